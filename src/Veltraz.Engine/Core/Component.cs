@@ -1,0 +1,96 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Veltraz.Engine;
+
+/// <summary>Behaviour attached to a scene object; the engine calls its life-cycle methods.</summary>
+public abstract class Component : EngineObject
+{
+    internal GameObject gameObject = null!;
+    private bool _enabled = true;
+    internal bool awoken;
+    internal bool started;
+    internal bool enabledCalled;
+    internal int order;
+    internal List<InvokeEntry>? invokes;
+    internal List<Coroutine>? routines;
+
+    /// <summary>The object the component is attached to.</summary>
+    public GameObject GameObject => gameObject;
+    public Transform Transform => gameObject.Transform;
+    public World World => gameObject.World;
+
+    public override string Name { get => gameObject?.Name ?? GetType().Name; set { if (gameObject != null) gameObject.Name = value; } }
+    public string Tag { get => gameObject.Tag; set => gameObject.Tag = value; }
+
+    /// <summary>Enabled components are updated; toggling runs OnEnable/OnDisable.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value || destroyed) return;
+            _enabled = value;
+            World.OnComponentEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled and on an active object.</summary>
+    public bool IsActiveAndEnabled => _enabled && !destroyed && gameObject.ActiveInHierarchy;
+
+    // Life cycle, called by the engine.
+    /// <summary>Runs once when the component is created on an active object.</summary>
+    public virtual void Awake() { }
+    public virtual void OnEnable() { }
+    public virtual void Start() { }
+    public virtual void FixedUpdate() { }
+    public virtual void Update() { }
+    public virtual void LateUpdate() { }
+    public virtual void OnDisable() { }
+    public virtual void OnDestroy() { }
+    /// <summary>A trigger contact began with <paramref name="other"/>.</summary>
+    public virtual void OnTriggerEnter(Collider other) { }
+    /// <summary>A solid contact began.</summary>
+    public virtual void OnCollisionEnter(Collision collision) { }
+
+    internal virtual bool WantsUpdate => true;
+
+    // Conveniences mirroring the world's services.
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
+    public void SendMessage(string handler, object? arg = null) => gameObject.SendMessage(handler, arg);
+    public bool CompareTag(string tag) => gameObject.Tag == tag;
+
+    public TimeState Time => World.Time;
+    public Rng Random => World.Random;
+    public PreferenceStore Prefs => World.Prefs;
+    public EngineLog Log => World.Log;
+
+    public GameObject? FindWithTag(string tag) => World.FindWithTag(tag);
+    public GameObject[] FindGameObjectsWithTag(string tag) => World.FindGameObjectsWithTag(tag);
+    public GameObject? Find(string name) => World.Find(name);
+    public T? FindObjectOfType<T>() where T : Component => World.FindObjectOfType<T>();
+
+    public GameObject Instantiate(Prefab prefab) => World.Instantiate(prefab);
+    public GameObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation) => World.Instantiate(prefab, position, rotation);
+    public GameObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent) => World.Instantiate(prefab, position, rotation, parent);
+
+    public void Destroy(EngineObject? obj, float delay = 0f) => World.Destroy(obj, delay);
+
+    /// <summary>Runs this component's handler <paramref name="method"/> after <paramref name="seconds"/> of scaled time.</summary>
+    public void Invoke(string method, float seconds) => World.Scheduler.Invoke(this, method, seconds, -1f);
+
+    /// <summary>Runs the handler after <paramref name="seconds"/>, then every <paramref name="repeat"/> seconds.</summary>
+    public void InvokeRepeating(string method, float seconds, float repeat) => World.Scheduler.Invoke(this, method, seconds, repeat);
+
+    public void CancelInvoke() => invokes?.Clear();
+    public void CancelInvoke(string method) => invokes?.RemoveAll(i => i.Method == method);
+    public bool IsInvoking() => invokes is { Count: > 0 };
+    public bool IsInvoking(string method) => invokes != null && invokes.Exists(i => i.Method == method);
+
+    /// <summary>Starts a routine; its first step runs at once.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => World.Scheduler.Start(this, routine);
+    public void StopCoroutine(Coroutine? routine) => World.Scheduler.Stop(this, routine);
+    public void StopAllCoroutines() => World.Scheduler.StopAll(this);
+}

@@ -1,0 +1,29 @@
+namespace Veltraz.Engine;
+
+/// <summary>Base of scene objects and components: a destroyed object compares equal to null and converts to false.</summary>
+public abstract class EngineObject
+{
+    internal bool destroyed;
+
+    /// <summary>True while the object has not been destroyed.</summary>
+    public bool Exists => !destroyed;
+
+    /// <summary>Display name.</summary>
+    public abstract string Name { get; set; }
+
+    public static bool operator ==(EngineObject? a, EngineObject? b)
+    {
+        bool aNull = a is null || a.destroyed;
+        bool bNull = b is null || b.destroyed;
+        if (aNull || bNull) return aNull == bNull;
+        return ReferenceEquals(a, b);
+    }
+
+    public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
+
+    public static implicit operator bool(EngineObject? o) => o is not null && !o.destroyed;
+
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
+    public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
+    public override string ToString() => Name;
+}

@@ -1,0 +1,518 @@
+using System.Numerics;
+
+namespace Veltraz.Engine;
+
+/// <summary>Settings a host passes when it builds a world.</summary>
+public sealed class WorldOptions
+{
+    public int? Seed { get; init; }
+    /// <summary>Preference file; null keeps preferences in memory only.</summary>
+    public string? PrefsPath { get; init; }
+    public EngineLog? Log { get; init; }
+    public IWebClient? Web { get; init; }
+    public IDevice? Device { get; init; }
+}
+
+/// <summary>The engine: scene objects, the frame loop and every service the game uses.</summary>
+public sealed class World
+{
+    private readonly List<GameObject> _objects = new();
+    private readonly List<GameObject> _staged = new();
+    private readonly List<Component> _components = new();
+    private Component[] _frameBuffer = new Component[64];
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _pendingAwake = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<(EngineObject obj, double due)> _delayedDestroy = new();
+    private readonly List<IFrameSystem> _systems = new();
+    private readonly FixedStepper _stepper = new();
+    private int _buildDepth;
+    private bool _staging;
+    private int _componentCounter;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Log = options.Log ?? new EngineLog();
+        Time = new TimeState();
+        Random = new Rng(options.Seed);
+        Prefs = new PreferenceStore(options.PrefsPath, Log.Info);
+        Messages = new MessageDispatcher(this);
+        Scheduler = new Scheduler(this);
+        Scenes = new SceneManager(this);
+        Web = options.Web ?? new OfflineWebClient();
+        Device = options.Device ?? new HeadlessDevice();
+        Physics = new PhysicsWorld(this);
+        Input = new InputState();
+        Audio = new AudioSystem(this);
+        UI = new UiSystem(this);
+        AddSystem(UI);
+        AddSystem(Audio);
+    }
+
+    public TimeState Time { get; }
+    public Rng Random { get; }
+    public PreferenceStore Prefs { get; }
+    public EngineLog Log { get; }
+    public MessageDispatcher Messages { get; }
+    public Scheduler Scheduler { get; }
+    public SceneManager Scenes { get; }
+    public IWebClient Web { get; }
+    public IDevice Device { get; }
+    public PhysicsWorld Physics { get; }
+    public InputState Input { get; }
+    public AudioSystem Audio { get; }
+    public UiSystem UI { get; }
+
+    /// <summary>Render settings (fog, ambient, sky, light) the host reads each frame.</summary>
+    public RenderSettings Render { get; } = new();
+
+    /// <summary>Live objects, roots and children, in creation order.</summary>
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    /// <summary>Adds a system stepped at the frame's phases.</summary>
+    public void AddSystem(IFrameSystem system) => _systems.Add(system);
+
+    public T? GetSystem<T>() where T : class, IFrameSystem => _systems.OfType<T>().FirstOrDefault();
+
+    // ---- creation -------------------------------------------------------------------------
+
+    /// <summary>Creates an empty object; components added to it wake at once unless a build is under way.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(this, name);
+        if (_staging) { go.staged = true; _staged.Add(go); }
+        else _objects.Add(go);
+        if (parent != null) go.Transform.SetParent(parent, false);
+        return go;
+    }
+
+    /// <summary>Creates an object under a parent at a local position.</summary>
+    public GameObject CreateObject(string name, Transform? parent, Vector3 localPosition)
+    {
+        var go = CreateObject(name, parent);
+        go.Transform.LocalPosition = localPosition;
+        return go;
+    }
+
+    public GameObject Instantiate(Prefab prefab) => Instantiate(prefab, null, null, null);
+    public GameObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation) => Instantiate(prefab, position, rotation, null);
+    public GameObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent) => Instantiate(prefab, (Vector3?)position, rotation, parent);
+
+    /// <summary>Builds a template; Awake and OnEnable of its components have run when this returns.</summary>
+    public GameObject Instantiate(Prefab prefab, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
+        ArgumentNullException.ThrowIfNull(prefab);
+        if (position is Vector3 p && !MathUtil.IsFinite(p))
+            throw new ArgumentException($"Instantiate({prefab.Name}): position {p} is not finite.");
+        BeginBuild();
+        GameObject go;
+        try
+        {
+            go = prefab.Build(this);
+            if (parent != null) go.Transform.SetParent(parent, false);
+            if (position is Vector3 pos) go.Transform.Position = pos;
+            if (rotation is Quaternion rot) go.Transform.Rotation = rot;
+        }
+        finally { EndBuild(); }
+        return go;
+    }
+
+    /// <summary>Holds back Awake/OnEnable of new components until the matching <see cref="EndBuild"/>.</summary>
+    public void BeginBuild() => _buildDepth++;
+
+    public void EndBuild()
+    {
+        if (_buildDepth == 0) throw new InvalidOperationException("EndBuild without BeginBuild.");
+        if (--_buildDepth > 0 || _staging) return;
+        WakePending();
+    }
+
+    private void WakePending()
+    {
+        // Wake in order; components added while waking join the same pass.
+        for (int i = 0; i < _pendingAwake.Count; i++)
+        {
+            var c = _pendingAwake[i];
+            if (c.destroyed || c.awoken) continue;
+            if (!c.gameObject.ActiveInHierarchy) continue; // wakes when first activated
+            WakeOne(c);
+        }
+        _pendingAwake.Clear();
+    }
+
+    internal void BeginStaging() { _staging = true; _buildDepth++; }
+    internal void EndStaging() { _buildDepth--; _staging = false; }
+
+    internal void ActivateStaged()
+    {
+        foreach (var go in _staged) { go.staged = false; _objects.Add(go); }
+        _staged.Clear();
+        WakePending();
+    }
+
+    internal void DiscardStaged()
+    {
+        foreach (var go in _staged)
+        {
+            go.destroyed = true;
+            foreach (var c in go.components) { c.destroyed = true; _components.Remove(c); }
+        }
+        _staged.Clear();
+        _pendingAwake.RemoveAll(c => c.destroyed);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.order = _componentCounter++;
+        _components.Add(c);
+        if (c is Collider col) Physics.Register(col);
+        if (c is Rigidbody rb) Physics.Register(rb);
+        if (_buildDepth > 0 || c.gameObject.staged) { _pendingAwake.Add(c); return; }
+        if (c.gameObject.ActiveInHierarchy) WakeOne(c);
+    }
+
+    private void WakeOne(Component c)
+    {
+        c.awoken = true;
+        c.Awake();
+        if (!c.destroyed && c.Enabled && c.gameObject.ActiveInHierarchy && !c.enabledCalled)
+        {
+            c.enabledCalled = true;
+            c.OnEnable();
+            if (!c.started) _pendingStart.Add(c);
+        }
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.gameObject.ActiveInHierarchy || !c.awoken) return;
+        if (c.Enabled && !c.enabledCalled)
+        {
+            c.enabledCalled = true;
+            c.OnEnable();
+            if (!c.started) _pendingStart.Add(c);
+        }
+        else if (!c.Enabled && c.enabledCalled)
+        {
+            c.enabledCalled = false;
+            c.OnDisable();
+        }
+    }
+
+    internal void PropagateActive(GameObject root, bool nowActive)
+    {
+        // Only the parts of the tree whose own flag is set change state.
+        if (!root.ActiveSelf && nowActive) return;
+        var comps = root.components.ToArray();
+        foreach (var c in comps)
+        {
+            if (c.destroyed) continue;
+            if (nowActive)
+            {
+                if (_buildDepth > 0 && !c.awoken) { if (!_pendingAwake.Contains(c)) _pendingAwake.Add(c); continue; }
+                if (!c.awoken) { WakeOne(c); continue; }
+                if (c.Enabled && !c.enabledCalled)
+                {
+                    c.enabledCalled = true;
+                    c.OnEnable();
+                    if (!c.started) _pendingStart.Add(c);
+                }
+            }
+            else
+            {
+                if (c.enabledCalled)
+                {
+                    c.enabledCalled = false;
+                    c.OnDisable();
+                }
+                Scheduler.StopAll(c);
+            }
+        }
+        foreach (var ch in root.Transform.Children.ToArray())
+            if (ch.GameObject.ActiveSelf && !ch.GameObject.destroyed) PropagateActive(ch.GameObject, nowActive);
+    }
+
+    // ---- destruction ----------------------------------------------------------------------
+
+    /// <summary>Destroys an object or component at the end of the frame, or after <paramref name="delay"/> seconds of scaled time.</summary>
+    public void Destroy(EngineObject? obj, float delay = 0f)
+    {
+        if (obj is null || obj.destroyed) return;
+        if (!float.IsFinite(delay) || delay < 0f)
+            throw new ArgumentOutOfRangeException(nameof(delay), $"Destroy({obj.Name}): delay {delay} must be a finite number >= 0.");
+        if (delay > 0f) _delayedDestroy.Add((obj, Time.TimeSinceStart + delay));
+        else if (!_destroyQueue.Contains(obj)) _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Destroys at once, running OnDisable and OnDestroy now (for scene teardown and tools).</summary>
+    public void DestroyImmediate(EngineObject? obj)
+    {
+        if (obj is null || obj.destroyed) return;
+        if (obj is GameObject go) DestroyTree(go, detach: true);
+        else if (obj is Component c) DestroyComponent(c);
+    }
+
+    private void DestroyTree(GameObject go, bool detach)
+    {
+        if (go.destroyed) return;
+        bool active = go.ActiveInHierarchy;
+        foreach (var ch in go.Transform.Children.ToArray()) DestroyTree(ch.GameObject, detach: false);
+        foreach (var c in go.components.ToArray())
+        {
+            if (c.destroyed) continue;
+            if (active && c.enabledCalled) { c.enabledCalled = false; SafeCall(c, static x => x.OnDisable()); }
+        }
+        foreach (var c in go.components.ToArray())
+        {
+            if (c.destroyed) continue;
+            if (c.awoken) SafeCall(c, static x => x.OnDestroy());
+            FinishComponent(c);
+        }
+        go.destroyed = true;
+        if (detach && go.Transform.Parent != null) go.Transform.Parent.RemoveChildSilently(go.Transform);
+        _objects.Remove(go);
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.destroyed) return;
+        if (c.enabledCalled && c.gameObject.ActiveInHierarchy) { c.enabledCalled = false; SafeCall(c, static x => x.OnDisable()); }
+        if (c.awoken) SafeCall(c, static x => x.OnDestroy());
+        FinishComponent(c);
+        c.gameObject.components.Remove(c);
+    }
+
+    private void FinishComponent(Component c)
+    {
+        c.destroyed = true;
+        Scheduler.Forget(c);
+        _components.Remove(c);
+        if (c is Collider col) Physics.Unregister(col);
+        if (c is Rigidbody rb) Physics.Unregister(rb);
+    }
+
+    private void SafeCall(Component c, Action<Component> a)
+    {
+        try { a(c); }
+        catch (Exception e) { Log.Error($"{c.GetType().Name} on {c.gameObject.Name}: {e.GetType().Name}: {e.Message}"); }
+    }
+
+    /// <summary>Removes every live object that is not marked to survive loads.</summary>
+    internal void ClearSceneObjects()
+    {
+        foreach (var go in _objects.ToArray())
+            if (!go.destroyed && go.Transform.Parent == null && !go.survivesLoads) DestroyTree(go, detach: true);
+        _destroyQueue.RemoveAll(o => o.destroyed);
+        _delayedDestroy.RemoveAll(d => d.obj.destroyed);
+        _pendingStart.RemoveAll(c => c.destroyed);
+    }
+
+    // ---- lookups (active objects only) -----------------------------------------------------
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in _objects) if (!go.destroyed && go.Tag == tag && go.ActiveInHierarchy) return go;
+        return null;
+    }
+
+    public GameObject[] FindGameObjectsWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var go in _objects) if (!go.destroyed && go.Tag == tag && go.ActiveInHierarchy) list.Add(go);
+        return list.ToArray();
+    }
+
+    public int CountWithTag(string tag)
+    {
+        int n = 0;
+        foreach (var go in _objects) if (!go.destroyed && go.Tag == tag && go.ActiveInHierarchy) n++;
+        return n;
+    }
+
+    /// <summary>Active object by name, or by slash path from a root ("hud/panel").</summary>
+    public GameObject? Find(string name)
+    {
+        if (name.Contains('/'))
+        {
+            var parts = name.Split('/', 2);
+            foreach (var go in _objects)
+                if (!go.destroyed && go.Transform.Parent == null && go.Name == parts[0] && go.ActiveInHierarchy)
+                {
+                    var t = go.Transform.Find(parts[1]);
+                    if (t != null && t.GameObject.ActiveInHierarchy) return t.GameObject;
+                }
+            return null;
+        }
+        foreach (var go in _objects) if (!go.destroyed && go.Name == name && go.ActiveInHierarchy) return go;
+        return null;
+    }
+
+    /// <summary>Any object by name, active or not.</summary>
+    public GameObject? FindIncludingInactive(string name)
+    {
+        foreach (var go in _objects) if (!go.destroyed && go.Name == name) return go;
+        return null;
+    }
+
+    public T? FindObjectOfType<T>() where T : Component
+    {
+        foreach (var c in _components) if (c is T t && !c.destroyed && c.gameObject.Live && c.gameObject.ActiveInHierarchy) return t;
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : Component
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+            if (c is T t && !c.destroyed && c.gameObject.Live && (includeInactive || c.gameObject.ActiveInHierarchy)) list.Add(t);
+        return list.ToArray();
+    }
+
+    /// <summary>Every live component, in creation order.</summary>
+    public IReadOnlyList<Component> AllComponents => _components;
+
+    /// <summary>Sends a named message to an object (no receiver: nothing happens).</summary>
+    public void SendMessage(GameObject? target, string handler, object? arg = null) => Messages.Send(target, handler, arg, arg != null);
+
+    // ---- the frame --------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="dt"/> real seconds.</summary>
+    public void Step(float dt)
+    {
+        if (!float.IsFinite(dt) || dt < 0f) throw new ArgumentOutOfRangeException(nameof(dt), $"frame time {dt} must be a finite number >= 0.");
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = dt;
+        Time.UnscaledTime += dt;
+        float scaled = dt * Time.TimeScale;
+        Time.FrameDeltaTime = scaled;
+        Input.BeginFrame();
+        Phase(FramePhase.Input);
+
+        int steps = _stepper.Advance(scaled);
+        double frameEnd = Time.TimeSinceStart + scaled;
+        for (int i = 0; i < steps; i++)
+        {
+            Time.InFixedStep = true;
+            try
+            {
+                RunStarts();
+                ForEachComponent(static c => c.FixedUpdate(), UpdateKind.Fixed);
+                Physics.Step(TimeState.FixedDeltaTime);
+                Phase(FramePhase.FixedStep);
+            }
+            finally { Time.InFixedStep = false; }
+        }
+        Time.TimeSinceStart = frameEnd;
+
+        RunStarts();
+        ForEachComponent(static c => c.Update(), UpdateKind.Update);
+        Scheduler.Run();
+        Phase(FramePhase.AfterRoutines);
+        ForEachComponent(static c => c.LateUpdate(), UpdateKind.Late);
+        Phase(FramePhase.AfterLateUpdate);
+
+        ProcessDestroys();
+        Scenes.EndOfFrame();
+        Prefs.Persist();
+        Phase(FramePhase.EndOfFrame);
+        Input.EndFrame();
+    }
+
+    private void Phase(FramePhase p)
+    {
+        for (int i = 0; i < _systems.Count; i++) _systems[i].OnPhase(p);
+    }
+
+    private void RunStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        var batch = _pendingStart.ToArray();
+        _pendingStart.Clear();
+        foreach (var c in batch)
+        {
+            if (c.started || c.destroyed) continue;
+            if (!c.Enabled || !c.gameObject.ActiveInHierarchy) { continue; }
+            c.started = true;
+            Guard(c, static x => x.Start());
+        }
+    }
+
+    private enum UpdateKind { Update, Fixed, Late }
+
+    private void ForEachComponent(Action<Component> call, UpdateKind kind)
+    {
+        int n = _components.Count;
+        if (_frameBuffer.Length < n) _frameBuffer = new Component[Math.Max(n, _frameBuffer.Length * 2)];
+        _components.CopyTo(_frameBuffer);
+        for (int i = 0; i < n; i++)
+        {
+            var c = _frameBuffer[i];
+            _frameBuffer[i] = null!;
+            if (c.destroyed || !c.started || !c.Enabled) continue;
+            var info = UpdateInfo.Of(c.GetType());
+            bool wants = kind switch { UpdateKind.Update => info.Update, UpdateKind.Fixed => info.Fixed, _ => info.Late };
+            if (!wants || !c.gameObject.Live || !c.gameObject.ActiveInHierarchy) continue;
+            Guard(c, call);
+        }
+    }
+
+    /// <summary>Runs a life-cycle call; an exception is logged as an error and the frame goes on.</summary>
+    private void Guard(Component c, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) when (!RethrowErrors)
+        {
+            Log.Error($"{c.GetType().Name} on {c.gameObject.Name}: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    /// <summary>When true, exceptions in components propagate (tests); otherwise they are logged.</summary>
+    public bool RethrowErrors { get; set; }
+
+    private void ProcessDestroys()
+    {
+        if (_delayedDestroy.Count > 0)
+        {
+            double now = Time.TimeSinceStart;
+            for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+            {
+                var (obj, due) = _delayedDestroy[i];
+                if (obj.destroyed) { _delayedDestroy.RemoveAt(i); continue; }
+                if (due <= now + 1e-7) { _delayedDestroy.RemoveAt(i); if (!_destroyQueue.Contains(obj)) _destroyQueue.Add(obj); }
+            }
+        }
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var o in batch) DestroyImmediate(o);
+        }
+    }
+
+    /// <summary>Persists preferences and releases files; call once when the program ends.</summary>
+    public void Shutdown()
+    {
+        Prefs.Persist();
+        Log.Close();
+    }
+}
+
+internal sealed class UpdateInfo
+{
+    public bool Update, Fixed, Late;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, UpdateInfo> Cache = new();
+
+    public static UpdateInfo Of(Type t) => Cache.GetOrAdd(t, static type => new UpdateInfo
+    {
+        Update = Overrides(type, nameof(Component.Update)),
+        Fixed = Overrides(type, nameof(Component.FixedUpdate)),
+        Late = Overrides(type, nameof(Component.LateUpdate)),
+    });
+
+    private static bool Overrides(Type t, string name)
+    {
+        var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+}

@@ -1,0 +1,45 @@
+namespace Veltraz.Engine;
+
+public enum ScreenOrientation { Landscape, Portrait }
+
+/// <summary>Device services: screen, keep-awake, addresses, quitting, platform and date.</summary>
+public interface IDevice
+{
+    int ScreenWidth { get; }
+    int ScreenHeight { get; }
+    ScreenOrientation Orientation { get; set; }
+    bool KeepAwake { get; set; }
+    /// <summary>Opens an http, https or store address; anything else is refused and logged.</summary>
+    void OpenUrl(string url);
+    void Quit();
+    bool QuitRequested { get; }
+    /// <summary>Reported platform ("desktop", "android", "ios").</summary>
+    string Platform { get; }
+    DateTime UtcNow { get; }
+}
+
+/// <summary>Device of headless runs and tests; records what the game asked for.</summary>
+public sealed class HeadlessDevice : IDevice
+{
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+    public ScreenOrientation Orientation { get; set; } = ScreenOrientation.Landscape;
+    public bool KeepAwake { get; set; }
+    public List<string> OpenedUrls { get; } = new();
+    public void OpenUrl(string url) { if (UrlPolicy.IsAllowed(url)) OpenedUrls.Add(url); }
+    public void Quit() => QuitRequested = true;
+    public bool QuitRequested { get; private set; }
+    public string Platform { get; set; } = "desktop";
+    public DateTime UtcNow { get; set; } = new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc);
+}
+
+/// <summary>Which addresses the game may hand to the system's opener.</summary>
+public static class UrlPolicy
+{
+    public static bool IsAllowed(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url) || url.Any(char.IsControl)) return false;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var u)) return false;
+        return u.Scheme is "http" or "https" or "market" or "itms-apps";
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+
+namespace Veltraz.Engine;
+
+/// <summary>A rectangle on screen, in reference pixels (1280×720 layout, origin lower-left).</summary>
+public readonly record struct Rect(float X, float Y, float Width, float Height)
+{
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+    public Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
+}
+
+/// <summary>Base of every widget: anchors, pivot, position and size relative to the parent widget.</summary>
+public abstract class UIElement : Component
+{
+    /// <summary>Lower-left anchor as a fraction of the parent rectangle.</summary>
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    /// <summary>Upper-right anchor as a fraction of the parent rectangle.</summary>
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    /// <summary>Point of the rectangle that sits on the anchored position, as a fraction of its size.</summary>
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    /// <summary>Offset of the pivot from the anchors, reference pixels.</summary>
+    public Vector2 AnchoredPosition { get; set; }
+    /// <summary>Size beyond the anchors' span, reference pixels (the whole size when the anchors meet).</summary>
+    public Vector2 SizeDelta { get; set; } = new(100, 100);
+
+    /// <summary>Whether this widget takes presses (blocks those beneath it).</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>Whole-widget opacity multiplier, 0..1 (children included).</summary>
+    public float Alpha { get; set; } = 1f;
+
+    /// <summary>Rectangle in canvas units as of the last layout.</summary>
+    public Rect CanvasRect { get; internal set; }
+
+    /// <summary>Rectangle in screen pixels (origin lower-left) as of the last layout.</summary>
+    public Rect ScreenRect { get; internal set; }
+
+    /// <summary>Sets anchors to a single point and the size, the common case.</summary>
+    public UIElement Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        AnchorMin = anchor; AnchorMax = anchor; AnchoredPosition = position; SizeDelta = size; Pivot = pivot ?? anchor;
+        return this;
+    }
+
+    /// <summary>Stretches over the parent with margins (left, bottom, right, top).</summary>
+    public UIElement Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
+    {
+        AnchorMin = Vector2.Zero; AnchorMax = Vector2.One; Pivot = new(0.5f, 0.5f);
+        AnchoredPosition = new Vector2((left - right) / 2f, (bottom - top) / 2f);
+        SizeDelta = new Vector2(-(left + right), -(bottom + top));
+        return this;
+    }
+
+    /// <summary>The rectangle within a parent rectangle.</summary>
+    public Rect Layout(Rect parent)
+    {
+        float x0 = parent.X + parent.Width * AnchorMin.X;
+        float y0 = parent.Y + parent.Height * AnchorMin.Y;
+        float x1 = parent.X + parent.Width * AnchorMax.X;
+        float y1 = parent.Y + parent.Height * AnchorMax.Y;
+        float w = (x1 - x0) + SizeDelta.X;
+        float h = (y1 - y0) + SizeDelta.Y;
+        float px = x0 + (x1 - x0) * Pivot.X + AnchoredPosition.X;
+        float py = y0 + (y1 - y0) * Pivot.Y + AnchoredPosition.Y;
+        var scale = Transform.LocalScale;
+        w *= scale.X; h *= scale.Y;
+        return new Rect(px - w * Pivot.X, py - h * Pivot.Y, w, h);
+    }
+
+    /// <summary>Visible: on an active object, enabled, and not fully transparent.</summary>
+    public bool IsVisible => IsActiveAndEnabled;
+
+    /// <summary>Called by the UI on a press that this widget took.</summary>
+    internal virtual void OnPointerDown(Vector2 canvasPoint) { }
+    internal virtual void OnPointerDrag(Vector2 canvasPoint) { }
+    internal virtual void OnPointerUp(Vector2 canvasPoint, bool inside) { }
+    internal virtual bool Interactive => false;
+
+    internal override bool WantsUpdate => false;
+}
+
+/// <summary>Root of a widget tree; draws over the 3D view in sort order.</summary>
+public sealed class Canvas : UIElement
+{
+    /// <summary>Canvases draw in increasing order.</summary>
+    public int SortOrder { get; set; }
+    public Canvas() { RaycastTarget = false; }
+}

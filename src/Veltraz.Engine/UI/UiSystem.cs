@@ -1,0 +1,176 @@
+using System.Numerics;
+
+namespace Veltraz.Engine;
+
+/// <summary>Lays out canvases, hit-tests the pointer and routes presses to widgets.</summary>
+public sealed class UiSystem : IFrameSystem
+{
+    /// <summary>Width and height of the reference layout in pixels.</summary>
+    public static readonly Vector2 ReferenceSize = new(1280, 720);
+
+    private readonly World _world;
+    private UIElement? _pressed;
+    private readonly List<UIElement> _drawOrder = new();
+
+    internal UiSystem(World world) { _world = world; }
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float Scale { get; private set; } = 1f;
+
+    /// <summary>Canvas size in canvas units (the reference size stretched to the window's shape).</summary>
+    public Vector2 CanvasSize { get; private set; } = ReferenceSize;
+
+    /// <summary>Widget under the pointer that would take a press, as of the last frame.</summary>
+    public UIElement? Hovered { get; private set; }
+
+    /// <summary>Visible widgets in drawing order (back to front), as of the last layout.</summary>
+    public IReadOnlyList<UIElement> DrawOrder => _drawOrder;
+
+    /// <summary>Played on every button click (a sound hook for the game).</summary>
+    public Action? ClickSound { get; set; }
+
+    internal void PlayClick() => ClickSound?.Invoke();
+
+    public void OnPhase(FramePhase phase)
+    {
+        if (phase == FramePhase.Input)
+        {
+            LayoutAll();
+            HandlePointer();
+        }
+        else if (phase == FramePhase.AfterLateUpdate)
+        {
+            LayoutAll();
+        }
+    }
+
+    /// <summary>Computes every visible widget's rectangle and the drawing order.</summary>
+    public void LayoutAll()
+    {
+        int w = Math.Max(1, _world.Device.ScreenWidth), h = Math.Max(1, _world.Device.ScreenHeight);
+        // Scale with the window, matching width and height halfway (in log space).
+        Scale = MathF.Exp((MathF.Log(w / ReferenceSize.X) + MathF.Log(h / ReferenceSize.Y)) * 0.5f);
+        CanvasSize = new Vector2(w / Scale, h / Scale);
+        _drawOrder.Clear();
+        var canvases = _world.FindObjectsOfType<Canvas>();
+        Array.Sort(canvases, (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.order.CompareTo(b.order));
+        var root = new Rect(0, 0, CanvasSize.X, CanvasSize.Y);
+        foreach (var c in canvases)
+        {
+            if (c.Transform.Parent != null && c.GameObject.GetComponentInParent<Canvas>() is { } outer && outer != c) continue;
+            c.CanvasRect = root; c.ScreenRect = ToScreen(root);
+            LayoutChildren(c.GameObject, root);
+        }
+    }
+
+    private void LayoutChildren(GameObject go, Rect parent)
+    {
+        foreach (var ch in go.Transform.Children)
+        {
+            var obj = ch.GameObject;
+            if (!obj.ActiveSelf || obj.destroyed) continue;
+            var rect = parent;
+            foreach (var comp in obj.components)
+            {
+                if (comp is UIElement e && !comp.destroyed && comp is not Canvas)
+                {
+                    rect = e.Layout(parent);
+                    e.CanvasRect = rect;
+                    e.ScreenRect = ToScreen(rect);
+                    if (e.Enabled) _drawOrder.Add(e);
+                }
+            }
+            LayoutChildren(obj, rect);
+        }
+    }
+
+    public Rect ToScreen(Rect r) => new(r.X * Scale, r.Y * Scale, r.Width * Scale, r.Height * Scale);
+    public Vector2 ScreenToCanvas(Vector2 p) => p / Scale;
+
+    /// <summary>Topmost visible widget that takes presses under a screen point.</summary>
+    public UIElement? HitTest(Vector2 screen)
+    {
+        for (int i = _drawOrder.Count - 1; i >= 0; i--)
+        {
+            var e = _drawOrder[i];
+            if (e.destroyed || !e.RaycastTarget || !e.IsActiveAndEnabled || EffectiveAlpha(e) <= 0.001f) continue;
+            if (e.ScreenRect.Contains(screen)) return e;
+        }
+        return null;
+    }
+
+    /// <summary>Product of the widget's and its parents' alpha.</summary>
+    public static float EffectiveAlpha(UIElement e)
+    {
+        float a = 1f;
+        for (var t = e.Transform; t != null; t = t.Parent)
+            foreach (var c in t.GameObject.components)
+                if (c is UIElement u) { a *= u.Alpha; break; }
+        return a;
+    }
+
+    private void HandlePointer()
+    {
+        var input = _world.Input;
+        var pos = input.MousePosition;
+        var hit = HitTest(pos);
+        foreach (var e in _drawOrder) if (e is Button b) b.Hovered = false;
+        if (hit is Button hb) hb.Hovered = true;
+        Hovered = hit;
+        if (input.GetMouseButtonDown(0))
+        {
+            if (hit != null)
+            {
+                input.CapturePress();
+                _pressed = FindInteractive(hit);
+                _pressed?.OnPointerDown(ScreenToCanvas(pos));
+            }
+        }
+        else if (input.GetMouseButton(0) && _pressed != null && !input.GetMouseButtonUp(0))
+        {
+            if (_pressed.destroyed) _pressed = null;
+            else _pressed.OnPointerDrag(ScreenToCanvas(pos));
+        }
+        if (input.GetMouseButtonUp(0) && _pressed != null)
+        {
+            var p = _pressed;
+            _pressed = null;
+            bool inside = !p.destroyed && p.IsActiveAndEnabled && p.ScreenRect.Contains(pos);
+            p.OnPointerUp(ScreenToCanvas(pos), inside);
+        }
+        if (input.PressCaptured == false && input.GetMouseButtonDown(0) && hit != null) input.CapturePress();
+    }
+
+    private static UIElement? FindInteractive(UIElement hit)
+    {
+        if (hit.Interactive) return hit;
+        // A label or icon inside a button passes its press on to the button.
+        for (var t = hit.Transform.Parent; t != null; t = t.Parent)
+            foreach (var c in t.GameObject.components)
+                if (c is UIElement u && u.Interactive && !c.destroyed) return u;
+        return hit;
+    }
+
+    /// <summary>Active, visible buttons bound to a handler (and argument, when given), topmost first.</summary>
+    public List<Button> FindButtons(string handler, object? argument = null)
+    {
+        LayoutAll();
+        var list = new List<Button>();
+        for (int i = _drawOrder.Count - 1; i >= 0; i--)
+        {
+            if (_drawOrder[i] is Button b && b.Handler == handler && b.IsActiveAndEnabled && EffectiveAlpha(b) > 0.001f)
+            {
+                if (argument != null && !ArgumentMatches(b.Argument, argument)) continue;
+                list.Add(b);
+            }
+        }
+        return list;
+    }
+
+    private static bool ArgumentMatches(object? a, object b)
+    {
+        if (a == null) return false;
+        if (a.Equals(b)) return true;
+        return string.Equals(Convert.ToString(a, System.Globalization.CultureInfo.InvariantCulture), Convert.ToString(b, System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+    }
+}
