@@ -1,0 +1,69 @@
+namespace Veltraz.Desktop;
+
+/// <summary>The program's options, parsed from the command line.</summary>
+public sealed class CommandLine
+{
+    public bool Headless { get; private set; }
+    public int? Seed { get; private set; }
+    public string? Prefs { get; private set; }
+    public string? Settings { get; private set; }
+    public string Scene { get; private set; } = "main_menu";
+    public int? Level { get; private set; }
+    public bool Battle { get; private set; }
+    public string? Script { get; private set; }
+    public int? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public bool Offline { get; private set; }
+    public string Platform { get; private set; } = "desktop";
+    public bool Help { get; private set; }
+
+    public const string Usage =
+        "usage: veltraz [--headless] [--seed N] [--prefs FILE] [--settings FILE] [--scene NAME] [--level N]\n" +
+        "               [--battle] [--script FILE] [--frames N] [--screenshot FILE] [--width W] [--height H]\n" +
+        "               [--offline] [--platform NAME]";
+
+    /// <summary>Parses arguments; throws <see cref="FormatException"/> with a one-line reason on bad input.</summary>
+    public static CommandLine Parse(string[] args)
+    {
+        var o = new CommandLine();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length) throw new FormatException($"option {a} needs a value");
+                return args[++i];
+            }
+            int Int(int min, int max)
+            {
+                var v = Value();
+                if (!int.TryParse(v, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+                    throw new FormatException($"option {a} wants a whole number from {min} to {max}, not '{v}'");
+                return n;
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--seed": o.Seed = Int(int.MinValue, int.MaxValue); break;
+                case "--prefs": o.Prefs = Value(); break;
+                case "--settings": o.Settings = Value(); break;
+                case "--scene": o.Scene = Value(); break;
+                case "--level": o.Level = Int(1, 150); break;
+                case "--battle": o.Battle = true; break;
+                case "--script": o.Script = Value(); break;
+                case "--frames": o.Frames = Int(1, int.MaxValue); break;
+                case "--screenshot": o.Screenshot = Value(); break;
+                case "--width": o.Width = Int(320, 7680); break;
+                case "--height": o.Height = Int(240, 4320); break;
+                case "--offline": o.Offline = true; break;
+                case "--platform": o.Platform = Value(); break;
+                case "--help": case "-h": o.Help = true; break;
+                default: throw new FormatException($"unknown option '{a}'");
+            }
+        }
+        if ((o.Level != null || o.Battle) && !args.Contains("--scene")) o.Scene = "1";
+        return o;
+    }
+}

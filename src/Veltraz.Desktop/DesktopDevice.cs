@@ -1,0 +1,44 @@
+using System.Diagnostics;
+using Veltraz.Engine;
+
+namespace Veltraz.Desktop;
+
+/// <summary>The desktop's device services: window size, the system's address opener, quitting.</summary>
+public sealed class DesktopDevice : IDevice
+{
+    private readonly EngineLog _log;
+
+    public DesktopDevice(EngineLog log, string platform, int width, int height)
+    {
+        _log = log; Platform = platform; ScreenWidth = width; ScreenHeight = height;
+    }
+
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+    public ScreenOrientation Orientation { get; set; } = ScreenOrientation.Landscape;
+    public bool KeepAwake { get; set; }
+    public string Platform { get; }
+    public DateTime UtcNow => DateTime.UtcNow;
+    public bool QuitRequested { get; private set; }
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Hands an address to the desktop's opener as one argument, never through a shell.</summary>
+    public void OpenUrl(string url)
+    {
+        if (!UrlPolicy.IsAllowed(url))
+        {
+            _log.Info($"refused to open address: {url}");
+            return;
+        }
+        try
+        {
+            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            psi.ArgumentList.Add(url);
+            using var p = Process.Start(psi);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            _log.Info($"cannot open {url}: {e.Message}");
+        }
+    }
+}

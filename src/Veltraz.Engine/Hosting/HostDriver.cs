@@ -1,0 +1,299 @@
+using System.Numerics;
+using System.Text.Json;
+using Veltraz.Engine.Automation;
+
+namespace Veltraz.Engine.Hosting;
+
+/// <summary>Runs scripts and frame limits around the world's frames; both the window and headless hosts drive it.</summary>
+public sealed class HostDriver
+{
+    private readonly List<ScriptCommand> _script;
+    private int _next;
+    private readonly int? _frameLimit;
+    private readonly string? _finalScreenshot;
+    private readonly bool _hasWindow;
+    private readonly PointerDriver _pointer = new();
+    private readonly List<string> _pendingShots = new();
+    private int _waitFrames;
+    private double _waitUntilUnscaled = double.NaN;
+    private int _framesRun;
+    private bool _finalShotRequested;
+
+    /// <param name="world">The world to drive.</param>
+    /// <param name="scriptText">Script lines, or null.</param>
+    /// <param name="frameLimit">Stop after this many frames.</param>
+    /// <param name="finalScreenshot">A PNG written when the run ends (window only).</param>
+    /// <param name="hasWindow">Whether screenshots can be taken.</param>
+    /// <param name="hooks">Game knowledge for aim and dump.</param>
+    public HostDriver(World world, string? scriptText, int? frameLimit, string? finalScreenshot, bool hasWindow, IAutomationHooks? hooks = null)
+    {
+        World = world;
+        _script = scriptText == null ? new() : ScriptCommand.Parse(scriptText);
+        _frameLimit = frameLimit;
+        _finalScreenshot = finalScreenshot;
+        _hasWindow = hasWindow;
+        Hooks = hooks;
+        QuitsAtScriptEnd = !hasWindow && scriptText != null;
+    }
+
+    public World World { get; }
+    public IAutomationHooks? Hooks { get; }
+
+    /// <summary>Script ended, quit, frame limit, window closed or a failure.</summary>
+    public bool Finished { get; private set; }
+    public int ExitCode { get; private set; }
+
+    /// <summary>Whether the run ends when the script runs out (headless runs).</summary>
+    public bool QuitsAtScriptEnd { get; set; }
+
+    /// <summary>Where failure lines go (standard error by default).</summary>
+    public Action<string> ErrorOut { get; set; } = s => Console.Error.WriteLine(s);
+
+    /// <summary>Screenshots the host should write after drawing this frame.</summary>
+    public IReadOnlyList<string> PendingScreenshots => _pendingShots;
+
+    /// <summary>True while the script feeds the pointer, so the host leaves the real mouse out.</summary>
+    public bool ScriptOwnsPointer { get; private set; }
+
+    public int FramesRun => _framesRun;
+
+    public void ScreenshotTaken(string path, string? error)
+    {
+        _pendingShots.Remove(path);
+        if (error != null) World.Log.Info($"screenshot {path} failed: {error}");
+        else World.Log.Info($"screenshot written: {path}");
+    }
+
+    /// <summary>Runs the script commands due at this frame boundary, then one frame.</summary>
+    public void Frame(float dt)
+    {
+        if (Finished) return;
+        RunScript();
+        if (Finished) return;
+        ScriptOwnsPointer = _pointer.FeedNext(World.Input);
+        World.Step(dt);
+        _framesRun++;
+        if (_waitFrames > 0) _waitFrames--;
+        if (_frameLimit is int limit && _framesRun >= limit) Finish(0);
+        if (World.Device.QuitRequested) Finish(0);
+    }
+
+    /// <summary>Ends the run (window closed, quit).</summary>
+    public void Finish(int code)
+    {
+        if (Finished) return;
+        ExitCode = code;
+        if (code == 0 && _finalScreenshot != null && _hasWindow && !_finalShotRequested)
+        {
+            _finalShotRequested = true;
+            _pendingShots.Add(Path.GetFullPath(_finalScreenshot));
+        }
+        Finished = true;
+    }
+
+    private bool Blocked =>
+        _waitFrames > 0 || _pointer.Busy || (!double.IsNaN(_waitUntilUnscaled) && World.Time.UnscaledTime < _waitUntilUnscaled - 1e-9);
+
+    private void RunScript()
+    {
+        while (!Finished && !Blocked)
+        {
+            _waitUntilUnscaled = double.NaN;
+            if (_next >= _script.Count)
+            {
+                if (QuitsAtScriptEnd && _frameLimit == null) Finish(0);
+                return;
+            }
+            var cmd = _script[_next++];
+            try
+            {
+                Execute(cmd, cmd.Name, cmd.Args);
+            }
+            catch (ScriptException e)
+            {
+                ErrorOut($"script:{cmd.Line}: {e.Message}");
+                World.Log.Info($"script:{cmd.Line}: {e.Message}");
+                Finish(2);
+            }
+        }
+    }
+
+    private void Execute(ScriptCommand cmd, string name, string[] a)
+    {
+        switch (name)
+        {
+            case "frames":
+                _waitFrames = Math.Max(0, Int(a, 0, "frames N"));
+                break;
+            case "wait":
+                _waitUntilUnscaled = World.Time.UnscaledTime + Real(a, 0, "wait S");
+                break;
+            case "tap":
+            {
+                if (a.Length < 1) throw new ScriptException("usage: tap HANDLER [ARG]");
+                object? arg = a.Length > 1 ? ScriptCommand.ParseArg(string.Join(' ', a[1..])) : null;
+                if (!PointerDriver.TryFindButton(World, a[0], arg, out var centre, out var why)) throw new ScriptException(why!);
+                _pointer.Press(centre);
+                break;
+            }
+            case "press":
+                _pointer.Press(new Vector2(Real(a, 0, "press X Y"), Real(a, 1, "press X Y")));
+                break;
+            case "drag":
+            {
+                const string u = "drag X1 Y1 X2 Y2 FRAMES";
+                _pointer.Drag(new Vector2(Real(a, 0, u), Real(a, 1, u)), new Vector2(Real(a, 2, u), Real(a, 3, u)), Int(a, 4, u));
+                break;
+            }
+            case "key":
+            {
+                if (a.Length < 1) throw new ScriptException("usage: key NAME");
+                World.Input.FeedKeyTap(ParseKey(a[0]));
+                _waitFrames = 1;
+                break;
+            }
+            case "type":
+            {
+                var text = cmd.Raw.Length > 4 ? cmd.Raw[4..].TrimStart() : "";
+                World.Input.FeedText(text);
+                World.Input.FeedKeyTap(Key.Enter);
+                _waitFrames = 1;
+                break;
+            }
+            case "aim":
+            {
+                if (a.Length < 1) throw new ScriptException("usage: aim NAME");
+                if (Hooks == null) throw new ScriptException("aim needs a mission with a player rig");
+                var target = NearestByTagOrName(a[0]) ?? throw new ScriptException($"no active object with tag or name '{a[0]}'");
+                var err = Hooks.Aim(World, target);
+                if (err != null) throw new ScriptException(err);
+                break;
+            }
+            case "send":
+            {
+                if (a.Length < 2) throw new ScriptException("usage: send OBJECT HANDLER [ARG]");
+                var target = World.FindWithTag(a[0]) ?? World.Find(a[0]) ?? throw new ScriptException($"no active object with tag or name '{a[0]}'");
+                object? arg = a.Length > 2 ? ScriptCommand.ParseArg(string.Join(' ', a[2..])) : null;
+                try { World.SendMessage(target, a[1], arg); }
+                catch (ArgumentException e) { throw new ScriptException(e.Message); }
+                break;
+            }
+            case "dump":
+            {
+                if (a.Length < 1) throw new ScriptException("usage: dump FILE");
+                try { Dump(a[0]); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ScriptException($"cannot write {a[0]}: {e.Message}"); }
+                break;
+            }
+            case "screenshot":
+                if (a.Length < 1) throw new ScriptException("usage: screenshot FILE");
+                if (!_hasWindow) throw new ScriptException("screenshot needs the window; run without --headless");
+                _pendingShots.Add(Path.GetFullPath(a[0]));
+                break;
+            case "try":
+            {
+                if (a.Length < 1) throw new ScriptException("usage: try COMMAND ...");
+                var inner = new ScriptCommand(cmd.Line, a[0].ToLowerInvariant(), a[1..], cmd.Raw.Length > 3 ? cmd.Raw[3..].TrimStart() : "");
+                try { Execute(inner, inner.Name, inner.Args); }
+                catch (ScriptException e) { World.Log.Info($"script:{cmd.Line}: {e.Message} (ignored)"); }
+                break;
+            }
+            case "quit":
+                Finish(0);
+                break;
+            default:
+                throw new ScriptException($"unknown command '{name}'");
+        }
+    }
+
+    /// <summary>Whether a script command name is known (for up-front checks).</summary>
+    public static readonly IReadOnlySet<string> Commands = new HashSet<string>
+        { "frames", "wait", "tap", "press", "drag", "key", "type", "aim", "send", "dump", "screenshot", "try", "quit" };
+
+    /// <summary>Checks every line names a known command; returns "script:LINE: reason" or null.</summary>
+    public string? Validate()
+    {
+        foreach (var c in _script)
+        {
+            var n = c.Name == "try" && c.Args.Length > 0 ? c.Args[0].ToLowerInvariant() : c.Name;
+            if (!Commands.Contains(n)) return $"script:{c.Line}: unknown command '{n}'";
+        }
+        return null;
+    }
+
+    private GameObject? NearestByTagOrName(string name)
+    {
+        var candidates = World.FindGameObjectsWithTag(name);
+        if (candidates.Length == 0)
+            candidates = World.Objects.Where(o => o.Live && o.Name == name && o.ActiveInHierarchy).ToArray();
+        if (candidates.Length == 0) return null;
+        var from = Camera.Main(World)?.Transform.Position ?? Vector3.Zero;
+        return candidates.OrderBy(o => Vector3.DistanceSquared(o.Transform.Position, from)).First();
+    }
+
+    private static Key ParseKey(string s)
+    {
+        var n = s.ToLowerInvariant() switch
+        {
+            "esc" => "Escape", "return" => "Enter", "space" => "Space", _ => s,
+        };
+        if (n.Length == 1 && char.IsDigit(n[0])) n = "Num" + n;
+        if (Enum.TryParse<Key>(n, true, out var k) && k != Key.None) return k;
+        throw new ScriptException($"unknown key '{s}'");
+    }
+
+    private static int Int(string[] a, int i, string usage)
+    {
+        if (i >= a.Length || ScriptCommand.ParseArg(a[i]) is not int v) throw new ScriptException("usage: " + usage);
+        return v;
+    }
+
+    private static float Real(string[] a, int i, string usage)
+    {
+        if (i >= a.Length) throw new ScriptException("usage: " + usage);
+        return ScriptCommand.ParseArg(a[i]) switch
+        {
+            int v => v,
+            float f => f,
+            _ => throw new ScriptException("usage: " + usage),
+        };
+    }
+
+    /// <summary>Writes the JSON snapshot of the world.</summary>
+    public void Dump(string file)
+    {
+        var texts = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        var active = new SortedSet<string>(StringComparer.Ordinal);
+        var tags = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var go in World.Objects)
+        {
+            if (!go.Live || !go.ActiveInHierarchy) continue;
+            if (go.Tag != "Untagged") tags[go.Tag] = tags.GetValueOrDefault(go.Tag) + 1;
+            foreach (var c in go.Components)
+            {
+                if (!c.IsActiveAndEnabled) continue;
+                if (c is Text t) texts[go.Name] = t.Value;
+                if (c is Panel or Button) active.Add(go.Name);
+            }
+        }
+        var snapshot = new Dictionary<string, object?>
+        {
+            ["scene"] = World.Scenes.ActiveScene,
+            ["frame"] = World.Time.FrameCount,
+            ["time"] = World.Time.TimeSinceStart,
+            ["timeScale"] = World.Time.TimeScale,
+            ["mode"] = Hooks?.Mode(World),
+            ["texts"] = texts,
+            ["active"] = active,
+            ["tags"] = tags,
+            ["prefs"] = World.Prefs.Snapshot(),
+            ["log"] = World.Log.Recent.ToArray(),
+        };
+        var full = Path.GetFullPath(file);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var json = JsonSerializer.Serialize(snapshot, new JsonSerializerOptions { WriteIndented = true, NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals });
+        File.WriteAllText(full, json);
+        World.Log.Info($"dump written: {full}");
+    }
+}

@@ -1,0 +1,44 @@
+using Veltraz.Engine;
+using Veltraz.Game.Content;
+
+namespace Veltraz.Game;
+
+/// <summary>How the program was asked to start.</summary>
+public sealed class GameLaunch
+{
+    /// <summary>First scene to load ("main_menu" unless the command line names another).</summary>
+    public string Scene { get; init; } = "main_menu";
+    /// <summary>Level to open with the mission scene (1..150).</summary>
+    public int? Level { get; init; }
+    /// <summary>Open the mission scene in battle mode.</summary>
+    public bool Battle { get; init; }
+}
+
+/// <summary>Registers the game's scenes and content with a world.</summary>
+public static class GameSetup
+{
+    /// <summary>Registers every scene; loads and checks content. Throws <see cref="ContentException"/> on bad data.</summary>
+    public static void Register(World world)
+    {
+        world.Audio.LoadDefaultClips();
+        world.Scenes.Register("main_menu", MainMenuScene.Build);
+        world.Scenes.Register("1", MissionScene.Build);
+        world.Scenes.Register("demo", DemoScene.Build);
+        world.Scenes.Register("demo_heavy", DemoScene.BuildHeavy);
+    }
+
+    /// <summary>Applies the launch options and loads the first scene (at the end of the first frame).</summary>
+    public static void Start(World world, GameLaunch launch)
+    {
+        if (!world.Scenes.Has(launch.Scene))
+            throw new ArgumentException($"unknown scene '{launch.Scene}'; scenes: {string.Join(", ", world.Scenes.Names)}");
+        if (launch.Scene == "1") MissionLaunch.Prepare(world, launch.Level, launch.Battle);
+        world.Scenes.LoadScene(launch.Scene);
+    }
+}
+
+/// <summary>A data file that fails its checks; the message names file, level and field.</summary>
+public sealed class ContentException : Exception
+{
+    public ContentException(string message) : base(message) { }
+}
