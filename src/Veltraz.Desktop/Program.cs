@@ -69,8 +69,7 @@ public static class Program
             {
                 if (cl.Screenshot != null) log.Info("--screenshot is ignored in headless runs (no window)");
                 if (script == null && cl.Frames == null) driver.QuitsAtScriptEnd = false;
-                while (!driver.Finished) driver.Frame(1f / 60f);
-                code = driver.ExitCode;
+                code = new HeadlessHost(driver).Run();
             }
             else
             {

@@ -14,6 +14,10 @@ public abstract class Component : EngineObject
     internal int order;
     internal List<InvokeEntry>? invokes;
     internal List<Coroutine>? routines;
+    // Handler tables of this component's type, kept here so a message costs no type lookup.
+    internal MessageDispatcher.HandlerTable? messageHandlers, ownHandlers;
+    // Which per-frame calls the type overrides, looked up once when the component is added.
+    internal UpdateInfo updates = null!;
 
     /// <summary>The object the component is attached to.</summary>
     public GameObject GameObject => gameObject;
@@ -82,7 +86,12 @@ public abstract class Component : EngineObject
     public void Invoke(string method, float seconds) => World.Scheduler.Invoke(this, method, seconds, -1f);
 
     /// <summary>Runs the handler after <paramref name="seconds"/>, then every <paramref name="repeat"/> seconds.</summary>
-    public void InvokeRepeating(string method, float seconds, float repeat) => World.Scheduler.Invoke(this, method, seconds, repeat);
+    public void InvokeRepeating(string method, float seconds, float repeat)
+    {
+        if (!float.IsFinite(repeat) || repeat <= 0f)
+            throw new ArgumentOutOfRangeException(nameof(repeat), $"{GetType().Name}.InvokeRepeating(\"{method}\"): period {repeat} must be a finite number of seconds > 0; use Invoke for a single call.");
+        World.Scheduler.Invoke(this, method, seconds, repeat);
+    }
 
     public void CancelInvoke() => invokes?.Clear();
     public void CancelInvoke(string method) => invokes?.RemoveAll(i => i.Method == method);

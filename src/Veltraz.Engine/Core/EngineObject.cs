@@ -4,6 +4,8 @@ namespace Veltraz.Engine;
 public abstract class EngineObject
 {
     internal bool destroyed;
+    /// <summary>Destroy was asked for; the object goes at the end of this frame.</summary>
+    internal bool doomed;
 
     /// <summary>True while the object has not been destroyed.</summary>
     public bool Exists => !destroyed;

@@ -141,6 +141,8 @@ public sealed class GameObject : EngineObject
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
+        // An object under an inactive parent is inactive even when its own flag is set.
+        if (!includeInactive && !ActiveInHierarchy) return list.ToArray();
         CollectInChildren(list, includeInactive);
         return list.ToArray();
     }

@@ -7,6 +7,9 @@ public sealed class Rng
 
     public Rng(int? seed = null) { _r = seed is int s ? new Random(s) : new Random(); Seed = seed; }
 
+    /// <summary>Draws from a given source, so tests can force the ends of a range.</summary>
+    internal Rng(Random source) { _r = source; }
+
     public int? Seed { get; private set; }
 
     public void Reseed(int seed) { _r = new Random(seed); Seed = seed; }
@@ -19,8 +22,12 @@ public sealed class Rng
     {
         // Draw over 2^24 + 1 evenly spaced points so that both ends can come out.
         const int steps = 1 << 24;
-        float t = _r.Next(steps + 1) / (float)steps;
-        return a + (b - a) * t;
+        int k = _r.Next(steps + 1);
+        // The top draw must give b itself; a + (b - a) * 1 can miss it by a rounding step.
+        if (k == steps) return b;
+        float v = a + (b - a) * (k / (float)steps);
+        // Rounding of (b - a) can also push a draw one step past b.
+        return a <= b ? Math.Clamp(v, a, b) : Math.Clamp(v, b, a);
     }
 
     /// <summary>Real number in [0, 1].</summary>

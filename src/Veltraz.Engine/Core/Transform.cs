@@ -106,14 +106,21 @@ public sealed class Transform
         }
     }
 
-    public Vector3 TransformPoint(Vector3 p) =>
-        Position + Vector3.Transform(p * LossyScale, Rotation);
+    /// <summary>A point in this object's space to world space.</summary>
+    public Vector3 TransformPoint(Vector3 p)
+    {
+        // Apply each level in turn, as LocalToWorld does: a summed scale and rotation would
+        // place a turned child of a stretched parent in the wrong spot.
+        var inParent = _localPosition + Vector3.Transform(p * _localScale, _localRotation);
+        return _parent == null ? inParent : _parent.TransformPoint(inParent);
+    }
 
+    /// <summary>A world point to this object's space.</summary>
     public Vector3 InverseTransformPoint(Vector3 p)
     {
-        var s = LossyScale;
-        var local = Vector3.Transform(p - Position, Quaternion.Inverse(Rotation));
-        return new Vector3(Div(local.X, s.X), Div(local.Y, s.Y), Div(local.Z, s.Z));
+        var inParent = _parent == null ? p : _parent.InverseTransformPoint(p);
+        var local = Vector3.Transform(inParent - _localPosition, Quaternion.Conjugate(_localRotation));
+        return new Vector3(Div(local.X, _localScale.X), Div(local.Y, _localScale.Y), Div(local.Z, _localScale.Z));
     }
 
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, Rotation);

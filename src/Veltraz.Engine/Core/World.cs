@@ -104,7 +104,10 @@ public sealed class World
     {
         ArgumentNullException.ThrowIfNull(prefab);
         if (position is Vector3 p && !MathUtil.IsFinite(p))
-            throw new ArgumentException($"Instantiate({prefab.Name}): position {p} is not finite.");
+            throw new ArgumentException($"Instantiate({prefab.Name}): position {p} is not finite; check the value that produced it.");
+        // Checked before building: a template that fails half-way would otherwise be left awake in the world.
+        if (rotation is Quaternion q && !(float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W)))
+            throw new ArgumentException($"Instantiate({prefab.Name}): rotation {q} is not finite; check the angles that produced it.");
         BeginBuild();
         GameObject go;
         try
@@ -130,15 +133,19 @@ public sealed class World
 
     private void WakePending()
     {
-        // Wake in order; components added while waking join the same pass.
-        for (int i = 0; i < _pendingAwake.Count; i++)
+        if (_pendingAwake.Count == 0) return;
+        // Take this build's components first: a template instantiated from an Awake wakes its own
+        // tree at once (inside that Instantiate) without waking the rest of ours out of order.
+        var batch = _pendingAwake.ToArray();
+        _pendingAwake.Clear();
+        foreach (var c in batch)
         {
-            var c = _pendingAwake[i];
             if (c.destroyed || c.awoken) continue;
+            // A scene built in the background stays asleep until it is activated.
+            if (c.gameObject.staged) { _pendingAwake.Add(c); continue; }
             if (!c.gameObject.ActiveInHierarchy) continue; // wakes when first activated
             WakeOne(c);
         }
-        _pendingAwake.Clear();
     }
 
     internal void BeginStaging() { _staging = true; _buildDepth++; }
@@ -156,7 +163,7 @@ public sealed class World
         foreach (var go in _staged)
         {
             go.destroyed = true;
-            foreach (var c in go.components) { c.destroyed = true; _components.Remove(c); }
+            foreach (var c in go.components) FinishComponent(c);
         }
         _staged.Clear();
         _pendingAwake.RemoveAll(c => c.destroyed);
@@ -165,6 +172,7 @@ public sealed class World
     internal void OnComponentAdded(Component c)
     {
         c.order = _componentCounter++;
+        c.updates = UpdateInfo.Of(c.GetType());
         _components.Add(c);
         if (c is Collider col) Physics.Register(col);
         if (c is Rigidbody rb) Physics.Register(rb);
@@ -175,11 +183,11 @@ public sealed class World
     private void WakeOne(Component c)
     {
         c.awoken = true;
-        c.Awake();
+        Guard(c, static x => x.Awake());
         if (!c.destroyed && c.Enabled && c.gameObject.ActiveInHierarchy && !c.enabledCalled)
         {
             c.enabledCalled = true;
-            c.OnEnable();
+            Guard(c, static x => x.OnEnable());
             if (!c.started) _pendingStart.Add(c);
         }
     }
@@ -190,13 +198,13 @@ public sealed class World
         if (c.Enabled && !c.enabledCalled)
         {
             c.enabledCalled = true;
-            c.OnEnable();
+            Guard(c, static x => x.OnEnable());
             if (!c.started) _pendingStart.Add(c);
         }
         else if (!c.Enabled && c.enabledCalled)
         {
             c.enabledCalled = false;
-            c.OnDisable();
+            Guard(c, static x => x.OnDisable());
         }
     }
 
@@ -215,7 +223,7 @@ public sealed class World
                 if (c.Enabled && !c.enabledCalled)
                 {
                     c.enabledCalled = true;
-                    c.OnEnable();
+                    Guard(c, static x => x.OnEnable());
                     if (!c.started) _pendingStart.Add(c);
                 }
             }
@@ -224,7 +232,7 @@ public sealed class World
                 if (c.enabledCalled)
                 {
                     c.enabledCalled = false;
-                    c.OnDisable();
+                    Guard(c, static x => x.OnDisable());
                 }
                 Scheduler.StopAll(c);
             }
@@ -242,7 +250,7 @@ public sealed class World
         if (!float.IsFinite(delay) || delay < 0f)
             throw new ArgumentOutOfRangeException(nameof(delay), $"Destroy({obj.Name}): delay {delay} must be a finite number >= 0.");
         if (delay > 0f) _delayedDestroy.Add((obj, Time.TimeSinceStart + delay));
-        else if (!_destroyQueue.Contains(obj)) _destroyQueue.Add(obj);
+        else if (!obj.doomed) { obj.doomed = true; _destroyQueue.Add(obj); }
     }
 
     /// <summary>Destroys at once, running OnDisable and OnDestroy now (for scene teardown and tools).</summary>
@@ -294,15 +302,23 @@ public sealed class World
 
     private void SafeCall(Component c, Action<Component> a)
     {
+        // Always caught: a teardown that stops half-way would leave the object half destroyed.
         try { a(c); }
-        catch (Exception e) { Log.Error($"{c.GetType().Name} on {c.gameObject.Name}: {e.GetType().Name}: {e.Message}"); }
+        catch (Exception e) { ReportError(c, e); }
     }
 
     /// <summary>Removes every live object that is not marked to survive loads.</summary>
     internal void ClearSceneObjects()
     {
-        foreach (var go in _objects.ToArray())
-            if (!go.destroyed && go.Transform.Parent == null && !go.survivesLoads) DestroyTree(go, detach: true);
+        // OnDestroy handlers may create objects (an effect, a replacement); sweep again so
+        // none of them leaks into the next scene. A handful of passes ends a chain of spawns.
+        for (int pass = 0; pass < 8; pass++)
+        {
+            bool any = false;
+            foreach (var go in _objects.ToArray())
+                if (!go.destroyed && go.Transform.Parent == null && !go.survivesLoads) { any = true; DestroyTree(go, detach: true); }
+            if (!any) break;
+        }
         _destroyQueue.RemoveAll(o => o.destroyed);
         _delayedDestroy.RemoveAll(d => d.obj.destroyed);
         _pendingStart.RemoveAll(c => c.destroyed);
@@ -433,6 +449,7 @@ public sealed class World
         {
             if (c.started || c.destroyed) continue;
             if (!c.Enabled || !c.gameObject.ActiveInHierarchy) { continue; }
+            if (_destroyQueue.Count > 0 && IsDoomed(c)) continue;
             c.started = true;
             Guard(c, static x => x.Start());
         }
@@ -450,11 +467,22 @@ public sealed class World
             var c = _frameBuffer[i];
             _frameBuffer[i] = null!;
             if (c.destroyed || !c.started || !c.Enabled) continue;
-            var info = UpdateInfo.Of(c.GetType());
+            var info = c.updates;
             bool wants = kind switch { UpdateKind.Update => info.Update, UpdateKind.Fixed => info.Fixed, _ => info.Late };
             if (!wants || !c.gameObject.Live || !c.gameObject.ActiveInHierarchy) continue;
+            // Once something has asked for it to go, it is not updated again while it waits for the frame end.
+            if (_destroyQueue.Count > 0 && IsDoomed(c)) continue;
             Guard(c, call);
         }
+    }
+
+    /// <summary>Whether the component, its object or one of the object's parents waits to be destroyed at the frame end.</summary>
+    private static bool IsDoomed(Component c)
+    {
+        if (c.doomed) return true;
+        for (var t = c.gameObject.Transform; t != null; t = t.Parent)
+            if (t.GameObject.doomed) return true;
+        return false;
     }
 
     /// <summary>Runs a life-cycle call; an exception is logged as an error and the frame goes on.</summary>
@@ -463,9 +491,13 @@ public sealed class World
         try { call(c); }
         catch (Exception e) when (!RethrowErrors)
         {
-            Log.Error($"{c.GetType().Name} on {c.gameObject.Name}: {e.GetType().Name}: {e.Message}");
+            ReportError(c, e);
         }
     }
+
+    /// <summary>Logs a failure of game code as one error line naming the component and its object.</summary>
+    internal void ReportError(Component c, Exception e) =>
+        Log.Error($"{c.GetType().Name} on {c.gameObject?.Name}: {e.GetType().Name}: {e.Message}");
 
     /// <summary>When true, exceptions in components propagate (tests); otherwise they are logged.</summary>
     public bool RethrowErrors { get; set; }
@@ -479,7 +511,7 @@ public sealed class World
             {
                 var (obj, due) = _delayedDestroy[i];
                 if (obj.destroyed) { _delayedDestroy.RemoveAt(i); continue; }
-                if (due <= now + 1e-7) { _delayedDestroy.RemoveAt(i); if (!_destroyQueue.Contains(obj)) _destroyQueue.Add(obj); }
+                if (due <= now + 1e-7) { _delayedDestroy.RemoveAt(i); if (!obj.doomed) { obj.doomed = true; _destroyQueue.Add(obj); } }
             }
         }
         while (_destroyQueue.Count > 0)

@@ -2,68 +2,406 @@ using System.Numerics;
 
 namespace Veltraz.Engine;
 
-/// <summary>Ray casts, overlaps, bodies and contacts.</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// Ray casts, overlaps, bodies and contacts.
+/// Queries work on a snapshot of the colliders' world shapes. The snapshot is taken again by the first query
+/// after any frame phase, fixed step, collider change (added, removed, enabled, disabled, resized) or
+/// <see cref="SyncTransforms"/>; a collider that code moves between two queries of the same phase is seen
+/// where it was at the first of them, unless <see cref="SyncTransforms"/> is called.
+/// </summary>
+public sealed partial class PhysicsWorld : IFrameSystem
 {
     private readonly World _world;
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
+    private readonly Bvh _bvh = new();
+    internal ShapeRec[] shapes = new ShapeRec[64];
+    internal int shapeCount;
+    private bool _dirty = true;
+    private int _snapshotFrame = -1;
+    private bool _snapshotFixed;
+    private int _nextColliderId;
+    private Vector3 _gravity = new(0, -9.81f, 0);
+    private float? _groundHeight;
+    private readonly List<RaycastHit> _hitScratch = new();
+    private readonly List<Collider> _colliderScratch = new();
 
-    internal PhysicsWorld(World world) { _world = world; }
+    internal PhysicsWorld(World world)
+    {
+        _world = world;
+        world.AddSystem(this);
+    }
 
     /// <summary>Metres per second squared.</summary>
-    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            if (!MathUtil.IsFinite(value)) throw new ArgumentException($"gravity {value} is not finite; pass real numbers.");
+            _gravity = value;
+        }
+    }
 
-    /// <summary>Height of the flat ground bodies rest on; null for none.</summary>
-    public float? GroundHeight { get; set; }
+    /// <summary>Height of the flat ground bodies rest on; null for none. The ground has no collider: ray casts do not hit it.</summary>
+    public float? GroundHeight
+    {
+        get => _groundHeight;
+        set
+        {
+            if (value is float g && !float.IsFinite(g)) throw new ArgumentException($"ground height {g} is not finite; pass a real number or null.");
+            _groundHeight = value;
+        }
+    }
 
     /// <summary>Layer mask with every layer.</summary>
     public const int AllLayers = ~0;
 
+    /// <summary>Gap in units that bodies keep to the surfaces they rest on.</summary>
+    public const float ContactOffset = 0.005f;
+
+    /// <summary>Units a collider may be moved by code in one step and still be swept for trigger contacts along the way; longer moves count as teleports.</summary>
+    public float TeleportDistance { get; set; } = 50f;
+
     public IReadOnlyList<Collider> Colliders => _colliders;
 
-    internal void Register(Collider c) => _colliders.Add(c);
-    internal void Unregister(Collider c) => _colliders.Remove(c);
-    internal void Register(Rigidbody b) => _bodies.Add(b);
-    internal void Unregister(Rigidbody b) => _bodies.Remove(b);
+    /// <summary>Layer mask of the given layers.</summary>
+    public static int MaskOf(params int[] layers)
+    {
+        int m = 0;
+        foreach (var l in layers)
+        {
+            if (l is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layers), $"layer {l} must be 0..31.");
+            m |= 1 << l;
+        }
+        return m;
+    }
 
-    /// <summary>Nearest hit along a ray within <paramref name="maxDistance"/>, against active colliders on layers in <paramref name="layerMask"/>.</summary>
+    internal void Register(Collider c)
+    {
+        c.id = _nextColliderId++;
+        c.shapeIndex = -1;
+        c.prevValid = false;
+        _colliders.Add(c);
+        _dirty = true;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        _colliders.Remove(c);
+        c.shapeIndex = -1;
+        c.prevValid = false;
+        _dirty = true;
+    }
+
+    internal void Register(Rigidbody b) { _bodies.Add(b); _dirty = true; }
+    internal void Unregister(Rigidbody b) { _bodies.Remove(b); _dirty = true; }
+
+    internal void MarkDirty() => _dirty = true;
+
+    /// <summary>Makes the next query see every collider where it is now.</summary>
+    public void SyncTransforms() => _dirty = true;
+
+    void IFrameSystem.OnPhase(FramePhase phase) => _dirty = true;
+
+    // ---- snapshot ----------------------------------------------------------------------------
+
+    private static bool IsLive(Collider c) =>
+        !c.destroyed && c.Enabled && c.gameObject.Live && c.gameObject.ActiveInHierarchy;
+
+    private void EnsureSnapshot()
+    {
+        if (_dirty || _snapshotFrame != _world.Time.FrameCount || _snapshotFixed != _world.Time.InFixedStep) Rebuild();
+    }
+
+    private void Rebuild()
+    {
+        foreach (var b in _bodies) b.firstShape = -1;
+        int n = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!IsLive(c)) { c.shapeIndex = -1; c.prevValid = false; continue; }
+            if (n == shapes.Length) Array.Resize(ref shapes, n * 2);
+            ref var s = ref shapes[n];
+            c.Build(ref s);
+            s.Collider = c;
+            s.Trigger = c.IsTrigger;
+            s.Moved = false;
+            var body = c.gameObject.GetComponentInParent<Rigidbody>();
+            s.Body = body;
+            s.Dynamic = body != null && !body.IsKinematic && body.Enabled;
+            s.NextInBody = -1;
+            if (body != null) { s.NextInBody = body.firstShape; body.firstShape = n; }
+            c.shapeIndex = n++;
+        }
+        // Drop references held by slots no longer in use so destroyed objects can be collected.
+        for (int i = n; i < shapeCount; i++) shapes[i] = default;
+        shapeCount = n;
+        _bvh.Build(shapes, n);
+        _dirty = false;
+        _snapshotFrame = _world.Time.FrameCount;
+        _snapshotFixed = _world.Time.InFixedStep;
+    }
+
+    private void Refresh(int i)
+    {
+        ref var s = ref shapes[i];
+        s.Collider.Build(ref s);
+        _bvh.Refit(i);
+    }
+
+    private static void CheckRay(Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        if (!MathUtil.IsFinite(origin) || !MathUtil.IsFinite(direction))
+            throw new ArgumentException($"ray from {origin} along {direction} is not finite; check the values that produced it.");
+        if (float.IsNaN(maxDistance) || maxDistance < 0f)
+            throw new ArgumentOutOfRangeException(nameof(maxDistance), $"ray distance {maxDistance} must be a number >= 0.");
+    }
+
+    private static bool Matches(in ShapeRec s, int layerMask, bool hitTriggers) =>
+        (hitTriggers || !s.Trigger) && (layerMask & (1 << s.Collider.gameObject.Layer)) != 0;
+
+    // ---- ray casts ---------------------------------------------------------------------------
+
+    /// <summary>
+    /// Nearest hit along a ray within <paramref name="maxDistance"/>, against active colliders on layers in <paramref name="layerMask"/>.
+    /// A ray that starts inside a collider hits it at distance 0, at the origin, with the normal facing back along the ray.
+    /// A zero direction hits nothing.
+    /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = true)
     {
-        throw new NotImplementedException("ray casts are not built yet");
+        CheckRay(origin, direction, maxDistance);
+        hit = default;
+        float len = direction.Length();
+        if (len < 1e-12f) return false;
+        var d = direction / len;
+        EnsureSnapshot();
+        var v = new NearestRay { W = this, O = origin, D = d, Mask = layerMask, Triggers = hitTriggers, Best = -1, BestT = float.PositiveInfinity };
+        _bvh.Ray(origin, d, maxDistance, 0f, ref v);
+        if (v.Best < 0) return false;
+        hit = new RaycastHit { Point = origin + d * v.BestT, Normal = v.BestNormal, Distance = v.BestT, Collider = shapes[v.Best].Collider };
+        return true;
     }
 
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = true) =>
         Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, hitTriggers);
 
+    /// <summary>True when the ray hits anything.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = true) =>
+        Raycast(origin, direction, out _, maxDistance, layerMask, hitTriggers);
+
     /// <summary>Every hit along a ray, nearest first.</summary>
-    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = true)
     {
-        throw new NotImplementedException("ray casts are not built yet");
+        CollectAll(origin, direction, maxDistance, layerMask, hitTriggers);
+        return _hitScratch.ToArray();
     }
 
-    /// <summary>Active colliders overlapping a sphere.</summary>
-    public Collider[] OverlapSphere(Vector3 centre, float radius, int layerMask = AllLayers)
+    public RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = true) =>
+        RaycastAll(ray.Origin, ray.Direction, maxDistance, layerMask, hitTriggers);
+
+    /// <summary>Fills <paramref name="results"/> with the nearest hits, nearest first; returns how many were written.</summary>
+    public int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = true)
     {
-        throw new NotImplementedException("overlap tests are not built yet");
+        ArgumentNullException.ThrowIfNull(results);
+        CollectAll(origin, direction, maxDistance, layerMask, hitTriggers);
+        int n = Math.Min(results.Length, _hitScratch.Count);
+        _hitScratch.CopyTo(0, results, 0, n);
+        return n;
     }
 
-    /// <summary>One fixed step: integrate bodies, sweep them against colliders, report contacts that began.</summary>
-    internal void Step(float dt)
+    private static readonly Comparison<RaycastHit> ByDistance = static (a, b) =>
     {
-    }
-}
+        int c = a.Distance.CompareTo(b.Distance);
+        return c != 0 ? c : a.Collider.id.CompareTo(b.Collider.id);
+    };
 
-/// <summary>A ray: origin and unit direction.</summary>
-public readonly struct Ray
-{
-    public Ray(Vector3 origin, Vector3 direction)
+    private void CollectAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers)
     {
-        Origin = origin;
-        Direction = direction.LengthSquared() > 0 ? Vector3.Normalize(direction) : MathUtil.Forward;
+        CheckRay(origin, direction, maxDistance);
+        _hitScratch.Clear();
+        float len = direction.Length();
+        if (len < 1e-12f) return;
+        var d = direction / len;
+        EnsureSnapshot();
+        var v = new AllRay { W = this, O = origin, D = d, Mask = layerMask, Triggers = hitTriggers };
+        _bvh.Ray(origin, d, maxDistance, 0f, ref v);
+        _hitScratch.Sort(ByDistance);
     }
-    public Vector3 Origin { get; }
-    public Vector3 Direction { get; }
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
-    public override string ToString() => $"Ray({Origin}, {Direction})";
+
+    /// <summary>
+    /// Nearest collider that a sphere of <paramref name="radius"/> meets moving from <paramref name="origin"/> along
+    /// <paramref name="direction"/>. A sphere that starts touching a collider hits it at distance 0.
+    /// The hit point is on the collider's surface; the distance is how far the sphere's centre travelled.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = true)
+    {
+        CheckRay(origin, direction, maxDistance);
+        if (!float.IsFinite(radius) || radius < 0f) throw new ArgumentOutOfRangeException(nameof(radius), $"sphere cast radius {radius} must be a finite number >= 0.");
+        hit = default;
+        float len = direction.Length();
+        if (len < 1e-12f) return false;
+        var d = direction / len;
+        EnsureSnapshot();
+        var v = new NearestSphere { W = this, O = origin, R = radius, D = d, Mask = layerMask, Triggers = hitTriggers, Best = -1, BestT = float.PositiveInfinity };
+        _bvh.Ray(origin, d, maxDistance, radius, ref v);
+        if (v.Best < 0) return false;
+        ref var s = ref shapes[v.Best];
+        var c = origin + d * v.BestT;
+        var point = ShapeQueries.ClosestPoint(in s, c);
+        ShapeQueries.SignedDistance(in s, c, out var n);
+        hit = new RaycastHit { Point = point, Normal = v.BestT == 0f && radius == 0f ? -d : n, Distance = v.BestT, Collider = s.Collider };
+        return true;
+    }
+
+    // ---- overlaps ----------------------------------------------------------------------------
+
+    /// <summary>Active colliders overlapping a sphere, in the order they were created.</summary>
+    public Collider[] OverlapSphere(Vector3 centre, float radius, int layerMask = AllLayers, bool hitTriggers = true)
+    {
+        CollectSphere(centre, radius, layerMask, hitTriggers);
+        return _colliderScratch.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="results"/> with colliders overlapping a sphere; returns how many were written.</summary>
+    public int OverlapSphereNonAlloc(Vector3 centre, float radius, Collider[] results, int layerMask = AllLayers, bool hitTriggers = true)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        CollectSphere(centre, radius, layerMask, hitTriggers);
+        int n = Math.Min(results.Length, _colliderScratch.Count);
+        _colliderScratch.CopyTo(0, results, 0, n);
+        return n;
+    }
+
+    /// <summary>True when any active collider overlaps the sphere.</summary>
+    public bool CheckSphere(Vector3 centre, float radius, int layerMask = AllLayers, bool hitTriggers = true)
+    {
+        CollectSphere(centre, radius, layerMask, hitTriggers);
+        return _colliderScratch.Count > 0;
+    }
+
+    private static readonly Comparison<Collider> ById = static (a, b) => a.id.CompareTo(b.id);
+
+    private void CollectSphere(Vector3 centre, float radius, int layerMask, bool hitTriggers)
+    {
+        if (!MathUtil.IsFinite(centre)) throw new ArgumentException($"overlap centre {centre} is not finite; check the values that produced it.");
+        if (!float.IsFinite(radius) || radius < 0f) throw new ArgumentOutOfRangeException(nameof(radius), $"overlap radius {radius} must be a finite number >= 0.");
+        _colliderScratch.Clear();
+        EnsureSnapshot();
+        var v = new SphereOverlap { W = this, C = centre, R2 = radius * radius, Mask = layerMask, Triggers = hitTriggers };
+        var e = new Vector3(radius);
+        _bvh.Query(centre - e, centre + e, ref v);
+        _colliderScratch.Sort(ById);
+    }
+
+    // ---- body helpers ------------------------------------------------------------------------
+
+    /// <summary>Nearest point of the body's colliders to <paramref name="p"/> and the centre of their bounds (the body's position when it has none).</summary>
+    internal void BodyNearest(Rigidbody b, Vector3 p, out Vector3 nearest, out Vector3 centre)
+    {
+        EnsureSnapshot();
+        if (b.firstShape < 0)
+        {
+            nearest = centre = b.Transform.Position;
+            return;
+        }
+        float best = float.PositiveInfinity;
+        nearest = p;
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (int i = b.firstShape; i >= 0; i = shapes[i].NextInBody)
+        {
+            ref var s = ref shapes[i];
+            var q = ShapeQueries.ClosestPoint(in s, p);
+            float d = Vector3.DistanceSquared(q, p);
+            if (d < best) { best = d; nearest = q; }
+            min = Vector3.Min(min, s.Min);
+            max = Vector3.Max(max, s.Max);
+        }
+        centre = (min + max) * 0.5f;
+    }
+
+    /// <summary>Radius around the body's position holding all its colliders (0.5 when it has none).</summary>
+    internal float BodyRadius(Rigidbody b)
+    {
+        EnsureSnapshot();
+        if (b.firstShape < 0) return 0.5f;
+        var pos = b.Transform.Position;
+        float r = 0f;
+        for (int i = b.firstShape; i >= 0; i = shapes[i].NextInBody)
+            r = MathF.Max(r, Vector3.Distance(shapes[i].Center, pos) + shapes[i].BoundRadius);
+        return MathF.Max(r, 0.05f);
+    }
+
+    // ---- visitors ----------------------------------------------------------------------------
+
+    private struct NearestRay : IRayVisitor
+    {
+        public PhysicsWorld W;
+        public Vector3 O, D, BestNormal;
+        public int Mask, Best;
+        public bool Triggers;
+        public float BestT;
+
+        public float Visit(int i, float maxT)
+        {
+            ref var s = ref W.shapes[i];
+            if (!Matches(in s, Mask, Triggers)) return maxT;
+            if (!ShapeQueries.Ray(in s, O, D, maxT, out float t, out var n) || t >= BestT) return maxT;
+            Best = i; BestT = t; BestNormal = n;
+            return t;
+        }
+    }
+
+    private struct AllRay : IRayVisitor
+    {
+        public PhysicsWorld W;
+        public Vector3 O, D;
+        public int Mask;
+        public bool Triggers;
+
+        public float Visit(int i, float maxT)
+        {
+            ref var s = ref W.shapes[i];
+            if (!Matches(in s, Mask, Triggers)) return maxT;
+            if (ShapeQueries.Ray(in s, O, D, maxT, out float t, out var n))
+                W._hitScratch.Add(new RaycastHit { Point = O + D * t, Normal = n, Distance = t, Collider = s.Collider });
+            return maxT;
+        }
+    }
+
+    private struct NearestSphere : IRayVisitor
+    {
+        public PhysicsWorld W;
+        public Vector3 O, D;
+        public float R, BestT;
+        public int Mask, Best;
+        public bool Triggers;
+
+        public float Visit(int i, float maxT)
+        {
+            ref var s = ref W.shapes[i];
+            if (!Matches(in s, Mask, Triggers)) return maxT;
+            if (!ShapeQueries.SphereCast(in s, O, R, D, maxT, out float t) || t >= BestT) return maxT;
+            Best = i; BestT = t;
+            return t;
+        }
+    }
+
+    private struct SphereOverlap : IBoxVisitor
+    {
+        public PhysicsWorld W;
+        public Vector3 C;
+        public float R2;
+        public int Mask;
+        public bool Triggers;
+
+        public void Visit(int i)
+        {
+            ref var s = ref W.shapes[i];
+            if (!Matches(in s, Mask, Triggers)) return;
+            if (ShapeQueries.SqrDistance(in s, C) <= R2) W._colliderScratch.Add(s.Collider);
+        }
+    }
 }

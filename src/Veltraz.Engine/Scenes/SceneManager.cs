@@ -94,10 +94,14 @@ public sealed class SceneManager
     {
         if (!op.built)
         {
-            op.steps ??= _scenes[op.scene](_world).GetEnumerator();
             _world.BeginStaging();
             bool more;
-            try { more = op.steps.MoveNext(); }
+            try
+            {
+                // Inside the staging too: a plain builder does all its work in this very call.
+                op.steps ??= _scenes[op.scene](_world).GetEnumerator();
+                more = op.steps.MoveNext();
+            }
             finally { _world.EndStaging(); }
             if (more)
             {
@@ -118,8 +122,9 @@ public sealed class SceneManager
 
     private void CancelAsync()
     {
+        _async!.steps?.Dispose();
         _world.DiscardStaged();
-        _async!.done = true;
+        _async.done = true;
     }
 
     private void Activated(string name)

@@ -14,6 +14,8 @@ public sealed class Coroutine : YieldInstruction
 {
     internal readonly Stack<IEnumerator> stack = new();
     internal object? waiting;
+    /// <summary>When a seconds wait is over, on the clock that wait counts (the wait object may be shared).</summary>
+    internal double resumeAt;
     internal int readyFrame;
     internal bool finished;
     internal Component owner = null!;
@@ -63,8 +65,9 @@ public sealed class Scheduler
     internal void Stop(Component c, Coroutine? co)
     {
         if (co == null || c.routines == null) return;
+        // Only marked: the pass that is walking the list drops finished routines itself,
+        // so a routine stopping an earlier sibling does not make the next one lose its turn.
         co.finished = true;
-        c.routines.Remove(co);
     }
 
     internal void StopAll(Component c)
@@ -107,7 +110,10 @@ public sealed class Scheduler
                 {
                     if (c.destroyed || !inv.Contains(e)) continue;
                     if (e.Repeat > 0f) e.Due += e.Repeat; else inv.Remove(e);
-                    if (!_world.Messages.CallOwn(c, e.Method))
+                    bool called;
+                    try { called = _world.Messages.CallOwn(c, e.Method); }
+                    catch (Exception ex) when (!_world.RethrowErrors) { _world.ReportError(c, ex); continue; }
+                    if (!called)
                         _world.Log.Info($"Trying to Invoke method: {c.GetType().Name}.{e.Method} couldn't be called.");
                 }
             }
@@ -117,7 +123,7 @@ public sealed class Scheduler
                 {
                     var co = rs[k];
                     if (co.finished || _world.Time.FrameCount < co.readyFrame) continue;
-                    if (co.waiting is YieldInstruction y && y.KeepWaiting(_world.Time)) continue;
+                    if (StillWaiting(co)) continue;
                     Advance(co);
                     if (c.destroyed) break;
                 }
@@ -131,6 +137,29 @@ public sealed class Scheduler
         }
     }
 
+    private bool StillWaiting(Coroutine co)
+    {
+        var time = _world.Time;
+        switch (co.waiting)
+        {
+            case null: return false;
+            case WaitForSeconds: return time.TimeSinceStart < co.resumeAt - 1e-6;
+            case WaitForSecondsRealtime: return time.UnscaledTime < co.resumeAt - 1e-6;
+            case YieldInstruction y:
+                try { return y.KeepWaiting(time); }
+                catch (Exception e) { Fail(co, e); return true; }
+            default: return false;
+        }
+    }
+
+    /// <summary>A routine that threw is over; the error is logged (or rethrown for tests).</summary>
+    private void Fail(Coroutine co, Exception e)
+    {
+        co.finished = true;
+        if (_world.RethrowErrors) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
+        _world.ReportError(co.owner, e);
+    }
+
     private void Advance(Coroutine co)
     {
         co.waiting = null;
@@ -141,7 +170,8 @@ public sealed class Scheduler
             if (co.finished) return;
             var top = co.stack.Peek();
             bool moved;
-            moved = top.MoveNext();
+            try { moved = top.MoveNext(); }
+            catch (Exception e) { Fail(co, e); return; }
             if (co.finished) return;
             if (!moved) { co.stack.Pop(); continue; }
             var y = top.Current;
@@ -154,11 +184,11 @@ public sealed class Scheduler
                     co.stack.Push(nested);
                     continue;
                 case WaitForSeconds w:
-                    w.Begin(_world.Time);
+                    co.resumeAt = _world.Time.TimeSinceStart + w.Seconds;
                     co.waiting = w;
                     return;
                 case WaitForSecondsRealtime wr:
-                    wr.Begin(_world.Time);
+                    co.resumeAt = _world.Time.UnscaledTime + wr.Seconds;
                     co.waiting = wr;
                     return;
                 case YieldInstruction yi:

@@ -10,7 +10,7 @@ public abstract class YieldInstruction
 /// <summary>Waits seconds of scaled game time; does not elapse at time scale 0.</summary>
 public sealed class WaitForSeconds : YieldInstruction
 {
-    internal double until = double.NaN;
+    private double until = double.NaN;
     public float Seconds { get; }
     public WaitForSeconds(float seconds)
     {
@@ -22,7 +22,6 @@ public sealed class WaitForSeconds : YieldInstruction
         if (double.IsNaN(until)) until = time.TimeSinceStart + Seconds;
         return time.TimeSinceStart < until - 1e-6;
     }
-    internal void Begin(TimeState time) => until = time.TimeSinceStart + Seconds;
 }
 
 /// <summary>Waits real seconds, regardless of the time scale.</summary>
@@ -30,13 +29,16 @@ public sealed class WaitForSecondsRealtime : YieldInstruction
 {
     private double _until = double.NaN;
     public float Seconds { get; }
-    public WaitForSecondsRealtime(float seconds) { Seconds = seconds; }
+    public WaitForSecondsRealtime(float seconds)
+    {
+        if (!float.IsFinite(seconds)) throw new ArgumentException($"wait of {seconds} s is not finite.");
+        Seconds = seconds;
+    }
     public override bool KeepWaiting(TimeState time)
     {
         if (double.IsNaN(_until)) _until = time.UnscaledTime + Seconds;
         return time.UnscaledTime < _until - 1e-6;
     }
-    internal void Begin(TimeState time) => _until = time.UnscaledTime + Seconds;
 }
 
 /// <summary>Waits until a condition holds.</summary>

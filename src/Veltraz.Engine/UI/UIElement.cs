@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace Veltraz.Engine;
 
-/// <summary>A rectangle on screen, in reference pixels (1280×720 layout, origin lower-left).</summary>
-public readonly record struct Rect(float X, float Y, float Width, float Height)
-{
-    public float XMax => X + Width;
-    public float YMax => Y + Height;
-    public Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
-}
-
 /// <summary>Base of every widget: anchors, pivot, position and size relative to the parent widget.</summary>
 public abstract class UIElement : Component
 {
@@ -78,13 +69,18 @@ public abstract class UIElement : Component
     internal virtual void OnPointerUp(Vector2 canvasPoint, bool inside) { }
     internal virtual bool Interactive => false;
 
-    internal override bool WantsUpdate => false;
-}
+    /// <summary>Lets a composite widget bring its parts (labels, handles) up to date before they are laid out.</summary>
+    internal virtual void BeforeLayout() { }
 
-/// <summary>Root of a widget tree; draws over the 3D view in sort order.</summary>
-public sealed class Canvas : UIElement
-{
-    /// <summary>Canvases draw in increasing order.</summary>
-    public int SortOrder { get; set; }
-    public Canvas() { RaycastTarget = false; }
+    /// <summary>Adds a part of a composite widget: a child object carrying one widget that does not take presses itself.</summary>
+    internal T AddPart<T>(string name) where T : UIElement, new()
+    {
+        var go = World.CreateObject(name, Transform);
+        go.Layer = GameObject.Layer;
+        var part = go.AddComponent<T>();
+        part.RaycastTarget = false;
+        return part;
+    }
+
+    internal override bool WantsUpdate => false;
 }

@@ -10,7 +10,10 @@ public sealed class UiSystem : IFrameSystem
 
     private readonly World _world;
     private UIElement? _pressed;
+    private InputField? _focused;
+    internal Dropdown? expanded;
     private readonly List<UIElement> _drawOrder = new();
+    private readonly List<Canvas> _canvases = new();
 
     internal UiSystem(World world) { _world = world; }
 
@@ -52,28 +55,37 @@ public sealed class UiSystem : IFrameSystem
         Scale = MathF.Exp((MathF.Log(w / ReferenceSize.X) + MathF.Log(h / ReferenceSize.Y)) * 0.5f);
         CanvasSize = new Vector2(w / Scale, h / Scale);
         _drawOrder.Clear();
-        var canvases = _world.FindObjectsOfType<Canvas>();
-        Array.Sort(canvases, (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.order.CompareTo(b.order));
+        // Gathered by hand into a kept list: layout runs twice a frame and must not allocate.
+        _canvases.Clear();
+        var all = _world.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is Canvas cv && !cv.destroyed && cv.gameObject.Live && cv.gameObject.ActiveInHierarchy) _canvases.Add(cv);
+        _canvases.Sort(CanvasOrder);
         var root = new Rect(0, 0, CanvasSize.X, CanvasSize.Y);
-        foreach (var c in canvases)
+        foreach (var c in _canvases)
         {
-            if (c.Transform.Parent != null && c.GameObject.GetComponentInParent<Canvas>() is { } outer && outer != c) continue;
             c.CanvasRect = root; c.ScreenRect = ToScreen(root);
             LayoutChildren(c.GameObject, root);
         }
     }
 
+    private static readonly Comparison<Canvas> CanvasOrder = (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.order.CompareTo(b.order);
+
     private void LayoutChildren(GameObject go, Rect parent)
     {
-        foreach (var ch in go.Transform.Children)
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var obj = ch.GameObject;
+            var obj = t.GetChild(i).GameObject;
             if (!obj.ActiveSelf || obj.destroyed) continue;
+            // A canvas inside another (an open drop-down list) is laid out as a root of its own.
+            if (obj.GetComponent<Canvas>() != null) continue;
             var rect = parent;
             foreach (var comp in obj.components)
             {
-                if (comp is UIElement e && !comp.destroyed && comp is not Canvas)
+                if (comp is UIElement e && !comp.destroyed)
                 {
+                    e.BeforeLayout();
                     rect = e.Layout(parent);
                     e.CanvasRect = rect;
                     e.ScreenRect = ToScreen(rect);
@@ -114,32 +126,57 @@ public sealed class UiSystem : IFrameSystem
         var input = _world.Input;
         var pos = input.MousePosition;
         var hit = HitTest(pos);
+        var target = hit == null ? null : FindInteractive(hit);
         foreach (var e in _drawOrder) if (e is Button b) b.Hovered = false;
-        if (hit is Button hb) hb.Hovered = true;
+        if (target is Button hb) hb.Hovered = true;
         Hovered = hit;
+        if (_focused != null && (_focused.destroyed || !_focused.IsActiveAndEnabled)) SetFocus(null);
+        if (_pressed != null && _pressed.destroyed) _pressed = null;
+
         if (input.GetMouseButtonDown(0))
         {
+            // A press anywhere but on the focused field takes the keyboard away from it.
+            if (_focused != null && target != _focused) _focused.Unfocus(commit: true);
             if (hit != null)
             {
                 input.CapturePress();
-                _pressed = FindInteractive(hit);
+                _pressed = target;
                 _pressed?.OnPointerDown(ScreenToCanvas(pos));
             }
         }
         else if (input.GetMouseButton(0) && _pressed != null && !input.GetMouseButtonUp(0))
         {
-            if (_pressed.destroyed) _pressed = null;
-            else _pressed.OnPointerDrag(ScreenToCanvas(pos));
+            _pressed.OnPointerDrag(ScreenToCanvas(pos));
         }
         if (input.GetMouseButtonUp(0) && _pressed != null)
         {
             var p = _pressed;
             _pressed = null;
             bool inside = !p.destroyed && p.IsActiveAndEnabled && p.ScreenRect.Contains(pos);
-            p.OnPointerUp(ScreenToCanvas(pos), inside);
+            if (!p.destroyed) p.OnPointerUp(ScreenToCanvas(pos), inside);
         }
-        if (input.PressCaptured == false && input.GetMouseButtonDown(0) && hit != null) input.CapturePress();
+
+        if (expanded != null && (expanded.destroyed || !expanded.IsExpanded)) expanded = null;
+        if (expanded != null && input.MouseWheel != 0f)
+            expanded.Scroll(-(int)MathF.CopySign(MathF.Max(1f, MathF.Round(MathF.Abs(input.MouseWheel))), input.MouseWheel));
+
+        _focused?.HandleKeys(input);
     }
+
+    /// <summary>The input field that typing goes to, or null.</summary>
+    public InputField? Focused => _focused != null && !_focused.destroyed ? _focused : null;
+
+    internal void SetFocus(InputField? field)
+    {
+        if (field == _focused) return;
+        var old = _focused;
+        _focused = field;
+        if (old != null && !old.destroyed) old.OnFocusChanged(false);
+        field?.OnFocusChanged(true);
+    }
+
+    /// <summary>The drop-down whose list is open, or null.</summary>
+    public Dropdown? ExpandedDropdown => expanded != null && !expanded.destroyed && expanded.IsExpanded ? expanded : null;
 
     private static UIElement? FindInteractive(UIElement hit)
     {

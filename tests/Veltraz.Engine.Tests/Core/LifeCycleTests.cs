@@ -110,7 +110,7 @@ public class LifeCycleTests
             "a.Awake a.OnEnable a.OnDisable | a.OnEnable | a.Start a.Update a.LateUpdate"
         },
         {
-            "destroy runs OnDisable and OnDestroy at the end of the frame",
+            "destroy skips the remaining updates and runs OnDisable and OnDestroy at the end of the frame",
             (w, j) =>
             {
                 var go = w.Instantiate(Single("a", j));
@@ -120,7 +120,7 @@ public class LifeCycleTests
                 Frame(w, j);
                 Frame(w, j);
             },
-            "a.Awake a.OnEnable | a.Start a.Update a.LateUpdate asked | a.Update a.LateUpdate a.OnDisable a.OnDestroy |"
+            "a.Awake a.OnEnable | a.Start a.Update a.LateUpdate asked | a.OnDisable a.OnDestroy |"
         },
         {
             "destroying an inactive object that never woke calls nothing",

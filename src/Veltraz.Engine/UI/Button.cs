@@ -2,47 +2,6 @@ using System.Numerics;
 
 namespace Veltraz.Engine;
 
-public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
-
-public enum FillMethod { Horizontal, Vertical, Radial360 }
-
-/// <summary>A coloured rectangle or picture; also the background of panels.</summary>
-public class Image : UIElement
-{
-    public Color Color { get; set; } = Color.White;
-    /// <summary>Name of a picture known to the host (generated or from assets); null for a flat colour.</summary>
-    public string? Sprite { get; set; }
-    /// <summary>Portion drawn, 0..1, along <see cref="FillMethod"/>.</summary>
-    public float FillAmount { get; set; } = 1f;
-    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
-    /// <summary>Corner rounding in reference pixels.</summary>
-    public float CornerRadius { get; set; }
-    /// <summary>Border drawn inside the edge; alpha 0 for none.</summary>
-    public Color Border { get; set; } = Color.Clear;
-    public float BorderWidth { get; set; } = 2f;
-}
-
-/// <summary>A panel: an image that groups other widgets.</summary>
-public sealed class Panel : Image
-{
-    public Panel() { Color = new Color(0.08f, 0.1f, 0.12f, 0.85f); }
-}
-
-/// <summary>A line or block of text.</summary>
-public sealed class Text : UIElement
-{
-    public Text() { RaycastTarget = false; }
-    public string Value { get; set; } = "";
-    /// <summary>Height of a line in reference pixels.</summary>
-    public float FontSize { get; set; } = 24f;
-    public Color Color { get; set; } = Color.White;
-    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
-    public bool Wrap { get; set; } = true;
-    public bool Bold { get; set; }
-    /// <summary>Outline for legibility over the 3D view; alpha 0 for none.</summary>
-    public Color Outline { get; set; } = new(0, 0, 0, 0.75f);
-}
-
 /// <summary>A clickable button bound to a handler name (and optional argument) on a target object.</summary>
 public sealed class Button : Image
 {

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Raylib_cs;
+using Veltraz.Engine;
+using RlColor = Raylib_cs.Color;
+
+namespace Veltraz.Desktop.Rendering;
+
+/// <summary>
+/// The UI's fonts (regular and bold) rasterised at a few sizes; text is drawn from the nearest larger size.
+/// Without the font files the default raylib font stands in, after one log line.
+/// </summary>
+internal sealed class FontLibrary : IDisposable
+{
+    private static readonly int[] Sizes = { 18, 30, 48, 80 };
+    private readonly Font[] _regular;
+    private readonly Font[] _bold;
+    private readonly bool _fallback;
+    private readonly Dictionary<(string, int, int, bool, bool), Layout> _layouts = new();
+
+    public FontLibrary(EngineLog log)
+    {
+        var dir = Path.Combine(AppContext.BaseDirectory, "assets");
+        var codepoints = Codepoints();
+        // Raylib warns about every glyph taller than the nominal size (Arabic marks); that is expected here.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        _regular = Load(Path.Combine(dir, "DejaVuSans.ttf"), codepoints);
+        _bold = Load(Path.Combine(dir, "DejaVuSans-Bold.ttf"), codepoints);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (_regular.Length == 0)
+        {
+            log.Info($"render: font {Path.Combine(dir, "DejaVuSans.ttf")} is missing; using the built-in font");
+            _fallback = true;
+            _regular = new[] { Raylib.GetFontDefault() };
+        }
+        if (_bold.Length == 0) _bold = _regular;
+    }
+
+    private static Font[] Load(string path, int[] codepoints)
+    {
+        if (!File.Exists(path)) return Array.Empty<Font>();
+        var fonts = new Font[Sizes.Length];
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            fonts[i] = Raylib.LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
+            if (fonts[i].Texture.Id == 0) return Array.Empty<Font>();
+            Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
+        }
+        return fonts;
+    }
+
+    /// <summary>Latin with its accents, Cyrillic, Arabic (with presentation forms, which shaped text uses) and common symbols.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        void Range(int a, int b) { for (int c = a; c <= b; c++) list.Add(c); }
+        Range(32, 126);
+        Range(160, 383);
+        Range(0x400, 0x45F);
+        Range(0x600, 0x6FF);
+        Range(0xFE70, 0xFEFF);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715, 0x221E, 0x2665 });
+        return list.ToArray();
+    }
+
+    public Font Pick(float pixelSize, bool bold)
+    {
+        var set = bold ? _bold : _regular;
+        if (_fallback) return set[0];
+        for (int i = 0; i < Sizes.Length; i++)
+            if (Sizes[i] >= pixelSize * 0.9f) return set[i];
+        return set[^1];
+    }
+
+    public float Spacing(float pixelSize) => _fallback ? pixelSize / 10f : 0f;
+
+    public Vector2 Measure(string text, float size, bool bold) =>
+        Raylib.MeasureTextEx(Pick(size, bold), text, size, Spacing(size));
+
+    /// <summary>Lines of a text broken at newlines and, when wrapping, at spaces to fit a width (pixels).</summary>
+    public Layout LayoutText(string text, float size, float width, bool wrap, bool bold)
+    {
+        var key = (text, (int)MathF.Round(size * 4), wrap ? (int)width : 0, wrap, bold);
+        if (_layouts.TryGetValue(key, out var cached)) return cached;
+        if (_layouts.Count > 2048) _layouts.Clear();
+        var lines = new List<(string Text, float Width)>();
+        foreach (var raw in text.Replace("\r", "").Split('\n'))
+        {
+            if (!wrap || raw.Length == 0)
+            {
+                lines.Add((raw, Measure(raw, size, bold).X));
+                continue;
+            }
+            var words = raw.Split(' ');
+            string current = "";
+            foreach (var word in words)
+            {
+                var candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && Measure(candidate, size, bold).X > width)
+                {
+                    lines.Add((current, Measure(current, size, bold).X));
+                    current = word;
+                }
+                else current = candidate;
+            }
+            lines.Add((current, Measure(current, size, bold).X));
+        }
+        var layout = new Layout(lines, size * 1.2f);
+        _layouts[key] = layout;
+        return layout;
+    }
+
+    /// <summary>Draws one line with its top-left corner at a raylib (y-down) point.</summary>
+    public void DrawLine(string text, Vector2 topLeft, float size, bool bold, RlColor colour) =>
+        Raylib.DrawTextEx(Pick(size, bold), text, topLeft, size, Spacing(size), colour);
+
+    public void Dispose()
+    {
+        if (_fallback) return;
+        foreach (var f in _regular) Raylib.UnloadFont(f);
+        if (!ReferenceEquals(_bold, _regular)) foreach (var f in _bold) Raylib.UnloadFont(f);
+    }
+
+    public sealed record Layout(List<(string Text, float Width)> Lines, float LineHeight)
+    {
+        public float Height => Lines.Count * LineHeight;
+        public float Width => Lines.Count == 0 ? 0 : Lines.Max(l => l.Width);
+    }
+}

@@ -1,0 +1,121 @@
+namespace Veltraz.Desktop.Rendering;
+
+/// <summary>GLSL 330 sources. Kept small on purpose: the smoke tests run them on a software rasteriser.</summary>
+internal static class Shaders
+{
+    /// <summary>Shared by the lit and the sky shaders: world position, normal and tiled texture coordinate.</summary>
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec2 uvScale;
+        out vec3 fragPos;
+        out vec2 fragUV;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragUV = vertexTexCoord * uvScale;
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The sky sphere sits on the far plane, so it only shades pixels that no mesh covered.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        out vec3 fragPos;
+        void main()
+        {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = vec4(p.xy, p.w * 0.99999, p.w);
+        }
+        """;
+
+    /// <summary>Sun (Lambert), a hemisphere ambient, emission and exponential fog. Directions are in GL space.</summary>
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragUV;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 baseColor;
+        uniform vec4 emissionUnlit;   // rgb emission, a = 1 for unlit
+        uniform vec3 sunDir;          // direction the light travels
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec4 fogColor;        // a = 1 when fog is on
+        uniform float fogDensity;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragUV) * baseColor;
+            vec3 rgb;
+            if (emissionUnlit.a > 0.5)
+            {
+                rgb = base.rgb;
+            }
+            else
+            {
+                vec3 n = normalize(fragNormal);
+                float ndl = max(dot(n, -sunDir), 0.0);
+                // Sky light from above, a darker bounce from below.
+                vec3 amb = ambient * (0.75 + 0.25 * n.y);
+                rgb = base.rgb * (amb + sunColor * ndl);
+            }
+            rgb += emissionUnlit.rgb;
+            if (fogColor.a > 0.5)
+            {
+                float f = exp(-fogDensity * length(fragPos - viewPos));
+                rgb = mix(fogColor.rgb, rgb, clamp(f, 0.0, 1.0));
+            }
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    /// <summary>Vertical gradient, sun glow, drifting clouds from a tiling noise texture, fog at the horizon.</summary>
+    public const string SkyFragment = """
+        #version 330
+        in vec3 fragPos;
+        uniform sampler2D texture0;   // cloud noise
+        uniform vec3 viewPos;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        uniform vec3 toSun;           // unit, GL space
+        uniform vec3 sunColor;
+        uniform vec4 cloudParams;     // x cos(rot), y sin(rot), z cover 0..1, w drift
+        uniform vec4 fogColor;        // a = horizon fog amount
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 d = normalize(fragPos - viewPos);
+            float h = d.y;
+            vec3 col = h >= 0.0 ? mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.5))
+                                : mix(skyHorizon, skyBottom, clamp(-h * 6.0, 0.0, 1.0));
+            if (h > 0.0 && cloudParams.z > 0.0)
+            {
+                vec2 p = d.xz / (h + 0.12);
+                p = vec2(p.x * cloudParams.x - p.y * cloudParams.y, p.x * cloudParams.y + p.y * cloudParams.x);
+                float n = texture(texture0, p * 0.18 + vec2(cloudParams.w, 0.0)).r;
+                float c = smoothstep(1.0 - cloudParams.z, 1.0 - cloudParams.z * 0.45, n) * smoothstep(0.0, 0.18, h);
+                vec3 cloud = mix(vec3(0.78, 0.8, 0.84), vec3(1.0), clamp(h * 2.0 + 0.4, 0.0, 1.0)) * (0.65 + 0.35 * sunColor);
+                col = mix(col, cloud, c * 0.9);
+            }
+            float s = max(dot(d, toSun), 0.0);
+            col += sunColor * (pow(s, 900.0) * 3.0 + pow(s, 10.0) * 0.22);
+            float band = 1.0 - smoothstep(0.0, 0.22, abs(h));
+            col = mix(col, fogColor.rgb, band * fogColor.a);
+            finalColor = vec4(col, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,231 @@
+using System.Numerics;
+using Raylib_cs;
+using Veltraz.Engine;
+using EColor = Veltraz.Engine.Color;
+using RlColor = Raylib_cs.Color;
+using Image = Veltraz.Engine.Image;
+
+namespace Veltraz.Desktop.Rendering;
+
+/// <summary>
+/// Draws the widgets in the UI's drawing order over the 3D picture. Widget rectangles come in screen pixels
+/// with the origin at the lower left and are flipped to raylib's top-left here.
+/// Radial fills start at twelve o'clock and run clockwise.
+/// </summary>
+internal sealed class UiRenderer
+{
+    private readonly TextureLibrary _textures;
+    private readonly FontLibrary _fonts;
+    private float _scale = 1f;
+    private int _screenHeight;
+
+    public UiRenderer(TextureLibrary textures, FontLibrary fonts)
+    {
+        _textures = textures; _fonts = fonts;
+    }
+
+    public void Draw(World world, int width, int height)
+    {
+        _scale = world.UI.Scale;
+        _screenHeight = height;
+        var order = world.UI.DrawOrder;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var e = order[i];
+            if (!e.IsActiveAndEnabled) continue;
+            float alpha = UiSystem.EffectiveAlpha(e);
+            if (alpha <= 0.001f) continue;
+            var rect = ToRaylib(e.ScreenRect);
+            switch (e)
+            {
+                case Button b: DrawButton(b, rect, alpha); break;
+                case Image img: DrawImage(img, rect, alpha, EColor.White); break;
+                case Text t: DrawText(world, t, rect, alpha); break;
+            }
+        }
+    }
+
+    private Rectangle ToRaylib(Rect r) => new(r.X, _screenHeight - r.Y - r.Height, r.Width, r.Height);
+
+    private void DrawButton(Button b, Rectangle rect, float alpha)
+    {
+        DrawImage(b, rect, alpha, b.StateTint);
+        if (b.Label.Length > 0)
+            DrawTextBlock(b.Label, rect, b.LabelSize * _scale, b.LabelColor, TextAnchor.MiddleCenter, true, true, EColor.Clear, alpha);
+    }
+
+    private void DrawImage(Image img, Rectangle rect, float alpha, EColor tint)
+    {
+        var colour = img.Color * tint;
+        float fill = Math.Clamp(img.FillAmount, 0f, 1f);
+        if (fill <= 0f || rect.Width <= 0 || rect.Height <= 0) return;
+        var rl = RenderMath.ToRl(colour, alpha);
+        var tex = img.Sprite != null ? _textures.Find(img.Sprite) : null;
+        if (fill < 1f && img.FillMethod == FillMethod.Radial360)
+        {
+            DrawRadial(rect, fill, tex, rl);
+        }
+        else if (tex is Texture2D t)
+        {
+            var src = new Rectangle(0, 0, t.Width, t.Height);
+            var dst = rect;
+            if (fill < 1f && img.FillMethod == FillMethod.Horizontal)
+            {
+                src.Width *= fill; dst.Width *= fill;
+            }
+            else if (fill < 1f)
+            {
+                src.Y = t.Height * (1 - fill); src.Height *= fill;
+                dst.Y += dst.Height * (1 - fill); dst.Height *= fill;
+            }
+            Raylib.DrawTexturePro(t, src, dst, Vector2.Zero, 0f, rl);
+        }
+        else
+        {
+            var dst = rect;
+            if (fill < 1f && img.FillMethod == FillMethod.Horizontal) dst.Width *= fill;
+            else if (fill < 1f) { dst.Y += dst.Height * (1 - fill); dst.Height *= fill; }
+            FillRect(dst, img.CornerRadius * _scale, rl);
+        }
+        if (img.Border.A > 0.001f && img.BorderWidth > 0f)
+            StrokeRect(rect, img.CornerRadius * _scale, MathF.Max(1f, img.BorderWidth * _scale), RenderMath.ToRl(img.Border, alpha));
+    }
+
+    private static void FillRect(Rectangle r, float radius, RlColor c)
+    {
+        if (c.A == 0) return;
+        if (radius > 0.5f)
+        {
+            float roundness = Math.Clamp(2f * radius / MathF.Min(r.Width, r.Height), 0f, 1f);
+            Raylib.DrawRectangleRounded(r, roundness, 8, c);
+        }
+        else Raylib.DrawRectangleRec(r, c);
+    }
+
+    /// <summary>A border inside the rectangle's edge.</summary>
+    private static void StrokeRect(Rectangle r, float radius, float width, RlColor c)
+    {
+        width = MathF.Min(width, MathF.Min(r.Width, r.Height) / 2f);
+        if (radius > 0.5f)
+        {
+            // Raylib strokes rounded rectangles outside their edge; shrink the shape by the line width.
+            var inner = new Rectangle(r.X + width, r.Y + width, r.Width - 2 * width, r.Height - 2 * width);
+            float innerRadius = MathF.Max(0f, radius - width);
+            float roundness = inner.Width > 0 && inner.Height > 0 ? Math.Clamp(2f * innerRadius / MathF.Min(inner.Width, inner.Height), 0f, 1f) : 0f;
+            Raylib.DrawRectangleRoundedLinesEx(inner, roundness, 8, width, c);
+        }
+        else Raylib.DrawRectangleLinesEx(r, width, c);
+    }
+
+    /// <summary>A clockwise pie from twelve o'clock, clipped to the rectangle; textured when there is a picture.</summary>
+    private static void DrawRadial(Rectangle r, float fill, Texture2D? tex, RlColor c)
+    {
+        var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        float radius = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) / 2f + 1f;
+        int segments = Math.Max(4, (int)(48 * fill));
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        Rlgl.DisableBackfaceCulling();
+        if (tex is Texture2D t) Rlgl.SetTexture(t.Id);
+        float start = -MathF.PI / 2, sweep = MathF.Tau * fill;
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = start + sweep * i / segments, a1 = start + sweep * (i + 1) / segments;
+            var p0 = centre + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * radius;
+            var p1 = centre + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * radius;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin((int)DrawMode.Quads);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            V(centre); V(centre); V(p1); V(p0);
+            Rlgl.End();
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (tex != null) Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndScissorMode();
+
+        void V(Vector2 p)
+        {
+            Rlgl.TexCoord2f((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+    }
+
+    private void DrawText(World world, Text t, Rectangle rect, float alpha)
+    {
+        var field = t.Transform.Parent?.GameObject.GetComponent<InputField>();
+        if (field != null && field.TextComponent == t)
+        {
+            DrawFieldText(world, field, t, rect, alpha);
+            return;
+        }
+        if (t.Value.Length == 0) return;
+        DrawTextBlock(t.Value, rect, t.FontSize * _scale, t.Color, t.Alignment, t.Wrap, t.Bold, t.Outline, alpha);
+    }
+
+    /// <summary>An input field's line: clipped to the field, its end kept in view, with a blinking caret while focused.</summary>
+    private void DrawFieldText(World world, InputField field, Text t, Rectangle rect, float alpha)
+    {
+        float size = t.FontSize * _scale;
+        bool focused = field.IsFocused;
+        bool empty = field.Text.Length == 0;
+        float width = t.Value.Length == 0 ? 0f : _fonts.Measure(t.Value, size, t.Bold).X;
+        float caretRoom = size * 0.3f;
+        var box = ToRaylib(field.ScreenRect);
+        var r = rect;
+        if (!empty && width + caretRoom > rect.Width) r.X -= width + caretRoom - rect.Width;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
+        if (t.Value.Length > 0)
+            DrawTextBlock(t.Value, r with { Width = MathF.Max(r.Width, width + 1f) }, size, t.Color, TextAnchor.MiddleLeft, false, t.Bold, t.Outline, alpha);
+        if (focused && (world.Time.UnscaledTime % 1.0) < 0.6)
+        {
+            float x = r.X + (empty ? 0f : width) + 1f;
+            float h = size * 1.1f;
+            var caret = RenderMath.ToRl(field.TextColor, alpha);
+            Raylib.DrawRectangleRec(new Rectangle(x, r.Y + (r.Height - h) / 2f, MathF.Max(1f, size / 14f), h), caret);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>Text laid out inside a rectangle (raylib coordinates) by anchor, wrapped at spaces when asked.</summary>
+    private void DrawTextBlock(string text, Rectangle rect, float size, EColor colour, TextAnchor anchor, bool wrap, bool bold, EColor outline, float alpha)
+    {
+        if (size < 1f) return;
+        var layout = _fonts.LayoutText(text, size, rect.Width, wrap, bold);
+        int column = (int)anchor % 3;   // 0 left, 1 centre, 2 right
+        int row = (int)anchor / 3;      // 0 upper, 1 middle, 2 lower
+        float y = row switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + (rect.Height - layout.Height) / 2f,
+            _ => rect.Y + rect.Height - layout.Height,
+        };
+        // Raylib's glyph boxes carry the font's ascent padding; nudge so the ink sits centred in its line.
+        y += size * 0.02f;
+        var fg = RenderMath.ToRl(colour, alpha);
+        bool outlined = outline.A > 0.001f;
+        var ol = RenderMath.ToRl(outline, alpha);
+        float o = MathF.Max(1f, size / 18f);
+        foreach (var (line, w) in layout.Lines)
+        {
+            float x = column switch
+            {
+                0 => rect.X,
+                1 => rect.X + (rect.Width - w) / 2f,
+                _ => rect.X + rect.Width - w,
+            };
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (outlined && line.Length > 0)
+            {
+                _fonts.DrawLine(line, at + new Vector2(-o, -o), size, bold, ol);
+                _fonts.DrawLine(line, at + new Vector2(o, -o), size, bold, ol);
+                _fonts.DrawLine(line, at + new Vector2(-o, o), size, bold, ol);
+                _fonts.DrawLine(line, at + new Vector2(o, o), size, bold, ol);
+            }
+            _fonts.DrawLine(line, at, size, bold, fg);
+            y += layout.LineHeight;
+        }
+    }
+}

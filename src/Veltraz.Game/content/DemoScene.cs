@@ -1,0 +1,352 @@
+using System.Numerics;
+using Veltraz.Engine;
+
+namespace Veltraz.Game.Content;
+
+/// <summary>
+/// A sandbox scene for the window: a lit, fogged landscape under a sky (hills, trees, rocks, target boards, a
+/// tower, a house), smoke, dust and a fire, 3D labels, and a UI panel whose button, slider, drop-down and input
+/// field change the scene and report their values. <see cref="BuildHeavy"/> fills the view with 2,000 meshes.
+/// </summary>
+public static class DemoScene
+{
+    /// <summary>Meshes in the heavy variant, all of them in front of the camera.</summary>
+    public const int HeavyMeshCount = 2000;
+
+    public static void Build(World world) => BuildScene(world, heavy: false);
+
+    public static void BuildHeavy(World world) => BuildScene(world, heavy: true);
+
+    private static readonly Color Grass = new(0.55f, 0.75f, 0.45f);
+    private static readonly Color HillGrass = new(0.45f, 0.62f, 0.4f);
+    private static readonly Color Bark = new(0.85f, 0.8f, 0.75f);
+    private static readonly Color Leaves = new(0.18f, 0.42f, 0.2f);
+    private static readonly Color LeavesLight = new(0.32f, 0.55f, 0.22f);
+    private static readonly Color Stone = new(0.85f, 0.85f, 0.82f);
+
+    private static void BuildScene(World world, bool heavy)
+    {
+        var rs = world.Render;
+        rs.Fog = true;
+        rs.FogColor = new Color(0.72f, 0.78f, 0.84f);
+        rs.FogDensity = 0.006f;
+        rs.AmbientLight = new Color(0.42f, 0.45f, 0.52f);
+        rs.SunColor = new Color(1f, 0.95f, 0.85f);
+        rs.SunDirection = -Vector3.Normalize(new Vector3(-0.55f, 0.36f, 0.7f));
+        rs.SkyTop = new Color(0.22f, 0.45f, 0.82f);
+        rs.SkyHorizon = new Color(0.74f, 0.84f, 0.95f);
+        rs.SkyBottom = new Color(0.5f, 0.55f, 0.5f);
+        rs.SkyName = null;
+        rs.SkyRotation = 0f;
+        rs.Shadows = true;
+        world.Physics.GroundHeight = 0f;
+
+        var rng = new System.Random(20261223);
+        var root = world.CreateObject("demo_world").Transform;
+
+        var cam = world.CreateObject("Main Camera");
+        cam.Tag = "MainCamera";
+        cam.Transform.Position = new Vector3(0f, 5f, -22f);
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.FarClip = 1500f;
+        camera.Background = rs.SkyHorizon;
+        cam.AddComponent<DemoCameraPan>();
+
+        // Ground, hills and a pond.
+        Mesh(world, "ground", MeshShape.Plane, new Vector3(0, 0, 200), new Vector3(900, 1, 900), new Material(Grass) { Texture = "grass" }, root);
+        var hill = new Material(HillGrass) { Texture = "grass" };
+        Mesh(world, "hill", MeshShape.Sphere, new Vector3(-120, -12, 270), new Vector3(170, 64, 110), hill, root);
+        Mesh(world, "hill", MeshShape.Sphere, new Vector3(70, -16, 320), new Vector3(240, 74, 120), hill, root);
+        Mesh(world, "hill", MeshShape.Sphere, new Vector3(230, -8, 230), new Vector3(130, 48, 90), hill, root);
+        Mesh(world, "hill", MeshShape.Sphere, new Vector3(-260, -10, 170), new Vector3(150, 54, 100), hill, root);
+        Mesh(world, "hill", MeshShape.Sphere, new Vector3(40, -6, 150), new Vector3(60, 14, 40), hill, root);
+        Mesh(world, "pond", MeshShape.Plane, new Vector3(-34, 0.03f, 95), new Vector3(36, 1, 22),
+            new Material(new Color(0.7f, 0.85f, 1f, 0.85f)) { Texture = "water", Transparent = true }, root).GetComponent<MeshRenderer>()!.CastShadows = false;
+
+        // A firing line of target boards at 25, 45 and 80 metres.
+        TargetBoard(world, root, new Vector3(-5, 0, 3), "25 m");
+        TargetBoard(world, root, new Vector3(4, 0, 23), "45 m");
+        TargetBoard(world, root, new Vector3(-1, 0, 58), "80 m");
+
+        Tower(world, root, new Vector3(20, 0, 70));
+        var chimneyTop = House(world, root, new Vector3(-22, 0, 42));
+
+        // Trees and rocks around an open lane.
+        var trunk = new Material(Bark) { Texture = "bark" };
+        var cone = new Material(Leaves);
+        var round = new Material(LeavesLight);
+        int placed = 0;
+        while (placed < 70)
+        {
+            var p = new Vector3((float)(rng.NextDouble() * 240 - 120), 0, (float)(rng.NextDouble() * 200 - 5));
+            if (MathF.Abs(p.X) < 12 && p.Z < 110) continue;
+            if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(20, 70)) < 8) continue;
+            if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(-22, 42)) < 9) continue;
+            if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(-34, 95)) < 22) continue;
+            Tree(world, root, p, 0.7f + (float)rng.NextDouble() * 0.7f, rng.Next(3) == 0, trunk, cone, round);
+            placed++;
+        }
+        var rock = new Material(Stone) { Texture = "rock" };
+        for (int i = 0; i < 24; i++)
+        {
+            var p = new Vector3((float)(rng.NextDouble() * 120 - 60), 0, (float)(rng.NextDouble() * 140 + 5));
+            if (MathF.Abs(p.X) < 7 && p.Z < 70) p.X += p.X < 0 ? -8 : 8;
+            var s = new Vector3(1.2f + (float)rng.NextDouble() * 2f, 0.7f + (float)rng.NextDouble(), 1f + (float)rng.NextDouble() * 1.6f);
+            Mesh(world, "rock", MeshShape.Sphere, p with { Y = s.Y * 0.25f }, s, rock, root).Transform.LocalEulerAngles = new Vector3(0, (float)rng.NextDouble() * 360, 0);
+        }
+
+        // Small props: a training dummy, a tyre, a crate, a glowing marker.
+        Mesh(world, "dummy", MeshShape.Capsule, new Vector3(6, 0.9f, 12), new Vector3(0.8f, 0.9f, 0.8f), new Material(Color.White) { Texture = "camo" }, root);
+        Mesh(world, "tyre", MeshShape.Torus, new Vector3(8.5f, 0.3f, 10), new Vector3(2f, 2f, 2f), new Material(new Color(0.12f, 0.12f, 0.12f)), root);
+        Mesh(world, "crate", MeshShape.Box, new Vector3(-7, 0.6f, 9), new Vector3(1.2f, 1.2f, 1.2f), new Material(Color.White) { Texture = "wood" }, root)
+            .Transform.LocalEulerAngles = new Vector3(0, 20, 0);
+        var beacon = Mesh(world, "beacon", MeshShape.Torus, new Vector3(20, 17.5f, 70), new Vector3(3, 3, 3),
+            new Material(new Color(1f, 0.75f, 0.2f)) { Emission = new Color(0.35f, 0.22f, 0.02f) }, root);
+        beacon.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        var spinner = world.CreateObject("beacon_spin", root);
+        spinner.Transform.LocalPosition = beacon.Transform.LocalPosition;
+        beacon.Transform.SetParent(spinner.Transform, true);
+        spinner.AddComponent<DemoSpin>().Speed = 40f;
+        var sign = Mesh(world, "sign", MeshShape.Quad, new Vector3(-9, 2.2f, 16), new Vector3(2.4f, 2.4f, 1), new Material(Color.White) { Texture = "target_rings", Unlit = true }, root);
+        sign.GetComponent<MeshRenderer>()!.CastShadows = false;
+
+        // Effects: smoke from the chimney, dust drifting over the firing line, a fire by the dummy.
+        var smoke = Particles(world, root, "chimney_smoke", chimneyTop, "smoke");
+        smoke.Looping = true; smoke.RatePerSecond = 14f; smoke.StartSize = 1.1f; smoke.StartLifetime = 5f; smoke.StartSpeed = 1.2f;
+        smoke.MaxParticles = 200;
+        var dust = Particles(world, root, "field_dust", new Vector3(2, 0.2f, 30), "dust");
+        dust.Looping = true; dust.Duration = 1f; dust.BurstCount = 2; dust.RatePerSecond = 10f; dust.StartLifetime = 4f;
+        dust.StartSize = 1.6f; dust.ShapeRadius = 6f; dust.StartSpeed = 0.8f; dust.GravityModifier = -0.01f;
+        var fire = Particles(world, root, "camp_fire", new Vector3(9, 0.1f, 14), "smoke");
+        fire.Looping = true; fire.Duration = 1f; fire.BurstCount = 0; fire.RatePerSecond = 40f;
+        fire.StartLifetime = 0.9f; fire.LifetimeVariation = 0.4f; fire.StartSpeed = 1.4f; fire.SpeedVariation = 0.4f;
+        fire.StartSize = 0.7f; fire.SizeOverLife = AnimationCurve.Linear(0f, 1f, 1f, 0.3f);
+        fire.StartColor = new Color(1f, 0.65f, 0.2f, 0.9f); fire.EndColor = new Color(0.8f, 0.15f, 0.05f, 0f);
+        fire.GravityModifier = -0.2f; fire.Damping = 0.5f; fire.ConeAngle = 12f; fire.ShapeRadius = 0.3f; fire.Additive = true;
+
+        if (heavy) Forest(world, root, rng, trunk, cone, round);
+
+        BuildUi(world, smoke);
+    }
+
+    /// <summary>Adds trees in front of the camera until the scene holds <see cref="HeavyMeshCount"/> meshes.</summary>
+    private static void Forest(World world, Transform root, System.Random rng, Material trunk, Material cone, Material round)
+    {
+        int meshes = world.FindObjectsOfType<MeshRenderer>(includeInactive: true).Length;
+        while (meshes + 2 <= HeavyMeshCount)
+        {
+            // A wedge the camera's sway keeps in view.
+            float angle = ((float)rng.NextDouble() * 2f - 1f) * 40f * MathUtil.Deg2Rad;
+            float dist = 30f + (float)rng.NextDouble() * 170f;
+            var p = new Vector3(MathF.Sin(angle) * dist, 0, -22f + MathF.Cos(angle) * dist);
+            if (MathF.Abs(p.X) < 10 && p.Z < 70) continue;
+            Tree(world, root, p, 0.5f + (float)rng.NextDouble() * 0.5f, rng.Next(3) == 0, trunk, cone, round);
+            meshes += 2;
+        }
+    }
+
+    private static GameObject Mesh(World world, string name, MeshShape shape, Vector3 position, Vector3 scale, Material material, Transform? parent = null)
+    {
+        var go = world.CreateObject(name, parent);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalScale = scale;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Shape = shape;
+        r.Material = material;
+        return go;
+    }
+
+    private static void Tree(World world, Transform root, Vector3 at, float size, bool round, Material trunk, Material cone, Material crown)
+    {
+        var tree = world.CreateObject("tree", root);
+        tree.Transform.LocalPosition = at;
+        tree.Transform.LocalScale = new Vector3(size);
+        Mesh(world, "trunk", MeshShape.Cylinder, new Vector3(0, 1.5f, 0), new Vector3(0.55f, 3f, 0.55f), trunk, tree.Transform);
+        if (round) Mesh(world, "crown", MeshShape.Sphere, new Vector3(0, 4.6f, 0), new Vector3(3.8f, 3.6f, 3.8f), crown, tree.Transform);
+        else Mesh(world, "crown", MeshShape.Cone, new Vector3(0, 5.2f, 0), new Vector3(3.4f, 5.5f, 3.4f), cone, tree.Transform);
+    }
+
+    private static void TargetBoard(World world, Transform root, Vector3 at, string label)
+    {
+        var board = world.CreateObject("target_board", root);
+        board.Transform.LocalPosition = at;
+        var wood = new Material(Color.White) { Texture = "wood" };
+        Mesh(world, "post", MeshShape.Box, new Vector3(-0.9f, 0.9f, 0.1f), new Vector3(0.16f, 1.8f, 0.16f), wood, board.Transform);
+        Mesh(world, "post", MeshShape.Box, new Vector3(0.9f, 0.9f, 0.1f), new Vector3(0.16f, 1.8f, 0.16f), wood, board.Transform);
+        var face = Mesh(world, "face", MeshShape.Cylinder, new Vector3(0, 2.3f, 0), new Vector3(2.6f, 0.12f, 2.6f),
+            new Material(Color.White) { Texture = "target_rings" }, board.Transform);
+        face.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        var text = world.CreateObject("board_label", board.Transform);
+        text.Transform.LocalPosition = new Vector3(0, 4.1f, 0);
+        var tm = text.AddComponent<TextMesh>();
+        tm.Text = label;
+        tm.CharacterSize = 0.7f;
+        tm.Color = new Color(1f, 0.95f, 0.8f);
+    }
+
+    private static void Tower(World world, Transform root, Vector3 at)
+    {
+        var tower = world.CreateObject("tower", root);
+        tower.Transform.LocalPosition = at;
+        var concrete = new Material(Color.White) { Texture = "concrete" };
+        Mesh(world, "shaft", MeshShape.Box, new Vector3(0, 6, 0), new Vector3(3, 12, 3), concrete, tower.Transform);
+        Mesh(world, "deck", MeshShape.Box, new Vector3(0, 12.25f, 0), new Vector3(5.5f, 0.5f, 5.5f), new Material(Color.White) { Texture = "wood" }, tower.Transform);
+        var rail = new Material(new Color(0.25f, 0.25f, 0.27f)) { Texture = "metal" };
+        for (int i = 0; i < 4; i++)
+        {
+            var post = new Vector3(i % 2 == 0 ? -2.6f : 2.6f, 13.2f, i < 2 ? -2.6f : 2.6f);
+            Mesh(world, "rail_post", MeshShape.Cylinder, post, new Vector3(0.15f, 1.4f, 0.15f), rail, tower.Transform);
+        }
+        Mesh(world, "roof", MeshShape.Cone, new Vector3(0, 15.4f, 0), new Vector3(6.4f, 2.6f, 6.4f), new Material(new Color(0.55f, 0.2f, 0.14f)), tower.Transform);
+    }
+
+    /// <summary>Builds the house; returns the top of its chimney.</summary>
+    private static Vector3 House(World world, Transform root, Vector3 at)
+    {
+        var house = world.CreateObject("house", root);
+        house.Transform.LocalPosition = at;
+        Mesh(world, "walls", MeshShape.Box, new Vector3(0, 2, 0), new Vector3(8, 4, 6), new Material(Color.White) { Texture = "brick" }, house.Transform);
+        Mesh(world, "roof", MeshShape.Box, new Vector3(0, 4, 0), new Vector3(8.6f, 4.4f, 4.4f), new Material(new Color(0.45f, 0.18f, 0.13f)), house.Transform)
+            .Transform.LocalEulerAngles = new Vector3(45, 0, 0);
+        Mesh(world, "door", MeshShape.Box, new Vector3(1.5f, 1.1f, -3.02f), new Vector3(1.1f, 2.2f, 0.08f), new Material(Color.White) { Texture = "wood" }, house.Transform);
+        Mesh(world, "window", MeshShape.Box, new Vector3(-1.8f, 2.2f, -3.02f), new Vector3(1.4f, 1.1f, 0.08f),
+            new Material(new Color(0.9f, 0.8f, 0.45f)) { Emission = new Color(0.3f, 0.22f, 0.05f) }, house.Transform);
+        Mesh(world, "chimney", MeshShape.Box, new Vector3(-2.5f, 6.2f, 1f), new Vector3(0.8f, 2.4f, 0.8f), new Material(Color.White) { Texture = "brick" }, house.Transform);
+        return at + new Vector3(-2.5f, 7.5f, 1f);
+    }
+
+    private static ParticleSystem Particles(World world, Transform root, string name, Vector3 at, string preset)
+    {
+        var go = world.CreateObject(name, root);
+        go.Transform.LocalPosition = at;
+        go.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);   // forward points up
+        var ps = go.AddComponent<ParticleSystem>();
+        ParticlePresets.Apply(ps, preset);
+        ps.PlayOnAwake = true;
+        return ps;
+    }
+
+    // ---- UI ---------------------------------------------------------------------------------------
+
+    private static T Ui<T>(World world, string name, Transform parent) where T : UIElement, new() =>
+        world.CreateObject(name, parent).AddComponent<T>();
+
+    private static void BuildUi(World world, ParticleSystem smoke)
+    {
+        var canvas = world.CreateObject("demo_canvas").AddComponent<Canvas>();
+        var c = canvas.Transform;
+
+        var title = Ui<Text>(world, "title_text", c);
+        title.Place(new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(900, 60), new Vector2(0.5f, 1f));
+        title.Value = "Veltraz — engine demo";
+        title.FontSize = 44; title.Bold = true;
+        title.Outline = new Color(0, 0, 0, 0.6f);
+
+        var crosshair = Ui<Image>(world, "crosshair", c);
+        crosshair.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56, 56), new Vector2(0.5f, 0.5f));
+        crosshair.Sprite = "crosshair"; crosshair.RaycastTarget = false;
+
+        // The control panel.
+        var panel = Ui<Panel>(world, "demo_panel", c);
+        panel.Place(new Vector2(1f, 1f), new Vector2(-20, -86), new Vector2(340, 452), new Vector2(1f, 1f));
+        panel.CornerRadius = 14; panel.Border = new Color(1f, 1f, 1f, 0.25f); panel.BorderWidth = 2;
+        var p = panel.Transform;
+        var controls = panel.GameObject.AddComponent<DemoControls>();
+        controls.Smoke = smoke;
+
+        Label(world, p, "panel_title", "Controls", new Vector2(0, -14), 30, bold: true);
+
+        var button = Ui<Button>(world, "smoke_button", p);
+        button.Place(new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(290, 52), new Vector2(0.5f, 1f));
+        button.Label = "Puff smoke";
+        button.Handler = "demo_fire";
+        button.Target = panel.GameObject;
+        button.Border = new Color(1f, 1f, 1f, 0.35f);
+
+        Label(world, p, "fog_label", "Fog", new Vector2(0, -128), 22);
+        var slider = Ui<Slider>(world, "fog_slider", p);
+        slider.Place(new Vector2(0.5f, 1f), new Vector2(0, -160), new Vector2(290, 30), new Vector2(0.5f, 1f));
+        slider.MinValue = 0; slider.MaxValue = 100; slider.WholeNumbers = true;
+        slider.SetValueWithoutNotify(20);
+        controls.FogPercent = 20;
+        world.Render.FogDensity = controls.MaxFogDensity * 0.2f;
+        slider.Handler = "demo_fog"; slider.Target = panel.GameObject;
+
+        Label(world, p, "sky_label", "Sky", new Vector2(0, -200), 22);
+        var sky = Ui<Dropdown>(world, "sky_dropdown", p);
+        sky.Place(new Vector2(0.5f, 1f), new Vector2(0, -232), new Vector2(290, 44), new Vector2(0.5f, 1f));
+        sky.AddOptions(DemoControls.SkyLabels);
+        sky.Handler = "demo_sky"; sky.Target = panel.GameObject;
+
+        Label(world, p, "name_label", "Name", new Vector2(0, -286), 22);
+        var field = Ui<InputField>(world, "name_field", p);
+        field.Place(new Vector2(0.5f, 1f), new Vector2(0, -318), new Vector2(290, 44), new Vector2(0.5f, 1f));
+        field.Placeholder = "Type a name, press Enter";
+        field.CharacterLimit = 24;
+        field.Handler = "demo_name"; field.Target = panel.GameObject;
+
+        var status = Ui<Text>(world, "status_text", p);
+        status.Place(new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(300, 64), new Vector2(0.5f, 0f));
+        status.FontSize = 20; status.Alignment = TextAnchor.LowerLeft;
+        status.Color = new Color(0.9f, 0.95f, 1f);
+        controls.Status = status;
+
+        // A little HUD: coins, health, armour, bullets, stars and a reload dial.
+        var hud = Ui<Panel>(world, "hud_panel", c);
+        hud.Place(new Vector2(0f, 0f), new Vector2(20, 20), new Vector2(420, 150), Vector2.Zero);
+        hud.CornerRadius = 12; hud.Color = new Color(0.05f, 0.07f, 0.1f, 0.6f);
+        var h = hud.Transform;
+        Icon(world, h, "coin", new Vector2(14, -12), 36);
+        var coins = Ui<Text>(world, "coins_text", h);
+        coins.Place(new Vector2(0f, 1f), new Vector2(58, -12), new Vector2(160, 36), new Vector2(0f, 1f));
+        coins.Value = "1,250"; coins.FontSize = 28; coins.Bold = true; coins.Alignment = TextAnchor.MiddleLeft;
+        coins.Color = new Color(1f, 0.86f, 0.35f);
+        for (int i = 0; i < 3; i++) Icon(world, h, "star", new Vector2(290 + i * 40, -12), 34, i < 2 ? Color.White : new Color(0.3f, 0.3f, 0.3f, 0.8f));
+        Icon(world, h, "heart", new Vector2(14, -58), 30);
+        Bar(world, h, "health_bar", new Vector2(54, -62), 0.72f, new Color(0.85f, 0.2f, 0.2f));
+        Icon(world, h, "shield", new Vector2(14, -98), 30);
+        Bar(world, h, "armour_bar", new Vector2(54, -102), 0.4f, new Color(0.3f, 0.55f, 0.95f));
+        for (int i = 0; i < 5; i++) Icon(world, h, "bullet_icon", new Vector2(270 + i * 22, -60), 40, i < 3 ? Color.White : new Color(1, 1, 1, 0.25f));
+        var dialBack = Ui<Image>(world, "reload_back", h);
+        dialBack.Place(new Vector2(0f, 1f), new Vector2(340, -102), new Vector2(40, 40), new Vector2(0f, 1f));
+        dialBack.Sprite = "circle"; dialBack.Color = new Color(1, 1, 1, 0.2f);
+        var dial = Ui<Image>(world, "reload_dial", h);
+        dial.Place(new Vector2(0f, 1f), new Vector2(340, -102), new Vector2(40, 40), new Vector2(0f, 1f));
+        dial.Sprite = "circle"; dial.Color = new Color(1f, 0.85f, 0.3f);
+        dial.FillMethod = FillMethod.Radial360;
+        dial.GameObject.AddComponent<DemoDial>();
+    }
+
+    private static Text Label(World world, Transform parent, string name, string value, Vector2 top, float size, bool bold = false)
+    {
+        var t = Ui<Text>(world, name, parent);
+        t.Place(new Vector2(0.5f, 1f), top, new Vector2(290, size * 1.3f), new Vector2(0.5f, 1f));
+        t.Value = value; t.FontSize = size; t.Bold = bold;
+        t.Alignment = bold ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft;
+        t.Outline = Color.Clear;
+        return t;
+    }
+
+    private static void Icon(World world, Transform parent, string sprite, Vector2 topLeft, float size, Color? colour = null)
+    {
+        var img = Ui<Image>(world, sprite + "_icon", parent);
+        img.Place(new Vector2(0f, 1f), topLeft, new Vector2(size, size), new Vector2(0f, 1f));
+        img.Sprite = sprite;
+        img.Color = colour ?? Color.White;
+        img.RaycastTarget = false;
+    }
+
+    private static void Bar(World world, Transform parent, string name, Vector2 topLeft, float fill, Color colour)
+    {
+        var back = Ui<Image>(world, name + "_back", parent);
+        back.Place(new Vector2(0f, 1f), topLeft, new Vector2(200, 22), new Vector2(0f, 1f));
+        back.Color = new Color(0, 0, 0, 0.5f); back.CornerRadius = 6;
+        back.RaycastTarget = false;
+        var bar = Ui<Image>(world, name, parent);
+        bar.Place(new Vector2(0f, 1f), topLeft, new Vector2(200, 22), new Vector2(0f, 1f));
+        bar.Color = colour; bar.FillAmount = fill; bar.CornerRadius = 6;
+        bar.Border = new Color(1, 1, 1, 0.5f); bar.BorderWidth = 2;
+        bar.RaycastTarget = false;
+    }
+}

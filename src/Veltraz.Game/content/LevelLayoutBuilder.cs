@@ -1,0 +1,90 @@
+using System.Numerics;
+using Veltraz.Engine;
+
+namespace Veltraz.Game.Content;
+
+/// <summary>
+/// Turns a level's data into its layout template: the root tagged "env" carrying the layout record, the
+/// range of the level's theme, the boards on their stands, the cover, the player's stand and the spawn points.
+/// </summary>
+public static class LevelLayoutBuilder
+{
+    /// <summary>The layout template of one level.</summary>
+    public static Prefab Template(LevelData level) => new($"env_level_{level.Level}", w => Build(w, level));
+
+    /// <summary>Layout templates indexed by level number (entry 0 stays empty: no level 0 is ever built).</summary>
+    public static List<Prefab?> Templates(LevelCatalog catalog)
+    {
+        var list = new List<Prefab?> { null };
+        for (int n = 1; n <= catalog.Highest; n++)
+            list.Add(catalog.Get(n) is { } level ? Template(level) : null);
+        return list;
+    }
+
+    public static GameObject Build(World world, LevelData level)
+    {
+        RangeEnvironment.ApplySky(world, level.Theme, level.should_not_fog);
+
+        var root = world.CreateObject($"env_level_{level.Level}");
+        root.Tag = "env";
+        var t = root.Transform;
+        var record = root.AddComponent<array_start_pos>();
+        record.explosion_smoke_on_target_destroyed = BoardSmokeTemplate.Template;
+        record.is_wind = level.is_wind;
+        record.should_not_fog = level.should_not_fog;
+        record.number_of_rounds = level.number_of_rounds;
+        record.require_score = level.require_score;
+        record.more_than_rings = level.more_than_rings;
+        record.total_bullets = level.total_bullets;
+        record.save_bullets = level.save_bullets;
+        record.total_time = level.total_time;
+        record.star_time = level.star_time;
+        record.more_than_value = level.more_than_value;
+        record.rot_x_limits = level.rot_x_limits;
+        if (level.AI_rot_values_x is Vector3 ax) record.AI_rot_values_x = ax;
+        if (level.AI_rot_values_y is Vector3 ay) record.AI_rot_values_y = ay;
+
+        // The range is laid out around the firing position, so it follows the player's stand.
+        var range = Parts.Pivot(world, t, "range_root", level.player_start_pos, layer: RangeEnvironment.GroundLayer);
+        RangeEnvironment.Build(world, range, level.Theme, seed: 7919 * level.Level);
+
+        var stand = world.CreateObject("player_start_pos", t);
+        stand.Transform.LocalPosition = level.player_start_pos;
+        record.player_start_pos = stand.Transform;
+
+        var boards = Parts.Pivot(world, t, "boards", Vector3.Zero);
+        foreach (var b in level.Boards)
+        {
+            var board = TargetBoardTemplate.Build(world, boards, b.Radius, b.Position.Y);
+            board.Transform.LocalPosition = b.Position;
+            board.Transform.LocalRotation = FacingStand(b.Position, level.player_start_pos);
+        }
+
+        var cover = Parts.Pivot(world, t, "blockers", Vector3.Zero);
+        foreach (var b in level.Blockers) BlockerTemplates.Build(world, cover, b);
+
+        int i = 0;
+        foreach (var e in level.Elements) SpawnPoint(world, t, i++, e.Position);
+        foreach (var p in level.SpawnPoints) SpawnPoint(world, t, i++, p);
+        foreach (var e in level.Elements) record.level_elements.Add(e.Kind);
+        foreach (Transform child in t.Children)
+            if (child.GameObject.Name.StartsWith("array_enemy_pos_", StringComparison.Ordinal)) record.array_enemy_pos.Add(child);
+        return root;
+    }
+
+    private static void SpawnPoint(World world, Transform root, int i, Vector3 at)
+    {
+        var point = world.CreateObject($"array_enemy_pos_{i}", root);
+        point.Transform.LocalPosition = at;
+    }
+
+    /// <summary>Turns a board about the vertical so its face (local −Z) looks at the firing position.</summary>
+    public static Quaternion FacingStand(Vector3 board, Vector3 stand)
+    {
+        var away = board - stand;
+        away.Y = 0f;
+        if (away.LengthSquared() < 1e-6f) return Quaternion.Identity;
+        float yaw = MathF.Atan2(away.X, away.Z) * MathUtil.Rad2Deg;
+        return MathUtil.Euler(0f, yaw, 0f);
+    }
+}

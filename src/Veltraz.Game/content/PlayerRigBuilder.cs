@@ -1,0 +1,144 @@
+using System.Numerics;
+using Veltraz.Engine;
+
+namespace Veltraz.Game.Content;
+
+/// <summary>Builds the player rig with its cameras and rifles, and the wind manager.</summary>
+public static class PlayerRigBuilder
+{
+    /// <summary>Height of the view above the rig's feet once the camera motor has settled, world units.</summary>
+    public const float EyeHeight = 1.55f;
+    /// <summary>The camera motor's bob settles this far above the camera's resting point.</summary>
+    public const float MotorSettle = 0.3f;
+    /// <summary>Field of view of the unzoomed view, degrees.</summary>
+    public const float ViewFov = 60f;
+    public const float WeaponViewFov = 50f;
+
+    /// <summary>Where the rifles sit in front of the weapon-view camera: low on the right.</summary>
+    public static readonly Vector3 HolderPosition = new(0.2f, -0.175f, 0.42f);
+    public static readonly Vector3 HolderEuler = new(-1f, -4f, 0f);
+
+    /// <summary>
+    /// The player rig (tag "Player"): look, input relay, rifle holder and auto shot on the root; below it the
+    /// camera motor, the view camera (tag "MainCamera") and the weapon-view camera that draws the four rifles.
+    /// </summary>
+    public static GameObject Build(World world)
+    {
+        world.BeginBuild();
+        try
+        {
+            var rig = world.CreateObject("Player");
+            rig.Tag = "Player";
+            rig.AddComponent<MouseLook>();
+            rig.AddComponent<GunHanddle>();
+            rig.AddComponent<FPSInputController>();
+            rig.AddComponent<guided_golden_shot>();
+            rig.AddComponent<sensitivity_value>();
+            rig.AddComponent<golden_bullet_setter>();
+            rig.AddComponent<DesktopRifleControls>();
+
+            var motorObj = world.CreateObject("camera_motor", rig.Transform, new Vector3(0f, EyeHeight - MotorSettle, 0f));
+            motorObj.AddComponent<CharacterMotor>();
+            var motor = motorObj.AddComponent<FPSController>();
+
+            var viewObj = world.CreateObject("FPScamera", motorObj.Transform);
+            viewObj.Tag = "MainCamera";
+            var view = viewObj.AddComponent<Camera>();
+            view.FieldOfView = ViewFov;
+            view.NearClip = 0.1f;
+            view.FarClip = 2500f;
+            view.CullingMask = ~(1 << RifleModels.WeaponLayer);
+            viewObj.AddComponent<AudioSource>();
+
+            var gunViewObj = world.CreateObject("GunView", viewObj.Transform);
+            var gunView = gunViewObj.AddComponent<Camera>();
+            gunView.FieldOfView = WeaponViewFov;
+            gunView.NearClip = 0.01f;
+            gunView.FarClip = 10f;
+            gunView.Depth = 1f;
+            gunView.ClearDepthOnly = true;
+            gunView.CullingMask = 1 << RifleModels.WeaponLayer;
+
+            motor.FPSCamera = view;
+            motor.GunView = gunView;
+
+            var goldenPos = world.CreateObject("golden_bullet_pos", viewObj.Transform, new Vector3(0.05f, -0.09f, 0.9f));
+            var holder = world.CreateObject("gun_holder", gunViewObj.Transform, HolderPosition);
+            holder.Transform.LocalEulerAngles = HolderEuler;
+
+            var handle = rig.GetComponent<GunHanddle>()!;
+            handle.FPScamera = view;
+
+            var audio = world.Audio;
+            var golden = GoldenBulletTemplate.Create(audio.GetClip("shot"), audio.GetClip("golden_whoosh"), audio.GetClip("board_hit"));
+            var shell = RifleTemplates.Shell(audio.GetClip("shell_drop"));
+            for (int i = 0; i < RifleModels.Looks.Length; i++)
+                BuildRifle(world, holder.Transform, i, RifleModels.Looks[i], view, goldenPos, golden, shell);
+            return rig;
+        }
+        finally { world.EndBuild(); }
+    }
+
+    private static void BuildRifle(World world, Transform holder, int number, RifleLook look, Camera view, GameObject goldenPos, Prefab golden, Prefab shell)
+    {
+        var rifle = world.CreateObject("rifle_" + number, holder);
+        rifle.Tag = "gun";
+        rifle.Layer = RifleModels.WeaponLayer;
+        var model = RifleModels.Build(world, rifle.Transform, look);
+
+        var anim = rifle.AddComponent<Animation>();
+        anim.AddClip(RifleClips.Shoot());
+        anim.AddClip(RifleClips.BoltCycle());
+        anim.AddClip(RifleClips.Reload());
+        anim.Clip = RifleClips.Idle();
+
+        rifle.AddComponent<AudioSource>();
+
+        var flash = rifle.AddComponent<muzzle_flash>();
+        var muzzle = model.Transform.Find("muzzle_flash")!;
+        var sparks = world.CreateObject("muzzle_sparks", model.Transform, muzzle.LocalPosition);
+        sparks.Layer = RifleModels.WeaponLayer;
+        flash.flash_particles = ParticlePresets.Apply(sparks.AddComponent<ParticleSystem>(), "muzzle_flash");
+        flash.flash_particles.PlayOnAwake = false;
+        flash.flash_particles.StartSize = 0.08f;
+        flash.flash_particles.StartSpeed = 1.5f;
+        var smoke = world.CreateObject("muzzle_smoke", model.Transform, muzzle.LocalPosition);
+        smoke.Layer = RifleModels.WeaponLayer;
+        flash.smoke_particles = ParticlePresets.Apply(smoke.AddComponent<ParticleSystem>(), "smoke");
+        flash.smoke_particles.PlayOnAwake = false;
+        flash.smoke_particles.StartSize = 0.08f;
+        flash.smoke_particles.BurstCount = 4;
+        flash.smoke_particles.RatePerSecond = 0f;
+        flash.smoke_particles.StartLifetime = 0.9f;
+
+        var gun = rifle.AddComponent<Gun>();
+        var audio = world.Audio;
+        gun.NormalCamera = view;
+        gun.Bullets = RifleTemplates.Bullet;
+        gun.Shell = shell;
+        gun.ShellSpawn = model.Transform.Find("shell_spawn")!.GameObject;
+        gun.golden_bullet_pos = goldenPos;
+        gun.golden_bullet_obj = golden;
+        gun.ZoomFOVLists.AddRange(new[] { 40f, 20f });
+        gun.SoundGunFire = audio.GetClip("shot");
+        gun.SoundBoltStart = audio.GetClip("bolt");
+        gun.SoundBoltEnd = audio.GetClip("click");
+        gun.SoundReloadStart = audio.GetClip("reload");
+        gun.SoundReloadEnd = audio.GetClip("click");
+    }
+
+    /// <summary>The wind manager (tag "WindManager"), with the free-standing wind source beside it.</summary>
+    public static GameObject BuildWindManager(World world)
+    {
+        world.BeginBuild();
+        try
+        {
+            var go = world.CreateObject("WindManager");
+            go.Tag = "WindManager";
+            go.AddComponent<WindManager>();
+            go.AddComponent<Wind>();
+            return go;
+        }
+        finally { world.EndBuild(); }
+    }
+}

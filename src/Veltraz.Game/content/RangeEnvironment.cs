@@ -1,0 +1,238 @@
+using System.Numerics;
+using Veltraz.Engine;
+
+namespace Veltraz.Game.Content;
+
+/// <summary>
+/// The shooting range around a level: ground, the lane with its fences and distance signs, the firing
+/// position behind sandbags, trees, rocks and far hills, and the sky, light and fog of the level's theme.
+/// The firing position is at the origin of <paramref name="root"/> looking down +Z.
+/// </summary>
+public static class RangeEnvironment
+{
+    /// <summary>Layer of the ground and other things the rifle's ray passes over.</summary>
+    public const int GroundLayer = 8;
+
+    /// <summary>Thinnest fog of any theme (levels that ask for clear air use it).</summary>
+    public const float ThinFog = 0.0012f;
+
+    private readonly record struct Look(string Sky, Color Sun, Vector3 SunDir, Color Ambient, Color Fog, float FogDensity,
+        string GroundTexture, Color Ground, Color Lane, Color HillNear, Color HillFar, Color Leaves, bool Trees);
+
+    private static Look LookOf(LevelTheme theme) => theme switch
+    {
+        LevelTheme.Dusk => new("sunset", new Color(1f, 0.62f, 0.4f), new Vector3(-0.75f, -0.28f, 0.6f), new Color(0.36f, 0.3f, 0.38f),
+            new Color(0.78f, 0.56f, 0.46f), 0.0032f, "grass", new Color(0.62f, 0.62f, 0.5f), new Color(0.5f, 0.42f, 0.34f),
+            new Color(0.28f, 0.3f, 0.25f), new Color(0.36f, 0.3f, 0.36f), new Color(0.26f, 0.34f, 0.18f), true),
+        LevelTheme.Desert => new("desert", new Color(1f, 0.94f, 0.8f), new Vector3(-0.3f, -1f, 0.45f), new Color(0.55f, 0.5f, 0.42f),
+            new Color(0.9f, 0.82f, 0.66f), 0.0026f, "sand", new Color(0.95f, 0.86f, 0.66f), new Color(0.74f, 0.6f, 0.42f),
+            new Color(0.78f, 0.62f, 0.42f), new Color(0.8f, 0.7f, 0.56f), new Color(0.45f, 0.48f, 0.26f), false),
+        LevelTheme.Fog => new("overcast", new Color(0.75f, 0.77f, 0.8f), new Vector3(-0.2f, -1f, 0.3f), new Color(0.55f, 0.57f, 0.6f),
+            new Color(0.7f, 0.72f, 0.74f), 0.011f, "grass", new Color(0.7f, 0.75f, 0.62f), new Color(0.48f, 0.43f, 0.36f),
+            new Color(0.38f, 0.44f, 0.36f), new Color(0.5f, 0.54f, 0.52f), new Color(0.22f, 0.34f, 0.2f), true),
+        _ => new("clear", new Color(1f, 0.96f, 0.88f), new Vector3(-0.4f, -1f, 0.6f), new Color(0.45f, 0.47f, 0.5f),
+            new Color(0.72f, 0.82f, 0.92f), 0.0022f, "grass", new Color(0.85f, 0.95f, 0.75f), new Color(0.58f, 0.5f, 0.38f),
+            new Color(0.3f, 0.45f, 0.25f), new Color(0.45f, 0.55f, 0.6f), new Color(0.24f, 0.42f, 0.18f), true),
+    };
+
+    /// <summary>Sets sky, sun, ambient light and fog for a theme.</summary>
+    public static void ApplySky(World world, LevelTheme theme, bool thinFog)
+    {
+        var look = LookOf(theme);
+        var rs = world.Render;
+        rs.SkyName = look.Sky;
+        rs.SunColor = look.Sun;
+        rs.SunDirection = Vector3.Normalize(look.SunDir);
+        rs.AmbientLight = look.Ambient;
+        rs.Fog = true;
+        rs.FogColor = look.Fog;
+        rs.FogDensity = thinFog ? ThinFog : look.FogDensity;
+        rs.Shadows = true;
+    }
+
+    /// <summary>Builds the range under <paramref name="root"/>. <paramref name="seed"/> varies the scattering per level.</summary>
+    public static void Build(World world, Transform root, LevelTheme theme, int seed)
+    {
+        var look = LookOf(theme);
+        var rnd = new System.Random(seed);
+        var env = Parts.Pivot(world, root, "range", Vector3.Zero);
+
+        Ground(world, env, look);
+        FiringPosition(world, env);
+        Lane(world, env);
+        Hills(world, env, look, rnd);
+        if (look.Trees) Trees(world, env, look, rnd);
+        else DesertScrub(world, env, look, rnd);
+        Rocks(world, env, rnd, theme == LevelTheme.Desert ? new Color(0.7f, 0.56f, 0.4f) : new Color(0.5f, 0.5f, 0.48f));
+    }
+
+    private static void Ground(World world, Transform env, Look look)
+    {
+        var ground = Parts.Mesh(world, env, "ground", MeshShape.Plane, new Vector3(0f, 0f, 180f), new Vector3(900f, 1f, 900f),
+            look.Ground, texture: look.GroundTexture, layer: GroundLayer);
+        var col = ground.GameObject.AddComponent<BoxCollider>();
+        // A slab under the plane: walkers and falling things stand on it; the rifle's ray ignores its layer.
+        col.Size = new Vector3(1f, 0.2f, 1f);
+        col.Center = new Vector3(0f, -0.1f, 0f);
+        // The worn lane from the firing line to the back stop.
+        Parts.Mesh(world, env, "range_lane", MeshShape.Plane, new Vector3(0f, 0.01f, 85f), new Vector3(26f, 1f, 176f),
+            look.Lane, texture: "dirt", layer: GroundLayer);
+    }
+
+    /// <summary>A timber deck with a sandbag parapet and a roofed bench, just behind the rig's stand.</summary>
+    private static void FiringPosition(World world, Transform env)
+    {
+        var wood = new Color(0.55f, 0.4f, 0.25f);
+        var pos = Parts.Pivot(world, env, "firing_position", Vector3.Zero, layer: GroundLayer);
+        Parts.Box(world, pos, "firing_deck", new Vector3(0f, 0.06f, -0.5f), new Vector3(4.6f, 0.12f, 4.2f), wood, GroundLayer, texture: "wood");
+        // Decoration only: no collider, so the parapet never eats a shot aimed over it.
+        var parapet = Parts.Pivot(world, pos, "firing_sandbags", new Vector3(0f, 0.12f, 1.55f), layer: GroundLayer);
+        BlockerTemplates.Sandbags(world, parapet, 4.2f, 0.75f, 0.55f);
+        var sideL = Parts.Pivot(world, pos, "firing_sandbags_left", new Vector3(-2.3f, 0.12f, 0.4f), new Vector3(0f, 90f, 0f), GroundLayer);
+        BlockerTemplates.Sandbags(world, sideL, 2.2f, 0.75f, 0.55f);
+        var sideR = Parts.Pivot(world, pos, "firing_sandbags_right", new Vector3(2.3f, 0.12f, 0.4f), new Vector3(0f, 90f, 0f), GroundLayer);
+        BlockerTemplates.Sandbags(world, sideR, 2.2f, 0.75f, 0.55f);
+        Parts.SetLayer(parapet.GameObject, GroundLayer);
+        Parts.SetLayer(sideL.GameObject, GroundLayer);
+        Parts.SetLayer(sideR.GameObject, GroundLayer);
+
+        // A lean-to roof behind and above the shooter, on four posts.
+        foreach (var (x, z) in new[] { (-2.1f, -2.4f), (2.1f, -2.4f), (-2.1f, 0.9f), (2.1f, 0.9f) })
+            Parts.Box(world, pos, "roof_post", new Vector3(x, 1.45f, z), new Vector3(0.14f, 2.9f, 0.14f), wood * 0.8f, GroundLayer, texture: "wood");
+        Parts.Box(world, pos, "roof", new Vector3(0f, 3.0f, -0.75f), new Vector3(4.8f, 0.08f, 4.0f), new Color(0.35f, 0.38f, 0.28f), GroundLayer,
+            euler: new Vector3(-6f, 0f, 0f), texture: "camo");
+        Parts.Box(world, pos, "ammo_table", new Vector3(-1.5f, 0.55f, -1.6f), new Vector3(1.4f, 0.08f, 0.7f), wood, GroundLayer, texture: "wood");
+        foreach (var (x, z) in new[] { (-2.1f, -1.85f), (-0.9f, -1.85f), (-2.1f, -1.35f), (-0.9f, -1.35f) })
+            Parts.Box(world, pos, "ammo_table_leg", new Vector3(x, 0.3f, z), new Vector3(0.06f, 0.5f, 0.06f), wood * 0.7f, GroundLayer);
+        Parts.Box(world, pos, "ammo_box", new Vector3(-1.6f, 0.72f, -1.6f), new Vector3(0.45f, 0.26f, 0.3f), new Color(0.3f, 0.36f, 0.22f), GroundLayer, texture: "metal");
+        Parts.Box(world, pos, "ammo_box_lid", new Vector3(-1.6f, 0.86f, -1.6f), new Vector3(0.47f, 0.03f, 0.32f), new Color(0.24f, 0.3f, 0.18f), GroundLayer);
+    }
+
+    /// <summary>Fences down both sides of the lane, distance signs and an earth back stop behind the boards.</summary>
+    private static void Lane(World world, Transform env)
+    {
+        var wood = new Color(0.5f, 0.37f, 0.24f);
+        var lane = Parts.Pivot(world, env, "range_fences", Vector3.Zero, layer: GroundLayer);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float x = side * 14f;
+            for (float z = 6f; z <= 166f; z += 8f)
+                Parts.Box(world, lane, "fence_post", new Vector3(x, 0.6f, z), new Vector3(0.14f, 1.2f, 0.14f), wood, GroundLayer, texture: "wood");
+            Parts.Box(world, lane, "fence_rail_top", new Vector3(x, 1.0f, 86f), new Vector3(0.06f, 0.1f, 160f), wood * 1.1f, GroundLayer, texture: "wood");
+            Parts.Box(world, lane, "fence_rail_low", new Vector3(x, 0.5f, 86f), new Vector3(0.06f, 0.1f, 160f), wood * 1.1f, GroundLayer, texture: "wood");
+        }
+        foreach (int metres in new[] { 25, 50, 75, 100, 125, 150 })
+            DistanceSign(world, lane, new Vector3(-12.5f, 0f, metres), metres);
+        // Back stop: an earth bank that catches stray shots, with a sandbag crest.
+        Parts.Mesh(world, lane, "backstop_bank", MeshShape.Sphere, new Vector3(0f, 0f, 178f), new Vector3(64f, 12f, 14f),
+            new Color(0.45f, 0.38f, 0.28f), texture: "dirt", layer: GroundLayer);
+    }
+
+    private static void DistanceSign(World world, Transform parent, Vector3 at, int metres)
+    {
+        var sign = Parts.Pivot(world, parent, $"distance_sign_{metres}", at, layer: GroundLayer);
+        Parts.Box(world, sign, "sign_post", new Vector3(0f, 0.7f, 0f), new Vector3(0.1f, 1.4f, 0.1f), new Color(0.4f, 0.3f, 0.2f), GroundLayer, texture: "wood");
+        Parts.Box(world, sign, "sign_board", new Vector3(0f, 1.45f, 0f), new Vector3(1.2f, 0.6f, 0.05f), new Color(0.92f, 0.9f, 0.82f), GroundLayer);
+        var label = world.CreateObject("sign_label", sign);
+        label.Layer = GroundLayer;
+        label.Transform.LocalPosition = new Vector3(0f, 1.45f, -0.04f);
+        var text = label.AddComponent<TextMesh>();
+        text.Text = $"{metres} m";
+        text.Color = new Color(0.12f, 0.12f, 0.12f);
+        text.CharacterSize = 0.32f;
+        text.Billboard = false;
+    }
+
+    /// <summary>Two bands of rolling hills beyond the range, nearer ones greener.</summary>
+    private static void Hills(World world, Transform env, Look look, System.Random rnd)
+    {
+        var hills = Parts.Pivot(world, env, "hills", Vector3.Zero, layer: GroundLayer);
+        for (int i = 0; i < 9; i++)
+        {
+            float a = (-80f + i * 20f + Jitter(rnd, 6f)) * MathUtil.Deg2Rad;
+            float dist = 330f + Jitter(rnd, 40f);
+            var at = new Vector3(MathF.Sin(a) * dist, -6f, MathF.Cos(a) * dist);
+            var size = new Vector3(170f + Jitter(rnd, 40f), 50f + Jitter(rnd, 18f), 110f + Jitter(rnd, 20f));
+            Parts.Mesh(world, hills, "hill_near", MeshShape.Sphere, at, size, look.HillNear, texture: look.GroundTexture, layer: GroundLayer);
+        }
+        for (int i = 0; i < 7; i++)
+        {
+            float a = (-75f + i * 25f + Jitter(rnd, 8f)) * MathUtil.Deg2Rad;
+            float dist = 520f + Jitter(rnd, 50f);
+            var at = new Vector3(MathF.Sin(a) * dist, -10f, MathF.Cos(a) * dist);
+            var size = new Vector3(300f + Jitter(rnd, 60f), 120f + Jitter(rnd, 40f), 160f);
+            Parts.Mesh(world, hills, "hill_far", MeshShape.Sphere, at, size, look.HillFar, layer: GroundLayer);
+        }
+    }
+
+    /// <summary>Tree lines outside the fences and a wood behind the back stop.</summary>
+    private static void Trees(World world, Transform env, Look look, System.Random rnd)
+    {
+        var trees = Parts.Pivot(world, env, "trees", Vector3.Zero, layer: GroundLayer);
+        int n = 0;
+        for (int side = -1; side <= 1; side += 2)
+            for (float z = -10f; z < 190f; z += 11f)
+                Tree(world, trees, new Vector3(side * (20f + (float)rnd.NextDouble() * 16f), 0f, z + Jitter(rnd, 4f)), look, rnd, n++);
+        for (float x = -70f; x <= 70f; x += 9f)
+            Tree(world, trees, new Vector3(x + Jitter(rnd, 3f), 0f, 196f + (float)rnd.NextDouble() * 20f), look, rnd, n++);
+    }
+
+    private static void Tree(World world, Transform parent, Vector3 at, Look look, System.Random rnd, int n)
+    {
+        float h = 6f + (float)rnd.NextDouble() * 5f;
+        var tree = Parts.Pivot(world, parent, "tree", at, new Vector3(0f, (float)rnd.NextDouble() * 360f, 0f), GroundLayer);
+        Parts.Cylinder(world, tree, "tree_trunk", new Vector3(0f, h * 0.3f, 0f), 0.35f + h * 0.02f, h * 0.6f, new Color(0.42f, 0.32f, 0.22f), GroundLayer, texture: "bark");
+        var leaves = look.Leaves * (0.85f + (float)rnd.NextDouble() * 0.3f);
+        if (n % 3 == 0)
+        {
+            // A broad-leaved tree: a few overlapping crowns.
+            Parts.Sphere(world, tree, "tree_crown", new Vector3(0f, h * 0.72f, 0f), new Vector3(h * 0.55f, h * 0.5f, h * 0.55f), leaves, GroundLayer);
+            Parts.Sphere(world, tree, "tree_crown", new Vector3(h * 0.15f, h * 0.88f, h * 0.08f), new Vector3(h * 0.38f, h * 0.34f, h * 0.38f), leaves * 1.08f, GroundLayer);
+        }
+        else
+        {
+            // A conifer: stacked cones narrowing to the tip.
+            for (int k = 0; k < 3; k++)
+            {
+                float y = h * (0.45f + k * 0.2f), w = h * (0.5f - k * 0.12f);
+                Parts.Mesh(world, tree, "tree_cone", MeshShape.Cone, new Vector3(0f, y, 0f), new Vector3(w, h * 0.36f, w), leaves * (1f + k * 0.06f), layer: GroundLayer);
+            }
+        }
+    }
+
+    private static void DesertScrub(World world, Transform env, Look look, System.Random rnd)
+    {
+        var scrub = Parts.Pivot(world, env, "scrub", Vector3.Zero, layer: GroundLayer);
+        for (int i = 0; i < 40; i++)
+        {
+            float side = i % 2 == 0 ? -1f : 1f;
+            var at = new Vector3(side * (17f + (float)rnd.NextDouble() * 40f), 0f, -5f + (float)rnd.NextDouble() * 200f);
+            float s = 0.6f + (float)rnd.NextDouble() * 0.9f;
+            Parts.Sphere(world, scrub, "dry_bush", at + new Vector3(0f, s * 0.3f, 0f), new Vector3(s * 1.4f, s * 0.7f, s * 1.3f), look.Leaves, GroundLayer);
+            if (i % 5 == 0)
+            {
+                // A tall cactus with one arm.
+                var c = Parts.Pivot(world, scrub, "cactus", at + new Vector3(2f, 0f, 1f), layer: GroundLayer);
+                var green = new Color(0.32f, 0.46f, 0.26f);
+                Parts.Mesh(world, c, "cactus_stem", MeshShape.Capsule, new Vector3(0f, 1.3f, 0f), new Vector3(0.45f, 1.3f, 0.45f), green, layer: GroundLayer);
+                Parts.Mesh(world, c, "cactus_arm", MeshShape.Capsule, new Vector3(0.45f, 1.6f, 0f), new Vector3(0.3f, 0.45f, 0.3f), green, layer: GroundLayer);
+            }
+        }
+    }
+
+    private static void Rocks(World world, Transform env, System.Random rnd, Color stone)
+    {
+        var rocks = Parts.Pivot(world, env, "rocks", Vector3.Zero, layer: GroundLayer);
+        for (int i = 0; i < 26; i++)
+        {
+            float side = i % 2 == 0 ? -1f : 1f;
+            var at = new Vector3(side * (15.5f + (float)rnd.NextDouble() * 30f), 0f, 4f + (float)rnd.NextDouble() * 180f);
+            float s = 0.4f + (float)rnd.NextDouble() * 1.6f;
+            var euler = new Vector3(Jitter(rnd, 15f), (float)rnd.NextDouble() * 360f, Jitter(rnd, 15f));
+            Parts.Mesh(world, rocks, "rock", MeshShape.Sphere, at + new Vector3(0f, s * 0.25f, 0f), new Vector3(s * 1.3f, s * 0.8f, s),
+                stone * (0.85f + (float)rnd.NextDouble() * 0.3f), euler: euler, texture: "rock", layer: GroundLayer);
+        }
+    }
+
+    private static float Jitter(System.Random rnd, float amount) => ((float)rnd.NextDouble() * 2f - 1f) * amount;
+}

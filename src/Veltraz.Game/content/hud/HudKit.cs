@@ -1,0 +1,112 @@
+using System.Numerics;
+using Veltraz.Engine;
+
+namespace Veltraz.Game.Content;
+
+/// <summary>The HUD's look in one place: colours, and small factories for its panels, texts, icons and buttons.</summary>
+public static class HudKit
+{
+    public static readonly Color PanelDark = new(0.06f, 0.08f, 0.1f, 0.85f);
+    public static readonly Color PanelLight = new(0.12f, 0.15f, 0.19f, 0.92f);
+    public static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
+    public static readonly Color Gold = new(1f, 0.78f, 0.2f);
+    public static readonly Color Green = new(0.18f, 0.55f, 0.3f);
+    public static readonly Color Red = new(0.7f, 0.2f, 0.2f);
+    public static readonly Color Blue = new(0.2f, 0.38f, 0.6f);
+    public static readonly Color Grey = new(0.35f, 0.38f, 0.42f);
+    public static readonly Color Soft = new(0.82f, 0.86f, 0.9f);
+    public static readonly Color Outline = new(0f, 0f, 0f, 0.85f);
+
+    public static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), BottomLeft = new(0, 0), BottomRight = new(1, 0);
+    public static readonly Vector2 Centre = new(0.5f, 0.5f), Top = new(0.5f, 1), Bottom = new(0.5f, 0), Left = new(0, 0.5f), Right = new(1, 0.5f);
+
+    /// <summary>A bare container that spans its parent (no picture, takes no presses).</summary>
+    public static GameObject Group(World world, Transform parent, string name, bool active = true)
+    {
+        var go = world.CreateObject(name, parent);
+        if (!active) go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>A rounded dark card.</summary>
+    public static Panel Card(World world, Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null, Color? color = null)
+    {
+        var p = world.CreateObject(name, parent).AddComponent<Panel>();
+        p.Place(anchor, pos, size, pivot);
+        p.Color = color ?? PanelDark;
+        p.CornerRadius = 14f;
+        p.Border = new Color(1f, 1f, 1f, 0.08f);
+        return p;
+    }
+
+    /// <summary>A full-screen modal layer: darkens the game and takes every press beneath the dialog.</summary>
+    public static Panel Modal(World world, Transform parent, string name, bool active = false)
+    {
+        var p = world.CreateObject(name, parent).AddComponent<Panel>();
+        p.Stretch();
+        p.Color = Dim;
+        p.CornerRadius = 0f;
+        if (!active) p.GameObject.SetActive(false);
+        return p;
+    }
+
+    public static Text Label(World world, Transform parent, string name, string value, Vector2 anchor, Vector2 pos, Vector2 size,
+        float fontSize = 24f, Color? color = null, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false, Vector2? pivot = null)
+    {
+        var t = world.CreateObject(name, parent).AddComponent<Text>();
+        t.Place(anchor, pos, size, pivot);
+        t.Value = value;
+        t.FontSize = fontSize;
+        t.Color = color ?? Color.White;
+        t.Alignment = align;
+        t.Bold = bold;
+        t.Wrap = false;
+        t.Outline = Outline;
+        return t;
+    }
+
+    /// <summary>A picture that lets presses through to what lies beneath.</summary>
+    public static Image Icon(World world, Transform parent, string name, string sprite, Vector2 anchor, Vector2 pos, Vector2 size,
+        Color? color = null, Vector2? pivot = null)
+    {
+        var i = world.CreateObject(name, parent).AddComponent<Image>();
+        i.Place(anchor, pos, size, pivot);
+        i.Sprite = sprite;
+        i.Color = color ?? Color.White;
+        i.RaycastTarget = false;
+        return i;
+    }
+
+    public static Button Btn(World world, Transform parent, string name, string label, string handler, GameObject? target,
+        Vector2 anchor, Vector2 pos, Vector2 size, Color color, float labelSize = 26f, Vector2? pivot = null)
+    {
+        var b = world.CreateObject(name, parent).AddComponent<Button>();
+        b.Place(anchor, pos, size, pivot);
+        b.Label = label;
+        b.Handler = handler;
+        b.Target = target;
+        b.Color = color;
+        b.LabelSize = labelSize;
+        b.CornerRadius = 12f;
+        b.Border = new Color(1f, 1f, 1f, 0.18f);
+        return b;
+    }
+
+    /// <summary>A caption on the left and a value on the right, one row of a goals list.</summary>
+    public static Text Row(World world, Transform parent, string valueName, string caption, float y, float width, string? icon = null)
+    {
+        var row = world.CreateObject(valueName + "_row", parent).AddComponent<Image>();
+        row.Place(Top, new Vector2(0, y), new Vector2(width, 40), Top);
+        row.Color = new Color(1f, 1f, 1f, 0.05f);
+        row.CornerRadius = 8f;
+        row.RaycastTarget = false;
+        float x = 14f;
+        if (icon != null)
+        {
+            Icon(world, row.Transform, valueName + "_icon", icon, Left, new Vector2(12, 0), new Vector2(26, 26), Gold, Left);
+            x = 48f;
+        }
+        Label(world, row.Transform, valueName + "_caption", caption, Left, new Vector2(x, 0), new Vector2(width - 150, 36), 22f, Soft, TextAnchor.MiddleLeft, pivot: Left);
+        return Label(world, row.Transform, valueName, "", Right, new Vector2(-14, 0), new Vector2(130, 36), 24f, Gold, TextAnchor.MiddleRight, true, Right);
+    }
+}

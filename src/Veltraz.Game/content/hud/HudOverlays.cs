@@ -1,0 +1,82 @@
+using System.Numerics;
+using Veltraz.Engine;
+using static Veltraz.Game.Content.HudKit;
+
+namespace Veltraz.Game.Content;
+
+/// <summary>Scope picture, normal crosshair, the floating shot result and the bonus pop-ups.</summary>
+public static class HudOverlays
+{
+    public static void Build(World world, Transform root, InGameGUI gui)
+    {
+        // The scope: a full-screen picture with the reticle; presses fall through to the view.
+        var scope = world.CreateObject("zoom_panel", root);
+        scope.Tag = "zoom_panel";
+        var scopeImage = scope.AddComponent<Image>();
+        scopeImage.Stretch();
+        scopeImage.Sprite = "scope_overlay";
+        scopeImage.RaycastTarget = false;
+        scope.SetActive(false);
+
+        var normal = Group(world, root, "non_zoom_panel");
+        Icon(world, normal.Transform, "cross_hair", "crosshair", Centre, Vector2.Zero, new Vector2(72, 72), new Color(1f, 1f, 1f, 0.9f));
+
+        // The floating result of a shot, just above the aim point.
+        var result = world.CreateObject("score_text_obj", root);
+        var text = result.AddComponent<Text>();
+        text.Place(Centre, new Vector2(0, 80), new Vector2(520, 60));
+        text.FontSize = 44f; text.Bold = true; text.Color = Gold; text.Outline = Outline; text.Wrap = false;
+        var anim = result.AddComponent<Animation>();
+        anim.PlayAutomatically = false;
+        anim.AddClip(RiseClip());
+        anim.AddClip(MissedClip());
+        var floater = result.AddComponent<on_enable_anim>();
+        floater.anim = anim;
+        floater.text_mesh = text;
+        result.SetActive(false);
+        gui.score_text_obj = result;
+
+        gui.time_add_text_obj = PopUp(world, root, "time_add_text_obj", "+1 BONUS", new Vector2(0, 140), new Color(0.45f, 0.95f, 0.5f), 34f);
+        gui.bullet_add_text_obj = PopUp(world, root, "bullet_add_text_obj", "TOP RING!", new Vector2(0, 190), Gold, 30f);
+    }
+
+    private static GameObject PopUp(World world, Transform root, string name, string words, Vector2 pos, Color color, float size)
+    {
+        var go = world.CreateObject(name, root);
+        var t = go.AddComponent<Text>();
+        t.Place(Centre, pos, new Vector2(420, 50));
+        t.Value = words; t.FontSize = size; t.Bold = true; t.Color = color; t.Outline = Outline; t.Wrap = false;
+        var pop = go.AddComponent<popup_scaling>();
+        pop.initial_scale_factor = 0.4f;
+        pop.final_scale_factor = 1f;
+        pop.speed = 3f;
+        pop.curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+        go.AddComponent<diable_after>().disable_after = 1.2f;
+        go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>The result pops in, then drifts up and fades.</summary>
+    private static AnimationClip RiseClip() => new("fired_anim_1", 1.4f, WrapMode.Once, (t, u) =>
+    {
+        float s = u < 0.15f ? 0.6f + u / 0.15f * 0.55f : u < 0.3f ? 1.15f - (u - 0.15f) / 0.15f * 0.15f : 1f;
+        t.LocalScale = new Vector3(s, s, 1f);
+        var text = t.GameObject.GetComponent<Text>();
+        if (text == null) return;
+        text.Color = Gold;
+        text.AnchoredPosition = new Vector2(0, 80 + 40f * u);
+        text.Alpha = u < 0.7f ? 1f : 1f - (u - 0.7f) / 0.3f;
+    });
+
+    /// <summary>A miss shakes sideways in red-ish white and fades.</summary>
+    private static AnimationClip MissedClip() => new("new_missed", 1.4f, WrapMode.Once, (t, u) =>
+    {
+        t.LocalScale = Vector3.One;
+        var text = t.GameObject.GetComponent<Text>();
+        if (text == null) return;
+        float shake = u < 0.35f ? MathF.Sin(u * 90f) * 14f * (1f - u / 0.35f) : 0f;
+        text.AnchoredPosition = new Vector2(shake, 80);
+        text.Color = u < 0.05f ? Color.White : new Color(1f, 0.55f, 0.5f);
+        text.Alpha = u < 0.7f ? 1f : 1f - (u - 0.7f) / 0.3f;
+    });
+}

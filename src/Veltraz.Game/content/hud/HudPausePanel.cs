@@ -1,0 +1,34 @@
+using System.Numerics;
+using Veltraz.Engine;
+using static Veltraz.Game.Content.HudKit;
+
+namespace Veltraz.Game.Content;
+
+/// <summary>The pause menu: resume, restart, home, look sensitivity and a reminder of the controls.</summary>
+public static class HudPausePanel
+{
+    public static void Build(World world, Transform root, InGameGUI gui)
+    {
+        var layer = Modal(world, root, "pause_panel");
+        gui.pause_panel = layer.GameObject;
+        var card = Card(world, layer.Transform, "pause_card", Centre, Vector2.Zero, new Vector2(520, 500));
+        var c = card.Transform;
+        var hud = gui.GameObject;
+
+        Label(world, c, "pause_title", "PAUSED", Top, new Vector2(0, -24), new Vector2(400, 56), 46f, Gold, TextAnchor.MiddleCenter, true, Top);
+        Btn(world, c, "resume_btn", "RESUME", "resume_pressed", hud, Top, new Vector2(0, -100), new Vector2(320, 62), Green, 28f, Top);
+        Btn(world, c, "restart_btn", "RESTART", "restart_btn_pressed", hud, Top, new Vector2(0, -176), new Vector2(320, 62), Blue, 28f, Top);
+        Btn(world, c, "home_btn", "MAIN MENU", "home_btn_pressed", hud, Top, new Vector2(0, -252), new Vector2(320, 62), Red, 28f, Top);
+
+        Label(world, c, "sen_caption", "Look sensitivity", Top, new Vector2(0, -332), new Vector2(320, 28), 20f, Soft, TextAnchor.MiddleCenter, false, Top);
+        var slider = world.CreateObject("sen_slider", c).AddComponent<Slider>();
+        slider.Place(Top, new Vector2(0, -366), new Vector2(340, 40), Top);
+        slider.MinValue = 0f; slider.MaxValue = 1f;
+        slider.HandleSize = 32f;
+        slider.Handler = "on_slider_change";
+        slider.GameObject.AddComponent<sensitivity_value>();
+
+        var hint = Label(world, c, "pause_controls_hint", HudStartPanel.ControlsText, Bottom, new Vector2(0, 16), new Vector2(480, 56), 17f, Soft, TextAnchor.MiddleCenter, false, Bottom);
+        hint.Wrap = true;
+    }
+}

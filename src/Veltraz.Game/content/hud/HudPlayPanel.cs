@@ -1,0 +1,112 @@
+using System.Numerics;
+using Veltraz.Engine;
+using static Veltraz.Game.Content.HudKit;
+
+namespace Veltraz.Game.Content;
+
+/// <summary>The in-mission controls: counters, clock, health, wind, zoom, fire and scope, items, pause.</summary>
+public static class HudPlayPanel
+{
+    /// <summary>Bullet icons on the HUD; a clip never holds more rounds than this.</summary>
+    public const int MaxClipIcons = 10;
+
+    public static void Build(World world, Transform root, InGameGUI gui)
+    {
+        // A bare container: the empty parts of the screen stay the 3D view's, for dragging the look.
+        var panel = Group(world, root, "ingame_penel", active: false);
+        var p = panel.Transform;
+        gui.ingame_penel = panel;
+
+        // Score against the goal and the bonus counter, top left.
+        var score = Card(world, p, "score_box", TopLeft, new Vector2(16, -16), new Vector2(270, 118), TopLeft);
+        Label(world, score.Transform, "score_caption", "SCORE", TopLeft, new Vector2(16, -8), new Vector2(120, 26), 18f, Gold, TextAnchor.MiddleLeft, true, TopLeft);
+        gui.score_reqscore_text = Label(world, score.Transform, "score_reqscore_text", "0/0", TopLeft, new Vector2(16, -32), new Vector2(240, 44), 38f, Color.White, TextAnchor.MiddleLeft, true, TopLeft);
+        Icon(world, score.Transform, "bonus_icon", "star", BottomLeft, new Vector2(16, 10), new Vector2(24, 24), Gold, BottomLeft);
+        Label(world, score.Transform, "bonus_caption", "BONUS", BottomLeft, new Vector2(46, 8), new Vector2(90, 28), 18f, Soft, TextAnchor.MiddleLeft, pivot: BottomLeft);
+        gui.add_bullets_text = Label(world, score.Transform, "add_bullets_text", "0", BottomLeft, new Vector2(130, 8), new Vector2(80, 28), 24f, Gold, TextAnchor.MiddleLeft, true, BottomLeft);
+
+        // Bullets left of the mission's budget.
+        var ammo = Card(world, p, "bullets_box", TopLeft, new Vector2(16, -144), new Vector2(270, 52), TopLeft);
+        Icon(world, ammo.Transform, "bullets_icon", "bullet_icon", Left, new Vector2(14, 0), new Vector2(18, 36), Gold, Left);
+        Label(world, ammo.Transform, "bullets_caption", "BULLETS", Left, new Vector2(44, 0), new Vector2(120, 30), 18f, Soft, TextAnchor.MiddleLeft, pivot: Left);
+        gui.remain_bullets_text = Label(world, ammo.Transform, "remain_bullets_text", "0", Right, new Vector2(-16, 0), new Vector2(90, 36), 30f, Color.White, TextAnchor.MiddleRight, true, Right);
+
+        // The clock, top centre.
+        var clock = Card(world, p, "clock_box", Top, new Vector2(0, -16), new Vector2(190, 70), Top);
+        Label(world, clock.Transform, "clock_caption", "TIME", Top, new Vector2(0, -4), new Vector2(120, 20), 16f, Gold, TextAnchor.MiddleCenter, true, Top);
+        gui.time_remain_text = Label(world, clock.Transform, "time_remain_text", "00:00", Bottom, new Vector2(0, 4), new Vector2(170, 44), 40f, Color.White, TextAnchor.MiddleCenter, true, Bottom);
+
+        // Health and armour, top right beside the pause button.
+        var health = Card(world, p, "health_box", TopRight, new Vector2(-96, -16), new Vector2(230, 64), TopRight);
+        Icon(world, health.Transform, "health_icon", "heart", Left, new Vector2(14, 0), new Vector2(36, 36), new Color(0.95f, 0.3f, 0.3f), Left);
+        gui.health_value_count = Label(world, health.Transform, "health_value_count", "100", Left, new Vector2(58, 0), new Vector2(70, 40), 32f, Color.White, TextAnchor.MiddleLeft, true, Left);
+        var shield = Group(world, health.Transform, "shield_display", active: false);
+        Icon(world, shield.Transform, "shield_icon", "shield", Left, new Vector2(132, 0), new Vector2(32, 36), new Color(0.45f, 0.75f, 1f), Left);
+        gui.shield_value_count = Label(world, shield.Transform, "shield_value_count", "0", Left, new Vector2(168, 0), new Vector2(56, 40), 28f, new Color(0.6f, 0.85f, 1f), TextAnchor.MiddleLeft, true, Left);
+
+        Btn(world, p, "pause_btn", "II", "paused_btn_pressed", gui.GameObject, TopRight, new Vector2(-16, -16), new Vector2(64, 64), Grey, 30f, TopRight);
+
+        // Wind: the arrow turns with the wind's direction, the text gives its strength.
+        var wind = Card(world, p, "wind_panel", Left, new Vector2(16, 70), new Vector2(150, 150), Left);
+        Label(world, wind.Transform, "wind_caption", "WIND", Top, new Vector2(0, -6), new Vector2(120, 22), 18f, Gold, TextAnchor.MiddleCenter, true, Top);
+        Icon(world, wind.Transform, "wind_dial", "circle", Centre, new Vector2(0, 4), new Vector2(78, 78), new Color(1f, 1f, 1f, 0.12f));
+        var arrow = Icon(world, wind.Transform, "arrowIcon", "arrow", Centre, new Vector2(0, 4), new Vector2(60, 60), Color.White);
+        gui.arrowIcon = arrow.Transform;
+        gui.windText = Label(world, wind.Transform, "windText", "Wind:0.00", Bottom, new Vector2(0, 6), new Vector2(140, 28), 20f, Color.White, TextAnchor.MiddleCenter, false, Bottom);
+
+        // Zoom slider on the right edge (the mouse wheel moves it too).
+        Label(world, p, "zoom_caption", "ZOOM", Right, new Vector2(-34, 215), new Vector2(90, 24), 18f, Gold, TextAnchor.MiddleCenter, true, Right);
+        var zoom = world.CreateObject("zoom_slider", p).AddComponent<Slider>();
+        zoom.Place(Right, new Vector2(-50, 60), new Vector2(56, 280), Right);
+        zoom.Vertical = true;
+        zoom.MinValue = 0f; zoom.MaxValue = 1f;
+        zoom.HandleSize = 40f;
+
+        // Fire and scope, bottom right; both reach the player rig.
+        var fire = Btn(world, p, "shoot_btn", "FIRE", "shoot_pressed", null, BottomRight, new Vector2(-36, 36), new Vector2(150, 150), Red, 34f, BottomRight);
+        fire.Sprite = "circle"; fire.CornerRadius = 75f;
+        fire.GameObject.AddComponent<hud_control_relay>();
+        gui.shoot_btn = fire.GameObject;
+        var scope = Btn(world, p, "zoom_btn", "SCOPE", "zoom_pressed", null, BottomRight, new Vector2(-206, 46), new Vector2(110, 110), Blue, 24f, BottomRight);
+        scope.Sprite = "circle"; scope.CornerRadius = 55f;
+        scope.GameObject.AddComponent<hud_control_relay>();
+
+        // Items, bottom left: the automatic golden shot and the scope stabiliser.
+        gui.air_strike_count = ItemButton(world, p, "air_strike_btn", "AUTO SHOT", "air_strike_pressed", gui.GameObject, new Vector2(16, 36), "air_strike_count");
+        var medic = ItemButton(world, p, "medic_kit_btn", "STABILISER", "medi_kit_pressed", gui.GameObject, new Vector2(196, 36), "medi_kit_count");
+        gui.medi_kit_count = medic;
+        gui.medic_kit_btn = medic.Transform.Parent!.GameObject;
+
+        // Rounds in the clip, bottom centre.
+        var clip = Card(world, p, "clip_size_panel", Bottom, new Vector2(0, 20), new Vector2(MaxClipIcons * 26 + 24, 58), Bottom);
+        var icons = clip.GameObject.AddComponent<clip_size_manager>();
+        icons.bullets.Add(null);
+        for (int i = 1; i <= MaxClipIcons; i++)
+        {
+            var b = Icon(world, clip.Transform, "bullet_" + i, "bullet_icon", Left, new Vector2(12 + (i - 1) * 26, 0), new Vector2(18, 40), Gold, Left);
+            icons.bullets.Add(b.GameObject);
+        }
+        var fired = Icon(world, clip.Transform, "fired_bullet_anim", "bullet_icon", Top, new Vector2(0, 30), new Vector2(14, 30), new Color(1f, 0.9f, 0.6f, 0.8f), Bottom);
+        fired.GameObject.AddComponent<diable_after>().disable_after = 0.4f;
+        fired.GameObject.SetActive(false);
+        icons.fired_bullet_anim = fired.GameObject;
+
+        // Shown at the start until the tutorial has been done once: how the bonus works.
+        var hint = Card(world, p, "add_bullets", Bottom, new Vector2(0, 96), new Vector2(560, 46), Bottom, new Color(0.06f, 0.08f, 0.1f, 0.75f));
+        hint.RaycastTarget = false;
+        Label(world, hint.Transform, "add_bullets_hint", "Rings 9, 10 and 11 earn bonus points", Centre, Vector2.Zero, new Vector2(540, 40), 22f, Gold);
+        hint.GameObject.AddComponent<diable_after>().disable_after = 6f;
+        hint.GameObject.SetActive(false);
+    }
+
+    private static Text ItemButton(World world, Transform parent, string name, string label, string handler, GameObject target, Vector2 pos, string countName)
+    {
+        var b = Btn(world, parent, name, label, handler, target, BottomLeft, pos, new Vector2(164, 64), new Color(0.16f, 0.2f, 0.26f, 0.92f), 20f, BottomLeft);
+        var badge = world.CreateObject(countName + "_badge", b.Transform).AddComponent<Image>();
+        badge.Place(TopRight, new Vector2(8, 8), new Vector2(34, 34), TopRight);
+        badge.Sprite = "circle"; badge.Color = Gold; badge.RaycastTarget = false;
+        var count = Label(world, badge.Transform, countName, "0", Centre, Vector2.Zero, new Vector2(34, 34), 20f, new Color(0.1f, 0.1f, 0.1f), TextAnchor.MiddleCenter, true);
+        count.Outline = Color.Clear;
+        return count;
+    }
+}

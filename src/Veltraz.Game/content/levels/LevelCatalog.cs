@@ -1,0 +1,354 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Veltraz.Game.Content;
+
+/// <summary>
+/// The levels shipped with the game, read from the JSON files embedded under "content/levels/" and checked
+/// before the first scene loads. Any fault stops the game with one line: "&lt;file&gt;: level N: field: problem".
+/// </summary>
+public sealed class LevelCatalog
+{
+    /// <summary>Nearest and farthest a board may stand from the firing position, metres.</summary>
+    public const float MinBoardDistance = 20f, MaxBoardDistance = 150f;
+    public const float MinBoardRadius = 0.3f, MaxBoardRadius = 2.5f;
+
+    /// <summary>Cover pieces a layout can place; each stops shots (tag "blocker").</summary>
+    public static readonly IReadOnlyList<string> BlockerKinds = new[] { "sandbags", "crates", "barrels", "wall" };
+
+    /// <summary>Element kinds by template index; kind 0 is the enemy soldier.</summary>
+    public static readonly IReadOnlyList<string> ElementKinds = new[] { "soldier", "barrel", "crate", "tent" };
+
+    public static readonly IReadOnlyDictionary<string, LevelTheme> Themes = new Dictionary<string, LevelTheme>(StringComparer.Ordinal)
+    {
+        ["day"] = LevelTheme.Day, ["dusk"] = LevelTheme.Dusk, ["desert"] = LevelTheme.Desert, ["fog"] = LevelTheme.Fog,
+    };
+
+    public const int Missions = 3, LevelsPerMission = 50;
+
+    private const string ResourcePrefix = "content/levels/";
+
+    private static readonly HashSet<string> LevelFields = new(StringComparer.Ordinal)
+    {
+        "level", "theme", "require_score", "total_bullets", "total_time", "star_time", "save_bullets",
+        "more_than_rings", "more_than_value", "is_wind", "should_not_fog", "number_of_rounds",
+        "player_start_pos", "rot_x_limits", "AI_rot_values_x", "AI_rot_values_y",
+        "boards", "blockers", "elements", "spawn_points",
+    };
+
+    private static LevelCatalog? _shipped;
+
+    private readonly SortedDictionary<int, LevelData> _levels = new();
+
+    /// <summary>Levels by number, lowest first.</summary>
+    public IEnumerable<LevelData> Levels => _levels.Values;
+    public int Count => _levels.Count;
+    /// <summary>Highest level number present (levels run 1..Highest without gaps).</summary>
+    public int Highest => _levels.Count == 0 ? 0 : _levels.Keys.Max();
+
+    public LevelData? Get(int level) => _levels.TryGetValue(level, out var d) ? d : null;
+
+    /// <summary>The shipped levels, read and checked once per program run.</summary>
+    public static LevelCatalog Shipped => _shipped ??= LoadShipped();
+
+    /// <summary>Reads and checks every embedded level file. Throws <see cref="ContentException"/>.</summary>
+    public static LevelCatalog LoadShipped()
+    {
+        var asm = typeof(LevelCatalog).Assembly;
+        var files = asm.GetManifestResourceNames()
+            .Where(n => n.StartsWith(ResourcePrefix, StringComparison.Ordinal) && n.EndsWith(".json", StringComparison.Ordinal))
+            .OrderBy(n => n, StringComparer.Ordinal)
+            .Select(n => (Path.GetFileName(n), Read(asm, n)))
+            .ToList();
+        if (files.Count == 0) throw new ContentException($"{ResourcePrefix}: no level files are built into the game");
+        var catalog = FromFiles(files);
+        _shipped = catalog;
+        return catalog;
+    }
+
+    private static string Read(Assembly asm, string name)
+    {
+        using var s = asm.GetManifestResourceStream(name)!;
+        using var r = new StreamReader(s);
+        return r.ReadToEnd();
+    }
+
+    /// <summary>Builds a catalog from (file name, JSON text) pairs; levels must run 1, 2, 3… across the files.</summary>
+    public static LevelCatalog FromFiles(IEnumerable<(string File, string Json)> files)
+    {
+        var catalog = new LevelCatalog();
+        foreach (var (file, json) in files)
+            foreach (var level in ParseFile(file, json))
+            {
+                if (catalog._levels.TryGetValue(level.Level, out var twin))
+                    throw Fail(file, level.Level, "level", $"level {level.Level} is also defined in {twin.File}");
+                catalog._levels.Add(level.Level, level);
+            }
+        int expected = 1;
+        foreach (var (n, level) in catalog._levels)
+        {
+            if (n != expected) throw Fail(level.File, n, "level", $"levels must run 1, 2, 3… without gaps; level {expected} is missing");
+            expected++;
+        }
+        return catalog;
+    }
+
+    /// <summary>Reads one level file. Throws <see cref="ContentException"/> naming the file, level and field.</summary>
+    public static IReadOnlyList<LevelData> ParseFile(string file, string json)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException e)
+        {
+            throw new ContentException($"{file}: not valid JSON (line {(e.LineNumber ?? 0) + 1}): {FirstSentence(e.Message)}");
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new ContentException($"{file}: levels: the file must hold an object with a \"levels\" list");
+            if (!root.TryGetProperty("levels", out var list) || list.ValueKind != JsonValueKind.Array)
+                throw new ContentException($"{file}: levels: missing list of levels");
+            if (list.GetArrayLength() == 0) throw new ContentException($"{file}: levels: the list is empty");
+            foreach (var p in root.EnumerateObject())
+                if (p.Name != "levels" && p.Name != "mission") throw new ContentException($"{file}: {p.Name}: unknown field");
+            int mission = 0;
+            if (root.TryGetProperty("mission", out var m))
+            {
+                if (m.ValueKind != JsonValueKind.Number || !m.TryGetInt32(out mission) || mission < 1 || mission > Missions)
+                    throw new ContentException($"{file}: mission: must be a whole number 1..{Missions}");
+            }
+            var result = new List<LevelData>();
+            int index = 0;
+            foreach (var item in list.EnumerateArray())
+            {
+                var level = new LevelReader(file, index).Read(item);
+                // Mission m holds levels 50·(m−1)+1 to 50·m.
+                if (mission > 0 && (level.Level - 1) / LevelsPerMission + 1 != mission)
+                    throw Fail(file, level.Level, "level", $"mission {mission} holds levels {(mission - 1) * LevelsPerMission + 1}..{mission * LevelsPerMission}");
+                result.Add(level);
+                index++;
+            }
+            return result;
+        }
+    }
+
+    internal static ContentException Fail(string file, int level, string field, string problem) =>
+        new($"{file}: level {level}: {field}: {problem}");
+
+    private static string FirstSentence(string message)
+    {
+        int cut = message.IndexOf(". ", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut] : message.TrimEnd('.');
+    }
+
+    /// <summary>Reads one level object, naming the level by its number once known (by its place before).</summary>
+    private sealed class LevelReader
+    {
+        private readonly string _file;
+        private readonly int _index;
+        private string _levelName;
+
+        public LevelReader(string file, int index)
+        {
+            _file = file;
+            _index = index;
+            _levelName = $"#{index + 1}";
+        }
+
+        private ContentException Fail(string field, string problem) => new($"{_file}: level {_levelName}: {field}: {problem}");
+
+        public LevelData Read(JsonElement e)
+        {
+            if (e.ValueKind != JsonValueKind.Object) throw Fail("levels", "each entry must be an object");
+            int level = Int(e, "level", min: 1, max: 150);
+            _levelName = level.ToString(CultureInfo.InvariantCulture);
+            foreach (var p in e.EnumerateObject())
+                if (!LevelFields.Contains(p.Name)) throw Fail(p.Name, "unknown field");
+
+            string themeName = Str(e, "theme");
+            if (!Themes.TryGetValue(themeName, out var theme))
+                throw Fail("theme", $"'{themeName}' is not one of {string.Join(", ", Themes.Keys)}");
+
+            int require = Int(e, "require_score", min: 1);
+            int bullets = Int(e, "total_bullets", min: 1, max: 99);
+            float time = Float(e, "total_time", min: 1f, max: 3600f);
+            float starTime = Float(e, "star_time", min: 0f, max: time);
+            int saveBullets = Int(e, "save_bullets", min: 0);
+            int rings = Int(e, "more_than_rings", min: 0);
+            int ringValue = Int(e, "more_than_value", min: 1, max: InGameGUI.MaxShotScore);
+            bool wind = Bool(e, "is_wind");
+            bool thinFog = Bool(e, "should_not_fog");
+            int rounds = e.TryGetProperty("number_of_rounds", out _) ? Int(e, "number_of_rounds", min: 0, max: 20) : 0;
+            var start = Vec(e, "player_start_pos");
+            // Required: the record's own default would pin the view, so every level states its arc.
+            Vector3 look = Limits(e, "rot_x_limits");
+            if (look.Z < look.Y || look.Z > look.X) throw Fail("rot_x_limits", $"start {F(look.Z)} lies outside {F(look.Y)}..{F(look.X)}");
+            Vector3? aiX = e.TryGetProperty("AI_rot_values_x", out _) ? Limits(e, "AI_rot_values_x") : null;
+            Vector3? aiY = e.TryGetProperty("AI_rot_values_y", out _) ? Limits(e, "AI_rot_values_y") : null;
+
+            var boards = List(e, "boards", required: true, (item, path) =>
+            {
+                Only(item, path, "position", "size");
+                var pos = Vec(item, "position", path);
+                float size = Float(item, "size", MinBoardRadius, MaxBoardRadius, path);
+                float dist = Vector2.Distance(new Vector2(pos.X, pos.Z), new Vector2(start.X, start.Z));
+                if (dist < MinBoardDistance || dist > MaxBoardDistance)
+                    throw Fail(path + ".position", $"{F(dist)} m from the firing position; boards stand {F(MinBoardDistance)}–{F(MaxBoardDistance)} m away");
+                if (pos.Y - size < 0f) throw Fail(path + ".position", $"centre height {F(pos.Y)} leaves a board of size {F(size)} in the ground");
+                float heading = MathF.Atan2(pos.X - start.X, pos.Z - start.Z) * 180f / MathF.PI;
+                if (heading < look.Y || heading > look.X)
+                    throw Fail(path + ".position", $"heading {F(heading)}° lies outside rot_x_limits {F(look.Y)}..{F(look.X)}");
+                return new BoardPlacement(pos, size);
+            });
+            var blockers = List(e, "blockers", required: false, (item, path) =>
+            {
+                Only(item, path, "kind", "position", "width", "height", "yaw");
+                string kind = Str(item, "kind", path);
+                if (!BlockerKinds.Contains(kind)) throw Fail(path + ".kind", $"'{kind}' is not one of {string.Join(", ", BlockerKinds)}");
+                var pos = Vec(item, "position", path);
+                float width = Float(item, "width", 0.3f, 30f, path);
+                float height = Float(item, "height", 0.2f, 6f, path);
+                float yaw = item.TryGetProperty("yaw", out _) ? Float(item, "yaw", -360f, 360f, path) : 0f;
+                return new BlockerPlacement(kind, pos, width, height, yaw);
+            });
+            var elements = List(e, "elements", required: false, (item, path) =>
+            {
+                Only(item, path, "kind", "position");
+                string kind = Str(item, "kind", path);
+                int k = IndexOf(ElementKinds, kind);
+                if (k < 0) throw Fail(path + ".kind", $"'{kind}' is not one of {string.Join(", ", ElementKinds)}");
+                return new ElementPlacement(k, Vec(item, "position", path));
+            });
+            var spawns = List(e, "spawn_points", required: false, (item, path) => VecOf(item, path));
+
+            // Each board scores once, a bull's eye at best, and costs at least one bullet.
+            int best = boards.Count * InGameGUI.MaxShotScore;
+            if (best < require)
+                throw Fail("require_score", $"{require} is out of reach: {boards.Count} board(s) give at most {best}");
+            int shotsNeeded = (require + InGameGUI.MaxShotScore - 1) / InGameGUI.MaxShotScore;
+            if (bullets < shotsNeeded)
+                throw Fail("total_bullets", $"{bullets} bullet(s) cannot reach {require} points; at least {shotsNeeded} are needed");
+            if (rings > boards.Count)
+                throw Fail("more_than_rings", $"{rings} good shots asked for but the level has {boards.Count} board(s)");
+
+            return new LevelData
+            {
+                File = _file, Level = level, Theme = theme,
+                require_score = require, total_bullets = bullets, total_time = time, star_time = starTime,
+                save_bullets = saveBullets, more_than_rings = rings, more_than_value = ringValue,
+                is_wind = wind, should_not_fog = thinFog, number_of_rounds = rounds,
+                player_start_pos = start, rot_x_limits = look, AI_rot_values_x = aiX, AI_rot_values_y = aiY,
+                Boards = boards, Blockers = blockers, Elements = elements, SpawnPoints = spawns,
+            };
+        }
+
+        private static int IndexOf(IReadOnlyList<string> list, string s)
+        {
+            for (int i = 0; i < list.Count; i++) if (list[i] == s) return i;
+            return -1;
+        }
+
+        private void Only(JsonElement item, string path, params string[] fields)
+        {
+            if (item.ValueKind != JsonValueKind.Object) throw Fail(path, "must be an object");
+            foreach (var p in item.EnumerateObject())
+                if (Array.IndexOf(fields, p.Name) < 0) throw Fail($"{path}.{p.Name}", "unknown field");
+        }
+
+        private List<T> List<T>(JsonElement e, string name, bool required, Func<JsonElement, string, T> read)
+        {
+            var result = new List<T>();
+            if (!e.TryGetProperty(name, out var list))
+            {
+                if (required) throw Fail(name, "missing");
+                return result;
+            }
+            if (list.ValueKind != JsonValueKind.Array) throw Fail(name, "must be a list");
+            if (required && list.GetArrayLength() == 0) throw Fail(name, "the list is empty");
+            int i = 0;
+            foreach (var item in list.EnumerateArray()) result.Add(read(item, $"{name}[{i++}]"));
+            return result;
+        }
+
+        private JsonElement Field(JsonElement e, string name, string? path)
+        {
+            if (!e.TryGetProperty(name, out var v)) throw Fail(Join(path, name), "missing");
+            return v;
+        }
+
+        private static string Join(string? path, string name) => path == null ? name : $"{path}.{name}";
+
+        private int Int(JsonElement e, string name, int min = int.MinValue, int max = int.MaxValue, string? path = null)
+        {
+            var v = Field(e, name, path);
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n)) throw Fail(Join(path, name), $"must be a whole number, not {Show(v)}");
+            if (n < min || n > max) throw Fail(Join(path, name), $"{n} is outside {Range(min, max)}");
+            return n;
+        }
+
+        private float Float(JsonElement e, string name, float min, float max, string? path = null)
+        {
+            var v = Field(e, name, path);
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d)) throw Fail(Join(path, name), $"must be a number, not {Show(v)}");
+            float f = (float)d;
+            if (f < min || f > max) throw Fail(Join(path, name), $"{f.ToString(CultureInfo.InvariantCulture)} is outside {min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}");
+            return f;
+        }
+
+        private bool Bool(JsonElement e, string name)
+        {
+            var v = Field(e, name, null);
+            return v.ValueKind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => throw Fail(name, $"must be true or false, not {Show(v)}"),
+            };
+        }
+
+        private string Str(JsonElement e, string name, string? path = null)
+        {
+            var v = Field(e, name, path);
+            if (v.ValueKind != JsonValueKind.String) throw Fail(Join(path, name), $"must be a text, not {Show(v)}");
+            return v.GetString()!;
+        }
+
+        private Vector3 Vec(JsonElement e, string name, string? path = null) => VecOf(Field(e, name, path), Join(path, name));
+
+        private Vector3 VecOf(JsonElement v, string path)
+        {
+            if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3) throw Fail(path, $"must be a list of three numbers [x, y, z], not {Show(v)}");
+            Span<float> xyz = stackalloc float[3];
+            int i = 0;
+            foreach (var c in v.EnumerateArray())
+            {
+                if (c.ValueKind != JsonValueKind.Number || !c.TryGetDouble(out double d) || !double.IsFinite(d) || Math.Abs(d) > 10_000)
+                    throw Fail(path, $"entry {i} must be a number within ±10000, not {Show(c)}");
+                xyz[i++] = (float)d;
+            }
+            return new Vector3(xyz[0], xyz[1], xyz[2]);
+        }
+
+        /// <summary>Look limits [maximum, minimum, start], degrees.</summary>
+        private Vector3 Limits(JsonElement e, string name)
+        {
+            var v = Vec(e, name);
+            if (v.X < v.Y) throw Fail(name, $"maximum {F(v.X)} is below minimum {F(v.Y)}; the order is [maximum, minimum, start]");
+            if (v.X > 360f || v.Y < -360f) throw Fail(name, "limits lie within -360..360 degrees");
+            return v;
+        }
+
+        private static string F(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
+
+        private static string Range(int min, int max) =>
+            max == int.MaxValue ? $"{min} or more" : $"{min}..{max}";
+
+        private static string Show(JsonElement v)
+        {
+            string raw = v.GetRawText();
+            return raw.Length > 24 ? raw[..24] + "…" : raw;
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Veltraz.Game.Content;
+
+/// <summary>One level as read from its data file; field names follow the layout record they fill.</summary>
+public sealed class LevelData
+{
+    /// <summary>File the level came from, for messages.</summary>
+    public string File { get; init; } = "";
+    /// <summary>Global level number (mission 1 holds 1..50).</summary>
+    public int Level { get; init; }
+    public LevelTheme Theme { get; init; }
+
+    public int require_score { get; init; }
+    public int total_bullets { get; init; }
+    /// <summary>Seconds.</summary>
+    public float total_time { get; init; }
+    /// <summary>Seconds shown as the time goal.</summary>
+    public float star_time { get; init; }
+    public int save_bullets { get; init; }
+    public int more_than_rings { get; init; }
+    public int more_than_value { get; init; }
+    public bool is_wind { get; init; }
+    public bool should_not_fog { get; init; }
+    public int number_of_rounds { get; init; }
+    public Vector3 player_start_pos { get; init; }
+    /// <summary>Horizontal look limits, degrees: x = maximum, y = minimum, z = start.</summary>
+    public Vector3 rot_x_limits { get; init; }
+    /// <summary>Null keeps the record's default (−360, 360, 0).</summary>
+    public Vector3? AI_rot_values_x { get; init; }
+    public Vector3? AI_rot_values_y { get; init; }
+
+    public IReadOnlyList<BoardPlacement> Boards { get; init; } = Array.Empty<BoardPlacement>();
+    public IReadOnlyList<BlockerPlacement> Blockers { get; init; } = Array.Empty<BlockerPlacement>();
+    /// <summary>Elements placed at the first spawn points, in order.</summary>
+    public IReadOnlyList<ElementPlacement> Elements { get; init; } = Array.Empty<ElementPlacement>();
+    /// <summary>Further spawn points (after the elements' own) for soldiers sent in waves.</summary>
+    public IReadOnlyList<Vector3> SpawnPoints { get; init; } = Array.Empty<Vector3>();
+
+    /// <summary>Best score the level's boards can give: each scores once, at most a bull's eye.</summary>
+    public int MaxScore => Boards.Count * InGameGUI.MaxShotScore;
+}

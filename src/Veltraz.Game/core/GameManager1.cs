@@ -1,0 +1,18 @@
+using Veltraz.Engine;
+
+namespace Veltraz.Game;
+
+/// <summary>The run-wide sound switches, read from the stored "Music"/"Audio" choices.</summary>
+public class GameManager1 : Component
+{
+    public static bool isMusicMute;
+    public static bool isSoundMute;
+    /// <summary>The menu opens the rifle selection on its next start (raised by the next-level button).</summary>
+    public static bool make_weapon_selection;
+
+    public override void Awake()
+    {
+        isMusicMute = Prefs.GetString(PrefKeys.Music, "no") == "yes";
+        isSoundMute = Prefs.GetString(PrefKeys.Audio, "no") == "yes";
+    }
+}

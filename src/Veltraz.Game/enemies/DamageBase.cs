@@ -1,0 +1,12 @@
+using Veltraz.Engine;
+
+namespace Veltraz.Game;
+
+/// <summary>What every projectile's damage part carries: its effect, shooter, damage value and target tags.</summary>
+public abstract class DamageBase : Component
+{
+    public Prefab? Effect;
+    public GameObject? Owner;
+    public int Damage = 20;
+    public List<string> TargetTag = new() { "Enemy" };
+}

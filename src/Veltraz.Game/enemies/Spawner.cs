@@ -1,0 +1,42 @@
+using System.Numerics;
+using Veltraz.Engine;
+
+namespace Veltraz.Game;
+
+/// <summary>Drops copies of a template around itself on a timer while few "Enemy" objects exist.</summary>
+public class Spawner : Component
+{
+    /// <summary>Height above the spawner at which copies appear.</summary>
+    public const float DropHeight = 20f;
+
+    public GameObject? parent;
+    public Prefab? ObjectSpawn;
+    /// <summary>Game time of the last creation, seconds.</summary>
+    public float timeSpawnTemp;
+    /// <summary>Minimum seconds between creations.</summary>
+    public float TimeSpawn = 20f;
+    public float ObjectCount;
+    /// <summary>Horizontal scatter half-width, world units.</summary>
+    public int Radiun;
+
+    public override void Start()
+    {
+        var marker = GetComponent<MeshRenderer>();
+        if (marker != null) marker.Enabled = false;
+    }
+
+    public override void Update()
+    {
+        if (ObjectSpawn == null) return;
+        if (!(ObjectCount > World.CountWithTag("Enemy"))) return;
+        float now = Time.Now;
+        if (now < timeSpawnTemp + TimeSpawn) return;
+        int a = Random.Range(-Radiun, Radiun);
+        int b = Random.Range(-Radiun, Radiun);
+        var copy = Instantiate(ObjectSpawn, Transform.Position + new Vector3(a, DropHeight, b), Quaternion.Identity);
+        if (parent != null) copy.Transform.SetParent(parent.Transform, true);
+        float s = Random.Range(5, 20);
+        copy.Transform.LocalScale = new Vector3(s, s, s);
+        timeSpawnTemp = now;
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Veltraz.Engine;
+
+namespace Veltraz.Game;
+
+/// <summary>An enemy bullet or rocket flying straight to a point near the player.</summary>
+public class enemy_bullet_mover : Component
+{
+    /// <summary>Units per second of scaled time.</summary>
+    public const float Speed = 150f;
+    /// <summary>Damage a rocket's blast deals the player when it lands without touching him.</summary>
+    public const float RocketSplash = 7f;
+
+    /// <summary>Where the bullet flies; zero means not set yet.</summary>
+    public Vector3 target;
+    public float damage = 2f;
+    public bool is_rocket;
+
+    public override void Awake() => FaceTarget();
+
+    public override void Start()
+    {
+        if (!is_rocket) define_damage();
+        FaceTarget();
+    }
+
+    /// <summary>Bullets hit harder as the levels rise: 2 up to level 5, 5 from level 10.</summary>
+    public void define_damage() => damage = Math.Clamp(GameManager.level_no / 2, 2, 5);
+
+    private void FaceTarget()
+    {
+        if (Vector3.DistanceSquared(target, Transform.Position) > 1e-10f) Transform.LookAt(target);
+    }
+
+    public override void Update()
+    {
+        if (target == Vector3.Zero) return;
+        if (Transform.Position != target)
+        {
+            Transform.Position = MathUtil.MoveTowards(Transform.Position, target, Speed * Time.DeltaTime);
+            return;
+        }
+        if (is_rocket)
+        {
+            SendMessage("show_explosion");
+            bool splash = Random.Range(1, 5) == 3;
+            var rig = FindWithTag("Player");
+            if (splash && rig != null) World.SendMessage(rig, "make_damage", RocketSplash);
+        }
+        Destroy(GameObject);
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.Tag != "Player") return;
+        World.SendMessage(other.GameObject, "make_damage", damage);
+        if (!is_rocket) return;
+        SendMessage("show_explosion");
+        SendMessage("Active");
+    }
+}

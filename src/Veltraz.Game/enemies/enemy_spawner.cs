@@ -1,0 +1,107 @@
+using System.Numerics;
+using Veltraz.Engine;
+
+namespace Veltraz.Game;
+
+/// <summary>Sends waves of foot soldiers to the layout's spawn points whenever few are left alive.</summary>
+public class enemy_spawner : Component
+{
+    /// <summary>The mission's rocket budget, kept for the life of the program.</summary>
+    public static int max_rockets;
+
+    /// <summary>Smallest wave.</summary>
+    public const int MinWave = 3;
+
+    public Prefab? enemy_soldier_prefab;
+    public int min_enemies;
+    public int max_waves;
+    /// <summary>Exclusive upper bound of a wave's size.</summary>
+    public int max_of_wave;
+    public List<int> number_of_waves = new();
+    public List<int> max_number_of_waves = new();
+    public int level_no;
+
+    public array_start_pos? start_positions_script;
+    public InGameGUI? gui_script;
+    public int counter;
+    public bool can_gen_enemies;
+    public int number_to_generate;
+    public int start_rand;
+    public int max_start_pos;
+    public bool waves_completed;
+    public int current_wave;
+
+    private bool _reportedNoPoints;
+
+    public override void Awake()
+    {
+        level_no = GameManager.level_no == 0 ? 1 : GameManager.level_no;
+        Prefs.SetIntIfMissing(PrefKeys.saved_missiles, 0);
+        var hud = FindWithTag("ingamegui");
+        gui_script = hud?.GetComponent<InGameGUI>();
+        if (gui_script != null) gui_script.total_level_rockets = max_rockets;
+        else Log.Info("enemy spawner::: issue in finding ingamegui script");
+        max_rockets += Prefs.GetInt(PrefKeys.saved_missiles, 0);
+    }
+
+    public override void Start()
+    {
+        waves_completed = false;
+        can_gen_enemies = false;
+        start_positions_script = FindWithTag("env")?.GetComponent<array_start_pos>();
+        current_wave = 0;
+        max_start_pos = start_positions_script?.array_enemy_pos.Count ?? 0;
+    }
+
+    public override void Update()
+    {
+        if (current_wave >= max_waves)
+        {
+            if (!waves_completed) GameManager.waves_completed = true;
+            waves_completed = true;
+            return;
+        }
+
+        if (!can_gen_enemies)
+        {
+            counter++;
+            if (counter < 5) return;
+            if (World.CountWithTag("enemy_soldier") > min_enemies) return;
+            number_to_generate = Random.Range(MinWave, max_of_wave);
+            start_rand = 0;
+            can_gen_enemies = true;
+            return;
+        }
+
+        if (number_to_generate <= 0)
+        {
+            can_gen_enemies = false;
+            current_wave++;
+            if (current_wave >= max_waves) GameManager.waves_completed = true;
+            return;
+        }
+
+        if (enemy_soldier_prefab == null || max_start_pos == 0 || start_positions_script == null)
+        {
+            if (!_reportedNoPoints) Log.Info("enemy spawner: no soldier template or no spawn points; skipping the wave");
+            _reportedNoPoints = true;
+            number_to_generate = 0;
+            return;
+        }
+
+        var point = start_positions_script.array_enemy_pos[start_rand];
+        if (point != null && point.GameObject != null)
+        {
+            var unit = Instantiate(enemy_soldier_prefab, point.Position, Quaternion.Identity);
+            World.SendMessage(unit, "my_spawn_id", start_rand);
+        }
+        number_to_generate--;
+        start_rand++;
+        if (start_rand >= max_start_pos) start_rand = 0;
+    }
+
+    public void make_humvee() { }
+    public void make_heli() { }
+    public void invoke_humvees() { }
+    public void invoke_heli() { }
+}

@@ -1,0 +1,45 @@
+using Veltraz.Engine;
+
+namespace Veltraz.Game;
+
+/// <summary>A live target board: scores the rifle's hits and, in a mission, goes up in smoke after one.</summary>
+public class target_controller : Component
+{
+    /// <summary>The board's centre, copied from <see cref="cal_board_score"/> on the first frame.</summary>
+    public Transform? center_transform;
+    /// <summary>Smoke template, taken from the level layout on the first frame.</summary>
+    public Prefab? explosion;
+
+    private cal_board_score? _board;
+
+    public override void Start()
+    {
+        _board = GetComponent<cal_board_score>();
+        if (_board != null) center_transform = _board.center_trans;
+        var env = FindWithTag("env")?.GetComponent<array_start_pos>();
+        if (env != null) explosion = env.explosion_smoke_on_target_destroyed;
+    }
+
+    /// <summary>Ring score of a world-space hit point.</summary>
+    public int bullet_hit_at(float x, float y, float z)
+    {
+        _board ??= GetComponent<cal_board_score>();
+        return _board?.get_scores(x, y, z) ?? 0;
+    }
+
+    /// <summary>Books a score with the HUD; in a mission the board is then destroyed.</summary>
+    public void bullet_hit_score(int score)
+    {
+        var gui = FindWithTag("ingamegui")?.GetComponent<InGameGUI>();
+        if (gui != null) gui.add_score(score);
+        else Log.Info("target_controller: no ingamegui to book the score");
+
+        var voice = FindWithTag("interactive_sound");
+        if (voice != null) World.SendMessage(voice, "play_hit_sound");
+
+        if (game_data.Instance(World).gameMode != 0) return;
+        // One score per board in a mission: the HUD's target check 0.3 s later sees it gone.
+        if (explosion != null) Instantiate(explosion, Transform.Position, Transform.Rotation);
+        Destroy(GameObject);
+    }
+}

@@ -1,0 +1,49 @@
+using Veltraz.Engine;
+
+namespace Veltraz.Game;
+
+/// <summary>Counts the level's time budget down in game time and feeds the HUD clock every frame.</summary>
+public class time_controller : Component
+{
+    /// <summary>Seconds left.</summary>
+    public static float time_left = 10f;
+
+    public bool is_game_ended;
+    /// <summary>Holds the countdown while set.</summary>
+    public bool shoot_pres;
+    public GameObject? shoot_btn;
+    public InGameGUI? gui_script;
+    public array_start_pos? env_meta_script;
+
+    public static void ResetStatics() => time_left = 10f;
+
+    public override void OnEnable()
+    {
+        FindAndReset();
+        is_game_ended = false;
+    }
+
+    public override void Start() => FindAndReset();
+
+    private void FindAndReset()
+    {
+        env_meta_script = FindWithTag("env")?.GetComponent<array_start_pos>();
+        gui_script = FindWithTag("ingamegui")?.GetComponent<InGameGUI>();
+        if (env_meta_script != null) time_left = env_meta_script.total_time;
+    }
+
+    public void shoot_pressed(bool val) => shoot_pres = val;
+
+    public override void Update()
+    {
+        if (is_game_ended || shoot_pres) return;
+        time_left -= Time.DeltaTime;
+        if (gui_script != null) gui_script.update_time_gui(time_left);
+        if (time_left <= 0f)
+        {
+            if (game_data.Instance(World).gameMode == 1 && shoot_btn != null && shoot_btn.ActiveSelf)
+                shoot_btn.SetActive(false);
+            is_game_ended = true;
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using Veltraz.Engine;
+
+namespace Veltraz.Game;
+
+/// <summary>
+/// Mouse and keyboard on top of the touch controls: the right button raises or lowers the scope, the wheel
+/// moves the zoom slider and Space fires. Keys act through the on-screen controls they stand for, so they
+/// obey the same rules (no fire button when the bullets are out, nothing while paused).
+/// </summary>
+public class DesktopRifleControls : Component
+{
+    /// <summary>Slider travel per wheel notch, as a fraction of its range.</summary>
+    public float wheel_step = 0.1f;
+
+    private InGameGUI? _hud;
+
+    public override void Update()
+    {
+        if (_hud == null) _hud = FindWithTag("ingamegui")?.GetComponent<InGameGUI>();
+        if (_hud != null && _hud.Mode != 0) return;
+        var input = World.Input;
+        if (input.GetKeyDown(Key.Space)) Press("shoot_pressed");
+        if (input.GetMouseButtonDown(1)) Press("zoom_pressed");
+        if (input.MouseWheel != 0f) Wheel(input.MouseWheel);
+    }
+
+    /// <summary>Acts as the topmost visible control bound to the handler; nothing when none is on screen.</summary>
+    private void Press(string handler)
+    {
+        var buttons = World.UI.FindButtons(handler);
+        if (buttons.Count == 0 || !buttons[0].Interactable) return;
+        var b = buttons[0];
+        World.Messages.Send(b.Target ?? b.GameObject, handler, b.Argument, b.Argument != null);
+    }
+
+    private void Wheel(float notches)
+    {
+        var slider = World.FindIncludingInactive("zoom_slider")?.GetComponent<Slider>();
+        if (slider == null || !slider.IsActiveAndEnabled || !slider.Interactable) return;
+        slider.NormalizedValue += notches * wheel_step;
+    }
+}

@@ -1,0 +1,239 @@
+using System.Collections;
+using Veltraz.Engine.Tests.Core.Fixtures;
+
+namespace Veltraz.Engine.Tests.Core;
+
+/// <summary>Scenes by name: loads at the end of the frame, background loads with progress and a held activation, survivors.</summary>
+public class SceneTests
+{
+    readonly World w = TestWorld.New();
+    readonly List<string> j = new();
+
+    public SceneTests()
+    {
+        w.Scenes.Register("main_menu", world => world.CreateObject("menu").Probe("menu", j));
+        w.Scenes.Register("1", Mission);
+    }
+
+    /// <summary>Four chunks of work; the probes record whether anything woke before activation.</summary>
+    IEnumerable<float> Mission(World world)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            var part = world.CreateObject("part" + i);
+            part.Tag = "env";
+            part.Probe("part" + i, j);
+            if (i < 3) yield return (i + 1) / 4f;
+        }
+    }
+
+    static void AssertClose(float[] expected, List<float> actual)
+    {
+        Assert.Equal(expected.Length, actual.Count);
+        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], actual[i], 5);
+    }
+
+    [Fact]
+    public void a_load_happens_at_the_end_of_the_frame_that_asked_for_it()
+    {
+        w.Scenes.LoadScene("main_menu");
+        w.Step(TestWorld.Frame);
+        var menu = w.Find("menu");
+        Assert.NotNull(menu);
+        string? loaded = null;
+        w.Scenes.SceneLoaded += name => loaded = name;
+        j.Clear();
+
+        var asker = w.CreateObject("asker").Probe("asker", j);
+        asker.UpdateHook = p => { p.UpdateHook = null; p.World.Scenes.LoadScene("1"); };
+        asker.LateHook = p => Assert.NotNull(p.World.Find("menu"));
+        w.Step(TestWorld.Frame);
+
+        Assert.True(menu == null);
+        Assert.Equal("1", w.Scenes.ActiveScene);
+        Assert.Equal("1", loaded);
+        Assert.Equal(4, w.FindGameObjectsWithTag("env").Length);
+        Assert.Contains("menu.OnDestroy", j);
+        Assert.Contains("part3.OnEnable", j);
+        Assert.True(j.IndexOf("menu.OnDestroy") < j.IndexOf("part0.Awake"));
+        Assert.DoesNotContain("part0.Update", j);
+        w.Step(TestWorld.Frame);
+        Assert.Contains("part0.Update", j);
+    }
+
+    [Fact]
+    public void objects_spawned_while_the_old_scene_is_torn_down_do_not_leak_into_the_new_one()
+    {
+        w.Scenes.LoadScene("main_menu");
+        w.Step(TestWorld.Frame);
+        var debris = new Prefab("debris", world => world.CreateObject("debris"));
+        w.Find("menu")!.GetComponent<Probe>()!.DestroyHook = p => p.Instantiate(debris);
+
+        w.Scenes.LoadScene("1");
+        w.Step(TestWorld.Frame);
+
+        Assert.Null(w.FindIncludingInactive("debris"));
+        Assert.Equal(4, w.Objects.Count);
+    }
+
+    [Fact]
+    public void an_unknown_scene_name_throws_listing_the_registered_ones()
+    {
+        var e = Assert.Throws<ArgumentException>(() => w.Scenes.LoadScene("2"));
+
+        Assert.Contains("'2'", e.Message);
+        Assert.Contains("main_menu", e.Message);
+        Assert.Throws<ArgumentException>(() => w.Scenes.LoadSceneAsync("nope"));
+    }
+
+    [Fact]
+    public void a_background_load_reports_the_builders_progress_holds_at_0_9_then_activates()
+    {
+        w.Scenes.LoadScene("main_menu");
+        w.Step(TestWorld.Frame);
+        j.Clear();
+
+        var op = w.Scenes.LoadSceneAsync("1");
+        op.AllowSceneActivation = false;
+        var seen = new List<float>();
+        for (int i = 0; i < 6; i++)
+        {
+            w.Step(TestWorld.Frame);
+            seen.Add(op.Progress);
+            Assert.False(op.IsDone);
+            Assert.NotNull(w.Find("menu"));
+            Assert.Empty(w.FindGameObjectsWithTag("env"));
+        }
+        AssertClose(new[] { 0.225f, 0.45f, 0.675f, 0.9f, 0.9f, 0.9f }, seen);
+        Assert.DoesNotContain(j, e => e.StartsWith("part"));
+        Assert.Equal("main_menu", w.Scenes.ActiveScene);
+        Assert.Contains("menu.Update", j);
+
+        op.AllowSceneActivation = true;
+        w.Step(TestWorld.Frame);
+
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+        Assert.Equal("1", w.Scenes.ActiveScene);
+        Assert.Null(w.Find("menu"));
+        Assert.Equal(4, w.FindGameObjectsWithTag("env").Length);
+        Assert.Equal("part0.Awake part0.OnEnable", string.Join(" ", j.Where(e => e.StartsWith("part0"))));
+    }
+
+    [Fact]
+    public void a_routine_on_a_survivor_waits_for_the_load_and_sees_the_new_scene()
+    {
+        var loader = w.CreateObject("loading_panel");
+        loader.DontDestroyOnLoad();
+        var host = loader.Probe("loader", j);
+        var progress = new List<float>();
+        int found = -1;
+        IEnumerator Load()
+        {
+            var op = host.World.Scenes.LoadSceneAsync("1");
+            while (!op.IsDone) { progress.Add(op.Progress); yield return null; }
+            yield return op;
+            found = host.FindGameObjectsWithTag("env").Length;
+        }
+
+        host.StartCoroutine(Load());
+        w.FramesUntil("mission loaded", () => found >= 0, 20);
+
+        Assert.Equal(4, found);
+        // Read before each frame's end: the first two see the load not yet begun.
+        AssertClose(new[] { 0f, 0f, 0.225f, 0.45f, 0.675f }, progress);
+        Assert.True(loader != null);
+    }
+
+    [Fact]
+    public void objects_marked_to_survive_stay_across_loads_with_their_children()
+    {
+        w.Scenes.LoadScene("main_menu");
+        w.Step(TestWorld.Frame);
+        var ads = w.CreateObject("ads");
+        ads.Tag = "ads_obj";
+        var banner = w.CreateObject("banner", ads.Transform);
+        banner.Probe("banner", j);
+        ads.DontDestroyOnLoad();
+        var nested = w.CreateObject("nested", w.Find("menu")!.Transform);
+        nested.DontDestroyOnLoad();
+
+        w.Scenes.LoadScene("1");
+        w.Step(TestWorld.Frame);
+        w.Scenes.LoadSceneAsync("main_menu");
+        w.Frames(3);
+
+        Assert.Equal("main_menu", w.Scenes.ActiveScene);
+        Assert.Same(ads, w.FindWithTag("ads_obj"));
+        Assert.Same(banner.Transform, ads.Transform.Find("banner"));
+        Assert.True(nested != null);
+        Assert.Null(nested.Transform.Parent);
+        Assert.DoesNotContain("banner.OnDestroy", j);
+        Assert.Contains("banner.Update", j);
+        Assert.Empty(w.FindGameObjectsWithTag("env"));
+    }
+
+    [Fact]
+    public void a_load_asked_during_a_background_load_drops_the_half_built_scene()
+    {
+        var op = w.Scenes.LoadSceneAsync("1");
+        w.Frames(2);
+
+        w.Scenes.LoadScene("main_menu");
+        w.Step(TestWorld.Frame);
+        w.Frames(5);
+
+        Assert.True(op.IsDone);
+        Assert.Equal("main_menu", w.Scenes.ActiveScene);
+        Assert.Empty(w.FindGameObjectsWithTag("env"));
+        Assert.DoesNotContain(j, e => e.StartsWith("part"));
+        Assert.DoesNotContain(w.AllComponents, c => c.Name.StartsWith("part"));
+    }
+
+    [Fact]
+    public void a_plain_builder_loaded_in_the_background_is_also_held_until_activation()
+    {
+        var op = w.Scenes.LoadSceneAsync("main_menu");
+        op.AllowSceneActivation = false;
+        var keep = w.CreateObject("old");
+
+        w.Frames(3);
+        Assert.Null(w.Find("menu"));
+        Assert.Empty(j);
+        Assert.Equal(0.9f, op.Progress);
+
+        op.AllowSceneActivation = true;
+        w.Frames(2);
+        Assert.NotNull(w.Find("menu"));
+        Assert.True(keep == null);
+        Assert.Contains("menu.Update", j);
+    }
+
+    [Fact]
+    public void instantiating_during_a_background_load_does_not_wake_the_scene_being_built()
+    {
+        var op = w.Scenes.LoadSceneAsync("1");
+        op.AllowSceneActivation = false;
+        var bullet = new Prefab("bullet", world => world.CreateObject("bullet"));
+        var spawner = w.CreateObject("spawner").Probe("spawner", j);
+        spawner.UpdateHook = p => p.Instantiate(bullet);
+
+        w.Frames(6);
+
+        Assert.DoesNotContain(j, e => e.StartsWith("part"));
+        op.AllowSceneActivation = true;
+        w.Step(TestWorld.Frame);
+        Assert.Equal(4, j.Count(e => e.StartsWith("part") && e.EndsWith(".Awake")));
+    }
+
+    [Fact]
+    public void a_second_background_load_while_one_runs_is_ignored_and_logged()
+    {
+        var first = w.Scenes.LoadSceneAsync("1");
+
+        var second = w.Scenes.LoadSceneAsync("main_menu");
+
+        Assert.Same(first, second);
+        Assert.True(w.Log.Contains("still loading"));
+    }
+}
