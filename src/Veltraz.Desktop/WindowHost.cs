@@ -11,11 +11,12 @@ public static class WindowHost
 {
     /// <summary>Opens the window and runs until the driver finishes or the window is closed; returns the exit code.</summary>
     /// <param name="setScreenSize">Told the window's size in pixels before every frame.</param>
-    public static int Run(HostDriver driver, int width, int height, Action<int, int> setScreenSize)
+    /// <param name="antialias">4× multisampling; under software rendering it roughly doubles the frame time.</param>
+    public static int Run(HostDriver driver, int width, int height, Action<int, int> setScreenSize, bool antialias = true)
     {
         var world = driver.World;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(Environment.GetEnvironmentVariable("NOMSAA") == "1" ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(antialias ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Math.Max(1, width), Math.Max(1, height), "Veltraz");
         if (!Raylib.IsWindowReady())
         {
@@ -24,7 +25,7 @@ public static class WindowHost
         }
         // Escape belongs to the game (pause, back), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(Environment.GetEnvironmentVariable("NOCAP") == "1" ? 0 : 60);
+        Raylib.SetTargetFPS(60);
 
         var audio = new RaylibAudioBackend(world);
         var previousBackend = world.Audio.Backend;
@@ -40,6 +41,7 @@ public static class WindowHost
         var clock = Stopwatch.StartNew();
         double last = 0;
         int framesDrawn = 0;
+        var renderFailures = new HashSet<string>(StringComparer.Ordinal);
         try
         {
             while (!driver.Finished && !Raylib.WindowShouldClose())
@@ -51,32 +53,26 @@ public static class WindowHost
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 input.Feed(world.Input, driver.ScriptOwnsPointer, h);
                 setScreenSize(w, h);
-                var tt0 = clock.Elapsed.TotalMilliseconds;
                 driver.Frame(dt);
-                var tt1 = clock.Elapsed.TotalMilliseconds;
 
                 Raylib.BeginDrawing();
                 try
                 {
                     scene.Draw(world, w, h);
-                    Prof.Scene += clock.Elapsed.TotalMilliseconds - tt1;
-                    if (Environment.GetEnvironmentVariable("SKIPUI") != "1") ui.Draw(world, w, h);
+                    ui.Draw(world, w, h);
                 }
                 catch (Exception e) when (e is not OutOfMemoryException)
                 {
-                    world.Log.Info($"render: {e.GetType().Name}: {e.Message}");
+                    if (renderFailures.Add(e.Message)) world.Log.Info($"render: {e.GetType().Name}: {e.Message}");
                 }
                 Rlgl.DrawRenderBatchActive();
                 WriteScreenshots(driver);
-                var tt2 = clock.Elapsed.TotalMilliseconds;
                 Raylib.EndDrawing();
-                Prof.Frame += tt1 - tt0; Prof.Ui += tt2 - tt1; Prof.End += clock.Elapsed.TotalMilliseconds - tt2;
                 framesDrawn++;
             }
             double seconds = clock.Elapsed.TotalSeconds;
-            Console.Error.WriteLine($"prof per frame: step {Prof.Frame/framesDrawn:0.00} scene {Prof.Scene/framesDrawn:0.00} scene+ui {Prof.Ui/framesDrawn:0.00} end {Prof.End/framesDrawn:0.00}  gather {PT.Gather/framesDrawn:0.00} opaque {PT.Opaque/framesDrawn:0.00} sky {PT.Sky/framesDrawn:0.00} rest {PT.Rest/framesDrawn:0.00} end3d {PT.End3d/framesDrawn:0.00}");
-        if (framesDrawn > 0 && seconds > 0)
-                world.Log.Info($"window: {framesDrawn} frames in {seconds:0.0} s ({framesDrawn / seconds:0.0} per second), {scene.MeshesDrawn} meshes in the last one");
+            if (framesDrawn > 0 && seconds > 0)
+                world.Log.Info($"window: {framesDrawn} frames in {seconds:0.0} s ({framesDrawn / seconds:0.0} per second), {scene.MeshesDrawn} meshes in {scene.MeshCalls} calls in the last one");
         }
         finally
         {
@@ -117,4 +113,3 @@ public static class WindowHost
     }
 }
 
-internal static class Prof { public static double Frame, Scene, Ui, End; }

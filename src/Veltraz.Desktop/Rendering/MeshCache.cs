@@ -13,46 +13,79 @@ namespace Veltraz.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
-    private readonly Mesh[] _meshes = new Mesh[(int)MeshShape.Custom + 1];
-    private readonly float[] _radius = new float[(int)MeshShape.Custom + 1];
+    private const int Shapes = (int)MeshShape.Custom + 1;
+
+    /// <summary>Levels of detail: 0 full, 1 light, 2 a few pixels across.</summary>
+    public const int Levels = 3;
+
+    private readonly Mesh[][] _lod = { new Mesh[Shapes], new Mesh[Shapes], new Mesh[Shapes] };
+    private readonly float[] _radius = new float[Shapes];
 
     public MeshCache()
     {
-        // Raylib's generators serve where their layout matches ours; the rest are built here, because raylib's
-        // cylinder and cone are not centred and leave their caps without texture coordinates.
-        _meshes[(int)MeshShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _meshes[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 14, 20);
-        _meshes[(int)MeshShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        _meshes[(int)MeshShape.Cylinder] = Cylinder(0.5f, 1f, 20);
-        _meshes[(int)MeshShape.Capsule] = Capsule(0.5f, 2f, 16, 6);
-        _meshes[(int)MeshShape.Cone] = Cone(0.5f, 1f, 20);
-        _meshes[(int)MeshShape.Torus] = Torus(0.35f, 0.15f, 24, 10);
-        _meshes[(int)MeshShape.Quad] = Quad();
-        _meshes[(int)MeshShape.Custom] = _meshes[(int)MeshShape.Box];
-        _radius[(int)MeshShape.Box] = 0.87f;
-        _radius[(int)MeshShape.Sphere] = 0.5f;
-        _radius[(int)MeshShape.Plane] = 0.71f;
-        _radius[(int)MeshShape.Cylinder] = 0.71f;
-        _radius[(int)MeshShape.Capsule] = 1f;
-        _radius[(int)MeshShape.Cone] = 0.71f;
-        _radius[(int)MeshShape.Torus] = 0.5f;
-        _radius[(int)MeshShape.Quad] = 0.71f;
-        _radius[(int)MeshShape.Custom] = 0.87f;
+        // The software rasteriser shades vertices and sets up triangles on the drawing thread, so the round
+        // shapes come in three levels of detail and distant objects take the lighter ones. Raylib's cube and
+        // plane serve as they are; the round shapes are built here, indexed (raylib's generators repeat each
+        // vertex per triangle, and its cylinder and cone are neither centred nor textured on their caps).
+        Set(MeshShape.Box, 0.87f, Raylib.GenMeshCube(1f, 1f, 1f));
+        Set(MeshShape.Plane, 0.71f, Raylib.GenMeshPlane(1f, 1f, 1, 1));
+        Set(MeshShape.Quad, 0.71f, Quad());
+        Set(MeshShape.Sphere, 0.5f, Sphere(0.5f, 16, 24), Sphere(0.5f, 7, 10), Sphere(0.5f, 4, 6));
+        Set(MeshShape.Cylinder, 0.71f, Cylinder(0.5f, 1f, 20), Cylinder(0.5f, 1f, 8), Cylinder(0.5f, 1f, 5));
+        Set(MeshShape.Capsule, 1f, Capsule(0.5f, 2f, 16, 6), Capsule(0.5f, 2f, 8, 3), Capsule(0.5f, 2f, 5, 2));
+        Set(MeshShape.Cone, 0.71f, Cone(0.5f, 1f, 20), Cone(0.5f, 1f, 8), Cone(0.5f, 1f, 5));
+        Set(MeshShape.Torus, 0.5f, Torus(0.35f, 0.15f, 24, 10), Torus(0.35f, 0.15f, 12, 6), Torus(0.35f, 0.15f, 6, 4));
+        for (int l = 0; l < Levels; l++) _lod[l][(int)MeshShape.Custom] = _lod[l][(int)MeshShape.Box];
+        _radius[(int)MeshShape.Custom] = _radius[(int)MeshShape.Box];
     }
 
-    public Mesh Get(MeshShape shape) => _meshes[(int)shape];
+    private void Set(MeshShape shape, float radius, Mesh full, Mesh? light = null, Mesh? tiny = null)
+    {
+        _lod[0][(int)shape] = full;
+        _lod[1][(int)shape] = light ?? full;
+        _lod[2][(int)shape] = tiny ?? light ?? full;
+        _radius[(int)shape] = radius;
+    }
+
+    public Mesh Get(MeshShape shape, int level = 0) => _lod[Math.Clamp(level, 0, Levels - 1)][(int)shape];
 
     /// <summary>Radius of a sphere around the unit shape, for culling.</summary>
     public float BoundingRadius(MeshShape shape) => _radius[(int)shape];
 
     public void Dispose()
     {
-        for (int i = 0; i < _meshes.Length; i++)
+        var freed = new HashSet<uint>();
+        foreach (var level in _lod)
+            for (int i = 0; i < level.Length; i++)
+            {
+                if (level[i].VaoId != 0 && freed.Add(level[i].VaoId)) Raylib.UnloadMesh(level[i]);
+                level[i] = default;
+            }
+    }
+
+    private static Mesh Sphere(float r, int rings, int slices)
+    {
+        var b = new MeshBuilder();
+        for (int ri = 0; ri <= rings; ri++)
         {
-            if (i == (int)MeshShape.Custom) continue;
-            if (_meshes[i].VaoId != 0) Raylib.UnloadMesh(_meshes[i]);
-            _meshes[i] = default;
+            float phi = ri * MathF.PI / rings;            // from the top pole down
+            float y = MathF.Cos(phi), ring = MathF.Sin(phi);
+            for (int i = 0; i <= slices; i++)
+            {
+                float a = i * MathF.Tau / slices;
+                var n = new Vector3(MathF.Cos(a) * ring, y, MathF.Sin(a) * ring);
+                b.Vertex(n * r, n, new Vector2(i / (float)slices, ri / (float)rings));
+            }
         }
+        int cols = slices + 1;
+        for (int ri = 0; ri < rings; ri++)
+            for (int i = 0; i < slices; i++)
+            {
+                int a = ri * cols + i, c = (ri + 1) * cols + i;
+                if (ri > 0) b.Triangle(a, a + 1, c + 1);
+                if (ri < rings - 1) b.Triangle(a, c + 1, c);
+            }
+        return b.Upload();
     }
 
     private static Mesh Cylinder(float r, float h, int slices)

@@ -40,6 +40,8 @@ internal sealed class ParticleRenderer
             var t = ps.Transform;
             bool local = !ps.WorldSpace;
             float scale = local ? RenderMath.MaxComponent(t.LossyScale) : 1f;
+            // One primitive run per system; rlgl starts a new batch by itself when one fills up.
+            Rlgl.Begin((int)DrawMode.Quads);
             foreach (ref readonly var p in ps.Particles)
             {
                 var pos = local ? t.TransformPoint(p.Position) : p.Position;
@@ -69,15 +71,13 @@ internal sealed class ParticleRenderer
                     }
                 }
                 var (r, g, b, a) = c.ToBytes();
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.Begin((int)DrawMode.Quads);
                 Rlgl.Color4ub(r, g, b, a);
                 Vertex(pos - ax + ay, 0, 0);
                 Vertex(pos - ax - ay, 0, 1);
                 Vertex(pos + ax - ay, 1, 1);
                 Vertex(pos + ax + ay, 1, 0);
-                Rlgl.End();
             }
+            Rlgl.End();
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetTexture(0);
             if (ps.Additive) Raylib.EndBlendMode();

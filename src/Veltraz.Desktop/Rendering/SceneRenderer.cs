@@ -8,25 +8,29 @@ using RlMaterial = Raylib_cs.Material;
 namespace Veltraz.Desktop.Rendering;
 
 /// <summary>
-/// Draws the scene graph: for each enabled camera in increasing depth, the sky, the opaque meshes, blob shadows,
-/// the transparent meshes (back to front), particles, and then 3D texts as screen overlays.
+/// Draws the scene graph: for each enabled camera in increasing depth, the opaque meshes (near to far, runs of
+/// the same shape and material instanced), the sky behind them, blob shadows, the transparent meshes (far to
+/// near), particles, and then 3D texts as screen overlays.
 /// Shadows are soft blobs under casters that stand on a flat ground (a plane or the physics ground height);
 /// there are no shadow maps.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int CullFront = 0, CullBack = 1;
+    /// <summary>Opaque meshes sharing shape and material are drawn in one instanced call from this many on.</summary>
+    private const int InstanceFrom = 3;
+    /// <summary>Meshes whose bounding radius spans fewer pixels than these take the light and the tiny level of detail.</summary>
+    private const float LightDetailPixels = 40f, TinyDetailPixels = 10f;
 
     private readonly EngineLog _log;
     private readonly MeshCache _meshes;
     private readonly TextureLibrary _textures;
     private readonly FontLibrary _fonts;
     private readonly ParticleRenderer _particles;
-    private readonly Shader _lit;
+    private readonly LitProgram _lit;
+    private readonly LitProgram _litInstanced;
     private readonly Shader _sky;
-    private RlMaterial _litMaterial;
     private RlMaterial _skyMaterial;
-    private readonly LitLocations _locs;
     private readonly SkyLocations _skyLocs;
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
@@ -36,27 +40,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Ground> _grounds = new();
     private Item[] _items = new Item[256];
     private int _itemCount;
-    private readonly List<int> _transparent = new();
     private readonly List<int> _opaque = new();
+    private readonly List<int> _transparent = new();
     private readonly Comparison<int> _backToFront;
     private readonly Comparison<int> _frontToBack;
-
-    // Uniform values last sent, so that runs of equal materials cost nothing.
-    private Vector4 _lastBase = new(-1);
-    private Vector4 _lastEmission = new(-1);
-    private Vector2 _lastUv = new(-1);
+    private readonly Dictionary<BatchKey, List<int>> _batches = new();
+    private readonly List<List<int>> _batchOrder = new();
+    private readonly Stack<List<int>> _spareLists = new();
+    private Matrix4x4[] _instances = new Matrix4x4[64];
 
     public SceneRenderer(EngineLog log, MeshCache meshes, TextureLibrary textures, FontLibrary fonts)
     {
         _log = log; _meshes = meshes; _textures = textures; _fonts = fonts;
         _particles = new ParticleRenderer(textures);
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _lit = new LitProgram(Shaders.LitVertex, Shaders.LitFragment, instanced: false);
+        _litInstanced = new LitProgram(Shaders.LitInstancedVertex, Shaders.LitFragment, instanced: true);
+        if (!_lit.Valid || !_litInstanced.Valid) log.Info("render: the lighting shader did not compile; surfaces may look flat");
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        if (_lit.Id == Rlgl.GetShaderIdDefault()) log.Info("render: the lighting shader did not compile; drawing unlit");
-        _locs = new LitLocations(_lit);
         _skyLocs = new SkyLocations(_sky);
-        _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
         _skyMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Clouds;
@@ -67,9 +68,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Meshes drawn in the last frame, over all cameras (for the frame-rate report).</summary>
     public int MeshesDrawn { get; private set; }
 
+    /// <summary>Draw calls issued for meshes in the last frame.</summary>
+    public int MeshCalls { get; private set; }
+
     public void Dispose()
     {
-        Raylib.UnloadShader(_lit);
+        _lit.Dispose();
+        _litInstanced.Dispose();
         Raylib.UnloadShader(_sky);
     }
 
@@ -80,22 +85,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Vector3 Centre;
         public float Radius;
         public Vector4 Colour;
+        public Vector4 EmissionUnlit;
         public bool Transparent;
         public int LayerBit;
         public float Distance;         // from the camera being drawn
+        public int Detail;             // level of detail for its size on screen
     }
 
-    private readonly record struct Ground(float Y, float MinX, float MaxX, float MinZ, float MaxZ);
+    private readonly record struct BatchKey(MeshShape Shape, int Detail, string? Texture, Vector4 Colour, Vector4 EmissionUnlit);
+
+    private readonly record struct Ground(float Y, float MinX, float MaxX, float MinZ, float MaxZ, int LayerBit);
 
     private readonly record struct Env(Vector3 SunDirGl, Vector3 SunColour, Vector3 Ambient, Vector3 SkyTop, Vector3 SkyHorizon, Vector3 SkyBottom,
         float CloudCover, float SkyRotation, bool Fog, Vector3 FogColour, float FogDensity, bool Shadows);
 
     public void Draw(World world, int width, int height)
     {
-        var sw0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Gather(world);
-        PT.Gather += System.Diagnostics.Stopwatch.GetElapsedTime(sw0).TotalMilliseconds;
         MeshesDrawn = 0;
+        MeshCalls = 0;
         if (_cameras.Count == 0)
         {
             Raylib.ClearBackground(new RlColor(12, 14, 18, 255));
@@ -122,6 +130,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 if (_reported.Add("camera:" + e.Message)) _log.Info($"render: camera {cam.Name}: {e.Message}");
+                Rlgl.SetCullFace(CullBack);
+                Raylib.EndMode3D();
             }
         }
     }
@@ -133,8 +143,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var all = world.AllComponents;
         for (int i = 0; i < all.Count; i++)
         {
-            var c = all[i];
-            switch (c)
+            switch (all[i])
             {
                 case MeshRenderer r when r.IsActiveAndEnabled:
                     AddItem(r);
@@ -164,22 +173,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         var m = r.Transform.LocalToWorld;
-        var sx = new Vector3(m.M11, m.M12, m.M13).Length();
-        var sy = new Vector3(m.M21, m.M22, m.M23).Length();
-        var sz = new Vector3(m.M31, m.M32, m.M33).Length();
-        var colour = RenderMath.Rgba(r.Material.Final);
+        float sx = new Vector3(m.M11, m.M12, m.M13).Length();
+        float sy = new Vector3(m.M21, m.M22, m.M23).Length();
+        float sz = new Vector3(m.M31, m.M32, m.M33).Length();
+        var mat = r.Material;
+        var colour = RenderMath.Rgba(mat.Final);
         ref var it = ref _items[_itemCount++];
         it.Renderer = r;
         it.Model = m;
         it.Centre = new Vector3(m.M41, m.M42, m.M43);
         it.Radius = _meshes.BoundingRadius(r.Shape) * MathF.Max(sx, MathF.Max(sy, sz));
         it.Colour = colour;
-        it.Transparent = r.Material.Transparent || colour.W < 0.999f;
+        it.EmissionUnlit = new Vector4(mat.Emission.R, mat.Emission.G, mat.Emission.B, mat.Unlit ? 1 : 0);
+        it.Transparent = mat.Transparent || colour.W < 0.999f;
         it.LayerBit = 1 << (r.GameObject.Layer & 31);
+        if (r.Shape == MeshShape.Custom && _reported.Add("mesh:" + r.MeshName))
+            _log.Info($"render: no custom mesh '{r.MeshName}' is registered with the window; drawing a box for {r.Name}");
         if (r.Shape == MeshShape.Plane && m.M22 / MathF.Max(sy, 1e-6f) > 0.98f && !it.Transparent)
         {
             float hx = sx * 0.5f, hz = sz * 0.5f;
-            _grounds.Add(new Ground(it.Centre.Y, it.Centre.X - hx, it.Centre.X + hx, it.Centre.Z - hz, it.Centre.Z + hz));
+            _grounds.Add(new Ground(it.Centre.Y, it.Centre.X - hx, it.Centre.X + hx, it.Centre.Z - hz, it.Centre.Z + hz, it.LayerBit));
         }
     }
 
@@ -237,16 +250,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var c3 = new Camera3D(RenderMath.ToGl(pos), RenderMath.ToGl(pos + fwd), RenderMath.ToGl(up), cam.FieldOfView, CameraProjection.Perspective);
 
         Raylib.BeginMode3D(c3);
+        // Raylib's own projection has fixed clip planes; the camera's go in here.
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.FieldOfView * MathUtil.Deg2Rad, aspect, near, far));
 
         var viewGl = RenderMath.ToGl(pos);
-        SetLitFrame(env, viewGl);
-        var invRot = Quaternion.Inverse(rot);
-        float tanY = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad), tanX = tanY * aspect;
-        float secX = MathF.Sqrt(1 + tanX * tanX), secY = MathF.Sqrt(1 + tanY * tanY);
-        float fogCut = env.Fog ? 7f / MathF.Max(env.FogDensity, 1e-6f) : float.PositiveInfinity;
+        _lit.SetFrame(env.SunDirGl, env.SunColour, env.Ambient, viewGl, env.FogColour, env.Fog, env.FogDensity);
+        _litInstanced.SetFrame(env.SunDirGl, env.SunColour, env.Ambient, viewGl, env.FogColour, env.Fog, env.FogDensity);
         int mask = cam.CullingMask;
+        Cull(pos, rot, cam.FieldOfView, aspect, near, far, env, mask, height);
 
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        DrawOpaque();
+        if (!cam.ClearDepthOnly) DrawSky(pos, env);
+        if (env.Shadows) DrawBlobShadows(world, mask, pos, env);
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(_backToFront);
+            Rlgl.DisableDepthMask();
+            foreach (var i in _transparent) DrawSingle(ref _items[i]);
+            Rlgl.EnableDepthMask();
+        }
+        if (_particleSystems.Count > 0)
+        {
+            Rlgl.DisableBackfaceCulling();
+            _particles.Draw(_particleSystems, cam, pos, mask, env.Fog, env.FogColour, env.FogDensity);
+            Rlgl.EnableBackfaceCulling();
+        }
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+        DrawTextMeshes(cam, mask, width, height);
+    }
+
+    /// <summary>Sorts the camera's visible meshes into the opaque and transparent lists, with their distances.</summary>
+    private void Cull(Vector3 pos, Quaternion rot, float fov, float aspect, float near, float far, in Env env, int mask, int height)
+    {
+        var invRot = Quaternion.Inverse(rot);
+        float tanY = MathF.Tan(fov * 0.5f * MathUtil.Deg2Rad), tanX = tanY * aspect;
+        float secX = MathF.Sqrt(1 + tanX * tanX), secY = MathF.Sqrt(1 + tanY * tanY);
+        // Past this distance fog leaves less than a thousandth of a surface.
+        float fogCut = env.Fog ? 7f / MathF.Max(env.FogDensity, 1e-6f) : float.PositiveInfinity;
+        float pixelsPerUnit = height * 0.5f / tanY;   // at one unit of distance
         _opaque.Clear();
         _transparent.Clear();
         for (int i = 0; i < _itemCount; i++)
@@ -261,81 +305,69 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float d = local.Length();
             if (d - r > fogCut) continue;
             it.Distance = d;
+            float pixels = r * pixelsPerUnit / MathF.Max(d, 1e-3f);
+            if (pixels < 0.75f) continue;
+            it.Detail = pixels >= LightDetailPixels ? 0 : pixels >= TinyDetailPixels ? 1 : 2;
             (it.Transparent ? _transparent : _opaque).Add(i);
         }
+    }
 
-        // Near to far, so that the depth test spares the (software) rasteriser the hidden pixels.
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullFront);
-        var s1 = System.Diagnostics.Stopwatch.GetTimestamp();
+    /// <summary>
+    /// Opaque meshes near to far, so that the depth test spares the (software) rasteriser hidden pixels;
+    /// runs of one shape and material go out as one instanced call at the place of their nearest member.
+    /// </summary>
+    private void DrawOpaque()
+    {
         _opaque.Sort(_frontToBack);
-        foreach (var i in _opaque) DrawItem(ref _items[i]);
-        PT.Opaque += System.Diagnostics.Stopwatch.GetElapsedTime(s1).TotalMilliseconds; s1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (!cam.ClearDepthOnly) DrawSky(pos, env);
-        PT.Sky += System.Diagnostics.Stopwatch.GetElapsedTime(s1).TotalMilliseconds; s1 = System.Diagnostics.Stopwatch.GetTimestamp();
-
-        if (env.Shadows && Environment.GetEnvironmentVariable("SKIPSH") != "1") DrawBlobShadows(world, mask, pos, env);
-
-        if (_transparent.Count > 0)
+        foreach (var list in _batchOrder) { list.Clear(); _spareLists.Push(list); }
+        _batchOrder.Clear();
+        _batches.Clear();
+        foreach (var i in _opaque)
         {
-            _transparent.Sort(_backToFront);
-            Rlgl.DisableDepthMask();
-            foreach (var i in _transparent) DrawItem(ref _items[i]);
-            Rlgl.EnableDepthMask();
+            ref var it = ref _items[i];
+            var key = new BatchKey(it.Renderer.Shape, it.Detail, it.Renderer.Material.Texture, it.Colour, it.EmissionUnlit);
+            if (!_batches.TryGetValue(key, out var list))
+            {
+                list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<int>();
+                _batches[key] = list;
+                _batchOrder.Add(list);
+            }
+            list.Add(i);
         }
-
-        if (_particleSystems.Count > 0 && Environment.GetEnvironmentVariable("SKIPPART") != "1")
+        foreach (var list in _batchOrder)
         {
-            Rlgl.DisableBackfaceCulling();
-            _particles.Draw(_particleSystems, cam, pos, mask, env.Fog, env.FogColour, env.FogDensity);
-            Rlgl.EnableBackfaceCulling();
+            if (list.Count >= InstanceFrom) DrawInstanced(list);
+            else foreach (var i in list) DrawSingle(ref _items[i]);
         }
-        PT.Rest += System.Diagnostics.Stopwatch.GetElapsedTime(s1).TotalMilliseconds; s1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Rlgl.SetCullFace(CullBack);
-        Raylib.EndMode3D();
-        PT.End3d += System.Diagnostics.Stopwatch.GetElapsedTime(s1).TotalMilliseconds;
-
-        DrawTextMeshes(cam, mask, width, height);
     }
 
-    private void SetLitFrame(in Env env, Vector3 viewGl)
+    private (Texture2D Texture, Vector2 Tile) SurfaceOf(MeshRenderer r)
     {
-        SetVec3(_lit, _locs.SunDir, env.SunDirGl);
-        SetVec3(_lit, _locs.SunColour, env.SunColour);
-        SetVec3(_lit, _locs.Ambient, env.Ambient);
-        SetVec3(_lit, _locs.ViewPos, viewGl);
-        SetVec4(_lit, _locs.FogColour, new Vector4(env.FogColour, env.Fog ? 1 : 0));
-        float d = env.FogDensity;
-        Raylib.SetShaderValue(_lit, _locs.FogDensity, &d, ShaderUniformDataType.Float);
-        _lastBase = new(-1); _lastEmission = new(-1); _lastUv = new(-1);
+        var name = r.Material.Texture;
+        var tex = _textures.Find(name) ?? _textures.White;
+        float tile = TextureLibrary.TileOf(name);
+        return (tex, new Vector2(tile > 0 ? 1f / tile : 0f, r.Shape == MeshShape.Plane ? 1f : 0f));
     }
 
-    private void DrawItem(ref Item it)
+    private void DrawSingle(ref Item it)
     {
-        var r = it.Renderer;
-        var mat = r.Material;
-        var shape = r.Shape;
-        if (shape == MeshShape.Custom && _reported.Add("mesh:" + r.MeshName))
-            _log.Info($"render: no custom mesh '{r.MeshName}' is registered with the window; drawing a box for {r.Name}");
-        var tex = _textures.Find(mat.Texture) ?? _textures.White;
-        var uv = Vector2.One;
-        float tile = TextureLibrary.TileOf(mat.Texture);
-        if (tile > 0)
-        {
-            var m = it.Model;
-            float sx = new Vector3(m.M11, m.M12, m.M13).Length(), sy = new Vector3(m.M21, m.M22, m.M23).Length(), sz = new Vector3(m.M31, m.M32, m.M33).Length();
-            uv = shape == MeshShape.Plane
-                ? new Vector2(sx / tile, sz / tile)
-                : new Vector2(MathF.Max(sx, sz) / tile, sy / tile);
-            uv = Vector2.Max(uv, new Vector2(0.25f));
-        }
-        var emission = new Vector4(mat.Emission.R, mat.Emission.G, mat.Emission.B, mat.Unlit ? 1 : 0);
-        if (it.Colour != _lastBase) { SetVec4(_lit, _locs.BaseColour, it.Colour); _lastBase = it.Colour; }
-        if (emission != _lastEmission) { SetVec4(_lit, _locs.EmissionUnlit, emission); _lastEmission = emission; }
-        if (uv != _lastUv) { var u = uv; Raylib.SetShaderValue(_lit, _locs.UvScale, &u, ShaderUniformDataType.Vec2); _lastUv = uv; }
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
-        Raylib.DrawMesh(_meshes.Get(shape), _litMaterial, RenderMath.ToRaylibModel(it.Model));
+        var (tex, tile) = SurfaceOf(it.Renderer);
+        _lit.SetSurface(it.Colour, it.EmissionUnlit, tile, tex);
+        Raylib.DrawMesh(_meshes.Get(it.Renderer.Shape, it.Detail), _lit.Material, RenderMath.ToRaylibModel(it.Model));
         MeshesDrawn++;
+        MeshCalls++;
+    }
+
+    private void DrawInstanced(List<int> list)
+    {
+        ref var first = ref _items[list[0]];
+        var (tex, tile) = SurfaceOf(first.Renderer);
+        _litInstanced.SetSurface(first.Colour, first.EmissionUnlit, tile, tex);
+        if (_instances.Length < list.Count) _instances = new Matrix4x4[Math.Max(list.Count, _instances.Length * 2)];
+        for (int k = 0; k < list.Count; k++) _instances[k] = RenderMath.ToRaylibModel(_items[list[k]].Model);
+        Raylib.DrawMeshInstanced(_meshes.Get(first.Renderer.Shape, first.Detail), _litInstanced.Material, _instances, list.Count);
+        MeshesDrawn += list.Count;
+        MeshCalls++;
     }
 
     /// <summary>The sky on the far plane, drawn after the opaque meshes so that only uncovered pixels are shaded.</summary>
@@ -356,7 +388,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec4(sh, _skyLocs.FogColour, new Vector4(env.FogColour, horizonFog));
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Raylib.DrawMesh(_meshes.Get(MeshShape.Sphere), _skyMaterial, RenderMath.ToRaylibModel(model));
+        Raylib.DrawMesh(_meshes.Get(MeshShape.Sphere, 1), _skyMaterial, RenderMath.ToRaylibModel(model));
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
@@ -371,12 +403,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Rlgl.SetTexture(blob.Value.Id);
-        for (int i = 0; i < _itemCount; i++)
+        Rlgl.Begin((int)DrawMode.Quads);
+        // Casters in view only: a blob lies within its caster's bounds, so off-screen ones add nothing.
+        foreach (var i in _opaque)
         {
             ref var it = ref _items[i];
             var r = it.Renderer;
             if (!r.CastShadows || it.Transparent || r.Material.Unlit || (mask & it.LayerBit) == 0) continue;
-            if (r.Shape is MeshShape.Plane or MeshShape.Quad) continue;
+            if (r.Shape is MeshShape.Plane or MeshShape.Quad || it.Detail == 2) continue;   // a few pixels: no blob worth drawing
             // Half extents of the object's box in world axes.
             var m = it.Model;
             float ex = 0.5f * (MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31));
@@ -387,7 +421,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float dist = Vector3.Distance(it.Centre, camPos);
             if (dist > 160f) continue;
             float bottom = it.Centre.Y - ey;
-            float? ground = GroundBelow(it.Centre.X, it.Centre.Z, bottom + 0.05f) ?? (physicsGround <= bottom + 0.05f ? physicsGround : null);
+            float? ground = GroundBelow(it.Centre.X, it.Centre.Z, bottom + 0.05f, mask) ?? (physicsGround <= bottom + 0.05f ? physicsGround : null);
             if (ground is not float gy) continue;
             float height = bottom - gy;
             // Fainter the higher the object floats over its own size, and with distance and fog.
@@ -400,15 +434,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var shift = sun.Y < -0.2f ? new Vector2(sun.X, sun.Z) / -sun.Y * MathF.Min(height * 0.5f + footprint * 0.2f, 1f) : Vector2.Zero;
             var c = new Vector3(it.Centre.X + shift.X, gy + 0.02f + dist * 0.0004f, it.Centre.Z + shift.Y);
             byte alpha = (byte)(fade * 120f);
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Begin((int)DrawMode.Quads);
             Rlgl.Color4ub(0, 0, 0, alpha);
             Corner(c, -size, -size, 0, 0);
             Corner(c, -size, size, 0, 1);
             Corner(c, size, size, 1, 1);
             Corner(c, size, -size, 1, 0);
-            Rlgl.End();
         }
+        Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableDepthMask();
@@ -421,11 +453,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private float? GroundBelow(float x, float z, float maxY)
+    private float? GroundBelow(float x, float z, float maxY, int mask)
     {
         float? best = null;
         foreach (var g in _grounds)
-            if (x >= g.MinX && x <= g.MaxX && z >= g.MinZ && z <= g.MaxZ && g.Y <= maxY && (best == null || g.Y > best))
+            if ((g.LayerBit & mask) != 0 && x >= g.MinX && x <= g.MaxX && z >= g.MinZ && z <= g.MaxZ && g.Y <= maxY && (best == null || g.Y > best))
                 best = g.Y;
         return best;
     }
@@ -469,23 +501,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (loc >= 0) Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec4);
     }
 
-    private sealed class LitLocations
-    {
-        public readonly int BaseColour, EmissionUnlit, SunDir, SunColour, Ambient, ViewPos, FogColour, FogDensity, UvScale;
-        public LitLocations(Shader s)
-        {
-            BaseColour = Raylib.GetShaderLocation(s, "baseColor");
-            EmissionUnlit = Raylib.GetShaderLocation(s, "emissionUnlit");
-            SunDir = Raylib.GetShaderLocation(s, "sunDir");
-            SunColour = Raylib.GetShaderLocation(s, "sunColor");
-            Ambient = Raylib.GetShaderLocation(s, "ambient");
-            ViewPos = Raylib.GetShaderLocation(s, "viewPos");
-            FogColour = Raylib.GetShaderLocation(s, "fogColor");
-            FogDensity = Raylib.GetShaderLocation(s, "fogDensity");
-            UvScale = Raylib.GetShaderLocation(s, "uvScale");
-        }
-    }
-
     private sealed class SkyLocations
     {
         public readonly int ViewPos, Top, Horizon, Bottom, ToSun, SunColour, Clouds, FogColour;
@@ -503,4 +518,3 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 }
 
-internal static class PT { public static double Gather, Opaque, Sky, Rest, End3d; }

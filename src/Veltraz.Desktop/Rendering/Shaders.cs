@@ -3,7 +3,11 @@ namespace Veltraz.Desktop.Rendering;
 /// <summary>GLSL 330 sources. Kept small on purpose: the smoke tests run them on a software rasteriser.</summary>
 internal static class Shaders
 {
-    /// <summary>Shared by the lit and the sky shaders: world position, normal and tiled texture coordinate.</summary>
+    /// <summary>
+    /// Lit meshes, one per draw. Normals go through the model matrix divided by each axis' squared scale,
+    /// which equals the inverse transpose for any rotation-and-scale matrix (the Z mirror included).
+    /// Tiled textures repeat by the object's size: <c>uvTile</c> = (1 / tile size or 0, 1 for planes).
+    /// </summary>
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -11,17 +15,45 @@ internal static class Shaders
         in vec3 vertexNormal;
         uniform mat4 mvp;
         uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec2 uvScale;
+        uniform vec2 uvTile;
         out vec3 fragPos;
         out vec2 fragUV;
         out vec3 fragNormal;
         void main()
         {
+            mat3 m = mat3(matModel);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = m * (vertexNormal / s2);
+            vec3 s = sqrt(s2);
+            vec2 tiles = uvTile.y > 0.5 ? s.xz : vec2(max(s.x, s.z), s.y);
+            fragUV = uvTile.x > 0.0 ? vertexTexCoord * max(tiles * uvTile.x, vec2(0.25)) : vertexTexCoord;
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragUV = vertexTexCoord * uvScale;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>As <see cref="LitVertex"/> with the model matrix per instance (raylib passes view × projection as mvp).</summary>
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec2 uvTile;
+        out vec3 fragPos;
+        out vec2 fragUV;
+        out vec3 fragNormal;
+        void main()
+        {
+            mat3 m = mat3(instanceTransform);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = m * (vertexNormal / s2);
+            vec3 s = sqrt(s2);
+            vec2 tiles = uvTile.y > 0.5 ? s.xz : vec2(max(s.x, s.z), s.y);
+            fragUV = uvTile.x > 0.0 ? vertexTexCoord * max(tiles * uvTile.x, vec2(0.25)) : vertexTexCoord;
+            fragPos = vec3(instanceTransform * vec4(vertexPosition, 1.0));
+            gl_Position = mvp * vec4(fragPos, 1.0);
         }
         """;
 

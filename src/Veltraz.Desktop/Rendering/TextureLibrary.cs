@@ -218,7 +218,7 @@ internal sealed unsafe class TextureLibrary : IDisposable
             var p = Px(x, y, 512);
             float hole = Len(p) - 0.94f;
             float aa = 2f / 512;
-            float outside = Smooth(-hole, aa);            // 1 outside the lens
+            float outside = Smooth(hole, aa);             // 1 outside the lens
             float thin = MathF.Min(BoxSdf(p, new Vector2(1, 0.003f)), BoxSdf(p, new Vector2(0.003f, 1)));
             float thick = MathF.Min(BoxSdf(p - new Vector2(0.7f, 0), new Vector2(0.3f, 0.014f)), BoxSdf(p + new Vector2(0.7f, 0), new Vector2(0.3f, 0.014f)));
             thick = MathF.Min(thick, MathF.Min(BoxSdf(p - new Vector2(0, 0.7f), new Vector2(0.014f, 0.3f)), BoxSdf(p + new Vector2(0, 0.7f), new Vector2(0.014f, 0.3f))));
@@ -230,7 +230,7 @@ internal sealed unsafe class TextureLibrary : IDisposable
                 dots = MathF.Min(dots, MathF.Min(Len(p - new Vector2(0, o)), Len(p + new Vector2(0, o))) - 0.008f);
             }
             float reticle = Smooth(-MathF.Min(thin, MathF.Min(thick, dots)), aa * 0.7f);
-            float vignette = Smooth(-(hole + 0.06f), 0.06f) * 0.5f;
+            float vignette = Smooth(hole + 0.06f, 0.06f) * 0.5f;
             float a = MathF.Max(outside, MathF.Max(reticle, vignette));
             return new Vector4(0, 0, 0, a);
         }, false);

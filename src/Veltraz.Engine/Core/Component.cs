@@ -94,9 +94,23 @@ public abstract class Component : EngineObject
     }
 
     public void CancelInvoke() => invokes?.Clear();
-    public void CancelInvoke(string method) => invokes?.RemoveAll(i => i.Method == method);
+    public void CancelInvoke(string method)
+    {
+        if (invokes == null) return;
+        for (int i = invokes.Count - 1; i >= 0; i--)
+            if (invokes[i].Method == method) invokes.RemoveAt(i);
+    }
+
     public bool IsInvoking() => invokes is { Count: > 0 };
-    public bool IsInvoking(string method) => invokes != null && invokes.Exists(i => i.Method == method);
+
+    public bool IsInvoking(string method)
+    {
+        // A plain loop: components ask this every frame, and a lambda would allocate each time.
+        if (invokes == null) return false;
+        for (int i = 0; i < invokes.Count; i++)
+            if (invokes[i].Method == method) return true;
+        return false;
+    }
 
     /// <summary>Starts a routine; its first step runs at once.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => World.Scheduler.Start(this, routine);

@@ -22,6 +22,8 @@ public sealed class World
     private Component[] _frameBuffer = new Component[64];
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _pendingAwake = new();
+    // Components of a scene being built in the background: they wake when it is activated.
+    private readonly List<Component> _stagedAwake = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject obj, double due)> _delayedDestroy = new();
     private readonly List<IFrameSystem> _systems = new();
@@ -109,6 +111,8 @@ public sealed class World
         if (rotation is Quaternion q && !(float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W)))
             throw new ArgumentException($"Instantiate({prefab.Name}): rotation {q} is not finite; check the angles that produced it.");
         BeginBuild();
+        var made = _staging ? _staged : _objects;
+        int mark = made.Count;
         GameObject go;
         try
         {
@@ -116,6 +120,14 @@ public sealed class World
             if (parent != null) go.Transform.SetParent(parent, false);
             if (position is Vector3 pos) go.Transform.Position = pos;
             if (rotation is Quaternion rot) go.Transform.Rotation = rot;
+        }
+        catch
+        {
+            // Nothing in the tree has woken yet: drop it whole rather than leave half a template running.
+            var partial = made.GetRange(mark, made.Count - mark);
+            foreach (var o in partial) DestroyTree(o, detach: true);
+            _staged.RemoveAll(o => o.destroyed);
+            throw;
         }
         finally { EndBuild(); }
         return go;
@@ -142,7 +154,7 @@ public sealed class World
         {
             if (c.destroyed || c.awoken) continue;
             // A scene built in the background stays asleep until it is activated.
-            if (c.gameObject.staged) { _pendingAwake.Add(c); continue; }
+            if (c.gameObject.staged) { _stagedAwake.Add(c); continue; }
             if (!c.gameObject.ActiveInHierarchy) continue; // wakes when first activated
             WakeOne(c);
         }
@@ -153,8 +165,10 @@ public sealed class World
 
     internal void ActivateStaged()
     {
-        foreach (var go in _staged) { go.staged = false; _objects.Add(go); }
+        foreach (var go in _staged) { if (go.destroyed) continue; go.staged = false; _objects.Add(go); }
         _staged.Clear();
+        _pendingAwake.InsertRange(0, _stagedAwake); // moved aside earlier, so built earlier
+        _stagedAwake.Clear();
         WakePending();
     }
 
@@ -166,6 +180,7 @@ public sealed class World
             foreach (var c in go.components) FinishComponent(c);
         }
         _staged.Clear();
+        _stagedAwake.Clear();
         _pendingAwake.RemoveAll(c => c.destroyed);
     }
 
@@ -243,7 +258,7 @@ public sealed class World
 
     // ---- destruction ----------------------------------------------------------------------
 
-    /// <summary>Destroys an object or component at the end of the frame, or after <paramref name="delay"/> seconds of scaled time.</summary>
+    /// <summary>Destroys an object or component at the end of the frame (it gets no more updates meanwhile), or after <paramref name="delay"/> seconds of scaled time.</summary>
     public void Destroy(EngineObject? obj, float delay = 0f)
     {
         if (obj is null || obj.destroyed) return;
@@ -397,6 +412,16 @@ public sealed class World
     public void Step(float dt)
     {
         if (!float.IsFinite(dt) || dt < 0f) throw new ArgumentOutOfRangeException(nameof(dt), $"frame time {dt} must be a finite number >= 0.");
+        if (_inStep) throw new InvalidOperationException("Step was called from inside a frame; let the host call it once per frame, and use a routine or Invoke to wait.");
+        _inStep = true;
+        try { RunFrame(dt); }
+        finally { _inStep = false; }
+    }
+
+    private bool _inStep;
+
+    private void RunFrame(float dt)
+    {
         Time.FrameCount++;
         Time.UnscaledDeltaTime = dt;
         Time.UnscaledTime += dt;

@@ -8,7 +8,7 @@ namespace Veltraz.Engine;
 /// <summary>Named-message dispatch: handlers are looked up once per (type, name) and compiled to delegates.</summary>
 public sealed class MessageDispatcher
 {
-    /// <summary>A compiled call of one handler: component, argument, whether an argument was given.</summary>
+    /// <summary>A compiled call of one handler on a component, with the argument (null when none was sent).</summary>
     public delegate void Handler(Component target, object? arg);
 
     // Shared by all worlds: the compiled delegates depend on types only.

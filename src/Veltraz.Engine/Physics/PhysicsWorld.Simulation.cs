@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
     private readonly List<SweepHit> _sweepTriggers = new();
     private Component[] _receivers = new Component[16];
     private float _dt = TimeState.FixedDeltaTime;
+    private int _stepIndex;
 
     /// <summary>Pairs in contact after the last step (for tests and tools).</summary>
     internal int ContactCount => _contacts.Count;
@@ -34,7 +35,11 @@ public sealed partial class PhysicsWorld
     {
         if (!(dt > 0f)) return;
         _dt = dt;
-        Rebuild();
+        _stepIndex++;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _dirty = true;
+        EnsureSnapshot();
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         _found.Clear();
 
         // Colliders that code moved since the last step: mark them, and sweep the move for trigger contacts.
@@ -43,6 +48,7 @@ public sealed partial class PhysicsWorld
             ref var s = ref shapes[i];
             var c = s.Collider;
             s.Moved = c.prevValid && (s.Center != c.prevCenter || s.Rotation != c.prevRotation);
+            if (s.Body != null && (s.Moved || !c.prevValid)) s.Body.movedStep = _stepIndex;
         }
         for (int i = 0; i < shapeCount; i++)
         {
@@ -54,7 +60,9 @@ public sealed partial class PhysicsWorld
             if (len > 1e-6f && len <= TeleportDistance) SweepTriggers(i, from, delta / len, len);
         }
 
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < _bodies.Count; i++) Integrate(_bodies[i], dt);
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         // Pairs touching now: everything a body or a moving collider meets.
         for (int i = 0; i < shapeCount; i++)
@@ -78,9 +86,15 @@ public sealed partial class PhysicsWorld
             int a = kv.Value.A.shapeIndex, b = kv.Value.B.shapeIndex;
             if (a < 0 || b < 0 || a >= shapeCount || b >= shapeCount) continue;
             if (!ReferenceEquals(shapes[a].Collider, kv.Value.A) || !ReferenceEquals(shapes[b].Collider, kv.Value.B)) continue;
-            if (Touching(a, b, out _, out _, out bool trigger) && trigger == kv.Value.Trigger) _found[kv.Key] = kv.Value;
+            if (Touching(a, b, out _, out _, out bool trigger) && trigger == kv.Value.Trigger)
+            {
+                _found[kv.Key] = kv.Value;
+                if (!trigger) MarkTouching(a, b);
+            }
         }
 
+        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Prof[0] += t1 - t0; Prof[1] += t2 - t1; Prof[2] += t3 - t2; Prof[3] += t4 - t3;
         _began.Clear();
         foreach (var kv in _found)
             if (!_contacts.ContainsKey(kv.Key)) _began.Add(kv.Value);
@@ -102,6 +116,7 @@ public sealed partial class PhysicsWorld
 
     // ---- bodies ------------------------------------------------------------------------------
 
+    internal static long[] Prof = new long[8];
     private void Integrate(Rigidbody b, float dt)
     {
         if (b.destroyed || !b.Enabled || !b.gameObject.Live || !b.gameObject.ActiveInHierarchy || b.IsKinematic)
@@ -132,9 +147,14 @@ public sealed partial class PhysicsWorld
             for (int i = b.firstShape; i >= 0; i = shapes[i].NextInBody) { Refresh(i); shapes[i].Moved = true; }
         }
 
-        Depenetrate(b, ref v);
+        long a0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        // Only a body that code moved, that just appeared or that touches something can start inside a collider.
+        if (b.movedStep == _stepIndex || b.contactStep >= _stepIndex - 1) Depenetrate(b, ref v);
+        long a1 = System.Diagnostics.Stopwatch.GetTimestamp();
         Move(b, v * dt, ref v);
+        long a2 = System.Diagnostics.Stopwatch.GetTimestamp();
         Ground(b, ref v);
+        Prof[4] += a1 - a0; Prof[5] += a2 - a1;
 
         if (!MathUtil.IsFinite(v) || !MathUtil.IsFinite(w))
         {
@@ -200,7 +220,9 @@ public sealed partial class PhysicsWorld
             float travel = blocked ? MathF.Max(0f, sweep.BestT - ContactOffset) : len;
             Vector3 hitCentre = default;
             if (blocked) hitCentre = shapes[sweep.BestSelf].Center + dir * sweep.BestT;
+            long q0 = System.Diagnostics.Stopwatch.GetTimestamp();
             Translate(b, dir * travel);
+            Prof[6] += System.Diagnostics.Stopwatch.GetTimestamp() - q0;
             for (int k = 0; k < _sweepTriggers.Count; k++)
             {
                 var h = _sweepTriggers[k];
@@ -307,10 +329,17 @@ public sealed partial class PhysicsWorld
         var ci = shapes[i].Collider;
         var cj = shapes[j].Collider;
         long key = Key(ci.id, cj.id);
+        if (!trigger) MarkTouching(i, j);
         if (_found.ContainsKey(key)) return;
         _found[key] = ci.id < cj.id
             ? new Contact { A = ci, B = cj, Trigger = trigger, Point = point, Normal = normal, RelVel = relVel }
             : new Contact { A = cj, B = ci, Trigger = trigger, Point = point, Normal = -normal, RelVel = -relVel };
+    }
+
+    private void MarkTouching(int i, int j)
+    {
+        if (shapes[i].Body is Rigidbody a) a.contactStep = _stepIndex;
+        if (shapes[j].Body is Rigidbody b) b.contactStep = _stepIndex;
     }
 
     private void SweepTriggers(int self, Vector3 from, Vector3 dir, float len)
@@ -391,6 +420,7 @@ public sealed partial class PhysicsWorld
         {
             ref var s = ref W.shapes[Self];
             ref var o = ref W.shapes[j];
+            Prof[7]++;
             if (j == Self || SameOwner(in s, in o)) return maxT;
             if (!ShapeQueries.SphereCast(in o, C, R, D, maxT, out float t)) return maxT;
             if (SelfTrigger || o.Trigger)

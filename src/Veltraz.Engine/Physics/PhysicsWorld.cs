@@ -17,7 +17,11 @@ public sealed partial class PhysicsWorld : IFrameSystem
     private readonly Bvh _bvh = new();
     internal ShapeRec[] shapes = new ShapeRec[64];
     internal int shapeCount;
+    // Poses may have changed (a frame phase passed, a step ran): refresh the shapes and refit the tree.
     private bool _dirty = true;
+    // The set of colliders or their sizes changed: build the snapshot and the tree from scratch.
+    private bool _structureDirty = true;
+    private int _refreshesSinceBuild;
     private int _snapshotFrame = -1;
     private bool _snapshotFixed;
     private int _nextColliderId;
@@ -83,7 +87,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         c.shapeIndex = -1;
         c.prevValid = false;
         _colliders.Add(c);
-        _dirty = true;
+        _structureDirty = true;
     }
 
     internal void Unregister(Collider c)
@@ -91,13 +95,13 @@ public sealed partial class PhysicsWorld : IFrameSystem
         _colliders.Remove(c);
         c.shapeIndex = -1;
         c.prevValid = false;
-        _dirty = true;
+        _structureDirty = true;
     }
 
-    internal void Register(Rigidbody b) { _bodies.Add(b); _dirty = true; }
-    internal void Unregister(Rigidbody b) { _bodies.Remove(b); _dirty = true; }
+    internal void Register(Rigidbody b) { _bodies.Add(b); _structureDirty = true; }
+    internal void Unregister(Rigidbody b) { _bodies.Remove(b); _structureDirty = true; }
 
-    internal void MarkDirty() => _dirty = true;
+    internal void MarkDirty() => _structureDirty = true;
 
     /// <summary>Makes the next query see every collider where it is now.</summary>
     public void SyncTransforms() => _dirty = true;
@@ -111,7 +115,36 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
     private void EnsureSnapshot()
     {
-        if (_dirty || _snapshotFrame != _world.Time.FrameCount || _snapshotFixed != _world.Time.InFixedStep) Rebuild();
+        if (_structureDirty) Rebuild();
+        else if (_dirty || _snapshotFrame != _world.Time.FrameCount || _snapshotFixed != _world.Time.InFixedStep) RefreshPoses();
+    }
+
+    /// <summary>Same colliders, new poses: recompute the shapes and refit the tree; rebuilt now and then so it stays tight.</summary>
+    private void RefreshPoses()
+    {
+        if (_refreshesSinceBuild >= 10) { Rebuild(); return; }
+        for (int i = 0; i < shapeCount; i++)
+        {
+            ref var s = ref shapes[i];
+            var c = s.Collider;
+            // Anything the change signals missed (a collider moved under another body): start over.
+            if (c.shapeIndex != i || !IsLive(c)) { Rebuild(); return; }
+            var body = c.gameObject.GetComponentInParent<Rigidbody>();
+            if (!ReferenceEquals(body, s.Body)) { Rebuild(); return; }
+            c.Build(ref s);
+            s.Dynamic = body != null && !body.IsKinematic && body.Enabled;
+            s.Moved = false;
+        }
+        _bvh.RefitAll();
+        _refreshesSinceBuild++;
+        Stamp();
+    }
+
+    private void Stamp()
+    {
+        _dirty = false;
+        _snapshotFrame = _world.Time.FrameCount;
+        _snapshotFixed = _world.Time.InFixedStep;
     }
 
     private void Rebuild()
@@ -139,9 +172,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
         for (int i = n; i < shapeCount; i++) shapes[i] = default;
         shapeCount = n;
         _bvh.Build(shapes, n);
-        _dirty = false;
-        _snapshotFrame = _world.Time.FrameCount;
-        _snapshotFixed = _world.Time.InFixedStep;
+        _structureDirty = false;
+        _refreshesSinceBuild = 0;
+        Stamp();
     }
 
     private void Refresh(int i)

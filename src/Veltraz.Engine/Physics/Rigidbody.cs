@@ -20,6 +20,9 @@ public sealed class Rigidbody : Component
     internal Vector3 accumulatedAngularAcceleration;
     // First of this body's shapes in the physics snapshot, -1 for none.
     internal int firstShape = -1;
+    // Physics steps at which the body last touched a solid collider and was last moved by code (or appeared).
+    internal int contactStep = int.MinValue / 2;
+    internal int movedStep = int.MinValue / 2;
 
     /// <summary>Mass in kilograms; must be above 0.</summary>
     public float Mass

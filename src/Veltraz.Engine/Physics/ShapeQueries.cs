@@ -196,23 +196,22 @@ internal static class ShapeQueries
         float tmin = 0f, tmax = maxT;
         axis = -1;
         t = 0f;
-        for (int k = 0; k < 3; k++)
-        {
-            float ok = o[k], dk = d[k], hk = h[k];
-            if (MathF.Abs(dk) < 1e-12f)
-            {
-                if (ok < -hk || ok > hk) return false;
-                continue;
-            }
-            float inv = 1f / dk;
-            float t1 = (-hk - ok) * inv, t2 = (hk - ok) * inv;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            if (t1 > tmin) { tmin = t1; axis = k; }
-            if (t2 < tmax) tmax = t2;
-            if (tmin > tmax) return false;
-        }
+        if (!Slab(o.X, d.X, h.X, 0, ref tmin, ref tmax, ref axis) ||
+            !Slab(o.Y, d.Y, h.Y, 1, ref tmin, ref tmax, ref axis) ||
+            !Slab(o.Z, d.Z, h.Z, 2, ref tmin, ref tmax, ref axis)) return false;
         t = tmin;
         return true;
+    }
+
+    private static bool Slab(float o, float d, float h, int k, ref float tmin, ref float tmax, ref int axis)
+    {
+        if (MathF.Abs(d) < 1e-12f) return o >= -h && o <= h;
+        float inv = 1f / d;
+        float t1 = (-h - o) * inv, t2 = (h - o) * inv;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        if (t1 > tmin) { tmin = t1; axis = k; }
+        if (t2 < tmax) tmax = t2;
+        return tmin <= tmax;
     }
 
     /// <summary>Ray against a box grown by <paramref name="r"/> with rounded edges: the path of a sphere's centre touching the box.</summary>
@@ -330,20 +329,21 @@ internal static class ShapeQueries
             AR[i * 3 + j] = MathF.Abs(R[i * 3 + j]) + 1e-6f;
         }
         var d = b.Center - a.Center;
-        var t = new Vector3(Vector3.Dot(d, ax[0]), Vector3.Dot(d, ax[1]), Vector3.Dot(d, ax[2]));
-        var ha = a.Half; var hb = b.Half;
+        Span<float> t = stackalloc float[] { Vector3.Dot(d, ax[0]), Vector3.Dot(d, ax[1]), Vector3.Dot(d, ax[2]) };
+        Span<float> ha = stackalloc float[] { a.Half.X, a.Half.Y, a.Half.Z };
+        Span<float> hb = stackalloc float[] { b.Half.X, b.Half.Y, b.Half.Z };
         float ra, rb;
         for (int i = 0; i < 3; i++)
         {
             ra = ha[i];
-            rb = hb.X * AR[i * 3] + hb.Y * AR[i * 3 + 1] + hb.Z * AR[i * 3 + 2];
+            rb = hb[0] * AR[i * 3] + hb[1] * AR[i * 3 + 1] + hb[2] * AR[i * 3 + 2];
             if (MathF.Abs(t[i]) > ra + rb) return false;
         }
         for (int j = 0; j < 3; j++)
         {
-            ra = ha.X * AR[j] + ha.Y * AR[3 + j] + ha.Z * AR[6 + j];
+            ra = ha[0] * AR[j] + ha[1] * AR[3 + j] + ha[2] * AR[6 + j];
             rb = hb[j];
-            if (MathF.Abs(t.X * R[j] + t.Y * R[3 + j] + t.Z * R[6 + j]) > ra + rb) return false;
+            if (MathF.Abs(t[0] * R[j] + t[1] * R[3 + j] + t[2] * R[6 + j]) > ra + rb) return false;
         }
         for (int i = 0; i < 3; i++)
         {

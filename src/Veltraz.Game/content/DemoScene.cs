@@ -52,6 +52,8 @@ public static class DemoScene
         camera.FarClip = 1500f;
         camera.Background = rs.SkyHorizon;
         cam.AddComponent<DemoCameraPan>();
+        camera.CullingMask = ~(1 << WeaponLayer);
+        WeaponView(world);
 
         // Ground, hills and a pond.
         Mesh(world, "ground", MeshShape.Plane, new Vector3(0, 0, 200), new Vector3(900, 1, 900), new Material(Grass) { Texture = "grass" }, root);
@@ -144,6 +146,40 @@ public static class DemoScene
             Tree(world, root, p, 0.5f + (float)rng.NextDouble() * 0.5f, rng.Next(3) == 0, trunk, cone, round);
             meshes += 2;
         }
+    }
+
+    /// <summary>Layer of the rifle that a second camera draws over the view.</summary>
+    public const int WeaponLayer = 8;
+
+    /// <summary>A rifle held in the lower right, drawn by its own camera after clearing depth (as the game's weapon view).</summary>
+    private static void WeaponView(World world)
+    {
+        var rig = world.CreateObject("weapon_rig");
+        rig.Transform.Position = new Vector3(0, -200, 0);
+        var camGo = world.CreateObject("weapon_camera", rig.Transform);
+        var cam = camGo.AddComponent<Camera>();
+        cam.Depth = 1; cam.ClearDepthOnly = true; cam.CullingMask = 1 << WeaponLayer;
+        cam.FieldOfView = 50f; cam.NearClip = 0.05f; cam.FarClip = 10f;
+        var rifle = world.CreateObject("rifle", rig.Transform);
+        rifle.Layer = WeaponLayer;
+        rifle.Transform.LocalPosition = new Vector3(0.3f, -0.24f, 1.05f);
+        rifle.Transform.LocalEulerAngles = new Vector3(1f, -2f, 0f);
+        var wood = new Material(new Color(0.75f, 0.6f, 0.45f)) { Texture = "wood" };
+        var steel = new Material(new Color(0.22f, 0.23f, 0.25f)) { Texture = "metal" };
+        var dark = new Material(new Color(0.08f, 0.08f, 0.09f));
+        Part(world, rifle, "stock", MeshShape.Box, new Vector3(0, -0.02f, -0.25f), new Vector3(0.07f, 0.11f, 0.6f), Vector3.Zero, wood);
+        Part(world, rifle, "receiver", MeshShape.Box, new Vector3(0, 0.03f, 0.12f), new Vector3(0.06f, 0.07f, 0.3f), Vector3.Zero, steel);
+        Part(world, rifle, "barrel", MeshShape.Cylinder, new Vector3(0, 0.04f, 0.6f), new Vector3(0.025f, 0.75f, 0.025f), new Vector3(90, 0, 0), steel);
+        Part(world, rifle, "scope", MeshShape.Cylinder, new Vector3(0, 0.11f, 0.12f), new Vector3(0.045f, 0.36f, 0.045f), new Vector3(90, 0, 0), dark);
+        Part(world, rifle, "scope_front", MeshShape.Cylinder, new Vector3(0, 0.11f, 0.31f), new Vector3(0.06f, 0.06f, 0.06f), new Vector3(90, 0, 0), dark);
+        Part(world, rifle, "bolt", MeshShape.Sphere, new Vector3(0.05f, 0.04f, 0.02f), new Vector3(0.03f, 0.03f, 0.03f), Vector3.Zero, steel);
+    }
+
+    private static void Part(World world, GameObject parent, string name, MeshShape shape, Vector3 position, Vector3 scale, Vector3 euler, Material material)
+    {
+        var go = Mesh(world, name, shape, position, scale, material, parent.Transform);
+        go.Layer = parent.Layer;
+        go.Transform.LocalEulerAngles = euler;
     }
 
     private static GameObject Mesh(World world, string name, MeshShape shape, Vector3 position, Vector3 scale, Material material, Transform? parent = null)

@@ -2,15 +2,30 @@ using Veltraz.Engine;
 
 namespace Veltraz.Game.Content;
 
-/// <summary>Builds the mission scene "1": the range, the HUD, the player rig and the level's layout.</summary>
+/// <summary>
+/// Builds the mission scene "1": the HUD, the player rig, the wind manager, the loading panel and the
+/// mission starter, which then builds the layout of the level being played (its range, boards and cover).
+/// </summary>
 public static class MissionScene
 {
     public static void Build(World world)
     {
-        HudBuilder.Build(world);
+        var catalog = LevelCatalog.Shipped;
+
+        var hud = HudBuilder.Build(world);
+        // The rig stands before the layout is built: the layout record moves it onto the firing position.
         PlayerRigBuilder.Build(world);
         PlayerRigBuilder.BuildWindManager(world);
-        var starter = world.CreateObject("game_starter");
-        starter.AddComponent<game_starter>();
+
+        var loading = loading_stand_in.Build(world);
+        var gui = hud.GetComponent<InGameGUI>();
+        if (gui != null && gui.loading_obj == null) gui.loading_obj = loading;
+
+        var go = world.CreateObject("game_starter");
+        var starter = go.AddComponent<game_starter>();
+        starter.env_array = LevelLayoutBuilder.Templates(catalog);
+        starter.env_array_pos = Enumerable.Repeat(LayoutPlacement.Origin, starter.env_array.Count).ToList();
+        starter.prefabs_enemy_objs = EnemyContent.ElementPrefabs.Select(p => (Prefab?)p).ToList();
+        HudBuilder.WireStarter(world, hud, starter);
     }
 }

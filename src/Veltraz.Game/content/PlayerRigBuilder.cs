@@ -15,8 +15,8 @@ public static class PlayerRigBuilder
     public const float WeaponViewFov = 50f;
 
     /// <summary>Where the rifles sit in front of the weapon-view camera: low on the right.</summary>
-    public static readonly Vector3 HolderPosition = new(0.2f, -0.175f, 0.42f);
-    public static readonly Vector3 HolderEuler = new(-1f, -4f, 0f);
+    public static readonly Vector3 HolderPosition = new(0.25f, -0.21f, 0.56f);
+    public static readonly Vector3 HolderEuler = new(-1f, -3f, 0f);
 
     /// <summary>
     /// The player rig (tag "Player"): look, input relay, rifle holder and auto shot on the root; below it the

@@ -28,7 +28,7 @@ public static class RangeEnvironment
             new Color(0.9f, 0.82f, 0.66f), 0.0026f, "sand", new Color(0.95f, 0.86f, 0.66f), new Color(0.74f, 0.6f, 0.42f),
             new Color(0.78f, 0.62f, 0.42f), new Color(0.8f, 0.7f, 0.56f), new Color(0.45f, 0.48f, 0.26f), false),
         LevelTheme.Fog => new("overcast", new Color(0.75f, 0.77f, 0.8f), new Vector3(-0.2f, -1f, 0.3f), new Color(0.55f, 0.57f, 0.6f),
-            new Color(0.7f, 0.72f, 0.74f), 0.011f, "grass", new Color(0.7f, 0.75f, 0.62f), new Color(0.48f, 0.43f, 0.36f),
+            new Color(0.7f, 0.72f, 0.74f), 0.008f, "grass", new Color(0.7f, 0.75f, 0.62f), new Color(0.48f, 0.43f, 0.36f),
             new Color(0.38f, 0.44f, 0.36f), new Color(0.5f, 0.54f, 0.52f), new Color(0.22f, 0.34f, 0.2f), true),
         _ => new("clear", new Color(1f, 0.96f, 0.88f), new Vector3(-0.4f, -1f, 0.6f), new Color(0.45f, 0.47f, 0.5f),
             new Color(0.72f, 0.82f, 0.92f), 0.0022f, "grass", new Color(0.85f, 0.95f, 0.75f), new Color(0.58f, 0.5f, 0.38f),
@@ -84,14 +84,14 @@ public static class RangeEnvironment
     {
         var wood = new Color(0.55f, 0.4f, 0.25f);
         var pos = Parts.Pivot(world, env, "firing_position", Vector3.Zero, layer: GroundLayer);
-        Parts.Box(world, pos, "firing_deck", new Vector3(0f, 0.06f, -0.5f), new Vector3(4.6f, 0.12f, 4.2f), wood, GroundLayer, texture: "wood");
+        Parts.Box(world, pos, "firing_deck", new Vector3(0f, 0.06f, -0.3f), new Vector3(4.6f, 0.12f, 4.8f), wood, GroundLayer, texture: "wood");
         // Decoration only: no collider, so the parapet never eats a shot aimed over it.
-        var parapet = Parts.Pivot(world, pos, "firing_sandbags", new Vector3(0f, 0.12f, 1.55f), layer: GroundLayer);
-        BlockerTemplates.Sandbags(world, parapet, 4.2f, 0.75f, 0.55f);
-        var sideL = Parts.Pivot(world, pos, "firing_sandbags_left", new Vector3(-2.3f, 0.12f, 0.4f), new Vector3(0f, 90f, 0f), GroundLayer);
-        BlockerTemplates.Sandbags(world, sideL, 2.2f, 0.75f, 0.55f);
-        var sideR = Parts.Pivot(world, pos, "firing_sandbags_right", new Vector3(2.3f, 0.12f, 0.4f), new Vector3(0f, 90f, 0f), GroundLayer);
-        BlockerTemplates.Sandbags(world, sideR, 2.2f, 0.75f, 0.55f);
+        var parapet = Parts.Pivot(world, pos, "firing_sandbags", new Vector3(0f, 0.12f, 2.0f), layer: GroundLayer);
+        BlockerTemplates.Sandbags(world, parapet, 4.4f, 0.7f, 0.55f);
+        var sideL = Parts.Pivot(world, pos, "firing_sandbags_left", new Vector3(-2.3f, 0.12f, 0.7f), new Vector3(0f, 90f, 0f), GroundLayer);
+        BlockerTemplates.Sandbags(world, sideL, 2.4f, 0.7f, 0.55f);
+        var sideR = Parts.Pivot(world, pos, "firing_sandbags_right", new Vector3(2.3f, 0.12f, 0.7f), new Vector3(0f, 90f, 0f), GroundLayer);
+        BlockerTemplates.Sandbags(world, sideR, 2.4f, 0.7f, 0.55f);
         Parts.SetLayer(parapet.GameObject, GroundLayer);
         Parts.SetLayer(sideL.GameObject, GroundLayer);
         Parts.SetLayer(sideR.GameObject, GroundLayer);

@@ -359,7 +359,6 @@ public class InGameGUI : Component
     {
         Hide_Native_Banner();
         Show_Banner();
-        ResetGoldenScore();
         World.Time.TimeScale = 1f;
         ReloadMission();
     }
@@ -528,23 +527,25 @@ public class InGameGUI : Component
 
     public void check_game_condition()
     {
-        if (manager_script == null) return;
-        int needed = total_score_req - current_score;
-        // Out of reach: even a bull's eye with every bullet left would fall short.
-        if (needed > MaxShotScore * bullet_remaining)
+        if (manager_script != null)
         {
-            manager_script.is_game_status = false;
-            manager_script.call_game_end();
-        }
-        if (bullet_remaining <= 0)
-        {
-            manager_script.is_game_status = current_score >= total_score_req;
-            manager_script.call_game_end();
-        }
-        if (current_score >= total_score_req)
-        {
-            manager_script.is_game_status = true;
-            manager_script.call_game_end();
+            int needed = total_score_req - current_score;
+            // Out of reach: even a bull's eye with every bullet left would fall short.
+            if (needed > MaxShotScore * bullet_remaining)
+            {
+                manager_script.is_game_status = false;
+                manager_script.call_game_end();
+            }
+            if (bullet_remaining <= 0)
+            {
+                manager_script.is_game_status = current_score >= total_score_req;
+                manager_script.call_game_end();
+            }
+            if (current_score >= total_score_req)
+            {
+                manager_script.is_game_status = true;
+                manager_script.call_game_end();
+            }
         }
         var gun = FindWithTag("gun");
         if (gun != null) World.SendMessage(gun, "UpdateWind");
@@ -874,7 +875,6 @@ public class InGameGUI : Component
     public void battle_play_again()
     {
         ClickSound();
-        ResetGoldenScore();
         game_data.Instance(World).gameMode = 1;
         remain_round = 0;
         World.Time.TimeScale = 1f;
@@ -887,12 +887,6 @@ public class InGameGUI : Component
     {
         var voice = FindWithTag("interactive_sound");
         if (voice != null) World.SendMessage(voice, "play_click_sound");
-    }
-
-    /// <summary>The golden-bullet camera's score of the last golden shot starts again at 0 with a new mission.</summary>
-    private static void ResetGoldenScore()
-    {
-        // The golden-bullet camera keeps no score of its own in this build; nothing to clear.
     }
 
     private string CurrentSceneName() => string.IsNullOrEmpty(World.Scenes.ActiveScene) ? "1" : World.Scenes.ActiveScene;

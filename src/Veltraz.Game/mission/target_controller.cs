@@ -11,6 +11,7 @@ public class target_controller : Component
     public Prefab? explosion;
 
     private cal_board_score? _board;
+    private bool _booked;
 
     public override void Start()
     {
@@ -30,6 +31,11 @@ public class target_controller : Component
     /// <summary>Books a score with the HUD; in a mission the board is then destroyed.</summary>
     public void bullet_hit_score(int score)
     {
+        bool mission = game_data.Instance(World).gameMode == 0;
+        // The board goes at the end of the frame; a second hit landing before then must not score again.
+        if (mission && _booked) return;
+        _booked = mission;
+
         var gui = FindWithTag("ingamegui")?.GetComponent<InGameGUI>();
         if (gui != null) gui.add_score(score);
         else Log.Info("target_controller: no ingamegui to book the score");
@@ -37,7 +43,7 @@ public class target_controller : Component
         var voice = FindWithTag("interactive_sound");
         if (voice != null) World.SendMessage(voice, "play_hit_sound");
 
-        if (game_data.Instance(World).gameMode != 0) return;
+        if (!mission) return;
         // One score per board in a mission: the HUD's target check 0.3 s later sees it gone.
         if (explosion != null) Instantiate(explosion, Transform.Position, Transform.Rotation);
         Destroy(GameObject);

@@ -34,6 +34,7 @@ public class MouseLook : Component
     private bool _pendingMoving;
     private Vector2 _fingerPosition;
     private int _gatheredFrame = -1;
+    private Camera? _view;
 
     static void ResetStatics() => sensitivity = 1f;
 
@@ -146,7 +147,8 @@ public class MouseLook : Component
                 return;
             if (axes == RotationAxes.MouseXAndY)
             {
-                var cam = Camera.Main(World);
+                if (_view == null || !_view.IsActiveAndEnabled) _view = Camera.Main(World);
+                var cam = _view;
                 if (cam != null)
                 {
                     sensitivityX = cam.FieldOfView / 600f;

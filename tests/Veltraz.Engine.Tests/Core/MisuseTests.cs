@@ -60,6 +60,21 @@ public class MisuseTests
     }
 
     [Fact]
+    public void stepping_the_world_from_inside_a_frame_throws_and_the_world_still_steps_after()
+    {
+        var w = TestWorld.New();
+        var p = w.CreateObject("p").Probe("p", new());
+        p.UpdateHook = x => x.World.Step(TestWorld.Frame);
+
+        var e = Assert.Throws<InvalidOperationException>(() => w.Step(TestWorld.Frame));
+        Assert.Contains("inside a frame", e.Message);
+
+        p.UpdateHook = null;
+        w.Step(TestWorld.Frame);
+        Assert.Equal(2, w.Time.FrameCount);
+    }
+
+    [Fact]
     public void a_component_cannot_join_two_objects()
     {
         var w = TestWorld.New();
@@ -82,9 +97,22 @@ public class MisuseTests
             return go;
         });
 
+        var broken = new Prefab("broken", world =>
+        {
+            var go = world.CreateObject("broken");
+            go.Probe("broken", j);
+            world.CreateObject("part", go.Transform).Probe("part", j);
+            throw new InvalidOperationException("template lost its rifle");
+        });
+        var holder = w.CreateObject("holder");
+
         Assert.ThrowsAny<ArgumentException>(() => w.Instantiate(prefab, Vector3.Zero, new Quaternion(float.NaN, 0, 0, 1)));
+        Assert.Throws<InvalidOperationException>(() => w.Instantiate(broken, Vector3.Zero, Quaternion.Identity, holder.Transform));
+        w.Step(TestWorld.Frame);
 
         Assert.Empty(j);
-        Assert.Null(w.Find("rig"));
+        Assert.Equal(new[] { holder }, w.Objects);
+        Assert.Empty(holder.Transform.Children);
+        Assert.Empty(w.FindObjectsOfType<Probe>(includeInactive: true));
     }
 }

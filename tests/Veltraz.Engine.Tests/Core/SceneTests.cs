@@ -223,7 +223,8 @@ public class SceneTests
         Assert.DoesNotContain(j, e => e.StartsWith("part"));
         op.AllowSceneActivation = true;
         w.Step(TestWorld.Frame);
-        Assert.Equal(4, j.Count(e => e.StartsWith("part") && e.EndsWith(".Awake")));
+        Assert.Equal(new[] { "part0.Awake", "part1.Awake", "part2.Awake", "part3.Awake" },
+            j.Where(e => e.StartsWith("part") && e.EndsWith(".Awake")));
     }
 
     [Fact]

@@ -27,8 +27,8 @@ public class AimPointTests
         gun.y_wind = yw;
         s.ZoomSlider().Value = slider;
         s.BoardOnRay(s.Centre() + new Vector2(dx, dy), NineProbe);
-        s.Fire();
-        Assert.Equal(9, s.Gui().current_score);
+        s.PullTrigger();
+        Assert.Equal(9, s.RangeHud().current_score);
     }
 
     [Fact]
@@ -42,8 +42,8 @@ public class AimPointTests
         gun.y_wind = -30f;
         s.ZoomSlider().Value = 1f;
         s.BoardOnRay(s.Centre(), NineProbe);
-        s.Fire();
-        Assert.Equal(9, s.Gui().current_score);
+        s.PullTrigger();
+        Assert.Equal(9, s.RangeHud().current_score);
         Assert.True(gun.is_autoaim);
         s.Seconds(2.1f);
         Assert.False(gun.is_autoaim);

@@ -10,11 +10,11 @@ public class FireCycleTests
     {
         using var s = Range(new RangeSetup(ClipSize: 5));
         var gun = s.Rifle();
-        var hud = s.Gui();
+        var hud = s.RangeHud();
         int before = hud.bullet_remaining;
-        s.Fire();
+        s.PullTrigger();
         s.Frames(6);
-        s.Fire();
+        s.PullTrigger();
         Assert.Equal(before - 1, hud.bullet_remaining);
         Assert.Equal(4, gun.AmmoIn);
         Assert.Equal(1, gun.gunState);
@@ -31,7 +31,7 @@ public class FireCycleTests
     {
         using var s = Range(new RangeSetup(ClipSize: clipSize));
         var gun = s.Rifle();
-        var hud = s.Gui();
+        var hud = s.RangeHud();
         int refillsAtStart = gun.Clip;
         var shotsPerClip = new List<int> { 0 };
         var shotTimes = new List<double>();
@@ -45,7 +45,7 @@ public class FireCycleTests
                 shotsPerClip.Add(0);
             }
             if (bolts == 3 && gun.gunState == 0) return true;
-            s.Fire();
+            s.PullTrigger();
             if (hud.bullet_remaining < lastBullets)
             {
                 shotsPerClip[^1]++;
@@ -68,10 +68,10 @@ public class FireCycleTests
         using var s = Range(new RangeSetup(ClipSize: 1));
         var gun = s.Rifle();
         gun.Clip = 1;
-        s.Fire();
+        s.PullTrigger();
         s.Until("bolt cycle used the last refill", () => gun.gunState == 2, 120);
         Assert.Equal(0, gun.Clip);
-        s.Ready().Fire();
+        s.Ready().PullTrigger();
         s.Until("reloading", () => gun.gunState == 4, 120);
         s.Until("reloaded", () => gun.gunState == 0, 300);
         Assert.Equal(gun.ClipSize, gun.Clip);
@@ -86,7 +86,7 @@ public class FireCycleTests
         gun.Clip = 0;
         s.World.SendMessage(s.Rig(), "zoom_pressed");
         Assert.True(Gun.Zooming);
-        s.Fire();
+        s.PullTrigger();
         s.Until("reloading", () => gun.gunState == 4, 120);
         Assert.False(Gun.Zooming);
         Assert.False(s.Shown("zoom_panel"));
@@ -101,11 +101,11 @@ public class FireCycleTests
         gun.InfinityAmmo = false;
         gun.AmmoPack = 0;
         gun.Clip = 0;
-        s.Fire();
-        var hud = s.Gui();
+        s.PullTrigger();
+        var hud = s.RangeHud();
         int left = hud.bullet_remaining;
         s.Seconds(3f);
-        for (int i = 0; i < 10; i++) { s.Fire(); s.Frame(); }
+        for (int i = 0; i < 10; i++) { s.PullTrigger(); s.Frame(); }
         Assert.Equal(3, gun.gunState);
         Assert.Equal(left, hud.bullet_remaining);
     }
@@ -117,7 +117,7 @@ public class FireCycleTests
         var motor = s.Rig().GetComponentInChildren<FPSController>()!;
         var view = s.View().Transform;
         float pitchBefore = Pitch(view.Forward);
-        s.Fire();
+        s.PullTrigger();
         Assert.Equal(10f, motor.stunY);
         s.Frame();
         Assert.InRange(Pitch(view.Forward) - pitchBefore, 9f, 10f);

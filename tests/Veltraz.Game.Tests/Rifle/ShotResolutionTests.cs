@@ -14,8 +14,8 @@ public class ShotResolutionTests
         s.Ready();
         // Centre ring scores 9 here: the two inner rings have no width.
         var board = s.BoardOnRay(s.Centre(), new[] { 0f, 0f, 0.3f });
-        s.Fire();
-        Assert.Equal(9, s.Gui().current_score);
+        s.PullTrigger();
+        Assert.Equal(9, s.RangeHud().current_score);
         Assert.Null(s.Get<golden_effect_controller>());
         s.Frame();
         Assert.True(board == null);
@@ -32,8 +32,8 @@ public class ShotResolutionTests
         var rings = new float[12 - score];
         rings[^1] = 0.3f;
         var board = s.BoardOnRay(s.Centre(), rings);
-        s.Fire();
-        Assert.Equal(0, s.Gui().current_score);
+        s.PullTrigger();
+        Assert.Equal(0, s.RangeHud().current_score);
         var golden = s.Get<golden_effect_controller>();
         Assert.NotNull(golden);
         Assert.Equal(score, golden!.final_score_to_add);
@@ -47,9 +47,9 @@ public class ShotResolutionTests
         using var s = Range(new RangeSetup());
         s.Ready();
         var view = s.View();
-        s.Fire();
+        s.PullTrigger();
         Assert.Equal(1, s.Rifle().bullet_missed);
-        Assert.Empty(s.Voice().Cues);
+        Assert.Empty(s.RifleCues().Cues);
         var bullet = s.Tagged("Bullet");
         Assert.NotNull(bullet);
         var corner = view.ScreenToWorldPoint(new Vector3(0f, 0f, view.NearClip));
@@ -67,8 +67,8 @@ public class ShotResolutionTests
             s.Ready();
             var wall = s.BoardOnRay(s.Centre(), FullRings, 30f, "wall");
             wall.Tag = "blocker";
-            s.Fire();
-            Assert.Equal(i + 1, s.Voice().Cues.Count(c => c == "play_dont_waste_bullet"));
+            s.PullTrigger();
+            Assert.Equal(i + 1, s.RifleCues().Cues.Count(c => c == "play_dont_waste_bullet"));
             Assert.NotNull(s.Tagged("Bullet"));
             s.World.DestroyImmediate(wall);
         }
@@ -85,9 +85,9 @@ public class ShotResolutionTests
             s.Ready();
             var rock = s.BoardOnRay(s.Centre(), FullRings, 30f, "rock");
             rock.Tag = "Untagged";
-            int before = s.Voice().Cues.Count;
-            s.Fire();
-            cues.Add(s.Voice().Cues.Count > before);
+            int before = s.RifleCues().Cues.Count;
+            s.PullTrigger();
+            cues.Add(s.RifleCues().Cues.Count > before);
             s.World.DestroyImmediate(rock);
         }
         Assert.Null(s.Tagged("Bullet"));

@@ -17,6 +17,7 @@ public class EnemyMessageRecorder : Component
     public readonly List<string> Got = new();
     public readonly List<Vector3> ExplodePoints = new();
     public void explode(Vector3 point) { Got.Add("explode"); ExplodePoints.Add(point); }
+    public void explode() => Got.Add("explode()");
     public void play_under_heavy_fire() => Got.Add("play_under_heavy_fire");
     public void Active() => Got.Add("Active");
 }

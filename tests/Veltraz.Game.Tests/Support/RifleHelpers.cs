@@ -110,13 +110,13 @@ public static class RifleHelpers
 
     public static GameObject Rig(this Scenario s) => s.Tagged("Player") ?? throw new Xunit.Sdk.XunitException("no player rig");
     public static Gun Rifle(this Scenario s) => s.Tagged("gun")?.GetComponent<Gun>() ?? throw new Xunit.Sdk.XunitException("no active rifle");
-    public static InGameGUI Gui(this Scenario s) => s.Get<InGameGUI>() ?? throw new Xunit.Sdk.XunitException("no HUD");
+    public static InGameGUI RangeHud(this Scenario s) => s.Get<InGameGUI>() ?? throw new Xunit.Sdk.XunitException("no HUD");
     public static Camera View(this Scenario s) => Camera.Main(s.World) ?? throw new Xunit.Sdk.XunitException("no main camera");
-    public static RifleVoiceRecorder Voice(this Scenario s) => s.Get<RifleVoiceRecorder>() ?? throw new Xunit.Sdk.XunitException("no voice recorder");
+    public static RifleVoiceRecorder RifleCues(this Scenario s) => s.Get<RifleVoiceRecorder>() ?? throw new Xunit.Sdk.XunitException("no voice recorder");
     public static Slider ZoomSlider(this Scenario s) => s.World.FindIncludingInactive("zoom_slider")?.GetComponent<Slider>() ?? throw new Xunit.Sdk.XunitException("no zoom slider");
 
     /// <summary>Presses fire the way the fire control does: "shoot_pressed" on the player rig.</summary>
-    public static Scenario Fire(this Scenario s)
+    public static Scenario PullTrigger(this Scenario s)
     {
         s.World.SendMessage(s.Rig(), "shoot_pressed");
         return s;
@@ -171,4 +171,11 @@ public static class RifleHelpers
         var cam = s.View();
         return Board(s.World, s.PointOnRay(screen, distance), rings, cam.Transform.Position, name);
     }
+}
+
+/// <summary>Lookups on the HUD object for the rifle tests.</summary>
+public static class RifleHudLookups
+{
+    public static T Hud<T>(this Scenario s) where T : Component =>
+        s.Tagged("ingamegui")?.GetComponent<T>() ?? throw new Xunit.Sdk.XunitException($"no {typeof(T).Name} on the HUD");
 }

@@ -72,6 +72,8 @@ public static class EnemyContent
     public static Prefab EnemyRocket => EffectTemplates.EnemyRocket;
     /// <summary>The rifle's physical bullet (tag "Bullet"): what a shot leaves when its ray strikes nothing or a blocker.</summary>
     public static Prefab RifleBullet => EffectTemplates.RifleBullet;
+    /// <summary>Damage the rifle's physical bullet carries.</summary>
+    public const int RifleBulletDamage = EffectTemplates.RifleBulletDamage;
 
     /// <summary>Templates by the layout's integer element kind (the order of <c>game_starter.prefabs_enemy_objs</c>).</summary>
     public static IReadOnlyList<Prefab> ElementPrefabs { get; } = new[]

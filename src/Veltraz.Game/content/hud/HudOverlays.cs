@@ -9,13 +9,24 @@ public static class HudOverlays
 {
     public static void Build(World world, Transform root, InGameGUI gui)
     {
-        // The scope: a full-screen picture with the reticle; presses fall through to the view.
+        // The scope: a round lens over the middle, black to the screen's sides; presses fall through to the view.
         var scope = world.CreateObject("zoom_panel", root);
         scope.Tag = "zoom_panel";
-        var scopeImage = scope.AddComponent<Image>();
-        scopeImage.Stretch();
-        scopeImage.Sprite = "scope_overlay";
-        scopeImage.RaycastTarget = false;
+        const float lens = 740f;
+        var lensImage = world.CreateObject("scope_lens", scope.Transform).AddComponent<Image>();
+        lensImage.AnchorMin = new Vector2(0.5f, 0f); lensImage.AnchorMax = new Vector2(0.5f, 1f);
+        lensImage.SizeDelta = new Vector2(lens, 20f);
+        lensImage.Sprite = "scope_overlay";
+        lensImage.RaycastTarget = false;
+        foreach (var (name, from, to, shift) in new[] { ("scope_left", 0f, 0.5f, -1f), ("scope_right", 0.5f, 1f, 1f) })
+        {
+            var bar = world.CreateObject(name, scope.Transform).AddComponent<Image>();
+            bar.AnchorMin = new Vector2(from, 0f); bar.AnchorMax = new Vector2(to, 1f);
+            bar.AnchoredPosition = new Vector2(shift * lens / 4f, 0f);
+            bar.SizeDelta = new Vector2(-lens / 2f + 2f, 0f);
+            bar.Color = Color.Black;
+            bar.RaycastTarget = false;
+        }
         scope.SetActive(false);
 
         var normal = Group(world, root, "non_zoom_panel");

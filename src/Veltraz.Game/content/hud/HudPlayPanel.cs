@@ -77,14 +77,25 @@ public static class HudPlayPanel
         gui.medi_kit_count = medic;
         gui.medic_kit_btn = medic.Transform.Parent!.GameObject;
 
-        // Rounds in the clip, bottom centre.
-        var clip = Card(world, p, "clip_size_panel", Bottom, new Vector2(0, 20), new Vector2(MaxClipIcons * 26 + 24, 58), Bottom);
+        // Rounds in the clip, bottom centre: one slot per round, so the row is as long as the clip.
+        var clip = world.CreateObject("clip_size_panel", p).AddComponent<Image>();
+        clip.Place(Bottom, new Vector2(0, 22), new Vector2(MaxClipIcons * 30, 52), Bottom);
+        clip.Color = Color.Clear;
+        clip.RaycastTarget = false;
         var icons = clip.GameObject.AddComponent<clip_size_manager>();
         icons.bullets.Add(null);
         for (int i = 1; i <= MaxClipIcons; i++)
         {
-            var b = Icon(world, clip.Transform, "bullet_" + i, "bullet_icon", Left, new Vector2(12 + (i - 1) * 26, 0), new Vector2(18, 40), Gold, Left);
-            icons.bullets.Add(b.GameObject);
+            // Rounds fill from the centre outwards: 1 in the middle, then right, left, right...
+            int k = i - 1;
+            int offset = (k + 1) / 2 * (k % 2 == 1 ? 1 : -1);
+            var slot = world.CreateObject("bullet_" + i, clip.Transform).AddComponent<Image>();
+            slot.Place(Centre, new Vector2(offset * 30f, 0), new Vector2(26, 50));
+            slot.Color = new Color(0.06f, 0.08f, 0.1f, 0.8f);
+            slot.CornerRadius = 8f;
+            slot.RaycastTarget = false;
+            Icon(world, slot.Transform, "bullet_icon_" + i, "bullet_icon", Centre, Vector2.Zero, new Vector2(16, 40), Gold);
+            icons.bullets.Add(slot.GameObject);
         }
         var fired = Icon(world, clip.Transform, "fired_bullet_anim", "bullet_icon", Top, new Vector2(0, 30), new Vector2(14, 30), new Color(1f, 0.9f, 0.6f, 0.8f), Bottom);
         fired.GameObject.AddComponent<diable_after>().disable_after = 0.4f;

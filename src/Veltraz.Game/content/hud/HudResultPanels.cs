@@ -65,14 +65,14 @@ public static class HudResultPanels
         var layer = Modal(world, root, "level_fail_panel");
         layer.Color = new Color(0.15f, 0f, 0f, 0.55f);
         gui.level_fail_panel = layer.GameObject;
-        var card = Card(world, layer.Transform, "fail_card", Centre, Vector2.Zero, new Vector2(560, 400));
+        var card = Card(world, layer.Transform, "fail_card", Centre, Vector2.Zero, new Vector2(560, 330));
         var c = card.Transform;
         var hud = gui.GameObject;
         Label(world, c, "fail_title", "MISSION FAILED", Top, new Vector2(0, -28), new Vector2(500, 60), 46f, new Color(1f, 0.4f, 0.35f), TextAnchor.MiddleCenter, true, Top);
-        Label(world, c, "fail_subtitle", "The goal is out of reach. Steady your aim and try again.", Top, new Vector2(0, -96), new Vector2(500, 30), 20f, Soft, TextAnchor.MiddleCenter, false, Top);
+        Label(world, c, "fail_subtitle", "The goal was not reached. Steady your aim and try again.", Top, new Vector2(0, -96), new Vector2(500, 30), 20f, Soft, TextAnchor.MiddleCenter, false, Top);
         Btn(world, c, "fail_restart_btn", "TRY AGAIN", "restart_btn_pressed", hud, Top, new Vector2(0, -150), new Vector2(300, 64), Green, 28f, Top);
         Btn(world, c, "fail_home_btn", "MAIN MENU", "home_btn_pressed", hud, Top, new Vector2(0, -228), new Vector2(300, 64), Red, 28f, Top);
-        Btn(world, c, "buy_btn", "ITEM STORE", "buy_button_pressed", hud, Top, new Vector2(0, -306), new Vector2(300, 56), Blue, 24f, Top);
+        Btn(world, c, "buy_btn", "STORE", "buy_button_pressed", hud, TopRight, new Vector2(-14, -14), new Vector2(96, 40), Blue, 18f, TopRight);
     }
 
     private static void BuildExtras(World world, Transform root, InGameGUI gui)

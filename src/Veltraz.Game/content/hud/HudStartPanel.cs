@@ -8,7 +8,7 @@ namespace Veltraz.Game.Content;
 public static class HudStartPanel
 {
     public const string ControlsText =
-        "Drag to look   ·   Right button: scope   ·   Wheel: zoom   ·   Space or FIRE: shoot   ·   Esc: pause";
+        "Drag to look   ·   Right button: scope   ·   Wheel: zoom\nSpace or FIRE: shoot   ·   Esc: pause";
 
     public static void Build(World world, Transform root)
     {
@@ -16,8 +16,8 @@ public static class HudStartPanel
         var card = Card(world, layer.Transform, "mission_desc", Centre, new Vector2(0, 20), new Vector2(660, 560));
         var c = card.Transform;
 
-        Label(world, c, "level_caption", "LEVEL", Top, new Vector2(-40, -26), new Vector2(140, 50), 36f, Gold, TextAnchor.MiddleRight, true, Top);
-        Label(world, c, "level_show_text", "1", Top, new Vector2(70, -26), new Vector2(120, 50), 44f, Color.White, TextAnchor.MiddleLeft, true, Top);
+        Label(world, c, "level_caption", "LEVEL", Top, new Vector2(-72, -26), new Vector2(160, 50), 36f, Gold, TextAnchor.MiddleRight, true, Top);
+        Label(world, c, "level_show_text", "1", Top, new Vector2(68, -26), new Vector2(100, 50), 44f, Color.White, TextAnchor.MiddleLeft, true, Top);
         Label(world, c, "goals_caption", "MISSION GOALS", Top, new Vector2(0, -84), new Vector2(400, 30), 22f, Soft, TextAnchor.MiddleCenter, true, Top);
 
         const float w = 560f;
@@ -28,12 +28,12 @@ public static class HudStartPanel
         Row(world, c, "remaining_time", "Seconds left on the clock for a star", -316, w, "star");
 
         var controls = world.CreateObject("controls_box", c).AddComponent<Image>();
-        controls.Place(Bottom, new Vector2(0, 108), new Vector2(w + 40, 64), Bottom);
+        controls.Place(Bottom, new Vector2(0, 106), new Vector2(w + 40, 84), Bottom);
         controls.Color = new Color(1f, 1f, 1f, 0.06f);
         controls.CornerRadius = 10f;
         controls.RaycastTarget = false;
         Label(world, controls.Transform, "controls_caption", "CONTROLS", Top, new Vector2(0, -2), new Vector2(200, 22), 16f, Gold, TextAnchor.MiddleCenter, true, Top);
-        var hint = Label(world, controls.Transform, "controls_hint", ControlsText, Bottom, new Vector2(0, 6), new Vector2(w + 30, 32), 18f, Color.White, TextAnchor.MiddleCenter, false, Bottom);
+        var hint = Label(world, controls.Transform, "controls_hint", ControlsText, Bottom, new Vector2(0, 6), new Vector2(w + 30, 52), 19f, Color.White, TextAnchor.MiddleCenter, false, Bottom);
         hint.Wrap = true;
 
         var start = Btn(world, c, "start_btn", "START", "start_the_game", null, Bottom, new Vector2(0, 24), new Vector2(260, 68), Green, 32f, Bottom);

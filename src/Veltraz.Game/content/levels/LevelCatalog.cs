@@ -18,8 +18,8 @@ public sealed class LevelCatalog
     /// <summary>Cover pieces a layout can place; each stops shots (tag "blocker").</summary>
     public static readonly IReadOnlyList<string> BlockerKinds = new[] { "sandbags", "crates", "barrels", "wall" };
 
-    /// <summary>Element kinds by template index; kind 0 is the enemy soldier.</summary>
-    public static readonly IReadOnlyList<string> ElementKinds = new[] { "soldier", "barrel", "crate", "tent" };
+    /// <summary>Element kinds by template index (the order of <see cref="EnemyContent.ElementPrefabs"/>); kind 0 is the enemy soldier.</summary>
+    public static readonly IReadOnlyList<string> ElementKinds = EnemyContent.Kinds.Take(EnemyContent.ElementPrefabs.Count).ToArray();
 
     public static readonly IReadOnlyDictionary<string, LevelTheme> Themes = new Dictionary<string, LevelTheme>(StringComparer.Ordinal)
     {

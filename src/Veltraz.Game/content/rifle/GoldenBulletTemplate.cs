@@ -50,8 +50,8 @@ public static class GoldenBulletTemplate
         Mesh(world, root, "round_body", MeshShape.Cylinder, new(0f, 0f, 0f), new(0.07f, 0.16f, 0.07f), brass, new(90f, 0f, 0f));
         Mesh(world, root, "round_ogive", MeshShape.Cone, new(0f, 0f, 0.13f), new(0.07f, 0.1f, 0.07f), gold, new(90f, 0f, 0f));
         Mesh(world, root, "round_base", MeshShape.Cylinder, new(0f, 0f, -0.085f), new(0.074f, 0.012f, 0.074f), brass, new(90f, 0f, 0f));
-        var glow = new Material(Gold.WithAlpha(0.35f)) { Unlit = true, Transparent = true, Emission = Gold };
-        Mesh(world, root, "round_glow", MeshShape.Sphere, new(0f, 0f, 0.03f), new(0.16f, 0.16f, 0.3f), glow);
+        var glow = new Material(Gold.WithAlpha(0.18f)) { Unlit = true, Transparent = true, Emission = Gold };
+        Mesh(world, root, "round_glow", MeshShape.Sphere, new(0f, 0f, 0.03f), new(0.12f, 0.12f, 0.26f), glow);
 
         // Sparks shed along the flight, left behind in the world.
         var sparks = world.CreateObject("golden_sparks", root, new Vector3(0f, 0f, -0.1f));

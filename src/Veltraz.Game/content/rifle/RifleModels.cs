@@ -26,13 +26,13 @@ public static class RifleModels
     /// <summary>The four rifles in holder order (rifle number 0..3).</summary>
     public static readonly RifleLook[] Looks =
     {
-        new("Scout", new Color(0.45f, 0.26f, 0.13f), "wood", new Color(0.13f, 0.14f, 0.16f), new Color(0.55f, 0.45f, 0.3f),
+        new("Scout", new Color(0.45f, 0.26f, 0.13f), "wood", new Color(0.2f, 0.21f, 0.24f), new Color(0.55f, 0.45f, 0.3f),
             BarrelLength: 0.55f, ScopeLength: 0.30f, ScopeBell: 0.050f, Bipod: false, ThumbholeStock: false, BigBrake: false),
-        new("Ranger", new Color(0.09f, 0.09f, 0.1f), null, new Color(0.07f, 0.07f, 0.08f), new Color(0.3f, 0.3f, 0.32f),
+        new("Ranger", new Color(0.09f, 0.09f, 0.1f), null, new Color(0.12f, 0.12f, 0.13f), new Color(0.34f, 0.34f, 0.36f),
             BarrelLength: 0.62f, ScopeLength: 0.34f, ScopeBell: 0.058f, Bipod: false, ThumbholeStock: true, BigBrake: true),
-        new("Desert", new Color(0.72f, 0.6f, 0.42f), null, new Color(0.22f, 0.22f, 0.23f), new Color(0.5f, 0.42f, 0.3f),
+        new("Desert", new Color(0.72f, 0.6f, 0.42f), null, new Color(0.3f, 0.3f, 0.31f), new Color(0.5f, 0.42f, 0.3f),
             BarrelLength: 0.70f, ScopeLength: 0.36f, ScopeBell: 0.062f, Bipod: true, ThumbholeStock: false, BigBrake: true),
-        new("Marksman", new Color(0.26f, 0.32f, 0.2f), null, new Color(0.18f, 0.19f, 0.2f), new Color(0.65f, 0.55f, 0.25f),
+        new("Marksman", new Color(0.26f, 0.32f, 0.2f), null, new Color(0.26f, 0.27f, 0.28f), new Color(0.65f, 0.55f, 0.25f),
             BarrelLength: 0.78f, ScopeLength: 0.40f, ScopeBell: 0.068f, Bipod: true, ThumbholeStock: true, BigBrake: false),
     };
 

@@ -61,6 +61,8 @@ public static class RifleTemplates
         var body = go.AddComponent<Rigidbody>();
         // Light enough that the ejection push throws it clear of the rifle.
         body.Mass = 0.02f;
+        // Brass skids to a stop on the ground instead of sliding away.
+        body.Drag = 1.5f;
         go.AddComponent<BoxCollider>().Size = Vector3.One;
         go.AddComponent<AudioSource>();
         var drop = go.AddComponent<ShellDrop>();
