@@ -36,10 +36,8 @@ public sealed partial class PhysicsWorld
         if (!(dt > 0f)) return;
         _dt = dt;
         _stepIndex++;
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _dirty = true;
         EnsureSnapshot();
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         _found.Clear();
 
         // Colliders that code moved since the last step: mark them, and sweep the move for trigger contacts.
@@ -60,9 +58,7 @@ public sealed partial class PhysicsWorld
             if (len > 1e-6f && len <= TeleportDistance) SweepTriggers(i, from, delta / len, len);
         }
 
-        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < _bodies.Count; i++) Integrate(_bodies[i], dt);
-        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         // Pairs touching now: everything a body or a moving collider meets.
         for (int i = 0; i < shapeCount; i++)
@@ -93,8 +89,6 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Prof[0] += t1 - t0; Prof[1] += t2 - t1; Prof[2] += t3 - t2; Prof[3] += t4 - t3;
         _began.Clear();
         foreach (var kv in _found)
             if (!_contacts.ContainsKey(kv.Key)) _began.Add(kv.Value);
@@ -116,7 +110,6 @@ public sealed partial class PhysicsWorld
 
     // ---- bodies ------------------------------------------------------------------------------
 
-    internal static long[] Prof = new long[8];
     private void Integrate(Rigidbody b, float dt)
     {
         if (b.destroyed || !b.Enabled || !b.gameObject.Live || !b.gameObject.ActiveInHierarchy || b.IsKinematic)
@@ -138,6 +131,11 @@ public sealed partial class PhysicsWorld
             if (speed > b.MaxAngularVelocity) w *= b.MaxAngularVelocity / speed;
         }
         b.accumulatedAcceleration = b.accumulatedAngularAcceleration = Vector3.Zero;
+        if (!MathUtil.IsFinite(v) || !MathUtil.IsFinite(w))
+        {
+            _world.Log.Error($"Rigidbody on {b.Name}: velocity ran away to {v}; stopped the body.");
+            v = w = Vector3.Zero;
+        }
 
         var t = b.Transform;
         if (w.LengthSquared() > 1e-12f)
@@ -147,20 +145,10 @@ public sealed partial class PhysicsWorld
             for (int i = b.firstShape; i >= 0; i = shapes[i].NextInBody) { Refresh(i); shapes[i].Moved = true; }
         }
 
-        long a0 = System.Diagnostics.Stopwatch.GetTimestamp();
         // Only a body that code moved, that just appeared or that touches something can start inside a collider.
         if (b.movedStep == _stepIndex || b.contactStep >= _stepIndex - 1) Depenetrate(b, ref v);
-        long a1 = System.Diagnostics.Stopwatch.GetTimestamp();
         Move(b, v * dt, ref v);
-        long a2 = System.Diagnostics.Stopwatch.GetTimestamp();
         Ground(b, ref v);
-        Prof[4] += a1 - a0; Prof[5] += a2 - a1;
-
-        if (!MathUtil.IsFinite(v) || !MathUtil.IsFinite(w))
-        {
-            _world.Log.Error($"Rigidbody on {b.Name}: velocity ran away to {v}; stopped the body.");
-            v = w = Vector3.Zero;
-        }
         b.Velocity = v;
         b.AngularVelocity = w;
     }
@@ -220,9 +208,7 @@ public sealed partial class PhysicsWorld
             float travel = blocked ? MathF.Max(0f, sweep.BestT - ContactOffset) : len;
             Vector3 hitCentre = default;
             if (blocked) hitCentre = shapes[sweep.BestSelf].Center + dir * sweep.BestT;
-            long q0 = System.Diagnostics.Stopwatch.GetTimestamp();
             Translate(b, dir * travel);
-            Prof[6] += System.Diagnostics.Stopwatch.GetTimestamp() - q0;
             for (int k = 0; k < _sweepTriggers.Count; k++)
             {
                 var h = _sweepTriggers[k];
@@ -420,7 +406,6 @@ public sealed partial class PhysicsWorld
         {
             ref var s = ref W.shapes[Self];
             ref var o = ref W.shapes[j];
-            Prof[7]++;
             if (j == Self || SameOwner(in s, in o)) return maxT;
             if (!ShapeQueries.SphereCast(in o, C, R, D, maxT, out float t)) return maxT;
             if (SelfTrigger || o.Trigger)

@@ -162,12 +162,12 @@ public static class DemoScene
         cam.FieldOfView = 50f; cam.NearClip = 0.05f; cam.FarClip = 10f;
         var rifle = world.CreateObject("rifle", rig.Transform);
         rifle.Layer = WeaponLayer;
-        rifle.Transform.LocalPosition = new Vector3(0.3f, -0.24f, 1.05f);
+        rifle.Transform.LocalPosition = new Vector3(0.34f, -0.28f, 1.25f);
         rifle.Transform.LocalEulerAngles = new Vector3(1f, -2f, 0f);
         var wood = new Material(new Color(0.75f, 0.6f, 0.45f)) { Texture = "wood" };
         var steel = new Material(new Color(0.22f, 0.23f, 0.25f)) { Texture = "metal" };
         var dark = new Material(new Color(0.08f, 0.08f, 0.09f));
-        Part(world, rifle, "stock", MeshShape.Box, new Vector3(0, -0.02f, -0.25f), new Vector3(0.07f, 0.11f, 0.6f), Vector3.Zero, wood);
+        Part(world, rifle, "stock", MeshShape.Box, new Vector3(0, -0.02f, -0.16f), new Vector3(0.07f, 0.11f, 0.42f), Vector3.Zero, wood);
         Part(world, rifle, "receiver", MeshShape.Box, new Vector3(0, 0.03f, 0.12f), new Vector3(0.06f, 0.07f, 0.3f), Vector3.Zero, steel);
         Part(world, rifle, "barrel", MeshShape.Cylinder, new Vector3(0, 0.04f, 0.6f), new Vector3(0.025f, 0.75f, 0.025f), new Vector3(90, 0, 0), steel);
         Part(world, rifle, "scope", MeshShape.Cylinder, new Vector3(0, 0.11f, 0.12f), new Vector3(0.045f, 0.36f, 0.045f), new Vector3(90, 0, 0), dark);

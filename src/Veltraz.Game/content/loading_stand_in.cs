@@ -37,18 +37,27 @@ public class loading_stand_in : Component
         // A frame first, so the panel is drawn before the build starts taking frames.
         yield return null;
         _op = World.Scenes.LoadSceneAsync(scene);
-        while (!_op.IsDone)
+        // Held at the ready point for a moment so the full bar is seen even when the build takes one frame.
+        _op.AllowSceneActivation = false;
+        while (_op.Progress < ReadyPoint)
         {
             Show(_op.Progress);
             yield return null;
         }
+        Show(1f);
+        for (int i = 0; i < HoldFrames; i++) yield return null;
+        _op.AllowSceneActivation = true;
     }
+
+    /// <summary>Progress at which a background load is built and waits to be shown.</summary>
+    private const float ReadyPoint = 0.9f;
+    private const int HoldFrames = 12;
 
     private void Show(float progress)
     {
-        if (loading_bar != null) loading_bar.FillAmount = Math.Clamp(progress, 0f, 1f);
+        if (loading_bar != null) loading_bar.FillAmount = Math.Clamp(progress / ReadyPoint, 0f, 1f);
         if (percentage_loaded != null)
-            percentage_loaded.Value = ((int)(Math.Min(progress / 0.9f, 1f) * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+            percentage_loaded.Value = ((int)(Math.Min(progress / ReadyPoint, 1f) * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
     }
 
     /// <summary>The panel (inactive, on its own canvas above the HUD) named "loading_obj".</summary>

@@ -23,7 +23,7 @@ public class LoadingStandInTests
             return s.World.FindObjectOfType<InGameGUI>() is { } hud && hud != oldHud;
         }, 300);
 
-        Assert.True(seen > 0f, "the bar never moved");
+        Assert.Equal(1f, seen);
         Assert.True(oldHud == null);
         Assert.Equal(4, GameManager.level_no);
         Assert.Equal("env_level_4", s.Tagged("env")!.Name);

@@ -2,7 +2,7 @@ using Veltraz.Engine;
 
 namespace Veltraz.Game.Content;
 
-/// <summary>Answers the demo panel: a button puffs smoke, the slider sets the fog, the list picks a sky, the field takes a name.</summary>
+/// <summary>Answers the demo panel: a button puffs smoke (with a shot sound), the slider sets the fog, the list picks a sky, the field takes a name.</summary>
 public sealed class DemoControls : Component
 {
     /// <summary>Labels of the sky list, and the sky names they select.</summary>
@@ -25,6 +25,8 @@ public sealed class DemoControls : Component
     {
         Clicks++;
         Smoke?.Emit(12);
+        var clip = World.Audio.GetClip("shot");
+        if (clip != null) (GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>()).PlayOneShot(clip, 0.6f);
         Refresh();
     }
 

@@ -47,21 +47,21 @@ internal struct SoldierPose
     public static readonly SoldierPose Ready = new()
     {
         Torso = new(3, 0, 0),
-        ShoulderL = new(-40, 0, 28), ElbowL = -70,
-        ShoulderR = new(-30, 0, 12), ElbowR = -55,
+        ShoulderL = new(-24, -24, 40), ElbowL = -26,
+        ShoulderR = new(12, -60, 20), ElbowR = -94,
         HipL = 0, HipR = 0, KneeL = 4, KneeR = 4,
-        RiflePos = new(0.02f, 0.22f, 0.24f), RifleEuler = new(28, -38, 0),
+        RiflePos = new(0.08f, 0.24f, 0.24f), RifleEuler = new(15, -38, 0),
     };
 
     /// <summary>Rifle at the shoulder, pointing ahead.</summary>
     public static readonly SoldierPose Aim = new()
     {
-        Torso = new(6, 0, 0), Head = new(4, 0, 0),
-        ShoulderL = new(-82, 0, 22), ElbowL = -18,
-        ShoulderR = new(-62, 0, -28), ElbowR = -70,
+        Torso = new(6, 0, 0), Head = new(10, 0, 0),
+        ShoulderL = new(-76, 60, -24), ElbowL = -18,
+        ShoulderR = new(-8, -60, 36), ElbowR = -118,
         HipL = -6, HipR = 8, KneeL = 10, KneeR = 6,
         PelvisOffset = new(0, -0.03f, 0),
-        RiflePos = new(0.1f, 0.44f, 0.18f), RifleEuler = new(0, 0, 0),
+        RiflePos = new(0.08f, 0.48f, 0.26f), RifleEuler = new(0, 0, 0),
     };
 
     /// <summary>Hanging under a canopy: arms up on the risers, legs loose, rifle slung.</summary>

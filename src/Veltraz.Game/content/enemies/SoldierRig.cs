@@ -67,9 +67,9 @@ internal sealed class SoldierRig
         Parts.Sphere(w, rig.Head, "head_mesh", new Vector3(0, 0.14f, 0.01f), new Vector3(0.2f, 0.24f, 0.22f), skin, layer);
         Parts.Box(w, rig.Head, "nose", new Vector3(0, 0.13f, 0.115f), new Vector3(0.03f, 0.05f, 0.03f), skin * 0.92f, layer);
         Parts.Box(w, rig.Head, "eyes", new Vector3(0, 0.17f, 0.105f), new Vector3(0.12f, 0.025f, 0.01f), Parts.Rgb(0.08f, 0.07f, 0.06f), layer);
-        Parts.Sphere(w, rig.Head, "helmet", new Vector3(0, 0.21f, 0), new Vector3(0.28f, 0.18f, 0.3f), Helmet, layer);
-        Parts.Cylinder(w, rig.Head, "helmet_rim", new Vector3(0, 0.19f, 0), 0.3f, 0.02f, Helmet * 0.85f, layer);
-        Parts.Box(w, rig.Head, "helmet_band", new Vector3(0, 0.24f, 0.0f), new Vector3(0.285f, 0.03f, 0.305f), CamoDark, layer);
+        Parts.Sphere(w, rig.Head, "helmet", new Vector3(0, 0.2f, -0.005f), new Vector3(0.29f, 0.25f, 0.32f), Helmet, layer);
+        Parts.Cylinder(w, rig.Head, "helmet_rim", new Vector3(0, 0.17f, -0.005f), 0.3f, 0.025f, Helmet * 0.85f, layer);
+        Parts.Box(w, rig.Head, "helmet_band", new Vector3(0, 0.23f, -0.005f), new Vector3(0.295f, 0.03f, 0.315f), CamoDark, layer);
         Parts.Box(w, rig.Head, "chin_strap", new Vector3(0, 0.08f, 0.0f), new Vector3(0.205f, 0.015f, 0.15f), Parts.Rgb(0.18f, 0.16f, 0.12f), layer);
 
         (rig.ShoulderL, rig.ElbowL) = Arm(w, rig.Torso, "l", -1, skin, layer);
