@@ -61,6 +61,7 @@ public abstract class Collider : Component
             throw new ArgumentOutOfRangeException(nameof(maxDistance), $"{Name}: ray distance {maxDistance} must be a number >= 0.");
         var s = LiveShape();
         if (!ShapeQueries.Ray(in s, ray.Origin, ray.Direction, maxDistance, out float t, out var n)) return false;
+        if (t == 0f && !World.Physics.RaysHitFromInside) return false;
         hit = new RaycastHit { Point = ray.GetPoint(t), Normal = n, Distance = t, Collider = this };
         return true;
     }

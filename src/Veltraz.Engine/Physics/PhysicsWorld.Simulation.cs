@@ -226,6 +226,9 @@ public sealed partial class PhysicsWorld
             remaining -= dir * travel;
             float rn = Vector3.Dot(remaining, n);
             if (rn < 0f) remaining -= rn * n;
+            // What is left of the step slides along the surface no faster than the body still moves (after friction).
+            float slide = remaining.Length(), most = v.Length() * _dt;
+            if (slide > most) remaining *= most / slide;
         }
     }
 
@@ -244,7 +247,19 @@ public sealed partial class PhysicsWorld
             return;
         }
         float vn = Vector3.Dot(v, n);
-        if (vn < 0f) v -= (1f + Rebound(b, vn)) * vn * n;
+        if (vn >= 0f) return;
+        v -= (1f + Rebound(b, vn)) * vn * n;
+        Rub(b, ref v, n, -vn);
+    }
+
+    /// <summary>Sliding friction: the surface takes up to <see cref="Rigidbody.Friction"/> times the speed it stopped from the speed along it.</summary>
+    private static void Rub(Rigidbody b, ref Vector3 v, Vector3 n, float stopped)
+    {
+        if (b.Friction <= 0f) return;
+        var along = v - Vector3.Dot(v, n) * n;
+        float speed = along.Length();
+        if (speed < 1e-9f) return;
+        v -= along * (MathF.Min(b.Friction * stopped, speed) / speed);
     }
 
     // Slow impacts (about what gravity adds in two steps) do not bounce, so resting bodies settle.
@@ -265,7 +280,10 @@ public sealed partial class PhysicsWorld
         if (!any) low = b.Transform.Position.Y;
         if (!(low < g)) return;
         Translate(b, new Vector3(0, g - low, 0));
-        if (v.Y < 0f) v.Y = -v.Y * Rebound(b, v.Y);
+        if (v.Y >= 0f) return;
+        float stopped = -v.Y;
+        v.Y = -v.Y * Rebound(b, v.Y);
+        Rub(b, ref v, MathUtil.Up, stopped);
     }
 
     private Vector3 VelocityOf(int i)
@@ -455,7 +473,11 @@ public sealed partial class PhysicsWorld
             ref var s = ref W.shapes[Self];
             ref var o = ref W.shapes[j];
             if (j == Self || o.Trigger || SameOwner(in s, in o)) return;
-            float d = s.BoundRadius - ShapeQueries.SignedDistance(in o, s.Center, out var n);
+            var c = s.Collider;
+            float dist = c.prevValid
+                ? ShapeQueries.SignedDistanceFrom(in o, s.Center, c.prevCenter, out var n)
+                : ShapeQueries.SignedDistance(in o, s.Center, out n);
+            float d = s.BoundRadius - dist;
             if (d > Depth) { Depth = d; Normal = n; }
         }
     }

@@ -64,8 +64,24 @@ public sealed partial class PhysicsWorld : IFrameSystem
     /// <summary>Gap in units that bodies keep to the surfaces they rest on.</summary>
     public const float ContactOffset = 0.005f;
 
+    private float _teleportDistance = 50f;
+
     /// <summary>Units a collider may be moved by code in one step and still be swept for trigger contacts along the way; longer moves count as teleports.</summary>
-    public float TeleportDistance { get; set; } = 50f;
+    public float TeleportDistance
+    {
+        get => _teleportDistance;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(TeleportDistance), $"teleport distance {value} must be a finite number >= 0.");
+            _teleportDistance = value;
+        }
+    }
+
+    /// <summary>
+    /// Whether a ray that starts inside a collider hits it (at distance 0). On by default; turn it off to let rays
+    /// from inside a volume (a camera inside its own rig's trigger) pass out of it and find what lies beyond.
+    /// </summary>
+    public bool RaysHitFromInside { get; set; } = true;
 
     public IReadOnlyList<Collider> Colliders => _colliders;
 
@@ -210,7 +226,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         if (len < 1e-12f) return false;
         var d = direction / len;
         EnsureSnapshot();
-        var v = new NearestRay { W = this, O = origin, D = d, Mask = layerMask, Triggers = hitTriggers, Best = -1, BestT = float.PositiveInfinity };
+        var v = new NearestRay { W = this, O = origin, D = d, Mask = layerMask, Triggers = hitTriggers, Inside = RaysHitFromInside, Best = -1, BestT = float.PositiveInfinity };
         _bvh.Ray(origin, d, maxDistance, 0f, ref v);
         if (v.Best < 0) return false;
         hit = new RaycastHit { Point = origin + d * v.BestT, Normal = v.BestNormal, Distance = v.BestT, Collider = shapes[v.Best].Collider };
@@ -258,7 +274,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         if (len < 1e-12f) return;
         var d = direction / len;
         EnsureSnapshot();
-        var v = new AllRay { W = this, O = origin, D = d, Mask = layerMask, Triggers = hitTriggers };
+        var v = new AllRay { W = this, O = origin, D = d, Mask = layerMask, Triggers = hitTriggers, Inside = RaysHitFromInside };
         _bvh.Ray(origin, d, maxDistance, 0f, ref v);
         _hitScratch.Sort(ByDistance);
     }
@@ -374,14 +390,14 @@ public sealed partial class PhysicsWorld : IFrameSystem
         public PhysicsWorld W;
         public Vector3 O, D, BestNormal;
         public int Mask, Best;
-        public bool Triggers;
+        public bool Triggers, Inside;
         public float BestT;
 
         public float Visit(int i, float maxT)
         {
             ref var s = ref W.shapes[i];
             if (!Matches(in s, Mask, Triggers)) return maxT;
-            if (!ShapeQueries.Ray(in s, O, D, maxT, out float t, out var n) || t >= BestT) return maxT;
+            if (!ShapeQueries.Ray(in s, O, D, maxT, out float t, out var n) || t >= BestT || (t == 0f && !Inside)) return maxT;
             Best = i; BestT = t; BestNormal = n;
             return t;
         }
@@ -392,13 +408,13 @@ public sealed partial class PhysicsWorld : IFrameSystem
         public PhysicsWorld W;
         public Vector3 O, D;
         public int Mask;
-        public bool Triggers;
+        public bool Triggers, Inside;
 
         public float Visit(int i, float maxT)
         {
             ref var s = ref W.shapes[i];
             if (!Matches(in s, Mask, Triggers)) return maxT;
-            if (ShapeQueries.Ray(in s, O, D, maxT, out float t, out var n))
+            if (ShapeQueries.Ray(in s, O, D, maxT, out float t, out var n) && (t > 0f || Inside))
                 W._hitScratch.Add(new RaycastHit { Point = O + D * t, Normal = n, Distance = t, Collider = s.Collider });
             return maxT;
         }

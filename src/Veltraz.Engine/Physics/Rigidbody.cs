@@ -14,6 +14,7 @@ public sealed class Rigidbody : Component
     private float _angularDrag = 0.05f;
     private float _maxAngularVelocity = 7f;
     private float _bounciness;
+    private float _friction = 0.6f;
 
     // Accelerations gathered since the last step (units/s², radians/s²); forces are divided by the mass when added.
     internal Vector3 accumulatedAcceleration;
@@ -87,6 +88,16 @@ public sealed class Rigidbody : Component
             if (!float.IsFinite(value) || value < 0f || value > 1f) throw new ArgumentOutOfRangeException(nameof(Bounciness), $"{Name}: bounciness {value} must be between 0 and 1.");
             _bounciness = value;
         }
+    }
+
+    /// <summary>
+    /// Sliding friction against the surfaces (and the ground) the body presses on: each step the speed along the
+    /// surface drops by this share of the speed the surface stopped; 0 slides freely. Bodies do not roll.
+    /// </summary>
+    public float Friction
+    {
+        get => _friction;
+        set { CheckNonNegative(value, nameof(Friction)); _friction = value; }
     }
 
     /// <summary>Adds a force (applied over the next step) or an instant change of velocity. Kinematic bodies ignore it.</summary>

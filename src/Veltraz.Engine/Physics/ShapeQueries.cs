@@ -77,6 +77,27 @@ internal static class ShapeQueries
         }
     }
 
+    /// <summary>
+    /// As <see cref="SignedDistance"/>, but a point that went inside a box from <paramref name="from"/> (outside)
+    /// leaves through the face it came in by, not the nearest one: a body pressed deep into a slab is
+    /// pushed back up, not out through the underside.
+    /// </summary>
+    public static float SignedDistanceFrom(in ShapeRec s, Vector3 p, Vector3 from, out Vector3 normal)
+    {
+        float d = SignedDistance(in s, p, out normal);
+        if (d >= 0f || s.Kind != ShapeKind.Box) return d;
+        var inv = Quaternion.Conjugate(s.Rotation);
+        var lf = Vector3.Transform(from - s.Center, inv);
+        var lp = Vector3.Transform(p - s.Center, inv);
+        if (!RayBox(lf, lp - lf, s.Half, 1f, out _, out int axis) || axis < 0) return d;
+        float sign = (axis == 0 ? lf.X : axis == 1 ? lf.Y : lf.Z) < 0f ? -1f : 1f;
+        float h = axis == 0 ? s.Half.X : axis == 1 ? s.Half.Y : s.Half.Z;
+        float c = axis == 0 ? lp.X : axis == 1 ? lp.Y : lp.Z;
+        var n = axis == 0 ? MathUtil.Right : axis == 1 ? MathUtil.Up : MathUtil.Forward;
+        normal = Vector3.Transform(n * sign, s.Rotation);
+        return -(h - sign * c);
+    }
+
     private static float BallDistance(Vector3 p, Vector3 c, float r, out Vector3 normal)
     {
         var v = p - c;

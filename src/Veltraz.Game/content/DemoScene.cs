@@ -146,6 +146,9 @@ public static class DemoScene
             Tree(world, root, p, 0.5f + (float)rng.NextDouble() * 0.5f, rng.Next(3) == 0, trunk, cone, round);
             meshes += 2;
         }
+        // Trees come in pairs of meshes; a stone evens the count.
+        if (meshes < HeavyMeshCount)
+            Mesh(world, "rock", MeshShape.Sphere, new Vector3(9, 0.3f, 40), new Vector3(1.5f, 0.8f, 1.2f), new Material(Stone) { Texture = "rock" }, root);
     }
 
     /// <summary>Layer of the rifle that a second camera draws over the view.</summary>

@@ -54,28 +54,27 @@ public static class LevelLayoutBuilder
 
         var boards = Parts.Pivot(world, t, "boards", Vector3.Zero);
         foreach (var b in level.Boards)
-        {
-            var board = TargetBoardTemplate.Build(world, boards, b.Radius, b.Position.Y);
-            board.Transform.LocalPosition = b.Position;
-            board.Transform.LocalRotation = FacingStand(b.Position, level.player_start_pos);
-        }
+            world.Instantiate(TargetBoardTemplate.Template(b.Radius, b.Position.Y), b.Position, FacingStand(b.Position, level.player_start_pos), boards);
 
         var cover = Parts.Pivot(world, t, "blockers", Vector3.Zero);
         foreach (var b in level.Blockers) BlockerTemplates.Build(world, cover, b);
 
-        int i = 0;
-        foreach (var e in level.Elements) SpawnPoint(world, t, i++, e.Position);
-        foreach (var p in level.SpawnPoints) SpawnPoint(world, t, i++, p);
-        foreach (var e in level.Elements) record.level_elements.Add(e.Kind);
-        foreach (Transform child in t.Children)
-            if (child.GameObject.Name.StartsWith("array_enemy_pos_", StringComparison.Ordinal)) record.array_enemy_pos.Add(child);
+        // The elements take the first spawn points, in order; the rest are for soldiers sent in later.
+        foreach (var e in level.Elements)
+        {
+            record.level_elements.Add(e.Kind);
+            record.array_enemy_pos.Add(SpawnPoint(world, t, record.array_enemy_pos.Count, e.Position));
+        }
+        foreach (var p in level.SpawnPoints)
+            record.array_enemy_pos.Add(SpawnPoint(world, t, record.array_enemy_pos.Count, p));
         return root;
     }
 
-    private static void SpawnPoint(World world, Transform root, int i, Vector3 at)
+    private static Transform SpawnPoint(World world, Transform root, int i, Vector3 at)
     {
         var point = world.CreateObject($"array_enemy_pos_{i}", root);
         point.Transform.LocalPosition = at;
+        return point.Transform;
     }
 
     /// <summary>Turns a board about the vertical so its face (local −Z) looks at the firing position.</summary>

@@ -175,18 +175,42 @@ public class BodyTests
         Near.Equal(10f / ((1f + 5f * Dt) * (1f + 5f * Dt)), body.Velocity.X, 1e-4f);
     }
 
-    [Fact]
-    public void A_body_slides_along_a_floor_it_rests_on()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_body_sliding_on_a_floor_or_the_ground_slows_by_friction(bool onGround)
     {
         var s = new PhysicsScene();
-        s.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100));
-        var go = s.Sphere("puck", new Vector3(0, 0.5f + PhysicsWorld.ContactOffset, 0));
-        Body(go, gravity: true, velocity: new Vector3(3, 0, 0));
+        if (onGround) s.Physics.GroundHeight = 0f;
+        else s.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100));
+        var puck = s.Sphere("puck", new Vector3(0, 0.5f + PhysicsWorld.ContactOffset, 0));
+        var slick = s.Sphere("slick", new Vector3(0, 0.5f + PhysicsWorld.ContactOffset, 5));
+        Body(puck, gravity: true, velocity: new Vector3(3, 0, 0));
+        Body(slick, gravity: true, velocity: new Vector3(3, 0, 0)).Friction = 0f;
 
-        s.Step(50);
+        s.Step(100);
 
-        Near.Equal(3f, go.Position.X, 0.01f);
-        Assert.InRange(go.Position.Y, 0.5f, 0.5f + 2f * PhysicsWorld.ContactOffset);
+        // Pressed down by gravity, the puck loses μ·g of speed a second: it stops after v² / (2 μ g).
+        float stop = 3f * 3f / (2f * 0.6f * 9.81f);
+        Near.Equal(stop, puck.Position.X, 0.1f);
+        Near.Equal(6f, slick.Position.X, 0.01f);
+        Assert.InRange(slick.Position.Y, 0.5f, 0.5f + 2f * PhysicsWorld.ContactOffset);
+    }
+
+    [Fact]
+    public void A_body_pressed_deep_into_a_slab_comes_back_out_on_the_side_it_came_from()
+    {
+        var s = new PhysicsScene();
+        s.Box("slab", new Vector3(0, -1, 0), new Vector3(10, 2, 10));
+        var ball = s.Sphere("ball", new Vector3(0, 0.5f + PhysicsWorld.ContactOffset, 0));
+        Body(ball, gravity: true);
+        s.Step(5);
+
+        // Shoved 1.4 units down by code: its centre is below the middle of the slab.
+        ball.Position = new Vector3(0, -1.1f, 0);
+        s.Step(3);
+
+        Assert.InRange(ball.Position.Y, 0.5f, 0.5f + 3f * PhysicsWorld.ContactOffset);
     }
 
     [Fact]

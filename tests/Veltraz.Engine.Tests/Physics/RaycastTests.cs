@@ -82,6 +82,12 @@ public class RaycastTests
         Assert.Equal(origin, h.Point);
         Near.Equal(-Forward, h.Normal);
         Assert.Equal(new[] { "it", "behind" }, s.Physics.RaycastAll(origin, Forward).Select(x => x.GameObject.Name));
+
+        // Switched off, the ray leaves the volume it starts in and finds what lies beyond.
+        s.Physics.RaysHitFromInside = false;
+        Assert.True(s.Physics.Raycast(origin, Forward, out h));
+        Assert.Equal("behind", h.GameObject.Name);
+        Assert.Equal(new[] { "behind" }, s.Physics.RaycastAll(origin, Forward).Select(x => x.GameObject.Name));
     }
 
     [Fact]

@@ -38,7 +38,8 @@ public sealed class LevelCatalog
         "boards", "blockers", "elements", "spawn_points",
     };
 
-    private static LevelCatalog? _shipped;
+    // Built into the program, so read and checked once; a fault is kept and raised again on every use.
+    private static readonly Lazy<LevelCatalog> ShippedLevels = new(ReadShipped);
 
     private readonly SortedDictionary<int, LevelData> _levels = new();
 
@@ -51,10 +52,12 @@ public sealed class LevelCatalog
     public LevelData? Get(int level) => _levels.TryGetValue(level, out var d) ? d : null;
 
     /// <summary>The shipped levels, read and checked once per program run.</summary>
-    public static LevelCatalog Shipped => _shipped ??= LoadShipped();
+    public static LevelCatalog Shipped => ShippedLevels.Value;
 
-    /// <summary>Reads and checks every embedded level file. Throws <see cref="ContentException"/>.</summary>
-    public static LevelCatalog LoadShipped()
+    /// <summary>Reads and checks every embedded level file (once). Throws <see cref="ContentException"/>.</summary>
+    public static LevelCatalog LoadShipped() => ShippedLevels.Value;
+
+    private static LevelCatalog ReadShipped()
     {
         var asm = typeof(LevelCatalog).Assembly;
         var files = asm.GetManifestResourceNames()
@@ -63,9 +66,7 @@ public sealed class LevelCatalog
             .Select(n => (Path.GetFileName(n), Read(asm, n)))
             .ToList();
         if (files.Count == 0) throw new ContentException($"{ResourcePrefix}: no level files are built into the game");
-        var catalog = FromFiles(files);
-        _shipped = catalog;
-        return catalog;
+        return FromFiles(files);
     }
 
     private static string Read(Assembly asm, string name)
