@@ -103,7 +103,7 @@ public static class JetTemplates
 
     private static float[] EngineSamples()
     {
-        // Two seconds; the turbine tones are whole cycles of the loop so it joins without a click.
+        // Two seconds of sound, its tail blended into its head so the loop has no seam.
         const float seconds = 2f;
         int n = (int)(SoundSynth.SampleRate * seconds);
         var s = new float[n];
@@ -119,7 +119,6 @@ public static class JetTemplates
             float whine = 0.12f * MathF.Sin(2f * MathF.PI * 420f * t) + 0.08f * MathF.Sin(2f * MathF.PI * 95f * t);
             s[i] = 1.6f * low + 0.35f * (band - low) + whine;
         }
-        // Cross-fade the loop's end into its start so the noise has no seam either.
         int fade = SoundSynth.SampleRate / 20;
         for (int i = 0; i < fade; i++)
         {
