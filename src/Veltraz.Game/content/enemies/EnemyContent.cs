@@ -82,7 +82,10 @@ public static class EnemyContent
         PropTemplates.Barrel, PropTemplates.Crate, VehicleTemplates.Truck,
     };
 
-    /// <summary>Element kinds <see cref="Place"/> knows, as the level files name them.</summary>
+    /// <summary>
+    /// Element kinds <see cref="Place"/> knows, as the level files name them; the first ones name the entries of
+    /// <see cref="ElementPrefabs"/> in the same order, so the level loader can map a name to its integer kind.
+    /// </summary>
     public static IReadOnlyList<string> Kinds { get; } = new[]
     {
         "soldier", "paratrooper", "mounted_gun", "mounted_gun_rockets", "barrel", "crate", "vehicle",
