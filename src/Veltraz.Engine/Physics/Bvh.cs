@@ -304,7 +304,13 @@ internal sealed class Bvh
             ref var node = ref _nodes[stack[--sp]];
             if (node.Count > 0)
             {
-                for (int i = node.Start; i < node.Start + node.Count; i++) maxT = visitor.Visit(_items[i], maxT);
+                for (int i = node.Start; i < node.Start + node.Count; i++)
+                {
+                    // The box test is a fraction of the cost of the exact one behind it.
+                    ref var s = ref _shapes[_items[i]];
+                    if (Slab(new Vector4(s.Min, 0f).AsVector128(), new Vector4(s.Max, 0f).AsVector128(), lowO, highO, inv, maxT, out _))
+                        maxT = visitor.Visit(_items[i], maxT);
+                }
                 continue;
             }
             bool hl = Slab(in _nodes[node.Left], lowO, highO, inv, maxT, out float tl);

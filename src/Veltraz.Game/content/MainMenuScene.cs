@@ -60,7 +60,8 @@ public static class MainMenuScene
         var panel = world.CreateObject("menu_panel", ui.Transform).AddComponent<Panel>();
         panel.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -80), new Vector2(420, 300));
         panel.CornerRadius = 14;
-        AddButton(world, panel.Transform, "play_btn", "PLAY", "play_pressed", actions.GameObject, 90, new Color(0.18f, 0.55f, 0.3f));
+        int next = MenuActions.NextLevel(world);
+        AddButton(world, panel.Transform, "play_btn", next > 1 ? $"PLAY  LEVEL {next}" : "PLAY", "play_pressed", actions.GameObject, 90, new Color(0.18f, 0.55f, 0.3f));
         AddButton(world, panel.Transform, "demo_btn", "ENGINE DEMO", "demo_pressed", actions.GameObject, 0, new Color(0.22f, 0.35f, 0.55f));
         AddButton(world, panel.Transform, "quit_btn", "QUIT", "quit_pressed", actions.GameObject, -90, new Color(0.6f, 0.2f, 0.2f));
 

@@ -114,6 +114,7 @@ public class MissionItemTests
         Assert.Equal((0f, 0f), (look.noiseX, look.noiseY));
         Assert.Equal(0, s.Prefs.GetInt("medic_pack_count"));
         Assert.Equal("0", s.World.FindIncludingInactive("medi_kit_count")!.GetComponent<Text>()!.Value);
+        Assert.False(s.World.FindIncludingInactive("medic_kit_btn")!.ActiveSelf);
         Assert.False(s.CanTap("medi_kit_pressed"), "the medic kit button stays up after use");
         // Health is not what it restores.
         Assert.Equal(0f, s.PlayerHealth().overall_damage);

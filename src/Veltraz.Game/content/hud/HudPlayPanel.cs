@@ -75,7 +75,7 @@ public static class HudPlayPanel
         gui.air_strike_count = ItemButton(world, p, "air_strike_btn", "AUTO SHOT", "air_strike_pressed", gui.GameObject, new Vector2(16, 36), "air_strike_count");
         var medic = ItemButton(world, p, "medic_kit_btn", "STABILISER", "medi_kit_pressed", gui.GameObject, new Vector2(196, 36), "medi_kit_count");
         gui.medi_kit_count = medic;
-        gui.medic_kit_btn = medic.Transform.Parent!.GameObject;
+        gui.medic_kit_btn = medic.Transform.Parent!.Parent!.GameObject;
 
         // Rounds in the clip, bottom centre: one slot per round, so the row is as long as the clip.
         var clip = world.CreateObject("clip_size_panel", p).AddComponent<Image>();

@@ -120,7 +120,7 @@ public class item_store_stand_in : Component
         shade.Stretch();
         shade.Color = Dim;
         shade.CornerRadius = 0f;
-        var card = Card(world, shade.Transform, "store_card", Centre, Vector2.Zero, new Vector2(640, 470));
+        var card = Card(world, shade.Transform, "store_card", Centre, Vector2.Zero, new Vector2(700, 470));
         var c = card.Transform;
 
         Label(world, c, "store_title", "ITEM STORE", Top, new Vector2(0, -22), new Vector2(400, 52), 42f, Gold, TextAnchor.MiddleCenter, true, Top);
@@ -136,7 +136,7 @@ public class item_store_stand_in : Component
             "shield", -210, MedicPackPrice, nameof(buy_medic_pack), root, out store.medic_pack_buy_btn);
 
         var armour = world.CreateObject("shield_info", c).AddComponent<Image>();
-        armour.Place(Top, new Vector2(0, -318), new Vector2(580, 34), Top);
+        armour.Place(Top, new Vector2(0, -318), new Vector2(640, 34), Top);
         armour.Color = Color.Clear; armour.RaycastTarget = false;
         Icon(world, armour.Transform, "shield_info_icon", "shield", Left, new Vector2(8, 0), new Vector2(24, 26), new Color(0.45f, 0.75f, 1f), Left);
         Label(world, armour.Transform, "shield_info_caption", "Shields owned", Left, new Vector2(40, 0), new Vector2(200, 30), 19f, Soft, TextAnchor.MiddleLeft, pivot: Left);
@@ -151,7 +151,7 @@ public class item_store_stand_in : Component
         int price, string handler, GameObject store, out Button? buy)
     {
         var row = world.CreateObject(key + "_row", card).AddComponent<Image>();
-        row.Place(Top, new Vector2(0, y), new Vector2(590, 96), Top);
+        row.Place(Top, new Vector2(0, y), new Vector2(650, 96), Top);
         row.Color = new Color(1f, 1f, 1f, 0.05f);
         row.CornerRadius = 12f;
         row.RaycastTarget = false;
@@ -161,13 +161,13 @@ public class item_store_stand_in : Component
         badge.Sprite = "circle"; badge.Color = new Color(0.16f, 0.2f, 0.26f, 1f); badge.RaycastTarget = false;
         Icon(world, badge.Transform, key + "_icon", sprite, Centre, Vector2.Zero, new Vector2(44, 44), Gold);
         Label(world, r, key + "_name", title, TopLeft, new Vector2(98, -12), new Vector2(260, 34), 27f, Color.White, TextAnchor.MiddleLeft, true, TopLeft);
-        var about = Label(world, r, key + "_about", blurb, BottomLeft, new Vector2(98, 10), new Vector2(300, 40), 16f, Soft, TextAnchor.MiddleLeft, false, BottomLeft);
+        var about = Label(world, r, key + "_about", blurb, BottomLeft, new Vector2(98, 10), new Vector2(270, 40), 16f, Soft, TextAnchor.MiddleLeft, false, BottomLeft);
         about.Wrap = true;
-        Label(world, r, key + "_owned_caption", "OWNED", Centre, new Vector2(95, 14), new Vector2(90, 22), 15f, Soft, TextAnchor.MiddleCenter, true);
-        var count = Label(world, r, key + "_count_text", "0", Centre, new Vector2(95, -12), new Vector2(90, 36), 32f, Gold, TextAnchor.MiddleCenter, true);
+        Label(world, r, key + "_owned_caption", "OWNED", Centre, new Vector2(90, 14), new Vector2(90, 22), 15f, Soft, TextAnchor.MiddleCenter, true);
+        var count = Label(world, r, key + "_count_text", "0", Centre, new Vector2(90, -12), new Vector2(90, 36), 32f, Gold, TextAnchor.MiddleCenter, true);
         buy = Btn(world, r, key + "_buy_btn", "BUY " + price.ToString(CultureInfo.InvariantCulture), handler, store, Right, new Vector2(-14, 0),
-            new Vector2(140, 60), Green, 24f, Right);
-        Icon(world, buy.Transform, key + "_price_coin", "coin", Left, new Vector2(8, 0), new Vector2(24, 24), Color.White, Left);
+            new Vector2(170, 60), Green, 24f, Right);
+        Icon(world, buy.Transform, key + "_price_coin", "coin", Left, new Vector2(14, 0), new Vector2(26, 26), Color.White, Left);
         return count;
     }
 }

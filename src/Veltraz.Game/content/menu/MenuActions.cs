@@ -6,10 +6,13 @@ namespace Veltraz.Game.Content;
 public sealed class MenuActions : Component
 {
     /// <summary>Opens the first unlocked level of the first mission.</summary>
+    /// <summary>The highest unlocked level that has been built.</summary>
+    public static int NextLevel(World world) =>
+        Math.Clamp(world.Prefs.GetInt("levels_unlocked", 1), 1, Math.Max(1, LevelCatalog.Shipped.Highest));
+
     public void play_pressed()
     {
-        int level = Math.Clamp(World.Prefs.GetInt("levels_unlocked", 1), 1, 10);
-        MissionLaunch.Prepare(World, level, battle: false);
+        MissionLaunch.Prepare(World, NextLevel(World), battle: false);
         World.Scenes.LoadScene("1");
     }
 
