@@ -4,10 +4,16 @@ namespace Veltraz.Engine;
 
 /// <summary>
 /// Ray casts, overlaps, bodies and contacts.
-/// Queries work on a snapshot of the colliders' world shapes. The snapshot is taken again by the first query
+/// <para>Queries work on a snapshot of the colliders' world shapes. The snapshot is taken again by the first query
 /// after any frame phase, fixed step, collider change (added, removed, enabled, disabled, resized) or
 /// <see cref="SyncTransforms"/>; a collider that code moves between two queries of the same phase is seen
-/// where it was at the first of them, unless <see cref="SyncTransforms"/> is called.
+/// where it was at the first of them, unless <see cref="SyncTransforms"/> is called.</para>
+/// <para>Contacts are reported once when they begin (again only after the pair has been apart for a step), to every
+/// component, disabled ones included, of the collider's object and of its body's object when that is another one.
+/// A trigger meets any collider when one side has a body (kinematic counts) or was moved by code since the last
+/// step; two still colliders without bodies never meet. Moves by code of up to <see cref="TeleportDistance"/> a
+/// step, and every move of a body, are swept, so a fast bullet crossing a thin trigger or wall is caught.
+/// Solid contacts need a simulated body; bodies collide as the bounding spheres of their colliders.</para>
 /// </summary>
 public sealed partial class PhysicsWorld : IFrameSystem
 {
@@ -83,6 +89,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     /// </summary>
     public bool RaysHitFromInside { get; set; } = true;
 
+    /// <summary>Every collider in the world, active or not, in the order they were added.</summary>
     public IReadOnlyList<Collider> Colliders => _colliders;
 
     /// <summary>Layer mask of the given layers.</summary>

@@ -14,7 +14,8 @@ public static class MissionScene
 
         var hud = HudBuilder.Build(world);
         // The rig stands before the layout is built: the layout record moves it onto the firing position.
-        PlayerRigBuilder.Build(world);
+        var rig = PlayerRigBuilder.Build(world);
+        ItemsContent.Attach(world, rig, hud);
         PlayerRigBuilder.BuildWindManager(world);
 
         var loading = loading_stand_in.Build(world);

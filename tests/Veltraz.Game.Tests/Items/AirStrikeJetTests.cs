@@ -33,7 +33,7 @@ public class AirStrikeJetTests
         Assert.Equal(1.5, f.World.Time.TimeSinceStart - launched, 1);
         var from = jet.Transform.Position;
         f.S.Frames(30);
-        Assert.Equal(120f * 0.5f, Vector3.Distance(from, jet.Transform.Position), 0);
+        Assert.Equal(120f * 0.5f, Vector3.Distance(from, jet.Transform.Position), 2);
         f.S.Until("at the end of the run", () => Near(jet.Transform.Position, run.final_pos), 200);
         Assert.True(f.World.Time.TimeSinceStart - launched < 1.5 + 200.0 / 120.0 + 0.05);
     }

@@ -85,6 +85,20 @@ public class MissionItemTests
         Assert.Equal("1", s.TextOf("air_strike_count"));
     }
 
+    [Fact]
+    public void Esc_closes_the_store_without_pausing_the_mission()
+    {
+        using var s = ItemsMission(1, p => p.SetInt("medic_pack_count", 0));
+        s.Tap("medi_kit_pressed");
+        Assert.True(s.StorePanel().ActiveInHierarchy);
+        s.Key(Key.Escape);
+        Assert.False(s.StorePanel().ActiveSelf);
+        var hud = s.MissionHud();
+        Assert.Equal(0, hud.Mode);
+        Assert.False(s.World.FindIncludingInactive("pause_panel")!.ActiveSelf);
+        Assert.Equal(1f, s.World.Time.TimeScale);
+    }
+
     [Theory]
     [InlineData(39, 39, 0)]   // a medic kit is 40: nothing is bought
     [InlineData(40, 0, 1)]

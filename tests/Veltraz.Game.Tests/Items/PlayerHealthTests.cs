@@ -50,6 +50,20 @@ public class PlayerHealthTests
         Assert.Equal("98", s.TextOf("health_value_count"));
     }
 
+    [Fact]
+    public void In_the_mission_a_hit_flashes_over_the_HUD_and_lowers_the_health_read_out()
+    {
+        using var s = ItemsMission(2);
+        var flash = s.PlayerHealth().damage_shower_texture!;
+        Assert.DoesNotContain(flash, s.World.UI.DrawOrder);
+        s.World.SendMessage(s.Tagged("Player"), "make_damage", 20f);
+        s.Frame();
+        Assert.Contains(flash, s.World.UI.DrawOrder);
+        Assert.Equal("80", s.TextOf("health_value_count"));
+        s.Seconds(1.2f);
+        Assert.DoesNotContain(flash, s.World.UI.DrawOrder);
+    }
+
     [Theory]
     [InlineData(1, 1.15f)]
     [InlineData(5, 0.95f)]
