@@ -28,7 +28,7 @@ public static class RifleModels
     {
         new("Scout", new Color(0.45f, 0.26f, 0.13f), "wood", new Color(0.2f, 0.21f, 0.24f), new Color(0.55f, 0.45f, 0.3f),
             BarrelLength: 0.55f, ScopeLength: 0.30f, ScopeBell: 0.050f, Bipod: false, ThumbholeStock: false, BigBrake: false),
-        new("Ranger", new Color(0.09f, 0.09f, 0.1f), null, new Color(0.12f, 0.12f, 0.13f), new Color(0.34f, 0.34f, 0.36f),
+        new("Ranger", new Color(0.2f, 0.21f, 0.2f), null, new Color(0.27f, 0.28f, 0.3f), new Color(0.5f, 0.5f, 0.52f),
             BarrelLength: 0.62f, ScopeLength: 0.34f, ScopeBell: 0.058f, Bipod: false, ThumbholeStock: true, BigBrake: true),
         new("Desert", new Color(0.72f, 0.6f, 0.42f), null, new Color(0.3f, 0.3f, 0.31f), new Color(0.5f, 0.42f, 0.3f),
             BarrelLength: 0.70f, ScopeLength: 0.36f, ScopeBell: 0.062f, Bipod: true, ThumbholeStock: false, BigBrake: true),
@@ -50,10 +50,12 @@ public static class RifleModels
         var model = world.CreateObject("model", parent);
         model.Layer = WeaponLayer;
         var t = model.Transform;
-        var stock = new Material(look.Stock) { Texture = look.StockTexture };
-        var metal = new Material(look.Metal);
-        var accent = new Material(look.Accent);
-        var rubber = new Material(new Color(0.05f, 0.05f, 0.05f));
+        // The weapon sits close to the eye, often with the sun behind it: a little fill light
+        // keeps its shape readable instead of a black silhouette.
+        var stock = new Material(look.Stock) { Texture = look.StockTexture, Emission = look.Stock * 0.35f };
+        var metal = new Material(look.Metal) { Emission = look.Metal * 0.45f };
+        var accent = new Material(look.Accent) { Emission = look.Accent * 0.3f };
+        var rubber = new Material(new Color(0.08f, 0.08f, 0.08f)) { Emission = new Color(0.04f, 0.04f, 0.04f) };
         var glass = new Material(new Color(0.25f, 0.45f, 0.7f)) { Emission = new Color(0.05f, 0.12f, 0.2f) };
 
         // Receiver and action.
