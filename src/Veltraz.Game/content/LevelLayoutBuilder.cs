@@ -5,7 +5,8 @@ namespace Veltraz.Game.Content;
 
 /// <summary>
 /// Turns a level's data into its layout template: the root tagged "env" carrying the layout record, the
-/// range of the level's theme, the boards on their stands, the cover, the player's stand and the spawn points.
+/// range of the level's theme, the boards on their stands, the cover, the player's stand, the spawn points,
+/// and the level's enemies, props, walls and spawners.
 /// </summary>
 public static class LevelLayoutBuilder
 {
@@ -59,15 +60,58 @@ public static class LevelLayoutBuilder
         var cover = Parts.Pivot(world, t, "blockers", Vector3.Zero);
         foreach (var b in level.Blockers) BlockerTemplates.Build(world, cover, b);
 
-        // The elements take the first spawn points, in order; the rest are for soldiers sent in later.
-        foreach (var e in level.Elements)
-        {
-            record.level_elements.Add(e.Kind);
-            record.array_enemy_pos.Add(SpawnPoint(world, t, record.array_enemy_pos.Count, e.Position));
-        }
+        // The record's spawn points are the waves' way in; the level's own elements are placed below, so the
+        // starter's element list stays empty and nothing is placed twice.
         foreach (var p in level.SpawnPoints)
             record.array_enemy_pos.Add(SpawnPoint(world, t, record.array_enemy_pos.Count, p));
+
+        PlaceEnemies(world, level);
         return root;
+    }
+
+    /// <summary>
+    /// Puts the level's destination points, walls, enemies, props and spawners into the world through the enemies'
+    /// own entry. They stand free of the layout root, in world coordinates (every layout is placed at the origin),
+    /// so that a unit that dies or a prop that bursts leaves nothing dangling in the layout.
+    /// </summary>
+    private static void PlaceEnemies(World world, LevelData level)
+    {
+        foreach (var d in level.DestPoints) EnemyContent.Place(world, "dest_pos", d, Quaternion.Identity);
+
+        foreach (var w in level.BuildingBlockers)
+            EnemyContent.Place(world, "building_blocker", w.Position, MathUtil.Euler(0f, w.Yaw, 0f), new EnemyPlacement { Size = w.Size });
+
+        foreach (var e in level.Elements)
+        {
+            var turn = e.Yaw is float yaw ? MathUtil.Euler(0f, yaw, 0f) : FacingFiringPosition(e.Position, level.player_start_pos);
+            var placed = EnemyContent.Place(world, e.Kind, e.Position, turn, e.Options);
+            if (placed != null && e.Options.Path is { Count: > 0 }) placed.AddComponent<walk_facing>();
+        }
+
+        foreach (var ts in level.TimedSpawners)
+            EnemyContent.Place(world, "timed_spawner", ts.Position, Quaternion.Identity, new EnemyPlacement
+            {
+                SpawnKind = ts.Kind, TimeSpawn = ts.TimeSpawn, ObjectCount = ts.ObjectCount, Radius = ts.Radius,
+            });
+
+        if (level.Spawner is { } waves && level.SpawnPoints.Count > 0)
+        {
+            var spawner = EnemyContent.Place(world, "spawner", level.SpawnPoints[0], Quaternion.Identity, new EnemyPlacement
+            {
+                MinEnemies = waves.MinEnemies, MaxWaves = waves.MaxWaves, MaxOfWave = waves.MaxOfWave,
+            });
+            // Soldiers of a later wave arrive after the rifle's alarm has gone out; this tells them.
+            spawner?.AddComponent<wave_alarm_relay>();
+        }
+    }
+
+    /// <summary>Turns an element about the vertical so its front (+Z) looks at the firing position.</summary>
+    public static Quaternion FacingFiringPosition(Vector3 at, Vector3 stand)
+    {
+        var toward = stand - at;
+        toward.Y = 0f;
+        if (toward.LengthSquared() < 1e-6f) return Quaternion.Identity;
+        return MathUtil.Euler(0f, MathF.Atan2(toward.X, toward.Z) * MathUtil.Rad2Deg, 0f);
     }
 
     private static Transform SpawnPoint(World world, Transform root, int i, Vector3 at)

@@ -3,8 +3,9 @@ using Veltraz.Engine;
 namespace Veltraz.Game.Content;
 
 /// <summary>
-/// Builds the mission scene "1": the HUD, the player rig, the wind manager, the loading panel and the
-/// mission starter, which then builds the layout of the level being played (its range, boards and cover).
+/// Builds the mission scene "1": the HUD, the player rig with its health and items, the wind manager, the loading
+/// panel and the mission starter, which then builds the layout of the level being played (its range, boards,
+/// cover and enemies).
 /// </summary>
 public static class MissionScene
 {

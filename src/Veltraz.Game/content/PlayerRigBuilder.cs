@@ -19,6 +19,13 @@ public static class PlayerRigBuilder
     public static readonly Vector3 HolderEuler = new(-1f, -3f, 0f);
 
     /// <summary>
+    /// The body enemy fire can touch: a standing man's capsule over the firing position, metres. It sits on the
+    /// rig's root (enemy bullets hurt what is tagged "Player"), on the layer the rifle's own ray passes through.
+    /// </summary>
+    public const float HitBoxRadius = 0.4f, HitBoxHeight = 1.8f;
+    public const int HitBoxLayer = 8;
+
+    /// <summary>
     /// The player rig (tag "Player"): look, input relay, rifle holder and auto shot on the root; below it the
     /// camera motor, the view camera (tag "MainCamera") and the weapon-view camera that draws the four rifles.
     /// </summary>
@@ -29,6 +36,12 @@ public static class PlayerRigBuilder
         {
             var rig = world.CreateObject("Player");
             rig.Tag = "Player";
+            rig.Layer = HitBoxLayer;
+            var body = rig.AddComponent<CapsuleCollider>();
+            body.IsTrigger = true;
+            body.Radius = HitBoxRadius;
+            body.Height = HitBoxHeight;
+            body.Center = new Vector3(0f, HitBoxHeight / 2f, 0f);
             rig.AddComponent<MouseLook>();
             rig.AddComponent<GunHanddle>();
             rig.AddComponent<FPSInputController>();

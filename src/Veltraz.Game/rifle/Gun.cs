@@ -72,6 +72,11 @@ public class Gun : Component
     public GameObject? clip_size_panel;
     public bool is_autoaim;
     public AudioSource? audiosource;
+    /// <summary>This rifle fired the mission's first shot and raised the enemies' alarm with it.</summary>
+    public bool alarm_raised;
+
+    /// <summary>Damage of the released bullet at damage upgrade level 1, and what each further level adds.</summary>
+    public const int BulletDamageBase = 40, BulletDamagePerLevel = 15;
 
     private Animation? _anim;
 
@@ -130,6 +135,14 @@ public class Gun : Component
         }
 
         gui_script?.bullet_shooted();
+
+        // Soldiers hold their fire until the first shot gives the firing position away. With nobody about to
+        // hear it the alarm is still spent (later arrivals are told by the level), but no "spotted" cue plays.
+        if (!AlarmRaisedOnRig())
+        {
+            alarm_raised = true;
+            if (World.CountWithTag("enemy_soldier") > 0) alarm_enemies();
+        }
 
         if (is_autoaim) { x_wind = 0f; y_wind = 0f; sx = 0f; sy = 0f; }
 
@@ -243,7 +256,27 @@ public class Gun : Component
         var at = cam.ScreenToWorldPoint(new Vector3(0f, 0f, cam.NearClip));
         var bullet = World.Instantiate(Bullets, at, cam.Transform.Rotation);
         bullet.Transform.Forward = cam.Transform.Forward;
+        var damage = bullet.GetComponent<Damage>();
+        if (damage != null) damage.Damage = BulletDamage(game_data.Instance(World).ist_damage);
         World.Destroy(bullet, LifeTimeBullet);
+    }
+
+    /// <summary>
+    /// What the released bullet deals at a damage upgrade level: 40, 55, 70, never above the heavy hit that would
+    /// blast every soldier around (a level below 1 counts as 1). A fresh soldier takes three hits at level 1, two after.
+    /// </summary>
+    public static int BulletDamage(int damageLevel) =>
+        Math.Min(BulletDamageBase + BulletDamagePerLevel * (Math.Clamp(damageLevel, 1, 100) - 1), Damage.HeavyHit);
+
+    /// <summary>Whether any rifle of this rig has raised the alarm already: once a mission, whichever rifle fires first.</summary>
+    private bool AlarmRaisedOnRig()
+    {
+        if (alarm_raised) return true;
+        var holder = Transform.Root.GameObject.GetComponent<GunHanddle>();
+        if (holder == null) return false;
+        foreach (var gun in holder.Guns)
+            if (gun != null && gun.alarm_raised) return true;
+        return false;
     }
 
     private void EjectShell()

@@ -18,8 +18,31 @@ public sealed class LevelCatalog
     /// <summary>Cover pieces a layout can place; each stops shots (tag "blocker").</summary>
     public static readonly IReadOnlyList<string> BlockerKinds = new[] { "sandbags", "crates", "barrels", "wall" };
 
-    /// <summary>Element kinds by template index (the order of <see cref="EnemyContent.ElementPrefabs"/>); kind 0 is the enemy soldier.</summary>
-    public static readonly IReadOnlyList<string> ElementKinds = EnemyContent.Kinds.Take(EnemyContent.ElementPrefabs.Count).ToArray();
+    /// <summary>Layout kinds the level states in a field of their own rather than among its elements.</summary>
+    private static readonly IReadOnlyDictionary<string, string> OwnFields = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["building_blocker"] = "building_blockers", ["patrol_path"] = "patrol_paths", ["spawner"] = "spawner",
+        ["timed_spawner"] = "timed_spawners", ["dest_pos"] = "dest_points",
+    };
+
+    /// <summary>
+    /// Kinds a level's "elements" place: units, mounted weapons, vehicles and props. Walls, beats, spawners and
+    /// destination points are kinds the enemies know too, but each has a field of its own.
+    /// </summary>
+    public static readonly IReadOnlyList<string> ElementKinds =
+        EnemyContent.Kinds.Where(k => EnemyContent.TemplateOf(k) != null && !OwnFields.ContainsKey(k)).ToArray();
+
+    /// <summary>Nearest and farthest an element, path point or spawn point may stand from the firing position, metres.</summary>
+    public const float MinElementDistance = 10f, MaxElementDistance = 300f;
+    /// <summary>Highest an element may stand (a paratrooper's landing point on a roof at most), metres.</summary>
+    public const float MaxElementHeight = 30f;
+
+    /// <summary>Elements that may walk a path, take a range and fire rate, or have hit points of their own.</summary>
+    public static readonly IReadOnlyList<string> WalkingKinds = new[] { "soldier", "vehicle", "mounted_gun_rockets" };
+    public static readonly IReadOnlyList<string> ArmedKinds = new[] { "mounted_gun", "mounted_gun_rockets" };
+    public static readonly IReadOnlyList<string> HitPointKinds = new[] { "barrel", "crate", "vehicle", "mounted_gun_rockets" };
+    /// <summary>Elements that fire at the player, which must stand within the look arc.</summary>
+    public static readonly IReadOnlyList<string> FiringKinds = new[] { "soldier", "paratrooper", "mounted_gun", "mounted_gun_rockets" };
 
     public static readonly IReadOnlyDictionary<string, LevelTheme> Themes = new Dictionary<string, LevelTheme>(StringComparer.Ordinal)
     {
@@ -36,6 +59,7 @@ public sealed class LevelCatalog
         "more_than_rings", "more_than_value", "is_wind", "should_not_fog", "number_of_rounds",
         "player_start_pos", "rot_x_limits", "AI_rot_values_x", "AI_rot_values_y",
         "boards", "blockers", "elements", "spawn_points",
+        "patrol_paths", "building_blockers", "timed_spawners", "dest_points", "spawner",
     };
 
     // Built into the program, so read and checked once; a fault is kept and raised again on every use.
@@ -214,15 +238,52 @@ public sealed class LevelCatalog
                 float yaw = item.TryGetProperty("yaw", out _) ? Float(item, "yaw", -360f, 360f, path) : 0f;
                 return new BlockerPlacement(kind, pos, width, height, yaw);
             });
-            var elements = List(e, "elements", required: false, (item, path) =>
+            var field = new Arc(start, look);
+            var paths = List(e, "patrol_paths", required: false, (item, path) =>
             {
-                Only(item, path, "kind", "position");
-                string kind = Str(item, "kind", path);
-                int k = IndexOf(ElementKinds, kind);
-                if (k < 0) throw Fail(path + ".kind", $"'{kind}' is not one of {string.Join(", ", ElementKinds)}");
-                return new ElementPlacement(k, Vec(item, "position", path));
+                Only(item, path, "name", "points");
+                string name = Str(item, "name", path);
+                if (name.Trim().Length == 0) throw Fail(path + ".name", "must not be empty");
+                var pts = Points(Field(item, "points", path), path + ".points", field);
+                return new PatrolPath(name, pts);
             });
-            var spawns = List(e, "spawn_points", required: false, (item, path) => VecOf(item, path));
+            for (int i = 0; i < paths.Count; i++)
+                for (int j = 0; j < i; j++)
+                    if (paths[j].Name == paths[i].Name) throw Fail($"patrol_paths[{i}].name", $"'{paths[i].Name}' is also the name of patrol_paths[{j}]");
+
+            var elements = List(e, "elements", required: false, (item, path) => Element(item, path, field, paths));
+            var spawns = List(e, "spawn_points", required: false, (item, path) => Ground(VecOf(item, path), path, field));
+            var walls = List(e, "building_blockers", required: false, (item, path) =>
+            {
+                Only(item, path, "position", "size", "yaw");
+                var pos = Vec(item, "position", path);
+                var size = Vec(item, "size", path);
+                if (size.X < 0.2f || size.Y < 0.2f || size.Z < 0.1f || size.X > 40f || size.Y > 12f || size.Z > 4f)
+                    throw Fail(path + ".size", $"[{F(size.X)}, {F(size.Y)}, {F(size.Z)}] must be width 0.2–40, height 0.2–12 and thickness 0.1–4 metres");
+                float yaw = item.TryGetProperty("yaw", out _) ? Float(item, "yaw", -360f, 360f, path) : 0f;
+                return new WallPlacement(pos, size, yaw);
+            });
+            var timed = List(e, "timed_spawners", required: false, (item, path) =>
+            {
+                Only(item, path, "kind", "position", "time_spawn", "object_count", "radius");
+                string kind = Str(item, "kind", path);
+                if (!EnemyContent.IsKind(kind) || EnemyContent.TemplateOf(kind) == null)
+                    throw Fail(path + ".kind", $"'{kind}' is not a kind a spawner can drop: {string.Join(", ", EnemyContent.Kinds.Where(k => EnemyContent.TemplateOf(k) != null))}");
+                var pos = Ground(Vec(item, "position", path), path + ".position", field);
+                float every = Float(item, "time_spawn", 1f, 600f, path);
+                int count = Int(item, "object_count", 1, 50, path);
+                int radius = item.TryGetProperty("radius", out _) ? Int(item, "radius", 0, 100, path) : 10;
+                return new TimedSpawnerPlacement(kind, pos, every, count, radius);
+            });
+            var dests = List(e, "dest_points", required: false, (item, path) => VecOf(item, path));
+            WaveSpawnerSettings? spawner = null;
+            if (e.TryGetProperty("spawner", out var sp))
+            {
+                Only(sp, "spawner", "min_enemies", "max_waves", "max_of_wave");
+                spawner = new WaveSpawnerSettings(
+                    Int(sp, "min_enemies", 0, 20, "spawner"), Int(sp, "max_waves", 0, 20, "spawner"), Int(sp, "max_of_wave", 3, 12, "spawner"));
+                if (spawns.Count == 0) throw Fail("spawner", "waves come in at the spawn points, but spawn_points is empty or missing");
+            }
 
             // Each board scores once, a bull's eye at best, and costs at least one bullet.
             int best = boards.Count * InGameGUI.MaxShotScore;
@@ -242,13 +303,120 @@ public sealed class LevelCatalog
                 is_wind = wind, should_not_fog = thinFog, number_of_rounds = rounds,
                 player_start_pos = start, rot_x_limits = look, AI_rot_values_x = aiX, AI_rot_values_y = aiY,
                 Boards = boards, Blockers = blockers, Elements = elements, SpawnPoints = spawns,
+                PatrolPaths = paths, BuildingBlockers = walls, TimedSpawners = timed, DestPoints = dests, Spawner = spawner,
             };
         }
 
-        private static int IndexOf(IReadOnlyList<string> list, string s)
+        /// <summary>The firing position and the look arc, which every placed thing is measured against.</summary>
+        private readonly record struct Arc(Vector3 Stand, Vector3 Look);
+
+        private ElementPlacement Element(JsonElement item, string path, Arc field, IReadOnlyList<PatrolPath> paths)
         {
-            for (int i = 0; i < list.Count; i++) if (list[i] == s) return i;
-            return -1;
+            Only(item, path, "kind", "position", "yaw", "path", "path_mode", "path_speed", "range", "fire_rate", "hp");
+            string kind = Str(item, "kind", path);
+            if (!ElementKinds.Contains(kind))
+            {
+                if (EnemyContent.IsKind(kind) && OwnFields.TryGetValue(kind, out var own))
+                    throw Fail(path + ".kind", $"'{kind}' is not an element; the level lists it under \"{own}\"");
+                throw Fail(path + ".kind", $"'{kind}' is not one of {string.Join(", ", ElementKinds)}");
+            }
+            // What fires at the player must stand where the player can see it and shoot back; props may stand aside.
+            var pos = Ground(Vec(item, "position", path), path + ".position", field, inSight: FiringKinds.Contains(kind));
+            float? yaw = item.TryGetProperty("yaw", out _) ? Float(item, "yaw", -360f, 360f, path) : null;
+
+            IReadOnlyList<Vector3>? points = null;
+            string? pathName = null;
+            if (item.TryGetProperty("path", out var p))
+            {
+                OnlyFor(kind, WalkingKinds, path + ".path", "walks no path");
+                if (p.ValueKind == JsonValueKind.String)
+                {
+                    pathName = p.GetString()!;
+                    if (!paths.Any(x => x.Name == pathName))
+                        throw Fail(path + ".path", paths.Count == 0
+                            ? $"no patrol path named '{pathName}'; the level has no patrol_paths"
+                            : $"no patrol path named '{pathName}'; the level has {string.Join(", ", paths.Select(x => x.Name))}");
+                }
+                else points = Points(p, path + ".path", field);
+            }
+            bool backAndForth = false;
+            if (item.TryGetProperty("path_mode", out _))
+            {
+                if (points == null && pathName == null) throw Fail(path + ".path_mode", "is set but the element has no path");
+                string mode = Str(item, "path_mode", path);
+                backAndForth = mode switch
+                {
+                    "loop" => false,
+                    "back_and_forth" => true,
+                    _ => throw Fail(path + ".path_mode", $"'{mode}' is not one of loop, back_and_forth"),
+                };
+            }
+            float? speed = null;
+            if (item.TryGetProperty("path_speed", out _))
+            {
+                if (points == null && pathName == null) throw Fail(path + ".path_speed", "is set but the element has no path");
+                speed = Float(item, "path_speed", 0.5f, 30f, path);
+            }
+
+            float? range = null, rate = null;
+            if (item.TryGetProperty("range", out _))
+            {
+                OnlyFor(kind, ArmedKinds, path + ".range", "has no range");
+                range = Float(item, "range", 1f, 2000f, path);
+            }
+            if (item.TryGetProperty("fire_rate", out _))
+            {
+                OnlyFor(kind, ArmedKinds, path + ".fire_rate", "has no fire rate");
+                rate = Float(item, "fire_rate", 0.04f, 10f, path);
+            }
+            int? hp = null;
+            if (item.TryGetProperty("hp", out _))
+            {
+                OnlyFor(kind, HitPointKinds, path + ".hp", "has no hit points of its own");
+                hp = Int(item, "hp", 1, 10_000, path);
+            }
+
+            // A named beat is handed over as its points: each walker gets a container of its own, found without a
+            // scene search (the layout may be built before anything else is awake).
+            var beat = pathName != null ? paths.First(x => x.Name == pathName).Points : points;
+            var options = new EnemyPlacement
+            {
+                Path = beat, PathBackAndForth = backAndForth, PathSpeed = speed, Range = range, FireRate = rate, HP = hp,
+            };
+            return new ElementPlacement(kind, pos, yaw, options) { PathName = pathName };
+        }
+
+        private void OnlyFor(string kind, IReadOnlyList<string> kinds, string path, string problem)
+        {
+            if (!kinds.Contains(kind)) throw Fail(path, $"a {kind} {problem} (only {string.Join(", ", kinds)})");
+        }
+
+        /// <summary>A list of at least one point, each standing where elements may stand.</summary>
+        private List<Vector3> Points(JsonElement v, string path, Arc field)
+        {
+            if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() == 0) throw Fail(path, $"must be a list of points [[x, y, z], …], not {Show(v)}");
+            var result = new List<Vector3>();
+            int i = 0;
+            foreach (var c in v.EnumerateArray())
+            {
+                string at = $"{path}[{i++}]";
+                result.Add(Ground(VecOf(c, at), at, field));
+            }
+            return result;
+        }
+
+        /// <summary>Checks that a point on the field is in sight of the firing position, at a believable distance.</summary>
+        private Vector3 Ground(Vector3 pos, string path, Arc field, bool inSight = true)
+        {
+            float dist = Vector2.Distance(new Vector2(pos.X, pos.Z), new Vector2(field.Stand.X, field.Stand.Z));
+            if (dist < MinElementDistance || dist > MaxElementDistance)
+                throw Fail(path, $"{F(dist)} m from the firing position; enemies and props stand {F(MinElementDistance)}–{F(MaxElementDistance)} m away");
+            if (pos.Y < 0f || pos.Y > MaxElementHeight)
+                throw Fail(path, $"height {F(pos.Y)} lies outside 0..{F(MaxElementHeight)}");
+            float heading = MathF.Atan2(pos.X - field.Stand.X, pos.Z - field.Stand.Z) * 180f / MathF.PI;
+            if (inSight && (heading < field.Look.Y || heading > field.Look.X))
+                throw Fail(path, $"heading {F(heading)}° lies outside rot_x_limits {F(field.Look.Y)}..{F(field.Look.X)}");
+            return pos;
         }
 
         private void Only(JsonElement item, string path, params string[] fields)

@@ -32,10 +32,19 @@ public sealed class LevelData
 
     public IReadOnlyList<BoardPlacement> Boards { get; init; } = Array.Empty<BoardPlacement>();
     public IReadOnlyList<BlockerPlacement> Blockers { get; init; } = Array.Empty<BlockerPlacement>();
-    /// <summary>Elements placed at the first spawn points, in order.</summary>
+    /// <summary>Enemies, mounted weapons, vehicles and props, placed as the layout is built.</summary>
     public IReadOnlyList<ElementPlacement> Elements { get; init; } = Array.Empty<ElementPlacement>();
-    /// <summary>Further spawn points (after the elements' own) for soldiers sent in waves.</summary>
+    /// <summary>The layout record's spawn points, in order: where the waves come in.</summary>
     public IReadOnlyList<Vector3> SpawnPoints { get; init; } = Array.Empty<Vector3>();
+    /// <summary>Named beats the elements' paths can refer to.</summary>
+    public IReadOnlyList<PatrolPath> PatrolPaths { get; init; } = Array.Empty<PatrolPath>();
+    /// <summary>Concrete walls that end projectiles.</summary>
+    public IReadOnlyList<WallPlacement> BuildingBlockers { get; init; } = Array.Empty<WallPlacement>();
+    public IReadOnlyList<TimedSpawnerPlacement> TimedSpawners { get; init; } = Array.Empty<TimedSpawnerPlacement>();
+    /// <summary>Points of the scene's destination list.</summary>
+    public IReadOnlyList<Vector3> DestPoints { get; init; } = Array.Empty<Vector3>();
+    /// <summary>Waves of foot soldiers at the spawn points; null: none.</summary>
+    public WaveSpawnerSettings? Spawner { get; init; }
 
     /// <summary>Best score the level's boards can give: each scores once, at most a bull's eye.</summary>
     public int MaxScore => Boards.Count * InGameGUI.MaxShotScore;
