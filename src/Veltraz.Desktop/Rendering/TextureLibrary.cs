@@ -234,6 +234,14 @@ internal sealed unsafe class TextureLibrary : IDisposable
             float a = MathF.Max(outside, MathF.Max(reticle, vignette));
             return new Vector4(0, 0, 0, a);
         }, false);
+        // A hit flash that tints the edges and leaves the middle of the view readable.
+        Add("hit_vignette", 256, 256, (x, y) =>
+        {
+            var p = Px(x, y, 256);
+            float r = MathF.Min(1f, Len(p * new Vector2(1f, 1.1f)) / 1.25f);
+            float a = 0.18f + 0.82f * r * r * r;
+            return new Vector4(1, 1, 1, a);
+        }, false);
         Sdf("arrow", S, p =>
         {
             // Pointing right: a shaft and a head.

@@ -23,6 +23,7 @@ public static class HitFlashOverlay
         var image = go.AddComponent<Image>();
         image.Stretch();
         image.Color = Tint;
+        image.Sprite = "hit_vignette";
         image.Alpha = Strength;
         // The flash must never swallow a press meant for the controls beneath it.
         image.RaycastTarget = false;
