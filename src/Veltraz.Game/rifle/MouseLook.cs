@@ -122,6 +122,9 @@ public class MouseLook : Component
 
         if (!is_flag_ignore_limit)
         {
+            // The pan owns the view: a drag made meanwhile is dropped, not saved up for the first look tick.
+            _pendingDelta = Vector2.Zero;
+            _pendingMoving = false;
             rotationXtemp = MathUtil.MoveTowards(rotationXtemp, start_x_rot_value, 300f * step);
             SmoothAndApply(s, intro: true, step * 20f);
             if (rotationXtemp == start_x_rot_value)

@@ -86,6 +86,18 @@ public class MissionItemTests
     }
 
     [Fact]
+    public void Closing_the_store_gives_back_the_pace_the_world_had_when_it_opened()
+    {
+        using var s = ItemsMission(1, p => p.SetInt("medic_pack_count", 0));
+        // As during a golden bullet's slow motion.
+        s.World.Time.TimeScale = 0.3f;
+        s.Tap("medi_kit_pressed");
+        Assert.Equal(0f, s.World.Time.TimeScale);
+        s.Tap("back_pressed");
+        Assert.Equal(0.3f, s.World.Time.TimeScale);
+    }
+
+    [Fact]
     public void Esc_closes_the_store_without_pausing_the_mission()
     {
         using var s = ItemsMission(1, p => p.SetInt("medic_pack_count", 0));

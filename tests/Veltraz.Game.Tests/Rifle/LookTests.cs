@@ -31,6 +31,19 @@ public class LookTests
         Assert.Equal(35f, s.Rig().Transform.EulerAngles.Y, 0);
     }
 
+    [Fact]
+    public void A_drag_during_the_intro_pan_is_not_saved_up_for_after_it()
+    {
+        using var s = Range(new RangeSetup(Level: 1, Limits: new Vector3(170f, -170f, 150f)), start: false);
+        s.Tap("start_the_game");
+        var look = Look(s);
+        DragView(s, 100f, 0f, 8);
+        Assert.False(look.is_flag_ignore_limit);
+        s.Until("intro pan over", () => look.is_flag_ignore_limit, 120);
+        s.Seconds(0.5f);
+        Assert.Equal(150f, look.rotationXtemp, 3);
+    }
+
     [Theory]
     [InlineData(4000f, 0f, 80f, null)]
     [InlineData(-4000f, 0f, -20f, null)]

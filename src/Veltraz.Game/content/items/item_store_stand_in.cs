@@ -23,12 +23,15 @@ public class item_store_stand_in : Component
     public int total_coins, total_air_strike, total_medi_pack;
 
     private bool _shown;
+    // The pace the world had when the store opened (slow motion stays slow motion after a visit).
+    private float _resumeScale = 1f;
 
     public void set_prev_panel(object? panel) => prev_panel = panel as GameObject;
 
     public override void OnEnable()
     {
         _shown = true;
+        _resumeScale = World.Time.TimeScale;
         World.Time.TimeScale = 0f;
         SetMessage("");
         get_count_of_items();
@@ -38,7 +41,7 @@ public class item_store_stand_in : Component
     {
         if (!_shown) return;
         _shown = false;
-        World.Time.TimeScale = 1f;
+        World.Time.TimeScale = _resumeScale;
     }
 
     public override void LateUpdate()
