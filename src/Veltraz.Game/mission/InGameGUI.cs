@@ -136,7 +136,8 @@ public class InGameGUI : Component
         World.Device.Orientation = ScreenOrientation.Landscape;
     }
 
-    private static Component? OpponentManagerOn(GameObject go)
+    /// <summary>The battle opponent's manager among the components of <paramref name="go"/>, if it carries one.</summary>
+    internal static Component? OpponentManagerOn(GameObject go)
     {
         foreach (var c in go.Components)
             if (c.GetType().Name == "guided_golden_shot_AI") return c;
@@ -260,11 +261,26 @@ public class InGameGUI : Component
     /// Minutes and seconds of a time in seconds. The whole seconds are rounded first, so 59.6 s reads 01:00
     /// (never 00:60); negative times read 00:00.
     /// </summary>
-    public static string ClockText(float seconds)
+    public static string ClockText(float seconds) => ClockText(ClockSeconds(seconds));
+
+    /// <summary>The whole seconds a clock shows for a time in seconds (rounded; negative times show 0).</summary>
+    public static int ClockSeconds(float seconds) =>
+        seconds > 0f ? (int)Math.Round(seconds, MidpointRounding.AwayFromZero) : 0;
+
+    private static string ClockText(int whole) =>
+        (whole / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (whole % 60).ToString("00", CultureInfo.InvariantCulture);
+
+    // The clocks are fed every frame but change once a second: their words are rebuilt only when the
+    // shown second changes, so a running mission makes no garbage here.
+    private int _shownClock = int.MinValue, _shownBattleClock = int.MinValue;
+
+    private static void SetClock(Text? text, float time, ref int shown)
     {
-        if (!(seconds > 0f)) seconds = 0f;
-        int whole = (int)Math.Round(seconds, MidpointRounding.AwayFromZero);
-        return (whole / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (whole % 60).ToString("00", CultureInfo.InvariantCulture);
+        if (text == null) return;
+        int whole = ClockSeconds(time);
+        if (whole == shown) return;
+        shown = whole;
+        text.Value = ClockText(whole);
     }
 
     public void update_time_gui(float time)
@@ -289,7 +305,7 @@ public class InGameGUI : Component
         {
             time_remain_text.Color = time <= 10f ? ClockRed : ClockWhite;
         }
-        SetText(time_remain_text, ClockText(time));
+        SetClock(time_remain_text, time, ref _shownClock);
     }
 
     public void WindUpdateParameters(float angle, float intensity)
@@ -569,8 +585,10 @@ public class InGameGUI : Component
     public void note_end_requested()
     {
         if (time_left_at_end >= 0f) return;
-        time_left_at_end = time_script != null ? Math.Max(0f, time_controller.time_left) : time_remain;
+        time_left_at_end = ClockLeft();
     }
+
+    private float ClockLeft() => time_script != null ? Math.Max(0f, time_controller.time_left) : time_remain;
 
     public void game_is_ended(bool status)
     {
@@ -586,8 +604,7 @@ public class InGameGUI : Component
     public void make_game_end_mode() => Mode = 2;
 
     /// <summary>Seconds the player had left on the clock when the mission ended.</summary>
-    public float TimeLeftForResults => time_left_at_end >= 0f ? time_left_at_end
-        : time_script != null ? Math.Max(0f, time_controller.time_left) : time_remain;
+    public float TimeLeftForResults => time_left_at_end >= 0f ? time_left_at_end : ClockLeft();
 
     public void calculate_scores()
     {
@@ -636,6 +653,12 @@ public class InGameGUI : Component
                 timeLeft >= starTime,
                 current_score,
                 total_coins);
+        }
+        else
+        {
+            // No star show to wait for: the reward and the prompts must not wait for one, or the unlock just
+            // written would never pay its items.
+            level_success.is_effect_completed = true;
         }
         show_ads();
     }
@@ -790,7 +813,7 @@ public class InGameGUI : Component
         if (battle_time_text != null)
         {
             battle_time_text.Color = time <= 3f ? ClockRed : ClockWhite;
-            battle_time_text.Value = ClockText(time);
+            SetClock(battle_time_text, time, ref _shownBattleClock);
         }
     }
 

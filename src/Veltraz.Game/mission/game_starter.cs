@@ -113,7 +113,7 @@ public class game_starter : Component
         var ai = FindWithTag("AI_Manager");
         if (ai != null)
         {
-            ai_manager_script = OpponentManagerOn(ai);
+            ai_manager_script = InGameGUI.OpponentManagerOn(ai);
             if (ai_manager_script != null) ai_manager_script.Enabled = true;
         }
         if (gui_script != null) gui_script.Mode = -1;
@@ -122,13 +122,6 @@ public class game_starter : Component
             once_called = true;
             World.Time.TimeScale = 0f;
         }
-    }
-
-    private static Component? OpponentManagerOn(GameObject go)
-    {
-        foreach (var c in go.Components)
-            if (c.GetType().Name == "guided_golden_shot_AI") return c;
-        return null;
     }
 
     public override void Start()

@@ -20,6 +20,20 @@ public class HudDisplayTests
         Assert.Equal(text, InGameGUI.ClockText(seconds));
     }
 
+    [Fact]
+    public void The_running_clock_rewords_itself_only_when_its_second_changes()
+    {
+        // The timer feeds the clock every frame; building its words each time would litter every frame.
+        using var s = Mission(new FlowLevel(TotalTime: 75f));
+        s.Frames(2);
+        var clock = s.Hud().time_remain_text!;
+        string shown = clock.Value;
+        s.Frames(3);
+        Assert.Same(shown, clock.Value);
+        s.Seconds(1.2f);
+        Assert.NotEqual(shown, clock.Value);
+    }
+
     [Theory]
     [InlineData(10.5f, false)]
     [InlineData(10f, true)]

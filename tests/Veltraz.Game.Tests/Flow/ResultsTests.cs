@@ -123,6 +123,19 @@ public class ResultsTests
     }
 
     [Fact]
+    public void A_win_without_a_results_panel_still_pays_the_unlock_reward()
+    {
+        using var s = Mission(new FlowLevel(RequireScore: 10, Bullets: 5),
+            prefs: p => { p.SetInt("levels_unlocked", 1); p.SetInt("medic_pack_count", 2); p.SetInt("air_strike_count", 2); });
+        s.Hud().level_success_panel = null;
+        s.Shot(11).Settle().Frames(3);
+        Assert.Equal(2, s.Prefs.GetInt("levels_unlocked"));
+        Assert.True(level_success.is_effect_completed);
+        Assert.Equal(3, s.Prefs.GetInt("medic_pack_count"));
+        Assert.Equal(3, s.Prefs.GetInt("air_strike_count"));
+    }
+
+    [Fact]
     public void A_mission_won_before_the_menu_ever_ran_unlocks_level_two()
     {
         using var s = WinAfter(0f, new FlowLevel(RequireScore: 10, Bullets: 5), 1, null, 11);

@@ -7,7 +7,6 @@ namespace Veltraz.Game.Content;
 public static class HudKit
 {
     public static readonly Color PanelDark = new(0.06f, 0.08f, 0.1f, 0.85f);
-    public static readonly Color PanelLight = new(0.12f, 0.15f, 0.19f, 0.92f);
     public static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
     public static readonly Color Gold = new(1f, 0.78f, 0.2f);
     public static readonly Color Green = new(0.18f, 0.55f, 0.3f);
