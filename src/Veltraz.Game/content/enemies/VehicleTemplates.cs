@@ -88,18 +88,25 @@ internal static class VehicleTemplates
         glow.CastShadows = false;
     }
 
+    /// <summary>A vehicle's root: an "Enemy" on the unit layer with a hull box resting on the ground and its hit points.</summary>
+    private static GameObject VehicleRoot(World w, string name, Vector3 hullSize, int hitPoints)
+    {
+        var root = w.CreateObject(name);
+        root.Tag = "Enemy";
+        root.Layer = EnemyContent.UnitLayer;
+        var hull = root.AddComponent<BoxCollider>();
+        hull.Size = hullSize;
+        hull.Center = new Vector3(0, hullSize.Y / 2f, 0);
+        var hp = root.AddComponent<DamageManager>();
+        hp.HP = hitPoints;
+        hp.Effect = EffectTemplates.BigExplosion;
+        return root;
+    }
+
     private static GameObject BuildRocketJeep(World w)
     {
         int layer = EnemyContent.UnitLayer;
-        var root = w.CreateObject("mounted_gun_rockets");
-        root.Tag = "Enemy";
-        root.Layer = layer;
-        var hull = root.AddComponent<BoxCollider>();
-        hull.Size = new Vector3(2.1f, 1.7f, 4.4f);
-        hull.Center = new Vector3(0, 0.85f, 0);
-        var hp = root.AddComponent<DamageManager>();
-        hp.HP = 240;
-        hp.Effect = EffectTemplates.BigExplosion;
+        var root = VehicleRoot(w, "mounted_gun_rockets", new Vector3(2.1f, 1.7f, 4.4f), 240);
 
         Chassis(w, root.Transform, layer, length: 4.2f, width: 1.9f, wheelbase: 1.4f, wheels: 2);
         // Bonnet, open cab with windscreen, roll bar.
@@ -149,15 +156,7 @@ internal static class VehicleTemplates
     private static GameObject BuildTruck(World w)
     {
         int layer = EnemyContent.UnitLayer;
-        var root = w.CreateObject("vehicle");
-        root.Tag = "Enemy";
-        root.Layer = layer;
-        var hull = root.AddComponent<BoxCollider>();
-        hull.Size = new Vector3(2.5f, 3f, 7f);
-        hull.Center = new Vector3(0, 1.5f, 0);
-        var hp = root.AddComponent<DamageManager>();
-        hp.HP = 300;
-        hp.Effect = EffectTemplates.BigExplosion;
+        var root = VehicleRoot(w, "vehicle", new Vector3(2.5f, 3f, 7f), 300);
 
         Chassis(w, root.Transform, layer, length: 6.8f, width: 2.3f, wheelbase: 2.3f, wheels: 3);
         // Cab.
