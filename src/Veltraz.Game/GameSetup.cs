@@ -20,7 +20,7 @@ public static class GameSetup
     /// <summary>Registers every scene; loads and checks content. Throws <see cref="ContentException"/> on bad data.</summary>
     public static void Register(World world)
     {
-        world.Audio.LoadDefaultClips();
+        GameSounds.LoadInto(world.Audio);
         LevelCatalog.LoadShipped();
         world.Scenes.Register("main_menu", MainMenuScene.Build);
         world.Scenes.Register("1", MissionScene.Build);

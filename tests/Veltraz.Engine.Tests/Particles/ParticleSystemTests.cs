@@ -107,21 +107,28 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void every_preset_applies_and_emits_and_the_same_seed_gives_the_same_particles()
+    public void reset_settings_gives_back_the_settings_of_a_fresh_system_and_keeps_the_run_flags()
     {
-        foreach (var name in ParticlePresets.Names)
+        var (_, fresh) = Make(_ => { });
+        var (_, used) = Make(p =>
         {
-            var (world, ps) = Make(p => ParticlePresets.Apply(p, name));
-            world.Step(Dt);
-            Assert.True(ps.ParticleCount > 0, name);
-            Assert.Equal("soft_circle", ps.Texture);
-            Assert.True(ps.Billboard);
-        }
-        Assert.Throws<ArgumentException>(() => Make(p => ParticlePresets.Apply(p, "confetti")));
+            p.Looping = true; p.Duration = 3f; p.BurstCount = 7; p.RatePerSecond = 1f;
+            p.StartLifetime = 4f; p.LifetimeVariation = 0.5f; p.StartSpeed = 9f; p.SpeedVariation = 0.5f;
+            p.StartSize = 2f; p.SizeVariation = 0.5f; p.SizeOverLife = AnimationCurve.Linear(0f, 1f, 1f, 2f);
+            p.StartColor = Color.Black; p.EndColor = Color.Black; p.GravityModifier = 1f; p.Damping = 2f;
+            p.Shape = ParticleShape.Sphere; p.ShapeRadius = 3f; p.ConeAngle = 80f;
+            p.Billboard = false; p.VelocityStretch = 1f; p.Texture = "other"; p.Additive = true;
+            p.PlayOnAwake = false; p.MaxParticles = 5; p.DestroyWhenDone = true;
+            p.ResetSettings();
+        });
 
-        var (w1, a) = Make(p => { ParticlePresets.Apply(p, "spark"); p.RandomSeed = 9; });
-        var (w2, b) = Make(p => { ParticlePresets.Apply(p, "spark"); p.RandomSeed = 9; });
-        w1.Step(Dt); w2.Step(Dt);
-        Assert.Equal(a.Particles.ToArray(), b.Particles.ToArray());
+        string Settings(ParticleSystem p) => string.Join(" | ", p.Looping, p.Duration, p.BurstCount, p.RatePerSecond,
+            p.StartLifetime, p.LifetimeVariation, p.StartSpeed, p.SpeedVariation, p.StartSize, p.SizeVariation, p.SizeOverLife == null,
+            p.StartColor, p.EndColor, p.GravityModifier, p.Damping, p.Shape, p.ShapeRadius, p.ConeAngle,
+            p.Billboard, p.VelocityStretch, p.Texture, p.Additive);
+        Assert.Equal(Settings(fresh), Settings(used));
+        Assert.False(used.PlayOnAwake);
+        Assert.Equal(5, used.MaxParticles);
+        Assert.True(used.DestroyWhenDone);
     }
 }

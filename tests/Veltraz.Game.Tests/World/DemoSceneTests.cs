@@ -14,7 +14,7 @@ public class DemoSceneTests
         var world = new World(new WorldOptions { Seed = 1 });
         world.Log.ToStandardError = false;
         world.RethrowErrors = true;
-        world.Audio.LoadDefaultClips();
+        GameSounds.LoadInto(world.Audio);
         GameSetup.Register(world);
         world.Scenes.LoadScene(scene);
         world.Step(Dt);
