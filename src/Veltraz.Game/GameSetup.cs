@@ -24,8 +24,7 @@ public static class GameSetup
         LevelCatalog.LoadShipped();
         world.Scenes.Register("main_menu", MainMenuScene.Build);
         world.Scenes.Register("1", MissionScene.Build);
-        world.Scenes.Register("demo", DemoScene.Build);
-        world.Scenes.Register("demo_heavy", DemoScene.BuildHeavy);
+        Demo.DemoScenes.Register(world);
     }
 
     /// <summary>Applies the launch options and loads the first scene (at the end of the first frame).</summary>
