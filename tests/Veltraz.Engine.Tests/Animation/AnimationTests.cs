@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Veltraz.Engine.Tests.Animations;
+namespace Veltraz.Engine.Tests.Animation;
 
 /// <summary>Named clips on an object tree: time, speed, wrap modes, stop and play, the default clip and end-of-clip calls.</summary>
 public class AnimationTests
@@ -33,7 +33,7 @@ public class AnimationTests
             .AddPositionKey("bolt", length, new Vector3(1f, 0f, 0f));
 
     [Fact]
-    public void time_advances_with_speed_and_moves_the_child_along_its_keys()
+    public void Time_advances_with_speed_and_moves_the_child_along_its_keys()
     {
         var r = new Rig();
         r.Anim.AddClip(Slide(length: 2f, mode: WrapMode.Loop));
@@ -63,7 +63,7 @@ public class AnimationTests
     [InlineData(WrapMode.PingPong, 1.25f, 0.75f, true, 1.25f)]
     [InlineData(WrapMode.PingPong, 2.25f, 0.25f, true, 2.25f)]
     [InlineData(WrapMode.ClampForever, 1.25f, 1f, true, 1.25f)]
-    public void wrap_modes_decide_the_pose_and_whether_the_clip_goes_on(WrapMode mode, float seconds, float x, bool playing, float normalized)
+    public void Wrap_modes_decide_the_pose_and_whether_the_clip_goes_on(WrapMode mode, float seconds, float x, bool playing, float normalized)
     {
         var r = new Rig();
         r.Anim.AddClip(Slide(mode: mode));
@@ -78,7 +78,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void time_is_game_time_and_stands_still_at_time_scale_zero()
+    public void Time_is_game_time_and_stands_still_at_time_scale_zero()
     {
         var r = new Rig();
         r.Anim.AddClip(Slide(mode: WrapMode.Loop));
@@ -93,7 +93,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void play_leaves_a_playing_clip_where_it_is_while_stop_then_play_starts_it_over()
+    public void Play_leaves_a_playing_clip_where_it_is_while_stop_then_play_starts_it_over()
     {
         var r = new Rig();
         r.Anim.AddClip(Slide("Shoot"));
@@ -115,7 +115,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void a_clip_started_during_a_frame_shows_its_first_pose_in_that_frame()
+    public void A_clip_started_during_a_frame_shows_its_first_pose_in_that_frame()
     {
         var r = new Rig();
         r.Anim.AddClip(Slide());
@@ -137,7 +137,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void the_default_clip_plays_on_the_first_frame_and_again_when_the_object_is_enabled()
+    public void The_default_clip_plays_on_the_first_frame_and_again_when_the_object_is_enabled()
     {
         var r = new Rig();
         r.Anim.AddClip(Slide("other", WrapMode.Loop));
@@ -162,7 +162,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void a_clip_that_plays_once_reports_its_end_once_and_its_events_reach_the_object()
+    public void A_clip_that_plays_once_reports_its_end_once_and_its_events_reach_the_object()
     {
         var r = new Rig();
         var clip = Slide("fired_anim_1").AddEvent(0f, "on_event", "start").AddEvent(0.5f, "on_event", "half").AddEvent(1f, "on_event", "end");
@@ -179,7 +179,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void events_of_a_looping_clip_fire_on_every_pass()
+    public void Events_of_a_looping_clip_fire_on_every_pass()
     {
         var r = new Rig();
         r.Anim.AddClip(Slide("walk", WrapMode.Loop).AddEvent(0.25f, "on_event", "step"));
@@ -198,7 +198,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void a_pose_function_poses_the_tree_from_the_normalized_time()
+    public void A_pose_function_poses_the_tree_from_the_normalized_time()
     {
         var r = new Rig();
         var seen = new List<float>();
@@ -217,7 +217,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void unknown_clips_are_refused_and_logged_once()
+    public void Unknown_clips_are_refused_and_logged_once()
     {
         var r = new Rig();
         Assert.False(r.Anim.Play("nope"));

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Veltraz.Engine.Tests.Animations;
+namespace Veltraz.Engine.Tests.Animation;
 
 /// <summary>Cross-fades: weights move over the fade time and the pose blends positions linearly and rotations spherically.</summary>
 public class CrossFadeTests
@@ -30,7 +30,7 @@ public class CrossFadeTests
     [InlineData(0.25f, 0.5f, 5f, 45f)]
     [InlineData(0.125f, 0.25f, 2.5f, 22.5f)]
     [InlineData(0.375f, 0.75f, 7.5f, 67.5f)]
-    public void weights_move_linearly_over_the_fade_and_the_pose_follows(float after, float weight, float x, float yaw)
+    public void Weights_move_linearly_over_the_fade_and_the_pose_follows(float after, float weight, float x, float yaw)
     {
         _anim.Play("Idle");
         _world.Step(0.125f);
@@ -46,7 +46,7 @@ public class CrossFadeTests
     }
 
     [Fact]
-    public void the_faded_out_clip_stops_and_rewinds_when_the_fade_ends()
+    public void The_faded_out_clip_stops_and_rewinds_when_the_fade_ends()
     {
         _anim.Play("Idle");
         Run(0.375f);
@@ -61,7 +61,7 @@ public class CrossFadeTests
     }
 
     [Fact]
-    public void a_fade_from_no_clip_blends_from_the_pose_the_objects_had()
+    public void A_fade_from_no_clip_blends_from_the_pose_the_objects_had()
     {
         _bolt.LocalPosition = new Vector3(2, 0, 0);
 
@@ -73,7 +73,7 @@ public class CrossFadeTests
     }
 
     [Fact]
-    public void fading_to_a_clip_that_already_plays_keeps_its_time_and_one_that_ended_restarts()
+    public void Fading_to_a_clip_that_already_plays_keeps_its_time_and_one_that_ended_restarts()
     {
         _anim.AddClip(new AnimationClip("die", 0.5f, WrapMode.Once).AddPositionKey("bolt", 0f, Vector3.Zero).AddPositionKey("bolt", 0.5f, Vector3.One));
         _anim.Play("Bolt");
@@ -90,7 +90,7 @@ public class CrossFadeTests
     }
 
     [Fact]
-    public void a_pose_function_blends_like_key_poses()
+    public void A_pose_function_blends_like_key_poses()
     {
         _anim.AddClip(new AnimationClip("lift", 1f, WrapMode.Loop, (root, t) => root.Find("bolt")!.LocalPosition = new Vector3(0, 4, 0)));
         _anim.Play("Bolt");

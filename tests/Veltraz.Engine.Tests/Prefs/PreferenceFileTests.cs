@@ -24,7 +24,7 @@ public sealed class PreferenceFileTests : IDisposable
     ];
 
     [Fact]
-    public void values_survive_a_round_trip_exactly()
+    public void Values_survive_a_round_trip_exactly()
     {
         var s = _dir.Open();
         for (var i = 0; i < TrickyFloats.Length; i++)
@@ -76,7 +76,7 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void kinds_survive_a_round_trip()
+    public void Kinds_survive_a_round_trip()
     {
         var s = _dir.Open();
         s.SetInt("n", 1);
@@ -92,7 +92,7 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void the_file_is_readable_typed_json()
+    public void The_file_is_readable_typed_json()
     {
         var s = _dir.Open();
         s.SetInt("total_coins", 10);
@@ -111,7 +111,7 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void a_hand_edited_file_loads()
+    public void A_hand_edited_file_loads()
     {
         File.WriteAllText(_dir.FilePath, """
             {
@@ -130,7 +130,7 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void first_run_with_no_file_is_silent_and_creates_nothing_until_a_change()
+    public void First_run_with_no_file_is_silent_and_creates_nothing_until_a_change()
     {
         var s = _dir.Open();
         s.Persist();
@@ -142,7 +142,7 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void persist_writes_only_when_dirty()
+    public void Persist_writes_only_when_dirty()
     {
         var s = _dir.Open();
         s.SetInt("coins", 1);
@@ -164,7 +164,7 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void persist_creates_missing_directories()
+    public void Persist_creates_missing_directories()
     {
         var path = Path.Combine(_dir.Dir, "a", "b", "veltraz", "prefs.json");
         var s = new PreferenceStore(path, _dir.Log.Add);
@@ -176,7 +176,7 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void relative_path_is_made_absolute()
+    public void Relative_path_is_made_absolute()
     {
         var s = new PreferenceStore("some/prefs.json");
         Assert.True(Path.IsPathRooted(s.FilePath));
@@ -184,7 +184,7 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void each_save_keeps_the_previous_file_as_backup_and_leaves_no_temp_file()
+    public void Each_save_keeps_the_previous_file_as_backup_and_leaves_no_temp_file()
     {
         var s = _dir.Open();
         s.SetInt("coins", 1);
@@ -202,7 +202,7 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void deletions_are_saved()
+    public void Deletions_are_saved()
     {
         var s = _dir.Open();
         s.SetInt("a", 1);
@@ -219,7 +219,7 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void a_leftover_temp_file_from_a_crash_is_ignored_and_replaced()
+    public void A_leftover_temp_file_from_a_crash_is_ignored_and_replaced()
     {
         _dir.WriteInts(_dir.FilePath, ("coins", 7));
         File.WriteAllText(_dir.FilePath + ".tmp", "{\"version\":1,\"values\":{\"coins\":{\"in");
@@ -235,7 +235,7 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void a_failing_save_does_not_throw_keeps_the_data_logs_once_and_retries()
+    public void A_failing_save_does_not_throw_keeps_the_data_logs_once_and_retries()
     {
         // a regular file where the directory should be makes every save fail, even as root
         var blocker = Path.Combine(_dir.Dir, "veltraz");

@@ -36,7 +36,7 @@ public sealed class PreferenceRecoveryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void damaged_main_file_falls_back_to_backup_and_is_kept_aside(string damage, byte[] contents)
+    public void Damaged_main_file_falls_back_to_backup_and_is_kept_aside(string damage, byte[] contents)
     {
         _dir.WriteInts(_dir.BackupPath, ("coins", 40), ("level", 3));
         File.WriteAllBytes(_dir.FilePath, contents);
@@ -62,7 +62,7 @@ public sealed class PreferenceRecoveryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void damaged_main_file_without_backup_starts_empty(string damage, byte[] contents)
+    public void Damaged_main_file_without_backup_starts_empty(string damage, byte[] contents)
     {
         File.WriteAllBytes(_dir.FilePath, contents);
 
@@ -77,7 +77,7 @@ public sealed class PreferenceRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void damaged_main_and_damaged_backup_start_empty_with_one_line_and_keep_both()
+    public void Damaged_main_and_damaged_backup_start_empty_with_one_line_and_keep_both()
     {
         File.WriteAllText(_dir.FilePath, "{\"version\":1,\"val");
         File.WriteAllText(_dir.BackupPath, "garbage");
@@ -102,7 +102,7 @@ public sealed class PreferenceRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void missing_main_file_is_restored_from_backup()
+    public void Missing_main_file_is_restored_from_backup()
     {
         _dir.WriteInts(_dir.BackupPath, ("coins", 9));
 
@@ -116,7 +116,7 @@ public sealed class PreferenceRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void missing_main_file_and_damaged_backup_start_empty_with_one_line()
+    public void Missing_main_file_and_damaged_backup_start_empty_with_one_line()
     {
         File.WriteAllText(_dir.BackupPath, "");
 
@@ -128,7 +128,7 @@ public sealed class PreferenceRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void a_good_main_file_wins_over_the_backup()
+    public void A_good_main_file_wins_over_the_backup()
     {
         _dir.WriteInts(_dir.FilePath, ("coins", 2));
         File.WriteAllText(_dir.BackupPath, "damaged, but never looked at");
@@ -139,7 +139,7 @@ public sealed class PreferenceRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void repeated_damage_keeps_every_damaged_copy()
+    public void Repeated_damage_keeps_every_damaged_copy()
     {
         // several damaged loads within the same second must not overwrite each other's copy
         for (var i = 0; i < 3; i++)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Veltraz.Engine.Tests.Particles;
+namespace Veltraz.Engine.Tests.Rendering.Particles;
 
 public class ParticleSystemTests
 {
@@ -22,7 +22,7 @@ public class ParticleSystemTests
     static void Run(World w, float seconds) { for (int i = 0; i < (int)MathF.Round(seconds / Dt); i++) w.Step(Dt); }
 
     [Fact]
-    public void a_burst_fires_on_the_first_frame_and_dies_after_its_lifetime()
+    public void A_burst_fires_on_the_first_frame_and_dies_after_its_lifetime()
     {
         var (world, ps) = Make(p => { p.BurstCount = 12; p.RatePerSecond = 0; p.StartLifetime = 0.5f; p.Duration = 0.1f; });
         Assert.Equal(0, ps.ParticleCount);
@@ -39,7 +39,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void rate_emission_adds_up_over_the_duration_and_the_cap_holds()
+    public void Rate_emission_adds_up_over_the_duration_and_the_cap_holds()
     {
         var (world, ps) = Make(p => { p.RatePerSecond = 40; p.Duration = 1f; p.StartLifetime = 10f; });
         Run(world, 2f);
@@ -51,7 +51,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void particles_fly_from_the_emitter_in_world_space_and_gravity_and_colour_act_over_life()
+    public void Particles_fly_from_the_emitter_in_world_space_and_gravity_and_colour_act_over_life()
     {
         var (world, ps) = Make(p =>
         {
@@ -79,7 +79,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void time_scale_zero_freezes_the_effect_and_stop_clear_empties_it()
+    public void Time_scale_zero_freezes_the_effect_and_stop_clear_empties_it()
     {
         var (world, ps) = Make(p => { p.BurstCount = 5; p.RatePerSecond = 0; p.StartLifetime = 0.5f; });
         world.Step(Dt);
@@ -96,7 +96,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void a_system_marked_to_go_removes_its_object_once_its_last_particle_died()
+    public void A_system_marked_to_go_removes_its_object_once_its_last_particle_died()
     {
         var (world, ps) = Make(p => { p.BurstCount = 3; p.RatePerSecond = 0; p.StartLifetime = 0.2f; p.Duration = 0.05f; p.DestroyWhenDone = true; });
         var obj = ps.GameObject;
@@ -107,7 +107,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void reset_settings_gives_back_the_settings_of_a_fresh_system_and_keeps_the_run_flags()
+    public void Reset_settings_gives_back_the_settings_of_a_fresh_system_and_keeps_the_run_flags()
     {
         var (_, fresh) = Make(_ => { });
         var (_, used) = Make(p =>

@@ -4,7 +4,7 @@ using Veltraz.Engine;
 using Veltraz.Engine.Automation;
 using Veltraz.Engine.Hosting;
 
-namespace Veltraz.Engine.Tests.Automation;
+namespace Veltraz.Engine.Tests.Hosting;
 
 public class HostDriverTests
 {

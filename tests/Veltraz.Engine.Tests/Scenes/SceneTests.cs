@@ -1,7 +1,7 @@
 using System.Collections;
 using Veltraz.Engine.Tests.Core.Fixtures;
 
-namespace Veltraz.Engine.Tests.Core;
+namespace Veltraz.Engine.Tests.Scenes;
 
 /// <summary>Scenes by name: loads at the end of the frame, background loads with progress and a held activation, survivors.</summary>
 public class SceneTests
@@ -34,7 +34,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void a_load_happens_at_the_end_of_the_frame_that_asked_for_it()
+    public void A_load_happens_at_the_end_of_the_frame_that_asked_for_it()
     {
         w.Scenes.LoadScene("main_menu");
         w.Step(TestWorld.Frame);
@@ -62,7 +62,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void objects_spawned_while_the_old_scene_is_torn_down_do_not_leak_into_the_new_one()
+    public void Objects_spawned_while_the_old_scene_is_torn_down_do_not_leak_into_the_new_one()
     {
         w.Scenes.LoadScene("main_menu");
         w.Step(TestWorld.Frame);
@@ -77,7 +77,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void an_unknown_scene_name_throws_listing_the_registered_ones()
+    public void An_unknown_scene_name_throws_listing_the_registered_ones()
     {
         var e = Assert.Throws<ArgumentException>(() => w.Scenes.LoadScene("2"));
 
@@ -87,7 +87,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void a_background_load_reports_the_builders_progress_holds_at_0_9_then_activates()
+    public void A_background_load_reports_the_builders_progress_holds_at_0_9_then_activates()
     {
         w.Scenes.LoadScene("main_menu");
         w.Step(TestWorld.Frame);
@@ -121,7 +121,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void a_routine_on_a_survivor_waits_for_the_load_and_sees_the_new_scene()
+    public void A_routine_on_a_survivor_waits_for_the_load_and_sees_the_new_scene()
     {
         var loader = w.CreateObject("loading_panel");
         loader.DontDestroyOnLoad();
@@ -146,7 +146,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void objects_marked_to_survive_stay_across_loads_with_their_children()
+    public void Objects_marked_to_survive_stay_across_loads_with_their_children()
     {
         w.Scenes.LoadScene("main_menu");
         w.Step(TestWorld.Frame);
@@ -174,7 +174,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void a_load_asked_during_a_background_load_drops_the_half_built_scene()
+    public void A_load_asked_during_a_background_load_drops_the_half_built_scene()
     {
         var op = w.Scenes.LoadSceneAsync("1");
         w.Frames(2);
@@ -191,7 +191,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void a_plain_builder_loaded_in_the_background_is_also_held_until_activation()
+    public void A_plain_builder_loaded_in_the_background_is_also_held_until_activation()
     {
         var op = w.Scenes.LoadSceneAsync("main_menu");
         op.AllowSceneActivation = false;
@@ -210,7 +210,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void instantiating_during_a_background_load_does_not_wake_the_scene_being_built()
+    public void Instantiating_during_a_background_load_does_not_wake_the_scene_being_built()
     {
         var op = w.Scenes.LoadSceneAsync("1");
         op.AllowSceneActivation = false;
@@ -228,7 +228,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void a_second_background_load_while_one_runs_is_ignored_and_logged()
+    public void A_second_background_load_while_one_runs_is_ignored_and_logged()
     {
         var first = w.Scenes.LoadSceneAsync("1");
 
