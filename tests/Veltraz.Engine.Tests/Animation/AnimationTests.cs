@@ -5,18 +5,18 @@ namespace Veltraz.Engine.Tests.Animation;
 /// <summary>Named clips on an object tree: time, speed, wrap modes, stop and play, the default clip and end-of-clip calls.</summary>
 public class AnimationTests
 {
-    /// <summary>An object "rifle" with a child "rifle/bolt" and an animation player on the rifle.</summary>
+    /// <summary>An object "arm" with a child "arm/slide" and an animation player on the arm.</summary>
     sealed class Rig
     {
         public World World { get; } = new(new WorldOptions { Seed = 5, Log = new EngineLog { ToStandardError = false } }) { RethrowErrors = true };
         public GameObject Root { get; }
-        public Transform Bolt { get; }
+        public Transform Slide { get; }
         public Engine.Animation Anim { get; }
 
         public Rig()
         {
-            Root = World.CreateObject("rifle");
-            Bolt = World.CreateObject("bolt", Root.Transform).Transform;
+            Root = World.CreateObject("arm");
+            Slide = World.CreateObject("slide", Root.Transform).Transform;
             Anim = Root.AddComponent<Engine.Animation>();
         }
 
@@ -26,11 +26,11 @@ public class AnimationTests
         }
     }
 
-    /// <summary>The bolt slides 0 → 1 along x over one second.</summary>
+    /// <summary>The slide slides 0 → 1 along x over one second.</summary>
     static AnimationClip Slide(string name = "slide", WrapMode mode = WrapMode.Once, float length = 1f) =>
         new AnimationClip(name, length, mode)
-            .AddPositionKey("bolt", 0f, Vector3.Zero)
-            .AddPositionKey("bolt", length, new Vector3(1f, 0f, 0f));
+            .AddPositionKey("slide", 0f, Vector3.Zero)
+            .AddPositionKey("slide", length, new Vector3(1f, 0f, 0f));
 
     [Fact]
     public void Time_advances_with_speed_and_moves_the_child_along_its_keys()
@@ -43,12 +43,12 @@ public class AnimationTests
         var s = r.Anim["slide"]!;
         Assert.Equal(0.5f, s.Time, 4);
         Assert.Equal(0.25f, s.NormalizedTime, 4);
-        Assert.Equal(0.25f, r.Bolt.LocalPosition.X, 4);
+        Assert.Equal(0.25f, r.Slide.LocalPosition.X, 4);
 
         s.Speed = 2f;
         r.Run(0.5f);
         Assert.Equal(1.5f, s.Time, 4);
-        Assert.Equal(0.75f, r.Bolt.LocalPosition.X, 4);
+        Assert.Equal(0.75f, r.Slide.LocalPosition.X, 4);
 
         s.Speed = -1f;
         r.Run(0.25f);
@@ -71,7 +71,7 @@ public class AnimationTests
 
         r.Run(seconds);
 
-        Assert.Equal(x, r.Bolt.LocalPosition.X, 4);
+        Assert.Equal(x, r.Slide.LocalPosition.X, 4);
         Assert.Equal(playing, r.Anim.IsPlaying("slide"));
         Assert.Equal(playing, r.Anim.IsPlaying());
         Assert.Equal(normalized, r.Anim["slide"]!.NormalizedTime, 4);
@@ -96,22 +96,22 @@ public class AnimationTests
     public void Play_leaves_a_playing_clip_where_it_is_while_stop_then_play_starts_it_over()
     {
         var r = new Rig();
-        r.Anim.AddClip(Slide("Shoot"));
+        r.Anim.AddClip(Slide("Swing"));
         r.Anim.AddClip(Slide("Idle", WrapMode.Loop));
-        r.Anim.Play("Shoot");
+        r.Anim.Play("Swing");
         r.Run(0.5f);
 
-        r.Anim.Play("Shoot");
-        Assert.Equal(0.5f, r.Anim["Shoot"]!.Time, 4);
+        r.Anim.Play("Swing");
+        Assert.Equal(0.5f, r.Anim["Swing"]!.Time, 4);
 
         r.Anim.Play("Idle");
-        Assert.False(r.Anim.IsPlaying("Shoot"));
-        Assert.Equal(0f, r.Anim["Shoot"]!.Time);
+        Assert.False(r.Anim.IsPlaying("Swing"));
+        Assert.Equal(0f, r.Anim["Swing"]!.Time);
 
         r.Anim.Stop();
         Assert.False(r.Anim.IsPlaying());
-        r.Anim.Play("Shoot");
-        Assert.Equal(0f, r.Anim["Shoot"]!.Time);
+        r.Anim.Play("Swing");
+        Assert.Equal(0f, r.Anim["Swing"]!.Time);
     }
 
     [Fact]
@@ -120,14 +120,14 @@ public class AnimationTests
         var r = new Rig();
         r.Anim.AddClip(Slide());
         r.Root.AddComponent<StartsClip>().Clip = "slide";
-        r.Bolt.LocalPosition = new Vector3(9, 0, 0);
+        r.Slide.LocalPosition = new Vector3(9, 0, 0);
 
         r.World.Step(0.125f);
 
         Assert.Equal(0f, r.Anim["slide"]!.Time);
-        Assert.Equal(0f, r.Bolt.LocalPosition.X);
+        Assert.Equal(0f, r.Slide.LocalPosition.X);
         r.World.Step(0.125f);
-        Assert.Equal(0.125f, r.Bolt.LocalPosition.X, 4);
+        Assert.Equal(0.125f, r.Slide.LocalPosition.X, 4);
     }
 
     sealed class StartsClip : Component
@@ -169,7 +169,7 @@ public class AnimationTests
         r.Anim.AddClip(clip);
         var ear = r.Root.AddComponent<Ear>();
         var finished = new List<(string name, float x)>();
-        r.Anim.ClipFinished += s => finished.Add((s.Name, r.Bolt.LocalPosition.X));
+        r.Anim.ClipFinished += s => finished.Add((s.Name, r.Slide.LocalPosition.X));
 
         r.Anim.Play("fired_anim_1");
         r.Run(2f);
@@ -205,7 +205,7 @@ public class AnimationTests
         r.Anim.AddClip(new AnimationClip("cam_anim1", 2f, WrapMode.Once, (root, t) =>
         {
             seen.Add(t);
-            root.Find("bolt")!.LocalEulerAngles = new Vector3(0f, 90f * t, 0f);
+            root.Find("slide")!.LocalEulerAngles = new Vector3(0f, 90f * t, 0f);
         }));
         r.Anim["cam_anim1"]!.Speed = 2f;
         r.Anim.Play("cam_anim1");
@@ -213,7 +213,7 @@ public class AnimationTests
         r.Run(0.5f, dt: 0.25f);
 
         Assert.Equal(new[] { 0.25f, 0.5f }, seen);
-        Assert.Equal(45f, r.Bolt.LocalEulerAngles.Y, 3);
+        Assert.Equal(45f, r.Slide.LocalEulerAngles.Y, 3);
     }
 
     [Fact]

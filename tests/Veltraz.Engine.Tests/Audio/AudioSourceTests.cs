@@ -45,7 +45,7 @@ public class AudioSourceTests
     {
         var (world, source, _) = Make();
         world.Time.TimeScale = 0f;
-        source.PlayOneShot(Silence("shot", 0.5f));
+        source.PlayOneShot(Silence("beep", 0.5f));
         Run(world, 0.6f);
         Assert.False(source.IsPlaying);
     }
@@ -67,7 +67,7 @@ public class AudioSourceTests
     public void Stop_silences_one_shots_as_well_as_the_own_clip()
     {
         var (world, source, speakers) = Make();
-        source.PlayOneShot(Silence("fire", 1f));
+        source.PlayOneShot(Silence("chime", 1f));
         source.Stop();
         Assert.False(source.IsPlaying);
         Assert.Equal(SoundEventKind.Stop, speakers.Events[^1].Kind);

@@ -12,12 +12,12 @@ public class DestroyTests
     public void A_destroyed_object_stays_usable_until_the_frame_ends()
     {
         var go = w.CreateObject("crate");
-        go.Tag = "blocker";
+        go.Tag = "marker";
         var probe = go.Probe("p", j);
         w.Destroy(go);
 
         Assert.True(go != null);
-        Assert.Same(go, w.FindWithTag("blocker"));
+        Assert.Same(go, w.FindWithTag("marker"));
         Assert.True(probe.IsActiveAndEnabled);
 
         w.Step(TestWorld.Frame);
@@ -26,7 +26,7 @@ public class DestroyTests
         Assert.True(probe == null);
         Assert.False(go.Exists);
         Assert.False(go);
-        Assert.Null(w.FindWithTag("blocker"));
+        Assert.Null(w.FindWithTag("marker"));
         Assert.Null(w.Find("crate"));
         Assert.DoesNotContain(go, w.Objects);
         Assert.Empty(w.FindObjectsOfType<Probe>(includeInactive: true));

@@ -281,7 +281,7 @@ public class LifeCycleTests
         var prefab = new Prefab("bad", world =>
         {
             var go = world.CreateObject("bad");
-            go.Probe("x", j).AwakeHook = _ => throw new InvalidOperationException("no rifle");
+            go.Probe("x", j).AwakeHook = _ => throw new InvalidOperationException("no part");
             go.Probe("y", j);
             return go;
         });
@@ -292,6 +292,6 @@ public class LifeCycleTests
         Assert.NotNull(made);
         Assert.Contains("y.Awake", j);
         Assert.Contains("y.Update", j);
-        Assert.True(w.Log.Contains("no rifle"));
+        Assert.True(w.Log.Contains("no part"));
     }
 }

@@ -10,19 +10,19 @@ public class LookupTests
 
     public LookupTests()
     {
-        active = Soldier("active");
-        inactive = Soldier("inactive");
+        active = Thing("active");
+        inactive = Thing("inactive");
         inactive.SetActive(false);
         var hidden = w.CreateObject("hidden_group");
         hidden.SetActive(false);
-        underInactive = Soldier("under_inactive");
+        underInactive = Thing("under_inactive");
         underInactive.Transform.SetParent(hidden.Transform);
-        destroyed = Soldier("destroyed");
+        destroyed = Thing("destroyed");
         w.Destroy(destroyed);
         w.Step(TestWorld.Frame);
     }
 
-    GameObject Soldier(string name)
+    GameObject Thing(string name)
     {
         var go = w.CreateObject(name);
         go.Tag = "enemy_soldier";

@@ -102,7 +102,7 @@ public class MisuseTests
             var go = world.CreateObject("broken");
             go.Probe("broken", j);
             world.CreateObject("part", go.Transform).Probe("part", j);
-            throw new InvalidOperationException("template lost its rifle");
+            throw new InvalidOperationException("template lost its part");
         });
         var holder = w.CreateObject("holder");
 

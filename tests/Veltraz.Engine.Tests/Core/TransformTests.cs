@@ -57,7 +57,7 @@ public class TransformTests
     [Fact]
     public void A_grandchild_under_a_turned_child_of_a_stretched_parent_agrees_with_the_matrix()
     {
-        var root = w.CreateObject("board").Transform;
+        var root = w.CreateObject("frame").Transform;
         root.LocalScale = new Vector3(10, 1, 1);
         var turned = w.CreateObject("turned", root).Transform;
         turned.LocalRotation = MathUtil.Euler(0, 45, 0);
@@ -164,7 +164,7 @@ public class TransformTests
     [Fact]
     public void Look_at_under_a_turned_parent_still_aims_in_world_space()
     {
-        var child = w.CreateObject("gun", Parent()).Transform;
+        var child = w.CreateObject("arm", Parent()).Transform;
         var target = new Vector3(30, 5, -8);
 
         child.LookAt(target);
@@ -280,14 +280,14 @@ public class TransformTests
     [Fact]
     public void Find_walks_children_by_name_and_by_path()
     {
-        var root = w.CreateObject("hud").Transform;
+        var root = w.CreateObject("ui").Transform;
         var panel = w.CreateObject("panel", root).Transform;
-        var label = w.CreateObject("time_remain_text", panel).Transform;
+        var label = w.CreateObject("clock_text", panel).Transform;
 
-        Assert.Same(label, root.Find("time_remain_text"));
-        Assert.Same(label, root.Find("panel/time_remain_text"));
-        Assert.Null(root.Find("time_remain_text/panel"));
-        Assert.Same(label.GameObject, w.Find("hud/panel/time_remain_text"));
+        Assert.Same(label, root.Find("clock_text"));
+        Assert.Same(label, root.Find("panel/clock_text"));
+        Assert.Null(root.Find("clock_text/panel"));
+        Assert.Same(label.GameObject, w.Find("ui/panel/clock_text"));
         Assert.True(label.IsChildOf(root));
         Assert.Same(root, label.Root);
     }

@@ -61,23 +61,23 @@ public class PreferenceStoreTests
     public void Set_if_missing_never_overwrites_any_kind()
     {
         var s = Mem();
-        s.SetInt("coins", 10);
+        s.SetInt("count", 10);
         s.SetString("name", "kai");
         s.SetFloat("sens", 2f);
 
-        s.SetIntIfMissing("coins", 99);
-        s.SetFloatIfMissing("coins", 9f);     // other kind: still counts as present
+        s.SetIntIfMissing("count", 99);
+        s.SetFloatIfMissing("count", 9f);     // other kind: still counts as present
         s.SetStringIfMissing("name", "other");
         s.SetIntIfMissing("sens", 3);
 
-        Assert.Equal(10, s.GetInt("coins"));
+        Assert.Equal(10, s.GetInt("count"));
         Assert.Equal("kai", s.GetString("name"));
         Assert.Equal(2f, s.GetFloat("sens"));
 
-        s.SetIntIfMissing("level", 1);
+        s.SetIntIfMissing("page", 1);
         s.SetFloatIfMissing("volume", 0.5f);
         s.SetStringIfMissing("lang", "en");
-        Assert.Equal(1, s.GetInt("level"));
+        Assert.Equal(1, s.GetInt("page"));
         Assert.Equal(0.5f, s.GetFloat("volume"));
         Assert.Equal("en", s.GetString("lang"));
     }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Veltraz.Engine.Tests.Rendering;
 
-/// <summary>Screen pixels to rays and back, for the scope's narrow fields of view as well as the normal one.</summary>
+/// <summary>Screen pixels to rays and back, for narrow zoomed fields of view as well as the normal one.</summary>
 public class CameraMappingTests
 {
     public static TheoryData<float, int, int> Views()

@@ -16,7 +16,7 @@ public class LayoutTests
         topRight.Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(200, 80));
         topRight.Target = f.Receiver.GameObject;
         topRight.Handler = "on_click";
-        var bottomLeft = f.World.CreateObject("coins", f.Canvas.Transform).AddComponent<Image>();
+        var bottomLeft = f.World.CreateObject("corner", f.Canvas.Transform).AddComponent<Image>();
         bottomLeft.Place(Vector2.Zero, new Vector2(20, 20), new Vector2(120, 40));
         var centre = f.World.CreateObject("title", f.Canvas.Transform).AddComponent<Text>();
         centre.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 60));

@@ -84,7 +84,7 @@ public sealed class ParticleSystem : Component
     public bool WorldSpace { get; set; } = true;
     /// <summary>Drawn as quads facing the camera.</summary>
     public bool Billboard { get; set; } = true;
-    /// <summary>Stretch of billboards along the velocity, seconds of travel (0 for round particles; sparks use it).</summary>
+    /// <summary>Stretch of billboards along the velocity, seconds of travel (0 for round particles, more for streaks).</summary>
     public float VelocityStretch { get; set; }
     /// <summary>Picture the host draws each particle with.</summary>
     public string Texture { get; set; } = "soft_circle";
