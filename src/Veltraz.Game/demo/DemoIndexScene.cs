@@ -9,7 +9,7 @@ public static class DemoIndexScene
     public static void Build(World world)
     {
         DemoLandscape.Build(world, new DemoLandscape.Options { Rifle = false });
-        var canvas = DemoUi.Canvas(world, "Veltraz — renderer sandbox", "One idea per scene: pick one to look at", DemoNavigator.TitleScene);
+        var canvas = DemoUi.Canvas(world, "Veltraz — engine demo", "One idea per scene: pick one to look at", DemoNavigator.TitleScene);
         var nav = canvas.GameObject;
 
         const float rowHeight = 104f;
