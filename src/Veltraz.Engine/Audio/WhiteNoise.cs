@@ -5,6 +5,7 @@ public struct WhiteNoise
 {
     private uint _state;
 
+    /// <summary>A generator whose sequence is fixed by <paramref name="seed"/>.</summary>
     public WhiteNoise(uint seed) { _state = seed * 2654435761u + 1u; }
 
     /// <summary>The next sample, -1..1.</summary>
