@@ -1,7 +1,7 @@
 using System.Numerics;
 using Veltraz.Engine;
 
-namespace Veltraz.Game.Content;
+namespace Veltraz.Game.Demo;
 
 /// <summary>Turns its object about its own up axis.</summary>
 public sealed class DemoSpin : Component

@@ -1,34 +1,22 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game.Content;
+namespace Veltraz.Game.Demo;
 
-/// <summary>Answers the demo panel: a button puffs smoke (with a shot sound), the slider sets the fog, the list picks a sky, the field takes a name.</summary>
-public sealed class DemoControls : Component
+/// <summary>Answers the fog scene's panel: the slider sets the fog, the list picks a sky, the button switches shadows.</summary>
+public sealed class DemoFogControls : Component
 {
     /// <summary>Labels of the sky list, and the sky names they select.</summary>
     public static readonly string[] SkyLabels = { "Clear", "Cloudy", "Sunset", "Overcast", "Night" };
     private static readonly string[] SkyNames = { "clear", "cloudy", "sunset", "overcast", "night" };
 
     public Text? Status;
-    public ParticleSystem? Smoke;
-    /// <summary>Fog density at the slider's top (100).</summary>
+    /// <summary>Fog density at the slider's top (100), per unit.</summary>
     public float MaxFogDensity = 0.03f;
 
-    public int Clicks;
     public float FogPercent;
     public int Sky;
-    public string PlayerName = "";
 
     public override void Start() => Refresh();
-
-    public void demo_fire()
-    {
-        Clicks++;
-        Smoke?.Emit(12);
-        var clip = World.Audio.GetClip("shot");
-        if (clip != null) (GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>()).PlayOneShot(clip, 0.6f);
-        Refresh();
-    }
 
     public void demo_fog(float percent)
     {
@@ -45,16 +33,15 @@ public sealed class DemoControls : Component
         Refresh();
     }
 
-    public void demo_name(string name)
+    public void demo_shadows()
     {
-        PlayerName = name.Trim();
+        World.Render.Shadows = !World.Render.Shadows;
         Refresh();
     }
 
     private void Refresh()
     {
         if (Status == null) return;
-        var who = PlayerName.Length == 0 ? "—" : PlayerName;
-        Status.Value = $"Clicks: {Clicks}    Fog: {FogPercent:0}%\nSky: {SkyLabels[Sky]}    Name: {who}";
+        Status.Value = $"Fog: {FogPercent:0}%    Sky: {SkyLabels[Sky]}\nShadows: {(World.Render.Shadows ? "on" : "off")}";
     }
 }

@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game.Content;
+namespace Veltraz.Game.Demo;
 
 /// <summary>Sways the demo camera's view slowly left and right around a heading.</summary>
 public sealed class DemoCameraPan : Component

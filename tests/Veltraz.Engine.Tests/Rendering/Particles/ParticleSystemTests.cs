@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Veltraz.Engine.Tests.Particles;
+namespace Veltraz.Engine.Tests.Rendering.Particles;
 
 public class ParticleSystemTests
 {
@@ -22,7 +22,7 @@ public class ParticleSystemTests
     static void Run(World w, float seconds) { for (int i = 0; i < (int)MathF.Round(seconds / Dt); i++) w.Step(Dt); }
 
     [Fact]
-    public void a_burst_fires_on_the_first_frame_and_dies_after_its_lifetime()
+    public void A_burst_fires_on_the_first_frame_and_dies_after_its_lifetime()
     {
         var (world, ps) = Make(p => { p.BurstCount = 12; p.RatePerSecond = 0; p.StartLifetime = 0.5f; p.Duration = 0.1f; });
         Assert.Equal(0, ps.ParticleCount);
@@ -39,7 +39,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void rate_emission_adds_up_over_the_duration_and_the_cap_holds()
+    public void Rate_emission_adds_up_over_the_duration_and_the_cap_holds()
     {
         var (world, ps) = Make(p => { p.RatePerSecond = 40; p.Duration = 1f; p.StartLifetime = 10f; });
         Run(world, 2f);
@@ -51,7 +51,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void particles_fly_from_the_emitter_in_world_space_and_gravity_and_colour_act_over_life()
+    public void Particles_fly_from_the_emitter_in_world_space_and_gravity_and_colour_act_over_life()
     {
         var (world, ps) = Make(p =>
         {
@@ -79,7 +79,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void time_scale_zero_freezes_the_effect_and_stop_clear_empties_it()
+    public void Time_scale_zero_freezes_the_effect_and_stop_clear_empties_it()
     {
         var (world, ps) = Make(p => { p.BurstCount = 5; p.RatePerSecond = 0; p.StartLifetime = 0.5f; });
         world.Step(Dt);
@@ -96,7 +96,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void a_system_marked_to_go_removes_its_object_once_its_last_particle_died()
+    public void A_system_marked_to_go_removes_its_object_once_its_last_particle_died()
     {
         var (world, ps) = Make(p => { p.BurstCount = 3; p.RatePerSecond = 0; p.StartLifetime = 0.2f; p.Duration = 0.05f; p.DestroyWhenDone = true; });
         var obj = ps.GameObject;
@@ -107,21 +107,28 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void every_preset_applies_and_emits_and_the_same_seed_gives_the_same_particles()
+    public void Reset_settings_gives_back_the_settings_of_a_fresh_system_and_keeps_the_run_flags()
     {
-        foreach (var name in ParticlePresets.Names)
+        var (_, fresh) = Make(_ => { });
+        var (_, used) = Make(p =>
         {
-            var (world, ps) = Make(p => ParticlePresets.Apply(p, name));
-            world.Step(Dt);
-            Assert.True(ps.ParticleCount > 0, name);
-            Assert.Equal("soft_circle", ps.Texture);
-            Assert.True(ps.Billboard);
-        }
-        Assert.Throws<ArgumentException>(() => Make(p => ParticlePresets.Apply(p, "confetti")));
+            p.Looping = true; p.Duration = 3f; p.BurstCount = 7; p.RatePerSecond = 1f;
+            p.StartLifetime = 4f; p.LifetimeVariation = 0.5f; p.StartSpeed = 9f; p.SpeedVariation = 0.5f;
+            p.StartSize = 2f; p.SizeVariation = 0.5f; p.SizeOverLife = AnimationCurve.Linear(0f, 1f, 1f, 2f);
+            p.StartColor = Color.Black; p.EndColor = Color.Black; p.GravityModifier = 1f; p.Damping = 2f;
+            p.Shape = ParticleShape.Sphere; p.ShapeRadius = 3f; p.ConeAngle = 80f;
+            p.Billboard = false; p.VelocityStretch = 1f; p.Texture = "other"; p.Additive = true;
+            p.PlayOnAwake = false; p.MaxParticles = 5; p.DestroyWhenDone = true;
+            p.ResetSettings();
+        });
 
-        var (w1, a) = Make(p => { ParticlePresets.Apply(p, "spark"); p.RandomSeed = 9; });
-        var (w2, b) = Make(p => { ParticlePresets.Apply(p, "spark"); p.RandomSeed = 9; });
-        w1.Step(Dt); w2.Step(Dt);
-        Assert.Equal(a.Particles.ToArray(), b.Particles.ToArray());
+        string Settings(ParticleSystem p) => string.Join(" | ", p.Looping, p.Duration, p.BurstCount, p.RatePerSecond,
+            p.StartLifetime, p.LifetimeVariation, p.StartSpeed, p.SpeedVariation, p.StartSize, p.SizeVariation, p.SizeOverLife == null,
+            p.StartColor, p.EndColor, p.GravityModifier, p.Damping, p.Shape, p.ShapeRadius, p.ConeAngle,
+            p.Billboard, p.VelocityStretch, p.Texture, p.Additive);
+        Assert.Equal(Settings(fresh), Settings(used));
+        Assert.False(used.PlayOnAwake);
+        Assert.Equal(5, used.MaxParticles);
+        Assert.True(used.DestroyWhenDone);
     }
 }

@@ -4,7 +4,7 @@ using Veltraz.Engine;
 using Veltraz.Engine.Automation;
 using Veltraz.Engine.Hosting;
 
-namespace Veltraz.Engine.Tests.Automation;
+namespace Veltraz.Engine.Tests.Hosting;
 
 public class HostDriverTests
 {
@@ -64,7 +64,7 @@ public class HostDriverTests
     [InlineData("frames x", "script:1: usage: frames N")]
     [InlineData("# comment\n\nbogus 1", "script:3: unknown command 'bogus'")]
     [InlineData("send nothing_here on_go", "script:1: no active object with tag or name 'nothing_here'")]
-    [InlineData("aim head", "script:1: aim needs a mission with a player rig")]
+    [InlineData("aim head", "script:1: aim needs aiming hooks from the game; this run has none")]
     [InlineData("key NotAKey", "script:1: unknown key 'NotAKey'")]
     [InlineData("screenshot a.png", "script:1: screenshot needs the window; run without --headless")]
     public void A_failing_command_names_its_line_and_exits_with_status_2(string script, string expected)

@@ -1,21 +1,37 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Content;
 
-namespace Veltraz.Game.Content;
+namespace Veltraz.Game.Demo;
 
 /// <summary>
-/// A sandbox scene for the window: a lit, fogged landscape under a sky (hills, trees, rocks, target boards, a
-/// tower, a house), smoke, dust and a fire, 3D labels, and a UI panel whose button, slider, drop-down and input
-/// field change the scene and report their values. <see cref="BuildHeavy"/> fills the view with 2,000 meshes.
+/// The sandbox scenes' common ground: a lit, fogged landscape under a sky (hills, trees, rocks, target boards,
+/// a tower, a house, 3D labels), the main camera swaying over it, and optionally a rifle in its own weapon view
+/// and the smoke, dust and fire effects.
 /// </summary>
-public static class DemoScene
+public static class DemoLandscape
 {
-    /// <summary>Meshes in the heavy variant, all of them in front of the camera.</summary>
-    public const int HeavyMeshCount = 2000;
+    /// <summary>Layer of the rifle that a second camera draws over the view.</summary>
+    public const int WeaponLayer = 8;
 
-    public static void Build(World world) => BuildScene(world, heavy: false);
+    /// <summary>What a scene asks of the landscape.</summary>
+    public sealed record Options
+    {
+        /// <summary>A rifle held in the lower right, as the game's weapon view.</summary>
+        public bool Rifle { get; init; } = true;
+        /// <summary>Chimney smoke, field dust and a camp fire.</summary>
+        public bool Effects { get; init; } = true;
+        /// <summary>Fog density at start (per unit).</summary>
+        public float FogDensity { get; init; } = 0.006f;
+    }
 
-    public static void BuildHeavy(World world) => BuildScene(world, heavy: true);
+    /// <summary>The parts of a built landscape that scenes hook their controls to.</summary>
+    public sealed record Built(Transform Root, Camera Camera, System.Random Random, ParticleSystem? ChimneySmoke, ParticleSystem? FieldDust, ParticleSystem? CampFire)
+    {
+        public Material Trunk { get; } = new(Bark) { Texture = "bark" };
+        public Material Cone { get; } = new(Leaves);
+        public Material Crown { get; } = new(LeavesLight);
+    }
 
     private static readonly Color Grass = new(0.55f, 0.75f, 0.45f);
     private static readonly Color HillGrass = new(0.45f, 0.62f, 0.4f);
@@ -24,12 +40,14 @@ public static class DemoScene
     private static readonly Color LeavesLight = new(0.32f, 0.55f, 0.22f);
     private static readonly Color Stone = new(0.85f, 0.85f, 0.82f);
 
-    private static void BuildScene(World world, bool heavy)
+    /// <summary>Builds the landscape and its camera; the render settings are set afresh.</summary>
+    public static Built Build(World world, Options? options = null)
     {
+        options ??= new Options();
         var rs = world.Render;
         rs.Fog = true;
         rs.FogColor = new Color(0.72f, 0.78f, 0.84f);
-        rs.FogDensity = 0.006f;
+        rs.FogDensity = options.FogDensity;
         rs.AmbientLight = new Color(0.42f, 0.45f, 0.52f);
         rs.SunColor = new Color(1f, 0.95f, 0.85f);
         rs.SunDirection = -Vector3.Normalize(new Vector3(-0.55f, 0.36f, 0.7f));
@@ -53,7 +71,7 @@ public static class DemoScene
         camera.Background = rs.SkyHorizon;
         cam.AddComponent<DemoCameraPan>();
         camera.CullingMask = ~(1 << WeaponLayer);
-        WeaponView(world);
+        if (options.Rifle) WeaponView(world);
 
         // Ground, hills and a pond.
         Mesh(world, "ground", MeshShape.Plane, new Vector3(0, 0, 200), new Vector3(900, 1, 900), new Material(Grass) { Texture = "grass" }, root);
@@ -75,9 +93,10 @@ public static class DemoScene
         var chimneyTop = House(world, root, new Vector3(-22, 0, 42));
 
         // Trees and rocks around an open lane.
-        var trunk = new Material(Bark) { Texture = "bark" };
-        var cone = new Material(Leaves);
-        var round = new Material(LeavesLight);
+        var land = new Built(root, camera, rng, null, null, null);
+        var trunk = land.Trunk;
+        var cone = land.Cone;
+        var round = land.Crown;
         int placed = 0;
         while (placed < 70)
         {
@@ -113,6 +132,8 @@ public static class DemoScene
         var sign = Mesh(world, "sign", MeshShape.Quad, new Vector3(-9, 2.2f, 16), new Vector3(2.4f, 2.4f, 1), new Material(Color.White) { Texture = "target_rings", Unlit = true }, root);
         sign.GetComponent<MeshRenderer>()!.CastShadows = false;
 
+        if (!options.Effects) return land;
+
         // Effects: smoke from the chimney, dust drifting over the firing line, a fire by the dummy.
         var smoke = Particles(world, root, "chimney_smoke", chimneyTop, "smoke");
         smoke.Looping = true; smoke.RatePerSecond = 14f; smoke.StartSize = 1.1f; smoke.StartLifetime = 5f; smoke.StartSpeed = 1.2f;
@@ -127,32 +148,28 @@ public static class DemoScene
         fire.StartColor = new Color(1f, 0.65f, 0.2f, 0.9f); fire.EndColor = new Color(0.8f, 0.15f, 0.05f, 0f);
         fire.GravityModifier = -0.2f; fire.Damping = 0.5f; fire.ConeAngle = 12f; fire.ShapeRadius = 0.3f; fire.Additive = true;
 
-        if (heavy) Forest(world, root, rng, trunk, cone, round);
-
-        BuildUi(world, smoke);
+        return land with { ChimneySmoke = smoke, FieldDust = dust, CampFire = fire };
     }
 
-    /// <summary>Adds trees in front of the camera until the scene holds <see cref="HeavyMeshCount"/> meshes.</summary>
-    private static void Forest(World world, Transform root, System.Random rng, Material trunk, Material cone, Material round)
+    /// <summary>Adds trees in a wedge the camera's sway keeps in view until the scene holds <paramref name="meshCount"/> meshes.</summary>
+    public static void Forest(World world, Built land, int meshCount)
     {
+        var (root, rng) = (land.Root, land.Random);
         int meshes = world.FindObjectsOfType<MeshRenderer>(includeInactive: true).Length;
-        while (meshes + 2 <= HeavyMeshCount)
+        while (meshes + 2 <= meshCount)
         {
             // A wedge the camera's sway keeps in view.
             float angle = ((float)rng.NextDouble() * 2f - 1f) * 40f * MathUtil.Deg2Rad;
             float dist = 30f + (float)rng.NextDouble() * 170f;
             var p = new Vector3(MathF.Sin(angle) * dist, 0, -22f + MathF.Cos(angle) * dist);
             if (MathF.Abs(p.X) < 10 && p.Z < 70) continue;
-            Tree(world, root, p, 0.5f + (float)rng.NextDouble() * 0.5f, rng.Next(3) == 0, trunk, cone, round);
+            Tree(world, root, p, 0.5f + (float)rng.NextDouble() * 0.5f, rng.Next(3) == 0, land.Trunk, land.Cone, land.Crown);
             meshes += 2;
         }
         // Trees come in pairs of meshes; a stone evens the count.
-        if (meshes < HeavyMeshCount)
+        if (meshes < meshCount)
             Mesh(world, "rock", MeshShape.Sphere, new Vector3(9, 0.3f, 40), new Vector3(1.5f, 0.8f, 1.2f), new Material(Stone) { Texture = "rock" }, root);
     }
-
-    /// <summary>Layer of the rifle that a second camera draws over the view.</summary>
-    public const int WeaponLayer = 8;
 
     /// <summary>A rifle held in the lower right, drawn by its own camera after clearing depth (as the game's weapon view).</summary>
     private static void WeaponView(World world)
@@ -185,7 +202,8 @@ public static class DemoScene
         go.Transform.LocalEulerAngles = euler;
     }
 
-    private static GameObject Mesh(World world, string name, MeshShape shape, Vector3 position, Vector3 scale, Material material, Transform? parent = null)
+    /// <summary>An object drawing one shape with a material.</summary>
+    public static GameObject Mesh(World world, string name, MeshShape shape, Vector3 position, Vector3 scale, Material material, Transform? parent = null)
     {
         var go = world.CreateObject(name, parent);
         go.Transform.LocalPosition = position;
@@ -255,7 +273,8 @@ public static class DemoScene
         return at + new Vector3(-2.5f, 7.5f, 1f);
     }
 
-    private static ParticleSystem Particles(World world, Transform root, string name, Vector3 at, string preset)
+    /// <summary>A playing particle system pointing up at <paramref name="at"/>, set to one of the game's presets.</summary>
+    public static ParticleSystem Particles(World world, Transform root, string name, Vector3 at, string preset)
     {
         var go = world.CreateObject(name, root);
         go.Transform.LocalPosition = at;
@@ -264,128 +283,5 @@ public static class DemoScene
         ParticlePresets.Apply(ps, preset);
         ps.PlayOnAwake = true;
         return ps;
-    }
-
-    // ---- UI ---------------------------------------------------------------------------------------
-
-    private static T Ui<T>(World world, string name, Transform parent) where T : UIElement, new() =>
-        world.CreateObject(name, parent).AddComponent<T>();
-
-    private static void BuildUi(World world, ParticleSystem smoke)
-    {
-        var canvas = world.CreateObject("demo_canvas").AddComponent<Canvas>();
-        var c = canvas.Transform;
-
-        var title = Ui<Text>(world, "title_text", c);
-        title.Place(new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(900, 60), new Vector2(0.5f, 1f));
-        title.Value = "Veltraz — engine demo";
-        title.FontSize = 44; title.Bold = true;
-        title.Outline = new Color(0, 0, 0, 0.6f);
-
-        var crosshair = Ui<Image>(world, "crosshair", c);
-        crosshair.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56, 56), new Vector2(0.5f, 0.5f));
-        crosshair.Sprite = "crosshair"; crosshair.RaycastTarget = false;
-
-        // The control panel.
-        var panel = Ui<Panel>(world, "demo_panel", c);
-        panel.Place(new Vector2(1f, 1f), new Vector2(-20, -86), new Vector2(340, 452), new Vector2(1f, 1f));
-        panel.CornerRadius = 14; panel.Border = new Color(1f, 1f, 1f, 0.25f); panel.BorderWidth = 2;
-        var p = panel.Transform;
-        var controls = panel.GameObject.AddComponent<DemoControls>();
-        controls.Smoke = smoke;
-
-        Label(world, p, "panel_title", "Controls", new Vector2(0, -14), 30, bold: true);
-
-        var button = Ui<Button>(world, "smoke_button", p);
-        button.Place(new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(290, 52), new Vector2(0.5f, 1f));
-        button.Label = "Puff smoke";
-        button.Handler = "demo_fire";
-        button.Target = panel.GameObject;
-        button.Border = new Color(1f, 1f, 1f, 0.35f);
-
-        Label(world, p, "fog_label", "Fog", new Vector2(0, -128), 22);
-        var slider = Ui<Slider>(world, "fog_slider", p);
-        slider.Place(new Vector2(0.5f, 1f), new Vector2(0, -160), new Vector2(290, 30), new Vector2(0.5f, 1f));
-        slider.MinValue = 0; slider.MaxValue = 100; slider.WholeNumbers = true;
-        slider.SetValueWithoutNotify(20);
-        controls.FogPercent = 20;
-        world.Render.FogDensity = controls.MaxFogDensity * 0.2f;
-        slider.Handler = "demo_fog"; slider.Target = panel.GameObject;
-
-        Label(world, p, "sky_label", "Sky", new Vector2(0, -200), 22);
-        var sky = Ui<Dropdown>(world, "sky_dropdown", p);
-        sky.Place(new Vector2(0.5f, 1f), new Vector2(0, -232), new Vector2(290, 44), new Vector2(0.5f, 1f));
-        sky.AddOptions(DemoControls.SkyLabels);
-        sky.Handler = "demo_sky"; sky.Target = panel.GameObject;
-
-        Label(world, p, "name_label", "Name", new Vector2(0, -286), 22);
-        var field = Ui<InputField>(world, "name_field", p);
-        field.Place(new Vector2(0.5f, 1f), new Vector2(0, -318), new Vector2(290, 44), new Vector2(0.5f, 1f));
-        field.Placeholder = "Type a name, press Enter";
-        field.CharacterLimit = 24;
-        field.Handler = "demo_name"; field.Target = panel.GameObject;
-
-        var status = Ui<Text>(world, "status_text", p);
-        status.Place(new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(300, 64), new Vector2(0.5f, 0f));
-        status.FontSize = 20; status.Alignment = TextAnchor.LowerLeft;
-        status.Color = new Color(0.9f, 0.95f, 1f);
-        controls.Status = status;
-
-        // A little HUD: coins, health, armour, bullets, stars and a reload dial.
-        var hud = Ui<Panel>(world, "hud_panel", c);
-        hud.Place(new Vector2(0f, 0f), new Vector2(20, 20), new Vector2(420, 150), Vector2.Zero);
-        hud.CornerRadius = 12; hud.Color = new Color(0.05f, 0.07f, 0.1f, 0.6f);
-        var h = hud.Transform;
-        Icon(world, h, "coin", new Vector2(14, -12), 36);
-        var coins = Ui<Text>(world, "coins_text", h);
-        coins.Place(new Vector2(0f, 1f), new Vector2(58, -12), new Vector2(160, 36), new Vector2(0f, 1f));
-        coins.Value = "1,250"; coins.FontSize = 28; coins.Bold = true; coins.Alignment = TextAnchor.MiddleLeft;
-        coins.Color = new Color(1f, 0.86f, 0.35f);
-        for (int i = 0; i < 3; i++) Icon(world, h, "star", new Vector2(290 + i * 40, -12), 34, i < 2 ? Color.White : new Color(0.3f, 0.3f, 0.3f, 0.8f));
-        Icon(world, h, "heart", new Vector2(14, -58), 30);
-        Bar(world, h, "health_bar", new Vector2(54, -62), 0.72f, new Color(0.85f, 0.2f, 0.2f));
-        Icon(world, h, "shield", new Vector2(14, -98), 30);
-        Bar(world, h, "armour_bar", new Vector2(54, -102), 0.4f, new Color(0.3f, 0.55f, 0.95f));
-        for (int i = 0; i < 5; i++) Icon(world, h, "bullet_icon", new Vector2(270 + i * 22, -60), 40, i < 3 ? Color.White : new Color(1, 1, 1, 0.25f));
-        var dialBack = Ui<Image>(world, "reload_back", h);
-        dialBack.Place(new Vector2(0f, 1f), new Vector2(340, -102), new Vector2(40, 40), new Vector2(0f, 1f));
-        dialBack.Sprite = "circle"; dialBack.Color = new Color(1, 1, 1, 0.2f);
-        var dial = Ui<Image>(world, "reload_dial", h);
-        dial.Place(new Vector2(0f, 1f), new Vector2(340, -102), new Vector2(40, 40), new Vector2(0f, 1f));
-        dial.Sprite = "circle"; dial.Color = new Color(1f, 0.85f, 0.3f);
-        dial.FillMethod = FillMethod.Radial360;
-        dial.GameObject.AddComponent<DemoDial>();
-    }
-
-    private static Text Label(World world, Transform parent, string name, string value, Vector2 top, float size, bool bold = false)
-    {
-        var t = Ui<Text>(world, name, parent);
-        t.Place(new Vector2(0.5f, 1f), top, new Vector2(290, size * 1.3f), new Vector2(0.5f, 1f));
-        t.Value = value; t.FontSize = size; t.Bold = bold;
-        t.Alignment = bold ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft;
-        t.Outline = Color.Clear;
-        return t;
-    }
-
-    private static void Icon(World world, Transform parent, string sprite, Vector2 topLeft, float size, Color? colour = null)
-    {
-        var img = Ui<Image>(world, sprite + "_icon", parent);
-        img.Place(new Vector2(0f, 1f), topLeft, new Vector2(size, size), new Vector2(0f, 1f));
-        img.Sprite = sprite;
-        img.Color = colour ?? Color.White;
-        img.RaycastTarget = false;
-    }
-
-    private static void Bar(World world, Transform parent, string name, Vector2 topLeft, float fill, Color colour)
-    {
-        var back = Ui<Image>(world, name + "_back", parent);
-        back.Place(new Vector2(0f, 1f), topLeft, new Vector2(200, 22), new Vector2(0f, 1f));
-        back.Color = new Color(0, 0, 0, 0.5f); back.CornerRadius = 6;
-        back.RaycastTarget = false;
-        var bar = Ui<Image>(world, name, parent);
-        bar.Place(new Vector2(0f, 1f), topLeft, new Vector2(200, 22), new Vector2(0f, 1f));
-        bar.Color = colour; bar.FillAmount = fill; bar.CornerRadius = 6;
-        bar.Border = new Color(1, 1, 1, 0.5f); bar.BorderWidth = 2;
-        bar.RaycastTarget = false;
     }
 }

@@ -1,6 +1,8 @@
-namespace Veltraz.Engine;
+using Veltraz.Engine;
 
-/// <summary>Ready-made settings for the effects the game shows: smoke, muzzle flash, blood, explosion, dust and sparks.</summary>
+namespace Veltraz.Game.Content;
+
+/// <summary>The game's particle recipes: smoke, muzzle flash, blood, explosion, dust and sparks.</summary>
 public static class ParticlePresets
 {
     /// <summary>Every preset this class knows.</summary>
@@ -10,7 +12,7 @@ public static class ParticlePresets
     public static ParticleSystem Apply(ParticleSystem ps, string name)
     {
         ArgumentNullException.ThrowIfNull(ps);
-        Reset(ps);
+        ps.ResetSettings();
         switch (name)
         {
             case "smoke":
@@ -76,17 +78,5 @@ public static class ParticlePresets
                 throw new ArgumentException($"no particle preset '{name}'; known: {string.Join(", ", Names)}.", nameof(name));
         }
         return ps;
-    }
-
-    private static void Reset(ParticleSystem ps)
-    {
-        ps.Looping = false; ps.Duration = 1f; ps.BurstCount = 0; ps.RatePerSecond = 10f;
-        ps.StartLifetime = 1f; ps.LifetimeVariation = 0f;
-        ps.StartSpeed = 1f; ps.SpeedVariation = 0f;
-        ps.StartSize = 0.2f; ps.SizeVariation = 0f; ps.SizeOverLife = null;
-        ps.StartColor = Color.White; ps.EndColor = Color.White.WithAlpha(0f);
-        ps.GravityModifier = 0f; ps.Damping = 0f;
-        ps.Shape = ParticleShape.Cone; ps.ShapeRadius = 0f; ps.ConeAngle = 25f;
-        ps.Billboard = true; ps.VelocityStretch = 0f; ps.Texture = "soft_circle"; ps.Additive = false;
     }
 }

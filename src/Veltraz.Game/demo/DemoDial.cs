@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game.Content;
+namespace Veltraz.Game.Demo;
 
 /// <summary>Runs a radial fill round and round, like a reload timer.</summary>
 public sealed class DemoDial : Component

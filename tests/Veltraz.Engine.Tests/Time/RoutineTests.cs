@@ -1,7 +1,7 @@
 using System.Collections;
 using Veltraz.Engine.Tests.Core.Fixtures;
 
-namespace Veltraz.Engine.Tests.Core;
+namespace Veltraz.Engine.Tests.Time;
 
 /// <summary>Delayed calls and routines: what they wait on, at which time scale, and what stops them.</summary>
 public class RoutineTests
@@ -53,7 +53,7 @@ public class RoutineTests
 
     [Theory]
     [MemberData(nameof(Waits))]
-    public void waits_elapse_in_the_right_clock(string wait, float timeScale, int expectedFrames)
+    public void Waits_elapse_in_the_right_clock(string wait, float timeScale, int expectedFrames)
     {
         bool over = false;
         w.Time.TimeScale = timeScale;
@@ -79,7 +79,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void a_scaled_wait_paused_at_time_scale_zero_finishes_the_rest_after_resuming()
+    public void A_scaled_wait_paused_at_time_scale_zero_finishes_the_rest_after_resuming()
     {
         bool over = false;
         p.StartCoroutine(Yield(new WaitForSeconds(0.5f), () => over = true));
@@ -96,7 +96,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void the_first_step_of_a_routine_runs_at_once()
+    public void The_first_step_of_a_routine_runs_at_once()
     {
         p.StartCoroutine(p.stepped());
 
@@ -106,7 +106,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void condition_waits_resume_on_the_frame_the_condition_holds()
+    public void Condition_waits_resume_on_the_frame_the_condition_holds()
     {
         int frame = -1, whileFrame = -1;
         bool open = false;
@@ -123,7 +123,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void a_web_answer_resumes_the_routine_on_the_frame_loop()
+    public void A_web_answer_resumes_the_routine_on_the_frame_loop()
     {
         var request = new WebRequest("http://127.0.0.1/flag");
         string? got = null;
@@ -139,7 +139,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void a_routine_can_wait_for_another_routine_and_for_a_nested_enumerator()
+    public void A_routine_can_wait_for_another_routine_and_for_a_nested_enumerator()
     {
         var order = new List<string>();
         IEnumerator Inner(string name) { order.Add(name + ":in"); yield return null; yield return null; order.Add(name + ":out"); }
@@ -158,7 +158,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void one_wait_instruction_shared_by_two_routines_times_each_from_its_own_start()
+    public void One_wait_instruction_shared_by_two_routines_times_each_from_its_own_start()
     {
         var half = new WaitForSeconds(0.5f);
         int first = -1, second = -1;
@@ -172,7 +172,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void stop_coroutine_and_stop_all_end_routines_before_their_next_step()
+    public void Stop_coroutine_and_stop_all_end_routines_before_their_next_step()
     {
         IEnumerable<string> Steps() => j.Where(e => e.StartsWith("p.stepped"));
         var a = p.StartCoroutine(p.stepped());
@@ -190,7 +190,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void a_routine_that_stops_an_earlier_sibling_does_not_make_the_next_one_skip_a_frame()
+    public void A_routine_that_stops_an_earlier_sibling_does_not_make_the_next_one_skip_a_frame()
     {
         var ticks = new List<string>();
         Coroutine? first = null;
@@ -207,7 +207,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void deactivating_the_object_stops_its_routines_for_good()
+    public void Deactivating_the_object_stops_its_routines_for_good()
     {
         var r = p.StartCoroutine(p.stepped());
         p.GameObject.SetActive(false);
@@ -219,7 +219,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void a_routine_cannot_start_on_an_inactive_object()
+    public void A_routine_cannot_start_on_an_inactive_object()
     {
         p.GameObject.SetActive(false);
 
@@ -231,7 +231,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void disabling_only_the_component_keeps_routines_and_delayed_calls_running()
+    public void Disabling_only_the_component_keeps_routines_and_delayed_calls_running()
     {
         p.StartCoroutine(p.stepped());
         p.Invoke(nameof(Probe.later), 0.1f);
@@ -244,7 +244,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void a_routine_that_throws_is_logged_and_stopped_and_the_frame_goes_on()
+    public void A_routine_that_throws_is_logged_and_stopped_and_the_frame_goes_on()
     {
         w.RethrowErrors = false;
         int steps = 0;
@@ -260,7 +260,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void invoke_by_name_is_cancelled_by_name_or_all_at_once()
+    public void Invoke_by_name_is_cancelled_by_name_or_all_at_once()
     {
         p.Invoke(nameof(Probe.later), 0.2f);
         p.Invoke(nameof(Probe.again), 0.2f);
@@ -283,7 +283,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void invoke_repeating_fires_at_the_first_delay_then_every_period()
+    public void Invoke_repeating_fires_at_the_first_delay_then_every_period()
     {
         var at = new List<int>();
         p.InvokeRepeating(nameof(Probe.later), 0.1f, 0.25f);
@@ -300,7 +300,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void invoke_reaches_private_handlers_and_logs_a_missing_one()
+    public void Invoke_reaches_private_handlers_and_logs_a_missing_one()
     {
         p.Invoke("hidden", 0f);
         p.Invoke("no_such_handler", 0f);
@@ -312,7 +312,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void an_invoked_handler_that_throws_is_logged_and_the_others_still_run()
+    public void An_invoked_handler_that_throws_is_logged_and_the_others_still_run()
     {
         w.RethrowErrors = false;
         var r = w.CreateObject("r").AddComponent(new Receiver { Journal = j });
@@ -327,7 +327,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void delayed_calls_of_a_destroyed_component_never_run()
+    public void Delayed_calls_of_a_destroyed_component_never_run()
     {
         p.Invoke(nameof(Probe.later), 0.1f);
         p.StartCoroutine(Yield(new WaitForSeconds(0.1f), () => j.Add("p.waited")));

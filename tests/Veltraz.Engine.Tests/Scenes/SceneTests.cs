@@ -1,7 +1,7 @@
 using System.Collections;
 using Veltraz.Engine.Tests.Core.Fixtures;
 
-namespace Veltraz.Engine.Tests.Core;
+namespace Veltraz.Engine.Tests.Scenes;
 
 /// <summary>Scenes by name: loads at the end of the frame, background loads with progress and a held activation, survivors.</summary>
 public class SceneTests
@@ -11,17 +11,17 @@ public class SceneTests
 
     public SceneTests()
     {
-        w.Scenes.Register("main_menu", world => world.CreateObject("menu").Probe("menu", j));
-        w.Scenes.Register("1", Mission);
+        w.Scenes.Register("lobby", world => world.CreateObject("hall").Probe("hall", j));
+        w.Scenes.Register("arena", Arena);
     }
 
     /// <summary>Four chunks of work; the probes record whether anything woke before activation.</summary>
-    IEnumerable<float> Mission(World world)
+    IEnumerable<float> Arena(World world)
     {
         for (int i = 0; i < 4; i++)
         {
             var part = world.CreateObject("part" + i);
-            part.Tag = "env";
+            part.Tag = "arena_part";
             part.Probe("part" + i, j);
             if (i < 3) yield return (i + 1) / 4f;
         }
@@ -34,42 +34,42 @@ public class SceneTests
     }
 
     [Fact]
-    public void a_load_happens_at_the_end_of_the_frame_that_asked_for_it()
+    public void A_load_happens_at_the_end_of_the_frame_that_asked_for_it()
     {
-        w.Scenes.LoadScene("main_menu");
+        w.Scenes.LoadScene("lobby");
         w.Step(TestWorld.Frame);
-        var menu = w.Find("menu");
-        Assert.NotNull(menu);
+        var hall = w.Find("hall");
+        Assert.NotNull(hall);
         string? loaded = null;
         w.Scenes.SceneLoaded += name => loaded = name;
         j.Clear();
 
         var asker = w.CreateObject("asker").Probe("asker", j);
-        asker.UpdateHook = p => { p.UpdateHook = null; p.World.Scenes.LoadScene("1"); };
-        asker.LateHook = p => Assert.NotNull(p.World.Find("menu"));
+        asker.UpdateHook = p => { p.UpdateHook = null; p.World.Scenes.LoadScene("arena"); };
+        asker.LateHook = p => Assert.NotNull(p.World.Find("hall"));
         w.Step(TestWorld.Frame);
 
-        Assert.True(menu == null);
-        Assert.Equal("1", w.Scenes.ActiveScene);
-        Assert.Equal("1", loaded);
-        Assert.Equal(4, w.FindGameObjectsWithTag("env").Length);
-        Assert.Contains("menu.OnDestroy", j);
+        Assert.True(hall == null);
+        Assert.Equal("arena", w.Scenes.ActiveScene);
+        Assert.Equal("arena", loaded);
+        Assert.Equal(4, w.FindGameObjectsWithTag("arena_part").Length);
+        Assert.Contains("hall.OnDestroy", j);
         Assert.Contains("part3.OnEnable", j);
-        Assert.True(j.IndexOf("menu.OnDestroy") < j.IndexOf("part0.Awake"));
+        Assert.True(j.IndexOf("hall.OnDestroy") < j.IndexOf("part0.Awake"));
         Assert.DoesNotContain("part0.Update", j);
         w.Step(TestWorld.Frame);
         Assert.Contains("part0.Update", j);
     }
 
     [Fact]
-    public void objects_spawned_while_the_old_scene_is_torn_down_do_not_leak_into_the_new_one()
+    public void Objects_spawned_while_the_old_scene_is_torn_down_do_not_leak_into_the_new_one()
     {
-        w.Scenes.LoadScene("main_menu");
+        w.Scenes.LoadScene("lobby");
         w.Step(TestWorld.Frame);
         var debris = new Prefab("debris", world => world.CreateObject("debris"));
-        w.Find("menu")!.GetComponent<Probe>()!.DestroyHook = p => p.Instantiate(debris);
+        w.Find("hall")!.GetComponent<Probe>()!.DestroyHook = p => p.Instantiate(debris);
 
-        w.Scenes.LoadScene("1");
+        w.Scenes.LoadScene("arena");
         w.Step(TestWorld.Frame);
 
         Assert.Null(w.FindIncludingInactive("debris"));
@@ -77,23 +77,23 @@ public class SceneTests
     }
 
     [Fact]
-    public void an_unknown_scene_name_throws_listing_the_registered_ones()
+    public void An_unknown_scene_name_throws_listing_the_registered_ones()
     {
         var e = Assert.Throws<ArgumentException>(() => w.Scenes.LoadScene("2"));
 
         Assert.Contains("'2'", e.Message);
-        Assert.Contains("main_menu", e.Message);
+        Assert.Contains("lobby", e.Message);
         Assert.Throws<ArgumentException>(() => w.Scenes.LoadSceneAsync("nope"));
     }
 
     [Fact]
-    public void a_background_load_reports_the_builders_progress_holds_at_0_9_then_activates()
+    public void A_background_load_reports_the_builders_progress_holds_at_0_9_then_activates()
     {
-        w.Scenes.LoadScene("main_menu");
+        w.Scenes.LoadScene("lobby");
         w.Step(TestWorld.Frame);
         j.Clear();
 
-        var op = w.Scenes.LoadSceneAsync("1");
+        var op = w.Scenes.LoadSceneAsync("arena");
         op.AllowSceneActivation = false;
         var seen = new List<float>();
         for (int i = 0; i < 6; i++)
@@ -101,27 +101,27 @@ public class SceneTests
             w.Step(TestWorld.Frame);
             seen.Add(op.Progress);
             Assert.False(op.IsDone);
-            Assert.NotNull(w.Find("menu"));
-            Assert.Empty(w.FindGameObjectsWithTag("env"));
+            Assert.NotNull(w.Find("hall"));
+            Assert.Empty(w.FindGameObjectsWithTag("arena_part"));
         }
         AssertClose(new[] { 0.225f, 0.45f, 0.675f, 0.9f, 0.9f, 0.9f }, seen);
         Assert.DoesNotContain(j, e => e.StartsWith("part"));
-        Assert.Equal("main_menu", w.Scenes.ActiveScene);
-        Assert.Contains("menu.Update", j);
+        Assert.Equal("lobby", w.Scenes.ActiveScene);
+        Assert.Contains("hall.Update", j);
 
         op.AllowSceneActivation = true;
         w.Step(TestWorld.Frame);
 
         Assert.True(op.IsDone);
         Assert.Equal(1f, op.Progress);
-        Assert.Equal("1", w.Scenes.ActiveScene);
-        Assert.Null(w.Find("menu"));
-        Assert.Equal(4, w.FindGameObjectsWithTag("env").Length);
+        Assert.Equal("arena", w.Scenes.ActiveScene);
+        Assert.Null(w.Find("hall"));
+        Assert.Equal(4, w.FindGameObjectsWithTag("arena_part").Length);
         Assert.Equal("part0.Awake part0.OnEnable", string.Join(" ", j.Where(e => e.StartsWith("part0"))));
     }
 
     [Fact]
-    public void a_routine_on_a_survivor_waits_for_the_load_and_sees_the_new_scene()
+    public void A_routine_on_a_survivor_waits_for_the_load_and_sees_the_new_scene()
     {
         var loader = w.CreateObject("loading_panel");
         loader.DontDestroyOnLoad();
@@ -130,14 +130,14 @@ public class SceneTests
         int found = -1;
         IEnumerator Load()
         {
-            var op = host.World.Scenes.LoadSceneAsync("1");
+            var op = host.World.Scenes.LoadSceneAsync("arena");
             while (!op.IsDone) { progress.Add(op.Progress); yield return null; }
             yield return op;
-            found = host.FindGameObjectsWithTag("env").Length;
+            found = host.FindGameObjectsWithTag("arena_part").Length;
         }
 
         host.StartCoroutine(Load());
-        w.FramesUntil("mission loaded", () => found >= 0, 20);
+        w.FramesUntil("arena loaded", () => found >= 0, 20);
 
         Assert.Equal(4, found);
         // Read before each frame's end: the first two see the load not yet begun.
@@ -146,77 +146,77 @@ public class SceneTests
     }
 
     [Fact]
-    public void objects_marked_to_survive_stay_across_loads_with_their_children()
+    public void Objects_marked_to_survive_stay_across_loads_with_their_children()
     {
-        w.Scenes.LoadScene("main_menu");
+        w.Scenes.LoadScene("lobby");
         w.Step(TestWorld.Frame);
-        var ads = w.CreateObject("ads");
-        ads.Tag = "ads_obj";
-        var banner = w.CreateObject("banner", ads.Transform);
-        banner.Probe("banner", j);
-        ads.DontDestroyOnLoad();
-        var nested = w.CreateObject("nested", w.Find("menu")!.Transform);
+        var keeper = w.CreateObject("keeper");
+        keeper.Tag = "keeper";
+        var badge = w.CreateObject("badge", keeper.Transform);
+        badge.Probe("badge", j);
+        keeper.DontDestroyOnLoad();
+        var nested = w.CreateObject("nested", w.Find("hall")!.Transform);
         nested.DontDestroyOnLoad();
 
-        w.Scenes.LoadScene("1");
+        w.Scenes.LoadScene("arena");
         w.Step(TestWorld.Frame);
-        w.Scenes.LoadSceneAsync("main_menu");
+        w.Scenes.LoadSceneAsync("lobby");
         w.Frames(3);
 
-        Assert.Equal("main_menu", w.Scenes.ActiveScene);
-        Assert.Same(ads, w.FindWithTag("ads_obj"));
-        Assert.Same(banner.Transform, ads.Transform.Find("banner"));
+        Assert.Equal("lobby", w.Scenes.ActiveScene);
+        Assert.Same(keeper, w.FindWithTag("keeper"));
+        Assert.Same(badge.Transform, keeper.Transform.Find("badge"));
         Assert.True(nested != null);
         Assert.Null(nested.Transform.Parent);
-        Assert.DoesNotContain("banner.OnDestroy", j);
-        Assert.Contains("banner.Update", j);
-        Assert.Empty(w.FindGameObjectsWithTag("env"));
+        Assert.DoesNotContain("badge.OnDestroy", j);
+        Assert.Contains("badge.Update", j);
+        Assert.Empty(w.FindGameObjectsWithTag("arena_part"));
     }
 
     [Fact]
-    public void a_load_asked_during_a_background_load_drops_the_half_built_scene()
+    public void A_load_asked_during_a_background_load_drops_the_half_built_scene()
     {
-        var op = w.Scenes.LoadSceneAsync("1");
+        var op = w.Scenes.LoadSceneAsync("arena");
         w.Frames(2);
 
-        w.Scenes.LoadScene("main_menu");
+        w.Scenes.LoadScene("lobby");
         w.Step(TestWorld.Frame);
         w.Frames(5);
 
         Assert.True(op.IsDone);
-        Assert.Equal("main_menu", w.Scenes.ActiveScene);
-        Assert.Empty(w.FindGameObjectsWithTag("env"));
+        Assert.Equal("lobby", w.Scenes.ActiveScene);
+        Assert.Empty(w.FindGameObjectsWithTag("arena_part"));
         Assert.DoesNotContain(j, e => e.StartsWith("part"));
         Assert.DoesNotContain(w.AllComponents, c => c.Name.StartsWith("part"));
     }
 
     [Fact]
-    public void a_plain_builder_loaded_in_the_background_is_also_held_until_activation()
+    public void A_plain_builder_loaded_in_the_background_is_also_held_until_activation()
     {
-        var op = w.Scenes.LoadSceneAsync("main_menu");
+        var op = w.Scenes.LoadSceneAsync("lobby");
         op.AllowSceneActivation = false;
         var keep = w.CreateObject("old");
 
         w.Frames(3);
-        Assert.Null(w.Find("menu"));
+        Assert.Null(w.Find("hall"));
         Assert.Empty(j);
         Assert.Equal(0.9f, op.Progress);
 
         op.AllowSceneActivation = true;
         w.Frames(2);
-        Assert.NotNull(w.Find("menu"));
+        Assert.NotNull(w.Find("hall"));
         Assert.True(keep == null);
-        Assert.Contains("menu.Update", j);
+        Assert.Contains("hall.Update", j);
     }
 
     [Fact]
-    public void instantiating_during_a_background_load_does_not_wake_the_scene_being_built()
+    public void Instantiating_during_a_background_load_does_not_wake_the_scene_being_built()
     {
-        var op = w.Scenes.LoadSceneAsync("1");
+        var op = w.Scenes.LoadSceneAsync("arena");
         op.AllowSceneActivation = false;
-        var bullet = new Prefab("bullet", world => world.CreateObject("bullet"));
+        var pebble = new Prefab("pebble", world => world.CreateObject("pebble"));
         var spawner = w.CreateObject("spawner").Probe("spawner", j);
-        spawner.UpdateHook = p => p.Instantiate(bullet);
+        spawner.UpdateHook = p => p.Instantiate(pebble);
 
         w.Frames(6);
 
@@ -228,11 +228,11 @@ public class SceneTests
     }
 
     [Fact]
-    public void a_second_background_load_while_one_runs_is_ignored_and_logged()
+    public void A_second_background_load_while_one_runs_is_ignored_and_logged()
     {
-        var first = w.Scenes.LoadSceneAsync("1");
+        var first = w.Scenes.LoadSceneAsync("arena");
 
-        var second = w.Scenes.LoadSceneAsync("main_menu");
+        var second = w.Scenes.LoadSceneAsync("lobby");
 
         Assert.Same(first, second);
         Assert.True(w.Log.Contains("still loading"));

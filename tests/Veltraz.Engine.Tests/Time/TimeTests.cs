@@ -1,6 +1,6 @@
 using Veltraz.Engine.Tests.Core.Fixtures;
 
-namespace Veltraz.Engine.Tests.Core;
+namespace Veltraz.Engine.Tests.Time;
 
 /// <summary>Clocks, time scale and the fixed-step accumulator.</summary>
 public class TimeTests
@@ -20,7 +20,7 @@ public class TimeTests
 
     [Theory]
     [MemberData(nameof(StepperCases))]
-    public void fixed_stepper_turns_elapsed_seconds_into_steps(string name, float[] elapsed, int[] expected)
+    public void Fixed_stepper_turns_elapsed_seconds_into_steps(string name, float[] elapsed, int[] expected)
     {
         var s = new FixedStepper();
 
@@ -32,7 +32,7 @@ public class TimeTests
     }
 
     [Fact]
-    public void fixed_stepper_rejects_a_step_that_is_not_positive()
+    public void Fixed_stepper_rejects_a_step_that_is_not_positive()
     {
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => new FixedStepper(0f));
         Assert.Contains("> 0", e.Message);
@@ -51,7 +51,7 @@ public class TimeTests
 
     [Theory]
     [MemberData(nameof(FixedStepsPerSecond))]
-    public void fixed_steps_follow_game_time(float timeScale, float dt, int frames, int expectedSteps)
+    public void Fixed_steps_follow_game_time(float timeScale, float dt, int frames, int expectedSteps)
     {
         var w = TestWorld.New();
         var counter = w.CreateObject("c").AddComponent<FixedCounter>();
@@ -63,7 +63,7 @@ public class TimeTests
     }
 
     [Fact]
-    public void scaled_and_unscaled_clocks_advance_separately()
+    public void Scaled_and_unscaled_clocks_advance_separately()
     {
         var w = TestWorld.New();
         var counter = w.CreateObject("c").AddComponent<FixedCounter>();
@@ -83,7 +83,7 @@ public class TimeTests
     }
 
     [Fact]
-    public void delta_time_in_update_is_the_scaled_frame()
+    public void Delta_time_in_update_is_the_scaled_frame()
     {
         var w = TestWorld.New();
         var seen = new List<float>();
@@ -105,7 +105,7 @@ public class TimeTests
 
     [Theory]
     [MemberData(nameof(Misuse))]
-    public void clock_misuse_throws_with_the_allowed_range(string name, Action<World> act, string mentions)
+    public void Clock_misuse_throws_with_the_allowed_range(string name, Action<World> act, string mentions)
     {
         var w = TestWorld.New();
 

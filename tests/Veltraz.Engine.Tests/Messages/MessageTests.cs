@@ -1,6 +1,6 @@
 using Veltraz.Engine.Tests.Core.Fixtures;
 
-namespace Veltraz.Engine.Tests.Core;
+namespace Veltraz.Engine.Tests.Messages;
 
 /// <summary>Named messages: every public handler of that name, zero or one parameter, on every component of an active object.</summary>
 public class MessageTests
@@ -42,7 +42,7 @@ public class MessageTests
 
     [Theory]
     [MemberData(nameof(OneReceiver))]
-    public void dispatch_to_one_component(string handler, object? arg, string expected)
+    public void Dispatch_to_one_component(string handler, object? arg, string expected)
     {
         var go = Target("r");
 
@@ -52,7 +52,7 @@ public class MessageTests
     }
 
     [Fact]
-    public void a_reference_argument_arrives_as_the_same_object()
+    public void A_reference_argument_arrives_as_the_same_object()
     {
         var go = Target("r");
 
@@ -62,7 +62,7 @@ public class MessageTests
     }
 
     [Fact]
-    public void every_component_with_the_handler_runs_in_component_order()
+    public void Every_component_with_the_handler_runs_in_component_order()
     {
         var go = Target("r1", "second", "r2");
         go.AddComponent(new Probe { Journal = j, Id = "probe" });
@@ -75,7 +75,7 @@ public class MessageTests
     }
 
     [Fact]
-    public void disabled_components_still_receive_messages()
+    public void Disabled_components_still_receive_messages()
     {
         var go = Target("r");
         go.GetComponent<Receiver>()!.Enabled = false;
@@ -86,7 +86,7 @@ public class MessageTests
     }
 
     [Fact]
-    public void an_inactive_object_or_one_under_an_inactive_parent_receives_nothing()
+    public void An_inactive_object_or_one_under_an_inactive_parent_receives_nothing()
     {
         var go = Target("r");
         go.SetActive(false);
@@ -103,7 +103,7 @@ public class MessageTests
     }
 
     [Fact]
-    public void no_target_and_a_destroyed_target_are_ignored()
+    public void No_target_and_a_destroyed_target_are_ignored()
     {
         var go = Target("r");
         w.Destroy(go);
@@ -117,7 +117,7 @@ public class MessageTests
     }
 
     [Fact]
-    public void a_handler_that_destroys_its_object_lets_the_others_run_and_the_object_goes_at_frame_end()
+    public void A_handler_that_destroys_its_object_lets_the_others_run_and_the_object_goes_at_frame_end()
     {
         var go = Target("r1", "r2");
 
@@ -132,7 +132,7 @@ public class MessageTests
     }
 
     [Fact]
-    public void a_handler_that_destroys_its_object_at_once_ends_the_dispatch()
+    public void A_handler_that_destroys_its_object_at_once_ends_the_dispatch()
     {
         var go = Target("r1", "r2");
 
@@ -143,7 +143,7 @@ public class MessageTests
     }
 
     [Fact]
-    public void a_handler_that_throws_is_logged_and_the_next_component_still_runs()
+    public void A_handler_that_throws_is_logged_and_the_next_component_still_runs()
     {
         w.RethrowErrors = false;
         var go = Target("r1", "r2");
@@ -155,7 +155,7 @@ public class MessageTests
     }
 
     [Fact]
-    public void with_rethrow_a_handler_exception_surfaces()
+    public void With_rethrow_a_handler_exception_surfaces()
     {
         var go = Target("r");
 
@@ -164,7 +164,7 @@ public class MessageTests
     }
 
     [Fact]
-    public void an_argument_that_cannot_become_the_parameter_throws_naming_the_handler_and_types()
+    public void An_argument_that_cannot_become_the_parameter_throws_naming_the_handler_and_types()
     {
         w.RethrowErrors = false;
         var go = Target("r");
@@ -178,7 +178,7 @@ public class MessageTests
     }
 
     [Fact]
-    public void a_handler_that_is_a_routine_runs_as_one()
+    public void A_handler_that_is_a_routine_runs_as_one()
     {
         var go = Target("r");
 
@@ -190,7 +190,7 @@ public class MessageTests
     }
 
     [Fact]
-    public void broadcast_reaches_active_children_only()
+    public void Broadcast_reaches_active_children_only()
     {
         var root = Target("root");
         var on = w.CreateObject("on", root.Transform);

@@ -1,8 +1,8 @@
 using System.Numerics;
 
-namespace Veltraz.Engine.Tests.Camera;
+namespace Veltraz.Engine.Tests.Rendering;
 
-/// <summary>Screen pixels to rays and back, for the scope's narrow fields of view as well as the normal one.</summary>
+/// <summary>Screen pixels to rays and back, for narrow zoomed fields of view as well as the normal one.</summary>
 public class CameraMappingTests
 {
     public static TheoryData<float, int, int> Views()
@@ -31,7 +31,7 @@ public class CameraMappingTests
 
     [Theory]
     [MemberData(nameof(Views))]
-    public void a_point_along_a_pixels_ray_maps_back_onto_that_pixel(float fov, int w, int h)
+    public void A_point_along_a_pixels_ray_maps_back_onto_that_pixel(float fov, int w, int h)
     {
         var cam = Make(fov, w, h);
         var pixels = new[] { new Vector2(0, 0), new Vector2(w, h), new Vector2(w * 0.25f, h * 0.8f), new Vector2(w - 1, 1), new Vector2(w / 2f + 37f, h / 2f - 11f) };
@@ -50,7 +50,7 @@ public class CameraMappingTests
 
     [Theory]
     [MemberData(nameof(Views))]
-    public void the_centre_pixels_ray_is_the_camera_forward_and_depth_is_kept(float fov, int w, int h)
+    public void The_centre_pixels_ray_is_the_camera_forward_and_depth_is_kept(float fov, int w, int h)
     {
         var cam = Make(fov, w, h);
 
@@ -67,7 +67,7 @@ public class CameraMappingTests
     [Theory]
     [InlineData(60f)]
     [InlineData(5f)]
-    public void the_top_edge_of_the_screen_lies_half_the_field_of_view_above_forward(float fov)
+    public void The_top_edge_of_the_screen_lies_half_the_field_of_view_above_forward(float fov)
     {
         var cam = Make(fov, 1280, 720);
         var top = cam.ScreenPointToRay(new Vector2(640, 720));
