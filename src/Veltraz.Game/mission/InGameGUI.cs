@@ -164,9 +164,6 @@ public partial class InGameGUI : Component
         var items = FindWithTag("store_item_controller");
         store_controller = items != null ? ItemControllerOn(items) : null;
         ads_obj = FindWithTag("ads_obj");
-        // Scene parts built by others may be wired after the HUD; they are named after these fields.
-        if (loading_obj == null) loading_obj = World.FindIncludingInactive("loading_obj");
-        if (store_panel == null) store_panel = World.FindIncludingInactive("store_panel");
         if (store_panel == null && level_fail_panel != null)
         {
             // No item store in this scene: its button on the failed panel would lead nowhere.

@@ -11,6 +11,8 @@ public class DesktopRifleControls : Component
 {
     /// <summary>Slider travel per wheel notch, as a fraction of its range.</summary>
     public float wheel_step = 0.1f;
+    /// <summary>The HUD's zoom slider that the wheel moves (set by the scene).</summary>
+    public Slider? zoom_slider;
 
     private InGameGUI? _hud;
 
@@ -35,7 +37,7 @@ public class DesktopRifleControls : Component
 
     private void Wheel(float notches)
     {
-        var slider = World.FindIncludingInactive("zoom_slider")?.GetComponent<Slider>();
+        var slider = zoom_slider;
         if (slider == null || !slider.IsActiveAndEnabled || !slider.Interactable) return;
         slider.NormalizedValue += notches * wheel_step;
     }

@@ -91,11 +91,6 @@ public partial class Gun : Component
     {
         _anim = GetComponent<Animation>();
         FPSmotor = Transform.Root.GameObject.GetComponentInChildren<FPSController>(true);
-        // The HUD may be built after the rig; its parts are found by name when the scene left them unset.
-        zoom_panel ??= World.FindIncludingInactive("zoom_panel");
-        non_zoom_panel ??= World.FindIncludingInactive("non_zoom_panel");
-        clip_size_panel ??= World.FindIncludingInactive("clip_size_panel");
-        zoom_slider ??= World.FindIncludingInactive("zoom_slider")?.GetComponent<Slider>();
         Zooming = false;
         zoom_panel?.SetActive(false);
         audiosource = GetComponent<AudioSource>();

@@ -77,7 +77,6 @@ public class MouseLook : Component
         minimumX = -360f; maximumX = 360f;
         minimumY = 0f; maximumY = 40f;
         gui_script = FindWithTag("ingamegui")?.GetComponent<InGameGUI>();
-        if (slider_obj == null) slider_obj = World.FindIncludingInactive("zoom_slider");
         if (slider_tex == null && slider_obj != null) slider_tex = slider_obj.GetComponent<UIElement>();
 
         if (GameManager.level_no == 1)

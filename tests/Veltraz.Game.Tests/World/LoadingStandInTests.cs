@@ -15,7 +15,7 @@ public class LoadingStandInTests
 
         var panel = s.World.FindIncludingInactive("loading_obj")!;
         Assert.True(panel.ActiveSelf);
-        var loader = panel.GetComponent<loading_stand_in>()!;
+        var loader = panel.GetComponent<LoadingStandIn>()!;
         float seen = 0f;
         s.Until("the level is rebuilt", () =>
         {
@@ -34,7 +34,7 @@ public class LoadingStandInTests
     public void Home_loads_the_menu_and_an_unknown_scene_is_logged_not_thrown()
     {
         using var s = WorldHelpers.Level(1).Begin();
-        var loader = s.World.FindIncludingInactive("loading_obj")!.GetComponent<loading_stand_in>()!;
+        var loader = s.World.FindIncludingInactive("loading_obj")!.GetComponent<LoadingStandIn>()!;
         loader.GameObject.SetActive(true);
         loader.start_loading("no_such_scene");
         Assert.Contains("loading: no scene named 'no_such_scene'", s.World.Log.Recent);

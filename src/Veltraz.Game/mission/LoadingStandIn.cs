@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using Veltraz.Engine;
-using Veltraz.Game.Content;
 
 namespace Veltraz.Game;
 
@@ -10,7 +8,7 @@ namespace Veltraz.Game;
 /// A plain loading panel for the mission until the full loading screen is built: it loads the requested
 /// scene in the background and fills a bar as the load goes.
 /// </summary>
-public class loading_stand_in : Component
+public class LoadingStandIn : Component
 {
     public Image? loading_bar;
     public Text? percentage_loaded;
@@ -58,32 +56,5 @@ public class loading_stand_in : Component
         if (loading_bar != null) loading_bar.FillAmount = Math.Clamp(progress / ReadyPoint, 0f, 1f);
         if (percentage_loaded != null)
             percentage_loaded.Value = ((int)(Math.Min(progress / ReadyPoint, 1f) * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
-    }
-
-    /// <summary>The panel (inactive, on its own canvas above the HUD) named "loading_obj".</summary>
-    public static GameObject Build(World world)
-    {
-        var root = world.CreateObject("loading_obj");
-        root.AddComponent<Canvas>().SortOrder = 50;
-        var loader = root.AddComponent<loading_stand_in>();
-        var shade = root.AddComponent<Panel>();
-        shade.Stretch();
-        shade.Color = new Color(0.03f, 0.04f, 0.05f, 0.96f);
-
-        var t = root.Transform;
-        HudKit.Label(world, t, "loading_string", "LOADING", HudKit.Centre, new Vector2(0, 60), new Vector2(500, 60), 44f, HudKit.Gold, bold: true);
-        var track = HudKit.Card(world, t, "loading_track", HudKit.Centre, new Vector2(0, -10), new Vector2(620, 30), color: new Color(1f, 1f, 1f, 0.08f));
-        track.CornerRadius = 15f;
-        var bar = world.CreateObject("loading_bar", track.Transform).AddComponent<Image>();
-        bar.Stretch();
-        bar.Color = HudKit.Green;
-        bar.CornerRadius = 15f;
-        bar.FillAmount = 0f;
-        bar.FillMethod = FillMethod.Horizontal;
-        bar.RaycastTarget = false;
-        loader.loading_bar = bar;
-        loader.percentage_loaded = HudKit.Label(world, t, "percentage_loaded", "0%", HudKit.Centre, new Vector2(0, -58), new Vector2(300, 40), 26f, Color.White);
-        root.SetActive(false);
-        return root;
     }
 }
