@@ -100,7 +100,7 @@ public class EnemyEngagementTests
         // The first lot goes down; the spawner sends the second wave.
         foreach (var u in first) s.World.SendMessage(u.GameObject, "die_with_air_strike");
         s.Until("the second wave is in", () => s.Units().Length >= enemy_spawner.MinWave, 120);
-        s.Frames(2 * wave_alarm_relay.CheckEvery + 2);
+        s.Frames(2 * WaveAlarmRelay.CheckEvery + 2);
         var second = s.Units();
         Assert.DoesNotContain(second, u => first.Contains(u));
         Assert.All(second, u => Assert.Equal(!alarmed, u.is_running));

@@ -57,14 +57,14 @@ public class EnemyLayoutTests
         Assert.Equal(1.5f, beat.speed);
         Assert.Equal(new Vector3(-6, 0, 26), beat.pts_container!.Transform.Position);
         Assert.Equal(new Vector3(-6, 0, 34), Assert.Single(beat.pts_container.Transform.Children).Position);
-        Assert.NotNull(walker.GetComponent<walk_facing>());
+        Assert.NotNull(walker.GetComponent<WalkFacing>());
         Assert.Equal(SoldierClips.Walk, walker.GetComponent<enemy_controller>()!.animations[enemy_controller.OpeningClip]);
 
         // The paratrooper starts high above the landing point the level gives.
         var para = Root(w, "paratrooper").GetComponent<enemy_controller>()!;
         Assert.Equal(new Vector3(4, 50, 36), para.Transform.Position);
         Assert.Equal(new Vector3(4, -0.3f, 36), para.target_point);
-        Assert.Null(para.GetComponent<walk_facing>());
+        Assert.Null(para.GetComponent<WalkFacing>());
 
         // Unturned elements face the firing position; a level's own yaw wins.
         var gun = Root(w, "mounted_gun");
@@ -89,7 +89,7 @@ public class EnemyLayoutTests
         var waves = Root(w, "enemy_spawner");
         var spawner = waves.GetComponent<enemy_spawner>()!;
         Assert.Equal((1, 2, 5), (spawner.min_enemies, spawner.max_waves, spawner.max_of_wave));
-        Assert.NotNull(waves.GetComponent<wave_alarm_relay>());
+        Assert.NotNull(waves.GetComponent<WaveAlarmRelay>());
 
         // Out on his beat the walker faces the way he goes, not the random heading he starts with.
         for (int i = 0; i < 60; i++) w.Step(1f / 60f);

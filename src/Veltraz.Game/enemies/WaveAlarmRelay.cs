@@ -7,7 +7,7 @@ namespace Veltraz.Game;
 /// shots as well. Sits beside the wave spawner, looks every tenth frame and only searches the soldiers when their
 /// number or the spawner's wave has changed.
 /// </summary>
-public class wave_alarm_relay : Component
+public class WaveAlarmRelay : Component
 {
     /// <summary>Frames between looks.</summary>
     public const int CheckEvery = 10;

@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game.Content;
+namespace Veltraz.Game;
 
 /// <summary>Slowly swings the title screen's camera so the backdrop feels alive.</summary>
 public sealed class MenuCameraDrift : Component

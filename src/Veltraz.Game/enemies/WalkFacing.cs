@@ -7,7 +7,7 @@ namespace Veltraz.Game;
 /// Turns a walker on a beat (a soldier in his opening phase, or a vehicle) to face the way it is going, since the
 /// path mover only moves it. A soldier who has opened fire faces the player himself and is left alone.
 /// </summary>
-public class walk_facing : Component
+public class WalkFacing : Component
 {
     /// <summary>Degrees per second at which the walker swings round onto its new heading.</summary>
     public const float TurnRate = 240f;

@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game.Content;
+namespace Veltraz.Game;
 
 /// <summary>Sets the shared state a mission reads when it is opened straight from the command line.</summary>
 public static class MissionLaunch

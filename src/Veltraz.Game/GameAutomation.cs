@@ -2,7 +2,7 @@ using System.Numerics;
 using Veltraz.Engine;
 using Veltraz.Engine.Automation;
 
-namespace Veltraz.Game.Content;
+namespace Veltraz.Game;
 
 /// <summary>What scripts need to know about the game: how to turn the rig onto a target, and the HUD's mode.</summary>
 public sealed class GameAutomation : IAutomationHooks
