@@ -45,7 +45,7 @@ public static class HudPlayPanel
         Icon(world, shield.Transform, "shield_icon", "shield", Left, new Vector2(132, 0), new Vector2(32, 36), new Color(0.45f, 0.75f, 1f), Left);
         gui.shield_value_count = Label(world, shield.Transform, "shield_value_count", "0", Left, new Vector2(168, 0), new Vector2(56, 40), 28f, new Color(0.6f, 0.85f, 1f), TextAnchor.MiddleLeft, true, Left);
 
-        Btn(world, p, "pause_btn", "II", "paused_btn_pressed", gui.GameObject, TopRight, new Vector2(-16, -16), new Vector2(64, 64), Grey, 30f, TopRight);
+        Btn(world, p, "pause_btn", "II", "paused_btn_pressed", gui.GameObject, new(TopRight, new(-16, -16), new(64, 64), Grey) { LabelSize = 30f });
 
         // Wind: the arrow turns with the wind's direction, the text gives its strength.
         var wind = Card(world, p, "wind_panel", Left, new Vector2(16, 70), new Vector2(150, 150), Left);
@@ -66,11 +66,11 @@ public static class HudPlayPanel
         hud.ZoomSlider = zoom;
 
         // Fire and scope, bottom right; both reach the player rig (the scene binds them).
-        var fire = Btn(world, p, "shoot_btn", "FIRE", "shoot_pressed", null, BottomRight, new Vector2(-36, 36), new Vector2(150, 150), Red, 34f, BottomRight);
+        var fire = Btn(world, p, "shoot_btn", "FIRE", "shoot_pressed", null, new(BottomRight, new(-36, 36), new(150, 150), Red) { LabelSize = 34f });
         fire.Sprite = "circle"; fire.CornerRadius = 75f;
         hud.ShootButton = fire;
         gui.shoot_btn = fire.GameObject;
-        var scope = Btn(world, p, "zoom_btn", "SCOPE", "zoom_pressed", null, BottomRight, new Vector2(-206, 46), new Vector2(110, 110), Blue, 24f, BottomRight);
+        var scope = Btn(world, p, "zoom_btn", "SCOPE", "zoom_pressed", null, new(BottomRight, new(-206, 46), new(110, 110), Blue) { LabelSize = 24f });
         scope.Sprite = "circle"; scope.CornerRadius = 55f;
         hud.ZoomButton = scope;
 
@@ -117,7 +117,7 @@ public static class HudPlayPanel
 
     private static Text ItemButton(World world, Transform parent, string name, string label, string handler, GameObject target, Vector2 pos, string countName)
     {
-        var b = Btn(world, parent, name, label, handler, target, BottomLeft, pos, new Vector2(164, 64), new Color(0.16f, 0.2f, 0.26f, 0.92f), 20f, BottomLeft);
+        var b = Btn(world, parent, name, label, handler, target, new(BottomLeft, pos, new(164, 64), new Color(0.16f, 0.2f, 0.26f, 0.92f)) { LabelSize = 20f });
         var badge = world.CreateObject(countName + "_badge", b.Transform).AddComponent<Image>();
         badge.Place(TopRight, new Vector2(8, 8), new Vector2(34, 34), TopRight);
         badge.Sprite = "circle"; badge.Color = Gold; badge.RaycastTarget = false;

@@ -44,7 +44,7 @@ public static class ItemStorePanel
         store.shield_count_text = Label(world, armour.Transform, "shield_count_text", "0", Left, new Vector2(190, 0), new Vector2(80, 30), 21f, new Color(0.6f, 0.85f, 1f), TextAnchor.MiddleLeft, true, Left);
 
         store.store_message = Label(world, c, "store_message", "", Bottom, new Vector2(0, 92), new Vector2(560, 30), 21f, Gold, TextAnchor.MiddleCenter, false, Bottom);
-        Btn(world, c, "store_close_btn", "CLOSE", nameof(ItemStoreStandIn.back_pressed), root, Bottom, new Vector2(0, 22), new Vector2(240, 62), Red, 28f, Bottom);
+        Btn(world, c, "store_close_btn", "CLOSE", nameof(ItemStoreStandIn.back_pressed), root, new(Bottom, new(0, 22), new(240, 62), Red) { LabelSize = 28f });
         return root;
     }
 
@@ -66,8 +66,7 @@ public static class ItemStorePanel
         about.Wrap = true;
         Label(world, r, key + "_owned_caption", "OWNED", Centre, new Vector2(90, 14), new Vector2(90, 22), 15f, Soft, TextAnchor.MiddleCenter, true);
         var count = Label(world, r, key + "_count_text", "0", Centre, new Vector2(90, -12), new Vector2(90, 36), 32f, Gold, TextAnchor.MiddleCenter, true);
-        buy = Btn(world, r, key + "_buy_btn", "BUY " + price.ToString(CultureInfo.InvariantCulture), handler, store, Right, new Vector2(-14, 0),
-            new Vector2(170, 60), Green, 24f, Right);
+        buy = Btn(world, r, key + "_buy_btn", "BUY " + price.ToString(CultureInfo.InvariantCulture), handler, store, new(Right, new(-14, 0), new(170, 60), Green) { LabelSize = 24f });
         Icon(world, buy.Transform, key + "_price_coin", "coin", Left, new Vector2(14, 0), new Vector2(26, 26), Color.White, Left);
         return count;
     }
