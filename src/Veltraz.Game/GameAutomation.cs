@@ -50,14 +50,14 @@ public sealed class GameAutomation : IAutomationHooks
         return null;
     }
 
-    public int? Mode(World world) => world.FindWithTag("ingamegui")?.GetComponent<InGameGUI>()?.Mode;
+    public int? Mode(World world) => world.FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>()?.Mode;
 
     /// <summary>The look control that carries the main camera: on the camera itself or one of its parents.</summary>
     private static MouseLook? LookFor(World world, Camera cam)
     {
         for (var t = cam.Transform; t != null; t = t.Parent)
             if (t.GameObject.GetComponent<MouseLook>() is { } own) return own;
-        return world.FindWithTag("Player")?.GetComponentInChildren<MouseLook>();
+        return world.FindWithTag(Tags.Player)?.GetComponentInChildren<MouseLook>();
     }
 
     /// <summary>Sets the look's smoothed and target angles alike so that its easing holds the new heading.</summary>

@@ -1,4 +1,5 @@
 using Veltraz.Engine;
+using Veltraz.Game.Content;
 
 namespace Veltraz.Game;
 
@@ -16,7 +17,7 @@ public static class MissionLaunch
         else
         {
             data.gameMode = 0;
-            GameManager.level_no = Math.Clamp(level ?? 1, 1, 150);
+            GameManager.level_no = Math.Clamp(level ?? 1, 1, LevelCatalog.LastLevel);
         }
     }
 }

@@ -26,7 +26,7 @@ public static class HudBuilder
         try
         {
             var root = world.CreateObject("ingamegui");
-            root.Tag = "ingamegui";
+            root.Tag = Tags.ingamegui;
             root.AddComponent<Canvas>().SortOrder = 10;
             root.AddComponent<GameManager1>();
             var gui = root.AddComponent<InGameGUI>();

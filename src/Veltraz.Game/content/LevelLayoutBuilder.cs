@@ -27,7 +27,7 @@ public static class LevelLayoutBuilder
         RangeEnvironment.ApplySky(world, level.Theme, level.should_not_fog);
 
         var root = world.CreateObject($"env_level_{level.Level}");
-        root.Tag = "env";
+        root.Tag = Tags.env;
         var t = root.Transform;
         var record = root.AddComponent<array_start_pos>();
         record.explosion_smoke_on_target_destroyed = BoardSmokeTemplate.Template;

@@ -52,7 +52,7 @@ public static class MainMenuScene
         r.SunDirection = Vector3.Normalize(new Vector3(0.5f, -0.45f, 0.7f));
 
         var cam = world.CreateObject("menu_camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.Transform.Position = new Vector3(0, 3.2f, -6);
         cam.AddComponent<Camera>().FieldOfView = 55f;
         cam.AddComponent<MenuCameraDrift>();

@@ -29,7 +29,7 @@ public class WaveAlarmRelay : Component
         _frame = 0;
         if (!Alarmed()) return;
 
-        int count = World.CountWithTag("enemy_soldier");
+        int count = World.CountWithTag(Tags.enemy_soldier);
         int wave = _spawner != null ? _spawner.current_wave : 0;
         bool spawning = _spawner != null && _spawner.can_gen_enemies;
         if (!_recheck && !spawning && count == _lastCount && wave == _lastWave) return;
@@ -37,13 +37,13 @@ public class WaveAlarmRelay : Component
         _lastWave = wave;
         _recheck = false;
 
-        foreach (var go in FindGameObjectsWithTag("enemy_soldier"))
+        foreach (var go in FindGameObjectsWithTag(Tags.enemy_soldier))
         {
             var unit = go.GetComponent<enemy_controller>();
             if (unit == null || unit.is_paratrooper || unit.is_dead || !unit.is_running) continue;
             // A unit that has not had its first frame would take the order and then drop it as it starts.
             if (unit.current_animation.Length == 0) { _recheck = true; continue; }
-            World.SendMessage(go, "start_shooting");
+            World.SendMessage(go, nameof(enemy_controller.start_shooting));
         }
     }
 

@@ -71,11 +71,11 @@ public class ItemStoreStandIn : Component
     {
         if (prev_panel != null) prev_panel.SetActive(true);
         GameObject.SetActive(false);
-        var hud = FindWithTag("ingamegui");
+        var hud = FindWithTag(Tags.ingamegui);
         if (hud != null)
         {
-            World.SendMessage(hud, "Show_Native_Banner");
-            World.SendMessage(hud, "Hide_Banner");
+            World.SendMessage(hud, nameof(InGameGUI.Show_Native_Banner));
+            World.SendMessage(hud, nameof(InGameGUI.Hide_Banner));
         }
     }
 
@@ -91,8 +91,8 @@ public class ItemStoreStandIn : Component
         SetNumber(shield_count_text, Prefs.GetInt(PrefKeys.shield_count, 0));
         if (air_strike_buy_btn != null) air_strike_buy_btn.Interactable = total_coins >= AirStrikePrice;
         if (medic_pack_buy_btn != null) medic_pack_buy_btn.Interactable = total_coins >= MedicPackPrice;
-        var items = FindWithTag("store_item_controller");
-        if (items != null) World.SendMessage(items, "calculate_variable_values");
+        var items = FindWithTag(Tags.store_item_controller);
+        if (items != null) World.SendMessage(items, nameof(store_item_controller.calculate_variable_values));
     }
 
     private void SetMessage(string words)

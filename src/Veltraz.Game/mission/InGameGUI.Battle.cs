@@ -69,9 +69,9 @@ public partial class InGameGUI
         if (remain_round < 2 * total_round)
         {
             remain_round++;
-            var gun = FindWithTag("gun");
-            if (gun != null) World.SendMessage(gun, "UpdateWind");
-            var holder = FindWithTag("Player")?.GetComponent<GunHanddle>();
+            var gun = FindWithTag(Tags.gun);
+            if (gun != null) World.SendMessage(gun, nameof(Gun.UpdateWind));
+            var holder = FindWithTag(Tags.Player)?.GetComponent<GunHanddle>();
             holder?.SwitchGun(remain_round % 2 != 0 ? current_gun : temp_oppnent_gun);
             if (ai_manager_script != null) World.SendMessage(ai_manager_script.GameObject, "start_your_behaviour");
         }

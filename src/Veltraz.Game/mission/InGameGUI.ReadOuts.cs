@@ -113,7 +113,7 @@ public partial class InGameGUI
 
     public void refresh_values()
     {
-        if (store_controller != null) World.SendMessage(store_controller.GameObject, "calculate_variable_values");
+        if (store_controller != null) World.SendMessage(store_controller.GameObject, nameof(store_item_controller.calculate_variable_values));
     }
 
     public void start_play()
@@ -208,7 +208,7 @@ public partial class InGameGUI
     {
         if (total_air_strikes > 0)
         {
-            if (store_controller != null) World.SendMessage(store_controller.GameObject, "bombard_enemies");
+            if (store_controller != null) World.SendMessage(store_controller.GameObject, nameof(store_item_controller.bombard_enemies));
         }
         else open_store_from_ingame();
     }
@@ -217,7 +217,7 @@ public partial class InGameGUI
     {
         if (total_medic_packs > 0)
         {
-            if (store_controller != null) World.SendMessage(store_controller.GameObject, "use_medic_kit");
+            if (store_controller != null) World.SendMessage(store_controller.GameObject, nameof(store_item_controller.use_medic_kit));
             SetActive(medic_kit_btn, false);
         }
         else open_store_from_ingame();

@@ -24,7 +24,7 @@ public partial class InGameGUI
         if (score_text_obj != null)
         {
             score_text_obj.SetActive(true);
-            World.SendMessage(score_text_obj, "set_text", s);
+            World.SendMessage(score_text_obj, nameof(on_enable_anim.set_text), s);
         }
         if (gameMode == 1)
         {
@@ -88,14 +88,14 @@ public partial class InGameGUI
                 manager_script.call_game_end();
             }
         }
-        var gun = FindWithTag("gun");
-        if (gun != null) World.SendMessage(gun, "UpdateWind");
+        var gun = FindWithTag(Tags.gun);
+        if (gun != null) World.SendMessage(gun, nameof(Gun.UpdateWind));
     }
 
     public void check_targets_remain()
     {
         if (manager_script == null) return;
-        if (World.CountWithTag("shooting_target") == 0 && current_score < total_score_req)
+        if (World.CountWithTag(Tags.shooting_target) == 0 && current_score < total_score_req)
         {
             manager_script.is_game_status = false;
             manager_script.call_game_end();

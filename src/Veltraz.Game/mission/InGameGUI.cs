@@ -121,7 +121,7 @@ public partial class InGameGUI : Component
     public override void Awake()
     {
         Mode = 0;
-        var ai = FindWithTag("AI_Manager");
+        var ai = FindWithTag(Tags.AI_Manager);
         if (ai != null)
         {
             ai_manager_script = OpponentManagerOn(ai);
@@ -161,9 +161,9 @@ public partial class InGameGUI : Component
         // The timer's object waits inactive until the start, so look for it among inactive objects too.
         var timers = World.FindObjectsOfType<time_controller>(includeInactive: true);
         time_script = timers.Length > 0 ? timers[0] : null;
-        var items = FindWithTag("store_item_controller");
+        var items = FindWithTag(Tags.store_item_controller);
         store_controller = items != null ? ItemControllerOn(items) : null;
-        ads_obj = FindWithTag("ads_obj");
+        ads_obj = FindWithTag(Tags.ads_obj);
         if (store_panel == null && level_fail_panel != null)
         {
             // No item store in this scene: its button on the failed panel would lead nowhere.
@@ -179,7 +179,7 @@ public partial class InGameGUI : Component
 
         health_changes(0);
 
-        env_meta_script = FindWithTag("env")?.GetComponent<array_start_pos>();
+        env_meta_script = FindWithTag(Tags.env)?.GetComponent<array_start_pos>();
         manager_script = GetComponent<GameManager>();
         if (env_meta_script != null)
         {
@@ -222,7 +222,7 @@ public partial class InGameGUI : Component
 
     private void ClickSound()
     {
-        var voice = FindWithTag("interactive_sound");
+        var voice = FindWithTag(Tags.interactive_sound);
         if (voice != null) World.SendMessage(voice, "play_click_sound");
     }
 

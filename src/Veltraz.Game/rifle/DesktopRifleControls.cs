@@ -18,7 +18,7 @@ public class DesktopRifleControls : Component
 
     public override void Update()
     {
-        if (_hud == null) _hud = FindWithTag("ingamegui")?.GetComponent<InGameGUI>();
+        if (_hud == null) _hud = FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>();
         if (_hud != null && _hud.Mode != 0) return;
         var input = World.Input;
         if (input.GetKeyDown(Key.Space)) Press("shoot_pressed");

@@ -30,7 +30,7 @@ public partial class Gun
         if (!AlarmRaisedOnRig())
         {
             alarm_raised = true;
-            if (World.CountWithTag("enemy_soldier") > 0) alarm_enemies();
+            if (World.CountWithTag(Tags.enemy_soldier) > 0) alarm_enemies();
         }
 
         if (is_autoaim) { x_wind = 0f; y_wind = 0f; sx = 0f; sy = 0f; }
@@ -50,7 +50,7 @@ public partial class Gun
         }
 
         int score = 0;
-        bool isBoard = struck != null && struck.CompareTag("shooting_target");
+        bool isBoard = struck != null && struck.CompareTag(Tags.shooting_target);
         if (isBoard)
         {
             var board = struck!.GetComponent<target_controller>();
@@ -68,12 +68,12 @@ public partial class Gun
             bullet_missed++;
             bullet_wasted();
         }
-        else if (struck.CompareTag("blocker"))
+        else if (struck.CompareTag(Tags.blocker))
         {
             SpawnBullet();
             bullet_missed++;
             bullet_wasted();
-            var voice = FindWithTag("interactive_sound");
+            var voice = FindWithTag(Tags.interactive_sound);
             if (voice != null) World.SendMessage(voice, "play_dont_waste_bullet");
         }
         else if (isBoard && score >= 10)
@@ -82,12 +82,12 @@ public partial class Gun
         }
         else if (isBoard)
         {
-            World.SendMessage(struck, "bullet_hit_score", score);
+            World.SendMessage(struck, nameof(target_controller.bullet_hit_score), score);
         }
         else
         {
             bullet_missed++;
-            var voice = FindWithTag("interactive_sound");
+            var voice = FindWithTag(Tags.interactive_sound);
             if (voice != null && (bullet_missed == 1 || Random.Range(0, 2) == 0))
                 World.SendMessage(voice, "play_dont_waste_bullet");
             bullet_wasted();
@@ -126,15 +126,15 @@ public partial class Gun
         if (golden_bullet_obj == null)
         {
             // Without the kill camera the points would be lost; book them as an ordinary hit.
-            World.SendMessage(board, "bullet_hit_score", score);
+            World.SendMessage(board, nameof(target_controller.bullet_hit_score), score);
             return;
         }
         var from = golden_bullet_pos != null ? golden_bullet_pos.Transform.Position
             : NormalCamera != null ? NormalCamera.Transform.Position : Transform.Position;
         var golden = World.Instantiate(golden_bullet_obj, from, Quaternion.Identity);
-        World.SendMessage(golden, "set_final_target", point);
-        World.SendMessage(golden, "set_final_gb", board);
-        World.SendMessage(golden, "set_final_score", score);
+        World.SendMessage(golden, nameof(golden_effect_controller.set_final_target), point);
+        World.SendMessage(golden, nameof(golden_effect_controller.set_final_gb), board);
+        World.SendMessage(golden, nameof(golden_effect_controller.set_final_score), score);
     }
 
     /// <summary>The physical bullet, released from the lower-left corner of the view along its forward.</summary>

@@ -100,9 +100,9 @@ public partial class Gun : Component
         AmmoIn = clip_size_bullets;
         screen_width_mid = World.Device.ScreenWidth / 2;
         screen_height_mid = World.Device.ScreenHeight / 2;
-        if (gui_script == null) gui_script = FindWithTag("ingamegui")?.GetComponent<InGameGUI>();
-        if (windManagerScript == null) windManagerScript = FindWithTag("WindManager")?.GetComponent<WindManager>();
-        var env = FindWithTag("env")?.GetComponent<array_start_pos>();
+        if (gui_script == null) gui_script = FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>();
+        if (windManagerScript == null) windManagerScript = FindWithTag(Tags.WindManager)?.GetComponent<WindManager>();
+        var env = FindWithTag(Tags.env)?.GetComponent<array_start_pos>();
         if (env != null) is_wind = env.is_wind;
         zoom_threshold = 5 * data.zoom + 15;
     }
@@ -173,15 +173,15 @@ public partial class Gun : Component
 
     public void alarm_enemies()
     {
-        foreach (var soldier in FindGameObjectsWithTag("enemy_soldier"))
-            World.SendMessage(soldier, "start_shooting");
-        var voice = FindWithTag("interactive_sound");
+        foreach (var soldier in FindGameObjectsWithTag(Tags.enemy_soldier))
+            World.SendMessage(soldier, nameof(enemy_controller.start_shooting));
+        var voice = FindWithTag(Tags.interactive_sound);
         if (voice != null) World.SendMessage(voice, "play_you_spotted");
     }
 
     public void bullet_fired()
     {
-        if (clip_size_panel != null) World.SendMessage(clip_size_panel, "set_bullet_active", AmmoIn);
+        if (clip_size_panel != null) World.SendMessage(clip_size_panel, nameof(clip_size_manager.set_bullet_active), AmmoIn);
     }
 
     public void bullet_wasted() => gui_script?.add_score(0);

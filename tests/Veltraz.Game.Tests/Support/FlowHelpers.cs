@@ -25,7 +25,7 @@ public sealed record FlowExtras(bool Voice = true, bool Loading = false, bool Ad
 /// </summary>
 public static class FlowHelpers
 {
-    public const int LastLevel = 150;
+    public const int LastLevel = LevelCatalog.LastLevel;
 
     public static Scenario Mission(FlowLevel level, int levelNo = 1, int seed = 1, Action<PreferenceStore>? prefs = null,
         FlowExtras? extras = null, bool start = true)

@@ -12,7 +12,7 @@ public static class HudOverlays
         var gui = hud.Gui;
         // The scope: a round lens over the middle, black to the screen's sides; presses fall through to the view.
         var scope = world.CreateObject("zoom_panel", root);
-        scope.Tag = "zoom_panel";
+        scope.Tag = Tags.zoom_panel;
         const float lens = 740f;
         var lensImage = world.CreateObject("scope_lens", scope.Transform).AddComponent<Image>();
         lensImage.AnchorMin = new Vector2(0.5f, 0f); lensImage.AnchorMax = new Vector2(0.5f, 1f);

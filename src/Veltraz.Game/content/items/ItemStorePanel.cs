@@ -12,7 +12,7 @@ public static class ItemStorePanel
     public static GameObject Build(World world)
     {
         var root = world.CreateObject("store_panel");
-        root.Tag = "store";
+        root.Tag = Tags.store;
         root.SetActive(false);
         root.AddComponent<Canvas>().SortOrder = 20;
         var store = root.AddComponent<ItemStoreStandIn>();

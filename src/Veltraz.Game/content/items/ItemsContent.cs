@@ -25,7 +25,7 @@ public static class ItemsContent
             if (world.FindObjectsOfType<store_item_controller>(includeInactive: true).Length == 0)
             {
                 var items = world.CreateObject(ControllerName);
-                items.Tag = "store_item_controller";
+                items.Tag = Tags.store_item_controller;
                 items.AddComponent<store_item_controller>();
             }
         }
