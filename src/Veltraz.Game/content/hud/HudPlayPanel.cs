@@ -45,7 +45,7 @@ public static class HudPlayPanel
         Icon(world, shield.Transform, "shield_icon", "shield", Left, new Vector2(132, 0), new Vector2(32, 36), new Color(0.45f, 0.75f, 1f), Left);
         gui.shield_value_count = Label(world, shield.Transform, "shield_value_count", "0", Left, new Vector2(168, 0), new Vector2(56, 40), 28f, new Color(0.6f, 0.85f, 1f), TextAnchor.MiddleLeft, true, Left);
 
-        Btn(world, p, "pause_btn", "II", "paused_btn_pressed", gui.GameObject, new(TopRight, new(-16, -16), new(64, 64), Grey) { LabelSize = 30f });
+        Btn(world, p, "pause_btn", "II", nameof(InGameGUI.paused_btn_pressed), gui.GameObject, new(TopRight, new(-16, -16), new(64, 64), Grey) { LabelSize = 30f });
 
         // Wind: the arrow turns with the wind's direction, the text gives its strength.
         var wind = Card(world, p, "wind_panel", Left, new Vector2(16, 70), new Vector2(150, 150), Left);
@@ -66,17 +66,17 @@ public static class HudPlayPanel
         hud.ZoomSlider = zoom;
 
         // Fire and scope, bottom right; both reach the player rig (the scene binds them).
-        var fire = Btn(world, p, "shoot_btn", "FIRE", "shoot_pressed", null, new(BottomRight, new(-36, 36), new(150, 150), Red) { LabelSize = 34f });
+        var fire = Btn(world, p, "shoot_btn", "FIRE", nameof(FPSInputController.shoot_pressed), null, new(BottomRight, new(-36, 36), new(150, 150), Red) { LabelSize = 34f });
         fire.Sprite = "circle"; fire.CornerRadius = 75f;
         hud.ShootButton = fire;
         gui.shoot_btn = fire.GameObject;
-        var scope = Btn(world, p, "zoom_btn", "SCOPE", "zoom_pressed", null, new(BottomRight, new(-206, 46), new(110, 110), Blue) { LabelSize = 24f });
+        var scope = Btn(world, p, "zoom_btn", "SCOPE", nameof(FPSInputController.zoom_pressed), null, new(BottomRight, new(-206, 46), new(110, 110), Blue) { LabelSize = 24f });
         scope.Sprite = "circle"; scope.CornerRadius = 55f;
         hud.ZoomButton = scope;
 
         // Items, bottom left: the automatic golden shot and the scope stabiliser.
-        gui.air_strike_count = ItemButton(world, p, "air_strike_btn", "AUTO SHOT", "air_strike_pressed", gui.GameObject, new Vector2(16, 36), "air_strike_count");
-        var medic = ItemButton(world, p, "medic_kit_btn", "STABILISER", "medi_kit_pressed", gui.GameObject, new Vector2(196, 36), "medi_kit_count");
+        gui.air_strike_count = ItemButton(world, p, "air_strike_btn", "AUTO SHOT", nameof(InGameGUI.air_strike_pressed), gui.GameObject, new Vector2(16, 36), "air_strike_count");
+        var medic = ItemButton(world, p, "medic_kit_btn", "STABILISER", nameof(InGameGUI.medi_kit_pressed), gui.GameObject, new Vector2(196, 36), "medi_kit_count");
         gui.medi_kit_count = medic;
         gui.medic_kit_btn = medic.Transform.Parent!.Parent!.GameObject;
 

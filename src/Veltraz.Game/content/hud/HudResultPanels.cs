@@ -51,9 +51,9 @@ public static class HudResultPanels
         Icon(world, coinBox.Transform, "coins_icon", "coin", Left, new Vector2(16, 0), new Vector2(38, 38), Color.White, Left);
         results.coins = Label(world, coinBox.Transform, "coins", "0", Left, new Vector2(64, 0), new Vector2(180, 44), 34f, Gold, TextAnchor.MiddleLeft, true, Left);
 
-        results.btns_to_activate.Add(Btn(world, c, "next_btn", "NEXT LEVEL", "next_button_pressed", hud, new(Bottom, new(0, 24), new(240, 64), Green)).GameObject);
-        results.btns_to_activate.Add(Btn(world, c, "success_restart_btn", "REPLAY", "restart_btn_pressed", hud, new(Bottom, new(-220, 24), new(170, 64), Blue) { LabelSize = 24f }).GameObject);
-        results.btns_to_activate.Add(Btn(world, c, "success_home_btn", "MENU", "home_btn_pressed", hud, new(Bottom, new(220, 24), new(170, 64), Red) { LabelSize = 24f }).GameObject);
+        results.btns_to_activate.Add(Btn(world, c, "next_btn", "NEXT LEVEL", nameof(InGameGUI.next_button_pressed), hud, new(Bottom, new(0, 24), new(240, 64), Green)).GameObject);
+        results.btns_to_activate.Add(Btn(world, c, "success_restart_btn", "REPLAY", nameof(InGameGUI.restart_btn_pressed), hud, new(Bottom, new(-220, 24), new(170, 64), Blue) { LabelSize = 24f }).GameObject);
+        results.btns_to_activate.Add(Btn(world, c, "success_home_btn", "MENU", nameof(InGameGUI.home_btn_pressed), hud, new(Bottom, new(220, 24), new(170, 64), Red) { LabelSize = 24f }).GameObject);
         foreach (var b in results.btns_to_activate) b.SetActive(false);
     }
 
@@ -65,9 +65,9 @@ public static class HudResultPanels
         gui.level_fail_panel = layer.GameObject;
         var hud = gui.GameObject;
         Label(world, c, "fail_subtitle", "The goal was not reached. Steady your aim and try again.", Top, new Vector2(0, -96), new Vector2(500, 30), 20f, Soft, TextAnchor.MiddleCenter, false, Top);
-        Btn(world, c, "fail_restart_btn", "TRY AGAIN", "restart_btn_pressed", hud, new(Top, new(0, -150), new(300, 64), Green) { LabelSize = 28f });
-        Btn(world, c, "fail_home_btn", "MAIN MENU", "home_btn_pressed", hud, new(Top, new(0, -228), new(300, 64), Red) { LabelSize = 28f });
-        Btn(world, c, "buy_btn", "STORE", "buy_button_pressed", hud, new(TopRight, new(-14, -14), new(96, 40), Blue) { LabelSize = 18f });
+        Btn(world, c, "fail_restart_btn", "TRY AGAIN", nameof(InGameGUI.restart_btn_pressed), hud, new(Top, new(0, -150), new(300, 64), Green) { LabelSize = 28f });
+        Btn(world, c, "fail_home_btn", "MAIN MENU", nameof(InGameGUI.home_btn_pressed), hud, new(Top, new(0, -228), new(300, 64), Red) { LabelSize = 28f });
+        Btn(world, c, "buy_btn", "STORE", nameof(InGameGUI.buy_button_pressed), hud, new(TopRight, new(-14, -14), new(96, 40), Blue) { LabelSize = 18f });
     }
 
     private static void BuildExtras(World world, Transform root, InGameGUI gui)
@@ -78,26 +78,26 @@ public static class HudResultPanels
         gui.reward_panel = reward.GameObject;
         gui.item_1_reward = Row(world, rc, "item_1_reward", "Stabilisers", -96, 400, "shield");
         gui.item_2_reward = Row(world, rc, "item_2_reward", "Auto shots", -144, 400, "crosshair");
-        Btn(world, rc, "reward_ok_btn", "OK", "reward_okay_pressed", hud, new(Bottom, new(0, 24), new(200, 60), Green) { LabelSize = 28f });
+        Btn(world, rc, "reward_ok_btn", "OK", nameof(InGameGUI.reward_okay_pressed), hud, new(Bottom, new(0, 24), new(200, 60), Green) { LabelSize = 28f });
 
         var (rate, ratec) = Dialog(world, root, "rate_us_panel", "rate", new(new Vector2(480, 260), "Enjoying the range?", 34f) { TitleBox = new Vector2(420, 50) });
         gui.rate_us_panel = rate.GameObject;
-        Btn(world, ratec, "rate_btn", "RATE US", "rate_us_pressed", hud, new(Bottom, new(-110, 30), new(190, 60), Green));
-        Btn(world, ratec, "rate_later_btn", "LATER", "rate_close_btn", hud, new(Bottom, new(110, 30), new(190, 60), Grey));
+        Btn(world, ratec, "rate_btn", "RATE US", nameof(InGameGUI.rate_us_pressed), hud, new(Bottom, new(-110, 30), new(190, 60), Green));
+        Btn(world, ratec, "rate_later_btn", "LATER", nameof(InGameGUI.rate_close_btn), hud, new(Bottom, new(110, 30), new(190, 60), Grey));
 
         var (share, sc) = Dialog(world, root, "share_us_panel", "share", new(new Vector2(480, 260), "Share and get 100 coins", 32f) { TitleBox = new Vector2(440, 50) });
         gui.share_us_panel = share.GameObject;
-        Btn(world, sc, "share_btn", "SHARE", "share_game", hud, new(Bottom, new(-110, 30), new(190, 60), Green));
-        Btn(world, sc, "share_close", "CLOSE", "share_close_btn", hud, new(Bottom, new(110, 30), new(190, 60), Grey));
+        Btn(world, sc, "share_btn", "SHARE", nameof(InGameGUI.share_game), hud, new(Bottom, new(-110, 30), new(190, 60), Green));
+        Btn(world, sc, "share_close", "CLOSE", nameof(InGameGUI.share_close_btn), hud, new(Bottom, new(110, 30), new(190, 60), Grey));
 
         var (shared, shc) = Dialog(world, root, "share_added_coins", "shared", new(new Vector2(440, 260), "+100 COINS", 40f));
         gui.share_added_coins = shared.GameObject;
         gui.game_end_total_coins = Row(world, shc, "game_end_total_coins", "This mission paid", -96, 380, "coin");
-        Btn(world, shc, "shared_ok_btn", "OK", "ok_pressed_share_added_coins", hud, new(Bottom, new(0, 24), new(200, 60), Green) { LabelSize = 28f });
+        Btn(world, shc, "shared_ok_btn", "OK", nameof(InGameGUI.ok_pressed_share_added_coins), hud, new(Bottom, new(0, 24), new(200, 60), Green) { LabelSize = 28f });
 
         var (doubled, dc) = Dialog(world, root, "doubled_panel", "doubled", new(new Vector2(440, 260), "COINS DOUBLED", 38f));
         gui.doubled_panel = doubled.GameObject;
         gui.double_coins_text = Row(world, dc, "double_coins_text", "You earned", -96, 380, "coin");
-        Btn(world, dc, "doubled_ok_btn", "OK", "ok_pressed_doubled", hud, new(Bottom, new(0, 24), new(200, 60), Green) { LabelSize = 28f });
+        Btn(world, dc, "doubled_ok_btn", "OK", nameof(InGameGUI.ok_pressed_doubled), hud, new(Bottom, new(0, 24), new(200, 60), Green) { LabelSize = 28f });
     }
 }

@@ -37,7 +37,7 @@ public static class HudStartPanel
         var hint = Label(world, controls.Transform, "controls_hint", ControlsText, Bottom, new Vector2(0, 6), new Vector2(w + 30, 52), 19f, Color.White, TextAnchor.MiddleCenter, false, Bottom);
         hint.Wrap = true;
 
-        var start = Btn(world, c, "start_btn", "START", "start_the_game", null, new(Bottom, new(0, 24), new(260, 68), Green) { LabelSize = 32f });
+        var start = Btn(world, c, "start_btn", "START", nameof(game_starter.start_the_game), null, new(Bottom, new(0, 24), new(260, 68), Green) { LabelSize = 32f });
         // Bound by the scene to the mission starter.
         hud.StartButton = start;
     }
