@@ -27,7 +27,7 @@ public static class FlowHelpers
 {
     public const int LastLevel = LevelCatalog.LastLevel;
 
-    public static Scenario Mission(FlowLevel level, int levelNo = 1, int seed = 1, Action<PreferenceStore>? prefs = null,
+    public static Scenario OpenMission(FlowLevel level, int levelNo = 1, int seed = 1, Action<PreferenceStore>? prefs = null,
         FlowExtras? extras = null, bool start = true)
     {
         var s = new Scenario(seed, seedPrefs: prefs);

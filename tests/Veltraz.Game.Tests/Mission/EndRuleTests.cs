@@ -1,7 +1,7 @@
 using Veltraz.Game.Tests.Support;
 using static Veltraz.Game.Tests.Support.FlowHelpers;
 
-namespace Veltraz.Game.Tests.Flow;
+namespace Veltraz.Game.Tests.Mission;
 
 public class EndRuleTests
 {
@@ -15,7 +15,7 @@ public class EndRuleTests
     [InlineData(100, 11, 8, true)]   // 89 needed
     public void Goal_out_of_reach_ends_the_mission_as_lost(int required, int score, int left, bool lost)
     {
-        using var s = Mission(new FlowLevel(RequireScore: required, Bullets: left + 1));
+        using var s = OpenMission(new FlowLevel(RequireScore: required, Bullets: left + 1));
         s.Shot(score);
         Assert.Equal(lost, s.Gate().game_end_called);
         if (!lost) return;
@@ -28,7 +28,7 @@ public class EndRuleTests
     [Fact]
     public void Last_bullet_scoring_exactly_the_missing_points_wins()
     {
-        using var s = Mission(new FlowLevel(RequireScore: 20, Bullets: 2));
+        using var s = OpenMission(new FlowLevel(RequireScore: 20, Bullets: 2));
         s.Shot(9).Shot(11);
         s.Settle();
         Assert.True(s.Hud().game_status);
@@ -38,7 +38,7 @@ public class EndRuleTests
     [Fact]
     public void Last_bullet_missing_while_short_loses_through_bullets_out()
     {
-        using var s = Mission(new FlowLevel(RequireScore: 15, Bullets: 2));
+        using var s = OpenMission(new FlowLevel(RequireScore: 15, Bullets: 2));
         s.Shot(10);
         Assert.False(s.Gate().game_end_called);
         s.Shot(0);
@@ -50,7 +50,7 @@ public class EndRuleTests
     [Fact]
     public void No_boards_left_while_short_loses_but_not_after_the_winning_shot()
     {
-        using (var s = Mission(new FlowLevel(RequireScore: 30, Bullets: 10, Boards: 1)))
+        using (var s = OpenMission(new FlowLevel(RequireScore: 30, Bullets: 10, Boards: 1)))
         {
             s.Shot(5, destroyBoard: true);
             Assert.False(s.Gate().game_end_called);
@@ -59,7 +59,7 @@ public class EndRuleTests
             s.Settle();
             Assert.False(s.Hud().game_status);
         }
-        using (var s = Mission(new FlowLevel(RequireScore: 10, Bullets: 10, Boards: 1)))
+        using (var s = OpenMission(new FlowLevel(RequireScore: 10, Bullets: 10, Boards: 1)))
         {
             s.Shot(11, destroyBoard: true);
             s.Settle();
@@ -70,7 +70,7 @@ public class EndRuleTests
     [Fact]
     public void Running_out_of_time_loses_and_stops_the_clock_at_zero()
     {
-        using var s = Mission(new FlowLevel(TotalTime: 2f));
+        using var s = OpenMission(new FlowLevel(TotalTime: 2f));
         var clock = s.World.FindIncludingInactive("time_controller_go")!.GetComponent<time_controller>()!;
         s.Until("clock ran out", () => clock.is_game_ended, 400);
         Assert.True(time_controller.time_left <= 0f);
@@ -86,7 +86,7 @@ public class EndRuleTests
     [Fact]
     public void Outcome_is_delivered_after_the_window_and_a_death_inside_it_turns_the_win_into_a_loss()
     {
-        using var s = Mission(new FlowLevel(RequireScore: 10, Bullets: 5));
+        using var s = OpenMission(new FlowLevel(RequireScore: 10, Bullets: 5));
         s.Shot(11);
         Assert.True(s.Gate().game_end_called);
         s.Seconds(1.3f);
@@ -103,7 +103,7 @@ public class EndRuleTests
     [Fact]
     public void Death_after_the_results_changes_nothing_and_the_end_mode_follows_shortly()
     {
-        using var s = Mission(new FlowLevel(RequireScore: 10, Bullets: 5));
+        using var s = OpenMission(new FlowLevel(RequireScore: 10, Bullets: 5));
         s.Shot(11).Settle();
         Assert.Equal(0, s.Hud().Mode);
         s.Seconds(0.25f);
@@ -120,7 +120,7 @@ public class EndRuleTests
     [InlineData(false, "play_generic_mission_fail")]
     public void A_win_plays_the_accomplished_cue_and_a_loss_the_failed_cue(bool win, string cue)
     {
-        using var s = Mission(new FlowLevel(RequireScore: 10, Bullets: 1));
+        using var s = OpenMission(new FlowLevel(RequireScore: 10, Bullets: 1));
         s.Shot(win ? 10 : 3);
         Assert.Equal(new[] { cue }, s.VoiceCues()!.Cues.Where(c => c != "play_kill_them_all"));
         s.Settle();
@@ -130,7 +130,7 @@ public class EndRuleTests
     [Fact]
     public void Without_a_voice_object_the_end_still_comes()
     {
-        using var s = Mission(new FlowLevel(RequireScore: 10, Bullets: 1), extras: new FlowExtras(Voice: false));
+        using var s = OpenMission(new FlowLevel(RequireScore: 10, Bullets: 1), extras: new FlowExtras(Voice: false));
         s.Shot(10).Settle();
         Assert.True(s.Shown("level_success_panel"));
     }
@@ -138,7 +138,7 @@ public class EndRuleTests
     [Fact]
     public void Scene_bound_end_requests_set_their_outcome()
     {
-        using var s = Mission(new FlowLevel());
+        using var s = OpenMission(new FlowLevel());
         s.Gate().game_lost_called();
         s.Gate().game_win_called();
         s.Settle();

@@ -4,7 +4,7 @@ using Veltraz.Engine;
 using Veltraz.Game.Content;
 using Veltraz.Game.Tests.Support;
 
-namespace Veltraz.Game.Tests.EndToEnd;
+namespace Veltraz.Game.Tests.Enemies;
 
 /// <summary>The shipped levels' enemies against the player: they fire once given away, they wear him down, they die.</summary>
 public class EnemyEndToEndTests

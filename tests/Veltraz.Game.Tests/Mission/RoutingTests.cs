@@ -1,13 +1,13 @@
 using Veltraz.Game.Tests.Support;
 using static Veltraz.Game.Tests.Support.FlowHelpers;
 
-namespace Veltraz.Game.Tests.Flow;
+namespace Veltraz.Game.Tests.Mission;
 
 public class RoutingTests
 {
     private static Scenario WonLevel(int level, int seed = 1, bool loading = true)
     {
-        var s = Mission(new FlowLevel(RequireScore: 10, Bullets: 3), level, seed, extras: new FlowExtras(Loading: loading));
+        var s = OpenMission(new FlowLevel(RequireScore: 10, Bullets: 3), level, seed, extras: new FlowExtras(Loading: loading));
         s.Shot(11).Settle();
         s.Until("results buttons", () => s.CanTap("next_button_pressed"), 600);
         return s;
@@ -55,7 +55,7 @@ public class RoutingTests
             Assert.Equal("main_menu", s.World.Scenes.ActiveScene);
             Assert.Null(s.Get<InGameGUI>());
         }
-        using (var s = Mission(new FlowLevel(), 4, extras: new FlowExtras(Loading: false)))
+        using (var s = OpenMission(new FlowLevel(), 4, extras: new FlowExtras(Loading: false)))
         {
             s.Shot(5);
             s.Tap("paused_btn_pressed").Tap("restart_btn_pressed");
@@ -72,7 +72,7 @@ public class RoutingTests
     [Fact]
     public void Restart_and_home_hand_over_to_the_loading_panel()
     {
-        using var s = Mission(new FlowLevel(), extras: new FlowExtras(Loading: true));
+        using var s = OpenMission(new FlowLevel(), extras: new FlowExtras(Loading: true));
         s.Tap("paused_btn_pressed").Tap("restart_btn_pressed");
         Assert.Equal(new[] { "<reload>" }, s.Loading()!.Loads);
         Assert.Equal(1f, s.World.Time.TimeScale);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Veltraz.Engine;
 using Veltraz.Game.Content;
 
-namespace Veltraz.Game.Tests.MissionWorld;
+namespace Veltraz.Game.Tests.Content;
 
 /// <summary>The renderer's sandbox scene, headless: what it holds, and that its panel works through the pointer.</summary>
 public class DemoSceneTests

@@ -3,7 +3,7 @@ using Veltraz.Engine;
 using Veltraz.Game.Content;
 using Veltraz.Game.Tests.Support;
 
-namespace Veltraz.Game.Tests.MissionWorld;
+namespace Veltraz.Game.Tests;
 
 public class AutomationTests
 {

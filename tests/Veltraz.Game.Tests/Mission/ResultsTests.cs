@@ -1,14 +1,14 @@
 using Veltraz.Game.Tests.Support;
 using static Veltraz.Game.Tests.Support.FlowHelpers;
 
-namespace Veltraz.Game.Tests.Flow;
+namespace Veltraz.Game.Tests.Mission;
 
 public class ResultsTests
 {
     private static Scenario WinAfter(float seconds, FlowLevel level, int levelNo = 1, Action<Veltraz.Engine.PreferenceStore>? prefs = null,
         params int[] shots)
     {
-        var s = Mission(level, levelNo, prefs: prefs);
+        var s = OpenMission(level, levelNo, prefs: prefs);
         if (seconds > 0) s.Seconds(seconds);
         foreach (int p in shots) s.Shot(p);
         s.Settle();
@@ -125,7 +125,7 @@ public class ResultsTests
     [Fact]
     public void A_win_without_a_results_panel_still_pays_the_unlock_reward()
     {
-        using var s = Mission(new FlowLevel(RequireScore: 10, Bullets: 5),
+        using var s = OpenMission(new FlowLevel(RequireScore: 10, Bullets: 5),
             prefs: p => { p.SetInt("levels_unlocked", 1); p.SetInt("medic_pack_count", 2); p.SetInt("air_strike_count", 2); });
         s.Hud().level_success_panel = null;
         s.Shot(11).Settle().Frames(3);
@@ -147,14 +147,14 @@ public class ResultsTests
     [Fact]
     public void The_hud_keeps_a_stored_video_flag()
     {
-        using var s = Mission(new FlowLevel(), prefs: p => p.SetInt("video_watched", 1));
+        using var s = OpenMission(new FlowLevel(), prefs: p => p.SetInt("video_watched", 1));
         Assert.Equal(1, s.Prefs.GetInt("video_watched"));
     }
 
     [Fact]
     public void A_loss_shows_the_failed_panel_and_pays_nothing()
     {
-        using var s = Mission(new FlowLevel(RequireScore: 30, Bullets: 1), prefs: p => p.SetInt("total_coins", 10));
+        using var s = OpenMission(new FlowLevel(RequireScore: 30, Bullets: 1), prefs: p => p.SetInt("total_coins", 10));
         s.Shot(4).Settle();
         Assert.True(s.Shown("level_fail_panel"));
         Assert.Equal(0, s.Hud().total_coins);

@@ -3,7 +3,7 @@ using Veltraz.Engine.Hosting;
 using Veltraz.Game.Content;
 using Veltraz.Game.Tests.Support;
 
-namespace Veltraz.Game.Tests.EndToEnd;
+namespace Veltraz.Game.Tests.Mission;
 
 /// <summary>Level 1 of the shipped game played start to results, through the player's controls and through a script.</summary>
 public class MissionEndToEndTests

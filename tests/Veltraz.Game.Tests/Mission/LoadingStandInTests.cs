@@ -1,7 +1,7 @@
 using Veltraz.Engine;
 using Veltraz.Game.Tests.Support;
 
-namespace Veltraz.Game.Tests.MissionWorld;
+namespace Veltraz.Game.Tests.Mission;
 
 public class LoadingStandInTests
 {

@@ -3,7 +3,7 @@ using Veltraz.Engine;
 using Veltraz.Game.Tests.Support;
 using static Veltraz.Game.Tests.Support.FlowHelpers;
 
-namespace Veltraz.Game.Tests.Flow;
+namespace Veltraz.Game.Tests.Mission;
 
 public class HudDisplayTests
 {
@@ -24,7 +24,7 @@ public class HudDisplayTests
     public void The_running_clock_rewords_itself_only_when_its_second_changes()
     {
         // The timer feeds the clock every frame; building its words each time would litter every frame.
-        using var s = Mission(new FlowLevel(TotalTime: 75f));
+        using var s = OpenMission(new FlowLevel(TotalTime: 75f));
         s.Frames(2);
         var clock = s.Hud().time_remain_text!;
         string shown = clock.Value;
@@ -40,7 +40,7 @@ public class HudDisplayTests
     [InlineData(9.5f, true)]
     public void The_clock_turns_red_in_the_last_ten_seconds(float left, bool red)
     {
-        using var s = Mission(new FlowLevel(TotalTime: 300f));
+        using var s = OpenMission(new FlowLevel(TotalTime: 300f));
         s.Hud().update_time_gui(left);
         Assert.Equal(red ? InGameGUI.ClockRed : InGameGUI.ClockWhite, s.Hud().time_remain_text!.Color);
         Assert.False(s.Gate().game_end_called);
@@ -49,7 +49,7 @@ public class HudDisplayTests
     [Fact]
     public void The_running_clock_counts_the_budget_down_and_pausing_holds_it()
     {
-        using var s = Mission(new FlowLevel(TotalTime: 75f));
+        using var s = OpenMission(new FlowLevel(TotalTime: 75f));
         s.Seconds(2f);
         Assert.Equal("01:13", s.TextOf("time_remain_text"));
         Assert.Equal(InGameGUI.ClockWhite, s.Hud().time_remain_text!.Color);
@@ -66,7 +66,7 @@ public class HudDisplayTests
     [InlineData(130, "0", 0)]
     public void Health_and_armour_are_shown(int damage, string health, int shield)
     {
-        using var s = Mission(new FlowLevel());
+        using var s = OpenMission(new FlowLevel());
         s.World.SendMessage(s.Tagged("ingamegui"), "health_changes", damage);
         s.Frame();
         Assert.Equal(health, s.TextOf("health_value_count"));
@@ -78,7 +78,7 @@ public class HudDisplayTests
     [Fact]
     public void Wind_turns_the_arrow_and_a_calm_hides_it_for_good()
     {
-        using var s = Mission(new FlowLevel(Wind: true));
+        using var s = OpenMission(new FlowLevel(Wind: true));
         var hud = s.Hud();
         Assert.True(s.Shown("wind_panel"));
         hud.WindUpdateParameters(45f, 0.456f);
@@ -94,7 +94,7 @@ public class HudDisplayTests
     [Fact]
     public void Item_counts_show_and_empty_items_without_a_store_leave_the_controls_up()
     {
-        using var s = Mission(new FlowLevel());
+        using var s = OpenMission(new FlowLevel());
         s.Hud().set_items_gui_values(0, 3, 1);
         Assert.Equal("0", s.TextOf("air_strike_count"));
         Assert.Equal("3", s.TextOf("medi_kit_count"));
@@ -105,7 +105,7 @@ public class HudDisplayTests
     [Fact]
     public void The_description_shows_the_goals_and_the_controls_until_start()
     {
-        using var s = Mission(new FlowLevel(RequireScore: 45, SaveBullets: 4, MoreThanRings: 3, MoreThanValue: 9, StarTime: 25f), levelNo: 6, start: false);
+        using var s = OpenMission(new FlowLevel(RequireScore: 45, SaveBullets: 4, MoreThanRings: 3, MoreThanValue: 9, StarTime: 25f), levelNo: 6, start: false);
         Assert.True(s.Shown("start_panel"));
         Assert.False(s.Shown("ingame_penel"));
         Assert.Equal(-1, s.Hud().Mode);
@@ -133,7 +133,7 @@ public class HudDisplayTests
     [Fact]
     public void Esc_and_the_pause_button_pause_and_resume()
     {
-        using var s = Mission(new FlowLevel(), extras: new FlowExtras(Ads: true));
+        using var s = OpenMission(new FlowLevel(), extras: new FlowExtras(Ads: true));
         var ads = s.Get<AdsRecorder>()!;
         s.Key(Key.Escape);
         Assert.Equal(1, s.Hud().Mode);
@@ -159,7 +159,7 @@ public class HudDisplayTests
     [Fact]
     public void Esc_does_nothing_once_the_results_are_up()
     {
-        using var s = Mission(new FlowLevel(RequireScore: 10, Bullets: 2));
+        using var s = OpenMission(new FlowLevel(RequireScore: 10, Bullets: 2));
         s.Shot(11).Settle();
         s.Seconds(0.3f);
         s.Key(Key.Escape);

@@ -1,7 +1,7 @@
 using Veltraz.Game.Tests.Support;
 using static Veltraz.Game.Tests.Support.FlowHelpers;
 
-namespace Veltraz.Game.Tests.Flow;
+namespace Veltraz.Game.Tests.Mission;
 
 public class ScoringTests
 {
@@ -16,7 +16,7 @@ public class ScoringTests
     [InlineData(0, 0, 1, 0)]   // a threshold of 0 counts even a miss as a good shot
     public void A_shot_adds_its_points_good_shot_and_ring_bonus(int points, int threshold, int good, int bonus)
     {
-        using var s = Mission(new FlowLevel(RequireScore: 100, Bullets: 20, MoreThanValue: threshold));
+        using var s = OpenMission(new FlowLevel(RequireScore: 100, Bullets: 20, MoreThanValue: threshold));
         s.Shot(points);
         var hud = s.Hud();
         Assert.Equal(points, hud.current_score);
@@ -35,7 +35,7 @@ public class ScoringTests
     [InlineData(8, false, false)]
     public void Top_rings_raise_their_pop_ups(int points, bool bonusPopUp, bool ringPopUp)
     {
-        using var s = Mission(new FlowLevel(RequireScore: 100, Bullets: 20));
+        using var s = OpenMission(new FlowLevel(RequireScore: 100, Bullets: 20));
         s.Shot(points);
         Assert.Equal(bonusPopUp, s.Shown("time_add_text_obj"));
         Assert.False(s.Shown("bullet_add_text_obj"));
@@ -54,7 +54,7 @@ public class ScoringTests
     [InlineData(0, "You have Missed")]
     public void The_floating_text_words_the_shot_and_hides_itself(int points, string words)
     {
-        using var s = Mission(new FlowLevel(RequireScore: 100, Bullets: 20));
+        using var s = OpenMission(new FlowLevel(RequireScore: 100, Bullets: 20));
         s.Shot(points);
         Assert.Equal(words, s.TextOf("score_text_obj"));
         s.Seconds(2f);
@@ -64,7 +64,7 @@ public class ScoringTests
     [Fact]
     public void The_fire_button_goes_when_the_last_bullet_has_left()
     {
-        using var s = Mission(new FlowLevel(RequireScore: 100, Bullets: 2));
+        using var s = OpenMission(new FlowLevel(RequireScore: 100, Bullets: 2));
         Assert.True(s.CanTap("shoot_pressed"));
         s.Shot(1);
         Assert.True(s.CanTap("shoot_pressed"));
@@ -76,7 +76,7 @@ public class ScoringTests
     [Fact]
     public void Nothing_is_counted_after_the_end()
     {
-        using var s = Mission(new FlowLevel(RequireScore: 10, Bullets: 5));
+        using var s = OpenMission(new FlowLevel(RequireScore: 10, Bullets: 5));
         s.Shot(11).Settle();
         s.Shot(5);
         Assert.Equal(11, s.Hud().current_score);

@@ -3,7 +3,7 @@ using Veltraz.Engine;
 using Veltraz.Game.Content;
 using Veltraz.Game.Tests.Support;
 
-namespace Veltraz.Game.Tests.MissionWorld;
+namespace Veltraz.Game.Tests.Enemies;
 
 /// <summary>The level's enemies as the layout puts them into the world, and the shipped levels' line-up.</summary>
 public class EnemyLayoutTests

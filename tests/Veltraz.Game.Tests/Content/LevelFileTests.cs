@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Veltraz.Game.Content;
 
-namespace Veltraz.Game.Tests.MissionWorld;
+namespace Veltraz.Game.Tests.Content;
 
 public class LevelFileTests
 {

@@ -3,7 +3,7 @@ using Veltraz.Engine;
 using Veltraz.Game.Content;
 using Veltraz.Game.Tests.Support;
 
-namespace Veltraz.Game.Tests.MissionWorld;
+namespace Veltraz.Game.Tests.Enemies;
 
 /// <summary>Where the enemies and the rifle meet: the rig's body, the alarm of the first shot, the bullet's damage.</summary>
 public class EnemyEngagementTests
