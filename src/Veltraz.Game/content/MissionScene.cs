@@ -56,6 +56,8 @@ public static class MissionScene
         gui.store_panel = m.Store;
 
         var starter = m.Starter;
+        // NEXT LEVEL stops at the last level this scene can build.
+        gui.last_level = starter.env_array.FindLastIndex(t => t != null);
         starter.start_panel = hud.StartPanel;
         starter.ingame_panel = gui.ingame_penel;
         starter.wind_panel = hud.WindPanel;

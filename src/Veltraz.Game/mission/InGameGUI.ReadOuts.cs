@@ -77,11 +77,7 @@ public partial class InGameGUI
         }
         if (time <= 0f)
         {
-            if (manager_script != null)
-            {
-                manager_script.is_game_status = false;
-                manager_script.call_game_end();
-            }
+            manager_script?.end_with(false, MissionEndCause.OutOfTime);
             time = 0f;
             if (time_remain_text != null) time_remain_text.Color = ClockRed;
         }
@@ -134,6 +130,8 @@ public partial class InGameGUI
 
     public void paused_btn_pressed()
     {
+        // After the end is asked for, a pause would hold the results and its resume would wake the enemies.
+        if (ControlsClosed) return;
         Hide_Native_Banner();
         Show_Banner();
         SetActive(ingame_penel, false);
@@ -146,6 +144,7 @@ public partial class InGameGUI
 
     public void resume_pressed()
     {
+        if (is_leaving) return;
         Show_Native_Banner();
         Hide_Banner();
         World.Time.TimeScale = 1f;
@@ -157,6 +156,7 @@ public partial class InGameGUI
 
     public void restart_btn_pressed()
     {
+        if (!BeginLeaving()) return;
         Hide_Native_Banner();
         Show_Banner();
         World.Time.TimeScale = 1f;
@@ -165,6 +165,7 @@ public partial class InGameGUI
 
     public void home_btn_pressed()
     {
+        if (!BeginLeaving()) return;
         Hide_Native_Banner();
         Show_Banner();
         World.Time.TimeScale = 1f;
@@ -173,6 +174,13 @@ public partial class InGameGUI
 
     public void next_button_pressed()
     {
+        if (level_no >= last_level)
+        {
+            // The last level there is: say so, instead of wrapping round to level 1.
+            SetActive(all_levels_done_panel, true);
+            return;
+        }
+        if (!BeginLeaving()) return;
         Hide_Native_Banner();
         Show_Banner();
         World.Time.TimeScale = 1f;
@@ -206,6 +214,7 @@ public partial class InGameGUI
 
     public void air_strike_pressed()
     {
+        if (ControlsClosed) return;
         if (total_air_strikes > 0)
         {
             if (store_controller != null) World.SendMessage(store_controller.GameObject, nameof(store_item_controller.bombard_enemies));
@@ -215,6 +224,7 @@ public partial class InGameGUI
 
     public void medi_kit_pressed()
     {
+        if (ControlsClosed) return;
         if (total_medic_packs > 0)
         {
             if (store_controller != null) World.SendMessage(store_controller.GameObject, nameof(store_item_controller.use_medic_kit));
