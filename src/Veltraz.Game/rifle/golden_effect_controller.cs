@@ -103,7 +103,8 @@ public class golden_effect_controller : Component
             World.SendMessage(cam_object, nameof(goBack_to_player.start_backing), GameObject);
         }
         else is_golden_bullet = false;
-        if (zoom_panel != null) zoom_panel.SetActive(true);
+        // Back to what the player has now: a scope lowered during the flight stays lowered.
+        if (zoom_panel != null) zoom_panel.SetActive(Gun.Zooming);
         var hud = FindWithTag(Tags.ingamegui);
         if (hud != null) World.SendMessage(hud, nameof(InGameGUI.check_again_remaining_targets));
         World.Destroy(GameObject);
