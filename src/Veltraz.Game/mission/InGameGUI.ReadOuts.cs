@@ -95,7 +95,20 @@ public partial class InGameGUI
             arrowIcon.LocalEulerAngles = new Vector3(0f, 0f, angle);
             if (intensity == 0f) arrowIcon.GameObject.SetActive(false);
         }
-        SetText(windText, "Wind:" + intensity.ToString("0.00", CultureInfo.InvariantCulture));
+        wind_intensity = intensity;
+        if (wind_strength_bar != null) wind_strength_bar.FillAmount = Math.Clamp(intensity, 0f, 1f);
+        SetText(windText, WindWords(intensity));
+    }
+
+    /// <summary>Wind speed, km/h, that a full-strength wind (intensity 1) is shown as.</summary>
+    public const float FullWindKmh = 30f;
+
+    /// <summary>The wind as a player reads it: "Wind 14 km/h", or "No wind"; a wind that moves the shot never reads 0.</summary>
+    public static string WindWords(float intensity)
+    {
+        if (!(intensity > 0f)) return "No wind";
+        int kmh = Math.Max(1, (int)MathF.Round(Math.Min(intensity, 1f) * FullWindKmh, MidpointRounding.AwayFromZero));
+        return "Wind " + kmh.ToString(CultureInfo.InvariantCulture) + " km/h";
     }
 
     public void set_items_gui_values(int air_strike_value, int medic_pack_value, int shield_count_value)

@@ -19,6 +19,9 @@ public partial class InGameGUI : Component
     // ---- read-outs and panels ----
     public Transform? arrowIcon;
     public Text? windText;
+    /// <summary>The last wind intensity shown, 0..1 (the strength bar's fill; the text gives it in km/h).</summary>
+    public float wind_intensity;
+    public Image? wind_strength_bar;
     public GameObject? native_banner;
     public Text? score_reqscore_text, add_bullets_text, remain_bullets_text, time_remain_text,
         health_value_count, air_strike_count, medi_kit_count;
