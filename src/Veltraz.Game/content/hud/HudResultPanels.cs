@@ -50,9 +50,9 @@ public static class HudResultPanels
         (results.your_time_text, results.remaining_time) = StarRow(world, c, results, "time", "Time left", -310, w, "your_time_text", "remaining_time");
 
         var ring = world.CreateObject("good_shot_line", c);
-        Label(world, ring.Transform, "good_shot_caption", "A good shot hits ring", Top, new Vector2(-40, -358), new Vector2(300, 26), 19f, Soft, TextAnchor.MiddleRight, false, Top);
-        results.more_than_rings_no_text = Label(world, ring.Transform, "more_than_rings_no_text", "", Top, new Vector2(140, -358), new Vector2(60, 26), 20f, Gold, TextAnchor.MiddleLeft, true, Top);
-        Label(world, ring.Transform, "good_shot_tail", "or better", Top, new Vector2(230, -358), new Vector2(120, 26), 19f, Soft, TextAnchor.MiddleLeft, false, Top);
+        Label(world, ring.Transform, "good_shot_caption", "A good shot hits ring", Top, new Vector2(-30, -358), new Vector2(300, 26), 19f, Soft, TextAnchor.MiddleRight, false, Top);
+        results.more_than_rings_no_text = Label(world, ring.Transform, "more_than_rings_no_text", "", Top, new Vector2(146, -358), new Vector2(44, 26), 20f, Gold, TextAnchor.MiddleCenter, true, Top);
+        Label(world, ring.Transform, "good_shot_tail", "or better", Top, new Vector2(232, -358), new Vector2(120, 26), 19f, Soft, TextAnchor.MiddleLeft, false, Top);
 
         var coinBox = world.CreateObject("coins_box", c).AddComponent<Image>();
         coinBox.Place(Top, new Vector2(0, -398), new Vector2(300, 52), Top);
@@ -124,7 +124,7 @@ public static class HudResultPanels
         Label(world, strip, name + "_plus", "+", Left, new Vector2(x, 0), new Vector2(20, 40), 26f, Gold, TextAnchor.MiddleCenter, true, Left);
         var count = Label(world, strip, name, "0", Left, new Vector2(x + 18, 0), new Vector2(36, 40), 28f, Gold, TextAnchor.MiddleLeft, true, Left);
         Icon(world, strip, name + "_icon", icon, Left, new Vector2(x + 56, 0), new Vector2(28, 28), Gold, Left);
-        Label(world, strip, name + "_caption", caption, Left, new Vector2(x + 88, 0), new Vector2(100, 40), 19f, Soft, TextAnchor.MiddleLeft, false, Left);
+        Label(world, strip, name + "_caption", caption, Left, new Vector2(x + 88, 0), new Vector2(106, 40), 19f, Soft, TextAnchor.MiddleLeft, false, Left);
         return count;
     }
 
@@ -137,12 +137,12 @@ public static class HudResultPanels
         var reward = Modal(world, root, "reward_panel");
         reward.Color = new Color(0f, 0f, 0f, 0.2f);
         gui.reward_panel = reward.GameObject;
-        var strip = Card(world, reward.Transform, "reward_card", Centre, new Vector2(0, 22 + 32 - SuccessCardHeight / 2f), new Vector2(700, 96), color: new Color(0.1f, 0.16f, 0.12f, 0.97f));
+        var strip = Card(world, reward.Transform, "reward_card", Centre, new Vector2(0, 22 + 32 - SuccessCardHeight / 2f), new Vector2(700, 96), color: new Color(0.1f, 0.16f, 0.12f, 1f));
         strip.Border = new Color(1f, 0.78f, 0.2f, 0.6f);
         var rc = strip.Transform;
         Label(world, rc, "reward_title", "REWARD!", Left, new Vector2(20, 0), new Vector2(150, 50), 30f, Gold, TextAnchor.MiddleLeft, true, Left);
         gui.item_1_reward = RewardItem(world, rc, "item_1_reward", "stabiliser", "shield", 176);
-        gui.item_2_reward = RewardItem(world, rc, "item_2_reward", "auto shot", "crosshair", 346);
+        gui.item_2_reward = RewardItem(world, rc, "item_2_reward", "auto shot", "crosshair", 372);
         Btn(world, rc, "reward_ok_btn", "OK", nameof(InGameGUI.reward_okay_pressed), hud, new(Right, new(-16, 0), new(130, 60), Green) { LabelSize = 28f });
 
         var (rate, ratec) = Dialog(world, root, "rate_us_panel", "rate", new(new Vector2(480, 260), "Enjoying the range?", 34f) { TitleBox = new Vector2(420, 50) });
