@@ -62,7 +62,8 @@ public class HudLayoutTests
         var right = RectOf(s, "scope_right");
         Assert.True(left.X <= 0f && left.XMax >= lens.X + 0.5f && right.XMax >= width && right.X <= lens.XMax - 0.5f, "black bars reach the lens");
 
-        // The clock crosses the ring only where a 4:3 screen leaves no room beside the lens.
+        // The clock stays off the ring's dark rim (its outer tenth), except where a 4:3 screen leaves no room
+        // beside the lens.
         if (width * 3 > height * 4)
         {
             var clock = RectOf(s, "clock_box");
@@ -71,7 +72,7 @@ public class HudLayoutTests
             float nearX = Math.Clamp(c.X, clock.X, clock.XMax), nearY = Math.Clamp(c.Y, clock.Y, clock.YMax);
             float far = new[] { new Vector2(clock.X, clock.Y), new Vector2(clock.XMax, clock.Y), new Vector2(clock.X, clock.YMax), new Vector2(clock.XMax, clock.YMax) }
                 .Max(p => Vector2.Distance(p, c));
-            bool crosses = Vector2.Distance(new Vector2(nearX, nearY), c) < r && far > r;
+            bool crosses = Vector2.Distance(new Vector2(nearX, nearY), c) < r && far > 0.9f * r;
             Assert.False(crosses, $"the clock {clock} crosses the scope ring at {width}x{height}");
         }
     }
@@ -83,8 +84,8 @@ public class HudLayoutTests
         foreach (var n in new[] { "score_text_obj", "time_add_text_obj", "bullet_add_text_obj" }) s.World.FindIncludingInactive(n)!.SetActive(true);
         s.Frame();
         var result = RectOf(s, "score_text_obj");
-        // The result rises 40 units as it fades.
-        var risen = result with { Y = Math.Min(result.Y, result.Y - 40f), Height = result.Height + 40f };
+        // The result rises 40 canvas units as it fades (screen y grows upwards).
+        var risen = result with { Height = result.Height + 40f * s.World.UI.Scale };
         Assert.False(Overlap(risen, RectOf(s, "time_add_text_obj")));
         Assert.False(Overlap(risen, RectOf(s, "bullet_add_text_obj")));
         Assert.False(Overlap(RectOf(s, "time_add_text_obj"), RectOf(s, "bullet_add_text_obj")));
