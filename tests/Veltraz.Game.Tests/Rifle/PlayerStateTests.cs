@@ -27,21 +27,25 @@ public class PlayerStateTests
         Assert.Equal(9, s.RangeHud().current_score);
     }
 
-    [Fact]
-    public void A_scope_lowered_during_the_golden_flight_stays_lowered_after_it()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_scope_toggled_during_the_golden_flight_is_what_the_view_has_after_it(bool zoomedAtShot)
     {
         using var s = Range(new RangeSetup());
         s.Ready();
-        s.World.SendMessage(s.Rig(), "zoom_pressed");
-        Assert.True(Gun.Zooming);
+        if (zoomedAtShot) s.World.SendMessage(s.Rig(), "zoom_pressed");
+        Assert.Equal(zoomedAtShot, Gun.Zooming);
         s.BoardOnRay(s.Centre(), FullRings, 60f);
         s.PullTrigger();
         s.Until("the golden bullet flies", () => s.Get<golden_effect_controller>() != null, 60);
-        s.Step("lower the scope in flight", () => s.World.SendMessage(s.Rig(), "zoom_pressed"));
+        s.Step("toggle the scope in flight", () => s.World.SendMessage(s.Rig(), "zoom_pressed"));
+        s.Frame();
+        Assert.False(s.World.Find("zoom_panel") is { ActiveInHierarchy: true }, "the scope picture shows over the kill camera");
         s.Until("the bullet lands", () => s.Get<golden_effect_controller>() == null, 600);
-        Assert.False(Gun.Zooming);
-        Assert.False(s.World.Find("zoom_panel") is { ActiveInHierarchy: true }, "the scope picture is back over the unzoomed view");
-        Assert.True(s.World.Find("non_zoom_panel") is { ActiveInHierarchy: true });
+        Assert.Equal(!zoomedAtShot, Gun.Zooming);
+        Assert.Equal(!zoomedAtShot, s.World.Find("zoom_panel") is { ActiveInHierarchy: true });
+        Assert.Equal(zoomedAtShot, s.World.Find("non_zoom_panel") is { ActiveInHierarchy: true });
     }
 
     [Fact]
