@@ -22,6 +22,7 @@ public static class GameSetup
     {
         world.Audio.LoadDefaultClips();
         LevelCatalog.LoadShipped();
+        ShopCatalog.LoadShipped();
         world.Scenes.Register("main_menu", MainMenuScene.Build);
         world.Scenes.Register("1", MissionScene.Build);
         world.Scenes.Register("demo", DemoScene.Build);
