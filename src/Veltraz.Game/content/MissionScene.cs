@@ -12,6 +12,9 @@ public static class MissionScene
     public static void Build(World world)
     {
         var catalog = LevelCatalog.Shipped;
+        // Every way into a mission (the menu, NEXT LEVEL, a restart, the command line) passes here: the rifle is
+        // the stored selection with its stored upgrades.
+        RifleLoadout.ApplyStored(world);
 
         var hud = HudBuilder.Build(world);
         // The rig stands before the layout is built: the layout record moves it onto the firing position.

@@ -18,7 +18,8 @@ namespace Veltraz.Game.Content;
 /// <item><c>loading_panel</c>: the loading panel that PLAY sends "start_loading" with "1";</item>
 /// <item><c>header_panel</c>: the header strip, hidden while loading.</item>
 /// </list>
-/// The header's store button sends the store "prev_panel_rec" with the panel showing before it opens it.
+/// The header's store button shows the store and then sends it "prev_panel_rec" with the panel it opened it over
+/// (a named message reaches shown objects only).
 /// In a mission the HUD sends "set_prev_panel"; the mission builder sets <c>loading_panel</c> (for PLAY after the
 /// mission has ended); Esc closes the store there.
 /// </para>

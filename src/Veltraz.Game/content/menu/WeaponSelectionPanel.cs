@@ -184,6 +184,8 @@ public static class WeaponSelectionPanel
         Label(world, t, "upgrade_max_" + key, "MAX", Right, new Vector2(-14, 0), new Vector2(140, 52), 24f, Gold, TextAnchor.MiddleCenter, true, Right);
         var btn = Btn(world, t, "upgrade_btn_" + key, "", nameof(inventory.upgrade_pressed), row.GameObject, Right, new Vector2(-14, 0),
             new Vector2(140, 52), Blue, 22f, Right);
+        // The handler takes no argument; the stat lets a script pick the button ("tap upgrade_pressed zoom").
+        btn.Argument = stat;
         Label(world, btn.Transform, "upgrade_caption_" + key, "UPGRADE", Top, new Vector2(0, -3), new Vector2(130, 18), 13f, Soft, pivot: Top);
         Icon(world, btn.Transform, "upgrade_coin_" + key, "coin", Bottom, new Vector2(-30, 6), new Vector2(22, 22), Color.White, Bottom);
         w.upgrade_price_text = Label(world, btn.Transform, "upgrade_price_" + key, "", Bottom, new Vector2(-14, 3), new Vector2(70, 28), 22f, Gold, TextAnchor.MiddleLeft, true, BottomLeft);
