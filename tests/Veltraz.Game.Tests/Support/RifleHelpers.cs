@@ -53,11 +53,15 @@ public static class RifleHelpers
 
     public static Scenario Range(RangeSetup setup, Action<World>? layout = null, bool start = true, int seed = 1, Action<Scenario>? before = null)
     {
-        var s = new Scenario(seed, seedPrefs: p => p.SetInt(PrefKeys.weapon_sel_1, setup.Weapon));
-        var data = game_data.Instance(s.World);
-        data.ist_clip_size = setup.ClipSize;
-        data.zoom = setup.ZoomLevel;
-        data.ist_damage = setup.Damage;
+        // The rifle's upgrades are stored, as the shop leaves them: the mission takes them from the store.
+        int rifle = RifleLoadout.ValidRifle(setup.Weapon);
+        var s = new Scenario(seed, seedPrefs: p =>
+        {
+            p.SetInt(PrefKeys.weapon_sel_1, setup.Weapon);
+            p.SetInt(PrefKeys.WeaponStat(rifle, "clipsize"), setup.ClipSize);
+            p.SetInt(PrefKeys.WeaponStat(rifle, "zoom"), setup.ZoomLevel);
+            p.SetInt(PrefKeys.WeaponStat(rifle, "damage"), setup.Damage);
+        });
         before?.Invoke(s);
 
         var env = new Prefab("rifle_range_env", w =>
@@ -77,27 +81,24 @@ public static class RifleHelpers
             return root;
         });
 
-        s.World.Scenes.Register("1", w =>
+        var parts = MissionParts.Default with
         {
-            var hud = HudBuilder.Build(w);
-            hud.AddComponent<TargetCheckRecorder>();
-            PlayerRigBuilder.Build(w);
-            PlayerRigBuilder.BuildWindManager(w);
-            if (setup.Voice)
+            Levels = Enumerable.Repeat<Prefab?>(env, FlowHelpers.LastLevel + 1).ToList(),
+            Voice = setup.Voice ? w =>
             {
                 var voice = w.CreateObject("voice");
                 voice.Tag = "interactive_sound";
                 voice.AddComponent<RifleVoiceRecorder>();
-            }
-            Board(w, SpareBoard, FullRings, Vector3.Zero, "spare_board");
-            layout?.Invoke(w);
-            var starterObj = w.CreateObject("game_starter");
-            w.BeginBuild();
-            var starter = starterObj.AddComponent<game_starter>();
-            for (int i = 0; i <= 150; i++) starter.env_array.Add(env);
-            HudBuilder.WireStarter(w, hud, starter);
-            w.EndBuild();
-        });
+                return voice;
+            } : null,
+            Extras = (w, made) =>
+            {
+                made.Hud.Root.AddComponent<TargetCheckRecorder>();
+                Board(w, SpareBoard, FullRings, Vector3.Zero, "spare_board");
+                layout?.Invoke(w);
+            },
+        };
+        s.World.Scenes.Register("1", w => MissionScene.Build(w, parts));
         s.Open("1", level: setup.Level);
         if (start)
         {

@@ -68,8 +68,7 @@ public static class StorePanel
             for (int i = 0; i < tabs.Length; i++)
             {
                 int tab = i + 1;
-                var b = Btn(world, c, "store_tab_" + tab, "", nameof(store_selection.open_item), root, TopLeft,
-                    new Vector2(26 + i * 236, -84), new Vector2(224, 54), Grey, 22f, TopLeft);
+                var b = Btn(world, c, "store_tab_" + tab, "", nameof(store_selection.open_item), root, new BtnOptions(TopLeft, new Vector2(26 + i * 236, -84), new Vector2(224, 54), Grey) { LabelSize = 22f, Pivot = TopLeft });
                 b.Argument = tab;
                 var mark = world.CreateObject("store_tab_on_" + tab, b.Transform).AddComponent<Image>();
                 mark.Stretch();
@@ -93,8 +92,8 @@ public static class StorePanel
                 nameof(store_selection.autoaim_btns_clicked), store.autoaim_item_active_btns, store.autoaim_item_active_images));
             store.store_item_panel.Add(ArmourPage(world, c, root, store, shop.ArmourPrice, inMission));
 
-            Btn(world, c, "store_back_btn", "BACK", nameof(store_selection.back_pressed), root, BottomLeft, new Vector2(26, 22), new Vector2(200, 62), Red, 28f, BottomLeft);
-            Btn(world, c, "store_play_btn", "PLAY", nameof(store_selection.play_btn_pressed), root, BottomRight, new Vector2(-26, 22), new Vector2(260, 62), Green, 30f, BottomRight);
+            Btn(world, c, "store_back_btn", "BACK", nameof(store_selection.back_pressed), root, new BtnOptions(BottomLeft, new Vector2(26, 22), new Vector2(200, 62), Red) { LabelSize = 28f, Pivot = BottomLeft });
+            Btn(world, c, "store_play_btn", "PLAY", nameof(store_selection.play_btn_pressed), root, new BtnOptions(BottomRight, new Vector2(-26, 22), new Vector2(260, 62), Green) { LabelSize = 30f, Pivot = BottomRight });
             return root;
         }
         finally { world.EndBuild(); }
@@ -130,7 +129,7 @@ public static class StorePanel
         {
             var pack = packs[i];
             float x = 26 + i * 338;
-            var tile = Btn(world, p, $"store_pack_{tab}_{i}", "", choiceHandler, store, TopLeft, new Vector2(x, -250), new Vector2(320, 190), new Color(0.12f, 0.15f, 0.19f, 1f), 22f, TopLeft);
+            var tile = Btn(world, p, $"store_pack_{tab}_{i}", "", choiceHandler, store, new BtnOptions(TopLeft, new Vector2(x, -250), new Vector2(320, 190), new Color(0.12f, 0.15f, 0.19f, 1f)) { LabelSize = 22f, Pivot = TopLeft });
             tile.Argument = i;
             var mark = world.CreateObject($"store_pack_on_{tab}_{i}", tile.Transform).AddComponent<Image>();
             mark.Stretch();
@@ -192,7 +191,7 @@ public static class StorePanel
     private static void PriceButton(World world, Transform parent, string name, string handler, GameObject store, int price, int items,
         Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null)
     {
-        var b = Btn(world, parent, name, "", handler, store, anchor, pos, size, Green, 24f, pivot ?? anchor);
+        var b = Btn(world, parent, name, "", handler, store, new BtnOptions(anchor, pos, size, Green) { LabelSize = 24f, Pivot = pivot ?? anchor });
         b.Argument = b.GameObject;
         Label(world, b.Transform, name + "_caption", "BUY", Left, new Vector2(20, 0), new Vector2(80, 40), 26f, Color.White, TextAnchor.MiddleLeft, true, Left);
         Icon(world, b.Transform, name + "_coin", "coin", Right, new Vector2(-110, 0), new Vector2(30, 30), Color.White, Right);

@@ -76,9 +76,9 @@ public static class WeaponSelectionPanel
             frame.Color = Color.Clear;
             frame.RaycastTarget = false;
             Label(world, s, "rifle_select_title", "SELECT YOUR RIFLE", TopLeft, new Vector2(22, -16), new Vector2(400, 36), 26f, Soft, TextAnchor.MiddleLeft, true, TopLeft);
-            Btn(world, s, "prev_weapon_btn", "<", nameof(weapon_selection.prev_weapon_btn_click), root, Left, new Vector2(14, 0), new Vector2(56, 84), Grey, 40f, Left);
-            Btn(world, s, "next_weapon_btn", ">", nameof(weapon_selection.next_weapon_btn_click), root, Right, new Vector2(-14, 0), new Vector2(56, 84), Grey, 40f, Right);
-            Btn(world, s, "weapon_back_btn", "BACK", nameof(weapon_selection.back_pressed), root, BottomLeft, new Vector2(18, 18), new Vector2(170, 58), Red, 26f, BottomLeft);
+            Btn(world, s, "prev_weapon_btn", "<", nameof(weapon_selection.prev_weapon_btn_click), root, new BtnOptions(Left, new Vector2(14, 0), new Vector2(56, 84), Grey) { LabelSize = 40f, Pivot = Left });
+            Btn(world, s, "next_weapon_btn", ">", nameof(weapon_selection.next_weapon_btn_click), root, new BtnOptions(Right, new Vector2(-14, 0), new Vector2(56, 84), Grey) { LabelSize = 40f, Pivot = Right });
+            Btn(world, s, "weapon_back_btn", "BACK", nameof(weapon_selection.back_pressed), root, new BtnOptions(BottomLeft, new Vector2(18, 18), new Vector2(170, 58), Red) { LabelSize = 26f, Pivot = BottomLeft });
 
             // The side column: balance on top, then the shown rifle's lock or upgrades.
             var col = Card(world, r, "rifle_info", Centre, new Vector2(ColX, CardY), new Vector2(ColW, CardH));
@@ -154,8 +154,7 @@ public static class WeaponSelectionPanel
             var (stat, title, blurb) = StatRows[i];
             UpgradeRow(world, o, rifle, stat, title, blurb, CardY + CardH / 2f - 222f - i * 92f, notice);
         }
-        Btn(world, o, "weapon_next_btn_" + n, "NEXT", nameof(weapon_selection.next_pressed), panel, Centre,
-            new Vector2(ColX, CardY - CardH / 2f + 47f), new Vector2(ColW - 40f, 62), Green, 30f);
+        Btn(world, o, "weapon_next_btn_" + n, "NEXT", nameof(weapon_selection.next_pressed), panel, new BtnOptions(Centre, new Vector2(ColX, CardY - CardH / 2f + 47f), new Vector2(ColW - 40f, 62), Green) { LabelSize = 30f });
         return owned;
     }
 
@@ -182,8 +181,7 @@ public static class WeaponSelectionPanel
 
         // "MAX" lies under the button: it shows once the last level hides the button.
         Label(world, t, "upgrade_max_" + key, "MAX", Right, new Vector2(-14, 0), new Vector2(140, 52), 24f, Gold, TextAnchor.MiddleCenter, true, Right);
-        var btn = Btn(world, t, "upgrade_btn_" + key, "", nameof(inventory.upgrade_pressed), row.GameObject, Right, new Vector2(-14, 0),
-            new Vector2(140, 52), Blue, 22f, Right);
+        var btn = Btn(world, t, "upgrade_btn_" + key, "", nameof(inventory.upgrade_pressed), row.GameObject, new BtnOptions(Right, new Vector2(-14, 0), new Vector2(140, 52), Blue) { LabelSize = 22f, Pivot = Right });
         // The handler takes no argument; the stat lets a script pick the button ("tap upgrade_pressed zoom").
         btn.Argument = stat;
         Label(world, btn.Transform, "upgrade_caption_" + key, "UPGRADE", Top, new Vector2(0, -3), new Vector2(130, 18), 13f, Soft, pivot: Top);
@@ -258,8 +256,7 @@ public static class WeaponSelectionPanel
         var price = Label(world, priceRow.Transform, "weapon_price_text_" + n, rifle.Price.ToString(CultureInfo.InvariantCulture), Right, new Vector2(-6, 0),
             new Vector2(118, 44), 32f, Gold, TextAnchor.MiddleRight, true, Right);
 
-        var buy = Btn(world, l, "weapon_buy_btn_" + n, "BUY RIFLE", nameof(weapon_selection.buy_weapon), panel, Centre,
-            new Vector2(ColX, CardY - CardH / 2f + 47f), new Vector2(ColW - 40f, 62), Gold * 0.8f, 30f);
+        var buy = Btn(world, l, "weapon_buy_btn_" + n, "BUY RIFLE", nameof(weapon_selection.buy_weapon), panel, new BtnOptions(Centre, new Vector2(ColX, CardY - CardH / 2f + 47f), new Vector2(ColW - 40f, 62), Gold * 0.8f) { LabelSize = 30f });
         buy.Argument = price;
         return locked;
     }
