@@ -80,7 +80,7 @@ public class store_selection : Component
     {
         if (_known) return;
         _known = true;
-        is_game_play = FindWithTag("Player") != null;
+        is_game_play = FindWithTag(Tags.Player) != null;
     }
 
     // ---- purchases --------------------------------------------------------------------------------
@@ -149,7 +149,7 @@ public class store_selection : Component
             Click();
             return;
         }
-        var hud = FindWithTag("ingamegui");
+        var hud = FindWithTag(Tags.ingamegui);
         var manager = hud?.GetComponent<GameManager>();
         if (manager != null && manager.is_game_ended())
         {
@@ -169,7 +169,7 @@ public class store_selection : Component
         {
             prev_panel?.SetActive(true);
             GameObject.SetActive(false);
-            var hud = FindWithTag("ingamegui");
+            var hud = FindWithTag(Tags.ingamegui);
             if (hud != null)
             {
                 World.SendMessage(hud, "Show_Native_Banner");
@@ -207,7 +207,7 @@ public class store_selection : Component
                 : "No armour: enemy fire hits you in full";
         if (is_game_play)
         {
-            var items = FindWithTag("store_item_controller");
+            var items = FindWithTag(Tags.store_item_controller);
             if (items != null) World.SendMessage(items, "calculate_variable_values");
         }
     }

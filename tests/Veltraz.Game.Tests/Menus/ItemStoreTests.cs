@@ -143,4 +143,54 @@ public class ItemStoreTests
         Assert.Equal("0", s.TextOf("store_coins_count"));
         Assert.False(s.Store().is_game_play);
     }
+
+    private static Scenario MissionWithLoadingRecorder()
+    {
+        var s = new Scenario();
+        var parts = MissionParts.Default with
+        {
+            Loading = w =>
+            {
+                var go = w.CreateObject("loading_obj");
+                go.AddComponent<LoadingRecorder>();
+                go.SetActive(false);
+                return go;
+            },
+        };
+        s.World.Scenes.Register("1", w => MissionScene.Build(w, parts));
+        s.Open("1", level: 2);
+        s.Frame();
+        return s.Begin();
+    }
+
+    [Fact]
+    public void In_a_mission_that_has_ended_play_restarts_it_through_the_loading_panel()
+    {
+        using var s = MissionWithLoadingRecorder();
+        s.World.SendMessage(s.Tagged("ingamegui")!, "game_lost_called");
+        s.Until("the failure panel shows", () => s.Shown("level_fail_panel"), 600);
+        s.Tap("buy_button_pressed");
+        Assert.True(s.Store().is_game_play);
+        Assert.Equal(0f, s.World.Time.TimeScale);
+        s.Tap("play_btn_pressed");
+        Assert.False(s.Shown("store_panel"));
+        Assert.True(s.Object("loading_obj").ActiveSelf);
+        Assert.Equal(new[] { "<reload>" }, s.Object("loading_obj").GetComponent<LoadingRecorder>()!.Loads);
+    }
+
+    [Fact]
+    public void In_a_running_mission_play_goes_back_to_the_game_and_lets_it_run_again()
+    {
+        using var s = MissionWithLoadingRecorder();
+        s.Prefs.SetInt("medic_pack_count", 0);
+        s.World.SendMessage(s.Tagged("store_item_controller")!, "calculate_variable_values");
+        s.Tap("medi_kit_pressed");
+        Assert.True(s.Shown("store_panel"));
+        Assert.False(s.Shown("ingame_penel"));
+        Assert.Equal(0f, s.World.Time.TimeScale);
+        s.Tap("play_btn_pressed");
+        Assert.True(s.Shown("ingame_penel"));
+        Assert.Equal(1f, s.World.Time.TimeScale);
+        Assert.Empty(s.Object("loading_obj").GetComponent<LoadingRecorder>()!.Loads);
+    }
 }

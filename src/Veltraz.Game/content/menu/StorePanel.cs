@@ -32,6 +32,14 @@ public static class StorePanel
     private static readonly Color Tile = new(1f, 1f, 1f, 0.06f);
     private static readonly Color Teal = new(0.45f, 0.75f, 1f);
 
+    /// <summary>The mission's store: "store_panel" on a canvas of its own above the HUD.</summary>
+    public static GameObject BuildInMission(World world)
+    {
+        var canvas = world.CreateObject("store_canvas");
+        canvas.AddComponent<Canvas>().SortOrder = 20;
+        return Build(world, canvas.Transform, "store_panel", inMission: true);
+    }
+
     public static GameObject Build(World world, Transform parent, string name, bool inMission) =>
         Build(world, parent, name, inMission, ShopCatalog.Shipped);
 
@@ -41,7 +49,7 @@ public static class StorePanel
         try
         {
             var root = world.CreateObject(name, parent);
-            root.Tag = "store";
+            root.Tag = Tags.store;
             root.SetActive(false);
             var shade = root.AddComponent<Panel>();
             shade.Stretch();
@@ -64,7 +72,7 @@ public static class StorePanel
             // Tabs: a button each, and the mark of the open one (entry 0 of both lists is not used).
             store.store_item.Add(null);
             store.store_item_panel.Add(null);
-            var tabs = new[] { ("STABILISER", "heart"), ("AUTO SHOT", "crosshair"), ("ARMOUR", "shield") };
+            var tabs = new[] { ("STABILISER", "heart"), ("AUTO SHOT", "bullet_icon"), ("ARMOUR", "shield") };
             for (int i = 0; i < tabs.Length; i++)
             {
                 int tab = i + 1;
@@ -88,7 +96,7 @@ public static class StorePanel
                 nameof(store_selection.stabilzer_btns_clicked), store.stablizer_item_active_btns, store.stablizer_item_active_images));
             store.store_item_panel.Add(PackPage(world, c, root, 2, "AIR STRIKES",
                 "Calls in an auto shot: the rifle swings onto the nearest board and fires a golden bull's-eye. Use it with the AUTO SHOT button.",
-                "crosshair", value_type.airstrike, "STRIKES", shop.AirStrikePacks, nameof(store_selection.buy_air_strike_pack),
+                "bullet_icon", value_type.airstrike, "STRIKES", shop.AirStrikePacks, nameof(store_selection.buy_air_strike_pack),
                 nameof(store_selection.autoaim_btns_clicked), store.autoaim_item_active_btns, store.autoaim_item_active_images));
             store.store_item_panel.Add(ArmourPage(world, c, root, store, shop.ArmourPrice, inMission));
 
