@@ -89,7 +89,7 @@ public static class WeaponSelectionPanel
             Icon(world, wallet.Transform, "weapon_wallet_coin", "coin", Left, new Vector2(10, 0), new Vector2(30, 30), Color.White, Left);
             ws.total_coins_text = Label(world, wallet.Transform, "total_coins_text", "0", Left, new Vector2(48, 0), new Vector2(116, 36), 28f, Gold, TextAnchor.MiddleLeft, true, Left);
 
-            var notice = Card(world, r, "not_enough_coinobj", Bottom, new Vector2(StageX, 70), new Vector2(420, 56), Bottom, new Color(0.45f, 0.1f, 0.1f, 0.95f));
+            var notice = Card(world, r, "not_enough_coinobj", Centre, new Vector2(StageX, CardY - CardH / 2f + 130f), new Vector2(420, 56), null, new Color(0.45f, 0.1f, 0.1f, 0.95f));
             Label(world, notice.Transform, "not_enough_coins_text", "Not enough coins", Centre, Vector2.Zero, new Vector2(400, 40), 26f, Color.White, bold: true);
             notice.GameObject.AddComponent<ShopNotice>();
             notice.GameObject.SetActive(false);
