@@ -17,6 +17,11 @@ public class WeaponSelectionTests
         Assert.True(s.Shown("weapon_1"));
         Assert.True(s.Shown("weapon_owned_1"));
         Assert.Equal(1, s.Prefs.GetInt("weapon_sel_1"));
+        // The shown rifle's widgets wrote its first levels, and the mission gets a rifle that fires (the panel
+        // copies before its widgets have written anything).
+        foreach (var stat in ShopCatalog.Stats) Assert.Equal(Shop.Rifle(1).Stat(stat).Initial, s.Prefs.GetInt("weapon_1_" + stat));
+        Assert.Equal(1, game_data.Instance(s.World).ist_clip_size);
+        Assert.Equal(1, game_data.Instance(s.World).zoom);
 
         s.Tap("prev_weapon_btn_click");
         Assert.Equal(4, s.Rifles().current_weapon);
