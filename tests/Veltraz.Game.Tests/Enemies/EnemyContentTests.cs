@@ -17,7 +17,7 @@ public class EnemyContentTests
     [Theory]
     [InlineData("soldier", "enemy_soldier", true)]
     [InlineData("paratrooper", "enemy_soldier", true)]
-    [InlineData("mounted_gun", "Untagged", true)]
+    [InlineData("mounted_gun", "Enemy", true)]
     [InlineData("mounted_gun_rockets", "Enemy", true)]
     [InlineData("barrel", "Untagged", true)]
     [InlineData("crate", "Untagged", true)]

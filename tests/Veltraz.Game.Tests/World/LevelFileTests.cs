@@ -181,8 +181,8 @@ public class LevelFileTests
         yield return Case("test.json: level 1: elements[1].range: a soldier has no range (only mounted_gun, mounted_gun_rockets)",
             l => El(l, 1)["range"] = 100);
         yield return Case("test.json: level 1: elements[4].fire_rate: 0 is outside 0.04..10", l => El(l, 4)["fire_rate"] = 0);
-        yield return Case("test.json: level 1: elements[4].hp: a mounted_gun has no hit points of its own (only barrel, crate, vehicle, mounted_gun_rockets)",
-            l => El(l, 4)["hp"] = 100);
+        yield return Case("test.json: level 1: elements[1].hp: a soldier has no hit points of its own (only barrel, crate, vehicle, mounted_gun, mounted_gun_rockets)",
+            l => El(l, 1)["hp"] = 100);
         yield return Case("test.json: level 1: elements[0].hp: 0 is outside 1..10000", l => El(l, 0)["hp"] = 0);
         yield return Case("test.json: level 1: elements[4].ammo: unknown field", l => El(l, 4)["ammo"] = 3);
         yield return Case("test.json: level 1: patrol_paths[1].name: 'left_beat' is also the name of patrol_paths[0]",
