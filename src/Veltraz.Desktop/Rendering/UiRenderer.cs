@@ -163,12 +163,13 @@ internal sealed class UiRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         if (tex is Texture2D t) Rlgl.SetTexture(t.Id);
-        Rlgl.CheckRenderBatchLimit(3 * (n - 1));
-        Rlgl.Begin((int)DrawMode.Triangles);
+        // Each slice is a quad folded onto the centre: quads keep the texture that was set for them.
+        Rlgl.CheckRenderBatchLimit(4 * (n - 1));
+        Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 0; i + 1 < n; i++)
         {
-            V(centre); V(Edge(cuts[i])); V(Edge(cuts[i + 1]));
+            V(centre); V(centre); V(Edge(cuts[i + 1])); V(Edge(cuts[i]));
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
