@@ -43,7 +43,7 @@ public class enemy_spawner : Component
         Prefs.SetIntIfMissing(PrefKeys.saved_missiles, 0);
         // The budget belongs to this mission: the rockets saved so far, not those of every mission played before.
         max_rockets = Prefs.GetInt(PrefKeys.saved_missiles, 0);
-        var hud = FindWithTag("ingamegui");
+        var hud = FindWithTag(Tags.ingamegui);
         gui_script = hud?.GetComponent<InGameGUI>();
         if (gui_script != null) gui_script.total_level_rockets = max_rockets;
         else Log.Info("enemy spawner::: issue in finding ingamegui script");
@@ -53,7 +53,7 @@ public class enemy_spawner : Component
     {
         waves_completed = false;
         can_gen_enemies = false;
-        start_positions_script = FindWithTag("env")?.GetComponent<array_start_pos>();
+        start_positions_script = FindWithTag(Tags.env)?.GetComponent<array_start_pos>();
         current_wave = 0;
         max_start_pos = start_positions_script?.array_enemy_pos.Count ?? 0;
     }
@@ -71,7 +71,7 @@ public class enemy_spawner : Component
         {
             counter++;
             if (counter < 5) return;
-            if (World.CountWithTag("enemy_soldier") > min_enemies) return;
+            if (World.CountWithTag(Tags.enemy_soldier) > min_enemies) return;
             number_to_generate = Random.Range(MinWave, max_of_wave);
             start_rand = 0;
             can_gen_enemies = true;
@@ -97,7 +97,7 @@ public class enemy_spawner : Component
         if (FreePlace(out int id, out var at))
         {
             var unit = Instantiate(enemy_soldier_prefab, at, Quaternion.Identity);
-            World.SendMessage(unit, "my_spawn_id", id);
+            World.SendMessage(unit, nameof(enemy_controller.my_spawn_id), id);
             start_rand = id;
         }
         number_to_generate--;
@@ -112,7 +112,7 @@ public class enemy_spawner : Component
     /// </summary>
     private bool FreePlace(out int id, out Vector3 at)
     {
-        var live = FindGameObjectsWithTag("enemy_soldier");
+        var live = FindGameObjectsWithTag(Tags.enemy_soldier);
         for (int ring = 0; ring <= 2; ring++)
         {
             for (int k = 0; k < max_start_pos; k++)
