@@ -28,7 +28,7 @@ internal static class VehicleTemplates
     {
         int layer = EnemyContent.UnitLayer;
         var root = w.CreateObject("mounted_gun");
-        root.Tag = "Enemy";
+        root.Tag = Tags.Enemy;
         root.Layer = layer;
         var wall = root.AddComponent<BoxCollider>();
         wall.Size = new Vector3(3.4f, 1f, 1.2f);
