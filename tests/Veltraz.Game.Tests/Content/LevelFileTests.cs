@@ -114,7 +114,7 @@ public class LevelFileTests
             new JsonObject { ["kind"] = "soldier", ["position"] = new JsonArray(-8, 0, 30), ["path"] = "left_beat", ["path_mode"] = "loop", ["path_speed"] = 1.5 },
             new JsonObject { ["kind"] = "soldier", ["position"] = new JsonArray(6, 0, 32), ["path"] = new JsonArray(new JsonArray(10, 0, 32)), ["path_mode"] = "back_and_forth" },
             new JsonObject { ["kind"] = "paratrooper", ["position"] = new JsonArray(2, 0, 40) },
-            new JsonObject { ["kind"] = "mounted_gun", ["position"] = new JsonArray(-3, 0, 45), ["range"] = 120, ["fire_rate"] = 0.5, ["yaw"] = 170 },
+            new JsonObject { ["kind"] = "mounted_gun", ["position"] = new JsonArray(-3, 0, 45), ["range"] = 120, ["fire_rate"] = 0.5, ["yaw"] = 170, ["hp"] = 90 },
             new JsonObject { ["kind"] = "mounted_gun_rockets", ["position"] = new JsonArray(9, 0, 50), ["hp"] = 200 });
         l["spawn_points"] = new JsonArray(new JsonArray(-6, 0, 60), new JsonArray(6, 0, 62));
         l["spawner"] = new JsonObject { ["min_enemies"] = 1, ["max_waves"] = 2, ["max_of_wave"] = 5 };
@@ -141,6 +141,7 @@ public class LevelFileTests
         Assert.Null(para.Options.Path);
         Assert.Null(para.Yaw);
         Assert.Equal((120f, 0.5f, 170f), (gun.Options.Range!.Value, gun.Options.FireRate!.Value, gun.Yaw!.Value));
+        Assert.Equal(90, gun.Options.HP);
         Assert.Equal(200, jeep.Options.HP);
         Assert.Equal(new WaveSpawnerSettings(1, 2, 5), level.Spawner);
         Assert.Equal(2, level.SpawnPoints.Count);
@@ -181,8 +182,8 @@ public class LevelFileTests
         yield return Case("test.json: level 1: elements[1].range: a soldier has no range (only mounted_gun, mounted_gun_rockets)",
             l => El(l, 1)["range"] = 100);
         yield return Case("test.json: level 1: elements[4].fire_rate: 0 is outside 0.04..10", l => El(l, 4)["fire_rate"] = 0);
-        yield return Case("test.json: level 1: elements[4].hp: a mounted_gun has no hit points of its own (only barrel, crate, vehicle, mounted_gun_rockets)",
-            l => El(l, 4)["hp"] = 100);
+        yield return Case("test.json: level 1: elements[1].hp: a soldier has no hit points of its own (only barrel, crate, vehicle, mounted_gun, mounted_gun_rockets)",
+            l => El(l, 1)["hp"] = 100);
         yield return Case("test.json: level 1: elements[0].hp: 0 is outside 1..10000", l => El(l, 0)["hp"] = 0);
         yield return Case("test.json: level 1: elements[4].ammo: unknown field", l => El(l, 4)["ammo"] = 3);
         yield return Case("test.json: level 1: patrol_paths[1].name: 'left_beat' is also the name of patrol_paths[0]",

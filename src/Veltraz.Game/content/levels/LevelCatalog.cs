@@ -40,7 +40,7 @@ public sealed class LevelCatalog
     /// <summary>Elements that may walk a path, take a range and fire rate, or have hit points of their own.</summary>
     public static readonly IReadOnlyList<string> WalkingKinds = new[] { "soldier", "vehicle", "mounted_gun_rockets" };
     public static readonly IReadOnlyList<string> ArmedKinds = new[] { "mounted_gun", "mounted_gun_rockets" };
-    public static readonly IReadOnlyList<string> HitPointKinds = new[] { "barrel", "crate", "vehicle", "mounted_gun_rockets" };
+    public static readonly IReadOnlyList<string> HitPointKinds = new[] { "barrel", "crate", "vehicle", "mounted_gun", "mounted_gun_rockets" };
     /// <summary>Elements that fire at the player, which must stand within the look arc.</summary>
     public static readonly IReadOnlyList<string> FiringKinds = new[] { "soldier", "paratrooper", "mounted_gun", "mounted_gun_rockets" };
 
