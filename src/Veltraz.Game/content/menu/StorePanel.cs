@@ -58,7 +58,7 @@ public static class StorePanel
             var store = root.AddComponent<store_selection>();
             store.close_on_escape = inMission;
 
-            float y = inMission ? 0f : -45f;
+            float y = inMission ? 0f : -38f;
             var card = Card(world, root.Transform, "store_card", Centre, new Vector2(0, y), new Vector2(CardW, CardH));
             var c = card.Transform;
 

@@ -30,7 +30,8 @@ public static class WeaponSelectionPanel
     /// <summary>Where the display camera stands, well below the menu's ground.</summary>
     public static readonly Vector3 DisplayPosition = new(0f, -500f, 0f);
 
-    private const float CardY = -45f, CardH = 540f;
+    // Low enough to leave the header its room, high enough that the card fits a 2560×1080 window.
+    private const float CardY = -38f, CardH = 540f;
     private const float StageX = -230f, StageW = 620f, ColX = 320f, ColW = 440f;
 
     private static readonly Color StatSlot = new(1f, 1f, 1f, 0.12f);
