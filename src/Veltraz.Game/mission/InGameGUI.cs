@@ -624,18 +624,18 @@ public class InGameGUI : Component
         int coins = (current_score + current_more_than + 2 * add_bullets + (int)timeLeft) / 2;
         total_coins = coins;
         coins_total = coins;
-        Prefs.SetInt(PrefKeys.total_coins, Prefs.GetInt(PrefKeys.total_coins, 0) + coins);
+        Progress.AddCoins(Prefs, coins);
         SetText(game_end_total_coins, coins.ToString(CultureInfo.InvariantCulture));
 
         SetActive(level_success_panel, true);
         level_success.is_effect_completed = false;
 
-        int u = Prefs.GetInt(PrefKeys.levels_unlocked, PrefKeys.DefaultLevelsUnlocked);
+        int u = Progress.LevelsUnlocked(Prefs);
         if (level_no >= u)
         {
             var (medic, air) = RewardForUnlock(u);
             if (medic > 0 || air > 0) StartCoroutine(show_reward(medic, air));
-            Prefs.SetInt(PrefKeys.levels_unlocked, u + 1);
+            Progress.UnlockAfterWin(Prefs, level_no);
             StartCoroutine(check_is_heyzap_avail());
         }
 
@@ -660,6 +660,8 @@ public class InGameGUI : Component
             // written would never pay its items.
             level_success.is_effect_completed = true;
         }
+        // the coins, the unlock and the stars are on disk before the player sees them
+        Prefs.Persist();
         show_ads();
     }
 
@@ -737,7 +739,7 @@ public class InGameGUI : Component
 
     public void share_add_coins()
     {
-        Prefs.SetInt(PrefKeys.total_coins, Prefs.GetInt(PrefKeys.total_coins) + 100);
+        Progress.AddCoins(Prefs, 100);
         total_coins += 100;
         SetText(game_end_total_coins, total_coins.ToString(CultureInfo.InvariantCulture));
     }
@@ -754,7 +756,7 @@ public class InGameGUI : Component
 
     public void reward_video_add_coins()
     {
-        Prefs.SetInt(PrefKeys.total_coins, Prefs.GetInt(PrefKeys.total_coins) + total_coins);
+        Progress.AddCoins(Prefs, total_coins);
         SetActive(doubled_panel, true);
         total_coins *= 2;
         SetText(double_coins_text, total_coins.ToString(CultureInfo.InvariantCulture));
@@ -856,7 +858,8 @@ public class InGameGUI : Component
         int coins = (current_score + current_more_than + 2 * add_bullets + (int)time_remain) / 2;
         total_coins = coins;
         coins_total = coins;
-        Prefs.SetInt(PrefKeys.total_coins, Prefs.GetInt(PrefKeys.total_coins) + coins);
+        Progress.AddCoins(Prefs, coins);
+        Prefs.Persist();
         SetText(battle_player_score, playerRoundScore.ToString(CultureInfo.InvariantCulture));
         SetText(battle_oppnent_score, aiRoundScore.ToString(CultureInfo.InvariantCulture));
         SetActive(pop_up_lost_or_win, true);

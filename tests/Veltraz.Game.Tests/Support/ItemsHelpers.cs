@@ -43,9 +43,10 @@ public class StrikeRecorder : Component
 public static class ItemsHelpers
 {
     /// <summary>Opens shipped level <paramref name="level"/> with the items attached and runs its first frame.</summary>
-    public static Scenario ItemsMission(int level, Action<PreferenceStore>? prefs = null, int damage = 1, bool begin = true)
+    public static Scenario ItemsMission(int level, Action<PreferenceStore>? prefs = null, int damage = 1, bool begin = true,
+        string? prefsPath = null)
     {
-        var s = new Scenario(seedPrefs: prefs);
+        var s = new Scenario(prefsPath: prefsPath, seedPrefs: prefs);
         game_data.Instance(s.World).ist_damage = damage;
         s.World.Scenes.SceneLoaded += name =>
         {
