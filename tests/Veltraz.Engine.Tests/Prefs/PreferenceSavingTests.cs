@@ -102,6 +102,30 @@ public sealed class PreferenceSavingTests : IDisposable
     }
 
     [Fact]
+    public void a_value_change_allocates_nothing_on_the_frame_thread()
+    {
+        var s = _dir.Open();
+        s.CoalesceSeconds = 0.01;
+        for (var i = 0; i < 200; i++)
+        {
+            s.SetFloat("sen_value", i);
+            s.EndFrame();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10_000; i++)
+        {
+            s.SetFloat("sen_value", i * 0.5f);
+            s.SetInt("total_coins", i);
+            s.EndFrame();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        s.Dispose();
+    }
+
+    [Fact]
     public void a_burst_of_changes_is_written_once_with_the_last_value()
     {
         var s = _dir.Open();
