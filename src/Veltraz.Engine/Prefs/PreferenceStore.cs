@@ -8,7 +8,7 @@ using System.Text.Json;
 namespace Veltraz.Engine;
 
 /// <summary>
-/// Small typed key/value store for player preferences and progress (coins, unlocked levels,
+/// Small typed key/value store for user preferences and progress (counts, flags, names,
 /// sensitivity, ...). Each key holds exactly one kind of value: int, float or string.
 ///
 /// Values live in memory. The frame loop calls <see cref="EndFrame"/>, which only hands a changed

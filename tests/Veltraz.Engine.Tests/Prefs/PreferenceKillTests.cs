@@ -94,7 +94,7 @@ public sealed class PreferenceKillTests : IClassFixture<CrashChildBuild>
         $"<{i}>" + new string((char)('a' + i % 26), 256 * 1024) + "\"\n\u00e9" + $"</{i}>";
 
     [Fact]
-    public void killing_saving_processes_never_loses_or_mixes_a_save()
+    public void Killing_saving_processes_never_loses_or_mixes_a_save()
     {
         var kills = Kills;
         var workers = Math.Clamp(Environment.ProcessorCount, 2, 12);

@@ -15,7 +15,7 @@ public sealed class PreferenceRecoveryTests : IDisposable
     {
         { "empty", [] },
         { "whitespace", Encoding.UTF8.GetBytes("  \n") },
-        { "cut short", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"coins\":{\"int\":12") },
+        { "cut short", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"count\":{\"int\":12") },
         { "zero filled", new byte[512] },
         { "binary junk", [0xFF, 0xFE, 0x00, 0x7B, 0x22, 0x80, 0x81] },
         { "trailing junk", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{}}}") },
@@ -27,15 +27,15 @@ public sealed class PreferenceRecoveryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void damaged_main_file_falls_back_to_backup_and_is_kept_aside(string damage, byte[] contents)
+    public void Damaged_main_file_falls_back_to_backup_and_is_kept_aside(string damage, byte[] contents)
     {
-        _dir.WriteInts(_dir.BackupPath, ("coins", 40), ("level", 3));
+        _dir.WriteInts(_dir.BackupPath, ("count", 40), ("page", 3));
         File.WriteAllBytes(_dir.FilePath, contents);
 
         var s = _dir.Open();
 
-        Assert.Equal(40, s.GetInt("coins"));
-        Assert.Equal(3, s.GetInt("level"));
+        Assert.Equal(40, s.GetInt("count"));
+        Assert.Equal(3, s.GetInt("page"));
         var line = Assert.Single(_dir.Log);
         Assert.Contains("prefs.json", line);
         Assert.Contains("restored from backup", line);
@@ -46,14 +46,14 @@ public sealed class PreferenceRecoveryTests : IDisposable
         // the restored values are written back as the new main file; the good backup stays
         Assert.True(s.IsDirty);
         s.Persist();
-        Assert.Equal(40, new PreferenceStore(_dir.FilePath).GetInt("coins"));
-        Assert.Equal(40, new PreferenceStore(_dir.BackupPath).GetInt("coins"));
+        Assert.Equal(40, new PreferenceStore(_dir.FilePath).GetInt("count"));
+        Assert.Equal(40, new PreferenceStore(_dir.BackupPath).GetInt("count"));
         Assert.Single(_dir.Log);
     }
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void damaged_main_file_without_backup_starts_empty(string damage, byte[] contents)
+    public void Damaged_main_file_without_backup_starts_empty(string damage, byte[] contents)
     {
         File.WriteAllBytes(_dir.FilePath, contents);
 
@@ -85,35 +85,35 @@ public sealed class PreferenceRecoveryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadEntries))]
-    public void one_bad_entry_costs_that_entry_and_keeps_the_rest(string damage, string badValue)
+    public void One_bad_entry_costs_that_entry_and_keeps_the_rest(string damage, string badValue)
     {
-        _dir.WriteInts(_dir.BackupPath, ("total_coins", 1));
-        var text = "{\"version\":1,\"values\":{\"levels_unlocked\":{\"int\":7},\"total_coins\":" + badValue +
-                   ",\"stars_value1\":{\"string\":\"0123\"}}}";
+        _dir.WriteInts(_dir.BackupPath, ("count", 1));
+        var text = "{\"version\":1,\"values\":{\"page\":{\"int\":7},\"count\":" + badValue +
+                   ",\"label\":{\"string\":\"0123\"}}}";
         File.WriteAllText(_dir.FilePath, text);
 
         var s = _dir.Open();
 
-        Assert.Equal(7, s.GetInt("levels_unlocked"));
-        Assert.Equal("0123", s.GetString("stars_value1"));
-        Assert.False(s.HasKey("total_coins"), damage);
+        Assert.Equal(7, s.GetInt("page"));
+        Assert.Equal("0123", s.GetString("label"));
+        Assert.False(s.HasKey("count"), damage);
         var line = Assert.Single(_dir.Log);
-        Assert.Contains("'total_coins'", line);
+        Assert.Contains("'count'", line);
         Assert.DoesNotContain('\n', line);
         // the file as it was is kept for recovery by hand; the good backup is untouched
         Assert.Equal(text, File.ReadAllText(Assert.Single(_dir.CorruptFiles())));
-        Assert.Equal(1, new PreferenceStore(_dir.BackupPath).GetInt("total_coins"));
+        Assert.Equal(1, new PreferenceStore(_dir.BackupPath).GetInt("count"));
 
         Assert.True(s.Persist());
         var back = _dir.Open();
-        Assert.Equal(7, back.GetInt("levels_unlocked"));
+        Assert.Equal(7, back.GetInt("page"));
         Assert.Single(_dir.Log);
     }
 
     static byte[] WithByte(string before, byte b, string after) =>
         [.. Encoding.UTF8.GetBytes(before), b, .. Encoding.UTF8.GetBytes(after)];
 
-    const string Head = "{\"version\":1,\"values\":{\"levels_unlocked\":{\"int\":9},";
+    const string Head = "{\"version\":1,\"values\":{\"page\":{\"int\":9},";
 
     // Text that cannot be decoded: a flipped byte or an escaped half of a surrogate pair.
     public static TheoryData<string, byte[]> DamagedText => new()
@@ -127,15 +127,15 @@ public sealed class PreferenceRecoveryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedText))]
-    public void damaged_text_falls_back_to_a_whole_backup(string damage, byte[] contents)
+    public void Damaged_text_falls_back_to_a_whole_backup(string damage, byte[] contents)
     {
-        _dir.WriteInts(_dir.BackupPath, ("levels_unlocked", 8), ("total_coins", 40));
+        _dir.WriteInts(_dir.BackupPath, ("page", 8), ("count", 40));
         File.WriteAllBytes(_dir.FilePath, contents);
 
         var s = _dir.Open();
 
-        Assert.Equal(8, s.GetInt("levels_unlocked"));
-        Assert.Equal(40, s.GetInt("total_coins"));
+        Assert.Equal(8, s.GetInt("page"));
+        Assert.Equal(40, s.GetInt("count"));
         Assert.Contains("restored from backup", Assert.Single(_dir.Log));
         Assert.Equal(contents, File.ReadAllBytes(Assert.Single(_dir.CorruptFiles())));
         Assert.False(File.Exists(_dir.FilePath), damage);
@@ -143,24 +143,24 @@ public sealed class PreferenceRecoveryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedText))]
-    public void damaged_text_without_a_whole_backup_keeps_what_still_reads(string damage, byte[] contents)
+    public void Damaged_text_without_a_whole_backup_keeps_what_still_reads(string damage, byte[] contents)
     {
         File.WriteAllBytes(_dir.BackupPath, contents);
         File.WriteAllBytes(_dir.FilePath, contents);
 
         var s = _dir.Open();
 
-        Assert.Equal(9, s.GetInt("levels_unlocked"));
+        Assert.Equal(9, s.GetInt("page"));
         Assert.False(s.HasString("name"), damage);
         Assert.Single(_dir.Log);
         // later starts open what this one saved
         Assert.True(s.Persist());
-        Assert.Equal(9, _dir.Open().GetInt("levels_unlocked"));
+        Assert.Equal(9, _dir.Open().GetInt("page"));
         Assert.Single(_dir.Log);
     }
 
     [Fact]
-    public void an_empty_main_file_and_a_backup_with_bad_bytes_start_empty_and_so_do_later_starts()
+    public void An_empty_main_file_and_a_backup_with_bad_bytes_start_empty_and_so_do_later_starts()
     {
         File.WriteAllBytes(_dir.FilePath, []);
         File.WriteAllBytes(_dir.BackupPath, WithByte("{\"version\":1,\"values\":{\"", 0xFF, "\":{\"int\":1}}}"));
@@ -176,14 +176,14 @@ public sealed class PreferenceRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void a_directory_at_the_path_is_left_alone_the_backup_is_used_and_saving_reports_once()
+    public void A_directory_at_the_path_is_left_alone_the_backup_is_used_and_saving_reports_once()
     {
-        _dir.WriteInts(_dir.BackupPath, ("total_coins", 40));
+        _dir.WriteInts(_dir.BackupPath, ("count", 40));
         Directory.CreateDirectory(_dir.FilePath);
 
         var s = _dir.Open();
 
-        Assert.Equal(40, s.GetInt("total_coins"));
+        Assert.Equal(40, s.GetInt("count"));
         Assert.Contains("restored from backup", Assert.Single(_dir.Log));
         Assert.True(Directory.Exists(_dir.FilePath));
         Assert.Empty(_dir.CorruptFiles());
@@ -195,26 +195,26 @@ public sealed class PreferenceRecoveryTests : IDisposable
         var notice = s.TakeSaveNotice();
         Assert.Contains(_dir.FilePath, notice);
         Assert.Null(s.TakeSaveNotice());
-        Assert.Equal(40, new PreferenceStore(_dir.BackupPath).GetInt("total_coins"));
+        Assert.Equal(40, new PreferenceStore(_dir.BackupPath).GetInt("count"));
     }
 
     [Fact]
-    public void a_read_only_file_is_read_but_never_overwritten()
+    public void A_read_only_file_is_read_but_never_overwritten()
     {
-        _dir.WriteInts(_dir.FilePath, ("total_coins", 5));
+        _dir.WriteInts(_dir.FilePath, ("count", 5));
         var before = File.ReadAllBytes(_dir.FilePath);
         File.SetAttributes(_dir.FilePath, FileAttributes.ReadOnly);
         try
         {
             var s = _dir.Open();
-            Assert.Equal(5, s.GetInt("total_coins"));
-            s.SetInt("total_coins", 6);
+            Assert.Equal(5, s.GetInt("count"));
+            s.SetInt("count", 6);
 
             Assert.False(s.Persist());
             Assert.Equal(before, File.ReadAllBytes(_dir.FilePath));
             Assert.Contains("read-only", Assert.Single(_dir.Log));
             Assert.Contains("read-only", s.TakeSaveNotice());
-            Assert.Equal(6, s.GetInt("total_coins"));
+            Assert.Equal(6, s.GetInt("count"));
         }
         finally
         {
@@ -223,44 +223,44 @@ public sealed class PreferenceRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void a_symlinked_file_is_written_through_to_its_target()
+    public void A_symlinked_file_is_written_through_to_its_target()
     {
         var realDir = Path.Combine(_dir.Dir, "real");
         Directory.CreateDirectory(realDir);
         var target = Path.Combine(realDir, "store.json");
-        _dir.WriteInts(target, ("total_coins", 1));
+        _dir.WriteInts(target, ("count", 1));
         File.CreateSymbolicLink(_dir.FilePath, target);
 
         var s = _dir.Open();
-        Assert.Equal(1, s.GetInt("total_coins"));
-        s.SetInt("total_coins", 2);
+        Assert.Equal(1, s.GetInt("count"));
+        s.SetInt("count", 2);
         Assert.True(s.Persist());
-        s.SetInt("total_coins", 3);
+        s.SetInt("count", 3);
         Assert.True(s.Persist());
 
         Assert.NotNull(new FileInfo(_dir.FilePath).LinkTarget);
-        Assert.Equal(3, new PreferenceStore(target).GetInt("total_coins"));
-        Assert.Equal(2, new PreferenceStore(target + ".bak").GetInt("total_coins"));
-        Assert.Equal(3, _dir.Open().GetInt("total_coins"));
+        Assert.Equal(3, new PreferenceStore(target).GetInt("count"));
+        Assert.Equal(2, new PreferenceStore(target + ".bak").GetInt("count"));
+        Assert.Equal(3, _dir.Open().GetInt("count"));
         Assert.Empty(_dir.Log);
     }
 
     [Fact]
-    public void stray_temp_files_from_a_killed_save_are_removed_at_start()
+    public void Stray_temp_files_from_a_killed_save_are_removed_at_start()
     {
-        _dir.WriteInts(_dir.FilePath, ("total_coins", 7));
+        _dir.WriteInts(_dir.FilePath, ("count", 7));
         File.WriteAllText(_dir.FilePath + ".tmp", "{\"version\":1,\"val");
         File.WriteAllText(_dir.BackupPath + ".tmp", "half a backup");
 
         var s = _dir.Open();
 
-        Assert.Equal(7, s.GetInt("total_coins"));
+        Assert.Equal(7, s.GetInt("count"));
         Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(_dir.Dir).Select(Path.GetFileName));
         Assert.Empty(_dir.Log);
     }
 
     [Fact]
-    public void damaged_main_and_damaged_backup_start_empty_with_one_line_and_keep_both()
+    public void Damaged_main_and_damaged_backup_start_empty_with_one_line_and_keep_both()
     {
         File.WriteAllText(_dir.FilePath, "{\"version\":1,\"val");
         File.WriteAllText(_dir.BackupPath, "garbage");
@@ -275,23 +275,23 @@ public sealed class PreferenceRecoveryTests : IDisposable
         Assert.Equal("garbage", File.ReadAllText(Assert.Single(_dir.CorruptFiles("prefs.json.bak"))));
 
         // saving afterwards works normally and never brings the junk back
-        s.SetInt("coins", 1);
+        s.SetInt("count", 1);
         s.Persist();
-        s.SetInt("coins", 2);
+        s.SetInt("count", 2);
         s.Persist();
-        Assert.Equal(2, _dir.Open().GetInt("coins"));
-        Assert.Equal(1, new PreferenceStore(_dir.BackupPath).GetInt("coins"));
+        Assert.Equal(2, _dir.Open().GetInt("count"));
+        Assert.Equal(1, new PreferenceStore(_dir.BackupPath).GetInt("count"));
         Assert.Single(_dir.Log);
     }
 
     [Fact]
-    public void missing_main_file_is_restored_from_backup()
+    public void Missing_main_file_is_restored_from_backup()
     {
-        _dir.WriteInts(_dir.BackupPath, ("coins", 9));
+        _dir.WriteInts(_dir.BackupPath, ("count", 9));
 
         var s = _dir.Open();
 
-        Assert.Equal(9, s.GetInt("coins"));
+        Assert.Equal(9, s.GetInt("count"));
         var line = Assert.Single(_dir.Log);
         Assert.Contains("missing", line);
         Assert.Contains("restored from backup", line);
@@ -299,7 +299,7 @@ public sealed class PreferenceRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void missing_main_file_and_damaged_backup_start_empty_with_one_line()
+    public void Missing_main_file_and_damaged_backup_start_empty_with_one_line()
     {
         File.WriteAllText(_dir.BackupPath, "");
 
@@ -311,18 +311,18 @@ public sealed class PreferenceRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void a_good_main_file_wins_over_the_backup()
+    public void A_good_main_file_wins_over_the_backup()
     {
-        _dir.WriteInts(_dir.FilePath, ("coins", 2));
+        _dir.WriteInts(_dir.FilePath, ("count", 2));
         File.WriteAllText(_dir.BackupPath, "damaged, but never looked at");
 
-        Assert.Equal(2, _dir.Open().GetInt("coins"));
+        Assert.Equal(2, _dir.Open().GetInt("count"));
         Assert.Empty(_dir.Log);
         Assert.True(File.Exists(_dir.BackupPath));
     }
 
     [Fact]
-    public void repeated_damage_keeps_every_damaged_copy()
+    public void Repeated_damage_keeps_every_damaged_copy()
     {
         // several damaged loads within the same second must not overwrite each other's copy
         for (var i = 0; i < 3; i++)

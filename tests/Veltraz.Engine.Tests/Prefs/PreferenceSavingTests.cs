@@ -44,7 +44,7 @@ public sealed class PreferenceSavingTests : IDisposable
         """;
 
     [Fact]
-    public void a_store_written_by_the_earlier_game_opens_and_saves_byte_for_byte()
+    public void A_store_written_by_the_earlier_game_opens_and_saves_byte_for_byte()
     {
         var bytes = Encoding.UTF8.GetBytes(StoreOfToday.Replace("\r\n", "\n"));
         File.WriteAllBytes(_dir.FilePath, bytes);
@@ -64,30 +64,30 @@ public sealed class PreferenceSavingTests : IDisposable
     }
 
     [Fact]
-    public void a_wrong_kind_reads_as_missing_and_is_logged_once_with_its_key()
+    public void A_wrong_kind_reads_as_missing_and_is_logged_once_with_its_key()
     {
         var s = _dir.Open();
-        s.SetInt("sen_value", 1);
+        s.SetInt("speed", 1);
 
-        Assert.Equal(1f, s.GetFloat("sen_value", 1f));
-        Assert.Equal(2f, s.GetFloat("sen_value", 2f));
-        Assert.Equal("", s.GetString("sen_value"));
+        Assert.Equal(1f, s.GetFloat("speed", 1f));
+        Assert.Equal(2f, s.GetFloat("speed", 2f));
+        Assert.Equal("", s.GetString("speed"));
 
         var line = Assert.Single(_dir.Log);
-        Assert.Contains("'sen_value'", line);
-        Assert.True(s.HasKey("sen_value"));
-        Assert.True(s.HasInt("sen_value"));
-        Assert.False(s.HasFloat("sen_value"));
+        Assert.Contains("'speed'", line);
+        Assert.True(s.HasKey("speed"));
+        Assert.True(s.HasInt("speed"));
+        Assert.False(s.HasFloat("speed"));
     }
 
     [Fact]
-    public void the_frame_thread_only_hands_changes_to_the_saver()
+    public void The_frame_thread_only_hands_changes_to_the_saver()
     {
         var s = _dir.Open();
         s.CoalesceSeconds = 3600;
         for (var i = 0; i < 100; i++)
         {
-            s.SetFloat("sen_value", i / 100f);
+            s.SetFloat("speed", i / 100f);
             s.EndFrame();
         }
 
@@ -97,26 +97,26 @@ public sealed class PreferenceSavingTests : IDisposable
 
         // a flush writes at once and waits for it
         Assert.True(s.Persist());
-        Assert.Equal(0.99f, _dir.Open().GetFloat("sen_value"));
+        Assert.Equal(0.99f, _dir.Open().GetFloat("speed"));
         s.Dispose();
     }
 
     [Fact]
-    public void a_value_change_allocates_nothing_on_the_frame_thread()
+    public void A_value_change_allocates_nothing_on_the_frame_thread()
     {
         var s = _dir.Open();
         s.CoalesceSeconds = 0.01;
         for (var i = 0; i < 200; i++)
         {
-            s.SetFloat("sen_value", i);
+            s.SetFloat("speed", i);
             s.EndFrame();
         }
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 10_000; i++)
         {
-            s.SetFloat("sen_value", i * 0.5f);
-            s.SetInt("total_coins", i);
+            s.SetFloat("speed", i * 0.5f);
+            s.SetInt("count", i);
             s.EndFrame();
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -126,36 +126,36 @@ public sealed class PreferenceSavingTests : IDisposable
     }
 
     [Fact]
-    public void a_burst_of_changes_is_written_once_with_the_last_value()
+    public void A_burst_of_changes_is_written_once_with_the_last_value()
     {
         var s = _dir.Open();
         s.CoalesceSeconds = 0.2;
         for (var i = 1; i <= 50; i++)
         {
-            s.SetInt("total_coins", i);
+            s.SetInt("count", i);
             s.EndFrame();
         }
 
         Assert.True(s.WaitUntilSaved(TimeSpan.FromSeconds(20)), "the saver never wrote the burst");
-        Assert.Equal(50, _dir.Open().GetInt("total_coins"));
+        Assert.Equal(50, _dir.Open().GetInt("count"));
         Assert.Equal(1, s.SaveAttempts);
         s.Dispose();
     }
 
     [Fact]
-    public void a_save_that_cannot_succeed_is_not_retried_every_frame()
+    public void A_save_that_cannot_succeed_is_not_retried_every_frame()
     {
         Directory.CreateDirectory(_dir.FilePath);
         var s = _dir.Open();
         s.CoalesceSeconds = 0;
-        s.SetInt("total_coins", 1);
+        s.SetInt("count", 1);
         s.EndFrame();
         s.WaitUntilSaved(TimeSpan.FromSeconds(20));
         Assert.NotNull(s.SaveProblem);
 
         for (var frame = 0; frame < 3000; frame++)
         {
-            s.SetInt("total_coins", frame);
+            s.SetInt("count", frame);
             s.EndFrame();
         }
 
@@ -173,11 +173,11 @@ public sealed class PreferenceSavingTests : IDisposable
     [InlineData(6, 32)]
     [InlineData(7, 60)]
     [InlineData(1000, 60)]
-    public void failed_saves_back_off_up_to_a_minute(int failures, double seconds) =>
+    public void Failed_saves_back_off_up_to_a_minute(int failures, double seconds) =>
         Assert.Equal(seconds, PreferenceStore.RetryDelaySeconds(failures));
 
     [Fact]
-    public void dispose_writes_what_is_left()
+    public void Dispose_writes_what_is_left()
     {
         var s = _dir.Open();
         s.CoalesceSeconds = 3600;
@@ -189,7 +189,7 @@ public sealed class PreferenceSavingTests : IDisposable
     }
 
     [Fact]
-    public void an_empty_path_is_refused_with_a_reason()
+    public void An_empty_path_is_refused_with_a_reason()
     {
         var e = Assert.Throws<ArgumentException>(() => new PreferenceStore(""));
         Assert.Contains("empty", e.Message);
@@ -214,31 +214,31 @@ public sealed class PreferenceWorldTests : IDisposable
     }
 
     [Fact]
-    public void a_scene_change_puts_the_last_scene_s_changes_on_disk()
+    public void A_scene_change_puts_the_last_scene_s_changes_on_disk()
     {
         var w = NewWorld();
         w.Scenes.LoadScene("a");
         w.Step(1 / 60f);
-        w.Prefs.SetInt("total_coins", 12);
+        w.Prefs.SetInt("count", 12);
         w.Step(1 / 60f);
         Assert.False(File.Exists(_dir.FilePath));
 
         w.Scenes.LoadScene("b");
         w.Step(1 / 60f);
 
-        Assert.Equal(12, new PreferenceStore(_dir.FilePath).GetInt("total_coins"));
+        Assert.Equal(12, new PreferenceStore(_dir.FilePath).GetInt("count"));
         w.Shutdown();
     }
 
     [Fact]
-    public void a_failing_save_puts_one_line_on_screen_once_and_takes_it_down()
+    public void A_failing_save_puts_one_line_on_screen_once_and_takes_it_down()
     {
         Directory.CreateDirectory(_dir.FilePath);
         var w = NewWorld();
         w.Prefs.CoalesceSeconds = 0;
         w.Scenes.LoadScene("a");
         w.Step(1 / 60f);
-        w.Prefs.SetInt("total_coins", 12);
+        w.Prefs.SetInt("count", 12);
         w.Scenes.LoadScene("b");
         w.Step(1 / 60f);
         w.Step(1 / 60f);
@@ -253,7 +253,7 @@ public sealed class PreferenceWorldTests : IDisposable
         w.Scenes.LoadScene("a");
         for (var i = 0; i < 60 * (PreferenceSaving.NoticeSeconds + 1); i++)
         {
-            w.Prefs.SetInt("total_coins", i);
+            w.Prefs.SetInt("count", i);
             w.Step(1 / 60f);
         }
         Assert.DoesNotContain(w.Objects, o => o.Name == PreferenceSaving.NoticeName);

@@ -112,7 +112,7 @@ public class StoredValueTests
     [Fact]
     public void A_win_with_a_damaged_store_pays_saturated_coins_and_unlocks_the_next_level()
     {
-        using var s = Mission(new FlowLevel(RequireScore: 20, Bullets: 5), 1, prefs: p =>
+        using var s = OpenMission(new FlowLevel(RequireScore: 20, Bullets: 5), 1, prefs: p =>
         {
             p.SetInt(PrefKeys.total_coins, 2_147_483_600);
             p.SetInt(PrefKeys.levels_unlocked, -5);
@@ -131,7 +131,7 @@ public class StoredValueTests
     public void A_mission_s_results_are_on_disk_the_frame_they_are_shown()
     {
         var file = Path.Combine(Directory.CreateTempSubdirectory("veltraz-results").FullName, "prefs.json");
-        using var s = Mission(new FlowLevel(RequireScore: 20, Bullets: 5), 1, prefsPath: file,
+        using var s = OpenMission(new FlowLevel(RequireScore: 20, Bullets: 5), 1, prefsPath: file,
             prefs: p => { p.CoalesceSeconds = 3600; p.SetInt(PrefKeys.total_coins, 40); });
         s.Shot(11).Shot(10);
         s.Until("results shown", () => s.Shown("level_success_panel"), 2000);
