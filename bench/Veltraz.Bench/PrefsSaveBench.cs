@@ -48,4 +48,12 @@ public class PrefsSaveBench
         _store.SetFloat("sen_value", (_i++ & 1023) * 0.001f + 0.1f);
         _store.EndFrame();
     }
+
+    /// <summary>For comparison: writing and syncing the file on the frame thread every frame, as saving once did.</summary>
+    [Benchmark]
+    public void ValueChangeAndSaveOnTheFrameThread()
+    {
+        _store.SetFloat("sen_value", (_i++ & 1023) * 0.001f + 0.1f);
+        _store.Persist();
+    }
 }

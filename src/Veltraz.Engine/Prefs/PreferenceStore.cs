@@ -395,13 +395,12 @@ public sealed class PreferenceStore : IDisposable
                 _saveAttempts++;
             }
 
-            // serialise first: nothing below touches the disk until the bytes are complete
             string? failure = _refusal;
             if (failure is null)
             {
                 try
                 {
-                    WriteAtomically(Serialize(items));
+                    WriteAtomically(items);
                 }
                 catch (Exception ex) when (IsIoFailure(ex))
                 {
@@ -441,7 +440,7 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    void WriteAtomically(byte[] bytes)
+    void WriteAtomically(KeyValuePair<string, Entry>[] items)
     {
         var path = _target!;
         var temp = TempPath!;
@@ -453,9 +452,11 @@ public sealed class PreferenceStore : IDisposable
         if (File.Exists(path) && (File.GetAttributes(path) & FileAttributes.ReadOnly) != 0)
             throw new UnauthorizedAccessException($"{Path.GetFileName(path)} is read-only, so it is left as it is");
 
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        // straight into the temp file: a store of tens of megabytes is never copied whole in memory,
+        // and the main file is not touched until the temp file is complete and on disk
+        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024))
         {
-            fs.Write(bytes);
+            WriteTo(fs, items);
             fs.Flush(flushToDisk: true);
         }
 
@@ -493,9 +494,15 @@ public sealed class PreferenceStore : IDisposable
 
     static byte[] Serialize(KeyValuePair<string, Entry>[] items)
     {
+        var buffer = new MemoryStream();
+        WriteTo(buffer, items);
+        return buffer.ToArray();
+    }
+
+    static void WriteTo(Stream buffer, KeyValuePair<string, Entry>[] items)
+    {
         // sorted so the file diffs nicely between saves
         Array.Sort(items, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
-        var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, WriterOptions))
         {
             w.WriteStartObject();
@@ -522,12 +529,14 @@ public sealed class PreferenceStore : IDisposable
                         break;
                 }
                 w.WriteEndObject();
+                // hand the text to the stream as it grows, so the writer's buffer stays small
+                if (w.BytesPending > 64 * 1024)
+                    w.Flush();
             }
             w.WriteEndObject();
             w.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
     }
 
     // ---- loading ----------------------------------------------------------------------------
