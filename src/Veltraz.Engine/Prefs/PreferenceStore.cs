@@ -402,8 +402,10 @@ public sealed class PreferenceStore : IDisposable
                 {
                     WriteAtomically(items);
                 }
-                catch (Exception ex) when (IsIoFailure(ex))
+                catch (Exception ex) when (ex is not OutOfMemoryException)
                 {
+                    // whatever goes wrong, a save that fails must not take the game down with it (this may
+                    // be the saver thread, where an escaping exception would end the process)
                     failure = ex.Message;
                 }
             }
