@@ -117,15 +117,12 @@ public class LevelFileTests
     }
 
     [Fact]
-    public void The_kinds_a_timed_spawner_may_drop_are_the_ones_tagged_as_its_cap_counts()
+    public void A_timed_spawner_may_drop_soldiers_because_its_cap_counts_its_own_copies()
     {
-        var world = new Veltraz.Engine.World();
-        world.Log.ToStandardError = false;
-        foreach (var kind in EnemyContent.Kinds.Where(k => EnemyContent.TemplateOf(k) != null))
-        {
-            var go = world.Instantiate(EnemyContent.TemplateOf(kind)!, new Vector3(0, 0, 40), Quaternion.Identity);
-            Assert.True((go.Tag == "Enemy") == LevelCatalog.CountedSpawnKinds.Contains(kind), $"{kind} is tagged {go.Tag}");
-        }
+        var level = EnemyLevel();
+        level["timed_spawners"]![0]!["kind"] = "soldier";
+        var levels = LevelCatalog.ParseFile(File, FileOf(level));
+        Assert.Equal("soldier", levels[0].TimedSpawners[0].Kind);
     }
 
     /// <summary>The good level with one of each enemy field: a beat, walkers, a paratrooper, armed posts, walls, spawners.</summary>
@@ -223,8 +220,6 @@ public class LevelFileTests
             l => El(l, 2)["path"] = new JsonArray(new JsonArray(6, 0, 32)));
         yield return Case("test.json: level 1: elements[2].path[2]: stands where point 1 stands; a path segment must be at least 0.05 m long",
             l => El(l, 2)["path"] = new JsonArray(new JsonArray(10, 0, 32), new JsonArray(10, 0, 36), new JsonArray(10, 0, 36)));
-        yield return Case("test.json: level 1: timed_spawners[0].kind: a timed spawner stops at object_count objects tagged \"Enemy\", which a soldier is not, so it would never stop; it can drop mounted_gun_rockets, vehicle",
-            l => l["timed_spawners"]![0]!["kind"] = "soldier");
         yield return Case("test.json: level 1: patrol_paths[0].points[1]: 3 m from the firing position; enemies and props stand 10–300 m away",
             l => l["patrol_paths"]![0]!["points"]![1] = new JsonArray(0, 0, 3));
         yield return Case("test.json: level 1: spawner: waves come in at the spawn points, but spawn_points is empty or missing",

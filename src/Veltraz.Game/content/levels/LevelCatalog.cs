@@ -37,9 +37,6 @@ public sealed class LevelCatalog
     /// <summary>Highest an element may stand (a paratrooper's landing point on a roof at most), metres.</summary>
     public const float MaxElementHeight = 30f;
 
-    /// <summary>Kinds whose copies are tagged "Enemy", the only ones a timed spawner's cap counts.</summary>
-    public static readonly IReadOnlyList<string> CountedSpawnKinds = new[] { "mounted_gun_rockets", "vehicle" };
-
     /// <summary>Shortest path segment, metres along the ground.</summary>
     public const float MinSegment = 0.05f;
 
@@ -308,9 +305,6 @@ public sealed class LevelCatalog
                 var pos = Ground(Vec(item, "position", path), path + ".position", field);
                 float every = Float(item, "time_spawn", 1f, 600f, path);
                 int count = Int(item, "object_count", 1, 50, path);
-                // the cap counts objects tagged "Enemy": anything else would be dropped for ever
-                if (!CountedSpawnKinds.Contains(kind))
-                    throw Fail(path + ".kind", $"a timed spawner stops at object_count objects tagged \"Enemy\", which a {kind} is not, so it would never stop; it can drop {string.Join(", ", CountedSpawnKinds)}");
                 int radius = item.TryGetProperty("radius", out _) ? Int(item, "radius", 0, 100, path) : 10;
                 return new TimedSpawnerPlacement(kind, pos, every, count, radius);
             });
