@@ -95,10 +95,12 @@ public class store_selection : Component
     {
         var meta = MetaOf(button);
         if (meta == null || !_guard.Allow(World, meta)) return;
-        int coins = Prefs.GetInt(PrefKeys.total_coins, 0);
-        if (coins < meta.price) return;
-        Prefs.SetInt(PrefKeys.total_coins, coins - meta.price);
-        Prefs.SetInt(countKey, Prefs.GetInt(countKey, 0) + meta.number_of_items);
+        if (Progress.Coins(Prefs) < meta.price) return;
+        Progress.AddCoins(Prefs, -meta.price);
+        long owned = (long)Math.Max(0, Prefs.GetInt(countKey, 0)) + meta.number_of_items;
+        Prefs.SetInt(countKey, (int)Math.Min(owned, int.MaxValue));
+        // The purchase is on disk before the counters show it.
+        Prefs.Persist();
         get_count_of_items();
     }
 
@@ -108,11 +110,11 @@ public class store_selection : Component
         if (meta == null || !_guard.Allow(World, meta)) return;
         // One vest waits for the next mission at a time: a second one would take the coins and add nothing.
         if (ArmourPending) return;
-        int coins = Prefs.GetInt(PrefKeys.total_coins, 0);
-        if (coins < meta.price) return;
-        Prefs.SetInt(PrefKeys.total_coins, coins - meta.price);
+        if (Progress.Coins(Prefs) < meta.price) return;
+        Progress.AddCoins(Prefs, -meta.price);
         Prefs.SetInt(PrefKeys.armour_selected, 0);
         Prefs.SetInt(PrefKeys.armour_equipped, 1);
+        Prefs.Persist();
         get_count_of_items();
     }
 
@@ -203,7 +205,7 @@ public class store_selection : Component
     /// <summary>Reads the balance and counts again, refreshes every counter label, and in a mission the item controller.</summary>
     public void get_count_of_items()
     {
-        total_coins = Prefs.GetInt(PrefKeys.total_coins, 0);
+        total_coins = Progress.Coins(Prefs);
         total_medi_pack = Prefs.GetInt(PrefKeys.medic_pack_count, 0);
         total_air_strike_pack = Prefs.GetInt(PrefKeys.air_strike_count, 0);
         foreach (var label in World.FindObjectsOfType<show_values>(includeInactive: true)) label.show();

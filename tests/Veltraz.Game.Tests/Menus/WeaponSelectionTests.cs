@@ -123,6 +123,20 @@ public class WeaponSelectionTests
     }
 
     [Fact]
+    public void Rifles_and_upgrades_are_on_disk_the_moment_they_are_bought()
+    {
+        var file = Path.Combine(Directory.CreateTempSubdirectory("veltraz-rifles").FullName, "prefs.json");
+        int rifle = Shop.Rifle(2).Price, upgrade = Shop.Rifle(2).ClipSize.UpgradePrices()[Shop.Rifle(2).ClipSize.Initial + 1];
+        using var s = ShopHelpers.ShopBench(p => { p.CoalesceSeconds = 3600; p.SetInt("total_coins", rifle + upgrade); }, prefsPath: file);
+        s.Tap("next_weapon_btn_click").Tap("buy_weapon");
+        Assert.Equal(1, new PreferenceStore(file).GetInt("weapons_unlocked_2"));
+        s.Tap("upgrade_pressed", "clipsize");
+        var disk = new PreferenceStore(file);
+        Assert.Equal(Shop.Rifle(2).ClipSize.Initial + 1, disk.GetInt("weapon_2_clipsize"));
+        Assert.Equal(0, disk.GetInt("total_coins"));
+    }
+
+    [Fact]
     public void A_stored_selection_with_no_rifle_shows_and_selects_the_first()
     {
         using var s = ShopHelpers.ShopBench(p => p.SetInt("weapon_sel_1", 9));
