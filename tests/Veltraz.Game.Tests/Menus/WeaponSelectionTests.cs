@@ -137,6 +137,15 @@ public class WeaponSelectionTests
     }
 
     [Fact]
+    public void Rate_us_opens_the_rating_page()
+    {
+        using var s = ShopHelpers.ShopBench();
+        s.Tap("rate_us_pressed");
+        Assert.Equal(new[] { InGameGUI.rate_us_link }, ((HeadlessDevice)s.World.Device).OpenedUrls);
+        Assert.True(s.Shown("Weapon_Selection"));
+    }
+
+    [Fact]
     public void A_stored_selection_with_no_rifle_shows_and_selects_the_first()
     {
         using var s = ShopHelpers.ShopBench(p => p.SetInt("weapon_sel_1", 9));
