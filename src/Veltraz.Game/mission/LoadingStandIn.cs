@@ -22,6 +22,8 @@ public class LoadingStandIn : Component
         if (!World.Scenes.Has(scene))
         {
             Log.Info($"loading: no scene named '{scene}'");
+            // Nothing is coming: the shade would otherwise cover the screen and swallow every press.
+            GameObject.SetActive(false);
             return;
         }
         StartCoroutine(Load(scene));

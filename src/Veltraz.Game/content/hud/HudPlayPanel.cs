@@ -54,7 +54,12 @@ public static class HudPlayPanel
         hud.WindPanel = wind.GameObject;
         Label(world, wind.Transform, "wind_caption", "WIND", Top, new Vector2(0, -6), new Vector2(120, 22), 18f, Gold, TextAnchor.MiddleCenter, true, Top);
         Icon(world, wind.Transform, "wind_dial", "circle", Centre, new Vector2(0, 14), new Vector2(78, 78), new Color(1f, 1f, 1f, 0.12f));
-        var arrow = Icon(world, wind.Transform, "arrowIcon", "arrow", Centre, new Vector2(0, 14), new Vector2(60, 60), Color.White);
+        // The HUD turns "arrowIcon" from straight up (no turn) toward where the wind blows; the picture inside it
+        // points right, so it sits a quarter turn round.
+        var arrow = Icon(world, wind.Transform, "arrowIcon", "arrow", Centre, new Vector2(0, 14), new Vector2(60, 60), Color.Clear);
+        arrow.Sprite = null;
+        var picture = Icon(world, arrow.Transform, "arrow_picture", "arrow", Centre, Vector2.Zero, new Vector2(60, 60), Color.White);
+        picture.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
         gui.arrowIcon = arrow.Transform;
         gui.windText = Label(world, wind.Transform, "windText", "calm", Bottom, new Vector2(0, 26), new Vector2(140, 26), 20f, Color.White, TextAnchor.MiddleCenter, true, Bottom);
         // Strength, five steps, beside the speed in words.
