@@ -71,6 +71,21 @@ public class EndGateTests
     }
 
     [Fact]
+    public void A_pause_in_the_outcome_window_is_refused_so_the_results_come_on_time()
+    {
+        using var s = OpenMission(new FlowLevel(RequireScore: 10, Bullets: 5));
+        s.Shot(11);
+        s.Key(Key.Escape);
+        Assert.True(s.CanTap("paused_btn_pressed"));
+        s.Tap("paused_btn_pressed");
+        Assert.NotEqual(1, s.Hud().Mode);
+        Assert.False(s.Shown("pause_panel"));
+        s.Seconds(1.6f, maxFrames: 120);
+        Assert.True(s.Hud().is_game_ended);
+        Assert.True(s.Shown("level_success_panel"));
+    }
+
+    [Fact]
     public void Enemies_hold_fire_from_the_moment_the_mission_is_won()
     {
         using var s = WorldHelpers.Level(10).Begin();

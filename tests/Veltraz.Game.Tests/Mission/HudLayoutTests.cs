@@ -90,4 +90,21 @@ public class HudLayoutTests
         Assert.False(Overlap(risen, RectOf(s, "bullet_add_text_obj")));
         Assert.False(Overlap(RectOf(s, "time_add_text_obj"), RectOf(s, "bullet_add_text_obj")));
     }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_results_fit_the_window_and_the_reward_leaves_the_stars_and_coins_in_sight(int width, int height)
+    {
+        using var s = FlowHelpers.OpenMission(new FlowLevel(RequireScore: 10, Bullets: 5));
+        var device = (HeadlessDevice)s.World.Device;
+        device.ScreenWidth = width;
+        device.ScreenHeight = height;
+        s.Shot(11);
+        s.Until("the reward shows", () => FlowHelpers.Shown(s, "reward_panel"), 600);
+        var card = RectOf(s, "success_card");
+        Assert.True(card.X >= 0f && card.Y >= 0f && card.XMax <= width && card.YMax <= height, $"results {card} leave the {width}x{height} window");
+        var reward = RectOf(s, "reward_card");
+        foreach (var part in new[] { "star_1", "star_slot_4", "coins_box", "time_row" })
+            Assert.False(Overlap(reward, RectOf(s, part)), $"the reward covers {part} at {width}x{height}");
+    }
 }
