@@ -31,8 +31,8 @@ public static class HudStartPanel
         hud.RemainingTime = Row(world, c, "remaining_time", "Seconds left on the clock for a star", -330, w, "star");
 
         // Only on levels whose enemies shoot at the player.
-        var warn = Label(world, c, "enemy_warning", "Enemies on this level fire back: shoot them before they wear you down.",
-            Top, new Vector2(0, -374), new Vector2(w + 40, 28), 19f, new Color(1f, 0.55f, 0.45f), TextAnchor.MiddleCenter, true, Top);
+        var warn = Label(world, c, "enemy_warning", "Enemies here fire back: shoot them before they wear you down.",
+            Top, new Vector2(0, -374), new Vector2(w + 20, 28), 18f, new Color(1f, 0.55f, 0.45f), TextAnchor.MiddleCenter, true, Top);
         warn.GameObject.SetActive(false);
         hud.EnemyWarning = warn.GameObject;
 
