@@ -12,6 +12,8 @@ public sealed class HudObjects
     public Button? StartButton, ShootButton, ZoomButton;
     public Text? LevelShowText, RequireScoreText, SaveBulletsText, MoreThenRingsText, MoreThenRingNoText, RemainingTime, TotalBulletsText;
     public GameObject? EnemyWarning;
+    public GameObject? BreathMeter;
+    public Image? BreathFill;
 }
 
 /// <summary>

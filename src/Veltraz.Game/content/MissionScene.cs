@@ -92,5 +92,10 @@ public static class MissionScene
         }
         foreach (var look in m.Rig.GetComponentsInChildren<MouseLook>(true)) look.slider_obj = hud.ZoomSlider?.GameObject;
         foreach (var keys in m.Rig.GetComponentsInChildren<DesktopRifleControls>(true)) keys.zoom_slider = hud.ZoomSlider;
+        foreach (var breath in m.Rig.GetComponentsInChildren<BreathControl>(true))
+        {
+            breath.breath_meter = hud.BreathMeter;
+            breath.breath_fill = hud.BreathFill;
+        }
     }
 }

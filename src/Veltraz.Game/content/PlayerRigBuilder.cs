@@ -49,6 +49,7 @@ public static class PlayerRigBuilder
             rig.AddComponent<sensitivity_value>();
             rig.AddComponent<golden_bullet_setter>();
             rig.AddComponent<DesktopRifleControls>();
+            rig.AddComponent<BreathControl>();
 
             var motorObj = world.CreateObject("camera_motor", rig.Transform, new Vector3(0f, EyeHeight - MotorSettle, 0f));
             motorObj.AddComponent<CharacterMotor>();

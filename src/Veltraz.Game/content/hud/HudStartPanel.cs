@@ -8,7 +8,7 @@ namespace Veltraz.Game.Content;
 public static class HudStartPanel
 {
     public const string ControlsText =
-        "Drag to look   ·   Right button: scope   ·   Wheel: zoom\nSpace or FIRE: shoot   ·   Esc: pause";
+        "Drag to look   ·   Right button: scope   ·   Wheel: zoom\nSpace or FIRE: shoot   ·   Shift: hold breath   ·   Esc: pause";
 
     public static void Build(World world, Transform root, HudObjects hud)
     {

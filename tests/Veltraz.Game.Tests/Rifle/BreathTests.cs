@@ -1,0 +1,143 @@
+using Veltraz.Engine;
+using Veltraz.Game.Tests.Support;
+using static Veltraz.Game.Tests.Support.RifleHelpers;
+
+namespace Veltraz.Game.Tests.Rifle;
+
+public class BreathTests
+{
+    private static FPSController Motor(Scenario s) => s.Rig().GetComponentInChildren<FPSController>()!;
+    private static BreathControl Breath(Scenario s) => s.Rig().GetComponent<BreathControl>()!;
+    private static void Shift(Scenario s, bool down) => s.World.Input.FeedKey(Key.LeftShift, down);
+
+    private static Scenario ScopeUp(int seed = 7)
+    {
+        var s = Range(new RangeSetup(Level: 4), seed: seed);
+        s.World.SendMessage(s.Rig(), "zoom_pressed");
+        s.Frames(2);
+        Assert.True(Gun.Zooming);
+        return s;
+    }
+
+    /// <summary>How far the zoomed sway carries the view, yaw and pitch together, over <paramref name="seconds"/>.</summary>
+    private static float SwaySpan(Scenario s, float seconds)
+    {
+        var m = Motor(s);
+        float minX = m.rotationX, maxX = m.rotationX, minY = m.rotationY, maxY = m.rotationY;
+        int frames = (int)(seconds / Scenario.Dt);
+        for (int i = 0; i < frames; i++)
+        {
+            s.Frame();
+            minX = MathF.Min(minX, m.rotationX); maxX = MathF.Max(maxX, m.rotationX);
+            minY = MathF.Min(minY, m.rotationY); maxY = MathF.Max(maxY, m.rotationY);
+        }
+        return (maxX - minX) + (maxY - minY);
+    }
+
+    [Fact]
+    public void Holding_shift_with_the_scope_up_steadies_the_view_over_three_seconds()
+    {
+        float free, held;
+        using (var s = ScopeUp()) free = SwaySpan(s, 3f);
+        using (var s = ScopeUp())
+        {
+            Shift(s, true);
+            held = SwaySpan(s, 3f);
+            Assert.True(Breath(s).holding);
+        }
+        Assert.True(free > 0.05f, $"the scope should sway when breathing normally (span {free})");
+        Assert.True(held < free * 0.35f, $"a held breath should steady it: {held} against {free}");
+    }
+
+    [Fact]
+    public void The_breath_lasts_four_seconds_then_the_sway_comes_back_stronger_and_then_settles()
+    {
+        using var s = ScopeUp();
+        var motor = Motor(s);
+        var breath = Breath(s);
+        Shift(s, true);
+        s.Seconds(0.5f);
+        Assert.Equal(BreathControl.HeldSway, motor.breathHolderValtarget);
+        s.Step("still held at 3.8 s", () => s.Seconds(3.3f));
+        Assert.True(breath.holding);
+        s.Until("breath runs out", () => !breath.holding, 30);
+        Assert.Equal(BreathControl.GaspSway, motor.breathHolderValtarget);
+        Assert.True(breath.gasp_left > 0f);
+
+        // Still holding the key: no second breath until the gasp is over, then it may be held again.
+        s.Seconds(BreathControl.GaspSeconds - 0.1f);
+        Assert.False(breath.holding);
+        Assert.Equal(BreathControl.GaspSway, motor.breathHolderValtarget);
+        Shift(s, false);
+        s.Seconds(0.3f);
+        Assert.Equal(BreathControl.NormalSway, motor.breathHolderValtarget);
+        Assert.True(motor.breathHolderVal > 1.1f, "the eased multiplier is still coming down from the gasp");
+        s.Seconds(1f);
+        Assert.Equal(1f, motor.breathHolderVal, 1);
+    }
+
+    [Fact]
+    public void The_hold_is_measured_in_game_seconds_and_ends_at_four()
+    {
+        using var s = ScopeUp();
+        var breath = Breath(s);
+        Shift(s, true);
+        s.Frame();
+        float from = s.World.Time.Now;
+        s.Until("breath runs out", () => !breath.holding, 600);
+        Assert.Equal(BreathControl.MaxHoldSeconds, s.World.Time.Now - from, 1);
+    }
+
+    [Fact]
+    public void A_spent_breath_fills_again_in_four_seconds_of_normal_breathing()
+    {
+        using var s = ScopeUp();
+        var breath = Breath(s);
+        Shift(s, true);
+        s.Seconds(2f);
+        Shift(s, false);
+        s.Frame();
+        Assert.False(breath.holding);
+        Assert.InRange(breath.breath_left, 1.9f, 2.1f);
+        s.Seconds(1f);
+        Assert.InRange(breath.breath_left, 2.9f, 3.1f);
+        s.Seconds(1.5f);
+        Assert.Equal(BreathControl.MaxHoldSeconds, breath.breath_left);
+    }
+
+    [Theory]
+    [InlineData("scope down")]
+    [InlineData("paused")]
+    public void Shift_does_nothing_when_there_is_no_scope_to_steady(string when)
+    {
+        using var s = Range(new RangeSetup(Level: 4), seed: 7);
+        if (when == "paused")
+        {
+            s.World.SendMessage(s.Rig(), "zoom_pressed");
+            s.Frame();
+            s.Tap("paused_btn_pressed");
+        }
+        Shift(s, true);
+        s.Frames(30);
+        Assert.False(Breath(s).holding);
+        Assert.Equal(BreathControl.MaxHoldSeconds, Breath(s).breath_left);
+        Assert.Equal(1f, Motor(s).breathHolderValtarget);
+    }
+
+    [Fact]
+    public void The_meter_shows_with_the_scope_and_empties_as_the_breath_is_held()
+    {
+        using var s = ScopeUp();
+        var meter = s.World.FindIncludingInactive("breath_meter")!;
+        var fill = s.World.FindIncludingInactive("breath_fill")!.GetComponent<Image>()!;
+        Assert.True(meter.ActiveSelf);
+        Assert.Equal(1f, fill.FillAmount);
+        Shift(s, true);
+        s.Seconds(2f);
+        Assert.Equal(0.5f, fill.FillAmount, 1);
+        Shift(s, false);
+        s.World.SendMessage(s.Rig(), "zoom_pressed");
+        s.Seconds(4.5f);
+        Assert.False(meter.ActiveSelf);
+    }
+}
