@@ -35,6 +35,8 @@ public static class HudBuilder
             var gui = root.AddComponent<InGameGUI>();
             root.AddComponent<GameManager>();
             root.AddComponent<share_controller>();
+            root.AddComponent<ShotBook>();
+            var replay = root.AddComponent<ShotReplay>();
             var hud = new HudObjects { Root = root, Gui = gui };
 
             // Back to front: the scope picture lies under every control.
@@ -43,6 +45,7 @@ public static class HudBuilder
             HudStartPanel.Build(world, root.Transform, hud);
             HudPausePanel.Build(world, root.Transform, gui);
             HudResultPanels.Build(world, root.Transform, gui);
+            BuildReplay(world, root.Transform, replay);
 
             var timer = world.CreateObject("time_controller_go");
             timer.SetActive(false);
@@ -55,5 +58,31 @@ public static class HudBuilder
         {
             world.EndBuild();
         }
+    }
+
+    /// <summary>The results' shot replay: its camera with a golden round to follow, and the caption over it.</summary>
+    private static void BuildReplay(World world, Transform root, ShotReplay replay)
+    {
+        var rig = world.CreateObject("replay_rig");
+        var camObj = world.CreateObject("replay_camera", rig.Transform);
+        var cam = camObj.AddComponent<Camera>();
+        cam.NearClip = 0.05f;
+        cam.Depth = GoldenBulletTemplate.KillCameraDepth;
+        cam.CullingMask = ~(1 << RifleModels.WeaponLayer);
+        var round = world.CreateObject("replay_round", rig.Transform);
+        round.Transform.LocalScale = new System.Numerics.Vector3(0.07f, 0.07f, 0.2f);
+        var mesh = round.AddComponent<MeshRenderer>();
+        mesh.Shape = MeshShape.Sphere;
+        mesh.Material = new Material(GoldenBulletTemplate.Gold) { Emission = new Color(0.55f, 0.38f, 0.05f) };
+        mesh.CastShadows = false;
+        rig.SetActive(false);
+        replay.replay_rig = rig;
+        replay.replay_camera = cam;
+        replay.replay_round = round.Transform;
+
+        var caption = HudKit.Label(world, root, "replay_caption", "REPLAY  ·  press any key to skip", HudKit.Bottom,
+            new System.Numerics.Vector2(0, 24), new System.Numerics.Vector2(600, 36), 22f, HudKit.Gold, TextAnchor.MiddleCenter, true, HudKit.Bottom);
+        caption.GameObject.SetActive(false);
+        replay.replay_caption = caption.GameObject;
     }
 }
