@@ -31,7 +31,7 @@ public static class WindowHost
         var previousBackend = world.Audio.Backend;
         world.Audio.Backend = audio;
         var input = new InputMapper();
-        var textures = new TextureLibrary(world.Log);
+        var textures = new TextureLibrary(world.Log, world.Pictures);
         var fonts = new FontLibrary(world.Log);
         var meshes = new MeshCache();
         var scene = new SceneRenderer(world.Log, meshes, textures, fonts);

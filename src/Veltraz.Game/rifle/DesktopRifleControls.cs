@@ -19,9 +19,12 @@ public class DesktopRifleControls : Component
         if (_hud == null) _hud = FindWithTag("ingamegui")?.GetComponent<InGameGUI>();
         if (_hud != null && _hud.Mode != 0) return;
         var input = World.Input;
-        if (input.GetKeyDown(Key.Space)) Press("shoot_pressed");
-        if (input.GetMouseButtonDown(1)) Press("zoom_pressed");
+        var prefs = Prefs;
+        if (input.GetKeyDown(KeyBindings.Get(prefs, "fire"))) Press("shoot_pressed");
+        if (input.GetMouseButtonDown(1) || input.GetKeyDown(KeyBindings.Get(prefs, "scope"))) Press("zoom_pressed");
         if (input.MouseWheel != 0f) Wheel(input.MouseWheel);
+        if (input.GetKeyDown(KeyBindings.Get(prefs, "zoom_in"))) Wheel(1f);
+        if (input.GetKeyDown(KeyBindings.Get(prefs, "zoom_out"))) Wheel(-1f);
     }
 
     /// <summary>Acts as the topmost visible control bound to the handler; nothing when none is on screen.</summary>
