@@ -21,6 +21,7 @@ public static class GameSetup
     public static void Register(World world)
     {
         world.Audio.LoadDefaultClips();
+        MenuPictures.Register(world);
         LevelCatalog.LoadShipped();
         world.Scenes.Register("main_menu", MainMenuScene.Build);
         world.Scenes.Register("1", MissionScene.Build);

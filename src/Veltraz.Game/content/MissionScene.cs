@@ -19,7 +19,8 @@ public static class MissionScene
         ItemsContent.Attach(world, rig, hud);
         PlayerRigBuilder.BuildWindManager(world);
 
-        var loading = loading_stand_in.Build(world);
+        var loading = LoadingPanel.Build(world);
+        MenuMusic.Player(world, "mission_music", MenuMusic.MissionTheme, MenuMusic.MenuTheme);
         var gui = hud.GetComponent<InGameGUI>();
         if (gui != null && gui.loading_obj == null) gui.loading_obj = loading;
 

@@ -10,7 +10,7 @@ public static class KeyBindings
     public static readonly Binding[] All =
     {
         new("fire", "Fire", Key.Space),
-        new("scope", "Scope up / down", Key.F),
+        new("scope", "Scope", Key.F),
         new("zoom_in", "Zoom in", Key.E),
         new("zoom_out", "Zoom out", Key.Q),
     };

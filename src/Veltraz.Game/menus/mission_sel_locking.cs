@@ -11,6 +11,8 @@ public class mission_sel_locking : Component
     public List<int> unlock_values = new() { 0, 190, 390 };
     public int current_number_of_stars;
     public int levels_unlocked = 1;
+    /// <summary>Also lock the missions after the second by their thresholds (the rule itself switches only the first two).</summary>
+    public bool lock_every_mission;
 
     public override void OnEnable() => Refresh();
 
@@ -18,7 +20,7 @@ public class mission_sel_locking : Component
     {
         current_number_of_stars = cal_stars();
         levels_unlocked = Prefs.GetInt(PrefKeys.levels_unlocked, 1);
-        for (int i = 0; i < 2; i++)
+        for (int i = 0; i < (lock_every_mission ? unlock_values.Count : 2); i++)
         {
             if (i >= unlock_values.Count) break;
             bool locked = current_number_of_stars < unlock_values[i];

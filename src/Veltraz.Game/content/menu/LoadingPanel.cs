@@ -28,7 +28,8 @@ public static class LoadingPanel
     {
         var root = world.CreateObject(Name);
         root.AddComponent<Canvas>().SortOrder = 50;
-        var shade = root.AddComponent<Panel>();
+        // The canvas object itself is not drawn: the shade is a child spanning it.
+        var shade = world.CreateObject("loading_shade", root.Transform).AddComponent<Panel>();
         shade.Stretch();
         shade.Color = new Color(0.03f, 0.04f, 0.05f, 0.97f);
         shade.CornerRadius = 0f;
