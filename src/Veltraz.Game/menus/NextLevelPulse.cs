@@ -3,15 +3,13 @@ using Veltraz.Engine;
 
 namespace Veltraz.Game;
 
-/// <summary>Gently swells and shrinks a button while enabled: the mark on the next level to play.</summary>
+/// <summary>Gently swells and shrinks a button while enabled: the mark on the next level to play (built disabled).</summary>
 public class NextLevelPulse : Component
 {
     /// <summary>Extra size at the top of a beat, as a fraction.</summary>
     public float amount = 0.08f;
     /// <summary>Beats per second.</summary>
     public float rate = 1.2f;
-
-    public override void Awake() => Enabled = false;
 
     public override void Update()
     {

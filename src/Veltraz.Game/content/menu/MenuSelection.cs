@@ -91,7 +91,7 @@ public static class MenuSelection
                 star.GameObject.SetActive(false);
                 stars.stars.Add(star.GameObject);
             }
-            b.GameObject.AddComponent<NextLevelPulse>();
+            b.GameObject.AddComponent<NextLevelPulse>().Enabled = false;
             open.Add(b.GameObject);
 
             var lockCard = world.CreateObject("level_locked_" + n, grid.Transform).AddComponent<Image>();
