@@ -1,6 +1,7 @@
 using System.Numerics;
 using Veltraz.Engine;
 using static Veltraz.Game.Content.HudKit;
+using static Veltraz.Game.Content.MenuKit;
 
 namespace Veltraz.Game.Content;
 
@@ -23,8 +24,10 @@ public static class LoadingPanel
         "A medic kit restores health; an air strike clears every soldier in sight.",
     };
 
+    public static GameObject Build(World world) => Build(world, null);
+
     /// <param name="objs">Objects hidden whenever the panel shows (the scene's other panels), may be empty.</param>
-    public static GameObject Build(World world, IEnumerable<GameObject?>? objs = null)
+    public static GameObject Build(World world, IEnumerable<GameObject?>? objs)
     {
         var root = world.CreateObject(Name);
         root.AddComponent<Canvas>().SortOrder = 50;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Veltraz.Engine;
 using static Veltraz.Game.Content.HudKit;
+using static Veltraz.Game.Content.MenuKit;
 
 namespace Veltraz.Game.Content;
 

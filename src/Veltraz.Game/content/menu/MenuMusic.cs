@@ -80,6 +80,9 @@ public static class MenuMusic
     private static float Saw(float f, float t) { float x = f * t; return 2f * (x - MathF.Floor(x + 0.5f)); }
     private static float Triangle(float f, float t) { float x = f * t; return 4f * MathF.Abs(x - MathF.Floor(x + 0.5f)) - 1f; }
 
+    /// <summary>The mission's music player "mission_music".</summary>
+    public static GameObject MissionPlayer(World world) => Player(world, "mission_music", MissionTheme, MenuTheme);
+
     /// <summary>A looping music source on its own object, muted by the music switch.</summary>
     public static GameObject Player(World world, string name, AudioClip clip1, AudioClip clip2)
     {
