@@ -85,7 +85,7 @@ public class main_menu_1 : Component
             check_header_close_btn();
         }
         else if (!first_time) SetActive(adv_panel, true);
-        ads_obj = FindWithTag("ads_obj");
+        ads_obj = FindWithTag(Tags.ads_obj);
         if (env_obj != null) env_obj.SetActive(true);
         else Log.Info("main_menu env_obj is missing");
         SetActive(dialog, Prefs.GetInt(PrefKeys.consent_taken_or_not, 0) == 1);
@@ -282,7 +282,7 @@ public class main_menu_1 : Component
     {
         SetActive(adv_panel, false);
         SetActive(panel, true);
-        var store = FindWithTag("store");
+        var store = FindWithTag(Tags.store);
         if (store == null) return;
         foreach (var p in new[] { main_menu_panel, setting_menu_panel, Weapon_Selection, mission_selection_panel, level_selection_panel })
             if (p != null && p.ActiveInHierarchy) World.SendMessage(store, "prev_panel_rec", p);
@@ -319,13 +319,13 @@ public class main_menu_1 : Component
 
     private void BannerChange()
     {
-        var banner = FindWithTag("custom_banner");
+        var banner = FindWithTag(Tags.custom_banner);
         if (banner != null) World.SendMessage(banner, "screen_change");
     }
 
     private void Click()
     {
-        var cam = FindWithTag("MainCamera");
+        var cam = FindWithTag(Tags.MainCamera);
         if (cam != null) World.SendMessage(cam, "Click");
     }
 

@@ -48,7 +48,7 @@ public static class MenuBackdrop
     public static GameObject Camera(World world)
     {
         var cam = world.CreateObject("menu_camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.Transform.Position = new Vector3(0, 3.2f, -6);
         cam.AddComponent<Veltraz.Engine.Camera>().FieldOfView = 55f;
         cam.AddComponent<MenuCameraDrift>();
