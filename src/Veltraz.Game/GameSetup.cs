@@ -23,6 +23,7 @@ public static class GameSetup
         GameSounds.LoadInto(world.Audio);
         MenuPictures.Register(world);
         LevelCatalog.LoadShipped();
+        ShopCatalog.LoadShipped();
         world.Scenes.Register("main_menu", MainMenuScene.Build);
         world.Scenes.Register("1", MissionScene.Build);
         Demo.DemoScenes.Register(world);

@@ -54,9 +54,9 @@ public static class MainMenuScene
         p.Main = MenuMainPanel.Build(world, t, p.Controller);
         p.Missions = MenuSelection.BuildMissions(world, t, p.Controller);
         p.Levels = MenuSelection.BuildLevels(world, t, p.Controller);
-        p.WeaponSelection = MenuStandIns.WeaponSelection(world, t);
-        p.Store = MenuStandIns.Store(world, t, "store_panel");
-        p.StorePlay = MenuStandIns.Store(world, t, "store_panel_play");
+        p.WeaponSelection = WeaponSelectionPanel.Build(world, t);
+        p.Store = StorePanel.Build(world, t, "store_panel", inMission: false);
+        p.StorePlay = StorePanel.Build(world, t, "store_panel_play", inMission: false);
         (p.Settings, p.SettingsPanel) = MenuSettings.Build(world, t, p.Controller);
         p.Profile = MenuDialogs.Profile(world, t, p.Controller);
         p.Exit = MenuDialogs.Exit(world, t, p.Controller);
@@ -66,6 +66,36 @@ public static class MainMenuScene
         p.Loading = LoadingPanel.Build(world);
         p.Music = MenuMusic.Player(world, "menu_music", MenuMusic.MenuTheme, MenuMusic.MissionTheme);
         Wire(world, p);
+    }
+
+    /// <summary>The highest level the player has reached that the game has built.</summary>
+    public static int NextLevel(World world) =>
+        Math.Clamp(world.Prefs.GetInt(PrefKeys.levels_unlocked, 1), 1, Math.Max(1, LevelCatalog.Shipped.Highest));
+
+    /// <summary>Marks a panel's back button (exact name) and default buttons (name prefix) for Esc and Enter.</summary>
+    private static void Keys(GameObject panel, string back, string defaultPrefix)
+    {
+        foreach (var o in Descendants(panel))
+        {
+            if (o.GetComponent<Button>() == null) continue;
+            if (o.Name == back) o.AddComponent<MenuKeyRole>().is_back = true;
+            else if (o.Name.StartsWith(defaultPrefix, StringComparison.Ordinal)) o.AddComponent<MenuKeyRole>().is_default = true;
+        }
+    }
+
+    private static Button PlayButton(GameObject store) =>
+        Descendants(store).Select(o => o.GetComponent<Button>()).First(b => b?.Handler == nameof(store_selection.play_btn_pressed))!;
+
+    private static IEnumerable<GameObject> Descendants(GameObject root)
+    {
+        var stack = new Stack<Transform>();
+        stack.Push(root.Transform);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            yield return t.GameObject;
+            for (int i = 0; i < t.ChildCount; i++) stack.Push(t.GetChild(i));
+        }
     }
 
     /// <summary>Hands every component the objects it works with.</summary>
@@ -113,9 +143,28 @@ public static class MainMenuScene
         levels.locked_levels.AddRange(p.Levels.Locked);
         p.Levels.Caption.mission_names.AddRange(MissionNames);
 
-        MenuStandIns.Wire(p.WeaponSelection, p.Levels.Panel, p.Main.Panel, p.Store, p.Battle);
-        MenuStandIns.WireStore(p.Store, p.Loading, p.WeaponSelection);
-        MenuStandIns.WireStore(p.StorePlay, p.Loading, p.Main.Panel);
+        var rifles = p.WeaponSelection.GetComponent<weapon_selection>()!;
+        rifles.main_menu_panel = p.Main.Panel;
+        rifles.level_sel_panel = p.Levels.Panel;
+        rifles.store_panel = p.Store;
+        rifles.battle_UI = p.Battle;
+        Keys(p.WeaponSelection, "weapon_back_btn", "weapon_next_btn_");
+
+        foreach (var (store, back) in new[] { (p.Store, p.WeaponSelection), (p.StorePlay, p.Main.Panel) })
+        {
+            var shop = store.GetComponent<store_selection>()!;
+            shop.weapon_sel_panel = back;
+            shop.loading_panel = p.Loading;
+            shop.header_panel = p.Header.Panel;
+            Keys(store, "store_back_btn", "store_play_btn");
+        }
+        // The store opened from the main panel plays the next level the player has reached; the one opened from
+        // the header does too when no level has been chosen yet.
+        PlayButton(p.StorePlay).Clicked += () => MissionLaunch.Prepare(world, NextLevel(world), battle: false);
+        PlayButton(p.Store).Clicked += () =>
+        {
+            if (GameManager.level_no < 1) MissionLaunch.Prepare(world, NextLevel(world), battle: false);
+        };
 
         var loading = p.Loading.GetComponent<loading_text>()!;
         loading.objs.AddRange(new[] { p.Canvas });
