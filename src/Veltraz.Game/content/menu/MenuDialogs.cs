@@ -26,6 +26,7 @@ public static class MenuDialogs
         field.Placeholder = "Type your name";
         field.FontSize = 26f;
         field.Handler = "GetInput";
+        field.GameObject.AddComponent<FocusOnShow>();
 
         Label(world, t, "profile_country_caption", "Country", TopLeft, new Vector2(50, -230), new Vector2(200, 30), 22f, Soft, TextAnchor.MiddleLeft, pivot: TopLeft);
         var drop = world.CreateObject("profile_country_dropdown", t).AddComponent<Dropdown>();
@@ -46,7 +47,7 @@ public static class MenuDialogs
         var layer = Modal(world, parent, "share_panel");
         layer.GameObject.AddComponent<MenuModal>();
         layer.GameObject.AddComponent<ClosePanel>();
-        var card = Card(world, layer.Transform, "exit_card", Centre, Vector2.Zero, new Vector2(600, 320), color: MainMenuScene.Panel);
+        var card = Card(world, layer.Transform, "exit_card", Centre, Vector2.Zero, new Vector2(600, 280), color: MainMenuScene.Panel);
         var t = card.Transform;
         Label(world, t, "exit_title", "LEAVE THE RANGE?", Top, new Vector2(0, -26), new Vector2(540, 50), 38f, Gold, bold: true, pivot: Top);
         var text = Label(world, t, "exit_text", "Your coins, stars and rifles are saved. Enjoying the game? A rating helps a lot.",
