@@ -39,4 +39,14 @@ public static class ProfileText
         }
         return s;
     }
+
+    /// <summary>
+    /// A font size that fits <paramref name="shown"/> into a label made for about ten wide characters at
+    /// <paramref name="baseSize"/>: long names get smaller type before anything is cut off.
+    /// </summary>
+    public static float FitSize(string shown, float baseSize)
+    {
+        int n = new StringInfo(shown).LengthInTextElements;
+        return n <= 10 ? baseSize : n <= 13 ? baseSize * 0.85f : baseSize * 0.7f;
+    }
 }

@@ -47,6 +47,7 @@ public class main_menu_1 : Component
     public int header_name_chars = 16;
     /// <summary>Shown in the header for a player who left the name empty (the empty name stays stored).</summary>
     public const string UnnamedPlayer = "Sniper";
+    private float? _nameSize;
 
     public override void Awake() => ignore_country = can_ignore_country;
 
@@ -310,7 +311,12 @@ public class main_menu_1 : Component
 
     private void ShowProfile(string name, string country, string? picture)
     {
-        if (player_name != null) player_name.Value = ProfileText.ForDisplay(name, header_name_chars) is { Length: > 0 } shown ? shown : UnnamedPlayer;
+        if (player_name != null)
+        {
+            _nameSize ??= player_name.FontSize;
+            player_name.Value = ProfileText.ForDisplay(name, header_name_chars) is { Length: > 0 } shown ? shown : UnnamedPlayer;
+            player_name.FontSize = ProfileText.FitSize(player_name.Value, _nameSize.Value);
+        }
         if (player_continent != null) player_continent.Value = ProfileText.ForDisplay(country, header_name_chars);
         if (player_image != null) player_image.Sprite = picture;
     }

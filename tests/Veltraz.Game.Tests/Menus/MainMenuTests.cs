@@ -166,6 +166,7 @@ public class MainMenuTests
         Assert.True(new System.Globalization.StringInfo(label.Value).LengthInTextElements <= 17, label.Value);
         Assert.DoesNotContain(label.Value, c => char.IsControl(c) || c is '\u202E' or '\u202C');
         Assert.True(label.Clip, "the header label must clip what it cannot fit");
+        if (new System.Globalization.StringInfo(label.Value).LengthInTextElements > 13) Assert.True(label.FontSize < 26f, "a long name keeps the full size");
         Assert.False(label.Wrap);
     }
 }

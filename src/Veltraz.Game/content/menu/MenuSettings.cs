@@ -15,7 +15,7 @@ public static class MenuSettings
 
     internal static (GameObject Panel, DesktopSettingsPanel Settings) Build(World world, Transform parent, GameObject menu)
     {
-        var card = Card(world, parent, "setting_menu_panel", Centre, new Vector2(0, -48), new Vector2(1060, 590), color: MainMenuScene.Panel with { A = 0.98f });
+        var card = Card(world, parent, "setting_menu_panel", Centre, new Vector2(0, -48), new Vector2(1060, 590), color: MainMenuScene.Panel with { A = 1f });
         var t = card.Transform;
         var panelObj = card.GameObject;
         var desk = panelObj.AddComponent<DesktopSettingsPanel>();
