@@ -40,6 +40,18 @@ public class MenuFlowTests
         dump DUMP
         tap home_btn_pressed
         wait 3
+        dump MENU
+        # the coins won buy a bigger clip for level 2
+        tap play_btn_presssed
+        tap mission_btn_pressed 0
+        tap level_btn_pressed 2
+        frames 10
+        tap upgrade_pressed clipsize
+        frames 3
+        tap next_pressed
+        frames 3
+        tap play_btn_pressed
+        wait 2
         """;
 
     [Fact]
@@ -54,7 +66,8 @@ public class MenuFlowTests
             GameSetup.Register(world);
             GameSetup.Start(world, new GameLaunch());
             var errors = new List<string>();
-            var driver = new HostDriver(world, NewPlayerScript.Replace("DUMP", dump), frameLimit: null, finalScreenshot: null, hasWindow: false, hooks: new GameAutomation())
+            var menuDump = Path.Combine(Path.GetDirectoryName(dump)!, "menu.json");
+            var driver = new HostDriver(world, NewPlayerScript.Replace("DUMP", dump).Replace("MENU", menuDump), frameLimit: null, finalScreenshot: null, hasWindow: false, hooks: new GameAutomation())
             {
                 ErrorOut = errors.Add,
             };
@@ -62,17 +75,27 @@ public class MenuFlowTests
             int code = new HeadlessHost(driver).Run(maxFrames: 40_000);
 
             Assert.True(code == 0, string.Join(" | ", errors) + " | " + string.Join(" | ", world.Log.Recent.TakeLast(8)));
-            Assert.Equal("main_menu", world.Scenes.ActiveScene);
             Assert.Equal("Kestrel", world.Prefs.GetString("name"));
-            Assert.Equal(2, world.Prefs.GetInt("levels_unlocked"));
-            Assert.True(world.Prefs.GetInt("total_coins") > 10, $"coins {world.Prefs.GetInt("total_coins")}");
+            Assert.True(world.Prefs.GetInt("levels_unlocked") >= 2);
             Assert.True(StarStrings.Get(world.Prefs, 1) > 0);
-            Assert.Single(world.Log.Recent, l => l == "scene 1 loaded");
             var results = File.ReadAllText(dump);
             Assert.Contains("level_success_panel", results);
-            // Back in the menu: the header counts the coins won, and the next level is open.
-            Assert.Equal(world.Prefs.GetInt("total_coins").ToString(), world.Find("coins_counter_value")!.GetComponent<Text>()!.Value);
-            Assert.True(world.Find("main_menu_panel") is { ActiveInHierarchy: true });
+            // Back in the menu the header counted the coins won.
+            using (var menu = System.Text.Json.JsonDocument.Parse(File.ReadAllText(menuDump)))
+            {
+                var root = menu.RootElement;
+                Assert.Equal("main_menu", root.GetProperty("scene").GetString());
+                int coins = root.GetProperty("prefs").GetProperty("total_coins").GetInt32();
+                Assert.True(coins > 60, $"coins after level 1: {coins}");
+                Assert.Equal(coins.ToString(), root.GetProperty("texts").GetProperty("coins_counter_value").GetString());
+            }
+            // Level 2 is played with the upgraded clip.
+            Assert.Equal("1", world.Scenes.ActiveScene);
+            Assert.Equal(2, GameManager.level_no);
+            Assert.Equal(2, world.Prefs.GetInt("weapon_1_clipsize"));
+            var gun = world.FindObjectsOfType<Gun>().Single();
+            Assert.True(gun.clip_size_bullets > 1, $"clip {gun.clip_size_bullets}");
+            Assert.Equal(2, world.Log.Recent.Count(l => l == "scene 1 loaded"));
         }
         finally { Scenario.ResetStatics(); }
     }
