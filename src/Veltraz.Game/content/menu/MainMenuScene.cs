@@ -24,7 +24,7 @@ public static class MainMenuScene
     public static readonly Color Row = new(1f, 1f, 1f, 0.05f);
 
     /// <summary>Everything the wiring step connects.</summary>
-    internal sealed class Parts
+    private sealed class Parts
     {
         public GameObject Canvas = null!, Controller = null!, Env = null!;
         public MenuHeader.Result Header = null!;
@@ -35,11 +35,15 @@ public static class MainMenuScene
         public MenuSelection.LevelResult Levels = null!;
         public GameObject WeaponSelection = null!, Store = null!, StorePlay = null!, Battle = null!;
         public MenuDialogs.ProfileResult Profile = null!;
-        public GameObject Consent = null!, Exit = null!, Loading = null!, Music = null!;
+        public GameObject Consent = null!, Exit = null!, Loading = null!;
+        public GameObject? Music;
     }
 
-    public static void Build(World world)
+    public static void Build(World world) => Build(world, MenuParts.Default);
+
+    public static void Build(World world, MenuParts parts)
     {
+        ArgumentNullException.ThrowIfNull(parts);
         var p = new Parts();
         p.Env = MenuBackdrop.Build(world);
         MenuBackdrop.Camera(world);
@@ -54,17 +58,16 @@ public static class MainMenuScene
         p.Main = MenuMainPanel.Build(world, t, p.Controller);
         p.Missions = MenuSelection.BuildMissions(world, t, p.Controller);
         p.Levels = MenuSelection.BuildLevels(world, t, p.Controller);
-        p.WeaponSelection = WeaponSelectionPanel.Build(world, t);
-        p.Store = StorePanel.Build(world, t, "store_panel", inMission: false);
-        p.StorePlay = StorePanel.Build(world, t, "store_panel_play", inMission: false);
+        p.WeaponSelection = parts.WeaponSelection(world, t);
+        p.Store = parts.Store(world, t, "store_panel");
+        p.StorePlay = parts.Store(world, t, "store_panel_play");
         (p.Settings, p.SettingsPanel) = MenuSettings.Build(world, t, p.Controller);
         p.Profile = MenuDialogs.Profile(world, t, p.Controller);
         p.Exit = MenuDialogs.Exit(world, t, p.Controller);
         p.Consent = MenuDialogs.Consent(world, t, p.Controller);
-        p.Battle = world.CreateObject("battle_UI");
-        p.Battle.AddComponent<BattleHandOverStub>();
-        p.Loading = LoadingPanel.Build(world);
-        p.Music = MenuMusic.Player(world, "menu_music", MenuMusic.MenuTheme, MenuMusic.MissionTheme);
+        p.Battle = parts.Battle(world);
+        p.Loading = parts.Loading(world);
+        p.Music = parts.Music?.Invoke(world);
         Wire(world, p);
     }
 
@@ -83,8 +86,8 @@ public static class MainMenuScene
         }
     }
 
-    private static Button PlayButton(GameObject store) =>
-        Descendants(store).Select(o => o.GetComponent<Button>()).First(b => b?.Handler == nameof(store_selection.play_btn_pressed))!;
+    private static Button? PlayButton(GameObject store) =>
+        Descendants(store).Select(o => o.GetComponent<Button>()).FirstOrDefault(b => b?.Handler == nameof(store_selection.play_btn_pressed));
 
     private static IEnumerable<GameObject> Descendants(GameObject root)
     {
@@ -99,7 +102,7 @@ public static class MainMenuScene
     }
 
     /// <summary>Hands every component the objects it works with.</summary>
-    internal static void Wire(World world, Parts p)
+    private static void Wire(World world, Parts p)
     {
         var menu = p.Controller.AddComponent<main_menu_1>();
         menu.can_ignore_country = false;
@@ -143,30 +146,34 @@ public static class MainMenuScene
         levels.locked_levels.AddRange(p.Levels.Locked);
         p.Levels.Caption.mission_names.AddRange(MissionNames);
 
-        var rifles = p.WeaponSelection.GetComponent<weapon_selection>()!;
-        rifles.main_menu_panel = p.Main.Panel;
-        rifles.level_sel_panel = p.Levels.Panel;
-        rifles.store_panel = p.Store;
-        rifles.battle_UI = p.Battle;
+        if (p.WeaponSelection.GetComponent<weapon_selection>() is { } rifles)
+        {
+            rifles.main_menu_panel = p.Main.Panel;
+            rifles.level_sel_panel = p.Levels.Panel;
+            rifles.store_panel = p.Store;
+            rifles.battle_UI = p.Battle;
+        }
         Keys(p.WeaponSelection, "weapon_back_btn", "weapon_next_btn_");
 
         foreach (var (store, back) in new[] { (p.Store, p.WeaponSelection), (p.StorePlay, p.Main.Panel) })
         {
-            var shop = store.GetComponent<store_selection>()!;
-            shop.weapon_sel_panel = back;
-            shop.loading_panel = p.Loading;
-            shop.header_panel = p.Header.Panel;
+            if (store.GetComponent<store_selection>() is { } shop)
+            {
+                shop.weapon_sel_panel = back;
+                shop.loading_panel = p.Loading;
+                shop.header_panel = p.Header.Panel;
+            }
             Keys(store, "store_back_btn", "store_play_btn");
         }
         // The store opened from the main panel plays the next level the player has reached; the one opened from
         // the header does too when no level has been chosen yet.
-        PlayButton(p.StorePlay).Clicked += () => MissionLaunch.Prepare(world, NextLevel(world), battle: false);
-        PlayButton(p.Store).Clicked += () =>
-        {
-            if (GameManager.level_no < 1) MissionLaunch.Prepare(world, NextLevel(world), battle: false);
-        };
+        if (PlayButton(p.StorePlay) is { } playNext) playNext.Clicked += () => MissionLaunch.Prepare(world, NextLevel(world), battle: false);
+        if (PlayButton(p.Store) is { } play)
+            play.Clicked += () =>
+            {
+                if (GameManager.level_no < 1) MissionLaunch.Prepare(world, NextLevel(world), battle: false);
+            };
 
-        var loading = p.Loading.GetComponent<loading_text>()!;
-        loading.objs.AddRange(new[] { p.Canvas });
+        p.Loading.GetComponent<loading_text>()?.objs.Add(p.Canvas);
     }
 }

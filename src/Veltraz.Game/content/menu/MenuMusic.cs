@@ -80,6 +80,9 @@ public static class MenuMusic
     private static float Saw(float f, float t) { float x = f * t; return 2f * (x - MathF.Floor(x + 0.5f)); }
     private static float Triangle(float f, float t) { float x = f * t; return 4f * MathF.Abs(x - MathF.Floor(x + 0.5f)) - 1f; }
 
+    /// <summary>The menu's music player "menu_music".</summary>
+    public static GameObject MenuPlayer(World world) => Player(world, "menu_music", MenuTheme, MissionTheme);
+
     /// <summary>The mission's music player "mission_music".</summary>
     public static GameObject MissionPlayer(World world) => Player(world, "mission_music", MissionTheme, MenuTheme);
 
