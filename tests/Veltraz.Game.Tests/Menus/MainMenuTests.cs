@@ -170,3 +170,62 @@ public class MainMenuTests
         Assert.False(label.Wrap);
     }
 }
+
+/// <summary>The profile display any panel can carry.</summary>
+public class PlayerInfoTests
+{
+    private static player_info Display(Scenario s)
+    {
+        var go = s.World.CreateObject("profile_display");
+        var panel = s.World.CreateObject("ask_panel");
+        panel.SetActive(false);
+        var info = go.AddComponent<player_info>();
+        info.avatar.AddRange(Veltraz.Game.Content.MenuPictures.Avatars);
+        info.player_name = s.World.CreateObject("pi_name", go.Transform).AddComponent<Text>();
+        info.player_continent = s.World.CreateObject("pi_country", go.Transform).AddComponent<Text>();
+        info.player_image = s.World.CreateObject("pi_image", go.Transform).AddComponent<Image>();
+        info.get_info_panel = panel;
+        return info;
+    }
+
+    [Fact]
+    public void A_second_start_shows_the_stored_profile_without_asking()
+    {
+        using var s = new Scenario(seedPrefs: MenuHelpers.Returning);
+        var info = Display(s);
+        s.Frame();
+        Assert.Equal("Kestrel", info.player_name!.Value);
+        Assert.Equal("Chile", info.player_continent!.Value);
+        Assert.Equal("avatar_2", info.player_image!.Sprite);
+        Assert.False(info.get_info_panel!.ActiveSelf);
+        Assert.False(info.first_time);
+        Assert.Equal("Kestrel", game_data.Instance(s.World).mPlayer_name);
+    }
+
+    [Fact]
+    public void The_first_start_asks_for_the_profile_once()
+    {
+        using var s = new Scenario();
+        var info = Display(s);
+        s.Frame();
+        Assert.True(info.get_info_panel!.ActiveSelf);
+        Assert.True(info.first_time);
+        Assert.Equal(1, s.Prefs.GetInt("first_time"));
+    }
+
+    [Fact]
+    public void Each_country_choice_stores_the_label_and_rank_one()
+    {
+        using var s = new Scenario();
+        var input = s.World.CreateObject("gi").AddComponent<Getting_Input>();
+        input.flags.AddRange(new[] { "01.France", "Chile" });
+        input.Dropdown_indexChanged(1);
+        Assert.Equal("Chile", s.Prefs.GetString("continent"));
+        s.Prefs.SetInt("current_rank", 5);
+        input.Dropdown_indexChanged(0);
+        Assert.Equal("France", s.Prefs.GetString("continent"));
+        Assert.Equal(1, s.Prefs.GetInt("current_rank"));
+        input.Dropdown_indexChanged(7);
+        Assert.Equal("France", s.Prefs.GetString("continent"));
+    }
+}
