@@ -183,6 +183,9 @@ public class SoundAndKeysTests
         s.Frame();
         Assert.Equal("K", s.World.Find("key_fire_btn")!.GetComponent<Button>()!.Label);
 
+        s.Tap("back_of_setting_pressed");
+        Assert.Contains("K: fire", s.TextOf("controls_hint"));
+        s.Tap("setting_btn_pressed");
         s.Tap("rebind", "scope");
         s.Key(Key.K);
         Assert.Equal(Key.K, KeyBindings.Get(s.Prefs, "scope"));

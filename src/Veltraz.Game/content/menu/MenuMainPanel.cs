@@ -24,6 +24,7 @@ public static class MenuMainPanel
         decorations.Add(subtitle.GameObject);
         var hint = Label(world, parent, "controls_hint", "Drag to look  ·  Right button: scope  ·  Wheel: zoom  ·  Space: fire  ·  Esc: back / pause",
             Bottom, new Vector2(0, 14), new Vector2(1080, 32), 20f, new Color(0.9f, 0.9f, 0.9f), pivot: Bottom);
+        hint.GameObject.AddComponent<ControlsHint>().text = hint;
         decorations.Add(hint.GameObject);
         // Shown by the menu together with the main panel.
         foreach (var d in decorations) d!.SetActive(false);
