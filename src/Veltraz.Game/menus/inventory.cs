@@ -54,7 +54,7 @@ public class inventory : Component
     public void upgrade_pressed()
     {
         if (!_guard.Allow(World, this)) return;
-        int coins = Prefs.GetInt(PrefKeys.total_coins, 0);
+        int coins = Progress.Coins(Prefs);
         // The price label is ours: an empty or garbled one (never shown, the button hides at the top level) buys nothing.
         if (upgrade_price_text == null || !int.TryParse(upgrade_price_text.Value, NumberStyles.None, CultureInfo.InvariantCulture, out int price))
             return;
@@ -62,7 +62,8 @@ public class inventory : Component
         {
             Prefs.SetInt(weapon_name, next_invent_no);
             activate_blips();
-            Prefs.SetInt(PrefKeys.total_coins, coins - price);
+            Progress.AddCoins(Prefs, -price);
+            Prefs.Persist();
             var panel = FindBelow(Transform.Root, "Weapon_Selection");
             if (panel != null) World.SendMessage(panel, "show_total_coins");
         }

@@ -21,7 +21,7 @@ public class level_selection_locking : Component
     /// <summary>Recomputes the panel from the store.</summary>
     public void Refresh()
     {
-        levels_unlocked = Prefs.GetInt(PrefKeys.levels_unlocked, 1);
+        levels_unlocked = Progress.LevelsUnlocked(Prefs);
         mission_selected = main_menu_1.mission_no;
         set_level_star_string();
         int open = OpenCount(levels_unlocked, mission_selected, main_menu_1.levels_in_mission);

@@ -77,7 +77,7 @@ public class main_menu_1 : Component
         isMusicMute = Prefs.GetString(PrefKeys.Music, "no") == "yes";
         isSoundMute = Prefs.GetString(PrefKeys.Audio, "no") == "yes";
         Prefs.SetIntIfMissing(PrefKeys.levels_unlocked, PrefKeys.DefaultLevelsUnlocked);
-        levels_unlocked = Prefs.GetInt(PrefKeys.levels_unlocked, 1);
+        levels_unlocked = Progress.LevelsUnlocked(Prefs);
         if (GameManager1.make_weapon_selection)
         {
             GameManager1.make_weapon_selection = false;

@@ -19,7 +19,7 @@ public class mission_sel_locking : Component
     public void Refresh()
     {
         current_number_of_stars = cal_stars();
-        levels_unlocked = Prefs.GetInt(PrefKeys.levels_unlocked, 1);
+        levels_unlocked = Progress.LevelsUnlocked(Prefs);
         for (int i = 0; i < (lock_every_mission ? unlock_values.Count : 2); i++)
         {
             if (i >= unlock_values.Count) break;

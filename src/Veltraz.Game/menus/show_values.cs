@@ -23,7 +23,7 @@ public class show_values : Component
         switch (type)
         {
             case value_type.coins:
-                coins_count = Prefs.GetInt(PrefKeys.total_coins, 0);
+                coins_count = Progress.Coins(Prefs);
                 value = coins_count.ToString(CultureInfo.InvariantCulture);
                 break;
             case value_type.stars:

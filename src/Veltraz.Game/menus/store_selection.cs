@@ -26,6 +26,8 @@ public class store_selection : Component
     public List<GameObject?> autoaim_item_active_btns = new(), autoaim_item_active_images = new();
     /// <summary>Optional: says whether armour waits for the next mission (refreshed with the counters).</summary>
     public Text? armour_status_text;
+    /// <summary>Optional: the armour's buy button, greyed while a vest already waits.</summary>
+    public Button? armour_buy_btn;
     /// <summary>Esc closes the store (the mission's store; the menu routes its own Esc).</summary>
     public bool close_on_escape;
 
@@ -41,7 +43,7 @@ public class store_selection : Component
         _shown = true;
         if (is_game_play)
         {
-            if (World.Time.TimeScale > 0f) _resumeScale = World.Time.TimeScale;
+            _resumeScale = World.Time.TimeScale > 0f ? World.Time.TimeScale : 1f;
             World.Time.TimeScale = 0f;
         }
         get_count_of_items();
@@ -93,10 +95,12 @@ public class store_selection : Component
     {
         var meta = MetaOf(button);
         if (meta == null || !_guard.Allow(World, meta)) return;
-        int coins = Prefs.GetInt(PrefKeys.total_coins, 0);
-        if (coins < meta.price) return;
-        Prefs.SetInt(PrefKeys.total_coins, coins - meta.price);
-        Prefs.SetInt(countKey, Prefs.GetInt(countKey, 0) + meta.number_of_items);
+        if (Progress.Coins(Prefs) < meta.price) return;
+        Progress.AddCoins(Prefs, -meta.price);
+        long owned = (long)Math.Max(0, Prefs.GetInt(countKey, 0)) + meta.number_of_items;
+        Prefs.SetInt(countKey, (int)Math.Min(owned, int.MaxValue));
+        // The purchase is on disk before the counters show it.
+        Prefs.Persist();
         get_count_of_items();
     }
 
@@ -104,13 +108,17 @@ public class store_selection : Component
     {
         var meta = MetaOf(button);
         if (meta == null || !_guard.Allow(World, meta)) return;
-        int coins = Prefs.GetInt(PrefKeys.total_coins, 0);
-        if (coins < meta.price) return;
-        Prefs.SetInt(PrefKeys.total_coins, coins - meta.price);
+        // One vest waits for the next mission at a time: a second one would take the coins and add nothing.
+        if (ArmourPending) return;
+        if (Progress.Coins(Prefs) < meta.price) return;
+        Progress.AddCoins(Prefs, -meta.price);
         Prefs.SetInt(PrefKeys.armour_selected, 0);
         Prefs.SetInt(PrefKeys.armour_equipped, 1);
+        Prefs.Persist();
         get_count_of_items();
     }
+
+    private bool ArmourPending => Prefs.GetInt(PrefKeys.armour_selected, -1) == 0;
 
     private static purchase_meta? MetaOf(object? button) => button switch
     {
@@ -197,14 +205,15 @@ public class store_selection : Component
     /// <summary>Reads the balance and counts again, refreshes every counter label, and in a mission the item controller.</summary>
     public void get_count_of_items()
     {
-        total_coins = Prefs.GetInt(PrefKeys.total_coins, 0);
+        total_coins = Progress.Coins(Prefs);
         total_medi_pack = Prefs.GetInt(PrefKeys.medic_pack_count, 0);
         total_air_strike_pack = Prefs.GetInt(PrefKeys.air_strike_count, 0);
         foreach (var label in World.FindObjectsOfType<show_values>(includeInactive: true)) label.show();
         if (armour_status_text != null)
-            armour_status_text.Value = Prefs.GetInt(PrefKeys.armour_selected, -1) == 0
+            armour_status_text.Value = ArmourPending
                 ? "Armour ready: worn in your next mission"
                 : "No armour: enemy fire hits you in full";
+        if (armour_buy_btn != null) armour_buy_btn.Interactable = !ArmourPending;
         if (is_game_play)
         {
             var items = FindWithTag(Tags.store_item_controller);

@@ -35,7 +35,7 @@ public class weapon_selection : Component
     public void show_total_coins()
     {
         if (total_coins_text != null)
-            total_coins_text.Value = Prefs.GetInt(PrefKeys.total_coins, 0).ToString(CultureInfo.InvariantCulture);
+            total_coins_text.Value = Progress.Coins(Prefs).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Shows the stored selection (rifle 1 when the stored number has no display).</summary>
@@ -81,7 +81,7 @@ public class weapon_selection : Component
     public void buy_weapon(Text? price_label)
     {
         if (!_guard.Allow(World, current_weapon)) return;
-        int coins = Prefs.GetInt(PrefKeys.total_coins, 0);
+        int coins = Progress.Coins(Prefs);
         // A label that is not a plain number sells nothing rather than giving the rifle away.
         if (price_label != null && int.TryParse(price_label.Value, NumberStyles.None, CultureInfo.InvariantCulture, out int price) && coins >= price)
         {
@@ -89,7 +89,9 @@ public class weapon_selection : Component
             game_data.Instance(World).ist_weapon_no = current_weapon;
             disable_all();
             activate_weapon();
-            Prefs.SetInt(PrefKeys.total_coins, coins - price);
+            Progress.AddCoins(Prefs, -price);
+            // The rifle is on disk before the panel shows it owned.
+            Prefs.Persist();
             show_total_coins();
         }
         else not_enough_coinobj?.SetActive(true);

@@ -68,7 +68,8 @@ public class MissionItemTests
         Assert.Equal(0f, s.World.Time.TimeScale);
         Assert.False(guided_golden_shot.is_auto_shot);
         Assert.Equal("120", s.TextOf("store_coins_count"));
-        s.Tap("open_item", 2);
+        // The store opens on the air strikes, the item the player ran out of.
+        Assert.True(s.Shown("store_page_2"));
         Assert.Equal("0", s.TextOf("store_owned_count_2"));
 
         var pack = ShopCatalog.Shipped.AirStrikePacks[0];

@@ -64,6 +64,17 @@ public class ItemStoreTests
     }
 
     [Fact]
+    public void A_second_vest_is_not_sold_while_one_waits_for_the_next_mission()
+    {
+        using var s = ShopHelpers.ShopBench(p => { p.SetInt("total_coins", 1000); p.SetInt("armour_selected", 0); p.SetInt("armour_equipped", 1); }, store: true);
+        s.Tap("open_item", 3);
+        Assert.False(s.CanTap("buy_armour_pack"));
+        s.Store().buy_armour_pack(s.Object("store_buy_armour"));
+        Assert.Equal(1000, Coins(s));
+        Assert.Equal(0, s.Prefs.GetInt("armour_selected"));
+    }
+
+    [Fact]
     public void Tabs_open_one_page_at_a_time_and_the_store_opens_on_the_first()
     {
         using var s = ShopHelpers.ShopBench(store: true);

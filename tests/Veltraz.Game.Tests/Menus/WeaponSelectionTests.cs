@@ -17,6 +17,11 @@ public class WeaponSelectionTests
         Assert.True(s.Shown("weapon_1"));
         Assert.True(s.Shown("weapon_owned_1"));
         Assert.Equal(1, s.Prefs.GetInt("weapon_sel_1"));
+        // The shown rifle's widgets wrote its first levels, and the mission gets a rifle that fires (the panel
+        // copies before its widgets have written anything).
+        foreach (var stat in ShopCatalog.Stats) Assert.Equal(Shop.Rifle(1).Stat(stat).Initial, s.Prefs.GetInt("weapon_1_" + stat));
+        Assert.Equal(1, game_data.Instance(s.World).ist_clip_size);
+        Assert.Equal(1, game_data.Instance(s.World).zoom);
 
         s.Tap("prev_weapon_btn_click");
         Assert.Equal(4, s.Rifles().current_weapon);
@@ -115,6 +120,29 @@ public class WeaponSelectionTests
         // A press of its own after the moment passes buys again.
         s.Pause().Tap("upgrade_pressed", "zoom");
         Assert.Equal(3, s.Prefs.GetInt("weapon_1_zoom"));
+    }
+
+    [Fact]
+    public void Rifles_and_upgrades_are_on_disk_the_moment_they_are_bought()
+    {
+        var file = Path.Combine(Directory.CreateTempSubdirectory("veltraz-rifles").FullName, "prefs.json");
+        int rifle = Shop.Rifle(2).Price, upgrade = Shop.Rifle(2).ClipSize.UpgradePrices()[Shop.Rifle(2).ClipSize.Initial + 1];
+        using var s = ShopHelpers.ShopBench(p => { p.CoalesceSeconds = 3600; p.SetInt("total_coins", rifle + upgrade); }, prefsPath: file);
+        s.Tap("next_weapon_btn_click").Tap("buy_weapon");
+        Assert.Equal(1, new PreferenceStore(file).GetInt("weapons_unlocked_2"));
+        s.Tap("upgrade_pressed", "clipsize");
+        var disk = new PreferenceStore(file);
+        Assert.Equal(Shop.Rifle(2).ClipSize.Initial + 1, disk.GetInt("weapon_2_clipsize"));
+        Assert.Equal(0, disk.GetInt("total_coins"));
+    }
+
+    [Fact]
+    public void Rate_us_opens_the_rating_page()
+    {
+        using var s = ShopHelpers.ShopBench();
+        s.Tap("rate_us_pressed");
+        Assert.Equal(new[] { InGameGUI.rate_us_link }, ((HeadlessDevice)s.World.Device).OpenedUrls);
+        Assert.True(s.Shown("Weapon_Selection"));
     }
 
     [Fact]

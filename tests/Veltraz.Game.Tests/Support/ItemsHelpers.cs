@@ -42,9 +42,10 @@ public class StrikeRecorder : Component
 public static class ItemsHelpers
 {
     /// <summary>Opens shipped level <paramref name="level"/> (the mission scene carries the items) and runs its first frame.</summary>
-    public static Scenario ItemsMission(int level, Action<PreferenceStore>? prefs = null, int damage = 1, bool begin = true)
+    public static Scenario ItemsMission(int level, Action<PreferenceStore>? prefs = null, int damage = 1, bool begin = true,
+        string? prefsPath = null)
     {
-        var s = new Scenario(seedPrefs: p =>
+        var s = new Scenario(prefsPath: prefsPath, seedPrefs: p =>
         {
             p.SetInt(PrefKeys.WeaponStat(1, "damage"), damage);
             prefs?.Invoke(p);

@@ -24,9 +24,9 @@ public class BattleStartRecorder : Component
 /// </summary>
 public static class ShopHelpers
 {
-    public static Scenario ShopBench(Action<PreferenceStore>? prefs = null, bool store = false, int gameMode = 0)
+    public static Scenario ShopBench(Action<PreferenceStore>? prefs = null, bool store = false, int gameMode = 0, string? prefsPath = null)
     {
-        var s = new Scenario(seedPrefs: prefs);
+        var s = new Scenario(prefsPath: prefsPath, seedPrefs: prefs);
         s.World.Scenes.Register("shop_bench", w =>
         {
             var cam = w.CreateObject("menu_camera");

@@ -73,7 +73,7 @@ public static class MainMenuScene
 
     /// <summary>The highest level the player has reached that the game has built.</summary>
     public static int NextLevel(World world) =>
-        Math.Clamp(world.Prefs.GetInt(PrefKeys.levels_unlocked, 1), 1, Math.Max(1, LevelCatalog.Shipped.Highest));
+        Math.Clamp(Progress.LevelsUnlocked(world.Prefs), 1, Math.Max(1, LevelCatalog.Shipped.Highest));
 
     /// <summary>Marks a panel's back button (exact name) and default buttons (name prefix) for Esc and Enter.</summary>
     private static void Keys(GameObject panel, string back, string defaultPrefix)

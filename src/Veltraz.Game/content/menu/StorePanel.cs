@@ -58,7 +58,7 @@ public static class StorePanel
             var store = root.AddComponent<store_selection>();
             store.close_on_escape = inMission;
 
-            float y = inMission ? 0f : -45f;
+            float y = inMission ? 0f : -38f;
             var card = Card(world, root.Transform, "store_card", Centre, new Vector2(0, y), new Vector2(CardW, CardH));
             var c = card.Transform;
 
@@ -183,7 +183,7 @@ public static class StorePanel
         if (inMission)
             Label(world, tile.Transform, "store_armour_next", "Bought here, it protects you from the next mission on.", TopLeft,
                 new Vector2(132, -96), new Vector2(500, 22), 15f, Soft, TextAnchor.MiddleLeft, pivot: TopLeft);
-        PriceButton(world, tile.Transform, "store_buy_armour", nameof(store_selection.buy_armour_pack), store, price, 1, BottomRight, new Vector2(-18, 14), new Vector2(280, 56), BottomRight);
+        shop.armour_buy_btn = PriceButton(world, tile.Transform, "store_buy_armour", nameof(store_selection.buy_armour_pack), store, price, 1, BottomRight, new Vector2(-18, 14), new Vector2(280, 56), BottomRight);
         return page;
     }
 
@@ -196,7 +196,7 @@ public static class StorePanel
     }
 
     /// <summary>A BUY button that passes itself to the store, with its price tag and the price beside a coin.</summary>
-    private static void PriceButton(World world, Transform parent, string name, string handler, GameObject store, int price, int items,
+    private static Button PriceButton(World world, Transform parent, string name, string handler, GameObject store, int price, int items,
         Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null)
     {
         var b = Btn(world, parent, name, "", handler, store, new BtnOptions(anchor, pos, size, Green) { LabelSize = 24f, Pivot = pivot ?? anchor });
@@ -208,5 +208,6 @@ public static class StorePanel
         meta.price = price;
         meta.number_of_items = items;
         meta.text_label = label;
+        return b;
     }
 }

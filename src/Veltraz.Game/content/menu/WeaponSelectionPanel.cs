@@ -30,7 +30,8 @@ public static class WeaponSelectionPanel
     /// <summary>Where the display camera stands, well below the menu's ground.</summary>
     public static readonly Vector3 DisplayPosition = new(0f, -500f, 0f);
 
-    private const float CardY = -45f, CardH = 540f;
+    // Low enough to leave the header its room, high enough that the card fits a 2560×1080 window.
+    private const float CardY = -38f, CardH = 540f;
     private const float StageX = -230f, StageW = 620f, ColX = 320f, ColW = 440f;
 
     private static readonly Color StatSlot = new(1f, 1f, 1f, 0.12f);
@@ -79,6 +80,10 @@ public static class WeaponSelectionPanel
             Btn(world, s, "prev_weapon_btn", "<", nameof(weapon_selection.prev_weapon_btn_click), root, new BtnOptions(Left, new Vector2(14, 0), new Vector2(56, 84), Grey) { LabelSize = 40f, Pivot = Left });
             Btn(world, s, "next_weapon_btn", ">", nameof(weapon_selection.next_weapon_btn_click), root, new BtnOptions(Right, new Vector2(-14, 0), new Vector2(56, 84), Grey) { LabelSize = 40f, Pivot = Right });
             Btn(world, s, "weapon_back_btn", "BACK", nameof(weapon_selection.back_pressed), root, new BtnOptions(BottomLeft, new Vector2(18, 18), new Vector2(170, 58), Red) { LabelSize = 26f, Pivot = BottomLeft });
+            var rate = Btn(world, s, "weapon_rate_btn", "", nameof(weapon_selection.rate_us_pressed), root,
+                new BtnOptions(Bottom, new Vector2(0, 24), new Vector2(150, 46), new Color(0.3f, 0.26f, 0.12f)) { LabelSize = 20f });
+            Icon(world, rate.Transform, "weapon_rate_star", "star", Left, new Vector2(14, 0), new Vector2(24, 24), Gold, Left);
+            Label(world, rate.Transform, "weapon_rate_caption", "RATE US", Left, new Vector2(44, 0), new Vector2(100, 36), 20f, Color.White, TextAnchor.MiddleLeft, true, Left);
 
             // The side column: balance on top, then the shown rifle's lock or upgrades.
             var col = Card(world, r, "rifle_info", Centre, new Vector2(ColX, CardY), new Vector2(ColW, CardH));
