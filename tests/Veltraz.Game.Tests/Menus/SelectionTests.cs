@@ -19,6 +19,8 @@ public class SelectionTests
     [InlineData(51, 50, 1, 0)]
     [InlineData(57, 50, 7, 0)]
     [InlineData(150, 50, 50, 50)]
+    [InlineData(-5, 1, 0, 0)]          // a damaged count reads as the first level
+    [InlineData(100000, 50, 50, 50)]
     public void Levels_open_up_to_the_highest_reached_in_each_mission(int unlocked, int open1, int open2, int open3)
     {
         using var s = Menu(p => { Returning(p); p.SetInt("levels_unlocked", unlocked); Stars(p, 200, 200); });
