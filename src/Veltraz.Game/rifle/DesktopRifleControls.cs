@@ -3,8 +3,8 @@ using Veltraz.Engine;
 namespace Veltraz.Game;
 
 /// <summary>
-/// Mouse and keyboard on top of the touch controls: the right button raises or lowers the scope, the wheel
-/// moves the zoom slider and Space fires. Keys act through the on-screen controls they stand for, so they
+/// Mouse and keyboard on top of the touch controls: the right button (or the bound scope key) raises or lowers
+/// the scope, the wheel (or the zoom keys) moves the zoom slider and the fire key (Space unless rebound) fires. Keys act through the on-screen controls they stand for, so they
 /// obey the same rules (no fire button when the bullets are out, nothing while paused).
 /// </summary>
 public class DesktopRifleControls : Component
