@@ -138,7 +138,16 @@ public class SoundAndKeysTests
         Assert.False(s.Shows("share_panel"));
         Assert.False(((HeadlessDevice)s.World.Device).QuitRequested);
 
+        s.Tap("open_store_panel");
+        s.Key(Key.Escape);
+        Assert.False(s.Shows("store_panel"));
+        Assert.True(s.Shows("main_menu_panel"));
+
         s.ChooseLevel(0, 1);
+        Assert.True(s.Shows("Weapon_Selection"));
+        s.Key(Key.Enter);
+        Assert.True(s.Shows("store_panel"));
+        s.Key(Key.Escape);
         Assert.True(s.Shows("Weapon_Selection"));
         s.Key(Key.Escape);
         Assert.True(s.Shows("level_selection_panel"));
