@@ -145,6 +145,7 @@ public static class MainMenuScene
         levels.unlocked_levels.AddRange(p.Levels.Open);
         levels.locked_levels.AddRange(p.Levels.Locked);
         p.Levels.Caption.mission_names.AddRange(MissionNames);
+        p.Levels.Gate.built_levels = LevelCatalog.Shipped.Highest;
 
         if (p.WeaponSelection.GetComponent<weapon_selection>() is { } rifles)
         {
