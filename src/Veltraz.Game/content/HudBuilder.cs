@@ -46,6 +46,7 @@ public static class HudBuilder
             HudPausePanel.Build(world, root.Transform, gui);
             HudResultPanels.Build(world, root.Transform, gui);
             BuildReplay(world, root.Transform, replay);
+            BuildSubtitles(world, root.Transform);
 
             var timer = world.CreateObject("time_controller_go");
             timer.SetActive(false);
@@ -58,6 +59,28 @@ public static class HudBuilder
         {
             world.EndBuild();
         }
+    }
+
+    /// <summary>
+    /// The subtitle bar at the bottom centre (tag "subtitles"), between the item buttons and the scope button and
+    /// below the bonus hint, so it covers no control at any window shape.
+    /// </summary>
+    private static void BuildSubtitles(World world, Transform root)
+    {
+        var holder = world.CreateObject("subtitle_bar", root);
+        holder.Tag = Tags.subtitles;
+        var subs = holder.AddComponent<SubtitleBar>();
+        var bar = HudKit.Card(world, holder.Transform, "subtitle_card", HudKit.Bottom, new System.Numerics.Vector2(0, 12), new System.Numerics.Vector2(420, 88), HudKit.Bottom, new Color(0f, 0f, 0f, 0.7f));
+        bar.RaycastTarget = false;
+        for (int i = 0; i < SubtitleBar.MaxLines; i++)
+        {
+            var line = HudKit.Label(world, bar.Transform, "subtitle_line_" + (i + 1), "", HudKit.Top, new System.Numerics.Vector2(0, -4 - i * 41), new System.Numerics.Vector2(408, 40), 17f, Color.White, TextAnchor.MiddleCenter, false, HudKit.Top);
+            line.Wrap = true;
+            line.GameObject.SetActive(false);
+            subs.lines.Add(line);
+        }
+        bar.GameObject.SetActive(false);
+        subs.bar = bar.GameObject;
     }
 
     /// <summary>The results' shot replay: its camera with a golden round to follow, and the caption over it.</summary>

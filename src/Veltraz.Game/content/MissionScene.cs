@@ -17,6 +17,7 @@ public static class MissionScene
         // Every way into a mission (the menu, NEXT LEVEL, a restart, the command line) passes here: the rifle is
         // the stored selection with its stored upgrades.
         RifleLoadout.ApplyStored(world);
+        AccessibilitySettings.Apply(world);
         world.BeginBuild();
         try
         {
@@ -29,6 +30,7 @@ public static class MissionScene
             var voice = parts.Voice?.Invoke(world);
             var ads = parts.Ads?.Invoke(world);
             var loading = parts.Loading?.Invoke(world);
+            var music = parts.Music?.Invoke(world);
 
             var go = world.CreateObject("game_starter");
             var starter = go.AddComponent<game_starter>();
@@ -38,7 +40,7 @@ public static class MissionScene
 
             var made = new MissionObjects
             {
-                Hud = hud, Rig = rig, WindManager = wind, Store = store, Loading = loading, Voice = voice, Ads = ads, Starter = starter,
+                Hud = hud, Rig = rig, WindManager = wind, Store = store, Loading = loading, Music = music, Voice = voice, Ads = ads, Starter = starter,
             };
             parts.Extras?.Invoke(world, made);
             Wire(made);

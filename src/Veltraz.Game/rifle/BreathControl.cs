@@ -19,8 +19,8 @@ public class BreathControl : Component
     /// <summary>Multipliers of the zoomed sway: held, breathing, gasping.</summary>
     public const float HeldSway = 0.1f, NormalSway = 1f, GaspSway = 2.5f;
 
-    /// <summary>The keys that hold the breath; the gamepad's shoulder buttons arrive as Left Shift.</summary>
-    public static readonly Key[] BreathKeys = { Key.LeftShift, Key.RightShift };
+    /// <summary>The binding that holds the breath (Left Shift unless rebound in the settings).</summary>
+    public const string BreathAction = "hold_breath";
 
     public GunHanddle? gun_holder;
     /// <summary>The HUD's meter: shown while the scope is up or the breath is not full.</summary>
@@ -40,11 +40,16 @@ public class BreathControl : Component
 
     public override void Awake() => gun_holder ??= GetComponent<GunHanddle>();
 
-    /// <summary>True while a breath key is down.</summary>
+    /// <summary>
+    /// True while the bound key is down. Bound to a Shift, either Shift holds it; the gamepad's shoulder buttons
+    /// arrive as Left Shift.
+    /// </summary>
     public bool KeyHeld()
     {
-        foreach (var k in BreathKeys) if (World.Input.GetKey(k)) return true;
-        return false;
+        var key = KeyBindings.Get(Prefs, BreathAction);
+        var input = World.Input;
+        if (input.GetKey(key)) return true;
+        return key is Key.LeftShift or Key.RightShift && (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift));
     }
 
     public override void Update()

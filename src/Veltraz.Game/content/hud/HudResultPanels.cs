@@ -98,7 +98,7 @@ public static class HudResultPanels
         {
             int col = i % 2, row = i / 2;
             var cell = Group(world, c, "shot_map_board_" + (i + 1));
-            var face = Icon(world, cell.Transform, "shot_map_face_" + (i + 1), "target_rings", TopLeft,
+            var face = Icon(world, cell.Transform, "shot_map_face_" + (i + 1), Palettes.Current(world.Prefs).RingTexture, TopLeft,
                 new Vector2(8 + col * 86, -46 - row * 72), new Vector2(ShotMapFace, ShotMapFace), Color.White, TopLeft);
             var marks = new List<Image>();
             for (int m = 0; m < ShotMapMarks; m++)
