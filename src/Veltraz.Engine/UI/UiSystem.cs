@@ -22,9 +22,9 @@ public sealed class UiSystem : IFrameSystem
 
     /// <summary>
     /// Smallest canvas, in canvas units, that a larger user scale may shrink the layout to: layouts made for the
-    /// reference size fit down to it (a 4:3 window is about 1108 wide, a 21:9 one about 620 high).
+    /// reference size fit down to it (a 4:3 window is about 1108 units wide; the menu's panels need about 690 high).
     /// </summary>
-    public static readonly Vector2 MinimumCanvas = new(1100, 620);
+    public static readonly Vector2 MinimumCanvas = new(1100, 690);
 
     private float _userScale = 1f;
 
