@@ -83,7 +83,10 @@ public static class HudBuilder
         subs.bar = bar.GameObject;
     }
 
-    /// <summary>The results' shot replay: its camera with a golden round to follow, and the caption over it.</summary>
+    /// <summary>
+    /// The results' shot replay: its camera, a golden round to follow and a stand-in for the board it struck (the
+    /// real one is gone by then), and the caption over it. Nothing here takes part in the game: no tags, no colliders.
+    /// </summary>
     private static void BuildReplay(World world, Transform root, ShotReplay replay)
     {
         var rig = world.CreateObject("replay_rig");
@@ -92,16 +95,28 @@ public static class HudBuilder
         cam.NearClip = 0.05f;
         cam.Depth = GoldenBulletTemplate.KillCameraDepth;
         cam.CullingMask = ~(1 << RifleModels.WeaponLayer);
+
+        // The round as the golden bullet shows it: a brass body and a gold tip along its forward.
         var round = world.CreateObject("replay_round", rig.Transform);
-        round.Transform.LocalScale = new System.Numerics.Vector3(0.07f, 0.07f, 0.2f);
-        var mesh = round.AddComponent<MeshRenderer>();
-        mesh.Shape = MeshShape.Sphere;
-        mesh.Material = new Material(GoldenBulletTemplate.Gold) { Emission = new Color(0.55f, 0.38f, 0.05f) };
-        mesh.CastShadows = false;
+        var gold = GoldenBulletTemplate.Gold;
+        Parts.Mesh(world, round.Transform, "replay_round_body", MeshShape.Cylinder, System.Numerics.Vector3.Zero, new System.Numerics.Vector3(0.07f, 0.16f, 0.07f),
+            new Color(0.85f, 0.6f, 0.18f), new System.Numerics.Vector3(90f, 0f, 0f), emission: new Color(0.3f, 0.2f, 0.03f)).CastShadows = false;
+        Parts.Mesh(world, round.Transform, "replay_round_tip", MeshShape.Cone, new System.Numerics.Vector3(0f, 0f, 0.13f), new System.Numerics.Vector3(0.07f, 0.1f, 0.07f),
+            gold, new System.Numerics.Vector3(90f, 0f, 0f), emission: new Color(0.55f, 0.38f, 0.05f)).CastShadows = false;
+
+        // A unit board face, scaled to the struck board's radius when a replay starts.
+        var board = world.CreateObject("replay_board", rig.Transform);
+        Parts.Mesh(world, board.Transform, "replay_board_face", MeshShape.Cylinder, System.Numerics.Vector3.Zero, new System.Numerics.Vector3(2f, TargetBoardTemplate.Thickness, 2f),
+            Color.White, new System.Numerics.Vector3(-90f, 0f, 0f), Palettes.Current(world.Prefs).RingTexture).CastShadows = false;
+        Parts.Mesh(world, board.Transform, "replay_board_back", MeshShape.Cylinder, new System.Numerics.Vector3(0f, 0f, TargetBoardTemplate.Thickness * 0.75f),
+            new System.Numerics.Vector3(2.08f, TargetBoardTemplate.Thickness * 0.6f, 2.08f), new Color(0.32f, 0.22f, 0.13f), new System.Numerics.Vector3(-90f, 0f, 0f), "wood").CastShadows = false;
+        board.SetActive(false);
+
         rig.SetActive(false);
         replay.replay_rig = rig;
         replay.replay_camera = cam;
         replay.replay_round = round.Transform;
+        replay.replay_board = board.Transform;
 
         var caption = HudKit.Label(world, root, "replay_caption", "REPLAY  ·  press any key to skip", HudKit.Bottom,
             new System.Numerics.Vector2(0, 24), new System.Numerics.Vector2(600, 36), 22f, HudKit.Gold, TextAnchor.MiddleCenter, true, HudKit.Bottom);

@@ -71,7 +71,7 @@ public class golden_effect_controller : Component
         }
         start_position = Transform.Position;
         _replay = FindWithTag(Tags.ingamegui)?.GetComponent<ShotReplay>();
-        _replay?.begin_flight();
+        _replay?.begin_flight(final_gb);
     }
 
     /// <summary>Keeps each frame of the flight as it is shown (after the camera's clip has posed it) for the results' replay.</summary>
@@ -80,7 +80,7 @@ public class golden_effect_controller : Component
         if (_replay == null || _arrived || !start_movement) return;
         var cam = cam_object != null ? cam_object.GetComponent<Camera>() : null;
         if (cam == null) return;
-        _replay.record_frame(new FlightFrame(Transform.Position, Transform.Rotation, cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView));
+        _replay.record_frame(Transform.Position, Transform.Rotation, cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView);
     }
 
     public void start_moving()
@@ -106,7 +106,7 @@ public class golden_effect_controller : Component
     {
         _arrived = true;
         if (_replay != null && cam_object?.GetComponent<Camera>() is { } seen)
-            _replay.record_frame(new FlightFrame(Transform.Position, Transform.Rotation, seen.Transform.Position, seen.Transform.Rotation, seen.FieldOfView));
+            _replay.record_frame(Transform.Position, Transform.Rotation, seen.Transform.Position, seen.Transform.Rotation, seen.FieldOfView);
         _replay?.end_flight();
         // A board removed during the flight cannot be scored, but the sequence must still end, or time
         // would stay slowed and the golden flag set for the rest of the mission.

@@ -95,6 +95,11 @@ public class ShotMapTests
         Assert.Null(s.World.Find("level_success_panel"));
         var cam = s.World.Find("replay_camera")!.GetComponent<Camera>()!;
         Assert.True(cam.Depth > view.Depth);
+        // The struck board is gone from the range; a stand-in shows where it stood, the round's last point on its face.
+        Assert.Null(s.World.Find("board_bull"));
+        var standIn = s.World.Find("replay_board")!.Transform;
+        Assert.True(Vector3.Distance(standIn.Position, replay.frames[^1].Round) < 0.05f);
+        Assert.Equal(1.1f / Veltraz.Game.Content.TargetBoardTemplate.PaintedShare, standIn.LocalScale.X, 3);
         var shown = new List<Vector3>();
         s.Until("the replay ends", () =>
         {
@@ -108,6 +113,29 @@ public class ShotMapTests
         Assert.NotNull(s.World.Find("level_success_panel"));
         Assert.Same(view, Camera.Main(s.World));
         Assert.True(s.CanTap("replay_shot_pressed"));
+    }
+
+    [Fact]
+    public void A_replay_at_a_lower_frame_rate_keeps_the_flights_real_pace()
+    {
+        var (s, _) = WonInThree();
+        using var __ = s;
+        var replay = s.Hud<ShotReplay>();
+        float length = replay.frames[^1].At;
+        Assert.True(length > 1f, $"the slowed flight lasted {length} s of real time");
+        s.Tap("replay_shot_pressed");
+        var cam = s.World.Find("replay_camera")!.Transform;
+        int steps = 0, last = 0;
+        while (replay.Playing && steps < 1000)
+        {
+            s.World.Step(1f / 30f);
+            steps++;
+            if (!replay.Playing) break;
+            int shown = replay.frames.FindIndex(f => Vector3.Distance(f.Camera, cam.Position) < 1e-4f);
+            Assert.True(shown >= last, $"step {steps} shows recorded frame {shown} after {last}");
+            last = shown;
+        }
+        Assert.InRange(steps / 30f, length - 0.05f, length + 0.1f);
     }
 
     [Fact]

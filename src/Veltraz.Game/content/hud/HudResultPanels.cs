@@ -103,7 +103,9 @@ public static class HudResultPanels
             var marks = new List<Image>();
             for (int m = 0; m < ShotMapMarks; m++)
             {
-                var mark = Icon(world, face.Transform, $"shot_map_mark_{i + 1}_{m + 1}", "circle", Centre, Vector2.Zero, new Vector2(10, 10), ShotMark);
+                // A white dot in a black ring shows on every ring of either palette.
+                var mark = Icon(world, face.Transform, $"shot_map_mark_{i + 1}_{m + 1}", "circle", Centre, Vector2.Zero, new Vector2(12, 12), Color.Black);
+                Icon(world, mark.Transform, $"shot_map_mark_dot_{i + 1}_{m + 1}", "circle", Centre, Vector2.Zero, new Vector2(7, 7), ShotMark);
                 mark.GameObject.SetActive(false);
                 marks.Add(mark);
             }
