@@ -28,6 +28,9 @@ public sealed class UiSystem : IFrameSystem
 
     private float _userScale = 1f;
 
+    /// <summary>Screen pixels per canvas unit before the user scale (the window's own fit), as of the last layout.</summary>
+    public float FitScale { get; private set; } = 1f;
+
     /// <summary>
     /// The player's UI scale on top of the window's (1 = as laid out). Enlarging stops where the canvas would be
     /// smaller than <see cref="MinimumCanvas"/>, so widgets never run into each other; shrinking always applies.
@@ -76,6 +79,7 @@ public sealed class UiSystem : IFrameSystem
         int w = Math.Max(1, _world.Device.ScreenWidth), h = Math.Max(1, _world.Device.ScreenHeight);
         // Scale with the window, matching width and height halfway (in log space).
         float fit = MathF.Exp((MathF.Log(w / ReferenceSize.X) + MathF.Log(h / ReferenceSize.Y)) * 0.5f);
+        FitScale = fit;
         Scale = fit * _userScale;
         if (_userScale > 1f) Scale = MathF.Min(Scale, MathF.Max(fit, MathF.Min(w / MinimumCanvas.X, h / MinimumCanvas.Y)));
         CanvasSize = new Vector2(w / Scale, h / Scale);

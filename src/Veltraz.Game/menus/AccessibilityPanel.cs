@@ -33,9 +33,20 @@ public class AccessibilityPanel : Component
         SetSwitch(subtitles_switch, AccessibilitySettings.Subtitles(Prefs));
         if (ui_scale_text != null)
         {
-            var v = AccessibilitySettings.UiScale(Prefs).ToString(CultureInfo.InvariantCulture) + " %";
+            var v = ScaleText(AccessibilitySettings.UiScale(Prefs), World.UI.Scale / World.UI.FitScale);
             if (ui_scale_text.Value != v) ui_scale_text.Value = v;
         }
+    }
+
+    /// <summary>
+    /// The chosen scale, or, when the window holds it back (a larger UI would not fit), what it allows and "max".
+    /// </summary>
+    public static string ScaleText(int chosen, float applied)
+    {
+        int shown = (int)MathF.Round(applied * 100f);
+        return shown < chosen - 0.5f
+            ? shown.ToString(CultureInfo.InvariantCulture) + " % · max"
+            : chosen.ToString(CultureInfo.InvariantCulture) + " %";
     }
 
     private static void SetSwitch(Image? image, bool on)

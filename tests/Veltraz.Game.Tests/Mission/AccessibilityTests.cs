@@ -23,11 +23,20 @@ public class AccessibilityTests
 
         for (int i = 0; i < 4; i++) s.Tap("ui_scale_step", 1);
         Assert.Equal(150, s.Prefs.GetInt("ui_scale"));
-        Assert.Equal("150 %", s.TextOf("ui_scale_value"));
         Assert.Equal(1.5f, s.World.UI.UserScale);
+        // The panels need most of a 1280×720 canvas: a 16:9 window leaves room for little more than the normal
+        // size, a 16:10 one for a tenth more, and the row says what applies.
+        s.Frame();
+        Assert.Equal("104 % · max", s.TextOf("ui_scale_value"));
+        var device = (HeadlessDevice)s.World.Device;
+        (device.ScreenWidth, device.ScreenHeight) = (2560, 1600);
+        s.Frames(2);
+        Assert.Equal("110 % · max", s.TextOf("ui_scale_value"));
         for (int i = 0; i < 5; i++) s.Tap("ui_scale_step", -1);
         Assert.Equal(75, s.Prefs.GetInt("ui_scale"));
         Assert.Equal(0.75f, s.World.UI.UserScale);
+        s.Frame();
+        Assert.Equal("75 %", s.TextOf("ui_scale_value"));
 
         s.Tap("toggle_colour_safe");
         Assert.Equal(0, s.Prefs.GetInt("colour_safe"));

@@ -14,22 +14,30 @@ public class BreathTests
     {
         var s = Range(new RangeSetup(Level: 4), seed: seed);
         s.World.SendMessage(s.Rig(), "zoom_pressed");
-        s.Frames(2);
+        // Past the scope's first settling, so only the sway moves the view.
+        s.Seconds(1f);
         Assert.True(Gun.Zooming);
         return s;
     }
 
-    /// <summary>How far the zoomed sway carries the view, yaw and pitch together, over <paramref name="seconds"/>.</summary>
+    /// <summary>How far the sway carries the view (the look's wander and the scope's together), yaw plus pitch, over <paramref name="seconds"/>.</summary>
     private static float SwaySpan(Scenario s, float seconds)
     {
-        var m = Motor(s);
-        float minX = m.rotationX, maxX = m.rotationX, minY = m.rotationY, maxY = m.rotationY;
+        var view = s.View().Transform;
+        (float yaw, float pitch) Angles()
+        {
+            var e = view.EulerAngles;
+            return (MathUtil.Wrap180(e.Y), MathUtil.Wrap180(e.X));
+        }
+        var (y0, p0) = Angles();
+        float minX = y0, maxX = y0, minY = p0, maxY = p0;
         int frames = (int)(seconds / Scenario.Dt);
         for (int i = 0; i < frames; i++)
         {
             s.Frame();
-            minX = MathF.Min(minX, m.rotationX); maxX = MathF.Max(maxX, m.rotationX);
-            minY = MathF.Min(minY, m.rotationY); maxY = MathF.Max(maxY, m.rotationY);
+            var (y, p) = Angles();
+            minX = MathF.Min(minX, y); maxX = MathF.Max(maxX, y);
+            minY = MathF.Min(minY, p); maxY = MathF.Max(maxY, p);
         }
         return (maxX - minX) + (maxY - minY);
     }
@@ -45,8 +53,16 @@ public class BreathTests
             held = SwaySpan(s, 3f);
             Assert.True(Breath(s).holding);
         }
+        // Without the scope the breath changes nothing.
+        float lowered;
+        using (var s = Range(new RangeSetup(Level: 4), seed: 7))
+        {
+            s.Seconds(1f);
+            lowered = SwaySpan(s, 3f);
+        }
         Assert.True(free > 0.05f, $"the scope should sway when breathing normally (span {free})");
         Assert.True(held < free * 0.35f, $"a held breath should steady it: {held} against {free}");
+        Assert.True(lowered > free * 0.35f, $"the look's own sway stays with the scope down ({lowered} against {free})");
     }
 
     [Fact]
