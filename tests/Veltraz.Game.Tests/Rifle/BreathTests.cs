@@ -121,6 +121,24 @@ public class BreathTests
         Assert.Equal(BreathControl.MaxHoldSeconds, breath.breath_left);
     }
 
+    [Fact]
+    public void A_rebound_breath_key_holds_the_breath_and_the_hints_name_it()
+    {
+        using var s = Range(new RangeSetup(Level: 4), seed: 7, start: false, before: sc => KeyBindings.Set(sc.Prefs, "hold_breath", Key.K));
+        Assert.Contains("K: hold breath", s.TextOf("controls_hint"));
+        s.Tap("start_the_game");
+        s.Seconds(0.5f);
+        s.World.SendMessage(s.Rig(), "zoom_pressed");
+        s.Frame();
+        Shift(s, true);
+        s.Frames(10);
+        Assert.False(Breath(s).holding);
+        Shift(s, false);
+        s.World.Input.FeedKey(Key.K, true);
+        s.Frames(10);
+        Assert.True(Breath(s).holding);
+    }
+
     [Theory]
     [InlineData("scope down")]
     [InlineData("paused")]
