@@ -21,6 +21,7 @@ public static class GameSetup
     public static void Register(World world)
     {
         GameSounds.LoadInto(world.Audio);
+        MenuPictures.Register(world);
         LevelCatalog.LoadShipped();
         ShopCatalog.LoadShipped();
         world.Scenes.Register("main_menu", MainMenuScene.Build);
