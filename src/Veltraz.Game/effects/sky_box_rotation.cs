@@ -13,7 +13,10 @@ public class sky_box_rotation : Component
     public override void Start()
     {
         skybox = World.Render;
-        speed = Random.Range(-3.5f, 3.5f);
+        // Scenery draws from a stream of its own (repeatable with the game's seed), so that a turning sky never
+        // changes where the wind blows or the enemies walk.
+        var scenery = new Rng(Random.Seed is int seed ? unchecked(seed * 7919 + 17) : null);
+        speed = scenery.Range(-3.5f, 3.5f);
     }
 
     public override void Update()

@@ -100,6 +100,7 @@ public class RotatorTests
         Assert.InRange(sky.speed, -3.5f, 3.5f);
         Assert.NotEqual(0f, sky.speed);
         Assert.Same(s.World.Render, sky.skybox);
+        Assert.Equal(new Rng(7).Value, s.World.Random.Value); // the game's own draws are untouched by the sky's
         Assert.Equal((float)(s.World.Time.TimeSinceStart * sky.speed), s.World.Render.SkyRotation, 3);
         float drawn = sky.speed;
         s.World.Time.TimeScale = 0f;
