@@ -168,3 +168,25 @@ public class SmallEffectTests
         Assert.False(s.World.Input.CursorLocked);
     }
 }
+
+/// <summary>The language switch: Arabic is shaped before it is shown, the other languages go in as written.</summary>
+public class LanguageSwitchTests
+{
+    [Theory]
+    [InlineData(0, "Start")]
+    [InlineData(4, "Начать")]
+    // "ibda' 2": alef with hamza, dal, beh, alef; the digit in Eastern form
+    [InlineData(5, "\u0662 \uFE83\uFEAA\uFE91\uFE8D")]
+    public void the_switch_shows_each_language_and_shapes_arabic(int language, string shown)
+    {
+        using var s = new EffectStage();
+        var go = s.Make("start_label");
+        var text = go.AddComponent<Text>();
+        var changer = go.AddComponent<language_changer>();
+        changer.texts.AddRange(new[] { "Start", "Commencer", "Empezar", "Starten", "Начать", "\u0627\u0628\u062F\u0623 2" });
+        changer.my_text = text;
+        language_changer.language_number = language;
+        changer.change_runtime();
+        Assert.Equal(shown, text.Value);
+    }
+}
