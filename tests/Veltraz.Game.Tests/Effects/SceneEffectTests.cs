@@ -88,3 +88,30 @@ public class SceneEffectTests
         Assert.False(s.World.Input.CursorLocked);
     }
 }
+
+/// <summary>The mission's buttons click through the HUD's click object, which the sound switch mutes.</summary>
+public class MissionClickTests
+{
+    private static List<SoundEvent> Clicks(Scenario s) => s.Sounds.Events.Where(e => e.Clip?.Name == "click").ToList();
+
+    [Theory]
+    [InlineData("no", false)]
+    [InlineData("yes", true)]
+    public void hud_buttons_click_and_the_sound_switch_mutes_the_click(string audioOff, bool muted)
+    {
+        using var s = WorldHelpers.Level(1, prefs: p => p.SetString("Audio", audioOff));
+        s.Tap("start_the_game");
+        var click = Assert.Single(Clicks(s));
+        Assert.Equal(muted, click.Muted);
+        Assert.Equal("click_fx", click.Source.GameObject.Name);
+    }
+
+    [Fact]
+    public void the_fire_button_makes_no_click()
+    {
+        using var s = WorldHelpers.Level(1).Begin();
+        int before = Clicks(s).Count;
+        s.Tap("shoot_pressed");
+        Assert.Equal(before, Clicks(s).Count);
+    }
+}
