@@ -73,7 +73,7 @@ public static class Program
             }
             else
             {
-                code = WindowHost.Run(driver, cl.Width, cl.Height, (w, h) =>
+                code = WindowHost.Run(driver, new WindowOptions { Width = cl.Width, Height = cl.Height, Quality = cl.Quality }, (w, h) =>
                 {
                     var d = (DesktopDevice)device;
                     d.ScreenWidth = w; d.ScreenHeight = h;
