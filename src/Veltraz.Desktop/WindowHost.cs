@@ -17,10 +17,14 @@ public sealed record WindowOptions
     public bool Uncapped { get; init; }
     /// <summary>Told, when the window closes, how the run went.</summary>
     public Action<WindowReport>? OnClose { get; init; }
+    /// <summary>Told after every frame: its number from 1, the seconds since the window opened, the view's scale.</summary>
+    public Action<int, double, float>? OnFrame { get; init; }
+    /// <summary>Filled with the meshes each frame drew (for comparison with a plain loop).</summary>
+    public DrawnFrame? Recording { get; init; }
 }
 
 /// <summary>Figures of a window run: frames drawn, wall time, and the last frame's meshes, calls and view scale.</summary>
-public sealed record WindowReport(int Frames, double Seconds, int Meshes, int Calls, float Scale, string? GlRenderer, bool Software)
+public sealed record WindowReport(int Frames, double Seconds, int Meshes, int Calls, float Scale, string? GlRenderer, bool Software, bool Multisample)
 {
     public double FramesPerSecond => Seconds > 0 ? Frames / Seconds : 0;
 }
@@ -56,7 +60,7 @@ public static class WindowHost
         var textures = new TextureLibrary(world.Log);
         var fonts = new FontLibrary(world.Log);
         var meshes = new MeshCache();
-        var scene = new SceneRenderer(world.Log, meshes, textures, fonts) { PerVertexLight = profile.PerVertexLight };
+        var scene = new SceneRenderer(world.Log, meshes, textures, fonts) { PerVertexLight = profile.PerVertexLight, Recording = options.Recording };
         var ui = new UiRenderer(textures, fonts);
         var view = new ViewTarget();
         var scaler = new RenderScaler(profile.MinScale, profile.MaxScale);
@@ -111,12 +115,13 @@ public static class WindowHost
 
                 double work = clock.Elapsed.TotalSeconds - now;
                 scaler.Add(work);
+                options.OnFrame?.Invoke(framesDrawn, clock.Elapsed.TotalSeconds, scaler.Scale);
                 if (!options.Uncapped && work < FrameCap) Raylib.WaitTime(FrameCap - work);
             }
             double seconds = clock.Elapsed.TotalSeconds;
             if (framesDrawn > 0 && seconds > 0)
                 world.Log.Info($"window: {framesDrawn} frames in {seconds:0.0} s ({framesDrawn / seconds:0.0} per second), {scene.MeshesDrawn} meshes in {scene.MeshCalls} calls in the last one, view at {scaler.Scale * 100:0} %");
-            options.OnClose?.Invoke(new WindowReport(framesDrawn, seconds, scene.MeshesDrawn, scene.MeshCalls, scaler.Scale, glRenderer, software));
+            options.OnClose?.Invoke(new WindowReport(framesDrawn, seconds, scene.MeshesDrawn, scene.MeshCalls, scaler.Scale, glRenderer, software, profile.Multisample));
         }
         finally
         {

@@ -64,6 +64,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Sun and ambient light per vertex instead of per pixel (fog stays per pixel).</summary>
     public bool PerVertexLight { get; set; }
 
+    /// <summary>When set, each frame's meshes are recorded into it (for measuring against a plain loop).</summary>
+    public DrawnFrame? Recording { get; set; }
+    private DrawnFrame.View? _recordingView;
+
     /// <summary>Meshes drawn in the last frame, over all cameras (for the frame-rate report).</summary>
     public int MeshesDrawn { get; private set; }
 
@@ -96,6 +100,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(World world, int width, int height)
     {
         SelectPrograms();
+        Recording?.Clear();
         Gather(world);
         MeshesDrawn = 0;
         MeshCalls = 0;
@@ -207,7 +212,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.BeginMode3D(c3);
         // Raylib's own projection has fixed clip planes; the camera's go in here.
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.FieldOfView * MathUtil.Deg2Rad, aspect, near, far));
+        var projection = Raymath.MatrixPerspective(cam.FieldOfView * MathUtil.Deg2Rad, aspect, near, far);
+        Rlgl.SetMatrixProjection(projection);
+        _recordingView = Recording?.Begin(c3, projection, cam.ClearDepthOnly, RenderMath.Rgba(cam.Background));
 
         var viewGl = RenderMath.ToGl(pos);
         _single.SetFrame(env.SunDirGl, env.SunColour, env.Ambient, viewGl, env.FogColour, env.Fog, env.FogDensity);
@@ -310,6 +317,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _single.SetSurface(it.Colour, it.EmissionUnlit, tile, tex);
         Raylib.DrawMesh(_meshes.Get(it.Renderer.Shape, it.Detail), _single.Material, RenderMath.ToRaylibModel(it.Model));
         MeshesDrawn++;
+        _recordingView?.Meshes.Add(new DrawnFrame.Mesh(it.Renderer.Shape, it.Detail, RenderMath.ToRaylibModel(it.Model), it.Colour));
         MeshCalls++;
     }
 
@@ -322,6 +330,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int k = 0; k < list.Count; k++) _instances[k] = RenderMath.ToRaylibModel(_items[list[k]].Model);
         Raylib.DrawMeshInstanced(_meshes.Get(first.Renderer.Shape, first.Detail), _instanced.Material, _instances, list.Count);
         MeshesDrawn += list.Count;
+        if (_recordingView != null)
+            for (int k = 0; k < list.Count; k++)
+                _recordingView.Meshes.Add(new DrawnFrame.Mesh(first.Renderer.Shape, first.Detail, _instances[k], first.Colour));
         MeshCalls++;
     }
 
