@@ -90,7 +90,7 @@ public static class Budgets
         double ms = clock.Elapsed.TotalMilliseconds / frames;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         if (!m.Playing) Console.Error.WriteLine("heavy frame: the mission left play during the measurement");
-        Console.Error.WriteLine($"heavy frame ({(firing ? "firing" : "steady")}): {m.Count("enemy_soldier")} soldiers, {m.World.AllComponents.Count} components");
+        Console.Error.WriteLine($"heavy frame ({(firing ? "firing" : "steady")}): {m.Count("enemy_soldier")} soldiers, {m.World.AllComponents.Live} components");
         return (ms, (double)bytes / frames);
     }
 

@@ -20,7 +20,7 @@ public static class LoadRun
         for (int i = 0; i < 10; i++) w.Step(HeavyMission.Dt);
         double setup = total.Elapsed.TotalSeconds;
         double first = Load(w, 10), second = Load(w, 10);
-        Console.WriteLine($"result: setup={setup:0.000} first={first:0.000} second={second:0.000} components={w.AllComponents.Count} scene={w.Scenes.ActiveScene}");
+        Console.WriteLine($"result: setup={setup:0.000} first={first:0.000} second={second:0.000} components={w.AllComponents.Live} scene={w.Scenes.ActiveScene}");
         return 0;
     }
 

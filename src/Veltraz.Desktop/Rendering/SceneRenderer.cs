@@ -109,7 +109,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(new RlColor(12, 14, 18, 255));
             return;
         }
-        var env = SceneEnvironment.Read(world, world.FindObjectOfType<Light>(), _firstReport, _log);
+        var env = SceneEnvironment.Read(world, FirstLight(world), _firstReport, _log);
         Raylib.ClearBackground(RenderMath.ToRl(_cameras[0].Background with { A = 1 }));
         for (int i = 0; i < _cameras.Count; i++)
         {
@@ -146,25 +146,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _cameras.Clear(); _texts.Clear(); _particleSystems.Clear(); _shadows.Clear();
         _itemCount = 0;
-        var all = world.AllComponents;
-        for (int i = 0; i < all.Count; i++)
-        {
-            switch (all[i])
-            {
-                case MeshRenderer r when r.IsActiveAndEnabled:
-                    AddItem(r);
-                    break;
-                case Camera cam when cam.IsActiveAndEnabled:
-                    _cameras.Add(cam);
-                    break;
-                case TextMesh t when t.IsActiveAndEnabled && t.Text.Length > 0:
-                    _texts.Add(t);
-                    break;
-                case ParticleSystem ps when ps.ParticleCount > 0 && ps.IsActiveAndEnabled:
-                    _particleSystems.Add(ps);
-                    break;
-            }
-        }
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i] is { IsActiveAndEnabled: true } r) AddItem(r);
+        var cameras = world.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i] is { IsActiveAndEnabled: true } cam) _cameras.Add(cam);
+        var texts = world.TextMeshes;
+        for (int i = 0; i < texts.Count; i++)
+            if (texts[i] is { IsActiveAndEnabled: true } t && t.Text.Length > 0) _texts.Add(t);
+        var systems = world.ParticleSystems;
+        for (int i = 0; i < systems.Count; i++)
+            if (systems[i] is { ParticleCount: > 0, IsActiveAndEnabled: true } ps) _particleSystems.Add(ps);
         // Stable by depth: equal depths keep scene order.
         for (int i = 1; i < _cameras.Count; i++)
         {
@@ -173,6 +166,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             while (j >= 0 && _cameras[j].Depth > c.Depth) { _cameras[j + 1] = _cameras[j]; j--; }
             _cameras[j + 1] = c;
         }
+    }
+
+    /// <summary>The first light on an active object, in creation order (the scene's sun).</summary>
+    private static Light? FirstLight(World world)
+    {
+        var lights = world.Lights;
+        for (int i = 0; i < lights.Count; i++)
+            if (lights[i] is { } l && l.GameObject.ActiveInHierarchy) return l;
+        return null;
     }
 
     private void AddItem(MeshRenderer r)

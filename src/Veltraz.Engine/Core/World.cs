@@ -18,8 +18,11 @@ public sealed class World
 {
     private readonly List<GameObject> _objects = new();
     private readonly List<GameObject> _staged = new();
-    private readonly List<Component> _components = new();
-    private Component[] _frameBuffer = new Component[64];
+    private readonly ComponentList<Component> _components = new(ComponentLists.All);
+    // The components whose type has something to do in each per-frame pass; most (meshes, colliders) have none.
+    private readonly ComponentList<Component> _updaters = new(ComponentLists.Update);
+    private readonly ComponentList<Component> _fixedUpdaters = new(ComponentLists.Fixed);
+    private readonly ComponentList<Component> _lateUpdaters = new(ComponentLists.Late);
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _pendingAwake = new();
     // Components of a scene being built in the background: they wake when it is activated.
@@ -189,6 +192,18 @@ public sealed class World
         c.order = _componentCounter++;
         c.updates = UpdateInfo.Of(c.GetType());
         _components.Add(c);
+        if (c.updates.Update) _updaters.Add(c);
+        if (c.updates.Fixed) _fixedUpdaters.Add(c);
+        if (c.updates.Late) _lateUpdaters.Add(c);
+        switch (c)
+        {
+            case MeshRenderer r: Renderers.Add(r); break;
+            case Camera cam: Cameras.Add(cam); break;
+            case TextMesh t: TextMeshes.Add(t); break;
+            case ParticleSystem ps: ParticleSystems.Add(ps); break;
+            case Canvas cv: Canvases.Add(cv); break;
+            case Light l: Lights.Add(l); break;
+        }
         if (c is Collider col) Physics.Register(col);
         if (c is Rigidbody rb) Physics.Register(rb);
         if (_buildDepth > 0 || c.gameObject.staged) { _pendingAwake.Add(c); return; }
@@ -311,6 +326,18 @@ public sealed class World
         c.destroyed = true;
         Scheduler.Forget(c);
         _components.Remove(c);
+        _updaters.Remove(c);
+        _fixedUpdaters.Remove(c);
+        _lateUpdaters.Remove(c);
+        switch (c)
+        {
+            case MeshRenderer r: Renderers.Remove(r); break;
+            case Camera cam: Cameras.Remove(cam); break;
+            case TextMesh t: TextMeshes.Remove(t); break;
+            case ParticleSystem ps: ParticleSystems.Remove(ps); break;
+            case Canvas cv: Canvases.Remove(cv); break;
+            case Light l: Lights.Remove(l); break;
+        }
         if (c is Collider col) Physics.Unregister(col);
         if (c is Rigidbody rb) Physics.Unregister(rb);
     }
@@ -388,20 +415,29 @@ public sealed class World
 
     public T? FindObjectOfType<T>() where T : Component
     {
-        foreach (var c in _components) if (c is T t && !c.destroyed && c.gameObject.Live && c.gameObject.ActiveInHierarchy) return t;
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !t.destroyed && t.gameObject.Live && t.gameObject.ActiveInHierarchy) return t;
         return null;
     }
 
     public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : Component
     {
         var list = new List<T>();
-        foreach (var c in _components)
-            if (c is T t && !c.destroyed && c.gameObject.Live && (includeInactive || c.gameObject.ActiveInHierarchy)) list.Add(t);
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !t.destroyed && t.gameObject.Live && (includeInactive || t.gameObject.ActiveInHierarchy)) list.Add(t);
         return list.ToArray();
     }
 
-    /// <summary>Every live component, in creation order.</summary>
-    public IReadOnlyList<Component> AllComponents => _components;
+    /// <summary>Every live component, in creation order (walk by index and skip the empty slots).</summary>
+    public ComponentList<Component> AllComponents => _components;
+
+    /// <summary>Mesh renderers, in creation order, for the host's drawing.</summary>
+    public ComponentList<MeshRenderer> Renderers { get; } = new(ComponentLists.Kind);
+    public ComponentList<Camera> Cameras { get; } = new(ComponentLists.Kind);
+    public ComponentList<TextMesh> TextMeshes { get; } = new(ComponentLists.Kind);
+    public ComponentList<ParticleSystem> ParticleSystems { get; } = new(ComponentLists.Kind);
+    public ComponentList<Canvas> Canvases { get; } = new(ComponentLists.Kind);
+    public ComponentList<Light> Lights { get; } = new(ComponentLists.Kind);
 
     /// <summary>Sends a named message to an object (no receiver: nothing happens).</summary>
     public void SendMessage(GameObject? target, string handler, object? arg = null) => Messages.Send(target, handler, arg, arg != null);
@@ -484,21 +520,23 @@ public sealed class World
 
     private void ForEachComponent(Action<Component> call, UpdateKind kind)
     {
-        int n = _components.Count;
-        if (_frameBuffer.Length < n) _frameBuffer = new Component[Math.Max(n, _frameBuffer.Length * 2)];
-        _components.CopyTo(_frameBuffer);
-        for (int i = 0; i < n; i++)
+        var list = kind switch { UpdateKind.Update => _updaters, UpdateKind.Fixed => _fixedUpdaters, _ => _lateUpdaters };
+        // Components added during the pass stand past n and start next frame; removed ones leave a null slot.
+        list.BeginWalk();
+        try
         {
-            var c = _frameBuffer[i];
-            _frameBuffer[i] = null!;
-            if (c.destroyed || !c.started || !c.Enabled) continue;
-            var info = c.updates;
-            bool wants = kind switch { UpdateKind.Update => info.Update, UpdateKind.Fixed => info.Fixed, _ => info.Late };
-            if (!wants || !c.gameObject.Live || !c.gameObject.ActiveInHierarchy) continue;
-            // Once something has asked for it to go, it is not updated again while it waits for the frame end.
-            if (_destroyQueue.Count > 0 && IsDoomed(c)) continue;
-            Guard(c, call);
+            int n = list.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var c = list[i];
+                if (c == null || c.destroyed || !c.started || !c.Enabled) continue;
+                if (!c.gameObject.Live || !c.gameObject.ActiveInHierarchy) continue;
+                // Once something has asked for it to go, it is not updated again while it waits for the frame end.
+                if (_destroyQueue.Count > 0 && IsDoomed(c)) continue;
+                Guard(c, call);
+            }
         }
+        finally { list.EndWalk(); }
     }
 
     /// <summary>Whether the component, its object or one of the object's parents waits to be destroyed at the frame end.</summary>
