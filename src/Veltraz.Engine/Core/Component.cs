@@ -79,6 +79,7 @@ public abstract class Component : EngineObject
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
     public void SendMessage(string handler, object? arg = null) => gameObject.SendMessage(handler, arg);
+    public void SendMessage(MessageName handler, object? arg = null) => gameObject.SendMessage(handler, arg);
     public bool CompareTag(string tag) => gameObject.Tag == tag;
 
     public TimeState Time => World.Time;

@@ -442,6 +442,9 @@ public sealed class World
     /// <summary>Sends a named message to an object (no receiver: nothing happens).</summary>
     public void SendMessage(GameObject? target, string handler, object? arg = null) => Messages.Send(target, handler, arg, arg != null);
 
+    /// <summary>As <see cref="SendMessage(GameObject?, string, object?)"/> with a name resolved once beforehand.</summary>
+    public void SendMessage(GameObject? target, MessageName handler, object? arg = null) => Messages.Send(target, handler, arg);
+
     // ---- the frame --------------------------------------------------------------------------
 
     /// <summary>Runs one frame of <paramref name="dt"/> real seconds.</summary>
