@@ -20,12 +20,11 @@ public static class GameSetup
     /// <summary>Registers every scene; loads and checks content. Throws <see cref="ContentException"/> on bad data.</summary>
     public static void Register(World world)
     {
-        world.Audio.LoadDefaultClips();
+        GameSounds.LoadInto(world.Audio);
         LevelCatalog.LoadShipped();
         world.Scenes.Register("main_menu", MainMenuScene.Build);
         world.Scenes.Register("1", MissionScene.Build);
-        world.Scenes.Register("demo", DemoScene.Build);
-        world.Scenes.Register("demo_heavy", DemoScene.BuildHeavy);
+        Demo.DemoScenes.Register(world);
     }
 
     /// <summary>Applies the launch options and loads the first scene (at the end of the first frame).</summary>

@@ -28,7 +28,7 @@ public class Spawner : Component
     public override void Update()
     {
         if (ObjectSpawn == null) return;
-        if (!(ObjectCount > World.CountWithTag("Enemy"))) return;
+        if (!(ObjectCount > World.CountWithTag(Tags.Enemy))) return;
         float now = Time.Now;
         if (now < timeSpawnTemp + TimeSpawn) return;
         int a = Random.Range(-Radiun, Radiun);

@@ -42,20 +42,20 @@ public class enemy_bullet_mover : Component
         }
         if (is_rocket)
         {
-            SendMessage("show_explosion");
+            SendMessage(nameof(Damage.show_explosion));
             bool splash = Random.Range(1, 5) == 3;
-            var rig = FindWithTag("Player");
-            if (splash && rig != null) World.SendMessage(rig, "make_damage", RocketSplash);
+            var rig = FindWithTag(Tags.Player);
+            if (splash && rig != null) World.SendMessage(rig, nameof(player_damage_controller.make_damage), RocketSplash);
         }
         Destroy(GameObject);
     }
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Tag != "Player") return;
+        if (other.GameObject.Tag != Tags.Player) return;
         World.SendMessage(other.GameObject, "make_damage", damage);
         if (!is_rocket) return;
-        SendMessage("show_explosion");
-        SendMessage("Active");
+        SendMessage(nameof(Damage.show_explosion));
+        SendMessage(nameof(Damage.Active));
     }
 }

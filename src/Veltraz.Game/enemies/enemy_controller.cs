@@ -68,11 +68,11 @@ public class enemy_controller : Component
 
     public override void Start()
     {
-        player = FindWithTag("Player");
+        player = FindWithTag(Tags.Player);
         if (player != null) player_pos = player.Transform.Position;
         cam_transform = Camera.Main(World)?.Transform;
 
-        dest_script = FindWithTag("dest_pos")?.GetComponent<dest_positions>();
+        dest_script = FindWithTag(Tags.dest_pos)?.GetComponent<dest_positions>();
         if (dest_script != null && (my_pos_id < 0 || my_pos_id >= dest_script.dest_pos.Count))
             my_pos_id = Random.Range(0, dest_script.dest_pos.Count);
 
@@ -82,7 +82,7 @@ public class enemy_controller : Component
         current_animation = Clip(OpeningClip);
         anim?.CrossFade(current_animation, 0.01f);
 
-        gui_script = FindWithTag("ingamegui")?.GetComponent<InGameGUI>();
+        gui_script = FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>();
 
         if (GameManager.level_no <= LastLevelWithPointer && arrow_ptr != null) arrow_ptr.SetActive(true);
 
@@ -243,7 +243,7 @@ public class enemy_controller : Component
 
     private void AfterHit()
     {
-        if (health_dis_contrl != null) World.SendMessage(health_dis_contrl, "change_health", health_value);
+        if (health_dis_contrl != null) World.SendMessage(health_dis_contrl, nameof(health_bar_controller.change_health), health_value);
         if (blood_prefab != null)
             Instantiate(blood_prefab, blood_ins_pos != null ? blood_ins_pos.Position : Transform.Position, Quaternion.Identity);
     }
@@ -257,28 +257,28 @@ public class enemy_controller : Component
     public void died_actions()
     {
         is_soldier_dead = true;
-        GameObject.Tag = "dead_soldier";
+        GameObject.Tag = Tags.dead_soldier;
         Destroy(GameObject, RemoveDelay);
     }
 
     public override void OnTriggerEnter(Collider other)
     {
         var shot = other.GameObject;
-        if (shot.Tag != "Bullet") return;
+        if (shot.Tag != Tags.Bullet) return;
 
         var dmg = shot.GetComponent<Damage>();
         if (dmg != null)
         {
             health_value -= dmg.Damage;
-            if (health_dis_contrl != null) World.SendMessage(health_dis_contrl, "change_health", health_value);
+            if (health_dis_contrl != null) World.SendMessage(health_dis_contrl, nameof(health_bar_controller.change_health), health_value);
             if (dmg.Damage > HeavyHit)
-                foreach (var other_unit in FindGameObjectsWithTag("enemy_soldier"))
-                    if (other_unit != GameObject) World.SendMessage(other_unit, "explode", Transform.Position);
+                foreach (var other_unit in FindGameObjectsWithTag(Tags.enemy_soldier))
+                    if (other_unit != GameObject) World.SendMessage(other_unit, nameof(enemy_controller.explode), Transform.Position);
         }
         else
         {
             health_value -= PlainBulletDamage;
-            if (health_dis_contrl != null) World.SendMessage(health_dis_contrl, "change_health", health_value);
+            if (health_dis_contrl != null) World.SendMessage(health_dis_contrl, nameof(health_bar_controller.change_health), health_value);
         }
         if (blood_prefab != null)
             Instantiate(blood_prefab, blood_ins_pos != null ? blood_ins_pos.Position : Transform.Position, Quaternion.Identity);
@@ -289,7 +289,7 @@ public class enemy_controller : Component
             anim?.Stop();
             PlayDeath(Clip(DeathClip), 0.1f);
             died_actions();
-            World.SendMessage(shot, "Active");
+            World.SendMessage(shot, nameof(Damage.Active));
         }
     }
 }

@@ -37,7 +37,7 @@ public class enemy_spawner : Component
     {
         level_no = GameManager.level_no == 0 ? 1 : GameManager.level_no;
         Prefs.SetIntIfMissing(PrefKeys.saved_missiles, 0);
-        var hud = FindWithTag("ingamegui");
+        var hud = FindWithTag(Tags.ingamegui);
         gui_script = hud?.GetComponent<InGameGUI>();
         if (gui_script != null) gui_script.total_level_rockets = max_rockets;
         else Log.Info("enemy spawner::: issue in finding ingamegui script");
@@ -48,7 +48,7 @@ public class enemy_spawner : Component
     {
         waves_completed = false;
         can_gen_enemies = false;
-        start_positions_script = FindWithTag("env")?.GetComponent<array_start_pos>();
+        start_positions_script = FindWithTag(Tags.env)?.GetComponent<array_start_pos>();
         current_wave = 0;
         max_start_pos = start_positions_script?.array_enemy_pos.Count ?? 0;
     }
@@ -66,7 +66,7 @@ public class enemy_spawner : Component
         {
             counter++;
             if (counter < 5) return;
-            if (World.CountWithTag("enemy_soldier") > min_enemies) return;
+            if (World.CountWithTag(Tags.enemy_soldier) > min_enemies) return;
             number_to_generate = Random.Range(MinWave, max_of_wave);
             start_rand = 0;
             can_gen_enemies = true;
@@ -93,7 +93,7 @@ public class enemy_spawner : Component
         if (point != null && point.GameObject != null)
         {
             var unit = Instantiate(enemy_soldier_prefab, point.Position, Quaternion.Identity);
-            World.SendMessage(unit, "my_spawn_id", start_rand);
+            World.SendMessage(unit, nameof(enemy_controller.my_spawn_id), start_rand);
         }
         number_to_generate--;
         start_rand++;

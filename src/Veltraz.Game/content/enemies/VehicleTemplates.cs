@@ -92,7 +92,7 @@ internal static class VehicleTemplates
     private static GameObject VehicleRoot(World w, string name, Vector3 hullSize, int hitPoints)
     {
         var root = w.CreateObject(name);
-        root.Tag = "Enemy";
+        root.Tag = Tags.Enemy;
         root.Layer = EnemyContent.UnitLayer;
         var hull = root.AddComponent<BoxCollider>();
         hull.Size = hullSize;
