@@ -19,7 +19,8 @@ public readonly record struct MessageName
     // resolutions are one comparison. Entries are whole objects, so a reader on another thread never
     // sees a name paired with another's id.
     private sealed record Entry(string Name, int Id);
-    private static readonly Entry?[] Recent = new Entry?[256];
+    private const int RecentSize = 256;
+    private static readonly Entry?[] Recent = new Entry?[RecentSize];
 
     public int Id { get; }
     public string Name => NameOf(Id);
@@ -30,7 +31,7 @@ public readonly record struct MessageName
     public static MessageName Of(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        int slot = (System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(name) & 0x7fffffff) % Recent.Length;
+        int slot = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(name) & (RecentSize - 1);
         var known = Volatile.Read(ref Recent[slot]);
         if (known != null && ReferenceEquals(known.Name, name)) return new MessageName(known.Id);
         int id = Ids.TryGetValue(name, out var found) ? found : Add(name);
