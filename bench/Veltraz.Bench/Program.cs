@@ -14,6 +14,7 @@ public static class Program
         if (args.Length == 0 || args[0] == "budgets") return Budgets.Run(args.Skip(1).ToArray());
         if (args[0] == "window") return WindowRun.Run(args.Skip(1).ToArray());
         if (args[0] == "load") return LoadRun.Run();
+        if (args[0] == "allocs") return AllocRun.Run(args.Length > 1);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

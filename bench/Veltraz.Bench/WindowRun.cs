@@ -75,14 +75,17 @@ public static class WindowRun
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
         Raylib.InitWindow(width, height, "bare loop");
+        if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("bare loop: no window"); return 0; }
         Raylib.SetTargetFPS(0);
         var meshes = new MeshCache();
         var material = Raylib.LoadMaterialDefault();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         double start = 0;
+        int drawn = 0;
         for (int f = 0; f < frames + 30 && !Raylib.WindowShouldClose(); f++)
         {
             if (f == 30) start = clock.Elapsed.TotalSeconds;
+            if (f >= 30) drawn++;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.SkyBlue);
             foreach (var view in frame.Views)
@@ -112,6 +115,7 @@ public static class WindowRun
         double seconds = clock.Elapsed.TotalSeconds - start;
         meshes.Dispose();
         Raylib.CloseWindow();
-        return seconds > 0 ? frames / seconds : 0;
+        if (drawn < frames) Console.Error.WriteLine($"bare loop: the window closed after {drawn} of {frames} frames");
+        return seconds > 0 && drawn > 0 ? drawn / seconds : 0;
     }
 }

@@ -151,16 +151,37 @@ public sealed class World
         if (_pendingAwake.Count == 0) return;
         // Take this build's components first: a template instantiated from an Awake wakes its own
         // tree at once (inside that Instantiate) without waking the rest of ours out of order.
-        var batch = _pendingAwake.ToArray();
+        var batch = Snapshot(_pendingAwake, out int n);
         _pendingAwake.Clear();
-        foreach (var c in batch)
+        try
         {
-            if (c.destroyed || c.awoken) continue;
-            // A scene built in the background stays asleep until it is activated.
-            if (c.gameObject.staged) { _stagedAwake.Add(c); continue; }
-            if (!c.gameObject.ActiveInHierarchy) continue; // wakes when first activated
-            WakeOne(c);
+            for (int i = 0; i < n; i++)
+            {
+                var c = batch[i];
+                if (c.destroyed || c.awoken) continue;
+                // A scene built in the background stays asleep until it is activated.
+                if (c.gameObject.staged) { _stagedAwake.Add(c); continue; }
+                if (!c.gameObject.ActiveInHierarchy) continue; // wakes when first activated
+                WakeOne(c);
+            }
         }
+        finally { Release(batch, n); }
+    }
+
+    // Copies of lists that the code walking them may change, from a shared pool: a frame that creates and
+    // destroys objects allocates no arrays for its walks.
+    private static T[] Snapshot<T>(IReadOnlyList<T> list, out int n)
+    {
+        n = list.Count;
+        var a = System.Buffers.ArrayPool<T>.Shared.Rent(Math.Max(n, 1));
+        for (int i = 0; i < n; i++) a[i] = list[i];
+        return a;
+    }
+
+    private static void Release<T>(T[] a, int n)
+    {
+        Array.Clear(a, 0, n);
+        System.Buffers.ArrayPool<T>.Shared.Return(a);
     }
 
     internal void BeginStaging() { _staging = true; _buildDepth++; }
@@ -242,33 +263,46 @@ public sealed class World
     {
         // Only the parts of the tree whose own flag is set change state.
         if (!root.ActiveSelf && nowActive) return;
-        var comps = root.components.ToArray();
-        foreach (var c in comps)
+        var comps = Snapshot(root.components, out int count);
+        try
         {
-            if (c.destroyed) continue;
-            if (nowActive)
+            for (int k = 0; k < count; k++)
             {
-                if (_buildDepth > 0 && !c.awoken) { if (!_pendingAwake.Contains(c)) _pendingAwake.Add(c); continue; }
-                if (!c.awoken) { WakeOne(c); continue; }
-                if (c.Enabled && !c.enabledCalled)
+                var c = comps[k];
+                if (c.destroyed) continue;
+                if (nowActive)
                 {
-                    c.enabledCalled = true;
-                    Guard(c, static x => x.OnEnable());
-                    if (!c.started) _pendingStart.Add(c);
+                    if (_buildDepth > 0 && !c.awoken) { if (!_pendingAwake.Contains(c)) _pendingAwake.Add(c); continue; }
+                    if (!c.awoken) { WakeOne(c); continue; }
+                    if (c.Enabled && !c.enabledCalled)
+                    {
+                        c.enabledCalled = true;
+                        Guard(c, static x => x.OnEnable());
+                        if (!c.started) _pendingStart.Add(c);
+                    }
                 }
-            }
-            else
-            {
-                if (c.enabledCalled)
+                else
                 {
-                    c.enabledCalled = false;
-                    Guard(c, static x => x.OnDisable());
+                    if (c.enabledCalled)
+                    {
+                        c.enabledCalled = false;
+                        Guard(c, static x => x.OnDisable());
+                    }
+                    Scheduler.StopAll(c);
                 }
-                Scheduler.StopAll(c);
             }
         }
-        foreach (var ch in root.Transform.Children.ToArray())
-            if (ch.GameObject.ActiveSelf && !ch.GameObject.destroyed) PropagateActive(ch.GameObject, nowActive);
+        finally { Release(comps, count); }
+        var children = Snapshot(root.Transform.Children, out int nc);
+        try
+        {
+            for (int k = 0; k < nc; k++)
+            {
+                var ch = children[k];
+                if (ch.GameObject.ActiveSelf && !ch.GameObject.destroyed) PropagateActive(ch.GameObject, nowActive);
+            }
+        }
+        finally { Release(children, nc); }
     }
 
     // ---- destruction ----------------------------------------------------------------------
@@ -295,18 +329,33 @@ public sealed class World
     {
         if (go.destroyed) return;
         bool active = go.ActiveInHierarchy;
-        foreach (var ch in go.Transform.Children.ToArray()) DestroyTree(ch.GameObject, detach: false);
-        foreach (var c in go.components.ToArray())
+        var children = Snapshot(go.Transform.Children, out int nc);
+        try { for (int i = 0; i < nc; i++) DestroyTree(children[i].GameObject, detach: false); }
+        finally { Release(children, nc); }
+        var comps = Snapshot(go.components, out int n);
+        try
         {
-            if (c.destroyed) continue;
-            if (active && c.enabledCalled) { c.enabledCalled = false; SafeCall(c, static x => x.OnDisable()); }
+            for (int i = 0; i < n; i++)
+            {
+                var c = comps[i];
+                if (c.destroyed) continue;
+                if (active && c.enabledCalled) { c.enabledCalled = false; SafeCall(c, static x => x.OnDisable()); }
+            }
         }
-        foreach (var c in go.components.ToArray())
+        finally { Release(comps, n); }
+        // Again: an OnDisable may have added or removed components.
+        comps = Snapshot(go.components, out n);
+        try
         {
-            if (c.destroyed) continue;
-            if (c.awoken) SafeCall(c, static x => x.OnDestroy());
-            FinishComponent(c);
+            for (int i = 0; i < n; i++)
+            {
+                var c = comps[i];
+                if (c.destroyed) continue;
+                if (c.awoken) SafeCall(c, static x => x.OnDestroy());
+                FinishComponent(c);
+            }
         }
+        finally { Release(comps, n); }
         go.destroyed = true;
         if (detach && go.Transform.Parent != null) go.Transform.Parent.RemoveChildSilently(go.Transform);
         _objects.Remove(go);
@@ -507,16 +556,21 @@ public sealed class World
     private void RunStarts()
     {
         if (_pendingStart.Count == 0) return;
-        var batch = _pendingStart.ToArray();
+        var batch = Snapshot(_pendingStart, out int n);
         _pendingStart.Clear();
-        foreach (var c in batch)
+        try
         {
-            if (c.started || c.destroyed) continue;
-            if (!c.Enabled || !c.gameObject.ActiveInHierarchy) { continue; }
-            if (_destroyQueue.Count > 0 && IsDoomed(c)) continue;
-            c.started = true;
-            Guard(c, static x => x.Start());
+            for (int i = 0; i < n; i++)
+            {
+                var c = batch[i];
+                if (c.started || c.destroyed) continue;
+                if (!c.Enabled || !c.gameObject.ActiveInHierarchy) { continue; }
+                if (_destroyQueue.Count > 0 && IsDoomed(c)) continue;
+                c.started = true;
+                Guard(c, static x => x.Start());
+            }
         }
+        finally { Release(batch, n); }
     }
 
     private enum UpdateKind { Update, Fixed, Late }
@@ -582,9 +636,10 @@ public sealed class World
         }
         while (_destroyQueue.Count > 0)
         {
-            var batch = _destroyQueue.ToArray();
+            var batch = Snapshot(_destroyQueue, out int n);
             _destroyQueue.Clear();
-            foreach (var o in batch) DestroyImmediate(o);
+            try { for (int i = 0; i < n; i++) DestroyImmediate(batch[i]); }
+            finally { Release(batch, n); }
         }
     }
 
