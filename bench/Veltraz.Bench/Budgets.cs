@@ -48,9 +48,10 @@ public static class Budgets
         rows.Add(new Row("heavy frame, soldiers firing", "≤ 0.5 ms, 0 B",
             string.Format(inv, "{0:0.000} ms, {1:0} B", firing, firingBytes), "1.28 ms, 5.9 KB", firing <= 0.5 && firingBytes == 0));
 
-        var (named, direct, bytes) = Dispatch();
+        var (named, direct, opaque, bytes) = Dispatch();
         rows.Add(new Row("named-message dispatch, cached", "≤ 3× a direct delegate, 0 B",
-            string.Format(inv, "{0:0.0} ns = {1:0.0}× a direct delegate ({2:0.0} ns), {3:0} B", named, named / direct, direct, bytes),
+            string.Format(inv, "{0:0.0} ns = {1:0.0}× a direct delegate the JIT inlines ({2:0.0} ns), {3:0.0}× one it cannot ({4:0.0} ns), {5:0} B",
+                named, named / direct, direct, named / opaque, opaque, bytes),
             "8–11 ns, 12–23×", named / direct <= 3 && bytes == 0));
 
         var load = Child("load", xvfb: null);
@@ -95,7 +96,7 @@ public static class Budgets
     }
 
     /// <summary>Nanoseconds of a cached named message and of a direct delegate call, and bytes per message.</summary>
-    private static (double Named, double Direct, double Bytes) Dispatch()
+    private static (double Named, double Direct, double Opaque, double Bytes) Dispatch()
     {
         var w = new World(new WorldOptions { Seed = 1 });
         var target = w.CreateObject("board");
@@ -110,13 +111,16 @@ public static class Budgets
             return c.Elapsed.TotalMilliseconds * 1e6 / n;
         }
         double directNs = Time(() => { for (int i = 0; i < n; i++) direct(); });
+        // Two targets taken in turn: the profile-guided JIT can no longer inline the call, as at most real call sites.
+        var pair = new Action[] { receiver.bullet_hit, () => receiver.Total++ };
+        double opaqueNs = Time(() => { for (int i = 0; i < n; i++) pair[i & 1](); });
         long before = GC.GetAllocatedBytesForCurrentThread();
         var name = MessageName.Of(nameof(CoreBench.Receiver.bullet_hit));
         double namedNs = Time(() => { for (int i = 0; i < n; i++) target.SendMessage(name); });
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         double byText = Time(() => { for (int i = 0; i < n; i++) target.SendMessage(nameof(CoreBench.Receiver.bullet_hit)); });
-        Console.Error.WriteLine($"dispatch: by text {byText:0.0} ns, by handle {namedNs:0.0} ns, direct {directNs:0.0} ns");
-        return (namedNs, directNs, (double)bytes / (4.0 * n));
+        Console.Error.WriteLine($"dispatch: by text {byText:0.0} ns, by handle {namedNs:0.0} ns, direct {directNs:0.0} ns, direct with two targets {opaqueNs:0.0} ns");
+        return (namedNs, directNs, opaqueNs, (double)bytes / (4.0 * n));
     }
 
     /// <summary>Wall-clock seconds of the real program playing a level headless until its clock runs out and the results show.</summary>
