@@ -30,12 +30,13 @@ public static class Budgets
                 if (r.TryGetValue("fps", out var fpsText))
                 {
                     double fps = double.Parse(fpsText, inv), bare = double.Parse(r["bare"], inv);
-                    double ratio = bare > 0 ? fps / bare : 0;
+                    double fpsMedian = double.Parse(r["fpsmedian"], inv), bareMedian = double.Parse(r["baremedian"], inv);
+                    double ratio = bareMedian > 0 ? fpsMedian / bareMedian : 0;
                     rows.Add(new Row($"window, level 10 in play, {w}×{h}, quality auto ({r["renderer"]})", "≥ 60 frames/s and ≥ 1.0× the bare loop",
-                        string.Format(inv, "{0:0.0} frames/s, bare loop {1:0.0} ({2:0.00}×), view at {3:0} %, {4} meshes in {5} calls", fps, bare, ratio,
-                            double.Parse(r["scale"], inv) * 100, r["meshes"], r["calls"]),
+                        string.Format(inv, "{0:0.0} frames/s ({1:0.0} from the median frame), bare loop {2:0.0} ({3:0.0}): {4:0.00}×; view at {5:0} %, {6} meshes in {7} calls",
+                            fps, fpsMedian, bare, bareMedian, ratio, double.Parse(r["scale"], inv) * 100, r["meshes"], r["calls"]),
                         w == 1280 ? "14–28 frames/s, 0.64× the bare loop (22–40 with multisampling, 43–60 without)" : "–",
-                        fps >= 60 && ratio >= 1.0));
+                        fpsMedian >= 60 && ratio >= 1.0));
                 }
                 else rows.Add(new Row($"window, level 10 in play, {w}×{h}", "≥ 60 frames/s", "not measured: " + string.Join(" ", r.Values), "–", null));
             }

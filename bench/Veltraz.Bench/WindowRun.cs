@@ -45,14 +45,20 @@ public static class WindowRun
         var script = $"frames 2\ntap start_the_game\nframes {warm}\nframes {frames}\nquit\n";
         var driver = new HostDriver(world, script, null, null, hasWindow: true, hooks: new GameAutomation());
         int startAt = 2 + 1 + warm;
-        double t0 = 0, t1 = 0;
+        double t0 = 0, t1 = 0, prev = 0;
+        var gameTimes = new List<double>();
         float scale = 1;
         WindowReport? report = null;
         var recording = new DrawnFrame();
         var options = new WindowOptions
         {
             Width = width, Height = height, Quality = quality, Uncapped = true, Recording = recording,
-            OnFrame = (n, t, s) => { if (n == startAt) t0 = t; t1 = t; scale = s; },
+            OnFrame = (n, t, s) =>
+            {
+                if (n == startAt) t0 = t;
+                if (n > startAt) gameTimes.Add(t - prev);
+                prev = t; t1 = t; scale = s;
+            },
             OnClose = r => report = r,
         };
         int code = WindowHost.Run(driver, options, (w, h) => { device.ScreenWidth = w; device.ScreenHeight = h; });
@@ -63,14 +69,23 @@ public static class WindowRun
         int measured = report.Frames - startAt;
         double fps = measured > 0 && t1 > t0 ? measured / (t1 - t0) : 0;
 
-        double bare = BareLoop(recording, width, height, report.Multisample, frames);
+        var bareTimes = new List<double>();
+        double bare = BareLoop(recording, width, height, report.Multisample, frames, bareTimes);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"result: fps={fps:0.0} bare={bare:0.0} scale={scale:0.00} meshes={report.Meshes} calls={report.Calls} msaa={report.Multisample} playing={playing} renderer={report.GlRenderer}"));
+            $"result: fps={fps:0.0} bare={bare:0.0} fpsmedian={1 / Median(gameTimes):0.0} baremedian={1 / Median(bareTimes):0.0} scale={scale:0.00} meshes={report.Meshes} calls={report.Calls} msaa={report.Multisample} playing={playing} renderer={report.GlRenderer}"));
         return 0;
     }
 
     /// <summary>Frames per second of raylib's default shader drawing the recorded meshes, one call each.</summary>
-    private static double BareLoop(DrawnFrame frame, int width, int height, bool msaa, int frames)
+    /// <summary>The median of frame intervals: a machine busy with other work stretches a few frames, not the middle one.</summary>
+    private static double Median(List<double> times)
+    {
+        if (times.Count == 0) return double.PositiveInfinity;
+        var sorted = times.OrderBy(t => t).ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    private static double BareLoop(DrawnFrame frame, int width, int height, bool msaa, int frames, List<double> times)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
@@ -84,7 +99,8 @@ public static class WindowRun
         int drawn = 0;
         for (int f = 0; f < frames + 30 && !Raylib.WindowShouldClose(); f++)
         {
-            if (f == 30) start = clock.Elapsed.TotalSeconds;
+            double frameStart = clock.Elapsed.TotalSeconds;
+            if (f == 30) start = frameStart;
             if (f >= 30) drawn++;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.SkyBlue);
@@ -111,6 +127,7 @@ public static class WindowRun
                 Raylib.EndMode3D();
             }
             Raylib.EndDrawing();
+            if (f >= 30) times.Add(clock.Elapsed.TotalSeconds - frameStart);
         }
         double seconds = clock.Elapsed.TotalSeconds - start;
         meshes.Dispose();

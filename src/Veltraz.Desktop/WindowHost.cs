@@ -70,6 +70,7 @@ public static class WindowHost
         var clock = Stopwatch.StartNew();
         double last = 0;
         int framesDrawn = 0;
+        var parts = new FrameParts();
         var renderFailures = new HashSet<string>(StringComparer.Ordinal);
         try
         {
@@ -96,11 +97,14 @@ public static class WindowHost
                 input.Feed(world.Input, driver.ScriptOwnsPointer, h);
                 setScreenSize(w, h);
                 driver.Frame(dt);
+                double logicDone = clock.Elapsed.TotalSeconds;
 
                 Raylib.BeginDrawing();
+                double sceneDone = 0;
                 try
                 {
                     view.Draw(scene, world, w, h, scaler.Scale);
+                    sceneDone = clock.Elapsed.TotalSeconds;
                     scene.DrawLabels(w, h);
                     ui.Draw(world, w, h);
                 }
@@ -109,18 +113,20 @@ public static class WindowHost
                     if (renderFailures.Add(e.Message)) world.Log.Info($"render: {e.GetType().Name}: {e.Message}");
                 }
                 Rlgl.DrawRenderBatchActive();
+                double uiDone = clock.Elapsed.TotalSeconds;
                 WriteScreenshots(driver);
                 Raylib.EndDrawing();
                 framesDrawn++;
 
                 double work = clock.Elapsed.TotalSeconds - now;
+                parts.Add(logicDone - now, Math.Max(0, sceneDone - logicDone), uiDone - Math.Max(sceneDone, logicDone), now + work - uiDone);
                 scaler.Add(work);
                 options.OnFrame?.Invoke(framesDrawn, clock.Elapsed.TotalSeconds, scaler.Scale);
                 if (!options.Uncapped && work < FrameCap) Raylib.WaitTime(FrameCap - work);
             }
             double seconds = clock.Elapsed.TotalSeconds;
             if (framesDrawn > 0 && seconds > 0)
-                world.Log.Info($"window: {framesDrawn} frames in {seconds:0.0} s ({framesDrawn / seconds:0.0} per second), {scene.MeshesDrawn} meshes in {scene.MeshCalls} calls in the last one, view at {scaler.Scale * 100:0} %");
+                world.Log.Info($"window: {framesDrawn} frames in {seconds:0.0} s ({framesDrawn / seconds:0.0} per second), {scene.MeshesDrawn} meshes in {scene.MeshCalls} calls in the last one, view at {scaler.Scale * 100:0} %; a frame's mean parts: {parts}");
             options.OnClose?.Invoke(new WindowReport(framesDrawn, seconds, scene.MeshesDrawn, scene.MeshCalls, scaler.Scale, glRenderer, software, profile.Multisample));
         }
         finally
@@ -135,6 +141,21 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
         return driver.ExitCode;
+    }
+
+    /// <summary>Where a frame's time goes on the host's side: game logic, 3D submission, UI, and the GL's finish and present.</summary>
+    private sealed class FrameParts
+    {
+        private double _logic, _scene, _ui, _present;
+        private int _n;
+
+        public void Add(double logic, double scene, double ui, double present)
+        {
+            _logic += logic; _scene += scene; _ui += ui; _present += present; _n++;
+        }
+
+        public override string ToString() => _n == 0 ? "none"
+            : FormattableString.Invariant($"logic {_logic * 1000 / _n:0.00} ms, 3D {_scene * 1000 / _n:0.00} ms, UI {_ui * 1000 / _n:0.00} ms, finish and present {_present * 1000 / _n:0.00} ms");
     }
 
     /// <summary>
