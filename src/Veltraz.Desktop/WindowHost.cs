@@ -13,8 +13,14 @@ public sealed record WindowOptions
     public int Height { get; init; } = 720;
     /// <summary>Picture quality for this run; null takes the player's stored choice (and follows it when it changes).</summary>
     public RenderQuality? Quality { get; init; }
-    /// <summary>Draws as fast as it can instead of at most 60 frames a second (for measuring).</summary>
+    /// <summary>Draws as fast as it can, whatever <see cref="FrameCap"/> says (for measuring).</summary>
     public bool Uncapped { get; init; }
+    /// <summary>Most frames a second, asked before every frame; 0 for no cap. The loop waits out the rest of each frame itself.</summary>
+    public Func<int>? FrameCap { get; init; }
+    /// <summary>The player's anti-aliasing switch: off keeps multisampling off whatever the quality says.</summary>
+    public bool AllowMultisample { get; init; } = true;
+    /// <summary>Runs before every frame (display settings: fullscreen, size).</summary>
+    public Action? BeforeFrame { get; init; }
     /// <summary>Told, when the window closes, how the run went.</summary>
     public Action<WindowReport>? OnClose { get; init; }
     /// <summary>Told after every frame: its number from 1, the seconds since the window opened, the view's scale.</summary>
@@ -32,8 +38,6 @@ public sealed record WindowReport(int Frames, double Seconds, int Meshes, int Ca
 /// <summary>The desktop window: feeds input, runs one frame, draws it, writes requested screenshots.</summary>
 public static class WindowHost
 {
-    private const double FrameCap = 1.0 / 60.0;
-
     /// <summary>Opens the window and runs until the driver finishes or the window is closed; returns the exit code.</summary>
     /// <param name="setScreenSize">Told the window's size in pixels before every frame.</param>
     public static int Run(HostDriver driver, WindowOptions options, Action<int, int> setScreenSize)
@@ -46,7 +50,7 @@ public static class WindowHost
             world.Log.Info("window: could not open a window (is there a display?)");
             return 1;
         }
-        var profile = RenderQualities.Profile(quality, software);
+        var profile = Allow(RenderQualities.Profile(quality, software), options);
         world.Log.Info($"window: GL renderer '{glRenderer ?? "unknown"}'{(software ? " (software)" : "")}; {Describe(quality, profile)}");
         // Escape belongs to the game (pause, back), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -57,7 +61,7 @@ public static class WindowHost
         var previousBackend = world.Audio.Backend;
         world.Audio.Backend = audio;
         var input = new InputMapper();
-        var textures = new TextureLibrary(world.Log);
+        var textures = new TextureLibrary(world.Log, world.Pictures);
         var fonts = new FontLibrary(world.Log);
         var meshes = new MeshCache();
         var scene = new SceneRenderer(world.Log, meshes, textures, fonts) { PerVertexLight = profile.PerVertexLight, Recording = options.Recording };
@@ -84,7 +88,7 @@ public static class WindowHost
                 {
                     // The player changed it in the settings: scale and lighting follow at once.
                     quality = chosen;
-                    var next = RenderQualities.Profile(quality, software);
+                    var next = Allow(RenderQualities.Profile(quality, software), options);
                     if (next.Multisample != profile.Multisample) world.Log.Info("window: multisampling changes when the game next starts");
                     profile = next with { Multisample = profile.Multisample };
                     scene.PerVertexLight = profile.PerVertexLight;
@@ -93,6 +97,7 @@ public static class WindowHost
                     world.Log.Info($"window: {Describe(quality, profile)}");
                 }
 
+                options.BeforeFrame?.Invoke();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 input.Feed(world.Input, driver.ScriptOwnsPointer, h);
                 setScreenSize(w, h);
@@ -122,7 +127,8 @@ public static class WindowHost
                 parts.Add(logicDone - now, Math.Max(0, sceneDone - logicDone), uiDone - Math.Max(sceneDone, logicDone), now + work - uiDone);
                 scaler.Add(work);
                 options.OnFrame?.Invoke(framesDrawn, clock.Elapsed.TotalSeconds, scaler.Scale);
-                if (!options.Uncapped && work < FrameCap) Raylib.WaitTime(FrameCap - work);
+                int cap = options.Uncapped ? 0 : options.FrameCap?.Invoke() ?? 60;
+                if (cap > 0 && work < 1.0 / cap) Raylib.WaitTime(1.0 / cap - work);
             }
             double seconds = clock.Elapsed.TotalSeconds;
             if (framesDrawn > 0 && seconds > 0)
@@ -168,7 +174,7 @@ public static class WindowHost
         int w = Math.Max(1, options.Width), h = Math.Max(1, options.Height);
         bool probe = quality == RenderQuality.Auto;
         var flags = ConfigFlags.ResizableWindow;
-        if (quality == RenderQuality.High) flags |= ConfigFlags.Msaa4xHint;
+        if (quality == RenderQuality.High && options.AllowMultisample) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(probe ? flags | ConfigFlags.HiddenWindow : flags);
         Raylib.InitWindow(w, h, "Veltraz");
         glRenderer = null; software = false;
@@ -176,7 +182,7 @@ public static class WindowHost
         glRenderer = GlInfo.Renderer();
         software = RenderQualities.IsSoftwareRenderer(glRenderer);
         if (!probe) return true;
-        if (!RenderQualities.Profile(quality, software).Multisample)
+        if (!Allow(RenderQualities.Profile(quality, software), options).Multisample)
         {
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             return true;
@@ -186,6 +192,8 @@ public static class WindowHost
         Raylib.InitWindow(w, h, "Veltraz");
         return Raylib.IsWindowReady();
     }
+
+    private static RenderProfile Allow(RenderProfile p, WindowOptions options) => options.AllowMultisample ? p : p with { Multisample = false };
 
     private static string Describe(RenderQuality quality, RenderProfile p)
     {

@@ -53,6 +53,7 @@ public sealed class World
         UI = new UiSystem(this);
         AddSystem(UI);
         AddSystem(Audio);
+        AddSystem(new PreferenceSaving(this));
     }
 
     public TimeState Time { get; }
@@ -71,6 +72,8 @@ public sealed class World
 
     /// <summary>Render settings (fog, ambient, sky, light) the host reads each frame.</summary>
     public RenderSettings Render { get; } = new();
+    /// <summary>Pictures the game paints in code, drawn by the host on first use.</summary>
+    public PictureBook Pictures { get; } = new();
 
     /// <summary>Live objects, roots and children, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
@@ -543,7 +546,6 @@ public sealed class World
 
         ProcessDestroys();
         Scenes.EndOfFrame();
-        Prefs.Persist();
         Phase(FramePhase.EndOfFrame);
         Input.EndFrame();
     }
@@ -646,7 +648,7 @@ public sealed class World
     /// <summary>Persists preferences and releases files; call once when the program ends.</summary>
     public void Shutdown()
     {
-        Prefs.Persist();
+        Prefs.Dispose();
         Log.Close();
     }
 }

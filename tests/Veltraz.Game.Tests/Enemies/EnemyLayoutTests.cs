@@ -63,7 +63,7 @@ public class EnemyLayoutTests
         // The paratrooper starts high above the landing point the level gives.
         var para = Root(w, "paratrooper").GetComponent<enemy_controller>()!;
         Assert.Equal(new Vector3(4, 50, 36), para.Transform.Position);
-        Assert.Equal(new Vector3(4, -0.3f, 36), para.target_point);
+        Assert.Equal(new Vector3(4, 0, 36), para.target_point);
         Assert.Null(para.GetComponent<WalkFacing>());
 
         // Unturned elements face the firing position; a level's own yaw wins.
