@@ -485,10 +485,15 @@ public sealed class World
 
     /// <summary>Mesh renderers, in creation order, for the host's drawing.</summary>
     public ComponentList<MeshRenderer> Renderers { get; } = new(ComponentLists.Kind);
+    /// <summary>Cameras, in creation order.</summary>
     public ComponentList<Camera> Cameras { get; } = new(ComponentLists.Kind);
+    /// <summary>3D texts, in creation order.</summary>
     public ComponentList<TextMesh> TextMeshes { get; } = new(ComponentLists.Kind);
+    /// <summary>Particle systems, in creation order.</summary>
     public ComponentList<ParticleSystem> ParticleSystems { get; } = new(ComponentLists.Kind);
+    /// <summary>UI canvases, in creation order, for the layout pass.</summary>
     public ComponentList<Canvas> Canvases { get; } = new(ComponentLists.Kind);
+    /// <summary>Lights, in creation order; the first on an active object is the scene's sun.</summary>
     public ComponentList<Light> Lights { get; } = new(ComponentLists.Kind);
 
     /// <summary>Sends a named message to an object (no receiver: nothing happens).</summary>

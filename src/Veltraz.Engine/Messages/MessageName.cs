@@ -22,7 +22,9 @@ public readonly record struct MessageName
     private const int RecentSize = 256;
     private static readonly Entry?[] Recent = new Entry?[RecentSize];
 
+    /// <summary>The slot this name takes in every component type's handler table (from 1; 0 marks an unresolved handle).</summary>
     public int Id { get; }
+    /// <summary>The message's text.</summary>
     public string Name => NameOf(Id);
 
     private MessageName(int id) { Id = id; }

@@ -5,8 +5,11 @@ public enum RenderQuality
 {
     /// <summary>High on a graphics card; on a software rasteriser, a picture scaled to hold the frame rate.</summary>
     Auto,
+    /// <summary>No multisampling, light per vertex, the 3D view at 50–75 % of the window.</summary>
     Low,
+    /// <summary>No multisampling, light per vertex, the 3D view at 75–100 % of the window.</summary>
     Medium,
+    /// <summary>Full resolution, 4× multisampling, light per pixel.</summary>
     High,
 }
 
@@ -33,6 +36,7 @@ public static class RenderQualities
     /// <summary>The names accepted on the command line and in the preferences, in order.</summary>
     public const string Names = "auto|low|medium|high";
 
+    /// <summary>The quality's name as stored and typed: "auto", "low", "medium" or "high".</summary>
     public static string Name(RenderQuality q) => q.ToString().ToLowerInvariant();
 
     /// <summary>Reads a quality name (any letter case); false for anything else.</summary>

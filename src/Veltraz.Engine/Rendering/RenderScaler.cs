@@ -27,8 +27,11 @@ public sealed class RenderScaler
         Scale = Max;
     }
 
+    /// <summary>Frame time to hold, seconds.</summary>
     public double Target { get; }
+    /// <summary>Smallest scale it may pick.</summary>
     public float Min { get; private set; }
+    /// <summary>Largest scale it may pick.</summary>
     public float Max { get; private set; }
 
     /// <summary>The current share, between <see cref="Min"/> and <see cref="Max"/>.</summary>
