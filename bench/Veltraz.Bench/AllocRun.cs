@@ -28,9 +28,13 @@ public static class AllocRun
         var m = HeavyMission.InPlay(10, fill: true);
         if (firing) m.OpenFire();
         for (int i = 0; i < 1200; i++) m.Step();
+        int lines = 0;
+        m.World.Log.LineWritten += _ => lines++;
         using var l = new L();
         for (int i = 0; i < 30000; i++) m.Step();
         foreach (var kv in l.Types.OrderByDescending(k => k.Value)) Console.WriteLine($"{kv.Value,5} {kv.Key}");
+        Console.WriteLine($"log lines: {lines}; the last ones:");
+        foreach (var line in m.World.Log.Recent.TakeLast(5)) Console.WriteLine("  " + line);
         return 0;
     }
 }
