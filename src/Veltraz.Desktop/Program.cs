@@ -31,6 +31,14 @@ public static class Program
             }
         }
 
+        GameSettings settings;
+        try { settings = cl.Settings != null ? GameSettings.Load(cl.Settings) : GameSettings.Default; }
+        catch (SettingsException e)
+        {
+            Console.Error.WriteLine($"veltraz: {e.Message}");
+            return 2;
+        }
+
         var prefsPath = Path.GetFullPath(cl.Prefs ?? PreferenceStore.DefaultPath());
         var log = new EngineLog();
         log.OpenFile(Path.Combine(Path.GetDirectoryName(prefsPath)!, "veltraz.log"));
@@ -42,7 +50,7 @@ public static class Program
         var world = new World(new WorldOptions { Seed = cl.Seed, PrefsPath = prefsPath, Log = log, Device = device, Web = web });
         try
         {
-            GameSetup.Register(world);
+            GameSetup.Register(world, settings);
             GameSetup.Start(world, new GameLaunch { Scene = cl.Scene, Level = cl.Level, Battle = cl.Battle });
         }
         catch (ContentException e)

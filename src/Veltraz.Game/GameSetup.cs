@@ -17,13 +17,26 @@ public sealed class GameLaunch
 /// <summary>Registers the game's scenes and content with a world.</summary>
 public static class GameSetup
 {
-    /// <summary>Registers every scene; loads and checks content. Throws <see cref="ContentException"/> on bad data.</summary>
-    public static void Register(World world)
+    /// <summary>
+    /// Registers every scene; loads and checks content. Throws <see cref="ContentException"/> on bad data.
+    /// With <paramref name="settings"/> (the program always passes them) the scenes carry the ads object and the
+    /// menu's house ads; without, as in most tests, they carry no advertising.
+    /// </summary>
+    public static void Register(World world, GameSettings? settings = null)
     {
         world.Audio.LoadDefaultClips();
         LevelCatalog.LoadShipped();
-        world.Scenes.Register("main_menu", MainMenuScene.Build);
-        world.Scenes.Register("1", MissionScene.Build);
+        if (settings != null)
+        {
+            Ads.DemoAdNetworks.Of(world, settings);
+            world.Scenes.Register("main_menu", w => { AdsContent.Build(w); MainMenuScene.Build(w); AdsContent.AttachToMenu(w); });
+            world.Scenes.Register("1", w => { AdsContent.Build(w); MissionScene.Build(w); });
+        }
+        else
+        {
+            world.Scenes.Register("main_menu", MainMenuScene.Build);
+            world.Scenes.Register("1", MissionScene.Build);
+        }
         world.Scenes.Register("demo", DemoScene.Build);
         world.Scenes.Register("demo_heavy", DemoScene.BuildHeavy);
     }

@@ -1,0 +1,30 @@
+using Veltraz.Engine;
+
+namespace Veltraz.Game;
+
+/// <summary>A house banner holder: shows one of its banners at random, and another whenever the menu changes panel.</summary>
+public sealed class custom_banner : Component
+{
+    public List<GameObject> banners = new();
+    public GameObject? ads_Object;
+
+    public override void Start()
+    {
+        Tag = "custom_banner";
+        ads_Object = FindWithTag("ads_obj");
+        screen_change();
+    }
+
+    public void screen_change()
+    {
+        foreach (var b in banners) b?.SetActive(false);
+        if (banners.Count == 0) return;
+        banners[Random.Range(0, banners.Count)]?.SetActive(true);
+    }
+
+    public void close_btn_banner() => GameObject.SetActive(false);
+
+    public void more_game_pressed_1() => World.Device.OpenUrl(links.more_games_link1);
+
+    public void open_link(string package) => World.Device.OpenUrl(links.AndroidAppPage(package));
+}

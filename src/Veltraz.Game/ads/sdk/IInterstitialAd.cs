@@ -1,0 +1,23 @@
+using Veltraz.Engine;
+
+namespace Veltraz.Game.Ads;
+
+/// <summary>A full-screen ad of one placement: load it, show it once, dispose of it. Callbacks arrive on the frame loop.</summary>
+public interface IInterstitialAd : IDisposable
+{
+    Action? InterstitialAdDidLoad { get; set; }
+    Action<string>? InterstitialAdDidFailWithError { get; set; }
+    Action? InterstitialAdWillLogImpression { get; set; }
+    Action? InterstitialAdDidClick { get; set; }
+    /// <summary>The player closed the ad after it was shown.</summary>
+    Action? InterstitialAdDidClose { get; set; }
+    Action? InterstitialAdActivityDestroyed { get; set; }
+
+    string PlacementId { get; }
+    /// <summary>Ties the ad's life to a scene object: it is disposed of when the object is destroyed.</summary>
+    void Register(GameObject owner);
+    void LoadAd();
+    bool IsValid();
+    /// <summary>Shows the loaded ad full screen; false when none is loaded.</summary>
+    bool Show();
+}

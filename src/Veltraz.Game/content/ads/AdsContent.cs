@@ -1,0 +1,236 @@
+using System.Numerics;
+using Veltraz.Engine;
+using Veltraz.Game.Ads;
+
+namespace Veltraz.Game.Content;
+
+/// <summary>
+/// The ads object (tag "ads_obj": the rotation, the three networks' wrappers, the country look-up, release mode and
+/// the link table), made once per run and kept across scene loads, and the house-ad widgets the scenes carry.
+/// </summary>
+public static class AdsContent
+{
+    public const string AdsTag = "ads_obj";
+
+    /// <summary>The house games the banners advertise: package identifier and picture.</summary>
+    public static readonly IReadOnlyList<(string package, string picture, string title)> HouseGames = new[]
+    {
+        ("com.veltraz.convoy", "house_banner_1", "CONVOY RUN"),
+        ("com.veltraz.airstrike", "house_banner_2", "AIR STRIKE"),
+        ("com.veltraz.harbour", "house_banner_3", "HARBOUR DEFENCE"),
+    };
+
+    /// <summary>The ads object: the one kept from an earlier scene, else a new one built from the world's settings.</summary>
+    public static GameObject Build(World world)
+    {
+        var kept = world.FindWithTag(AdsTag);
+        if (kept != null && kept.SurvivesLoads) return kept;
+
+        var net = DemoAdNetworks.Of(world);
+        var s = net.Settings;
+        if (!s.AdsEnabled) ads_calling.ads_removed = true;
+        links.AndroidStoreApp = s.AndroidStoreApp;
+        links.IosStoreApp = s.IosStoreApp;
+        links.privacy_link = s.Privacy;
+        links.more_games_link1 = s.MoreGames;
+
+        world.BeginBuild();
+        try
+        {
+            var go = world.CreateObject(AdsTag);
+            go.Tag = AdsTag;
+            go.DontDestroyOnLoad();
+            go.AddComponent<ads_calling>();
+            go.AddComponent<chartboost_implementation>().Network = net.Chartboost;
+            var video = go.AddComponent<vidro_ads_calling>();
+            video.Network = net.Video;
+            var fb = go.AddComponent<FB_InterstitialAdScene>();
+            fb.Network = net.Audience; fb.fb_ins_id = "veltraz_interstitial_main"; fb.fb_fill_id = "veltraz_interstitial_fill";
+            var rect = go.AddComponent<Fb_Rect_banner>();
+            rect.Network = net.Audience; rect.rect_fb_id = "veltraz_rectangle";
+            var bottom = go.AddComponent<Fb_custom_banner>();
+            bottom.Network = net.Audience; bottom.Fb_custom_banner_id = "veltraz_bottom_banner";
+            go.AddComponent<GeoData>().url = s.CountryLookup;
+            var date = go.AddComponent<read_date>();
+            date.expected_date = s.ReleaseDate.Day; date.expected_month = s.ReleaseDate.Month; date.expected_year = s.ReleaseDate.Year;
+            var l = go.AddComponent<links>();
+            l.plate_form = s.StorePlatform == "amazon" ? links.Store.amazon : links.Store.android;
+            l.android_app_link = s.AndroidAppLink; l.android_more_games = s.AndroidMoreGames;
+            l.amazon_app_link = s.AmazonAppLink; l.amazon_more_games = s.AmazonMoreGames;
+            l.ios_rate_app = s.IosRateApp; l.ios_more_app = s.IosMoreApp;
+            go.AddComponent<remote_more_games>().ConfiguredServer = s.HouseAdServer;
+            return go;
+        }
+        finally { world.EndBuild(); }
+    }
+
+    /// <summary>
+    /// The menu's advertising: the house banner strip along the bottom, a native banner, a house-ad panel and the
+    /// hidden mode's tap area, on a canvas of their own above the menu's. One call from the menu's builder.
+    /// </summary>
+    public static GameObject AttachToMenu(World world, Transform? canvas = null)
+    {
+        var net = DemoAdNetworks.Of(world);
+        var root = canvas ?? OwnCanvas(world, "menu_ads_canvas");
+        if (net.Settings.HouseBanners)
+        {
+            BannerStrip(world, root, new Vector2(0, 68));
+            HousePanel(world, root, new Vector2(-24, -24));
+        }
+        NativeBanner(world, root, net.Audience, new Vector2(24, -250));
+        HiddenMode(world, root, net.Settings);
+        return root.GameObject;
+    }
+
+    private static Transform OwnCanvas(World world, string name)
+    {
+        var go = world.CreateObject(name);
+        go.AddComponent<Canvas>().SortOrder = 10;
+        return go.Transform;
+    }
+
+    /// <summary>A strip of house banners (<see cref="custom_banner_timer"/>) centred on the bottom edge.</summary>
+    public static custom_banner_timer BannerStrip(World world, Transform parent, Vector2 position)
+    {
+        var holder = world.CreateObject("custom_banner_timer", parent).AddComponent<Image>();
+        holder.Place(new Vector2(0.5f, 0f), position, new Vector2(560, 70), new Vector2(0.5f, 0f));
+        holder.Color = Color.Clear; holder.RaycastTarget = false;
+        var strip = holder.GameObject.AddComponent<custom_banner_timer>();
+        for (int i = 0; i < HouseGames.Count; i++)
+            strip.banners.Add(HouseBanner(world, holder.Transform, $"house_banner_{i + 1}", HouseGames[i], holder.GameObject, active: false).GameObject);
+        return strip;
+    }
+
+    /// <summary>A holder that shows one house banner at random (<see cref="custom_banner"/>), with its close control.</summary>
+    public static custom_banner RandomBanner(World world, Transform parent, Vector2 anchor, Vector2 position)
+    {
+        var holder = world.CreateObject("custom_banner", parent).AddComponent<Image>();
+        holder.Place(anchor, position, new Vector2(640, 80), anchor);
+        holder.Color = Color.Clear; holder.RaycastTarget = false;
+        var c = holder.GameObject.AddComponent<custom_banner>();
+        for (int i = 0; i < HouseGames.Count; i++)
+            c.banners.Add(HouseBanner(world, holder.Transform, $"house_banner_{i + 1}", HouseGames[i], holder.GameObject, active: false).GameObject);
+        var close = world.CreateObject("close_btn_banner", holder.Transform).AddComponent<Button>();
+        close.Place(new Vector2(1f, 1f), new Vector2(8, 8), new Vector2(30, 30), new Vector2(0.5f, 0.5f));
+        close.Label = "\u2715"; close.LabelSize = 18; close.Handler = "close_btn_banner"; close.Target = holder.GameObject;
+        close.Color = new Color(0.1f, 0.1f, 0.12f, 0.9f); close.CornerRadius = 15;
+        return c;
+    }
+
+    /// <summary>Rotating house-ad panels (<see cref="custom_ad_panel"/>) in the upper-right corner.</summary>
+    public static custom_ad_panel HousePanel(World world, Transform parent, Vector2 position)
+    {
+        var holder = world.CreateObject("custom_ad_panel", parent).AddComponent<Image>();
+        holder.Place(new Vector2(1f, 1f), position, new Vector2(220, 250), new Vector2(1f, 1f));
+        holder.Color = Color.Clear; holder.RaycastTarget = false;
+        var c = holder.GameObject.AddComponent<custom_ad_panel>();
+        for (int i = 0; i < 2; i++)
+        {
+            var (package, _, _) = HouseGames[i];
+            var p = world.CreateObject($"house_panel_{i + 1}", holder.Transform).AddComponent<Button>();
+            p.Stretch(); p.Sprite = $"house_panel_{i + 1}"; p.Color = Color.White; p.CornerRadius = 12;
+            p.Handler = "open_link"; p.Argument = package; p.Target = holder.GameObject;
+            var t = world.CreateObject("house_panel_title", p.Transform).AddComponent<Text>();
+            t.Place(new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(210, 34), new Vector2(0.5f, 0f));
+            t.Value = HouseGames[i].title; t.FontSize = 24; t.Bold = true;
+            var free = world.CreateObject("house_panel_cta", p.Transform).AddComponent<Text>();
+            free.Place(new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(210, 28), new Vector2(0.5f, 0f));
+            free.Value = "Free on the store"; free.FontSize = 18; free.Color = new Color(1f, 0.85f, 0.4f);
+            p.GameObject.SetActive(false);
+            c.panels.Add(p.GameObject);
+        }
+        return c;
+    }
+
+    private static Button HouseBanner(World world, Transform parent, string name, (string package, string picture, string title) game, GameObject target, bool active)
+    {
+        var b = world.CreateObject(name, parent).AddComponent<Button>();
+        b.Stretch(); b.Sprite = game.picture; b.Color = Color.White; b.CornerRadius = 6;
+        b.Handler = "open_link"; b.Argument = game.package; b.Target = target;
+        b.Label = game.title + "  \u2022  FREE"; b.LabelSize = 30;
+        if (!active) b.GameObject.SetActive(false);
+        return b;
+    }
+
+    /// <summary>A native banner panel filled from the network's ad; a house picture stands in until it is seen.</summary>
+    public static NativeBannerAdScene NativeBanner(World world, Transform parent, IAudienceNetwork network, Vector2 position, string name = "native_banner")
+    {
+        var panel = world.CreateObject(name, parent).AddComponent<Panel>();
+        panel.Place(new Vector2(0f, 1f), position, new Vector2(380, 110), new Vector2(0f, 1f));
+        panel.Color = new Color(0.05f, 0.06f, 0.08f, 1f); panel.CornerRadius = 10;
+        var n = panel.GameObject.AddComponent<NativeBannerAdScene>();
+        n.Network = network;
+        n.native_banner_id = "veltraz_native_banner";
+
+        var alt = world.CreateObject("AlternativeBanner", panel.Transform).AddComponent<Button>();
+        alt.Stretch(); alt.Sprite = HouseGames[0].picture; alt.Color = Color.White; alt.CornerRadius = 10;
+        alt.Handler = "open_link"; alt.Argument = HouseGames[0].package;
+        alt.GameObject.AddComponent<custom_ad_static>();
+        n.AlternativeBanner = alt.GameObject;
+
+        var icon = world.CreateObject("iconImage", panel.Transform).AddComponent<Button>();
+        icon.Place(new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(86, 86), new Vector2(0f, 0.5f));
+        icon.Color = Color.White; icon.CornerRadius = 8;
+        n.iconImage = icon.GameObject;
+
+        n.advertiserName = Label(world, panel.Transform, "advertiserName", new Vector2(110, -14), new Vector2(200, 30), 22, bold: true);
+        n.sponsored = Label(world, panel.Transform, "sponsored", new Vector2(110, -44), new Vector2(200, 24), 16);
+        n.sponsored.Color = new Color(0.75f, 0.77f, 0.8f);
+
+        var cta = world.CreateObject("callToActionButton", panel.Transform).AddComponent<Button>();
+        cta.Place(new Vector2(1f, 0f), new Vector2(-12, 12), new Vector2(150, 40), new Vector2(1f, 0f));
+        cta.Color = new Color(0.16f, 0.5f, 0.9f); cta.Label = "";
+        var ctaText = world.CreateObject("callToActionText", cta.Transform).AddComponent<Text>();
+        ctaText.Stretch(); ctaText.FontSize = 20; ctaText.Bold = true;
+        n.callToActionButton = cta;
+
+        var choices = world.CreateObject("adChoices", panel.Transform).AddComponent<AdChoices>();
+        var ci = world.CreateObject("adChoices_image", choices.Transform).AddComponent<Image>();
+        ci.Place(new Vector2(1f, 1f), new Vector2(-8, -8), new Vector2(16, 16), new Vector2(1f, 1f));
+        ci.Sprite = "circle"; ci.Color = new Color(0.5f, 0.75f, 1f); ci.RaycastTarget = false;
+        var ct = world.CreateObject("adChoices_text", choices.Transform).AddComponent<Text>();
+        ct.Place(new Vector2(1f, 1f), new Vector2(-28, -6), new Vector2(90, 20), new Vector2(1f, 1f));
+        ct.FontSize = 13; ct.Alignment = TextAnchor.MiddleRight;
+        var cb = world.CreateObject("adChoices_button", choices.Transform).AddComponent<Button>();
+        cb.Place(new Vector2(1f, 1f), new Vector2(-4, -4), new Vector2(110, 26), new Vector2(1f, 1f));
+        cb.Color = Color.Clear; cb.Label = "";
+        choices.image = ci; choices.text = ct; choices.button = cb;
+        n.adChoices = choices;
+        return n;
+    }
+
+    /// <summary>The hidden developer mode: a tap area over the upper-left corner, and its code field and submit button.</summary>
+    public static supermode HiddenMode(World world, Transform parent, GameSettings settings)
+    {
+        var group = world.CreateObject("supermode", parent).AddComponent<Image>();
+        group.Stretch(); group.Color = Color.Clear; group.RaycastTarget = false;
+        var mode = group.GameObject.AddComponent<supermode>();
+        mode.serverUrl = settings.FlagServer.Length == 0 ? "" : settings.FlagServer.TrimEnd('/') + "/prouser.html";
+
+        var tap = world.CreateObject("super_tap_area", group.Transform).AddComponent<Button>();
+        tap.Place(new Vector2(0f, 1f), Vector2.Zero, new Vector2(140, 140), new Vector2(0f, 1f));
+        tap.Color = Color.Clear; tap.HoverColor = Color.White; tap.PressedColor = Color.White;
+        tap.Handler = "clicked"; tap.Target = group.GameObject;
+
+        var field = world.CreateObject("input_string_holder", group.Transform).AddComponent<InputField>();
+        field.Place(new Vector2(0f, 1f), new Vector2(150, -20), new Vector2(260, 48), new Vector2(0f, 1f));
+        field.Placeholder = "code";
+        field.GameObject.SetActive(false);
+        mode.input_string_holder = field;
+
+        var submit = world.CreateObject("submit_btn", group.Transform).AddComponent<Button>();
+        submit.Place(new Vector2(0f, 1f), new Vector2(420, -20), new Vector2(130, 48), new Vector2(0f, 1f));
+        submit.Label = "SUBMIT"; submit.Handler = "submit"; submit.Target = group.GameObject; submit.LabelSize = 22;
+        submit.GameObject.SetActive(false);
+        mode.submit_btn = submit.GameObject;
+        return mode;
+    }
+
+    private static Text Label(World world, Transform parent, string name, Vector2 pos, Vector2 size, float fontSize, bool bold = false)
+    {
+        var t = world.CreateObject(name, parent).AddComponent<Text>();
+        t.Place(new Vector2(0f, 1f), pos, size, new Vector2(0f, 1f));
+        t.FontSize = fontSize; t.Bold = bold; t.Alignment = TextAnchor.MiddleLeft;
+        return t;
+    }
+}
