@@ -38,6 +38,7 @@ public sealed class FB_InterstitialAdScene : Engine.Component
 
     public void ShowInterstitial_Fb()
     {
+        if (ads_calling.AdsOff(Prefs)) return;
         // A flag left over from an ad that was replaced before it showed must not swallow the request.
         if (isLoaded && interstitialAd != null && interstitialAd.Show())
         {
@@ -50,6 +51,7 @@ public sealed class FB_InterstitialAdScene : Engine.Component
 
     public void ShowFill_Fb()
     {
+        if (ads_calling.AdsOff(Prefs)) return;
         if (fill_ad_loaded && interstitial_fill_Ad != null && interstitial_fill_Ad.Show())
         {
             fill_ad_loaded = false;

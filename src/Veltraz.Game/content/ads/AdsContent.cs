@@ -21,7 +21,10 @@ public static class AdsContent
     };
 
     /// <summary>The ads object: the one kept from an earlier scene, else a new one built from the world's settings.</summary>
-    public static GameObject Build(World world)
+    public static GameObject Build(World world) => Build(world, null);
+
+    /// <summary>As <see cref="Build(World)"/>; <paramref name="first"/> adds components ahead of the ads' own (a recorder in tests).</summary>
+    public static GameObject Build(World world, Action<GameObject>? first)
     {
         var kept = world.FindWithTag(AdsTag);
         if (kept != null && kept.SurvivesLoads) return kept;
@@ -40,6 +43,7 @@ public static class AdsContent
             var go = world.CreateObject(AdsTag);
             go.Tag = AdsTag;
             go.DontDestroyOnLoad();
+            first?.Invoke(go);
             go.AddComponent<ads_calling>();
             go.AddComponent<chartboost_implementation>().Network = net.Chartboost;
             var video = go.AddComponent<vidro_ads_calling>();
