@@ -10,6 +10,9 @@ public sealed class GeoData : Engine.Component
 
     private static readonly char[] Separators = { ',', ':', '"' };
 
+    /// <summary>The look-up has ended, answered or not.</summary>
+    public bool Finished { get; private set; }
+
     public override void Start() => StartCoroutine(LookUp());
 
     private IEnumerator LookUp()
@@ -17,6 +20,7 @@ public sealed class GeoData : Engine.Component
         if (string.IsNullOrWhiteSpace(url))
         {
             Log.Info("Done with Error: no country look-up address is set");
+            Finished = true;
             yield break;
         }
         var req = World.Web.Get(url);
@@ -24,6 +28,7 @@ public sealed class GeoData : Engine.Component
         if (req.Error != null)
         {
             Log.Info("Done with Error: " + req.Error);
+            Finished = true;
             yield break;
         }
         if (CountryOf(req.Text ?? "") == CountryGate.GatedCountry)
@@ -31,6 +36,7 @@ public sealed class GeoData : Engine.Component
             Log.Info("country is Pakistan no developer ad will show");
             Prefs.SetString(PrefKeys.which_country, CountryGate.GatedCountry);
         }
+        Finished = true;
     }
 
     /// <summary>Piece 6 of the answer split on comma, colon and double quote (empty pieces dropped), or null.</summary>
