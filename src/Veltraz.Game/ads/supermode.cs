@@ -43,6 +43,7 @@ public sealed class supermode : Component
         if (req.Error != null) { Log.Info("hidden mode: the code could not be fetched: " + req.Error); yield break; }
         // The resource is a text file: the line break after the code is not part of it.
         recived_string = (req.Text ?? "").Trim();
+        if (recived_string.Length == 0) Log.Info("hidden mode: the flag server sent no code");
     }
 
     public void submit()
