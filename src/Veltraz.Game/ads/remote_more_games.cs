@@ -14,6 +14,9 @@ public sealed class remote_more_games : Component
 
     private Coroutine? _pending;
 
+    /// <summary>A request is on its way.</summary>
+    public bool IsFetching => _pending != null;
+
     public override void Start()
     {
         World.Scenes.SceneLoaded += OnSceneLoaded;

@@ -96,6 +96,14 @@ public static class AdsContent
     /// <summary>A strip of house banners (<see cref="custom_banner_timer"/>) centred on the bottom edge.</summary>
     public static custom_banner_timer BannerStrip(World world, Transform parent, Vector2 position)
     {
+        // Built whole before any of it wakes: the components find their lists filled.
+        world.BeginBuild();
+        try { return MakeBannerStrip(world, parent, position); }
+        finally { world.EndBuild(); }
+    }
+
+    private static custom_banner_timer MakeBannerStrip(World world, Transform parent, Vector2 position)
+    {
         var holder = world.CreateObject("custom_banner_timer", parent).AddComponent<Image>();
         holder.Place(new Vector2(0.5f, 0f), position, new Vector2(560, 70), new Vector2(0.5f, 0f));
         holder.Color = Color.Clear; holder.RaycastTarget = false;
@@ -107,6 +115,14 @@ public static class AdsContent
 
     /// <summary>A holder that shows one house banner at random (<see cref="custom_banner"/>), with its close control.</summary>
     public static custom_banner RandomBanner(World world, Transform parent, Vector2 anchor, Vector2 position)
+    {
+        // Built whole before any of it wakes: the components find their lists filled.
+        world.BeginBuild();
+        try { return MakeRandomBanner(world, parent, anchor, position); }
+        finally { world.EndBuild(); }
+    }
+
+    private static custom_banner MakeRandomBanner(World world, Transform parent, Vector2 anchor, Vector2 position)
     {
         var holder = world.CreateObject("custom_banner", parent).AddComponent<Image>();
         holder.Place(anchor, position, new Vector2(640, 80), anchor);
@@ -123,6 +139,14 @@ public static class AdsContent
 
     /// <summary>Rotating house-ad panels (<see cref="custom_ad_panel"/>) in the upper-right corner.</summary>
     public static custom_ad_panel HousePanel(World world, Transform parent, Vector2 position)
+    {
+        // Built whole before any of it wakes: the components find their lists filled.
+        world.BeginBuild();
+        try { return MakeHousePanel(world, parent, position); }
+        finally { world.EndBuild(); }
+    }
+
+    private static custom_ad_panel MakeHousePanel(World world, Transform parent, Vector2 position)
     {
         var holder = world.CreateObject("custom_ad_panel", parent).AddComponent<Image>();
         holder.Place(new Vector2(1f, 1f), position, new Vector2(220, 250), new Vector2(1f, 1f));
@@ -158,6 +182,14 @@ public static class AdsContent
 
     /// <summary>A native banner panel filled from the network's ad; a house picture stands in until it is seen.</summary>
     public static NativeBannerAdScene NativeBanner(World world, Transform parent, IAudienceNetwork network, Vector2 position, string name = "native_banner")
+    {
+        // Built whole before any of it wakes: the components find their lists filled.
+        world.BeginBuild();
+        try { return MakeNativeBanner(world, parent, network, position, name); }
+        finally { world.EndBuild(); }
+    }
+
+    private static NativeBannerAdScene MakeNativeBanner(World world, Transform parent, IAudienceNetwork network, Vector2 position, string name)
     {
         var panel = world.CreateObject(name, parent).AddComponent<Panel>();
         panel.Place(new Vector2(0f, 1f), position, new Vector2(380, 110), new Vector2(0f, 1f));
@@ -205,6 +237,14 @@ public static class AdsContent
 
     /// <summary>The hidden developer mode: a tap area over the upper-left corner, and its code field and submit button.</summary>
     public static supermode HiddenMode(World world, Transform parent, GameSettings settings)
+    {
+        // Built whole before any of it wakes: the components find their lists filled.
+        world.BeginBuild();
+        try { return MakeHiddenMode(world, parent, settings); }
+        finally { world.EndBuild(); }
+    }
+
+    private static supermode MakeHiddenMode(World world, Transform parent, GameSettings settings)
     {
         var group = world.CreateObject("supermode", parent).AddComponent<Image>();
         group.Stretch(); group.Color = Color.Clear; group.RaycastTarget = false;
