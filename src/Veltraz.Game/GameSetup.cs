@@ -24,21 +24,20 @@ public static class GameSetup
     /// </summary>
     public static void Register(World world, GameSettings? settings = null)
     {
-        world.Audio.LoadDefaultClips();
+        GameSounds.LoadInto(world.Audio);
         LevelCatalog.LoadShipped();
         if (settings != null)
         {
             Ads.DemoAdNetworks.Of(world, settings);
             world.Scenes.Register("main_menu", w => { AdsContent.Build(w); MainMenuScene.Build(w); AdsContent.AttachToMenu(w); });
-            world.Scenes.Register("1", w => { AdsContent.Build(w); MissionScene.Build(w); });
+            world.Scenes.Register("1", w => MissionScene.Build(w, MissionParts.Default with { Ads = AdsContent.Build }));
         }
         else
         {
             world.Scenes.Register("main_menu", MainMenuScene.Build);
             world.Scenes.Register("1", MissionScene.Build);
         }
-        world.Scenes.Register("demo", DemoScene.Build);
-        world.Scenes.Register("demo_heavy", DemoScene.BuildHeavy);
+        Demo.DemoScenes.Register(world);
     }
 
     /// <summary>Applies the launch options and loads the first scene (at the end of the first frame).</summary>

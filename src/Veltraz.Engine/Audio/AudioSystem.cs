@@ -29,17 +29,16 @@ public sealed class AudioSystem : IFrameSystem
     public AudioClip? GetClip(string name) => _clips.TryGetValue(name, out var c) ? c : null;
     public IEnumerable<AudioClip> Clips => _clips.Values;
 
-    /// <summary>Adds the synthesised effects (<see cref="SoundSynth.Names"/>); a clip already loaded under the same name (a recording) is kept.</summary>
-    public int LoadDefaultClips()
+    /// <summary>Adds the clip <paramref name="make"/> builds, unless one is loaded under <paramref name="name"/> already (a recording is kept); true when it was added.</summary>
+    public bool AddClipIfMissing(string name, Func<AudioClip> make)
     {
-        int added = 0;
-        foreach (var name in SoundSynth.Names)
-        {
-            if (_clips.ContainsKey(name)) continue;
-            _clips[name] = SoundSynth.Create(name);
-            added++;
-        }
-        return added;
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(make);
+        if (_clips.ContainsKey(name)) return false;
+        var clip = make() ?? throw new InvalidOperationException($"the clip maker for '{name}' returned null; return an AudioClip.");
+        if (clip.Name != name) throw new InvalidOperationException($"the clip maker for '{name}' built a clip named '{clip.Name}'; name it '{name}'.");
+        _clips[name] = clip;
+        return true;
     }
 
     public void OnPhase(FramePhase phase)

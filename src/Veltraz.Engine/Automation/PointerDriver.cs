@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Veltraz.Engine.Automation;
 
-/// <summary>Plays pointer input into the world over several frames, as a player's mouse would.</summary>
+/// <summary>Plays pointer input into the world over several frames, as a user's mouse would.</summary>
 public sealed class PointerDriver
 {
     private readonly Queue<(Vector2 pos, bool down)> _frames = new();
@@ -42,7 +42,7 @@ public sealed class PointerDriver
         foreach (var b in buttons)
         {
             var c = b.ScreenRect.Center;
-            // The button must really be the widget the player would hit at that point.
+            // The button must really be the widget the user would hit at that point.
             var hit = world.UI.HitTest(c);
             if (hit == b || (hit != null && hit.Transform.IsChildOf(b.Transform)))
             {

@@ -361,7 +361,7 @@ public sealed class World
         return n;
     }
 
-    /// <summary>Active object by name, or by slash path from a root ("hud/panel").</summary>
+    /// <summary>Active object by name, or by slash path from a root ("ui/panel").</summary>
     public GameObject? Find(string name)
     {
         if (name.Contains('/'))

@@ -163,7 +163,7 @@ public sealed class HostDriver
             case "aim":
             {
                 if (a.Length < 1) throw new ScriptException("usage: aim NAME");
-                if (Hooks == null) throw new ScriptException("aim needs a mission with a player rig");
+                if (Hooks == null) throw new ScriptException("aim needs aiming hooks from the game; this run has none");
                 var target = NearestByTagOrName(a[0]) ?? throw new ScriptException($"no active object with tag or name '{a[0]}'");
                 var err = Hooks.Aim(World, target);
                 if (err != null) throw new ScriptException(err);

@@ -41,7 +41,7 @@ public sealed class InputState
 
     /// <summary>Pointer position in pixels, origin lower-left.</summary>
     public Vector2 MousePosition { get; private set; }
-    /// <summary>Wheel movement this frame (positive away from the player).</summary>
+    /// <summary>Wheel movement this frame (positive away from the user).</summary>
     public float MouseWheel { get; private set; }
     /// <summary>Text typed this frame.</summary>
     public string TypedText => _typed.ToString();

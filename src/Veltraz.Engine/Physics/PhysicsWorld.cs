@@ -12,7 +12,7 @@ namespace Veltraz.Engine;
 /// component, disabled ones included, of the collider's object and of its body's object when that is another one.
 /// A trigger meets any collider when one side has a body (kinematic counts) or was moved by code since the last
 /// step; two still colliders without bodies never meet. Moves by code of up to <see cref="TeleportDistance"/> a
-/// step, and every move of a body, are swept, so a fast bullet crossing a thin trigger or wall is caught.
+/// step, and every move of a body, are swept, so a fast projectile crossing a thin trigger or wall is caught.
 /// Solid contacts need a simulated body; bodies collide as the bounding spheres of their colliders.</para>
 /// </summary>
 public sealed partial class PhysicsWorld : IFrameSystem

@@ -6,7 +6,7 @@ using System.Text.Json;
 namespace Veltraz.Engine;
 
 /// <summary>
-/// Small typed key/value store for player preferences and progress (coins, unlocked levels,
+/// Small typed key/value store for user preferences and progress (counts, flags, names,
 /// sensitivity, ...). Each key holds exactly one kind of value: int, float or string.
 ///
 /// Values live in memory; <see cref="Persist"/> writes them to a single JSON file when something
@@ -17,7 +17,7 @@ namespace Veltraz.Engine;
 ///   2. the current "prefs.json" is kept as "prefs.json.bak",
 ///   3. the temp file is renamed over "prefs.json" (a rename is atomic on the same volume).
 /// On load a missing, empty or damaged main file falls back to the backup, then to an empty store.
-/// Damaged files are renamed aside ("prefs.json.corrupt-...") rather than deleted, so a player's
+/// Damaged files are renamed aside ("prefs.json.corrupt-...") rather than deleted, so a user's
 /// progress can still be recovered by hand.
 /// </summary>
 public sealed class PreferenceStore

@@ -51,9 +51,9 @@ public sealed class Fb_custom_banner : Component
     {
         if (CountryGate.Applies(Prefs)) return;
         if (!is_loaded_fb_custom_banner || adView == null) { LoadBanner(); return; }
-        var house = FindWithTag("custom_banner");
+        var house = FindWithTag(Tags.custom_banner);
         if (house != null) World.SendMessage(house, "close_btn_banner");
-        var strip = FindWithTag("custom_banner_timer");
+        var strip = FindWithTag(Tags.custom_banner_timer);
         if (strip != null) World.SendMessage(strip, "close_btn_banner");
         adView.Show(100f);
         setAdViewPosition(AdPosition.Bottom);

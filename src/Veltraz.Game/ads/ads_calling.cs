@@ -77,7 +77,7 @@ public sealed class ads_calling : Component
 
     public void ad_the_reward()
     {
-        if (is_double_coins == null || !is_double_coins.Exists || is_double_coins.Tag != "double_coins") return;
+        if (is_double_coins == null || !is_double_coins.Exists || is_double_coins.Tag != Tags.double_coins) return;
         FindObjectOfType<InGameGUI>()?.reward_video_add_coins();
     }
 

@@ -6,6 +6,11 @@ namespace Veltraz.Game;
 /// <summary>House-ad panels: a randomly drawn one every 5 s while the object is enabled.</summary>
 public sealed class custom_ad_panel : Component
 {
+    // Draws of their own: the ads never shift the game's seeded sequence (the wind, the enemies), yet repeat with --seed.
+    private Rng _draws = new();
+
+    public override void Awake() => _draws = new Rng(World.Random.Seed is int seed ? seed + 107 : null);
+
     public const float Period = 5f;
     public List<GameObject> panels = new();
 
@@ -17,7 +22,7 @@ public sealed class custom_ad_panel : Component
     {
         while (panels.Count > 0)
         {
-            int i = Random.Range(0, panels.Count);
+            int i = _draws.Range(0, panels.Count);
             off_all_panels();
             panels[i]?.SetActive(true);
             yield return new WaitForSeconds(Period);

@@ -5,13 +5,18 @@ namespace Veltraz.Game;
 /// <summary>A house banner holder: shows one of its banners at random, and another whenever the menu changes panel.</summary>
 public sealed class custom_banner : Component
 {
+    // Draws of their own: the ads never shift the game's seeded sequence (the wind, the enemies), yet repeat with --seed.
+    private Rng _draws = new();
+
+    public override void Awake() => _draws = new Rng(World.Random.Seed is int seed ? seed + 103 : null);
+
     public List<GameObject> banners = new();
     public GameObject? ads_Object;
 
     public override void Start()
     {
-        Tag = "custom_banner";
-        ads_Object = FindWithTag("ads_obj");
+        Tag = Tags.custom_banner;
+        ads_Object = FindWithTag(Tags.ads_obj);
         screen_change();
     }
 
@@ -19,7 +24,7 @@ public sealed class custom_banner : Component
     {
         foreach (var b in banners) b?.SetActive(false);
         if (banners.Count == 0) return;
-        banners[Random.Range(0, banners.Count)]?.SetActive(true);
+        banners[_draws.Range(0, banners.Count)]?.SetActive(true);
     }
 
     public void close_btn_banner() => GameObject.SetActive(false);

@@ -13,8 +13,8 @@ public sealed class custom_banner_timer : Component
 
     public override void Start()
     {
-        Tag = "custom_banner_timer";
-        ads_Object = FindWithTag("ads_obj");
+        Tag = Tags.custom_banner_timer;
+        ads_Object = FindWithTag(Tags.ads_obj);
         if (ads_Object != null && !NetworkBannerLoaded()) StartCoroutine(Rotate());
     }
 

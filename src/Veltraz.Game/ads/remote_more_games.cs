@@ -6,6 +6,11 @@ namespace Veltraz.Game;
 /// <summary>Fetches a more-games address from the house-ad server (one of 1.html to 5.html) on each start and scene load.</summary>
 public sealed class remote_more_games : Component
 {
+    // Draws of their own: the ads never shift the game's seeded sequence (the wind, the enemies), yet repeat with --seed.
+    private Rng _draws = new();
+
+    public override void Awake() => _draws = new Rng(World.Random.Seed is int seed ? seed + 101 : null);
+
     /// <summary>Base address of the house-ad server (a setting).</summary>
     public string account_string = "";
     public string serverUrl = "";
@@ -34,7 +39,7 @@ public sealed class remote_more_games : Component
     private void Request()
     {
         account_string = ConfiguredServer;
-        int n = Random.Range(1, 6);
+        int n = _draws.Range(1, 6);
         serverUrl = account_string + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".html";
         if (_pending != null) StopCoroutine(_pending);
         _pending = StartCoroutine(Fetch(serverUrl));

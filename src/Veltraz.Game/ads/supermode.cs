@@ -23,7 +23,7 @@ public sealed class supermode : Component
     public override void Start()
     {
         if (!CountryGate.IsGatedCountry(Prefs)) GameObject.SetActive(false);
-        ads_obj = FindWithTag("ads_obj");
+        ads_obj = FindWithTag(Tags.ads_obj);
     }
 
     public void clicked()

@@ -27,7 +27,7 @@ public static class LevelLayoutBuilder
         RangeEnvironment.ApplySky(world, level.Theme, level.should_not_fog);
 
         var root = world.CreateObject($"env_level_{level.Level}");
-        root.Tag = "env";
+        root.Tag = Tags.env;
         var t = root.Transform;
         var record = root.AddComponent<array_start_pos>();
         record.explosion_smoke_on_target_destroyed = BoardSmokeTemplate.Template;
@@ -85,7 +85,7 @@ public static class LevelLayoutBuilder
         {
             var turn = e.Yaw is float yaw ? MathUtil.Euler(0f, yaw, 0f) : FacingFiringPosition(e.Position, level.player_start_pos);
             var placed = EnemyContent.Place(world, e.Kind, e.Position, turn, e.Options);
-            if (placed != null && e.Options.Path is { Count: > 0 }) placed.AddComponent<walk_facing>();
+            if (placed != null && e.Options.Path is { Count: > 0 }) placed.AddComponent<WalkFacing>();
         }
 
         foreach (var ts in level.TimedSpawners)
@@ -101,7 +101,7 @@ public static class LevelLayoutBuilder
                 MinEnemies = waves.MinEnemies, MaxWaves = waves.MaxWaves, MaxOfWave = waves.MaxOfWave,
             });
             // Soldiers of a later wave arrive after the rifle's alarm has gone out; this tells them.
-            spawner?.AddComponent<wave_alarm_relay>();
+            spawner?.AddComponent<WaveAlarmRelay>();
         }
     }
 

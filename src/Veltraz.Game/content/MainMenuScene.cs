@@ -3,10 +3,47 @@ using Veltraz.Engine;
 
 namespace Veltraz.Game.Content;
 
+/// <summary>The parts of the title screen that can be swapped. <see cref="Default"/> is the shipped one.</summary>
+public sealed record MenuParts
+{
+    public static MenuParts Default { get; } = new();
+
+    /// <summary>The range at dusk behind the title; off, the screen is the title and its buttons only.</summary>
+    public bool Backdrop { get; init; } = true;
+}
+
+/// <summary>What the title screen's builder made, for its wiring step.</summary>
+public sealed class MenuObjects
+{
+    public required MenuActions Actions { get; init; }
+    public required Button Play { get; init; }
+    public required Button Demo { get; init; }
+    public required Button Quit { get; init; }
+}
+
 /// <summary>The title screen: a range at dusk behind the game's name and its first buttons.</summary>
 public static class MainMenuScene
 {
-    public static void Build(World world)
+    public static void Build(World world) => Build(world, MenuParts.Default);
+
+    public static MenuObjects Build(World world, MenuParts parts)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        if (parts.Backdrop) BuildBackdrop(world);
+        var made = BuildUi(world);
+        Wire(made);
+        return made;
+    }
+
+    /// <summary>Binds the buttons to the screen's actions.</summary>
+    public static void Wire(MenuObjects m)
+    {
+        m.Play.Target = m.Actions.GameObject;
+        m.Demo.Target = m.Actions.GameObject;
+        m.Quit.Target = m.Actions.GameObject;
+    }
+
+    private static void BuildBackdrop(World world)
     {
         var r = world.Render;
         r.Fog = true; r.FogColor = new Color(0.78f, 0.7f, 0.62f); r.FogDensity = 0.006f;
@@ -15,7 +52,7 @@ public static class MainMenuScene
         r.SunDirection = Vector3.Normalize(new Vector3(0.5f, -0.45f, 0.7f));
 
         var cam = world.CreateObject("menu_camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.Transform.Position = new Vector3(0, 3.2f, -6);
         cam.AddComponent<Camera>().FieldOfView = 55f;
         cam.AddComponent<MenuCameraDrift>();
@@ -46,7 +83,10 @@ public static class MainMenuScene
         for (int i = 0; i < 7; i++)
             Mesh(world, "sandbag", MeshShape.Capsule, new Vector3(-1.8f + i * 0.6f, 0.25f, -3.2f), new Vector3(0.5f, 0.3f, 0.5f), new Color(0.62f, 0.55f, 0.4f), "sand")
                 .Transform.Rotation = MathUtil.Euler(0, 0, 90);
+    }
 
+    private static MenuObjects BuildUi(World world)
+    {
         var ui = world.CreateObject("menu_canvas");
         ui.AddComponent<Canvas>();
         var actions = ui.AddComponent<MenuActions>();
@@ -61,14 +101,15 @@ public static class MainMenuScene
         panel.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -80), new Vector2(420, 300));
         panel.CornerRadius = 14;
         int next = MenuActions.NextLevel(world);
-        AddButton(world, panel.Transform, "play_btn", next > 1 ? $"PLAY  LEVEL {next}" : "PLAY", "play_pressed", actions.GameObject, 90, new Color(0.18f, 0.55f, 0.3f));
-        AddButton(world, panel.Transform, "demo_btn", "ENGINE DEMO", "demo_pressed", actions.GameObject, 0, new Color(0.22f, 0.35f, 0.55f));
-        AddButton(world, panel.Transform, "quit_btn", "QUIT", "quit_pressed", actions.GameObject, -90, new Color(0.6f, 0.2f, 0.2f));
+        var play = AddButton(world, panel.Transform, "play_btn", next > 1 ? $"PLAY  LEVEL {next}" : "PLAY", nameof(MenuActions.play_pressed), 90, new Color(0.18f, 0.55f, 0.3f));
+        var demo = AddButton(world, panel.Transform, "demo_btn", "ENGINE DEMO", nameof(MenuActions.demo_pressed), 0, new Color(0.22f, 0.35f, 0.55f));
+        var quit = AddButton(world, panel.Transform, "quit_btn", "QUIT", nameof(MenuActions.quit_pressed), -90, new Color(0.6f, 0.2f, 0.2f));
 
         var hint = world.CreateObject("controls_hint", ui.Transform).AddComponent<Text>();
         hint.Place(new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(1100, 40), new Vector2(0.5f, 0f));
         hint.Value = "Drag to look  ·  Right button: scope  ·  Wheel: zoom  ·  Space: fire  ·  Esc: pause";
         hint.FontSize = 22; hint.Color = new Color(0.9f, 0.9f, 0.9f);
+        return new MenuObjects { Actions = actions, Play = play, Demo = demo, Quit = quit };
     }
 
     private static GameObject Mesh(World world, string name, MeshShape shape, Vector3 pos, Vector3 scale, Color color, string? texture = null)
@@ -82,10 +123,11 @@ public static class MainMenuScene
         return go;
     }
 
-    private static void AddButton(World world, Transform parent, string name, string label, string handler, GameObject target, float y, Color color)
+    private static Button AddButton(World world, Transform parent, string name, string label, string handler, float y, Color color)
     {
         var b = world.CreateObject(name, parent).AddComponent<Button>();
         b.Place(new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(320, 70));
-        b.Label = label; b.Handler = handler; b.Target = target; b.Color = color; b.LabelSize = 30;
+        b.Label = label; b.Handler = handler; b.Color = color; b.LabelSize = 30;
+        return b;
     }
 }

@@ -5,29 +5,82 @@ namespace Veltraz.Game.Content;
 /// <summary>
 /// Builds the mission scene "1": the HUD, the player rig with its health and items, the wind manager, the loading
 /// panel and the mission starter, which then builds the layout of the level being played (its range, boards,
-/// cover and enemies).
+/// cover and enemies). <see cref="Wire"/> sets every field by which one part refers to another.
 /// </summary>
 public static class MissionScene
 {
-    public static void Build(World world)
+    public static void Build(World world) => Build(world, MissionParts.Default);
+
+    public static MissionObjects Build(World world, MissionParts parts)
     {
-        var catalog = LevelCatalog.Shipped;
+        ArgumentNullException.ThrowIfNull(parts);
+        world.BeginBuild();
+        try
+        {
+            var hud = HudBuilder.Build(world);
+            // The rig stands before the layout is built: the layout record moves it onto the firing position.
+            var rig = parts.PlayerRig ? PlayerRigBuilder.Build(world) : null;
+            if (rig != null && parts.Items) ItemsContent.Attach(world, rig);
+            var wind = parts.PlayerRig ? PlayerRigBuilder.BuildWindManager(world) : null;
+            var store = parts.Store?.Invoke(world);
+            var voice = parts.Voice?.Invoke(world);
+            var ads = parts.Ads?.Invoke(world);
+            var loading = parts.Loading?.Invoke(world);
 
-        var hud = HudBuilder.Build(world);
-        // The rig stands before the layout is built: the layout record moves it onto the firing position.
-        var rig = PlayerRigBuilder.Build(world);
-        ItemsContent.Attach(world, rig, hud);
-        PlayerRigBuilder.BuildWindManager(world);
+            var go = world.CreateObject("game_starter");
+            var starter = go.AddComponent<game_starter>();
+            starter.env_array = (parts.Levels ?? LevelLayoutBuilder.Templates(LevelCatalog.Shipped)).ToList();
+            starter.env_array_pos = Enumerable.Repeat(LayoutPlacement.Origin, starter.env_array.Count).ToList();
+            starter.prefabs_enemy_objs = EnemyContent.ElementPrefabs.Select(p => (Prefab?)p).ToList();
 
-        var loading = loading_stand_in.Build(world);
-        var gui = hud.GetComponent<InGameGUI>();
-        if (gui != null && gui.loading_obj == null) gui.loading_obj = loading;
+            var made = new MissionObjects
+            {
+                Hud = hud, Rig = rig, WindManager = wind, Store = store, Loading = loading, Voice = voice, Ads = ads, Starter = starter,
+            };
+            parts.Extras?.Invoke(world, made);
+            Wire(made);
+            return made;
+        }
+        finally { world.EndBuild(); }
+    }
 
-        var go = world.CreateObject("game_starter");
-        var starter = go.AddComponent<game_starter>();
-        starter.env_array = LevelLayoutBuilder.Templates(catalog);
-        starter.env_array_pos = Enumerable.Repeat(LayoutPlacement.Origin, starter.env_array.Count).ToList();
-        starter.prefabs_enemy_objs = EnemyContent.ElementPrefabs.Select(p => (Prefab?)p).ToList();
-        HudBuilder.WireStarter(world, hud, starter);
+    /// <summary>
+    /// Sets every cross-part field of the scene: the HUD's loading panel and store, the starter's description and
+    /// panels, the rifles' scope and clip overlays, the look's zoom slider, and the receivers of the controls.
+    /// </summary>
+    public static void Wire(MissionObjects m)
+    {
+        var hud = m.Hud;
+        var gui = hud.Gui;
+        gui.loading_obj = m.Loading;
+        gui.store_panel = m.Store;
+
+        var starter = m.Starter;
+        starter.start_panel = hud.StartPanel;
+        starter.ingame_panel = gui.ingame_penel;
+        starter.wind_panel = hud.WindPanel;
+        starter.add_bullets = hud.AddBullets;
+        starter.time_controller_go = hud.Timer;
+        starter.level_show_text = hud.LevelShowText;
+        starter.require_score_text = hud.RequireScoreText;
+        starter.save_bullets_text = hud.SaveBulletsText;
+        starter.more_then_rings_text = hud.MoreThenRingsText;
+        starter.more_then_ring_no_text = hud.MoreThenRingNoText;
+        starter.remaining_time = hud.RemainingTime;
+        if (hud.StartButton != null) hud.StartButton.Target = starter.GameObject;
+
+        if (m.Rig == null) return;
+        // Fire and scope go to the rig's input relay.
+        if (hud.ShootButton != null) hud.ShootButton.Target = m.Rig;
+        if (hud.ZoomButton != null) hud.ZoomButton.Target = m.Rig;
+        foreach (var gun in m.Rig.GetComponentsInChildren<Gun>(true))
+        {
+            gun.zoom_panel = hud.ZoomPanel;
+            gun.non_zoom_panel = hud.NonZoomPanel;
+            gun.clip_size_panel = hud.ClipSizePanel;
+            gun.zoom_slider = hud.ZoomSlider;
+        }
+        foreach (var look in m.Rig.GetComponentsInChildren<MouseLook>(true)) look.slider_obj = hud.ZoomSlider?.GameObject;
+        foreach (var keys in m.Rig.GetComponentsInChildren<DesktopRifleControls>(true)) keys.zoom_slider = hud.ZoomSlider;
     }
 }

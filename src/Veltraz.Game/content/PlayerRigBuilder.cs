@@ -35,7 +35,7 @@ public static class PlayerRigBuilder
         try
         {
             var rig = world.CreateObject("Player");
-            rig.Tag = "Player";
+            rig.Tag = Tags.Player;
             rig.Layer = HitBoxLayer;
             var body = rig.AddComponent<CapsuleCollider>();
             body.IsTrigger = true;
@@ -55,7 +55,7 @@ public static class PlayerRigBuilder
             var motor = motorObj.AddComponent<FPSController>();
 
             var viewObj = world.CreateObject("FPScamera", motorObj.Transform);
-            viewObj.Tag = "MainCamera";
+            viewObj.Tag = Tags.MainCamera;
             var view = viewObj.AddComponent<Camera>();
             view.FieldOfView = ViewFov;
             view.NearClip = 0.1f;
@@ -95,7 +95,7 @@ public static class PlayerRigBuilder
     private static void BuildRifle(World world, Transform holder, int number, RifleLook look, Camera view, GameObject goldenPos, Prefab golden, Prefab shell)
     {
         var rifle = world.CreateObject("rifle_" + number, holder);
-        rifle.Tag = "gun";
+        rifle.Tag = Tags.gun;
         rifle.Layer = RifleModels.WeaponLayer;
         var model = RifleModels.Build(world, rifle.Transform, look);
 
@@ -147,7 +147,7 @@ public static class PlayerRigBuilder
         try
         {
             var go = world.CreateObject("WindManager");
-            go.Tag = "WindManager";
+            go.Tag = Tags.WindManager;
             go.AddComponent<WindManager>();
             go.AddComponent<Wind>();
             return go;

@@ -40,17 +40,17 @@ public class Damage : DamageBase
     public override void OnCollisionEnter(Collision collision)
     {
         var other = collision.GameObject;
-        if (HitedActive && other.Tag != "Particle" && other.Tag != GameObject.Tag)
+        if (HitedActive && other.Tag != Tags.Particle && other.Tag != GameObject.Tag)
         {
             if (!Explosive) other.GetComponent<DamageManager>()?.ApplyDamage(Damage);
             Active();
         }
-        if (other.Tag == "Enemy") World.SendMessage(other, "explode");
-        if (other.Tag == "building_blocker") Active();
+        if (other.Tag == Tags.Enemy) World.SendMessage(other, "explode");
+        if (other.Tag == Tags.building_blocker) Active();
         if (Damage > HeavyHit)
         {
             var at = Transform.Position;
-            foreach (var unit in FindGameObjectsWithTag("enemy_soldier")) World.SendMessage(unit, "explode", at);
+            foreach (var unit in FindGameObjectsWithTag(Tags.enemy_soldier)) World.SendMessage(unit, nameof(enemy_controller.explode), at);
         }
     }
 

@@ -8,5 +8,5 @@ public abstract class DamageBase : Component
     public Prefab? Effect;
     public GameObject? Owner;
     public int Damage = 20;
-    public List<string> TargetTag = new() { "Enemy" };
+    public List<string> TargetTag = new() { Tags.Enemy };
 }

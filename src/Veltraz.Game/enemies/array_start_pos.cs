@@ -38,7 +38,7 @@ public class array_start_pos : Component
     public override void Awake()
     {
         // The rig must stand at the firing position before any component's first frame reads it.
-        var player = World.FindWithTag("Player");
+        var player = World.FindWithTag(Tags.Player);
         if (player != null && player_start_pos != null)
             player.Transform.Position = player_start_pos.Position;
     }

@@ -20,7 +20,6 @@ public class enemy_controller : Component
     /// <summary>Seconds between death and removal.</summary>
     public const float RemoveDelay = 4f;
     public const float ParaDropHeight = 50f;
-    public const float ParaLandBelow = 0.3f;
     /// <summary>Units per second of frame time, applied on every fifth frame only.</summary>
     public const float ParaDescent = 45f;
     public const float ParaLandedWithin = 0.2f;
@@ -61,18 +60,19 @@ public class enemy_controller : Component
     public override void Awake()
     {
         if (!is_paratrooper) return;
+        // The placed position is where his boots touch the ground.
         var placed = Transform.Position;
-        target_point = placed - new Vector3(0, ParaLandBelow, 0);
+        target_point = placed;
         Transform.Position = placed + new Vector3(0, ParaDropHeight, 0);
     }
 
     public override void Start()
     {
-        player = FindWithTag("Player");
+        player = FindWithTag(Tags.Player);
         if (player != null) player_pos = player.Transform.Position;
         cam_transform = Camera.Main(World)?.Transform;
 
-        dest_script = FindWithTag("dest_pos")?.GetComponent<dest_positions>();
+        dest_script = FindWithTag(Tags.dest_pos)?.GetComponent<dest_positions>();
         if (dest_script != null && (my_pos_id < 0 || my_pos_id >= dest_script.dest_pos.Count))
             my_pos_id = Random.Range(0, dest_script.dest_pos.Count);
 
@@ -82,7 +82,7 @@ public class enemy_controller : Component
         current_animation = Clip(OpeningClip);
         anim?.CrossFade(current_animation, 0.01f);
 
-        gui_script = FindWithTag("ingamegui")?.GetComponent<InGameGUI>();
+        gui_script = FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>();
 
         if (GameManager.level_no <= LastLevelWithPointer && arrow_ptr != null) arrow_ptr.SetActive(true);
 
@@ -138,6 +138,8 @@ public class enemy_controller : Component
         Face(player_pos);
         if (Vector3.Distance(Transform.Position, target_point) <= ParaLandedWithin)
         {
+            // Touch down on the landing point rather than hang in the air short of it.
+            Transform.Position = target_point;
             StartCoroutine(start_shooting_paraTrooper());
             if (parachute_obj != null) parachute_obj.SetActive(false);
         }
@@ -172,13 +174,15 @@ public class enemy_controller : Component
 
     // ---- handlers ---------------------------------------------------------------------------
 
-    /// <summary>The rifle's alarm: a foot soldier leaves its opening clip and starts firing.</summary>
+    /// <summary>
+    /// The rifle's alarm: a foot soldier leaves its opening clip for the firing clip. The clip is started by the next
+    /// frame's update, like every later start of it, so the first start releases a round too.
+    /// </summary>
     public void start_shooting()
     {
-        if (is_paratrooper) return;
+        if (is_paratrooper || is_dead) return;
         is_running = false;
         current_animation = Clip(FiringClip);
-        anim?.CrossFade(current_animation, 0.01f);
     }
 
     public void damage() => TakeHit(DamageMessageHit, logIt: true);
@@ -243,7 +247,7 @@ public class enemy_controller : Component
 
     private void AfterHit()
     {
-        if (health_dis_contrl != null) World.SendMessage(health_dis_contrl, "change_health", health_value);
+        if (health_dis_contrl != null) World.SendMessage(health_dis_contrl, nameof(health_bar_controller.change_health), health_value);
         if (blood_prefab != null)
             Instantiate(blood_prefab, blood_ins_pos != null ? blood_ins_pos.Position : Transform.Position, Quaternion.Identity);
     }
@@ -257,28 +261,35 @@ public class enemy_controller : Component
     public void died_actions()
     {
         is_soldier_dead = true;
-        GameObject.Tag = "dead_soldier";
+        GameObject.Tag = Tags.dead_soldier;
+        // A body does not walk on along its beat.
+        var walk = GetComponent<move_btmlinear_pts>();
+        if (walk != null)
+        {
+            walk.is_moving = false;
+            walk.Enabled = false;
+        }
         Destroy(GameObject, RemoveDelay);
     }
 
     public override void OnTriggerEnter(Collider other)
     {
         var shot = other.GameObject;
-        if (shot.Tag != "Bullet") return;
+        if (shot.Tag != Tags.Bullet) return;
 
         var dmg = shot.GetComponent<Damage>();
         if (dmg != null)
         {
             health_value -= dmg.Damage;
-            if (health_dis_contrl != null) World.SendMessage(health_dis_contrl, "change_health", health_value);
+            if (health_dis_contrl != null) World.SendMessage(health_dis_contrl, nameof(health_bar_controller.change_health), health_value);
             if (dmg.Damage > HeavyHit)
-                foreach (var other_unit in FindGameObjectsWithTag("enemy_soldier"))
-                    if (other_unit != GameObject) World.SendMessage(other_unit, "explode", Transform.Position);
+                foreach (var other_unit in FindGameObjectsWithTag(Tags.enemy_soldier))
+                    if (other_unit != GameObject) World.SendMessage(other_unit, nameof(enemy_controller.explode), Transform.Position);
         }
         else
         {
             health_value -= PlainBulletDamage;
-            if (health_dis_contrl != null) World.SendMessage(health_dis_contrl, "change_health", health_value);
+            if (health_dis_contrl != null) World.SendMessage(health_dis_contrl, nameof(health_bar_controller.change_health), health_value);
         }
         if (blood_prefab != null)
             Instantiate(blood_prefab, blood_ins_pos != null ? blood_ins_pos.Position : Transform.Position, Quaternion.Identity);
@@ -289,7 +300,7 @@ public class enemy_controller : Component
             anim?.Stop();
             PlayDeath(Clip(DeathClip), 0.1f);
             died_actions();
-            World.SendMessage(shot, "Active");
+            World.SendMessage(shot, nameof(Damage.Active));
         }
     }
 }

@@ -33,7 +33,7 @@ public class enemy_weapon_controller : Component
 
     public override void Start()
     {
-        player = FindWithTag("Player")?.Transform;
+        player = FindWithTag(Tags.Player)?.Transform;
         if (player != null) player_pos = player.Position;
         if (has_rocket)
         {
@@ -41,7 +41,7 @@ public class enemy_weapon_controller : Component
             rocket_fire_rate = RocketInterval;
             SetMode(Random.Range(0, 2) == 1);
         }
-        gui_script = FindWithTag("ingamegui")?.GetComponent<InGameGUI>();
+        gui_script = FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>();
     }
 
     /// <summary>Opens fire at once, in range or not.</summary>

@@ -11,7 +11,7 @@ public class look_at_player : Component
 
     public Transform? player;
 
-    public override void Start() => player = FindWithTag("Player")?.Transform;
+    public override void Start() => player = FindWithTag(Tags.Player)?.Transform;
 
     public override void Update()
     {

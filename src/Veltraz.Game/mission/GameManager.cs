@@ -39,7 +39,7 @@ public class GameManager : Component
         // The clock keeps running through the outcome window; the results use the time the player had left now.
         var hud = GetComponent<InGameGUI>();
         if (hud != null) hud.note_end_requested();
-        var voice = FindWithTag("interactive_sound");
+        var voice = FindWithTag(Tags.interactive_sound);
         if (game_data.Instance(World).gameMode == 1)
         {
             Invoke(nameof(send_msg_for_battle_end), BattleEndDelay);
@@ -53,7 +53,7 @@ public class GameManager : Component
 
     public bool is_game_ended() => game_end_called;
 
-    public void send_msg_for_game_end() => SendMessage("game_is_ended", is_game_status);
+    public void send_msg_for_game_end() => SendMessage(nameof(InGameGUI.game_is_ended), is_game_status);
 
-    public void send_msg_for_battle_end() => SendMessage("battle_is_ended", is_game_status);
+    public void send_msg_for_battle_end() => SendMessage(nameof(InGameGUI.battle_is_ended), is_game_status);
 }

@@ -17,7 +17,7 @@ public class cal_board_score : Component
 
     public override void Start()
     {
-        if (center_trans != null) center_trans.GameObject.Tag = "head";
+        if (center_trans != null) center_trans.GameObject.Tag = Tags.head;
         Measure();
     }
 

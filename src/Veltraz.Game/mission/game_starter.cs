@@ -100,7 +100,7 @@ public class game_starter : Component
             if (template != null && point != null)
             {
                 var element = Instantiate(template, point.Position, System.Numerics.Quaternion.Identity);
-                if (kind == 0) World.SendMessage(element, "my_spawn_id", i);
+                if (kind == 0) World.SendMessage(element, nameof(enemy_controller.my_spawn_id), i);
             }
             i++;
         }
@@ -109,8 +109,8 @@ public class game_starter : Component
     public override void OnEnable()
     {
         if (play_it_is) return;
-        gui_script = FindWithTag("ingamegui")?.GetComponent<InGameGUI>();
-        var ai = FindWithTag("AI_Manager");
+        gui_script = FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>();
+        var ai = FindWithTag(Tags.AI_Manager);
         if (ai != null)
         {
             ai_manager_script = InGameGUI.OpponentManagerOn(ai);
@@ -127,16 +127,16 @@ public class game_starter : Component
     public override void Start()
     {
         if (play_it_is) return;
-        ads_obj = FindWithTag("ads_obj");
-        gui_script ??= FindWithTag("ingamegui")?.GetComponent<InGameGUI>();
+        ads_obj = FindWithTag(Tags.ads_obj);
+        gui_script ??= FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>();
         if (gui_script != null) gui_script.Mode = -1;
 
-        if (game_mode == 1) FindWithTag("Player")?.SetActive(true);
+        if (game_mode == 1) FindWithTag(Tags.Player)?.SetActive(true);
 
         if (level_show_text != null) level_show_text.Value = GameManager.level_no.ToString(CultureInfo.InvariantCulture);
         set_mission_desc_values();
 
-        var voice = FindWithTag("interactive_sound");
+        var voice = FindWithTag(Tags.interactive_sound);
         if (voice != null && (Random.Range(0, 2) == 0 || level_no == 1))
             World.SendMessage(voice, "play_kill_them_all");
 
@@ -167,7 +167,7 @@ public class game_starter : Component
 
         World.Time.TimeScale = 1f;
         SetActive(time_controller_go, true);
-        gui_script ??= FindWithTag("ingamegui")?.GetComponent<InGameGUI>();
+        gui_script ??= FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>();
         if (gui_script != null) gui_script.Mode = 0;
         Hide_Banner();
 
@@ -176,12 +176,12 @@ public class game_starter : Component
             SetActive(tap_start_battle_panel, false);
             SetActive(Battle_panel, true);
             InGameGUI.remain_round++;
-            var ai = FindWithTag("AI_Manager");
+            var ai = FindWithTag(Tags.AI_Manager);
             if (ai != null) World.SendMessage(ai, "start_your_behaviour");
         }
         else
         {
-            var tut = FindWithTag("tut_manager");
+            var tut = FindWithTag(Tags.tut_manager);
             if (tut != null) World.SendMessage(tut, "custom_start");
             gui_script?.permit_to_fire();
         }
@@ -200,7 +200,7 @@ public class game_starter : Component
 
     public void Show_Banner()
     {
-        if (ads_obj != null && Prefs.GetInt(PrefKeys.dev_rel, 0) != 0) World.SendMessage(ads_obj, "show_fb_custom_banner");
+        if (ads_obj != null && read_date.dev_release) World.SendMessage(ads_obj, "show_fb_custom_banner");
     }
 
     public void Hide_Banner()

@@ -24,7 +24,7 @@ public class level_success : Component
         bool is_time_saved, int total_score, int coins_earned)
     {
         level_no = GameManager.level_no;
-        var env = FindWithTag("env")?.GetComponent<array_start_pos>();
+        var env = FindWithTag(Tags.env)?.GetComponent<array_start_pos>();
         if (env != null)
         {
             SetText(score_req_text, env.require_score);

@@ -17,7 +17,7 @@ public class target_controller : Component
     {
         _board = GetComponent<cal_board_score>();
         if (_board != null) center_transform = _board.center_trans;
-        var env = FindWithTag("env")?.GetComponent<array_start_pos>();
+        var env = FindWithTag(Tags.env)?.GetComponent<array_start_pos>();
         if (env != null) explosion = env.explosion_smoke_on_target_destroyed;
     }
 
@@ -36,11 +36,11 @@ public class target_controller : Component
         if (mission && _booked) return;
         _booked = mission;
 
-        var gui = FindWithTag("ingamegui")?.GetComponent<InGameGUI>();
+        var gui = FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>();
         if (gui != null) gui.add_score(score);
         else Log.Info("target_controller: no ingamegui to book the score");
 
-        var voice = FindWithTag("interactive_sound");
+        var voice = FindWithTag(Tags.interactive_sound);
         if (voice != null) World.SendMessage(voice, "play_hit_sound");
 
         if (!mission) return;

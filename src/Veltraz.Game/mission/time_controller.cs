@@ -27,8 +27,8 @@ public class time_controller : Component
 
     private void FindAndReset()
     {
-        env_meta_script = FindWithTag("env")?.GetComponent<array_start_pos>();
-        gui_script = FindWithTag("ingamegui")?.GetComponent<InGameGUI>();
+        env_meta_script = FindWithTag(Tags.env)?.GetComponent<array_start_pos>();
+        gui_script = FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>();
         if (env_meta_script != null) time_left = env_meta_script.total_time;
     }
 

@@ -11,12 +11,14 @@ public class DesktopRifleControls : Component
 {
     /// <summary>Slider travel per wheel notch, as a fraction of its range.</summary>
     public float wheel_step = 0.1f;
+    /// <summary>The HUD's zoom slider that the wheel moves (set by the scene).</summary>
+    public Slider? zoom_slider;
 
     private InGameGUI? _hud;
 
     public override void Update()
     {
-        if (_hud == null) _hud = FindWithTag("ingamegui")?.GetComponent<InGameGUI>();
+        if (_hud == null) _hud = FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>();
         if (_hud != null && _hud.Mode != 0) return;
         var input = World.Input;
         if (input.GetKeyDown(Key.Space)) Press("shoot_pressed");
@@ -35,7 +37,7 @@ public class DesktopRifleControls : Component
 
     private void Wheel(float notches)
     {
-        var slider = World.FindIncludingInactive("zoom_slider")?.GetComponent<Slider>();
+        var slider = zoom_slider;
         if (slider == null || !slider.IsActiveAndEnabled || !slider.Interactable) return;
         slider.NormalizedValue += notches * wheel_step;
     }

@@ -59,7 +59,7 @@ public class MouseLook : Component
 
     public override void Start()
     {
-        var env = FindWithTag("env")?.GetComponent<array_start_pos>();
+        var env = FindWithTag(Tags.env)?.GetComponent<array_start_pos>();
         if (env != null)
         {
             var limits = env.rot_x_limits;
@@ -76,8 +76,7 @@ public class MouseLook : Component
         y_max_limit = maximumY;
         minimumX = -360f; maximumX = 360f;
         minimumY = 0f; maximumY = 40f;
-        gui_script = FindWithTag("ingamegui")?.GetComponent<InGameGUI>();
-        if (slider_obj == null) slider_obj = World.FindIncludingInactive("zoom_slider");
+        gui_script = FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>();
         if (slider_tex == null && slider_obj != null) slider_tex = slider_obj.GetComponent<UIElement>();
 
         if (GameManager.level_no == 1)

@@ -18,8 +18,8 @@ public class WindManager : Component
 
     public override void Start()
     {
-        inGameGuiScript = FindWithTag("ingamegui")?.GetComponent<InGameGUI>();
-        var env = FindWithTag("env")?.GetComponent<array_start_pos>();
+        inGameGuiScript = FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>();
+        var env = FindWithTag(Tags.env)?.GetComponent<array_start_pos>();
         isWind = env != null && env.is_wind;
         if (!isWind) return;
         min_wind_x = -50f; max_wind_x = 50f;
@@ -30,8 +30,8 @@ public class WindManager : Component
     private IEnumerator updatewindcall()
     {
         yield return null;
-        var gun = FindWithTag("gun");
-        if (gun != null) World.SendMessage(gun, "UpdateWind");
+        var gun = FindWithTag(Tags.gun);
+        if (gun != null) World.SendMessage(gun, nameof(Gun.UpdateWind));
     }
 
     public void WindUpdate(float x_val, float y_val)

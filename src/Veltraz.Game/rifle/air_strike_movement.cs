@@ -30,7 +30,7 @@ public class air_strike_movement : Component
 
     public override void Start()
     {
-        var player = FindWithTag("Player");
+        var player = FindWithTag(Tags.Player);
         if (player != null)
         {
             player_trans = player.Transform;
@@ -40,7 +40,7 @@ public class air_strike_movement : Component
             final_pos = at + RunOut * d;
             Transform.Position = start_pos;
             if (Vector3.DistanceSquared(at, start_pos) > 1e-8f) Transform.LookAt(at);
-            var voice = FindWithTag("interactive_sound");
+            var voice = FindWithTag(Tags.interactive_sound);
             if (voice != null) World.SendMessage(voice, "play_request_air_support");
             Invoke(nameof(make_runable), RunDelay);
         }
@@ -64,13 +64,13 @@ public class air_strike_movement : Component
 
     public IEnumerator destroy_all_enemies()
     {
-        var soldiers = FindGameObjectsWithTag("enemy_soldier");
+        var soldiers = FindGameObjectsWithTag(Tags.enemy_soldier);
         foreach (var soldier in soldiers)
         {
-            if (soldier != null) World.SendMessage(soldier, "die_with_air_strike");
+            if (soldier != null) World.SendMessage(soldier, nameof(enemy_controller.die_with_air_strike));
             yield return new WaitForSeconds(KillInterval);
         }
-        foreach (var enemy in FindGameObjectsWithTag("Enemy"))
+        foreach (var enemy in FindGameObjectsWithTag(Tags.Enemy))
             World.SendMessage(enemy, "damage", EnemyDamage);
     }
 }

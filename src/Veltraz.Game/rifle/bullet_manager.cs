@@ -7,7 +7,7 @@ public class bullet_manager : Singleton<bullet_manager>
 {
     public float bullet_damage_capacity = 100f;
     public bool is_sound_on = true;
-    public string enemy_tag = "enemy_soldier";
+    public string enemy_tag = Tags.enemy_soldier;
 
     public void set_enemy_tag(string tag)
     {

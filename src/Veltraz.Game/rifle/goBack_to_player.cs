@@ -16,7 +16,7 @@ public class goBack_to_player : Component
 
     public override void Start()
     {
-        player_trans = FindWithTag("Player")?.Transform;
+        player_trans = FindWithTag(Tags.Player)?.Transform;
     }
 
     public void start_backing(GameObject? target)

@@ -8,7 +8,7 @@ public class golden_bullet_starter : Component
     public GameObject? barrel_obj;
     public GameObject? muzzle;
 
-    public override void OnEnable() => SendMessage("play_fire_sound");
+    public override void OnEnable() => SendMessage(nameof(golden_bullet_sounds.play_fire_sound));
 
     public override void Start()
     {
@@ -19,8 +19,8 @@ public class golden_bullet_starter : Component
             muzzle.SetActive(true);
             World.Destroy(muzzle, 1f);
         }
-        SendMessage("start_moving");
+        SendMessage(nameof(golden_effect_controller.start_moving));
         if (barrel_obj != null) World.Destroy(barrel_obj, 0.5f);
-        SendMessage("play_moving_sound");
+        SendMessage(nameof(golden_bullet_sounds.play_moving_sound));
     }
 }

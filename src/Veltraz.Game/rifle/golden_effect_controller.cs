@@ -33,7 +33,7 @@ public class golden_effect_controller : Component
     {
         World.Time.TimeScale = 0.5f;
         is_golden_bullet = true;
-        var scope = FindWithTag("zoom_panel");
+        var scope = FindWithTag(Tags.zoom_panel);
         if (scope != null)
         {
             zoom_panel = scope;
@@ -56,7 +56,7 @@ public class golden_effect_controller : Component
 
     public override void Start()
     {
-        var voice = FindWithTag("interactive_sound");
+        var voice = FindWithTag(Tags.interactive_sound);
         if (voice != null) World.SendMessage(voice, "play_golden_shot");
         cam_anim = cam_object != null ? cam_object.GetComponent<Animation>() : null;
         var clip = cam_anim?[CamClip];
@@ -71,7 +71,7 @@ public class golden_effect_controller : Component
     public void start_moving()
     {
         start_movement = true;
-        SendMessage("fade_out");
+        SendMessage(nameof(fade_in_out.fade_out));
         World.Time.TimeScale = 0.5f;
         cam_anim?.CrossFade(CamClip, 0.01f);
     }
@@ -92,20 +92,20 @@ public class golden_effect_controller : Component
         _arrived = true;
         // A board removed during the flight cannot be scored, but the sequence must still end, or time
         // would stay slowed and the golden flag set for the rest of the mission.
-        if (final_gb != null && final_gb.CompareTag("shooting_target"))
-            World.SendMessage(final_gb, "bullet_hit_score", final_score_to_add);
+        if (final_gb != null && final_gb.CompareTag(Tags.shooting_target))
+            World.SendMessage(final_gb, nameof(target_controller.bullet_hit_score), final_score_to_add);
         World.Time.TimeScale = 1f;
-        SendMessage("play_hit_sound");
+        SendMessage(nameof(golden_bullet_sounds.play_hit_sound));
         if (cam_object != null)
         {
             cam_object.Transform.SetParent(null, true);
             cam_anim?.Stop();
-            World.SendMessage(cam_object, "start_backing", GameObject);
+            World.SendMessage(cam_object, nameof(goBack_to_player.start_backing), GameObject);
         }
         else is_golden_bullet = false;
         if (zoom_panel != null) zoom_panel.SetActive(true);
-        var hud = FindWithTag("ingamegui");
-        if (hud != null) World.SendMessage(hud, "check_again_remaining_targets");
+        var hud = FindWithTag(Tags.ingamegui);
+        if (hud != null) World.SendMessage(hud, nameof(InGameGUI.check_again_remaining_targets));
         World.Destroy(GameObject);
     }
 }

@@ -14,7 +14,7 @@ public class guided_golden_shot : Component
 
     public override void Start()
     {
-        player = FindWithTag("Player");
+        player = FindWithTag(Tags.Player);
     }
 
     public void play_golden_shot()
@@ -34,13 +34,13 @@ public class guided_golden_shot : Component
     /// <summary>The board centre ("head") nearest the rig's forward direction; the first found wins a tie.</summary>
     private GameObject? NearestCentre()
     {
-        var rig = player != null ? player : FindWithTag("Player");
+        var rig = player != null ? player : FindWithTag(Tags.Player);
         if (rig == null) return null;
         GameObject? best = null;
         float bestAngle = float.MaxValue;
         var from = rig.Transform.Position;
         var forward = rig.Transform.Forward;
-        foreach (var head in FindGameObjectsWithTag("head"))
+        foreach (var head in FindGameObjectsWithTag(Tags.head))
         {
             float angle = MathUtil.Angle(head.Transform.Position - from, forward);
             if (angle < bestAngle) { bestAngle = angle; best = head; }
@@ -64,7 +64,7 @@ public class guided_golden_shot : Component
     private IEnumerator play_the_atuo_action(GameObject target)
     {
         yield return new WaitForSeconds(0.1f);
-        var rig = player != null ? player : FindWithTag("Player");
+        var rig = player != null ? player : FindWithTag(Tags.Player);
         var look = rig?.GetComponent<MouseLook>();
         var motor = rig?.GetComponentInChildren<FPSController>(true);
         if (look != null) look.Enabled = false;
@@ -73,10 +73,10 @@ public class guided_golden_shot : Component
         var cam = Camera.Main(World);
         if (cam != null && target != null) cam.Transform.LookAt(target.Transform.Position);
         yield return new WaitForSeconds(0.15f);
-        if (!Gun.Zooming && rig != null) World.SendMessage(rig, "zoom_pressed");
+        if (!Gun.Zooming && rig != null) World.SendMessage(rig, nameof(FPSInputController.zoom_pressed));
         yield return new WaitForSeconds(0.15f);
         ShowHidden(true);
-        if (rig != null) World.SendMessage(rig, "shoot_pressed");
+        if (rig != null) World.SendMessage(rig, nameof(FPSInputController.shoot_pressed));
         if (look != null) look.Enabled = true;
         if (motor != null) motor.Enabled = true;
         yield return new WaitForSeconds(0.2f);

@@ -26,7 +26,7 @@ public class player_bullet_mover : Component
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag("Enemy")) return;
+        if (!other.GameObject.CompareTag(Tags.Enemy)) return;
         World.SendMessage(other.GameObject, "damage", 2);
         World.Destroy(GameObject);
     }

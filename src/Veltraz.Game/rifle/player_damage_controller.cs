@@ -64,7 +64,7 @@ public class player_damage_controller : Component
             var c = damage_shower_texture.Color;
             r = c.R; g = c.G; b = c.B;
         }
-        gui_obj = FindWithTag("ingamegui");
+        gui_obj = FindWithTag(Tags.ingamegui);
         level_no = GameManager.level_no;
         healed_time = RecoveryWindow(level_no);
         show_damage();
@@ -96,7 +96,7 @@ public class player_damage_controller : Component
             is_player_dead = true;
             if (damage_shower_texture != null) damage_shower_texture.GameObject.SetActive(false);
             var hud = Hud();
-            if (hud != null) World.SendMessage(hud, "player_dead");
+            if (hud != null) World.SendMessage(hud, nameof(GameManager.player_dead));
             var cam = Camera.Main(World);
             if (cam != null) World.SendMessage(cam.GameObject, "play_player_killed_sound");
         }
@@ -108,7 +108,7 @@ public class player_damage_controller : Component
     public void show_damage()
     {
         var hud = Hud();
-        if (hud != null) World.SendMessage(hud, "health_changes", (int)overall_damage);
+        if (hud != null) World.SendMessage(hud, nameof(InGameGUI.health_changes), (int)overall_damage);
     }
 
     /// <summary>The stabiliser: no scope sway for the rest of the mission. It restores no health.</summary>
@@ -158,7 +158,7 @@ public class player_damage_controller : Component
     private GameObject? Hud()
     {
         // The HUD may be built after the rig has started; look again rather than stay silent.
-        if (gui_obj == null) gui_obj = FindWithTag("ingamegui");
+        if (gui_obj == null) gui_obj = FindWithTag(Tags.ingamegui);
         return gui_obj;
     }
 }

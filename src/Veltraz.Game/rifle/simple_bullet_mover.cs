@@ -28,7 +28,7 @@ public class simple_bullet_mover : Component
         if (World.Time.TimeScale <= 0f) return;
         Transform.Position = MathUtil.MoveTowards(Transform.Position, final_target, speed_of_bullet * Time.DeltaTime);
         if (Transform.Position != final_target || final_gb == null) return;
-        if (final_gb.CompareTag("enemy"))
+        if (final_gb.CompareTag(Tags.enemy))
         {
             bullet_damage_value = bullet_manager.GetInstance(World).bullet_damage_capacity;
             World.SendMessage(final_gb, "damage_is", bullet_damage_value);

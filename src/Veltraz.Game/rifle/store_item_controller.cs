@@ -29,17 +29,17 @@ public class store_item_controller : Component
     public override void Start()
     {
         calculate_variable_values();
-        gui_script = FindWithTag("ingamegui")?.GetComponent<InGameGUI>();
+        gui_script = FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>();
         set_gui_values();
-        player = FindWithTag("Player");
+        player = FindWithTag(Tags.Player);
     }
 
     /// <summary>The air strike: opens the rifle's auto-aim window and starts the automatic golden shot.</summary>
     public void bombard_enemies()
     {
         if (air_strike_count <= 0) return;
-        var gun = FindWithTag("gun");
-        if (gun != null) World.SendMessage(gun, "autoaim");
+        var gun = FindWithTag(Tags.gun);
+        if (gun != null) World.SendMessage(gun, nameof(Gun.autoaim));
         var auto = FindObjectOfType<guided_golden_shot>();
         if (auto != null) auto.play_golden_shot();
         else Log.Info("store_item_controller: no auto shot in this scene");
@@ -61,7 +61,7 @@ public class store_item_controller : Component
     public void use_medic_kit()
     {
         if (player == null || medic_pack_count <= 0) return;
-        World.SendMessage(player, "use_medic_kit");
+        World.SendMessage(player, nameof(player_damage_controller.use_medic_kit));
         medic_pack_count--;
         Prefs.SetInt(PrefKeys.medic_pack_count, medic_pack_count);
         set_gui_values();

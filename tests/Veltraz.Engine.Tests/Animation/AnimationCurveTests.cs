@@ -1,4 +1,4 @@
-namespace Veltraz.Engine.Tests.Animations;
+namespace Veltraz.Engine.Tests.Animation;
 
 public class AnimationCurveTests
 {
@@ -8,7 +8,7 @@ public class AnimationCurveTests
     [InlineData(1f, 10f)]
     [InlineData(1.5f, 5f)]
     [InlineData(9f, 0f)]
-    public void linear_curves_join_keys_with_straight_lines_and_hold_their_ends(float t, float expected)
+    public void Linear_curves_join_keys_with_straight_lines_and_hold_their_ends(float t, float expected)
     {
         var c = new AnimationCurve(CurveInterpolation.Linear, new Keyframe(0, 0), new Keyframe(2, 0), new Keyframe(1, 10));
         Assert.Equal(expected, c.Evaluate(t), 4);
@@ -21,11 +21,11 @@ public class AnimationCurveTests
     [InlineData(0.5f, 0.5f)]
     [InlineData(0.75f, 0.84375f)]
     [InlineData(1f, 1f)]
-    public void an_ease_in_out_curve_is_the_smoothstep(float t, float expected) =>
+    public void An_ease_in_out_curve_is_the_smoothstep(float t, float expected) =>
         Assert.Equal(expected, AnimationCurve.EaseInOut(0, 0, 1, 1).Evaluate(t), 4);
 
     [Fact]
-    public void smooth_curves_pass_through_their_keys_without_overshooting_them()
+    public void Smooth_curves_pass_through_their_keys_without_overshooting_them()
     {
         var c = new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.3f, 1.2f), new Keyframe(0.6f, 1f), new Keyframe(1f, 1f));
         foreach (var k in c.Keys) Assert.Equal(k.Value, c.Evaluate(k.Time), 5);
@@ -43,14 +43,14 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void tangents_given_on_keys_are_used()
+    public void Tangents_given_on_keys_are_used()
     {
         var c = new AnimationCurve(new Keyframe(0, 0, OutTangent: 1f), new Keyframe(1, 1, InTangent: 1f));
         Assert.Equal(0.25f, c.Evaluate(0.25f), 4);
     }
 
     [Fact]
-    public void keys_can_be_added_in_any_order_and_replace_one_at_the_same_time()
+    public void Keys_can_be_added_in_any_order_and_replace_one_at_the_same_time()
     {
         var c = new AnimationCurve(CurveInterpolation.Linear);
         Assert.Equal(0f, c.Evaluate(3f));

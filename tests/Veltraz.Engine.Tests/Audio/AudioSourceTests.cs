@@ -23,7 +23,7 @@ public class AudioSourceTests
     [InlineData(2f, 0.25f)]
     [InlineData(0.5f, 1f)]
     [InlineData(-1f, 0.5f)]
-    public void a_one_shot_sounds_for_its_length_at_the_pitch(float pitch, float seconds)
+    public void A_one_shot_sounds_for_its_length_at_the_pitch(float pitch, float seconds)
     {
         var (world, source, speakers) = Make();
         source.Pitch = pitch;
@@ -41,17 +41,17 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void sound_keeps_real_time_through_slow_motion_and_pause()
+    public void Sound_keeps_real_time_through_slow_motion_and_pause()
     {
         var (world, source, _) = Make();
         world.Time.TimeScale = 0f;
-        source.PlayOneShot(Silence("shot", 0.5f));
+        source.PlayOneShot(Silence("beep", 0.5f));
         Run(world, 0.6f);
         Assert.False(source.IsPlaying);
     }
 
     [Fact]
-    public void overlapping_one_shots_sound_until_the_longest_ends()
+    public void Overlapping_one_shots_sound_until_the_longest_ends()
     {
         var (world, source, _) = Make();
         source.PlayOneShot(Silence("long", 1f));
@@ -64,10 +64,10 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void stop_silences_one_shots_as_well_as_the_own_clip()
+    public void Stop_silences_one_shots_as_well_as_the_own_clip()
     {
         var (world, source, speakers) = Make();
-        source.PlayOneShot(Silence("fire", 1f));
+        source.PlayOneShot(Silence("chime", 1f));
         source.Stop();
         Assert.False(source.IsPlaying);
         Assert.Equal(SoundEventKind.Stop, speakers.Events[^1].Kind);
@@ -77,7 +77,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void the_own_clip_loops_until_stopped_or_ends_after_its_length()
+    public void The_own_clip_loops_until_stopped_or_ends_after_its_length()
     {
         var (world, source, speakers) = Make();
         source.Clip = Silence("music", 0.5f);
@@ -98,7 +98,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void play_on_awake_starts_on_the_first_frame_and_disabling_stops()
+    public void Play_on_awake_starts_on_the_first_frame_and_disabling_stops()
     {
         var (world, source, speakers) = Make();
         source.Clip = Silence("ambience", 5f);
@@ -115,7 +115,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void bad_numbers_are_refused_with_the_fix()
+    public void Bad_numbers_are_refused_with_the_fix()
     {
         var (_, source, _) = Make();
         Assert.Throws<ArgumentException>(() => source.Pitch = float.NaN);

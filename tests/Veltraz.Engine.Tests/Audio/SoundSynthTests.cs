@@ -1,63 +1,61 @@
 namespace Veltraz.Engine.Tests.Audio;
 
+/// <summary>The building blocks for sounds made in code, and the clip library they fill.</summary>
 public class SoundSynthTests
 {
-    public static TheoryData<string, float, float> Effects => new()
+    [Fact]
+    public void A_finished_clip_peaks_where_asked_and_ends_in_silence()
     {
-        // name, shortest and longest plausible length in seconds
-        { "shot", 0.3f, 0.8f },
-        { "bolt", 0.3f, 0.7f },
-        { "click", 0.02f, 0.15f },
-        { "board_hit", 0.1f, 0.5f },
-        { "explosion", 1.2f, 3f },
-        { "tick", 0.02f, 0.1f },
-        { "shell_drop", 0.3f, 0.8f },
-        { "reload", 0.5f, 1.5f },
-        { "golden_whoosh", 0.6f, 2f },
-        { "mission_win", 0.5f, 2f },
-        { "mission_fail", 0.6f, 2f },
-        { "enemy_shot", 0.2f, 0.7f },
-        { "hurt", 0.1f, 0.5f },
-    };
+        var s = SoundSynth.Buffer(0.3f);
+        SoundSynth.Tone(s, 0f, 0.2f, 440f, 0.3f);
+        SoundSynth.Ping(s, 0.1f, 0.2f, 2000f, 0.02f);
 
-    [Theory]
-    [MemberData(nameof(Effects))]
-    public void each_effect_is_audible_bounded_and_of_a_plausible_length(string name, float minSeconds, float maxSeconds)
-    {
-        var clip = SoundSynth.Create(name);
+        var clip = SoundSynth.ToClip("note", s, peak: 0.5f);
 
-        Assert.Equal(name, clip.Name);
-        Assert.Equal(44100, clip.SampleRate);
-        Assert.InRange(clip.Length, minSeconds, maxSeconds);
-        Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
-        double rms = Math.Sqrt(clip.Samples.Average(s => (double)s * s));
-        Assert.True(rms > 0.01, $"{name} is nearly silent (rms {rms:0.0000})");
-        // The sound is in its first part, not a click followed by silence or a late start.
-        float firstTenth = clip.Samples.Take(clip.Samples.Length / 10).Max(MathF.Abs);
-        Assert.True(firstTenth > 0.1f, $"{name} starts silent");
-        Assert.True(MathF.Abs(clip.Samples[^1]) < 1e-3f, $"{name} ends with a click");
+        Assert.Equal(SoundSynth.SampleRate, clip.SampleRate);
+        Assert.Equal(0.3f, clip.Length, 3);
+        Assert.Equal(0.5f, clip.Samples.Max(MathF.Abs), 4);
+        Assert.Equal(0f, clip.Samples[^1]);
     }
 
     [Fact]
-    public void effects_are_the_same_every_run_and_differ_from_each_other()
+    public void Silence_stays_silent_and_noise_repeats_from_its_seed()
     {
-        Assert.Equal(SoundSynth.Create("shot").Samples, SoundSynth.Create("shot").Samples);
-        Assert.NotEqual(SoundSynth.Create("shot").Samples.Take(2000), SoundSynth.Create("enemy_shot").Samples.Take(2000));
-        Assert.Equal(SoundSynth.Names.Count, SoundSynth.Names.Distinct().Count());
-        Assert.Throws<ArgumentException>(() => SoundSynth.Create("kazoo"));
+        var quiet = SoundSynth.ToClip("quiet", SoundSynth.Buffer(0.1f));
+        Assert.All(quiet.Samples, v => Assert.Equal(0f, v));
+
+        float[] Draw(uint seed) { var n = new WhiteNoise(seed); return Enumerable.Range(0, 500).Select(_ => n.Next()).ToArray(); }
+        Assert.Equal(Draw(7), Draw(7));
+        Assert.NotEqual(Draw(7), Draw(8));
+        Assert.All(Draw(7), v => Assert.InRange(v, -1f, 1f));
     }
 
     [Fact]
-    public void the_library_gets_every_effect_but_keeps_a_recording_loaded_before()
+    public void A_metal_click_takes_its_noise_by_value()
+    {
+        var noise = new WhiteNoise(3);
+        var before = noise;
+        SoundSynth.MetalClick(SoundSynth.Buffer(0.2f), noise, 0f, 1f, 2000f);
+        Assert.Equal(before.Next(), noise.Next());
+    }
+
+    [Fact]
+    public void The_library_adds_a_made_clip_once_and_keeps_a_recording_loaded_before()
     {
         var world = new World(new WorldOptions { Log = new EngineLog { ToStandardError = false } });
         var recorded = new AudioClip("click", new float[100]);
         world.Audio.AddClip(recorded);
+        int made = 0;
+        AudioClip Make(string name) { made++; return new AudioClip(name, new float[10]); }
 
-        int added = world.Audio.LoadDefaultClips();
+        Assert.False(world.Audio.AddClipIfMissing("click", () => Make("click")));
+        Assert.True(world.Audio.AddClipIfMissing("beep", () => Make("beep")));
+        Assert.False(world.Audio.AddClipIfMissing("beep", () => Make("beep")));
 
-        Assert.Equal(SoundSynth.Names.Count - 1, added);
+        Assert.Equal(1, made);
         Assert.Same(recorded, world.Audio.GetClip("click"));
-        foreach (var n in SoundSynth.Names) Assert.NotNull(world.Audio.GetClip(n));
+        Assert.NotNull(world.Audio.GetClip("beep"));
+        var e = Assert.Throws<InvalidOperationException>(() => world.Audio.AddClipIfMissing("boop", () => Make("beep")));
+        Assert.Contains("name it 'boop'", e.Message);
     }
 }

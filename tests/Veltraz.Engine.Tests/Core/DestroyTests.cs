@@ -9,15 +9,15 @@ public class DestroyTests
     readonly List<string> j = new();
 
     [Fact]
-    public void a_destroyed_object_stays_usable_until_the_frame_ends()
+    public void A_destroyed_object_stays_usable_until_the_frame_ends()
     {
         var go = w.CreateObject("crate");
-        go.Tag = "blocker";
+        go.Tag = "marker";
         var probe = go.Probe("p", j);
         w.Destroy(go);
 
         Assert.True(go != null);
-        Assert.Same(go, w.FindWithTag("blocker"));
+        Assert.Same(go, w.FindWithTag("marker"));
         Assert.True(probe.IsActiveAndEnabled);
 
         w.Step(TestWorld.Frame);
@@ -26,14 +26,14 @@ public class DestroyTests
         Assert.True(probe == null);
         Assert.False(go.Exists);
         Assert.False(go);
-        Assert.Null(w.FindWithTag("blocker"));
+        Assert.Null(w.FindWithTag("marker"));
         Assert.Null(w.Find("crate"));
         Assert.DoesNotContain(go, w.Objects);
         Assert.Empty(w.FindObjectsOfType<Probe>(includeInactive: true));
     }
 
     [Fact]
-    public void everything_a_stale_reference_can_do_does_not_throw()
+    public void Everything_a_stale_reference_can_do_does_not_throw()
     {
         var parent = w.CreateObject("parent");
         var go = w.CreateObject("stale", parent.Transform);
@@ -69,7 +69,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void destroying_a_parent_takes_its_children_along()
+    public void Destroying_a_parent_takes_its_children_along()
     {
         var parent = w.CreateObject("parent");
         var child = w.CreateObject("child", parent.Transform);
@@ -86,7 +86,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void destroying_a_child_detaches_it_from_the_live_parent()
+    public void Destroying_a_child_detaches_it_from_the_live_parent()
     {
         var parent = w.CreateObject("parent");
         var child = w.CreateObject("child", parent.Transform);
@@ -99,7 +99,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void destroy_asked_twice_or_from_on_destroy_runs_each_call_once()
+    public void Destroy_asked_twice_or_from_on_destroy_runs_each_call_once()
     {
         var a = w.CreateObject("a");
         var b = w.CreateObject("b");
@@ -117,7 +117,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void a_delayed_destroy_counts_scaled_seconds_from_the_call()
+    public void A_delayed_destroy_counts_scaled_seconds_from_the_call()
     {
         var go = w.CreateObject("shell");
         w.Frames(10);
@@ -135,7 +135,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void a_delayed_destroy_of_something_already_gone_is_forgotten()
+    public void A_delayed_destroy_of_something_already_gone_is_forgotten()
     {
         var go = w.CreateObject("shell");
         go.Probe("p", j);
@@ -147,7 +147,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void destroy_immediate_runs_the_calls_now()
+    public void Destroy_immediate_runs_the_calls_now()
     {
         var go = w.CreateObject("now");
         go.Probe("p", j);
@@ -160,7 +160,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void on_destroy_that_throws_is_logged_and_the_rest_is_still_removed()
+    public void On_destroy_that_throws_is_logged_and_the_rest_is_still_removed()
     {
         var go = w.CreateObject("bad");
         go.Probe("a", j).DestroyHook = _ => throw new InvalidOperationException("cleanup failed");

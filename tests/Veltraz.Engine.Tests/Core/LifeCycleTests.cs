@@ -206,7 +206,7 @@ public class LifeCycleTests
 
     [Theory]
     [MemberData(nameof(Orders))]
-    public void life_cycle_order(string name, Action<World, List<string>> script, string expected)
+    public void Life_cycle_order(string name, Action<World, List<string>> script, string expected)
     {
         var w = TestWorld.New();
         var j = new List<string>();
@@ -216,7 +216,7 @@ public class LifeCycleTests
     }
 
     [Fact]
-    public void one_frame_runs_input_fixed_steps_update_routines_late_update_then_destruction()
+    public void One_frame_runs_input_fixed_steps_update_routines_late_update_then_destruction()
     {
         var w = TestWorld.New();
         var j = new List<string>();
@@ -242,7 +242,7 @@ public class LifeCycleTests
     }
 
     [Fact]
-    public void several_fixed_steps_in_one_frame_each_run_fixed_update_before_the_one_update()
+    public void Several_fixed_steps_in_one_frame_each_run_fixed_update_before_the_one_update()
     {
         var w = TestWorld.New();
         var j = new List<string>();
@@ -255,7 +255,7 @@ public class LifeCycleTests
     }
 
     [Fact]
-    public void awake_that_instantiates_another_template_still_wakes_the_rest_in_order()
+    public void Awake_that_instantiates_another_template_still_wakes_the_rest_in_order()
     {
         var w = TestWorld.New();
         var j = new List<string>();
@@ -274,14 +274,14 @@ public class LifeCycleTests
     }
 
     [Fact]
-    public void awake_that_throws_is_logged_and_the_other_components_still_wake()
+    public void Awake_that_throws_is_logged_and_the_other_components_still_wake()
     {
         var w = TestWorld.New(rethrow: false);
         var j = new List<string>();
         var prefab = new Prefab("bad", world =>
         {
             var go = world.CreateObject("bad");
-            go.Probe("x", j).AwakeHook = _ => throw new InvalidOperationException("no rifle");
+            go.Probe("x", j).AwakeHook = _ => throw new InvalidOperationException("no part");
             go.Probe("y", j);
             return go;
         });
@@ -292,6 +292,6 @@ public class LifeCycleTests
         Assert.NotNull(made);
         Assert.Contains("y.Awake", j);
         Assert.Contains("y.Update", j);
-        Assert.True(w.Log.Contains("no rifle"));
+        Assert.True(w.Log.Contains("no part"));
     }
 }

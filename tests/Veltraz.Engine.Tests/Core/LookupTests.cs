@@ -10,19 +10,19 @@ public class LookupTests
 
     public LookupTests()
     {
-        active = Soldier("active");
-        inactive = Soldier("inactive");
+        active = Thing("active");
+        inactive = Thing("inactive");
         inactive.SetActive(false);
         var hidden = w.CreateObject("hidden_group");
         hidden.SetActive(false);
-        underInactive = Soldier("under_inactive");
+        underInactive = Thing("under_inactive");
         underInactive.Transform.SetParent(hidden.Transform);
-        destroyed = Soldier("destroyed");
+        destroyed = Thing("destroyed");
         w.Destroy(destroyed);
         w.Step(TestWorld.Frame);
     }
 
-    GameObject Soldier(string name)
+    GameObject Thing(string name)
     {
         var go = w.CreateObject(name);
         go.Tag = "enemy_soldier";
@@ -31,7 +31,7 @@ public class LookupTests
     }
 
     [Fact]
-    public void by_tag_only_the_active_one_is_seen()
+    public void By_tag_only_the_active_one_is_seen()
     {
         Assert.Same(active, w.FindWithTag("enemy_soldier"));
         Assert.Equal(new[] { active }, w.FindGameObjectsWithTag("enemy_soldier"));
@@ -41,7 +41,7 @@ public class LookupTests
     }
 
     [Fact]
-    public void by_name_only_the_active_one_is_seen_unless_inactive_ones_are_asked_for()
+    public void By_name_only_the_active_one_is_seen_unless_inactive_ones_are_asked_for()
     {
         Assert.Same(active, w.Find("active"));
         Assert.Null(w.Find("inactive"));
@@ -53,7 +53,7 @@ public class LookupTests
     }
 
     [Fact]
-    public void by_type_only_components_of_active_objects_are_seen()
+    public void By_type_only_components_of_active_objects_are_seen()
     {
         Assert.Same(active.GetComponent<FixedCounter>(), w.FindObjectOfType<FixedCounter>());
         Assert.Single(w.FindObjectsOfType<FixedCounter>());
@@ -62,7 +62,7 @@ public class LookupTests
     }
 
     [Fact]
-    public void activation_changes_what_lookups_see()
+    public void Activation_changes_what_lookups_see()
     {
         active.SetActive(false);
         inactive.SetActive(true);
@@ -73,7 +73,7 @@ public class LookupTests
     }
 
     [Fact]
-    public void child_lookups_skip_inactive_children_unless_asked()
+    public void Child_lookups_skip_inactive_children_unless_asked()
     {
         var root = w.CreateObject("root");
         var off = w.CreateObject("off", root.Transform);

@@ -34,7 +34,7 @@ public class MisuseTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void misuse_throws_a_helpful_message(string name, Action<World> act, string[] mentions)
+    public void Misuse_throws_a_helpful_message(string name, Action<World> act, string[] mentions)
     {
         var w = TestWorld.New();
 
@@ -45,7 +45,7 @@ public class MisuseTests
     }
 
     [Fact]
-    public void adding_a_component_to_a_destroyed_object_throws_saying_what_to_do()
+    public void Adding_a_component_to_a_destroyed_object_throws_saying_what_to_do()
     {
         var w = TestWorld.New();
         var go = w.CreateObject("wreck");
@@ -60,7 +60,7 @@ public class MisuseTests
     }
 
     [Fact]
-    public void stepping_the_world_from_inside_a_frame_throws_and_the_world_still_steps_after()
+    public void Stepping_the_world_from_inside_a_frame_throws_and_the_world_still_steps_after()
     {
         var w = TestWorld.New();
         var p = w.CreateObject("p").Probe("p", new());
@@ -75,7 +75,7 @@ public class MisuseTests
     }
 
     [Fact]
-    public void a_component_cannot_join_two_objects()
+    public void A_component_cannot_join_two_objects()
     {
         var w = TestWorld.New();
         var c = w.CreateObject("a").AddComponent<FixedCounter>();
@@ -86,7 +86,7 @@ public class MisuseTests
     }
 
     [Fact]
-    public void a_failed_instantiate_leaves_nothing_half_built_behind()
+    public void A_failed_instantiate_leaves_nothing_half_built_behind()
     {
         var w = TestWorld.New();
         var j = new List<string>();
@@ -102,7 +102,7 @@ public class MisuseTests
             var go = world.CreateObject("broken");
             go.Probe("broken", j);
             world.CreateObject("part", go.Transform).Probe("part", j);
-            throw new InvalidOperationException("template lost its rifle");
+            throw new InvalidOperationException("template lost its part");
         });
         var holder = w.CreateObject("holder");
 

@@ -12,7 +12,7 @@ public class RngTests
 
     [Theory]
     [MemberData(nameof(IntRanges))]
-    public void integer_draws_cover_a_up_to_b_minus_one_and_never_b(int a, int b)
+    public void Integer_draws_cover_a_up_to_b_minus_one_and_never_b(int a, int b)
     {
         var r = new Rng(1);
 
@@ -24,7 +24,7 @@ public class RngTests
     [Theory]
     [InlineData(4, 4)]
     [InlineData(4, 1)]
-    public void an_empty_integer_range_gives_its_start(int a, int b)
+    public void An_empty_integer_range_gives_its_start(int a, int b)
     {
         Assert.Equal(a, new Rng(1).Range(a, b));
     }
@@ -36,7 +36,7 @@ public class RngTests
 
     [Theory]
     [MemberData(nameof(RealRanges))]
-    public void real_draws_reach_both_ends_exactly(float a, float b)
+    public void Real_draws_reach_both_ends_exactly(float a, float b)
     {
         var r = new Rng(new EdgeRandom());
 
@@ -46,7 +46,7 @@ public class RngTests
 
     [Theory]
     [MemberData(nameof(RealRanges))]
-    public void real_draws_stay_inside_the_range(float a, float b)
+    public void Real_draws_stay_inside_the_range(float a, float b)
     {
         var r = new Rng(7);
 
@@ -54,7 +54,7 @@ public class RngTests
     }
 
     [Fact]
-    public void integer_fixture_ends_are_a_and_b_minus_one()
+    public void Integer_fixture_ends_are_a_and_b_minus_one()
     {
         var r = new Rng(new EdgeRandom());
 
@@ -63,7 +63,7 @@ public class RngTests
     }
 
     [Fact]
-    public void value_is_a_draw_from_zero_to_one_inclusive()
+    public void Value_is_a_draw_from_zero_to_one_inclusive()
     {
         var r = new Rng(new EdgeRandom());
 
@@ -72,7 +72,7 @@ public class RngTests
     }
 
     [Fact]
-    public void a_seed_replays_the_same_draws_and_reseeding_starts_over()
+    public void A_seed_replays_the_same_draws_and_reseeding_starts_over()
     {
         var a = new Rng(42);
         var b = new Rng(42);
@@ -85,7 +85,7 @@ public class RngTests
     }
 
     [Fact]
-    public void points_inside_the_unit_sphere_are_inside_it()
+    public void Points_inside_the_unit_sphere_are_inside_it()
     {
         var r = new Rng(3);
 

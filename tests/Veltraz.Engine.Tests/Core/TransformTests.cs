@@ -19,7 +19,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void a_child_lives_in_its_parents_turned_and_scaled_space()
+    public void A_child_lives_in_its_parents_turned_and_scaled_space()
     {
         var child = w.CreateObject("child", Parent()).Transform;
 
@@ -39,7 +39,7 @@ public class TransformTests
 
     [Theory]
     [MemberData(nameof(Points))]
-    public void world_and_local_positions_round_trip(Vector3 world)
+    public void World_and_local_positions_round_trip(Vector3 world)
     {
         var p = Parent();
         p.Rotation = MathUtil.Euler(20, 70, -35);
@@ -55,9 +55,9 @@ public class TransformTests
     }
 
     [Fact]
-    public void a_grandchild_under_a_turned_child_of_a_stretched_parent_agrees_with_the_matrix()
+    public void A_grandchild_under_a_turned_child_of_a_stretched_parent_agrees_with_the_matrix()
     {
-        var root = w.CreateObject("board").Transform;
+        var root = w.CreateObject("frame").Transform;
         root.LocalScale = new Vector3(10, 1, 1);
         var turned = w.CreateObject("turned", root).Transform;
         turned.LocalRotation = MathUtil.Euler(0, 45, 0);
@@ -74,7 +74,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void re_parenting_keeps_the_world_pose_unless_told_otherwise()
+    public void Re_parenting_keeps_the_world_pose_unless_told_otherwise()
     {
         var p = Parent();
         var child = w.CreateObject("child", p).Transform;
@@ -104,7 +104,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void detaching_keeps_world_position_and_dont_destroy_on_load_detaches()
+    public void Detaching_keeps_world_position_and_dont_destroy_on_load_detaches()
     {
         var p = Parent();
         var child = w.CreateObject("child", p).Transform;
@@ -123,7 +123,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void an_object_cannot_be_parented_under_itself_or_its_descendant()
+    public void An_object_cannot_be_parented_under_itself_or_its_descendant()
     {
         var a = w.CreateObject("a").Transform;
         var b = w.CreateObject("b", a).Transform;
@@ -145,7 +145,7 @@ public class TransformTests
 
     [Theory]
     [MemberData(nameof(LookTargets))]
-    public void look_at_points_forward_at_the_target_with_no_roll(Vector3 from, Vector3 target)
+    public void Look_at_points_forward_at_the_target_with_no_roll(Vector3 from, Vector3 target)
     {
         var t = w.CreateObject("rig").Transform;
         t.Position = from;
@@ -162,9 +162,9 @@ public class TransformTests
     }
 
     [Fact]
-    public void look_at_under_a_turned_parent_still_aims_in_world_space()
+    public void Look_at_under_a_turned_parent_still_aims_in_world_space()
     {
-        var child = w.CreateObject("gun", Parent()).Transform;
+        var child = w.CreateObject("arm", Parent()).Transform;
         var target = new Vector3(30, 5, -8);
 
         child.LookAt(target);
@@ -195,7 +195,7 @@ public class TransformTests
 
     [Theory]
     [MemberData(nameof(Angles))]
-    public void euler_and_back_give_the_same_rotation(Vector3 degrees)
+    public void Euler_and_back_give_the_same_rotation(Vector3 degrees)
     {
         var q = MathUtil.Euler(degrees);
 
@@ -213,7 +213,7 @@ public class TransformTests
     [InlineData(-30, 200, -45)]
     [InlineData(60, -170, 5)]
     [InlineData(89, 350, 5)]
-    public void ordinary_angles_come_back_as_themselves_wrapped_to_0_360(float x, float y, float z)
+    public void Ordinary_angles_come_back_as_themselves_wrapped_to_0_360(float x, float y, float z)
     {
         var back = MathUtil.ToEuler(MathUtil.Euler(x, y, z));
 
@@ -235,7 +235,7 @@ public class TransformTests
 
     [Theory]
     [MemberData(nameof(Conventions))]
-    public void euler_angles_follow_the_engine_axes(Vector3 degrees, Vector3 forward)
+    public void Euler_angles_follow_the_engine_axes(Vector3 degrees, Vector3 forward)
     {
         var t = w.CreateObject("o").Transform;
 
@@ -245,7 +245,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void roll_is_applied_first_then_pitch_then_yaw()
+    public void Roll_is_applied_first_then_pitch_then_yaw()
     {
         var t = w.CreateObject("o").Transform;
 
@@ -257,7 +257,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void rotate_and_local_euler_angles_compose_in_local_space()
+    public void Rotate_and_local_euler_angles_compose_in_local_space()
     {
         var t = w.CreateObject("o", Parent()).Transform;
 
@@ -269,7 +269,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void transform_direction_turns_but_does_not_scale()
+    public void Transform_direction_turns_but_does_not_scale()
     {
         var p = Parent();
 
@@ -278,16 +278,16 @@ public class TransformTests
     }
 
     [Fact]
-    public void find_walks_children_by_name_and_by_path()
+    public void Find_walks_children_by_name_and_by_path()
     {
-        var root = w.CreateObject("hud").Transform;
+        var root = w.CreateObject("ui").Transform;
         var panel = w.CreateObject("panel", root).Transform;
-        var label = w.CreateObject("time_remain_text", panel).Transform;
+        var label = w.CreateObject("clock_text", panel).Transform;
 
-        Assert.Same(label, root.Find("time_remain_text"));
-        Assert.Same(label, root.Find("panel/time_remain_text"));
-        Assert.Null(root.Find("time_remain_text/panel"));
-        Assert.Same(label.GameObject, w.Find("hud/panel/time_remain_text"));
+        Assert.Same(label, root.Find("clock_text"));
+        Assert.Same(label, root.Find("panel/clock_text"));
+        Assert.Null(root.Find("clock_text/panel"));
+        Assert.Same(label.GameObject, w.Find("ui/panel/clock_text"));
         Assert.True(label.IsChildOf(root));
         Assert.Same(root, label.Root);
     }

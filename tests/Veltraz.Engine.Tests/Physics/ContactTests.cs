@@ -100,7 +100,7 @@ public class ContactTests
     {
         var s = new PhysicsScene();
         Log(s.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10)));
-        var root = s.W.CreateObject("soldier");
+        var root = s.W.CreateObject("walker");
         root.Transform.Position = new Vector3(0, 2, 0);
         Body(root, gravity: true);
         var rootLog = Log(root);

@@ -24,7 +24,7 @@ public sealed class PreferenceFileTests : IDisposable
     ];
 
     [Fact]
-    public void values_survive_a_round_trip_exactly()
+    public void Values_survive_a_round_trip_exactly()
     {
         var s = _dir.Open();
         for (var i = 0; i < TrickyFloats.Length; i++)
@@ -76,7 +76,7 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void kinds_survive_a_round_trip()
+    public void Kinds_survive_a_round_trip()
     {
         var s = _dir.Open();
         s.SetInt("n", 1);
@@ -92,7 +92,7 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void the_file_is_readable_typed_json()
+    public void The_file_is_readable_typed_json()
     {
         var s = _dir.Open();
         s.SetInt("total_coins", 10);
@@ -111,26 +111,26 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void a_hand_edited_file_loads()
+    public void A_hand_edited_file_loads()
     {
         File.WriteAllText(_dir.FilePath, """
             {
               // tweaked by hand
               "version": 1,
-              "values": { "coins": { "int": 5 }, "sens": { "float": 2 }, "name": { "string": "ж" } }
+              "values": { "count": { "int": 5 }, "sens": { "float": 2 }, "name": { "string": "ж" } }
             }
             """);
 
         var s = _dir.Open();
 
-        Assert.Equal(5, s.GetInt("coins"));
+        Assert.Equal(5, s.GetInt("count"));
         Assert.Equal(2f, s.GetFloat("sens"));
         Assert.Equal("ж", s.GetString("name"));
         Assert.Empty(_dir.Log);
     }
 
     [Fact]
-    public void first_run_with_no_file_is_silent_and_creates_nothing_until_a_change()
+    public void First_run_with_no_file_is_silent_and_creates_nothing_until_a_change()
     {
         var s = _dir.Open();
         s.Persist();
@@ -142,29 +142,29 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void persist_writes_only_when_dirty()
+    public void Persist_writes_only_when_dirty()
     {
         var s = _dir.Open();
-        s.SetInt("coins", 1);
+        s.SetInt("count", 1);
         s.Persist();
         Assert.True(File.Exists(_dir.FilePath));
 
         // if Persist wrote again, the file would reappear
         File.Delete(_dir.FilePath);
         s.Persist();
-        s.SetInt("coins", 1);   // unchanged value
+        s.SetInt("count", 1);   // unchanged value
         s.Persist();
         Assert.False(File.Exists(_dir.FilePath));
 
-        s.SetInt("coins", 2);
+        s.SetInt("count", 2);
         Assert.True(s.IsDirty);
         s.Persist();
         Assert.False(s.IsDirty);
-        Assert.Equal(2, _dir.Open().GetInt("coins"));
+        Assert.Equal(2, _dir.Open().GetInt("count"));
     }
 
     [Fact]
-    public void persist_creates_missing_directories()
+    public void Persist_creates_missing_directories()
     {
         var path = Path.Combine(_dir.Dir, "a", "b", "veltraz", "prefs.json");
         var s = new PreferenceStore(path, _dir.Log.Add);
@@ -176,7 +176,7 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void relative_path_is_made_absolute()
+    public void Relative_path_is_made_absolute()
     {
         var s = new PreferenceStore("some/prefs.json");
         Assert.True(Path.IsPathRooted(s.FilePath));
@@ -184,25 +184,25 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void each_save_keeps_the_previous_file_as_backup_and_leaves_no_temp_file()
+    public void Each_save_keeps_the_previous_file_as_backup_and_leaves_no_temp_file()
     {
         var s = _dir.Open();
-        s.SetInt("coins", 1);
+        s.SetInt("count", 1);
         s.Persist();
-        s.SetInt("coins", 2);
+        s.SetInt("count", 2);
         s.Persist();
-        s.SetInt("coins", 3);
+        s.SetInt("count", 3);
         s.Persist();
 
-        Assert.Equal(3, new PreferenceStore(_dir.FilePath).GetInt("coins"));
-        Assert.Equal(2, new PreferenceStore(_dir.BackupPath).GetInt("coins"));
+        Assert.Equal(3, new PreferenceStore(_dir.FilePath).GetInt("count"));
+        Assert.Equal(2, new PreferenceStore(_dir.BackupPath).GetInt("count"));
         Assert.Equal(
             new[] { "prefs.json", "prefs.json.bak" },
             Directory.GetFiles(_dir.Dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [Fact]
-    public void deletions_are_saved()
+    public void Deletions_are_saved()
     {
         var s = _dir.Open();
         s.SetInt("a", 1);
@@ -219,23 +219,23 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void a_leftover_temp_file_from_a_crash_is_ignored_and_replaced()
+    public void A_leftover_temp_file_from_a_crash_is_ignored_and_replaced()
     {
-        _dir.WriteInts(_dir.FilePath, ("coins", 7));
-        File.WriteAllText(_dir.FilePath + ".tmp", "{\"version\":1,\"values\":{\"coins\":{\"in");
+        _dir.WriteInts(_dir.FilePath, ("count", 7));
+        File.WriteAllText(_dir.FilePath + ".tmp", "{\"version\":1,\"values\":{\"count\":{\"in");
 
         var s = _dir.Open();
-        Assert.Equal(7, s.GetInt("coins"));
-        s.SetInt("coins", 8);
+        Assert.Equal(7, s.GetInt("count"));
+        s.SetInt("count", 8);
         s.Persist();
 
-        Assert.Equal(8, _dir.Open().GetInt("coins"));
+        Assert.Equal(8, _dir.Open().GetInt("count"));
         Assert.False(File.Exists(_dir.FilePath + ".tmp"));
         Assert.Empty(_dir.Log);
     }
 
     [Fact]
-    public void a_failing_save_does_not_throw_keeps_the_data_logs_once_and_retries()
+    public void A_failing_save_does_not_throw_keeps_the_data_logs_once_and_retries()
     {
         // a regular file where the directory should be makes every save fail, even as root
         var blocker = Path.Combine(_dir.Dir, "veltraz");
@@ -243,14 +243,14 @@ public sealed class PreferenceFileTests : IDisposable
         var path = Path.Combine(blocker, "prefs.json");
         var s = new PreferenceStore(path, _dir.Log.Add);
 
-        s.SetInt("coins", 5);
+        s.SetInt("count", 5);
         s.Persist();
-        s.SetInt("coins", 6);
+        s.SetInt("count", 6);
         s.Persist();
         s.Persist();
 
         Assert.True(s.IsDirty);
-        Assert.Equal(6, s.GetInt("coins"));
+        Assert.Equal(6, s.GetInt("count"));
         var failure = Assert.Single(_dir.Log);
         Assert.Contains("preferences", failure);
         Assert.Contains(path, failure);
@@ -259,13 +259,13 @@ public sealed class PreferenceFileTests : IDisposable
         s.Persist();
 
         Assert.False(s.IsDirty);
-        Assert.Equal(6, new PreferenceStore(path).GetInt("coins"));
+        Assert.Equal(6, new PreferenceStore(path).GetInt("count"));
         Assert.Equal(2, _dir.Log.Count); // plus one line saying saving works again
 
         // a later failure is reported again
         Directory.Delete(blocker, recursive: true);
         File.WriteAllText(blocker, "blocked again");
-        s.SetInt("coins", 7);
+        s.SetInt("count", 7);
         s.Persist();
         Assert.Equal(3, _dir.Log.Count);
     }

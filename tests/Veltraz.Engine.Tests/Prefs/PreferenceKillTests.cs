@@ -95,7 +95,7 @@ public sealed class PreferenceKillTests : IClassFixture<CrashChildBuild>, IDispo
         $"<{i}>" + new string((char)('a' + i % 26), 256 * 1024) + "\"\n\u00e9" + $"</{i}>";
 
     [Fact]
-    public void killing_a_saving_process_never_loses_or_mixes_a_save()
+    public void Killing_a_saving_process_never_loses_or_mixes_a_save()
     {
         var rng = new Random(Environment.TickCount);
         var previous = -1;

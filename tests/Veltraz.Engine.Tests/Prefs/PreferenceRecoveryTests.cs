@@ -15,7 +15,7 @@ public sealed class PreferenceRecoveryTests : IDisposable
     {
         { "empty", [] },
         { "whitespace", Encoding.UTF8.GetBytes("  \n") },
-        { "cut short", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"coins\":{\"int\":12") },
+        { "cut short", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"count\":{\"int\":12") },
         { "zero filled", new byte[512] },
         { "binary junk", [0xFF, 0xFE, 0x00, 0x7B, 0x22, 0x80, 0x81] },
         { "trailing junk", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{}}}") },
@@ -23,9 +23,9 @@ public sealed class PreferenceRecoveryTests : IDisposable
         { "no version", Encoding.UTF8.GetBytes("{\"values\":{}}") },
         { "newer version", Encoding.UTF8.GetBytes("{\"version\":2,\"values\":{}}") },
         { "no values", Encoding.UTF8.GetBytes("{\"version\":1}") },
-        { "bare value", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"coins\":12}}") },
-        { "int with fraction", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"coins\":{\"int\":1.5}}}") },
-        { "int too big", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"coins\":{\"int\":3000000000}}}") },
+        { "bare value", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"count\":12}}") },
+        { "int with fraction", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"count\":{\"int\":1.5}}}") },
+        { "int too big", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"count\":{\"int\":3000000000}}}") },
         { "float as text", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"s\":{\"float\":\"1.5\"}}}") },
         { "float out of range", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"s\":{\"float\":1e39}}}") },
         { "string as number", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"n\":{\"string\":5}}}") },
@@ -36,15 +36,15 @@ public sealed class PreferenceRecoveryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void damaged_main_file_falls_back_to_backup_and_is_kept_aside(string damage, byte[] contents)
+    public void Damaged_main_file_falls_back_to_backup_and_is_kept_aside(string damage, byte[] contents)
     {
-        _dir.WriteInts(_dir.BackupPath, ("coins", 40), ("level", 3));
+        _dir.WriteInts(_dir.BackupPath, ("count", 40), ("page", 3));
         File.WriteAllBytes(_dir.FilePath, contents);
 
         var s = _dir.Open();
 
-        Assert.Equal(40, s.GetInt("coins"));
-        Assert.Equal(3, s.GetInt("level"));
+        Assert.Equal(40, s.GetInt("count"));
+        Assert.Equal(3, s.GetInt("page"));
         var line = Assert.Single(_dir.Log);
         Assert.Contains("prefs.json", line);
         Assert.Contains("restored from backup", line);
@@ -55,14 +55,14 @@ public sealed class PreferenceRecoveryTests : IDisposable
         // the restored values are written back as the new main file; the good backup stays
         Assert.True(s.IsDirty);
         s.Persist();
-        Assert.Equal(40, new PreferenceStore(_dir.FilePath).GetInt("coins"));
-        Assert.Equal(40, new PreferenceStore(_dir.BackupPath).GetInt("coins"));
+        Assert.Equal(40, new PreferenceStore(_dir.FilePath).GetInt("count"));
+        Assert.Equal(40, new PreferenceStore(_dir.BackupPath).GetInt("count"));
         Assert.Single(_dir.Log);
     }
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void damaged_main_file_without_backup_starts_empty(string damage, byte[] contents)
+    public void Damaged_main_file_without_backup_starts_empty(string damage, byte[] contents)
     {
         File.WriteAllBytes(_dir.FilePath, contents);
 
@@ -77,7 +77,7 @@ public sealed class PreferenceRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void damaged_main_and_damaged_backup_start_empty_with_one_line_and_keep_both()
+    public void Damaged_main_and_damaged_backup_start_empty_with_one_line_and_keep_both()
     {
         File.WriteAllText(_dir.FilePath, "{\"version\":1,\"val");
         File.WriteAllText(_dir.BackupPath, "garbage");
@@ -92,23 +92,23 @@ public sealed class PreferenceRecoveryTests : IDisposable
         Assert.Equal("garbage", File.ReadAllText(Assert.Single(_dir.CorruptFiles("prefs.json.bak"))));
 
         // saving afterwards works normally and never brings the junk back
-        s.SetInt("coins", 1);
+        s.SetInt("count", 1);
         s.Persist();
-        s.SetInt("coins", 2);
+        s.SetInt("count", 2);
         s.Persist();
-        Assert.Equal(2, _dir.Open().GetInt("coins"));
-        Assert.Equal(1, new PreferenceStore(_dir.BackupPath).GetInt("coins"));
+        Assert.Equal(2, _dir.Open().GetInt("count"));
+        Assert.Equal(1, new PreferenceStore(_dir.BackupPath).GetInt("count"));
         Assert.Single(_dir.Log);
     }
 
     [Fact]
-    public void missing_main_file_is_restored_from_backup()
+    public void Missing_main_file_is_restored_from_backup()
     {
-        _dir.WriteInts(_dir.BackupPath, ("coins", 9));
+        _dir.WriteInts(_dir.BackupPath, ("count", 9));
 
         var s = _dir.Open();
 
-        Assert.Equal(9, s.GetInt("coins"));
+        Assert.Equal(9, s.GetInt("count"));
         var line = Assert.Single(_dir.Log);
         Assert.Contains("missing", line);
         Assert.Contains("restored from backup", line);
@@ -116,7 +116,7 @@ public sealed class PreferenceRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void missing_main_file_and_damaged_backup_start_empty_with_one_line()
+    public void Missing_main_file_and_damaged_backup_start_empty_with_one_line()
     {
         File.WriteAllText(_dir.BackupPath, "");
 
@@ -128,18 +128,18 @@ public sealed class PreferenceRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void a_good_main_file_wins_over_the_backup()
+    public void A_good_main_file_wins_over_the_backup()
     {
-        _dir.WriteInts(_dir.FilePath, ("coins", 2));
+        _dir.WriteInts(_dir.FilePath, ("count", 2));
         File.WriteAllText(_dir.BackupPath, "damaged, but never looked at");
 
-        Assert.Equal(2, _dir.Open().GetInt("coins"));
+        Assert.Equal(2, _dir.Open().GetInt("count"));
         Assert.Empty(_dir.Log);
         Assert.True(File.Exists(_dir.BackupPath));
     }
 
     [Fact]
-    public void repeated_damage_keeps_every_damaged_copy()
+    public void Repeated_damage_keeps_every_damaged_copy()
     {
         // several damaged loads within the same second must not overwrite each other's copy
         for (var i = 0; i < 3; i++)

@@ -6,7 +6,7 @@ public class PreferenceStoreTests
     static PreferenceStore Mem() => new(null);
 
     [Fact]
-    public void fresh_store_is_empty_and_returns_fallbacks()
+    public void Fresh_store_is_empty_and_returns_fallbacks()
     {
         var s = Mem();
 
@@ -31,7 +31,7 @@ public class PreferenceStoreTests
 
     [Theory]
     [MemberData(nameof(OneOfEachKind))]
-    public void a_key_reads_only_as_the_kind_it_holds(string kind, Action<PreferenceStore> set)
+    public void A_key_reads_only_as_the_kind_it_holds(string kind, Action<PreferenceStore> set)
     {
         var s = Mem();
         set(s);
@@ -43,7 +43,7 @@ public class PreferenceStoreTests
     }
 
     [Fact]
-    public void setting_another_kind_replaces_the_value()
+    public void Setting_another_kind_replaces_the_value()
     {
         var s = Mem();
         s.SetInt("k", 5);
@@ -58,32 +58,32 @@ public class PreferenceStoreTests
     }
 
     [Fact]
-    public void set_if_missing_never_overwrites_any_kind()
+    public void Set_if_missing_never_overwrites_any_kind()
     {
         var s = Mem();
-        s.SetInt("coins", 10);
+        s.SetInt("count", 10);
         s.SetString("name", "kai");
         s.SetFloat("sens", 2f);
 
-        s.SetIntIfMissing("coins", 99);
-        s.SetFloatIfMissing("coins", 9f);     // other kind: still counts as present
+        s.SetIntIfMissing("count", 99);
+        s.SetFloatIfMissing("count", 9f);     // other kind: still counts as present
         s.SetStringIfMissing("name", "other");
         s.SetIntIfMissing("sens", 3);
 
-        Assert.Equal(10, s.GetInt("coins"));
+        Assert.Equal(10, s.GetInt("count"));
         Assert.Equal("kai", s.GetString("name"));
         Assert.Equal(2f, s.GetFloat("sens"));
 
-        s.SetIntIfMissing("level", 1);
+        s.SetIntIfMissing("page", 1);
         s.SetFloatIfMissing("volume", 0.5f);
         s.SetStringIfMissing("lang", "en");
-        Assert.Equal(1, s.GetInt("level"));
+        Assert.Equal(1, s.GetInt("page"));
         Assert.Equal(0.5f, s.GetFloat("volume"));
         Assert.Equal("en", s.GetString("lang"));
     }
 
     [Fact]
-    public void delete_key_removes_only_that_key_and_delete_all_clears()
+    public void Delete_key_removes_only_that_key_and_delete_all_clears()
     {
         var s = Mem();
         s.SetInt("a", 1);
@@ -122,7 +122,7 @@ public class PreferenceStoreTests
 
     [Theory]
     [MemberData(nameof(DirtyCases))]
-    public void only_real_changes_make_the_store_dirty(string change, Action<PreferenceStore> act, bool dirty)
+    public void Only_real_changes_make_the_store_dirty(string change, Action<PreferenceStore> act, bool dirty)
     {
         var s = Mem();
         s.SetInt("i", 1);
@@ -138,7 +138,7 @@ public class PreferenceStoreTests
     }
 
     [Fact]
-    public void delete_all_on_an_empty_store_is_not_a_change()
+    public void Delete_all_on_an_empty_store_is_not_a_change()
     {
         var s = Mem();
         s.DeleteAll();
@@ -146,7 +146,7 @@ public class PreferenceStoreTests
     }
 
     [Fact]
-    public void snapshot_is_a_typed_copy()
+    public void Snapshot_is_a_typed_copy()
     {
         var s = Mem();
         s.SetInt("i", 3);
@@ -169,7 +169,7 @@ public class PreferenceStoreTests
     [InlineData(null, "/home/u", "/fallback", "/home/u/.local/share/veltraz/prefs.json")]
     [InlineData("relative/dir", "/home/u", "/fallback", "/home/u/.local/share/veltraz/prefs.json")]
     [InlineData(null, null, "/fallback", "/fallback/.local/share/veltraz/prefs.json")]
-    public void default_path_follows_xdg_data_home(string? xdg, string? home, string profile, string expected)
+    public void Default_path_follows_xdg_data_home(string? xdg, string? home, string profile, string expected)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
             return; // the expected values are Unix paths

@@ -18,7 +18,7 @@ public class DropdownTests
     }
 
     [Fact]
-    public void a_click_opens_the_list_below_and_choosing_an_entry_closes_it_and_reports_the_index()
+    public void A_click_opens_the_list_below_and_choosing_an_entry_closes_it_and_reports_the_index()
     {
         var (f, d, events) = Make("France", "Chile", "Brazil");
         Assert.Equal("France", d.CaptionText!.Value);
@@ -42,10 +42,10 @@ public class DropdownTests
     }
 
     [Fact]
-    public void the_open_list_lies_over_every_canvas_and_a_press_beside_it_only_closes_it()
+    public void The_open_list_lies_over_every_canvas_and_a_press_beside_it_only_closes_it()
     {
         var (f, d, events) = Make("a", "b", "c");
-        var above = f.NewCanvas("hud", 100);
+        var above = f.NewCanvas("overlay", 100);
         f.Add<Panel>("cover", above, new Vector2(0, -100), new Vector2(600, 300));
         var elsewhere = f.AddButton("elsewhere", f.Canvas, new Vector2(-500, -300), new Vector2(100, 60), "on_click");
 
@@ -67,9 +67,9 @@ public class DropdownTests
     }
 
     [Fact]
-    public void a_long_list_shows_a_window_of_entries_that_the_wheel_scrolls()
+    public void A_long_list_shows_a_window_of_entries_that_the_wheel_scrolls()
     {
-        var (f, d, events) = Make(Enumerable.Range(0, 20).Select(i => $"country {i}").ToArray());
+        var (f, d, events) = Make(Enumerable.Range(0, 20).Select(i => $"option {i}").ToArray());
         d.MaxVisibleItems = 8;
 
         f.Click(d);
@@ -84,11 +84,11 @@ public class DropdownTests
 
         f.Click(d.ListItems[7]);
         Assert.Equal(19, d.Value);
-        Assert.Equal("country 19", d.CaptionText!.Value);
+        Assert.Equal("option 19", d.CaptionText!.Value);
     }
 
     [Fact]
-    public void options_can_be_replaced_and_the_value_stays_within_them()
+    public void Options_can_be_replaced_and_the_value_stays_within_them()
     {
         var (f, d, events) = Make("a", "b", "c");
         d.Value = 2;

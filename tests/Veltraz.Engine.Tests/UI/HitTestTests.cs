@@ -9,7 +9,7 @@ public class HitTestTests
     static readonly Vector2 Size = new(200, 100);
 
     [Fact]
-    public void a_panel_on_a_higher_canvas_takes_the_press_until_it_is_hidden_or_transparent()
+    public void A_panel_on_a_higher_canvas_takes_the_press_until_it_is_hidden_or_transparent()
     {
         var f = new UiFixture();
         var button = f.AddButton("button", f.Canvas, Vector2.Zero, Size, "on_click");
@@ -33,7 +33,7 @@ public class HitTestTests
     }
 
     [Fact]
-    public void sort_order_beats_creation_order_and_later_siblings_lie_on_top()
+    public void Sort_order_beats_creation_order_and_later_siblings_lie_on_top()
     {
         var f = new UiFixture();
         // Created last but sorted lowest: its button lies under everything.
@@ -53,7 +53,7 @@ public class HitTestTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void text_that_takes_no_presses_lets_them_through_to_the_button_under_it(bool labelIsChild)
+    public void Text_that_takes_no_presses_lets_them_through_to_the_button_under_it(bool labelIsChild)
     {
         var f = new UiFixture();
         var button = f.AddButton("button", f.Canvas, Vector2.Zero, Size, "on_click");
@@ -70,7 +70,7 @@ public class HitTestTests
     [InlineData(true, true, 1)]
     [InlineData(true, false, 0)]
     [InlineData(false, true, 0)]
-    public void a_button_clicks_only_when_pressed_and_released_on_it(bool pressInside, bool releaseInside, int clicks)
+    public void A_button_clicks_only_when_pressed_and_released_on_it(bool pressInside, bool releaseInside, int clicks)
     {
         var f = new UiFixture();
         var button = f.AddButton("button", f.Canvas, Vector2.Zero, Size, "on_click");
@@ -87,7 +87,7 @@ public class HitTestTests
     }
 
     [Fact]
-    public void a_press_and_release_between_two_frames_still_clicks()
+    public void A_press_and_release_between_two_frames_still_clicks()
     {
         var f = new UiFixture();
         f.AddButton("button", f.Canvas, Vector2.Zero, Size, "on_click");
@@ -100,7 +100,7 @@ public class HitTestTests
     }
 
     [Fact]
-    public void a_finger_that_begins_on_a_widget_never_reaches_the_view_even_when_it_slides_off()
+    public void A_finger_that_begins_on_a_widget_never_reaches_the_view_even_when_it_slides_off()
     {
         var f = new UiFixture();
         var disabled = f.AddButton("disabled", f.Canvas, Vector2.Zero, Size, "on_click");

@@ -18,7 +18,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void typing_needs_focus_which_a_press_on_the_field_gives()
+    public void Typing_needs_focus_which_a_press_on_the_field_gives()
     {
         var (f, field) = Make();
         f.Type("ignored");
@@ -41,7 +41,7 @@ public class InputFieldTests
     [InlineData(5, "abcdefgh", "abcde")]
     [InlineData(0, "a\tb\u0007c\r\n", "abc")]
     [InlineData(3, "é😀xyz", "é😀x")]
-    public void typed_characters_respect_the_limit_and_skip_control_characters(int limit, string typed, string expected)
+    public void Typed_characters_respect_the_limit_and_skip_control_characters(int limit, string typed, string expected)
     {
         var (f, field) = Make(limit);
         f.Click(field);
@@ -50,7 +50,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void backspace_removes_a_whole_character_and_does_nothing_on_empty_text()
+    public void Backspace_removes_a_whole_character_and_does_nothing_on_empty_text()
     {
         var (f, field) = Make();
         f.Click(field);
@@ -63,7 +63,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void enter_commits_the_text_to_the_handler_and_gives_up_the_keyboard()
+    public void Enter_commits_the_text_to_the_handler_and_gives_up_the_keyboard()
     {
         var (f, field) = Make();
         var committed = new List<string>();
@@ -81,7 +81,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void a_press_elsewhere_unfocuses_and_commits_only_an_edited_text()
+    public void A_press_elsewhere_unfocuses_and_commits_only_an_edited_text()
     {
         var (f, field) = Make();
         var done = f.AddButton("done", f.Canvas, new Vector2(0, -200), new Vector2(200, 60), "on_click");
@@ -101,7 +101,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void focus_moves_between_fields_and_text_set_by_code_is_cut_to_the_limit()
+    public void Focus_moves_between_fields_and_text_set_by_code_is_cut_to_the_limit()
     {
         var (f, first) = Make(limit: 4);
         var second = f.Add<InputField>("code_field", f.Canvas, new Vector2(0, 150), new Vector2(400, 60));

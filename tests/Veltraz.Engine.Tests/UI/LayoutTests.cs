@@ -9,14 +9,14 @@ public class LayoutTests
     [InlineData(1280, 720, 1f)]
     [InlineData(1920, 1080, 1.5f)]
     [InlineData(800, 600, 0.72169f)]
-    public void corner_widgets_stay_in_their_corners_at_any_window_size(int w, int h, float scale)
+    public void Corner_widgets_stay_in_their_corners_at_any_window_size(int w, int h, float scale)
     {
         var f = new UiFixture(w, h);
         var topRight = f.World.CreateObject("pause_btn", f.Canvas.Transform).AddComponent<Button>();
         topRight.Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(200, 80));
         topRight.Target = f.Receiver.GameObject;
         topRight.Handler = "on_click";
-        var bottomLeft = f.World.CreateObject("coins", f.Canvas.Transform).AddComponent<Image>();
+        var bottomLeft = f.World.CreateObject("corner", f.Canvas.Transform).AddComponent<Image>();
         bottomLeft.Place(Vector2.Zero, new Vector2(20, 20), new Vector2(120, 40));
         var centre = f.World.CreateObject("title", f.Canvas.Transform).AddComponent<Text>();
         centre.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 60));
@@ -39,7 +39,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void a_resized_window_is_laid_out_again_on_the_next_frame()
+    public void A_resized_window_is_laid_out_again_on_the_next_frame()
     {
         var f = new UiFixture(1280, 720);
         var corner = f.World.CreateObject("corner", f.Canvas.Transform).AddComponent<Image>();

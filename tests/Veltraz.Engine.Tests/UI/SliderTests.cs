@@ -27,7 +27,7 @@ public class SliderTests
     [InlineData(-5f, 5f, false, 740f, 2.5f)]
     [InlineData(0f, 10f, true, 573f, 3f)]
     [InlineData(0f, 10f, true, 582f, 4f)]
-    public void dragging_maps_the_pointer_across_the_rect_onto_the_range(float min, float max, bool whole, float x, float expected)
+    public void Dragging_maps_the_pointer_across_the_rect_onto_the_range(float min, float max, bool whole, float x, float expected)
     {
         var (f, s, events) = Make(min, max, whole);
 
@@ -43,7 +43,7 @@ public class SliderTests
     }
 
     [Fact]
-    public void each_change_notifies_once_and_the_handle_follows_the_value()
+    public void Each_change_notifies_once_and_the_handle_follows_the_value()
     {
         var (f, s, events) = Make(0f, 1f, false);
 
@@ -60,7 +60,7 @@ public class SliderTests
     }
 
     [Fact]
-    public void values_set_by_code_are_clamped_rounded_and_notified_unless_asked_not_to()
+    public void Values_set_by_code_are_clamped_rounded_and_notified_unless_asked_not_to()
     {
         var (f, s, events) = Make(0f, 10f, true);
 
@@ -78,7 +78,7 @@ public class SliderTests
     }
 
     [Fact]
-    public void a_vertical_slider_runs_bottom_to_top_and_a_locked_one_ignores_the_pointer()
+    public void A_vertical_slider_runs_bottom_to_top_and_a_locked_one_ignores_the_pointer()
     {
         var f = new UiFixture();
         var s = f.Add<Slider>("v", f.Canvas, Vector2.Zero, new Vector2(40, 400));
@@ -94,7 +94,7 @@ public class SliderTests
     }
 
     [Fact]
-    public void a_builder_can_style_the_parts_before_the_widgets_wake()
+    public void A_builder_can_style_the_parts_before_the_widgets_wake()
     {
         var f = new UiFixture();
         var prefab = new Prefab("settings", w =>

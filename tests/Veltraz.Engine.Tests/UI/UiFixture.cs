@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Veltraz.Engine.Tests.UI;
 
-/// <summary>A headless world with one canvas, and the pointer and keyboard moves a player makes, one frame each.</summary>
+/// <summary>A headless world with one canvas, and the pointer and keyboard moves a user makes, one frame each.</summary>
 sealed class UiFixture
 {
     public const float Dt = 1f / 60f;

@@ -97,4 +97,20 @@ public class RewardedVideoTests
         a.Tap("resume_pressed");
         Assert.Equal(0, a.World.FindObjectOfType<InGameGUI>()!.Mode);
     }
+
+    [Fact]
+    public void Esc_on_a_paused_mission_closes_its_interstitial_with_the_pause_so_no_ad_covers_a_running_game()
+    {
+        var a = new AdsWorld(AdsWorld.Instant(), build: false).Open("1", level: 1);
+        using var _ = a;
+        a.Frames(3);
+        a.Tap("start_the_game");
+        a.World.Input.FeedKeyTap(Key.Escape);
+        a.Frames(2);
+        Assert.NotNull(a.FullScreenAd);
+        a.World.Input.FeedKeyTap(Key.Escape);
+        a.Frames(2);
+        Assert.Null(a.FullScreenAd);
+        Assert.Equal(0, a.World.FindObjectOfType<InGameGUI>()!.Mode);
+    }
 }

@@ -123,7 +123,7 @@ public class MissionItemTests
         });
         s.Tap("medi_kit_pressed");
         Assert.True(s.StorePanel().ActiveInHierarchy);
-        s.StorePanel().GetComponent<item_store_stand_in>()!.buy_medic_pack();
+        s.StorePanel().GetComponent<ItemStoreStandIn>()!.buy_medic_pack();
         Assert.Equal(coinsAfter, s.Prefs.GetInt("total_coins"));
         Assert.Equal(kitsAfter, s.Prefs.GetInt("medic_pack_count"));
         Assert.Equal(kitsAfter, s.Items().medic_pack_count);
@@ -191,7 +191,7 @@ public class MissionItemTests
     public void Attaching_twice_adds_nothing_more()
     {
         using var s = ItemsMission(1, begin: false);
-        ItemsContent.Attach(s.World, s.Tagged("Player")!, s.Tagged("ingamegui")!);
+        ItemsContent.Attach(s.World, s.Tagged("Player")!);
         Assert.Single(s.Tagged("Player")!.GetComponents<player_damage_controller>());
         Assert.Single(s.World.FindObjectsOfType<store_item_controller>(includeInactive: true));
         Assert.Single(s.World.Objects, o => o != null && o.Name == "store_panel");

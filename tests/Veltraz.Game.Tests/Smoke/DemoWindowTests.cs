@@ -1,14 +1,14 @@
 namespace Veltraz.Game.Tests.Smoke;
 
-/// <summary>The renderer's sandbox scene in the real window: a sky above, lit ground below, both ways up.</summary>
+/// <summary>The renderer's fog-and-sky sandbox in the real window: a sky above, lit ground below, both ways up.</summary>
 public class DemoWindowTests
 {
     [XvfbFact]
-    public void The_demo_draws_sky_over_lit_ground()
+    public void The_fog_sandbox_draws_sky_over_lit_ground()
     {
         var dir = Directory.CreateTempSubdirectory("veltraz-demo").FullName;
         var shot = Path.Combine(dir, "demo.png");
-        var run = WindowSmokeTests.RunWindowed("--scene demo", $"frames 10\nscreenshot {shot}\nquit\n", dir);
+        var run = WindowSmokeTests.RunWindowed("--scene demo_fog", $"frames 10\nscreenshot {shot}\nquit\n", dir);
         Assert.True(run != null, "the repository or xvfb-run was not found");
         var (code, output) = run.Value;
         Assert.True(code == 0, $"exit {code}: {output}");

@@ -37,7 +37,7 @@ public sealed class EnemyStage : IDisposable
         World = new World(new WorldOptions { Seed = seed });
         World.Log.ToStandardError = false;
         World.RethrowErrors = true;
-        World.Audio.LoadDefaultClips();
+        GameSounds.LoadInto(World.Audio);
 
         Player = World.CreateObject("Player");
         Player.Tag = "Player";

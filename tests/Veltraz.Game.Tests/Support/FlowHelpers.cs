@@ -25,9 +25,9 @@ public sealed record FlowExtras(bool Voice = true, bool Loading = false, bool Ad
 /// </summary>
 public static class FlowHelpers
 {
-    public const int LastLevel = 150;
+    public const int LastLevel = LevelCatalog.LastLevel;
 
-    public static Scenario Mission(FlowLevel level, int levelNo = 1, int seed = 1, Action<PreferenceStore>? prefs = null,
+    public static Scenario OpenMission(FlowLevel level, int levelNo = 1, int seed = 1, Action<PreferenceStore>? prefs = null,
         FlowExtras? extras = null, bool start = true)
     {
         var s = new Scenario(seed, seedPrefs: prefs);
@@ -39,7 +39,7 @@ public static class FlowHelpers
         return s;
     }
 
-    /// <summary>Replaces the registered mission scene with the test one.</summary>
+    /// <summary>Replaces the registered mission scene with the real one built over the test level and recorders.</summary>
     public static void Register(World world, FlowLevel level, FlowExtras extras)
     {
         var env = new Prefab("flow_env", w =>
@@ -59,26 +59,27 @@ public static class FlowHelpers
             return root;
         });
 
-        world.Scenes.Register("1", w =>
+        // The HUD, the timer and the starter are the real ones; the rig, the items and the store stay out, so
+        // shots are reported to the HUD as the rifle and the boards report them.
+        var parts = MissionParts.Default with
         {
-            var hud = HudBuilder.Build(w);
-            if (extras.Voice) Stand<VoiceRecorder>(w, "voice", "interactive_sound");
-            if (extras.Ads) Stand<AdsRecorder>(w, "ads", "ads_obj");
-            if (extras.Loading) Stand<LoadingRecorder>(w, "loading_obj", "Untagged");
-            var starterObj = w.CreateObject("game_starter");
-            w.BeginBuild();
-            var starter = starterObj.AddComponent<game_starter>();
-            for (int i = 0; i <= LastLevel; i++) starter.env_array.Add(env);
-            HudBuilder.WireStarter(w, hud, starter);
-            w.EndBuild();
-        });
+            Levels = Enumerable.Repeat<Prefab?>(env, LastLevel + 1).ToList(),
+            PlayerRig = false,
+            Items = false,
+            Store = null,
+            Voice = extras.Voice ? w => Stand<VoiceRecorder>(w, "voice", "interactive_sound") : null,
+            Ads = extras.Ads ? w => Stand<AdsRecorder>(w, "ads", "ads_obj") : null,
+            Loading = extras.Loading ? w => Stand<LoadingRecorder>(w, "loading_obj", "Untagged") : null,
+        };
+        world.Scenes.Register("1", w => MissionScene.Build(w, parts));
     }
 
-    private static T Stand<T>(World w, string name, string tag) where T : Component, new()
+    private static GameObject Stand<T>(World w, string name, string tag) where T : Component, new()
     {
         var go = w.CreateObject(name);
         go.Tag = tag;
-        return go.AddComponent<T>();
+        go.AddComponent<T>();
+        return go;
     }
 
     public static InGameGUI Hud(this Scenario s) => s.Get<InGameGUI>() ?? throw new Xunit.Sdk.XunitException("no HUD in the scene");

@@ -36,24 +36,16 @@ public class StrikeRecorder : Component
 }
 
 /// <summary>
-/// Scenes of the health and item tests. The full mission scene has the health controller and the item
-/// controller attached as each load activates (attaching twice adds nothing, so this keeps working once the
-/// mission scene attaches them itself). The health fixture is a bare rig, HUD and camera with recorders.
+/// Scenes of the health and item tests: the shipped mission scene, which carries the health controller and the
+/// item controller, and the health fixture, a bare rig, HUD and camera with recorders.
 /// </summary>
 public static class ItemsHelpers
 {
-    /// <summary>Opens shipped level <paramref name="level"/> with the items attached and runs its first frame.</summary>
+    /// <summary>Opens shipped level <paramref name="level"/> (the mission scene carries the items) and runs its first frame.</summary>
     public static Scenario ItemsMission(int level, Action<PreferenceStore>? prefs = null, int damage = 1, bool begin = true)
     {
         var s = new Scenario(seedPrefs: prefs);
         game_data.Instance(s.World).ist_damage = damage;
-        s.World.Scenes.SceneLoaded += name =>
-        {
-            if (name != "1") return;
-            var rig = s.World.FindWithTag("Player");
-            var hud = s.World.FindWithTag("ingamegui");
-            if (rig != null && hud != null) ItemsContent.Attach(s.World, rig, hud);
-        };
         s.Open("1", level: level);
         s.Frame();
         if (begin) s.Begin();
@@ -105,7 +97,7 @@ public static class ItemsHelpers
         if (realHud)
         {
             var gui = HudBuilder.Build(w);
-            report = gui.AddComponent<HealthReportRecorder>();
+            report = gui.Root.AddComponent<HealthReportRecorder>();
         }
         else if (hud)
         {

@@ -77,27 +77,24 @@ public static class RifleHelpers
             return root;
         });
 
-        s.World.Scenes.Register("1", w =>
+        var parts = MissionParts.Default with
         {
-            var hud = HudBuilder.Build(w);
-            hud.AddComponent<TargetCheckRecorder>();
-            PlayerRigBuilder.Build(w);
-            PlayerRigBuilder.BuildWindManager(w);
-            if (setup.Voice)
+            Levels = Enumerable.Repeat<Prefab?>(env, FlowHelpers.LastLevel + 1).ToList(),
+            Voice = setup.Voice ? w =>
             {
                 var voice = w.CreateObject("voice");
                 voice.Tag = "interactive_sound";
                 voice.AddComponent<RifleVoiceRecorder>();
-            }
-            Board(w, SpareBoard, FullRings, Vector3.Zero, "spare_board");
-            layout?.Invoke(w);
-            var starterObj = w.CreateObject("game_starter");
-            w.BeginBuild();
-            var starter = starterObj.AddComponent<game_starter>();
-            for (int i = 0; i <= 150; i++) starter.env_array.Add(env);
-            HudBuilder.WireStarter(w, hud, starter);
-            w.EndBuild();
-        });
+                return voice;
+            } : null,
+            Extras = (w, made) =>
+            {
+                made.Hud.Root.AddComponent<TargetCheckRecorder>();
+                Board(w, SpareBoard, FullRings, Vector3.Zero, "spare_board");
+                layout?.Invoke(w);
+            },
+        };
+        s.World.Scenes.Register("1", w => MissionScene.Build(w, parts));
         s.Open("1", level: setup.Level);
         if (start)
         {

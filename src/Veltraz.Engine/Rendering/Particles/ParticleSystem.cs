@@ -65,7 +65,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Colour at birth; the colour runs linearly to <see cref="EndColor"/> over the life.</summary>
     public Color StartColor { get; set; } = Color.White;
     public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
-    /// <summary>Share of <see cref="Gravity"/> pulling particles down; negative rises (smoke).</summary>
+    /// <summary>Share of <see cref="Gravity"/> pulling particles down; negative rises.</summary>
     public float GravityModifier { get; set; }
     /// <summary>Fraction of the speed lost per second (air drag).</summary>
     public float Damping { get => _damping; set => _damping = NonNegative(value, nameof(Damping)); }
@@ -84,7 +84,7 @@ public sealed class ParticleSystem : Component
     public bool WorldSpace { get; set; } = true;
     /// <summary>Drawn as quads facing the camera.</summary>
     public bool Billboard { get; set; } = true;
-    /// <summary>Stretch of billboards along the velocity, seconds of travel (0 for round particles; sparks use it).</summary>
+    /// <summary>Stretch of billboards along the velocity, seconds of travel (0 for round particles, more for streaks).</summary>
     public float VelocityStretch { get; set; }
     /// <summary>Picture the host draws each particle with.</summary>
     public string Texture { get; set; } = "soft_circle";
@@ -98,6 +98,23 @@ public sealed class ParticleSystem : Component
     {
         get => (int)_random;
         set { _random = (uint)value | 1u; _seeded = true; }
+    }
+
+    /// <summary>
+    /// Puts the emission, particle, shape and drawing settings back to those of a fresh system, so that a recipe
+    /// can start from a known state; play-on-awake, the cap, the space, the seed and the clean-up flag stay.
+    /// </summary>
+    public ParticleSystem ResetSettings()
+    {
+        Looping = false; Duration = 1f; BurstCount = 0; RatePerSecond = 10f;
+        StartLifetime = 1f; LifetimeVariation = 0f;
+        StartSpeed = 1f; SpeedVariation = 0f;
+        StartSize = 0.2f; SizeVariation = 0f; SizeOverLife = null;
+        StartColor = Color.White; EndColor = Color.White.WithAlpha(0f);
+        GravityModifier = 0f; Damping = 0f;
+        Shape = ParticleShape.Cone; ShapeRadius = 0f; ConeAngle = 25f;
+        Billboard = true; VelocityStretch = 0f; Texture = "soft_circle"; Additive = false;
+        return this;
     }
 
     // ---- state ---------------------------------------------------------------------------------

@@ -10,7 +10,6 @@ namespace Veltraz.Game.Content;
 /// </summary>
 public static class AdsContent
 {
-    public const string AdsTag = "ads_obj";
 
     /// <summary>The house games the banners advertise: package identifier and picture.</summary>
     public static readonly IReadOnlyList<(string package, string picture, string title)> HouseGames = new[]
@@ -26,7 +25,7 @@ public static class AdsContent
     /// <summary>As <see cref="Build(World)"/>; <paramref name="first"/> adds components ahead of the ads' own (a recorder in tests).</summary>
     public static GameObject Build(World world, Action<GameObject>? first)
     {
-        var kept = world.FindWithTag(AdsTag);
+        var kept = world.FindWithTag(Tags.ads_obj);
         if (kept != null && kept.SurvivesLoads) return kept;
 
         var net = DemoAdNetworks.Of(world);
@@ -40,8 +39,8 @@ public static class AdsContent
         world.BeginBuild();
         try
         {
-            var go = world.CreateObject(AdsTag);
-            go.Tag = AdsTag;
+            var go = world.CreateObject(Tags.ads_obj);
+            go.Tag = Tags.ads_obj;
             go.DontDestroyOnLoad();
             first?.Invoke(go);
             go.AddComponent<ads_calling>();

@@ -31,7 +31,7 @@ public static class BlockerTemplates
     public static GameObject Build(World world, Transform? parent, BlockerPlacement b)
     {
         var root = world.CreateObject($"blocker_{b.Kind}", parent);
-        root.Tag = "blocker";
+        root.Tag = Tags.blocker;
         root.Layer = 0;
         root.Transform.LocalPosition = b.Position;
         root.Transform.LocalRotation = MathUtil.Euler(0f, b.Yaw, 0f);

@@ -38,7 +38,7 @@ public static class TargetBoardTemplate
     public static GameObject Build(World world, Transform? parent, float radius, float height)
     {
         var root = world.CreateObject("target_board", parent);
-        root.Tag = "shooting_target";
+        root.Tag = Tags.shooting_target;
         root.Layer = 0;
         var box = root.AddComponent<BoxCollider>();
         // Square around the round face: a corner hit lands outside every ring and scores nothing.

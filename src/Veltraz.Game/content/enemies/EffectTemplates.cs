@@ -91,7 +91,7 @@ internal static class EffectTemplates
     private static GameObject BuildBullet(World w, float volume)
     {
         var root = w.CreateObject("enemy_bullet");
-        root.Tag = "enemy_bullet";
+        root.Tag = Tags.enemy_bullet;
         root.Layer = EnemyContent.UnitLayer;
         root.AddComponent<enemy_bullet_mover>();
         var col = root.AddComponent<SphereCollider>();
@@ -115,13 +115,13 @@ internal static class EffectTemplates
     {
         int layer = EnemyContent.UnitLayer;
         var root = w.CreateObject("enemy_rocket");
-        root.Tag = "enemy_bullet";
+        root.Tag = Tags.enemy_bullet;
         root.Layer = layer;
         root.AddComponent<enemy_bullet_mover>().is_rocket = true;
         var dmg = root.AddComponent<Damage>();
         dmg.Effect = Explosion;
         dmg.is_rocket = true;
-        dmg.TargetTag = new List<string> { "Player" };
+        dmg.TargetTag = new List<string> { Tags.Player };
         var col = root.AddComponent<SphereCollider>();
         col.Radius = 0.35f;
         col.IsTrigger = true;
@@ -151,7 +151,7 @@ internal static class EffectTemplates
     private static GameObject BuildRifleBullet(World w)
     {
         var root = w.CreateObject("rifle_bullet");
-        root.Tag = "Bullet";
+        root.Tag = Tags.Bullet;
         var body = root.AddComponent<Rigidbody>();
         body.UseGravity = false;
         body.FreezeRotation = true;

@@ -160,10 +160,10 @@ public static class EnemyContent
     /// <summary>The scene's destination list (tag "dest_pos"), created empty when the scene has none.</summary>
     public static GameObject EnsureDestPositions(World world)
     {
-        var existing = world.FindWithTag("dest_pos");
+        var existing = world.FindWithTag(Tags.dest_pos);
         if (existing != null && existing.GetComponent<dest_positions>() != null) return existing;
         var go = world.CreateObject("dest_pos");
-        go.Tag = "dest_pos";
+        go.Tag = Tags.dest_pos;
         go.AddComponent<dest_positions>();
         return go;
     }
@@ -180,7 +180,7 @@ public static class EnemyContent
             if (ctrl != null && !ctrl.is_paratrooper && ctrl.animations.Count > enemy_controller.OpeningClip)
                 ctrl.animations[enemy_controller.OpeningClip] = SoldierClips.Walk;
         }
-        if (o.SpawnId is int id) world.SendMessage(unit, "my_spawn_id", id);
+        if (o.SpawnId is int id) world.SendMessage(unit, nameof(enemy_controller.my_spawn_id), id);
         return unit;
     }
 

@@ -79,7 +79,7 @@ internal static class PropTemplates
     public static GameObject BuildBlocker(World w, Vector3 size)
     {
         var root = w.CreateObject("building_blocker");
-        root.Tag = "building_blocker";
+        root.Tag = Tags.building_blocker;
         var col = root.AddComponent<BoxCollider>();
         col.Size = size;
         col.Center = new Vector3(0, size.Y / 2, 0);

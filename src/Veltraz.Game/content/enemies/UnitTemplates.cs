@@ -16,7 +16,7 @@ internal static class UnitTemplates
     {
         int layer = EnemyContent.UnitLayer;
         var root = w.CreateObject(paratrooper ? "paratrooper" : "enemy_soldier");
-        root.Tag = "enemy_soldier";
+        root.Tag = Tags.enemy_soldier;
         root.Layer = layer;
 
         var ctrl = root.AddComponent<enemy_controller>();

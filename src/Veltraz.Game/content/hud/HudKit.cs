@@ -76,19 +76,46 @@ public static class HudKit
         return i;
     }
 
-    public static Button Btn(World world, Transform parent, string name, string label, string handler, GameObject? target,
-        Vector2 anchor, Vector2 pos, Vector2 size, Color color, float labelSize = 26f, Vector2? pivot = null)
+    /// <summary>Where a HUD button sits and how it looks; the pivot is the anchor unless given.</summary>
+    public sealed record BtnOptions(Vector2 Anchor, Vector2 Pos, Vector2 Size, Color Color)
+    {
+        public float LabelSize { get; init; } = 26f;
+        public Vector2? Pivot { get; init; }
+    }
+
+    /// <summary>A rounded button that sends <paramref name="handler"/> to <paramref name="target"/> when pressed.</summary>
+    public static Button Btn(World world, Transform parent, string name, string label, string handler, GameObject? target, BtnOptions o)
     {
         var b = world.CreateObject(name, parent).AddComponent<Button>();
-        b.Place(anchor, pos, size, pivot);
+        b.Place(o.Anchor, o.Pos, o.Size, o.Pivot ?? o.Anchor);
         b.Label = label;
         b.Handler = handler;
         b.Target = target;
-        b.Color = color;
-        b.LabelSize = labelSize;
+        b.Color = o.Color;
+        b.LabelSize = o.LabelSize;
         b.CornerRadius = 12f;
         b.Border = new Color(1f, 1f, 1f, 0.18f);
         return b;
+    }
+
+    /// <summary>The card and title of a dialog; the card is centred, the title sits at its top.</summary>
+    public sealed record DialogOptions(Vector2 CardSize, string Title, float TitleSize)
+    {
+        public Vector2 TitleBox { get; init; } = new(400, 50);
+        public float TitleY { get; init; } = -28f;
+        public Color TitleColor { get; init; } = Gold;
+    }
+
+    /// <summary>
+    /// A dialog: a hidden modal layer named <paramref name="name"/> holding the card "KEY_card" with its title
+    /// "KEY_title". Returns the layer and the card to fill.
+    /// </summary>
+    public static (Panel Layer, Transform Card) Dialog(World world, Transform root, string name, string key, DialogOptions o)
+    {
+        var layer = Modal(world, root, name);
+        var card = Card(world, layer.Transform, key + "_card", Centre, Vector2.Zero, o.CardSize).Transform;
+        Label(world, card, key + "_title", o.Title, Top, new Vector2(0, o.TitleY), o.TitleBox, o.TitleSize, o.TitleColor, TextAnchor.MiddleCenter, true, Top);
+        return (layer, card);
     }
 
     /// <summary>A caption on the left and a value on the right, one row of a goals list.</summary>

@@ -7,11 +7,12 @@ namespace Veltraz.Game.Content;
 /// <summary>Scope picture, normal crosshair, the floating shot result and the bonus pop-ups.</summary>
 public static class HudOverlays
 {
-    public static void Build(World world, Transform root, InGameGUI gui)
+    public static void Build(World world, Transform root, HudObjects hud)
     {
+        var gui = hud.Gui;
         // The scope: a round lens over the middle, black to the screen's sides; presses fall through to the view.
         var scope = world.CreateObject("zoom_panel", root);
-        scope.Tag = "zoom_panel";
+        scope.Tag = Tags.zoom_panel;
         const float lens = 740f;
         var lensImage = world.CreateObject("scope_lens", scope.Transform).AddComponent<Image>();
         lensImage.AnchorMin = new Vector2(0.5f, 0f); lensImage.AnchorMax = new Vector2(0.5f, 1f);
@@ -28,8 +29,10 @@ public static class HudOverlays
             bar.RaycastTarget = false;
         }
         scope.SetActive(false);
+        hud.ZoomPanel = scope;
 
         var normal = Group(world, root, "non_zoom_panel");
+        hud.NonZoomPanel = normal;
         Icon(world, normal.Transform, "cross_hair", "crosshair", Centre, Vector2.Zero, new Vector2(72, 72), new Color(1f, 1f, 1f, 0.9f));
 
         // The floating result of a shot, just above the aim point.

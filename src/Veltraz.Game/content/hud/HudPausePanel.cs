@@ -16,16 +16,16 @@ public static class HudPausePanel
         var hud = gui.GameObject;
 
         Label(world, c, "pause_title", "PAUSED", Top, new Vector2(0, -24), new Vector2(400, 56), 46f, Gold, TextAnchor.MiddleCenter, true, Top);
-        Btn(world, c, "resume_btn", "RESUME", "resume_pressed", hud, Top, new Vector2(0, -100), new Vector2(320, 62), Green, 28f, Top);
-        Btn(world, c, "restart_btn", "RESTART", "restart_btn_pressed", hud, Top, new Vector2(0, -176), new Vector2(320, 62), Blue, 28f, Top);
-        Btn(world, c, "home_btn", "MAIN MENU", "home_btn_pressed", hud, Top, new Vector2(0, -252), new Vector2(320, 62), Red, 28f, Top);
+        Btn(world, c, "resume_btn", "RESUME", nameof(InGameGUI.resume_pressed), hud, new(Top, new(0, -100), new(320, 62), Green) { LabelSize = 28f });
+        Btn(world, c, "restart_btn", "RESTART", nameof(InGameGUI.restart_btn_pressed), hud, new(Top, new(0, -176), new(320, 62), Blue) { LabelSize = 28f });
+        Btn(world, c, "home_btn", "MAIN MENU", nameof(InGameGUI.home_btn_pressed), hud, new(Top, new(0, -252), new(320, 62), Red) { LabelSize = 28f });
 
         Label(world, c, "sen_caption", "Look sensitivity", Top, new Vector2(0, -332), new Vector2(320, 28), 20f, Soft, TextAnchor.MiddleCenter, false, Top);
         var slider = world.CreateObject("sen_slider", c).AddComponent<Slider>();
         slider.Place(Top, new Vector2(0, -366), new Vector2(340, 40), Top);
         slider.MinValue = 0f; slider.MaxValue = 1f;
         slider.HandleSize = 32f;
-        slider.Handler = "on_slider_change";
+        slider.Handler = nameof(sensitivity_value.on_slider_change);
         slider.GameObject.AddComponent<sensitivity_value>();
 
         var hint = Label(world, c, "pause_controls_hint", HudStartPanel.ControlsText, Bottom, new Vector2(0, 16), new Vector2(480, 56), 17f, Soft, TextAnchor.MiddleCenter, false, Bottom);

@@ -10,8 +10,9 @@ public static class HudPlayPanel
     /// <summary>Bullet icons on the HUD; a clip never holds more rounds than this.</summary>
     public const int MaxClipIcons = 10;
 
-    public static void Build(World world, Transform root, InGameGUI gui)
+    public static void Build(World world, Transform root, HudObjects hud)
     {
+        var gui = hud.Gui;
         // A bare container: the empty parts of the screen stay the 3D view's, for dragging the look.
         var panel = Group(world, root, "ingame_penel", active: false);
         var p = panel.Transform;
@@ -44,13 +45,19 @@ public static class HudPlayPanel
         Icon(world, shield.Transform, "shield_icon", "shield", Left, new Vector2(132, 0), new Vector2(32, 36), new Color(0.45f, 0.75f, 1f), Left);
         gui.shield_value_count = Label(world, shield.Transform, "shield_value_count", "0", Left, new Vector2(168, 0), new Vector2(56, 40), 28f, new Color(0.6f, 0.85f, 1f), TextAnchor.MiddleLeft, true, Left);
 
-        Btn(world, p, "pause_btn", "II", "paused_btn_pressed", gui.GameObject, TopRight, new Vector2(-16, -16), new Vector2(64, 64), Grey, 30f, TopRight);
+        Btn(world, p, "pause_btn", "II", nameof(InGameGUI.paused_btn_pressed), gui.GameObject, new(TopRight, new(-16, -16), new(64, 64), Grey) { LabelSize = 30f });
 
         // Wind: the arrow turns with the wind's direction, the text gives its strength.
         var wind = Card(world, p, "wind_panel", Left, new Vector2(16, 70), new Vector2(150, 150), Left);
+        hud.WindPanel = wind.GameObject;
         Label(world, wind.Transform, "wind_caption", "WIND", Top, new Vector2(0, -6), new Vector2(120, 22), 18f, Gold, TextAnchor.MiddleCenter, true, Top);
         Icon(world, wind.Transform, "wind_dial", "circle", Centre, new Vector2(0, 4), new Vector2(78, 78), new Color(1f, 1f, 1f, 0.12f));
-        var arrow = Icon(world, wind.Transform, "arrowIcon", "arrow", Centre, new Vector2(0, 4), new Vector2(60, 60), Color.White);
+        // The HUD turns "arrowIcon" from straight up (no turn) toward where the wind blows; the picture inside it
+        // points right, so it sits a quarter turn round.
+        var arrow = Icon(world, wind.Transform, "arrowIcon", "arrow", Centre, new Vector2(0, 4), new Vector2(60, 60), Color.Clear);
+        arrow.Sprite = null;
+        var picture = Icon(world, arrow.Transform, "arrow_picture", "arrow", Centre, Vector2.Zero, new Vector2(60, 60), Color.White);
+        picture.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
         gui.arrowIcon = arrow.Transform;
         gui.windText = Label(world, wind.Transform, "windText", "Wind:0.00", Bottom, new Vector2(0, 6), new Vector2(140, 28), 20f, Color.White, TextAnchor.MiddleCenter, false, Bottom);
 
@@ -61,19 +68,20 @@ public static class HudPlayPanel
         zoom.Vertical = true;
         zoom.MinValue = 0f; zoom.MaxValue = 1f;
         zoom.HandleSize = 40f;
+        hud.ZoomSlider = zoom;
 
-        // Fire and scope, bottom right; both reach the player rig.
-        var fire = Btn(world, p, "shoot_btn", "FIRE", "shoot_pressed", null, BottomRight, new Vector2(-36, 36), new Vector2(150, 150), Red, 34f, BottomRight);
+        // Fire and scope, bottom right; both reach the player rig (the scene binds them).
+        var fire = Btn(world, p, "shoot_btn", "FIRE", nameof(FPSInputController.shoot_pressed), null, new(BottomRight, new(-36, 36), new(150, 150), Red) { LabelSize = 34f });
         fire.Sprite = "circle"; fire.CornerRadius = 75f;
-        fire.GameObject.AddComponent<hud_control_relay>();
+        hud.ShootButton = fire;
         gui.shoot_btn = fire.GameObject;
-        var scope = Btn(world, p, "zoom_btn", "SCOPE", "zoom_pressed", null, BottomRight, new Vector2(-206, 46), new Vector2(110, 110), Blue, 24f, BottomRight);
+        var scope = Btn(world, p, "zoom_btn", "SCOPE", nameof(FPSInputController.zoom_pressed), null, new(BottomRight, new(-206, 46), new(110, 110), Blue) { LabelSize = 24f });
         scope.Sprite = "circle"; scope.CornerRadius = 55f;
-        scope.GameObject.AddComponent<hud_control_relay>();
+        hud.ZoomButton = scope;
 
         // Items, bottom left: the automatic golden shot and the scope stabiliser.
-        gui.air_strike_count = ItemButton(world, p, "air_strike_btn", "AUTO SHOT", "air_strike_pressed", gui.GameObject, new Vector2(16, 36), "air_strike_count");
-        var medic = ItemButton(world, p, "medic_kit_btn", "STABILISER", "medi_kit_pressed", gui.GameObject, new Vector2(196, 36), "medi_kit_count");
+        gui.air_strike_count = ItemButton(world, p, "air_strike_btn", "AUTO SHOT", nameof(InGameGUI.air_strike_pressed), gui.GameObject, new Vector2(16, 36), "air_strike_count");
+        var medic = ItemButton(world, p, "medic_kit_btn", "STABILISER", nameof(InGameGUI.medi_kit_pressed), gui.GameObject, new Vector2(196, 36), "medi_kit_count");
         gui.medi_kit_count = medic;
         gui.medic_kit_btn = medic.Transform.Parent!.Parent!.GameObject;
 
@@ -83,6 +91,7 @@ public static class HudPlayPanel
         clip.Color = Color.Clear;
         clip.RaycastTarget = false;
         var icons = clip.GameObject.AddComponent<clip_size_manager>();
+        hud.ClipSizePanel = clip.GameObject;
         icons.bullets.Add(null);
         for (int i = 1; i <= MaxClipIcons; i++)
         {
@@ -108,11 +117,12 @@ public static class HudPlayPanel
         Label(world, hint.Transform, "add_bullets_hint", "Rings 9, 10 and 11 earn bonus points", Centre, Vector2.Zero, new Vector2(540, 40), 22f, Gold);
         hint.GameObject.AddComponent<diable_after>().disable_after = 6f;
         hint.GameObject.SetActive(false);
+        hud.AddBullets = hint.GameObject;
     }
 
     private static Text ItemButton(World world, Transform parent, string name, string label, string handler, GameObject target, Vector2 pos, string countName)
     {
-        var b = Btn(world, parent, name, label, handler, target, BottomLeft, pos, new Vector2(164, 64), new Color(0.16f, 0.2f, 0.26f, 0.92f), 20f, BottomLeft);
+        var b = Btn(world, parent, name, label, handler, target, new(BottomLeft, pos, new(164, 64), new Color(0.16f, 0.2f, 0.26f, 0.92f)) { LabelSize = 20f });
         var badge = world.CreateObject(countName + "_badge", b.Transform).AddComponent<Image>();
         badge.Place(TopRight, new Vector2(8, 8), new Vector2(34, 34), TopRight);
         badge.Sprite = "circle"; badge.Color = Gold; badge.RaycastTarget = false;

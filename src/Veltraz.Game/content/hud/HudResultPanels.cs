@@ -16,14 +16,11 @@ public static class HudResultPanels
 
     private static void BuildSuccess(World world, Transform root, InGameGUI gui)
     {
-        var layer = Modal(world, root, "level_success_panel");
+        var (layer, c) = Dialog(world, root, "level_success_panel", "success",
+            new(new Vector2(700, 640), "MISSION COMPLETE", 44f) { TitleBox = new Vector2(600, 56), TitleY = -20f });
         gui.level_success_panel = layer.GameObject;
         var results = layer.GameObject.AddComponent<level_success>();
-        var card = Card(world, layer.Transform, "success_card", Centre, Vector2.Zero, new Vector2(700, 640));
-        var c = card.Transform;
         var hud = gui.GameObject;
-
-        Label(world, c, "success_title", "MISSION COMPLETE", Top, new Vector2(0, -20), new Vector2(600, 56), 44f, Gold, TextAnchor.MiddleCenter, true, Top);
 
         // Four star slots: the grey outline stays, the gold star pops in when earned.
         for (int i = 0; i < 4; i++)
@@ -54,65 +51,53 @@ public static class HudResultPanels
         Icon(world, coinBox.Transform, "coins_icon", "coin", Left, new Vector2(16, 0), new Vector2(38, 38), Color.White, Left);
         results.coins = Label(world, coinBox.Transform, "coins", "0", Left, new Vector2(64, 0), new Vector2(180, 44), 34f, Gold, TextAnchor.MiddleLeft, true, Left);
 
-        results.btns_to_activate.Add(Btn(world, c, "next_btn", "NEXT LEVEL", "next_button_pressed", hud, Bottom, new Vector2(0, 24), new Vector2(240, 64), Green, 26f, Bottom).GameObject);
-        results.btns_to_activate.Add(Btn(world, c, "success_restart_btn", "REPLAY", "restart_btn_pressed", hud, Bottom, new Vector2(-220, 24), new Vector2(170, 64), Blue, 24f, Bottom).GameObject);
-        results.btns_to_activate.Add(Btn(world, c, "success_home_btn", "MENU", "home_btn_pressed", hud, Bottom, new Vector2(220, 24), new Vector2(170, 64), Red, 24f, Bottom).GameObject);
+        results.btns_to_activate.Add(Btn(world, c, "next_btn", "NEXT LEVEL", nameof(InGameGUI.next_button_pressed), hud, new(Bottom, new(0, 24), new(240, 64), Green)).GameObject);
+        results.btns_to_activate.Add(Btn(world, c, "success_restart_btn", "REPLAY", nameof(InGameGUI.restart_btn_pressed), hud, new(Bottom, new(-220, 24), new(170, 64), Blue) { LabelSize = 24f }).GameObject);
+        results.btns_to_activate.Add(Btn(world, c, "success_home_btn", "MENU", nameof(InGameGUI.home_btn_pressed), hud, new(Bottom, new(220, 24), new(170, 64), Red) { LabelSize = 24f }).GameObject);
         foreach (var b in results.btns_to_activate) b.SetActive(false);
     }
 
     private static void BuildFailure(World world, Transform root, InGameGUI gui)
     {
-        var layer = Modal(world, root, "level_fail_panel");
+        var (layer, c) = Dialog(world, root, "level_fail_panel", "fail",
+            new(new Vector2(560, 330), "MISSION FAILED", 46f) { TitleBox = new Vector2(500, 60), TitleColor = new Color(1f, 0.4f, 0.35f) });
         layer.Color = new Color(0.15f, 0f, 0f, 0.55f);
         gui.level_fail_panel = layer.GameObject;
-        var card = Card(world, layer.Transform, "fail_card", Centre, Vector2.Zero, new Vector2(560, 330));
-        var c = card.Transform;
         var hud = gui.GameObject;
-        Label(world, c, "fail_title", "MISSION FAILED", Top, new Vector2(0, -28), new Vector2(500, 60), 46f, new Color(1f, 0.4f, 0.35f), TextAnchor.MiddleCenter, true, Top);
         Label(world, c, "fail_subtitle", "The goal was not reached. Steady your aim and try again.", Top, new Vector2(0, -96), new Vector2(500, 30), 20f, Soft, TextAnchor.MiddleCenter, false, Top);
-        Btn(world, c, "fail_restart_btn", "TRY AGAIN", "restart_btn_pressed", hud, Top, new Vector2(0, -150), new Vector2(300, 64), Green, 28f, Top);
-        Btn(world, c, "fail_home_btn", "MAIN MENU", "home_btn_pressed", hud, Top, new Vector2(0, -228), new Vector2(300, 64), Red, 28f, Top);
-        Btn(world, c, "buy_btn", "STORE", "buy_button_pressed", hud, TopRight, new Vector2(-14, -14), new Vector2(96, 40), Blue, 18f, TopRight);
+        Btn(world, c, "fail_restart_btn", "TRY AGAIN", nameof(InGameGUI.restart_btn_pressed), hud, new(Top, new(0, -150), new(300, 64), Green) { LabelSize = 28f });
+        Btn(world, c, "fail_home_btn", "MAIN MENU", nameof(InGameGUI.home_btn_pressed), hud, new(Top, new(0, -228), new(300, 64), Red) { LabelSize = 28f });
+        Btn(world, c, "buy_btn", "STORE", nameof(InGameGUI.buy_button_pressed), hud, new(TopRight, new(-14, -14), new(96, 40), Blue) { LabelSize = 18f });
     }
 
     private static void BuildExtras(World world, Transform root, InGameGUI gui)
     {
         var hud = gui.GameObject;
 
-        var reward = Modal(world, root, "reward_panel");
+        var (reward, rc) = Dialog(world, root, "reward_panel", "reward", new(new Vector2(480, 320), "REWARD!", 42f) { TitleY = -24f });
         gui.reward_panel = reward.GameObject;
-        var rc = Card(world, reward.Transform, "reward_card", Centre, Vector2.Zero, new Vector2(480, 320)).Transform;
-        Label(world, rc, "reward_title", "REWARD!", Top, new Vector2(0, -24), new Vector2(400, 50), 42f, Gold, TextAnchor.MiddleCenter, true, Top);
         gui.item_1_reward = Row(world, rc, "item_1_reward", "Stabilisers", -96, 400, "shield");
         gui.item_2_reward = Row(world, rc, "item_2_reward", "Auto shots", -144, 400, "crosshair");
-        Btn(world, rc, "reward_ok_btn", "OK", "reward_okay_pressed", hud, Bottom, new Vector2(0, 24), new Vector2(200, 60), Green, 28f, Bottom);
+        Btn(world, rc, "reward_ok_btn", "OK", nameof(InGameGUI.reward_okay_pressed), hud, new(Bottom, new(0, 24), new(200, 60), Green) { LabelSize = 28f });
 
-        var rate = Modal(world, root, "rate_us_panel");
+        var (rate, ratec) = Dialog(world, root, "rate_us_panel", "rate", new(new Vector2(480, 260), "Enjoying the range?", 34f) { TitleBox = new Vector2(420, 50) });
         gui.rate_us_panel = rate.GameObject;
-        var ratec = Card(world, rate.Transform, "rate_card", Centre, Vector2.Zero, new Vector2(480, 260)).Transform;
-        Label(world, ratec, "rate_title", "Enjoying the range?", Top, new Vector2(0, -28), new Vector2(420, 50), 34f, Gold, TextAnchor.MiddleCenter, true, Top);
-        Btn(world, ratec, "rate_btn", "RATE US", "rate_us_pressed", hud, Bottom, new Vector2(-110, 30), new Vector2(190, 60), Green, 26f, Bottom);
-        Btn(world, ratec, "rate_later_btn", "LATER", "rate_close_btn", hud, Bottom, new Vector2(110, 30), new Vector2(190, 60), Grey, 26f, Bottom);
+        Btn(world, ratec, "rate_btn", "RATE US", nameof(InGameGUI.rate_us_pressed), hud, new(Bottom, new(-110, 30), new(190, 60), Green));
+        Btn(world, ratec, "rate_later_btn", "LATER", nameof(InGameGUI.rate_close_btn), hud, new(Bottom, new(110, 30), new(190, 60), Grey));
 
-        var share = Modal(world, root, "share_us_panel");
+        var (share, sc) = Dialog(world, root, "share_us_panel", "share", new(new Vector2(480, 260), "Share and get 100 coins", 32f) { TitleBox = new Vector2(440, 50) });
         gui.share_us_panel = share.GameObject;
-        var sc = Card(world, share.Transform, "share_card", Centre, Vector2.Zero, new Vector2(480, 260)).Transform;
-        Label(world, sc, "share_title", "Share and get 100 coins", Top, new Vector2(0, -28), new Vector2(440, 50), 32f, Gold, TextAnchor.MiddleCenter, true, Top);
-        Btn(world, sc, "share_btn", "SHARE", "share_game", hud, Bottom, new Vector2(-110, 30), new Vector2(190, 60), Green, 26f, Bottom);
-        Btn(world, sc, "share_close", "CLOSE", "share_close_btn", hud, Bottom, new Vector2(110, 30), new Vector2(190, 60), Grey, 26f, Bottom);
+        Btn(world, sc, "share_btn", "SHARE", nameof(InGameGUI.share_game), hud, new(Bottom, new(-110, 30), new(190, 60), Green));
+        Btn(world, sc, "share_close", "CLOSE", nameof(InGameGUI.share_close_btn), hud, new(Bottom, new(110, 30), new(190, 60), Grey));
 
-        var shared = Modal(world, root, "share_added_coins");
+        var (shared, shc) = Dialog(world, root, "share_added_coins", "shared", new(new Vector2(440, 260), "+100 COINS", 40f));
         gui.share_added_coins = shared.GameObject;
-        var shc = Card(world, shared.Transform, "shared_card", Centre, Vector2.Zero, new Vector2(440, 260)).Transform;
-        Label(world, shc, "shared_title", "+100 COINS", Top, new Vector2(0, -28), new Vector2(400, 50), 40f, Gold, TextAnchor.MiddleCenter, true, Top);
         gui.game_end_total_coins = Row(world, shc, "game_end_total_coins", "This mission paid", -96, 380, "coin");
-        Btn(world, shc, "shared_ok_btn", "OK", "ok_pressed_share_added_coins", hud, Bottom, new Vector2(0, 24), new Vector2(200, 60), Green, 28f, Bottom);
+        Btn(world, shc, "shared_ok_btn", "OK", nameof(InGameGUI.ok_pressed_share_added_coins), hud, new(Bottom, new(0, 24), new(200, 60), Green) { LabelSize = 28f });
 
-        var doubled = Modal(world, root, "doubled_panel");
+        var (doubled, dc) = Dialog(world, root, "doubled_panel", "doubled", new(new Vector2(440, 260), "COINS DOUBLED", 38f));
         gui.doubled_panel = doubled.GameObject;
-        var dc = Card(world, doubled.Transform, "doubled_card", Centre, Vector2.Zero, new Vector2(440, 260)).Transform;
-        Label(world, dc, "doubled_title", "COINS DOUBLED", Top, new Vector2(0, -28), new Vector2(400, 50), 38f, Gold, TextAnchor.MiddleCenter, true, Top);
         gui.double_coins_text = Row(world, dc, "double_coins_text", "You earned", -96, 380, "coin");
-        Btn(world, dc, "doubled_ok_btn", "OK", "ok_pressed_doubled", hud, Bottom, new Vector2(0, 24), new Vector2(200, 60), Green, 28f, Bottom);
+        Btn(world, dc, "doubled_ok_btn", "OK", nameof(InGameGUI.ok_pressed_doubled), hud, new(Bottom, new(0, 24), new(200, 60), Green) { LabelSize = 28f });
     }
 }

@@ -40,7 +40,7 @@ public sealed class LevelCatalog
     /// <summary>Elements that may walk a path, take a range and fire rate, or have hit points of their own.</summary>
     public static readonly IReadOnlyList<string> WalkingKinds = new[] { "soldier", "vehicle", "mounted_gun_rockets" };
     public static readonly IReadOnlyList<string> ArmedKinds = new[] { "mounted_gun", "mounted_gun_rockets" };
-    public static readonly IReadOnlyList<string> HitPointKinds = new[] { "barrel", "crate", "vehicle", "mounted_gun_rockets" };
+    public static readonly IReadOnlyList<string> HitPointKinds = new[] { "barrel", "crate", "vehicle", "mounted_gun", "mounted_gun_rockets" };
     /// <summary>Elements that fire at the player, which must stand within the look arc.</summary>
     public static readonly IReadOnlyList<string> FiringKinds = new[] { "soldier", "paratrooper", "mounted_gun", "mounted_gun_rockets" };
 
@@ -50,6 +50,8 @@ public sealed class LevelCatalog
     };
 
     public const int Missions = 3, LevelsPerMission = 50;
+    /// <summary>The highest global level number.</summary>
+    public const int LastLevel = Missions * LevelsPerMission;
 
     private const string ResourcePrefix = "content/levels/";
 
@@ -187,7 +189,7 @@ public sealed class LevelCatalog
         public LevelData Read(JsonElement e)
         {
             if (e.ValueKind != JsonValueKind.Object) throw Fail("levels", "each entry must be an object");
-            int level = Int(e, "level", min: 1, max: 150);
+            int level = Int(e, "level", min: 1, max: LastLevel);
             _levelName = level.ToString(CultureInfo.InvariantCulture);
             foreach (var p in e.EnumerateObject())
                 if (!LevelFields.Contains(p.Name)) throw Fail(p.Name, "unknown field");

@@ -15,7 +15,7 @@ public static class RifleTemplates
     public static readonly Prefab Bullet = new("rifle_bullet", world =>
     {
         var go = world.CreateObject("rifle_bullet");
-        go.Tag = "Bullet";
+        go.Tag = Tags.Bullet;
         go.Layer = BulletLayer;
         var body = go.AddComponent<Rigidbody>();
         body.UseGravity = false;

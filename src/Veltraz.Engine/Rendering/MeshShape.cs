@@ -1,0 +1,4 @@
+namespace Veltraz.Engine;
+
+/// <summary>Built-in shapes the host can draw.</summary>
+public enum MeshShape { Box, Sphere, Cylinder, Plane, Capsule, Cone, Torus, Quad, Custom }

@@ -1,0 +1,152 @@
+using System.Collections;
+using System.Globalization;
+using Veltraz.Engine;
+
+namespace Veltraz.Game;
+
+// The battle's turns, round scores and its end.
+public partial class InGameGUI
+{
+    // ======================================================================== battle
+
+    private void battle_add_score(int s)
+    {
+        if (remain_round % 2 != 0)
+        {
+            playerRoundScore += s;
+            SetText(player_score_text, playerRoundScore.ToString(CultureInfo.InvariantCulture));
+            SetActive(player_round_panel, true);
+            SetActive(medic_kit_btn_ai, true);
+            SetText(round2_score_text, s.ToString(CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            aiRoundScore += s;
+            SetText(oppnent_score_text, aiRoundScore.ToString(CultureInfo.InvariantCulture));
+            if (remain_round < 2 * total_round)
+            {
+                SetActive(oppnent_round_panel, true);
+                SetActive(medic_kit_btn_ai, false);
+            }
+            SetText(round1_score_text, s.ToString(CultureInfo.InvariantCulture));
+        }
+        StartCoroutine(hide_round_banners());
+        Invoke(nameof(check_Battle_game_condition), 1.75f);
+    }
+
+    private IEnumerator hide_round_banners()
+    {
+        yield return new WaitForSeconds(2.5f);
+        SetActive(oppnent_round_panel, false);
+        SetActive(player_round_panel, false);
+    }
+
+    private void battle_time_gui(float time)
+    {
+        time_to_check_internet += Time.DeltaTime;
+        if (time_to_check_internet >= 5f)
+        {
+            if (!World.Web.IsReachable) SetActive(battle_disconnection_panel, true);
+            time_to_check_internet = 0f;
+        }
+        if (time <= 0.1f)
+        {
+            if (ai_manager_script != null) World.SendMessage(ai_manager_script.GameObject, "disable_all");
+            SetActive(turn_missed_panel, true);
+            // One advance per missed turn, however many clock frames reach the limit.
+            if (!IsInvoking(nameof(check_Battle_game_condition))) Invoke(nameof(check_Battle_game_condition), 1f);
+        }
+        if (battle_time_text != null)
+        {
+            battle_time_text.Color = time <= 3f ? ClockRed : ClockWhite;
+            SetClock(battle_time_text, time, ref _shownBattleClock);
+        }
+    }
+
+    public void check_Battle_game_condition()
+    {
+        SetActive(turn_missed_panel, false);
+        if (remain_round < 2 * total_round)
+        {
+            remain_round++;
+            var gun = FindWithTag(Tags.gun);
+            if (gun != null) World.SendMessage(gun, nameof(Gun.UpdateWind));
+            var holder = FindWithTag(Tags.Player)?.GetComponent<GunHanddle>();
+            holder?.SwitchGun(remain_round % 2 != 0 ? current_gun : temp_oppnent_gun);
+            if (ai_manager_script != null) World.SendMessage(ai_manager_script.GameObject, "start_your_behaviour");
+        }
+        else if (manager_script != null)
+        {
+            manager_script.is_game_status = true;
+            manager_script.call_game_end();
+        }
+    }
+
+    public void battle_is_ended(bool status)
+    {
+        if (is_game_ended) return;
+        is_game_ended = true;
+        World.Time.TimeScale = 1f;
+        game_status = status;
+        calculate_battle_scores();
+        remain_round = 0;
+        game_data.Instance(World).gameMode = 0;
+        SetActive(adv_obj, true);
+    }
+
+    public void calculate_battle_scores()
+    {
+        Hide_Native_Banner();
+        Show_Banner();
+        if (!game_status) return;
+        int coins = (current_score + current_more_than + 2 * add_bullets + (int)time_remain) / 2;
+        total_coins = coins;
+        coins_total = coins;
+        Prefs.SetInt(PrefKeys.total_coins, Prefs.GetInt(PrefKeys.total_coins) + coins);
+        SetText(battle_player_score, playerRoundScore.ToString(CultureInfo.InvariantCulture));
+        SetText(battle_oppnent_score, aiRoundScore.ToString(CultureInfo.InvariantCulture));
+        SetActive(pop_up_lost_or_win, true);
+        SetText(pop_up_lost_or_win_text, BattleResultText());
+        StartCoroutine(battle_end_routine());
+    }
+
+    private string BattleResultText() =>
+        playerRoundScore > aiRoundScore ? "You Won" : playerRoundScore < aiRoundScore ? "You Lost" : "Match Tie";
+
+    private IEnumerator battle_end_routine()
+    {
+        yield return new WaitForSeconds(2f);
+        SetActive(pop_up_lost_or_win, false);
+        SetActive(battle_end_panel, true);
+        SetActive(battle_win_text, playerRoundScore > aiRoundScore);
+        SetActive(battle_lost_text, playerRoundScore < aiRoundScore);
+        SetActive(battle_draw_text, playerRoundScore == aiRoundScore);
+        StartCoroutine(check_is_heyzap_avail());
+        SetActive(battle_panel, false);
+        show_ads();
+    }
+
+    public void retry() => SetActive(battle_disconnection_panel, !World.Web.IsReachable);
+
+    public void battle_Leave_btn_pressed() => SetActive(battle_leave_panel, true);
+
+    public void keep_playing_btn_pressed() => SetActive(battle_leave_panel, false);
+
+    public void leave_btn_pressed()
+    {
+        if (ai_manager_script != null) ai_manager_script.Enabled = false;
+        ClickSound();
+        remain_round = 0;
+        World.Time.TimeScale = 1f;
+        LoadByName("main_menu");
+    }
+
+    public void battle_play_again()
+    {
+        ClickSound();
+        game_data.Instance(World).gameMode = 1;
+        remain_round = 0;
+        World.Time.TimeScale = 1f;
+        ReloadMission();
+    }
+}

@@ -1,0 +1,97 @@
+using System.Collections;
+using System.Globalization;
+using Veltraz.Engine;
+
+namespace Veltraz.Game;
+
+// The end-of-mission extras: rewards, double coins, rating and sharing.
+public partial class InGameGUI
+{
+    // ======================================================================== rewards and offers
+
+    public IEnumerator show_reward(int medi_kit_rewarded, int air_strike_rewarded)
+    {
+        while (!level_success.is_effect_completed) yield return null;
+        Prefs.SetInt(PrefKeys.medic_pack_count, Prefs.GetInt(PrefKeys.medic_pack_count) + medi_kit_rewarded);
+        Prefs.SetInt(PrefKeys.air_strike_count, Prefs.GetInt(PrefKeys.air_strike_count) + air_strike_rewarded);
+        SetActive(reward_panel, true);
+        SetText(item_1_reward, medi_kit_rewarded.ToString(CultureInfo.InvariantCulture));
+        SetText(item_2_reward, air_strike_rewarded.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public IEnumerator check_is_heyzap_avail()
+    {
+        while (!level_success.is_effect_completed) yield return null;
+        rate_us_iterator++;
+        bool odd = rate_us_iterator % 2 != 0;
+        if (Prefs.GetInt(PrefKeys.rate_us_propmt, 0) == 0 && odd)
+        {
+            should_show_rate_us = true;
+            SetActive(rate_us_panel, true);
+        }
+        else if (Prefs.GetInt(PrefKeys.share_us_propmt, 0) == 0 && odd)
+        {
+            should_show_rate_us = false;
+            SetActive(rate_us_panel, false);
+            SetActive(share_us_panel, true);
+        }
+        else
+        {
+            SetActive(rate_us_panel, false);
+            SetActive(share_us_panel, false);
+        }
+    }
+
+    public void rate_close_btn() => SetActive(rate_us_panel, false);
+
+    public void reward_okay_pressed() => SetActive(reward_panel, false);
+
+    public void rate_us_pressed() => World.Device.OpenUrl(rate_us_link);
+
+    public void more_game_pressed() => World.Device.OpenUrl(more_games_link1);
+
+    public void share_game()
+    {
+        if (!StartShare()) return;
+        share_add_coins();
+        Prefs.SetInt(PrefKeys.share_us_propmt, 1);
+        SetActive(share_us_panel, false);
+        SetActive(share_added_coins, true);
+    }
+
+    public void simple_share() => StartShare();
+
+    private bool StartShare()
+    {
+        var sharer = FindObjectOfType<share_controller>();
+        if (sharer == null) { Log.Info("ingamegui: no share component in this scene"); return false; }
+        sharer.start_share();
+        return true;
+    }
+
+    public void share_add_coins()
+    {
+        Prefs.SetInt(PrefKeys.total_coins, Prefs.GetInt(PrefKeys.total_coins) + 100);
+        total_coins += 100;
+        SetText(game_end_total_coins, total_coins.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void share_close_btn() => SetActive(share_us_panel, false);
+
+    public void ok_pressed_share_added_coins()
+    {
+        SetActive(share_us_panel, false);
+        SetActive(share_added_coins, false);
+    }
+
+    public void ok_pressed_doubled() => SetActive(doubled_panel, false);
+
+    public void reward_video_add_coins()
+    {
+        Prefs.SetInt(PrefKeys.total_coins, Prefs.GetInt(PrefKeys.total_coins) + total_coins);
+        SetActive(doubled_panel, true);
+        total_coins *= 2;
+        SetText(double_coins_text, total_coins.ToString(CultureInfo.InvariantCulture));
+        SetText(game_end_total_coins, total_coins.ToString(CultureInfo.InvariantCulture));
+    }
+}

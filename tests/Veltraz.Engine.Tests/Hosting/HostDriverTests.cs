@@ -1,0 +1,149 @@
+using System.Numerics;
+using System.Text.Json;
+using Veltraz.Engine;
+using Veltraz.Engine.Automation;
+using Veltraz.Engine.Hosting;
+
+namespace Veltraz.Engine.Tests.Hosting;
+
+public class HostDriverTests
+{
+    /// <summary>Counts the messages the scene's buttons send.</summary>
+    public sealed class Receiver : Component
+    {
+        public readonly List<object?> Calls = new();
+        public void on_go() => Calls.Add("go");
+        public void on_value(int v) => Calls.Add(v);
+        public void on_real(float v) => Calls.Add(v);
+    }
+
+    private static (World world, Receiver rx, List<string> errors) Build(Action<World, GameObject>? extra = null)
+    {
+        var w = new World(new WorldOptions { Seed = 3 });
+        w.Log.ToStandardError = false;
+        w.Scenes.Register("test", world =>
+        {
+            var canvas = world.CreateObject("canvas");
+            canvas.AddComponent<Canvas>();
+            var rx = canvas.AddComponent<Receiver>();
+            var b = world.CreateObject("go_button", canvas.Transform).AddComponent<Button>();
+            b.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 80));
+            b.Handler = "on_go"; b.Target = canvas;
+            var b2 = world.CreateObject("value_button", canvas.Transform).AddComponent<Button>();
+            b2.Place(new Vector2(0.1f, 0.1f), Vector2.Zero, new Vector2(100, 50));
+            b2.Handler = "on_value"; b2.Argument = 7; b2.Target = canvas;
+            var label = world.CreateObject("label", canvas.Transform).AddComponent<Text>();
+            label.Value = "hello";
+            extra?.Invoke(world, canvas);
+        });
+        w.Scenes.LoadScene("test");
+        w.Step(1 / 60f);
+        return (w, w.FindObjectOfType<Receiver>()!, new List<string>());
+    }
+
+    private static HostDriver Run(World w, string script, List<string> errors, int maxFrames = 1000, IAutomationHooks? hooks = null)
+    {
+        var d = new HostDriver(w, script, null, null, hasWindow: false, hooks) { ErrorOut = errors.Add };
+        for (int i = 0; i < maxFrames && !d.Finished; i++) d.Frame(1 / 60f);
+        Assert.True(d.Finished, "script did not finish");
+        return d;
+    }
+
+    [Fact]
+    public void Tap_clicks_through_the_hit_test_and_passes_the_argument()
+    {
+        var (w, rx, errors) = Build();
+        var d = Run(w, "tap on_go\ntap on_value 7\nquit\n", errors);
+        Assert.Equal(0, d.ExitCode);
+        Assert.Equal(new object?[] { "go", 7 }, rx.Calls);
+        Assert.Empty(errors);
+    }
+
+    [Theory]
+    [InlineData("tap nobody", "script:1: no visible button bound to nobody")]
+    [InlineData("frames x", "script:1: usage: frames N")]
+    [InlineData("# comment\n\nbogus 1", "script:3: unknown command 'bogus'")]
+    [InlineData("send nothing_here on_go", "script:1: no active object with tag or name 'nothing_here'")]
+    [InlineData("aim head", "script:1: aim needs aiming hooks from the game; this run has none")]
+    [InlineData("key NotAKey", "script:1: unknown key 'NotAKey'")]
+    [InlineData("screenshot a.png", "script:1: screenshot needs the window; run without --headless")]
+    public void A_failing_command_names_its_line_and_exits_with_status_2(string script, string expected)
+    {
+        var (w, _, errors) = Build();
+        var d = Run(w, script, errors);
+        Assert.Equal(2, d.ExitCode);
+        Assert.Equal(expected, Assert.Single(errors));
+    }
+
+    [Fact]
+    public void Try_logs_the_failure_and_goes_on()
+    {
+        var (w, rx, errors) = Build();
+        var d = Run(w, "try tap nobody\ntap on_go\n", errors);
+        Assert.Equal(0, d.ExitCode);
+        Assert.Equal(new object?[] { "go" }, rx.Calls);
+        Assert.Contains(w.Log.Recent, l => l.Contains("no visible button bound to nobody"));
+    }
+
+    [Fact]
+    public void A_covered_button_cannot_be_tapped()
+    {
+        var (w, rx, errors) = Build((world, canvas) =>
+        {
+            var cover = world.CreateObject("cover", canvas.Transform).AddComponent<Panel>();
+            cover.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 300));
+        });
+        var d = Run(w, "tap on_go", errors);
+        Assert.Equal(2, d.ExitCode);
+        Assert.Contains("covered", errors[0]);
+        Assert.Empty(rx.Calls);
+    }
+
+    [Fact]
+    public void Send_converts_arguments_and_frames_and_wait_let_time_pass()
+    {
+        var (w, rx, errors) = Build();
+        int start = w.Time.FrameCount;
+        var d = Run(w, "send canvas on_real 2\nframes 10\nwait 0.5\nsend canvas on_value 3\n", errors);
+        Assert.Equal(0, d.ExitCode);
+        Assert.Equal(new object?[] { 2f, 3 }, rx.Calls);
+        Assert.InRange(w.Time.FrameCount - start, 40, 42);
+    }
+
+    [Fact]
+    public void Dump_writes_every_field()
+    {
+        var (w, _, errors) = Build();
+        w.Prefs.SetInt("total_coins", 12);
+        var file = Path.Combine(Directory.CreateTempSubdirectory().FullName, "d.json");
+        Run(w, $"dump {file}\n", errors);
+        using var doc = JsonDocument.Parse(File.ReadAllText(file));
+        var root = doc.RootElement;
+        foreach (var key in new[] { "scene", "frame", "time", "timeScale", "mode", "texts", "active", "tags", "prefs", "log" })
+            Assert.True(root.TryGetProperty(key, out _), $"dump lacks {key}");
+        Assert.Equal("test", root.GetProperty("scene").GetString());
+        Assert.Equal(JsonValueKind.Null, root.GetProperty("mode").ValueKind);
+        Assert.Equal("hello", root.GetProperty("texts").GetProperty("label").GetString());
+        Assert.Contains("go_button", root.GetProperty("active").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(12, root.GetProperty("prefs").GetProperty("total_coins").GetInt32());
+    }
+
+    [Fact]
+    public void Frame_limit_ends_the_run()
+    {
+        var (w, _, _) = Build();
+        var d = new HostDriver(w, null, 5, null, hasWindow: false);
+        while (!d.Finished) d.Frame(1 / 60f);
+        Assert.Equal(5, d.FramesRun);
+        Assert.Equal(0, d.ExitCode);
+    }
+
+    [Theory]
+    [InlineData("12", 12)]
+    [InlineData("-3", -3)]
+    [InlineData("2.5", 2.5f)]
+    [InlineData("abc", "abc")]
+    [InlineData("1e3", 1000f)]
+    public void Arguments_read_as_integer_then_real_then_text(string text, object expected) =>
+        Assert.Equal(expected, ScriptCommand.ParseArg(text));
+}
