@@ -15,6 +15,9 @@ public sealed class Fb_Rect_banner : Component
     public IAudienceNetwork? Network;
 
     private int _w, _h;
+    // A view whose load is under way: a show request waits for it rather than starting over, which a slow network
+    // would otherwise never let finish.
+    private bool _loading;
 
     public override void Awake()
     {
@@ -29,16 +32,19 @@ public sealed class Fb_Rect_banner : Component
         var view = Network.CreateAdView(rect_fb_id, AdSize.RectangleHeight250);
         adView = view;
         view.Register(GameObject);
+        _loading = true;
         currentAdViewPosition = AdPosition.Custom;
         view.AdViewDidLoad = () =>
         {
             if (adView != view) return;
+            _loading = false;
             currentScreenOrientation = World.Device.Orientation;
             is_loaded_fb_banner_rect = true;
         };
         view.AdViewDidFailWithError = error =>
         {
             if (adView != view) return;
+            _loading = false;
             Log.Info("Banner failed to load with error: " + error);
             is_loaded_fb_banner_rect = false;
         };
@@ -49,7 +55,11 @@ public sealed class Fb_Rect_banner : Component
 
     public void show_fb_banner_rect()
     {
-        if (!is_loaded_fb_banner_rect || adView == null) { LoadBanner(); return; }
+        if (!is_loaded_fb_banner_rect || adView == null)
+        {
+            if (!_loading || adView == null) LoadBanner();
+            return;
+        }
         adView.Show(0f, 0.03f * World.UI.CanvasSize.Y, 300f, 250f);
     }
 
@@ -59,6 +69,7 @@ public sealed class Fb_Rect_banner : Component
         {
             adView.Dispose();
             adView = null;
+            _loading = false;
             is_loaded_fb_banner_rect = false;
         }
         LoadBanner();

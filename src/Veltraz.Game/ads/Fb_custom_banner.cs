@@ -15,6 +15,9 @@ public sealed class Fb_custom_banner : Component
     public IAudienceNetwork? Network;
 
     private int _w, _h;
+    // A view whose load is under way: a show request waits for it rather than starting over, which a slow network
+    // would otherwise never let finish.
+    private bool _loading;
 
     public override void Awake()
     {
@@ -29,16 +32,19 @@ public sealed class Fb_custom_banner : Component
         var view = Network.CreateAdView(Fb_custom_banner_id, AdSize.BannerHeight50);
         adView = view;
         view.Register(GameObject);
+        _loading = true;
         currentAdViewPosition = AdPosition.Custom;
         view.AdViewDidLoad = () =>
         {
             if (adView != view) return;
+            _loading = false;
             currentScreenOrientation = World.Device.Orientation;
             is_loaded_fb_custom_banner = true;
         };
         view.AdViewDidFailWithError = error =>
         {
             if (adView != view) return;
+            _loading = false;
             Log.Info("Banner failed to load with error: " + error);
             is_loaded_fb_custom_banner = false;
         };
@@ -50,7 +56,11 @@ public sealed class Fb_custom_banner : Component
     public void show_fb_custom_banner()
     {
         if (CountryGate.Applies(Prefs)) return;
-        if (!is_loaded_fb_custom_banner || adView == null) { LoadBanner(); return; }
+        if (!is_loaded_fb_custom_banner || adView == null)
+        {
+            if (!_loading || adView == null) LoadBanner();
+            return;
+        }
         var house = FindWithTag(Tags.custom_banner);
         if (house != null) World.SendMessage(house, "close_btn_banner");
         var strip = FindWithTag(Tags.custom_banner_timer);
@@ -65,6 +75,7 @@ public sealed class Fb_custom_banner : Component
         {
             adView.Dispose();
             adView = null;
+            _loading = false;
             is_loaded_fb_custom_banner = false;
         }
         LoadBanner();

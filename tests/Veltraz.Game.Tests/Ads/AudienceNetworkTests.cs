@@ -123,6 +123,20 @@ public class AudienceNetworkTests
     }
 
     [Fact]
+    public void Show_requests_closer_together_than_the_load_time_still_let_the_banner_load()
+    {
+        using var a = Slow();
+        var bottom = a.Ad<Fb_custom_banner>();
+        for (int i = 0; i < 6; i++)
+        {
+            a.Seconds(0.4f);
+            a.Send("show_fb_custom_banner");
+        }
+        Assert.True(bottom.is_loaded_fb_custom_banner);
+        Assert.Contains(a.Banners, b => b.Name == "demo_banner");
+    }
+
+    [Fact]
     public void ChangePosition_cycles_custom_top_bottom_and_a_rotation_re_places_the_banner()
     {
         using var a = new AdsWorld(AdsWorld.Instant());
