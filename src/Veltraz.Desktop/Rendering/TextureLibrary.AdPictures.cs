@@ -17,6 +17,9 @@ internal sealed partial class TextureLibrary
         Picture("demo_banner_1", 512, 40, Harbour);
         Picture("demo_banner_2", 512, 40, Orchard);
         Picture("demo_banner_3", 512, 40, Skyline);
+        Picture("demo_icon_1", 96, 96, Harbour);
+        Picture("demo_icon_2", 96, 96, Orchard);
+        Picture("demo_icon_3", 96, 96, Skyline);
         Picture("house_banner_1", 512, 64, Convoy);
         Picture("house_banner_2", 512, 64, Jets);
         Picture("house_banner_3", 512, 64, Harbour);
@@ -101,17 +104,20 @@ internal sealed partial class TextureLibrary
         var c = Mix(Rgb(0.98f, 0.8f, 0.55f), Rgb(0.45f, 0.62f, 0.85f), (v - 0.4f) * 1.6f);
         float dune = 0.38f + 0.06f * MathF.Sin(u * 9f + 2f);
         if (v < dune) c = Mix(Rgb(0.78f, 0.6f, 0.35f), Rgb(0.9f, 0.75f, 0.5f), v / dune);
+        // Trucks keep their shape in a wide strip; in a tall panel three smaller ones still fit across.
+        bool tall = aspect < 1.5f;
+        float sx = tall ? 4.2f : aspect, sy = tall ? 1.4f : 1f;
         for (int i = 0; i < 3; i++)
         {
-            float x0 = 0.18f + i * 0.22f, y0 = 0.2f;
-            float wx = (u - x0) * aspect;
-            if (wx > 0f && wx < 0.5f && v > y0 && v < y0 + 0.22f) c = Rgb(0.35f, 0.4f, 0.25f);
-            if (wx > 0.5f && wx < 0.68f && v > y0 && v < y0 + 0.15f) c = Rgb(0.28f, 0.32f, 0.2f);
+            float x0 = 0.08f + i * 0.3f, y0 = 0.2f;
+            float wx = (u - x0) * sx, wy = (v - y0) * sy;
+            if (wx > 0f && wx < 0.5f && wy > 0f && wy < 0.22f) c = Rgb(0.35f, 0.4f, 0.25f);
+            if (wx > 0.5f && wx < 0.68f && wy > 0f && wy < 0.15f) c = Rgb(0.28f, 0.32f, 0.2f);
             foreach (float wxc in new[] { 0.1f, 0.38f, 0.6f })
-                if (Len(new Vector2(wx - wxc, v - y0)) < 0.06f) c = Rgb(0.1f, 0.1f, 0.1f);
+                if (Len(new Vector2(wx - wxc, wy)) < 0.06f) c = Rgb(0.1f, 0.1f, 0.1f);
         }
         // A scope ring over the convoy.
-        float ring = MathF.Abs(Len(new Vector2((u - 0.5f) * aspect, v - 0.45f)) - 0.3f);
+        float ring = MathF.Abs(Len(new Vector2((u - 0.5f) * aspect, v - 0.45f)) - (tall ? 0.2f : 0.3f));
         if (ring < 0.012f) c = Mix(c, Rgb(0.9f, 0.1f, 0.1f), 0.85f);
         return c;
     }

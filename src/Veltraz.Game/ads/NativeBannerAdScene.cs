@@ -81,7 +81,8 @@ public sealed class NativeBannerAdScene : Component
         SetAlpha(adChoices?.text, alpha);
         SetAlpha(callToActionButton, alpha);
         SetAlpha(CtaText(), alpha);
-        SetAlpha(GetComponent<Image>(), background);
+        // The background's own colour, not the panel's opacity, which would hide the house picture with it.
+        if (GetComponent<Image>() is { } back) back.Color = back.Color with { A = background };
         if (adChoices?.button != null) adChoices.button.RaycastTarget = shown;
     }
 

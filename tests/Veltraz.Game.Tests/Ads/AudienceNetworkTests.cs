@@ -170,6 +170,7 @@ public class AudienceNetworkTests
         canvas.AddComponent<Canvas>();
         var native = AdsContent.NativeBanner(a.World, canvas.Transform, a.Networks.Audience, default);
         Assert.True(native.AlternativeBanner!.ActiveSelf);
+        Assert.Equal(1f, native.GetComponent<Panel>()!.Alpha); // the house picture stays visible while the content is hidden
         Assert.Equal(0f, native.advertiserName!.Alpha);
         a.Frame();
         Assert.False(string.IsNullOrEmpty(native.advertiserName.Value), "loaded: the texts are set");
@@ -179,7 +180,7 @@ public class AudienceNetworkTests
         a.Seconds(0.5f);
         Assert.False(native.AlternativeBanner.ActiveSelf);
         Assert.Equal(1f, native.advertiserName.Alpha);
-        Assert.Equal(0.5f, native.GetComponent<Panel>()!.Alpha);
+        Assert.Equal(0.5f, native.GetComponent<Panel>()!.Color.A);
         Assert.Equal("Sponsored", native.sponsored!.Value);
 
         var ad = native.native_banner_ad!;

@@ -31,7 +31,7 @@ public sealed class DemoNativeBanner : INativeBannerAd
     public string SponsoredTranslation => _creative != null ? "Sponsored" : "";
     public string CallToAction => _creative?.CallToAction ?? "";
     /// <summary>The icon picture of the loaded ad.</summary>
-    public string? IconPicture => _creative?.Banner;
+    public string? IconPicture => _creative?.Icon;
 
     public void Register(GameObject owner) => Owner = owner;
 

@@ -197,12 +197,6 @@ public static class AdsContent
         n.Network = network;
         n.native_banner_id = "veltraz_native_banner";
 
-        var alt = world.CreateObject("AlternativeBanner", panel.Transform).AddComponent<Button>();
-        alt.Stretch(); alt.Sprite = HouseGames[0].picture; alt.Color = Color.White; alt.CornerRadius = 10;
-        alt.Handler = "open_link"; alt.Argument = HouseGames[0].package;
-        alt.GameObject.AddComponent<custom_ad_static>();
-        n.AlternativeBanner = alt.GameObject;
-
         var icon = world.CreateObject("iconImage", panel.Transform).AddComponent<Button>();
         icon.Place(new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(86, 86), new Vector2(0f, 0.5f));
         icon.Color = Color.White; icon.CornerRadius = 8;
@@ -231,6 +225,14 @@ public static class AdsContent
         cb.Color = Color.Clear; cb.Label = "";
         choices.image = ci; choices.text = ct; choices.button = cb;
         n.adChoices = choices;
+
+        // Last, so that it covers the content while no ad is on screen.
+        var alt = world.CreateObject("AlternativeBanner", panel.Transform).AddComponent<Button>();
+        alt.Stretch(); alt.Sprite = HouseGames[0].picture; alt.Color = Color.White; alt.CornerRadius = 10;
+        alt.Handler = "open_link"; alt.Argument = HouseGames[0].package;
+        alt.GameObject.AddComponent<custom_ad_static>();
+        n.AlternativeBanner = alt.GameObject;
+
         return n;
     }
 
