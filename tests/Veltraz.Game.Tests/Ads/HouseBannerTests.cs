@@ -126,6 +126,30 @@ public class HouseBannerTests
         Assert.Equal((rate, more, more1), (links.rate_us_link, links.more_games_link, links.more_games_link1));
     }
 
+    [Theory]
+    [InlineData("android", "https://store.veltraz.example/apps/details?id=com.veltraz.convoy")]
+    [InlineData("desktop", "https://store.veltraz.example/apps/details?id=com.veltraz.convoy")]
+    [InlineData("ios", "https://ios-store.veltraz.example/app/idcom.veltraz.convoy")]
+    [InlineData("web", null)]
+    public void A_link_to_another_game_opens_the_store_of_the_platform(string platform, string? opened)
+    {
+        using var a = new AdsWorld(AdsWorld.Instant(), device: new HeadlessDevice { Platform = platform });
+        var go = a.World.CreateObject("adv_games");
+        go.AddComponent<open_adv_games>();
+        a.World.SendMessage(go, "open_link", "com.veltraz.convoy");
+        Assert.Equal(opened == null ? Array.Empty<string>() : new[] { opened }, a.Device.OpenedUrls);
+    }
+
+    [Fact]
+    public void The_house_panel_is_a_guarded_ad_that_waits_for_release_mode()
+    {
+        using var a = new AdsWorld(AdsWorld.Instant(), device: new HeadlessDevice { UtcNow = new DateTime(2016, 5, 1, 0, 0, 0, DateTimeKind.Utc) });
+        var panels = AdsContent.HousePanel(a.World, Canvas(a), default);
+        a.Frame();
+        Assert.False(read_date.dev_release);
+        Assert.False(panels.GameObject.ActiveSelf);
+    }
+
     private static AdsWorld WithHouseServer(LocalWebServer server) =>
         new(AdsWorld.Instant() with { HouseAdServer = server.Base }, web: new HttpWebClient(new EngineLog { ToStandardError = false }));
 

@@ -151,6 +151,8 @@ public static class AdsContent
         holder.Place(new Vector2(1f, 1f), position, new Vector2(220, 250), new Vector2(1f, 1f));
         holder.Color = Color.Clear; holder.RaycastTarget = false;
         var c = holder.GameObject.AddComponent<custom_ad_panel>();
+        // A developer ad: shown only in release mode, with advertising on and outside the gated country.
+        holder.GameObject.AddComponent<can_enable>();
         for (int i = 0; i < 2; i++)
         {
             var (package, _, _) = HouseGames[i];
