@@ -99,6 +99,23 @@ public class RewardedVideoTests
     }
 
     [Fact]
+    public void A_finished_mission_shows_an_interstitial_over_its_results()
+    {
+        var a = new AdsWorld(AdsWorld.Instant(), build: false).Open("1", level: 1);
+        using var _ = a;
+        a.Frames(3);
+        a.Tap("start_the_game");
+        a.World.SendMessage(a.World.FindWithTag(Tags.ingamegui), "game_lost_called");
+        int guard = 0;
+        while (a.FullScreenAd == null && guard++ < 600) a.Frame();
+        Assert.Equal("demo_interstitial", a.FullScreenAd?.Name);
+        a.Seconds(2f);
+        Assert.Equal(2, a.World.FindObjectOfType<InGameGUI>()!.Mode);
+        Assert.NotNull(a.FullScreenAd);
+        Assert.Equal(1, a.Ad<ads_calling>().start_ad_formation_counter);
+    }
+
+    [Fact]
     public void Esc_on_a_paused_mission_closes_its_interstitial_with_the_pause_so_no_ad_covers_a_running_game()
     {
         var a = new AdsWorld(AdsWorld.Instant(), build: false).Open("1", level: 1);

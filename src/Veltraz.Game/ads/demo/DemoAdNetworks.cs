@@ -41,9 +41,6 @@ public sealed class DemoAdNetworks : IFrameSystem
     /// <summary>Runs <paramref name="act"/> after <paramref name="seconds"/> of unscaled time, on the frame loop.</summary>
     internal void After(float seconds, Action act) => _timers.Add((World.Time.UnscaledTime + Math.Max(0f, seconds), act));
 
-    /// <summary>Whether any full-screen demo ad is on screen.</summary>
-    public bool FullScreenShowing => World.FindObjectOfType<DemoAdOverlay>() is { IsFullScreen: true };
-
     public void OnPhase(FramePhase phase)
     {
         if (phase != FramePhase.AfterRoutines || _timers.Count == 0) return;

@@ -14,7 +14,7 @@ public interface IInterstitialAd : IDisposable
     Action? InterstitialAdActivityDestroyed { get; set; }
 
     string PlacementId { get; }
-    /// <summary>Ties the ad's life to a scene object: it is disposed of when the object is destroyed.</summary>
+    /// <summary>Ties the ad to the scene object whose component owns it (and disposes of it).</summary>
     void Register(GameObject owner);
     void LoadAd();
     bool IsValid();
