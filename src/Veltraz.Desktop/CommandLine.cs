@@ -36,6 +36,16 @@ public sealed class CommandLine
                 if (i + 1 >= args.Length) throw new FormatException($"option {a} needs a value");
                 return args[++i];
             }
+            // a file option: an empty or blank name, a NUL or a trailing separator cannot name a file
+            string FileValue()
+            {
+                var v = Value();
+                if (v.Trim().Length == 0) throw new FormatException($"option {a} needs a file name, not an empty one");
+                if (v.Contains('\0')) throw new FormatException($"option {a} has a NUL character in its file name");
+                if (v.EndsWith('/') || v.EndsWith(Path.DirectorySeparatorChar)) throw new FormatException($"option {a} needs a file name, not the directory '{v}'");
+                if (Directory.Exists(v)) throw new FormatException($"option {a} names the directory '{v}', not a file");
+                return v;
+            }
             int Int(int min, int max)
             {
                 var v = Value();
@@ -47,14 +57,14 @@ public sealed class CommandLine
             {
                 case "--headless": o.Headless = true; break;
                 case "--seed": o.Seed = Int(int.MinValue, int.MaxValue); break;
-                case "--prefs": o.Prefs = Value(); break;
-                case "--settings": o.Settings = Value(); break;
+                case "--prefs": o.Prefs = FileValue(); break;
+                case "--settings": o.Settings = FileValue(); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--level": o.Level = Int(1, 150); break;
                 case "--battle": o.Battle = true; break;
-                case "--script": o.Script = Value(); break;
+                case "--script": o.Script = FileValue(); break;
                 case "--frames": o.Frames = Int(1, int.MaxValue); break;
-                case "--screenshot": o.Screenshot = Value(); break;
+                case "--screenshot": o.Screenshot = FileValue(); break;
                 case "--width": o.Width = Int(320, 7680); break;
                 case "--height": o.Height = Int(240, 4320); break;
                 case "--offline": o.Offline = true; break;

@@ -24,7 +24,7 @@ public static class Program
         if (cl.Script != null)
         {
             try { script = File.ReadAllText(cl.Script); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 Console.Error.WriteLine($"veltraz: cannot read script {cl.Script}: {e.Message}");
                 return 2;
@@ -39,7 +39,13 @@ public static class Program
             return 2;
         }
 
-        var prefsPath = Path.GetFullPath(cl.Prefs ?? PreferenceStore.DefaultPath());
+        string prefsPath;
+        try { prefsPath = Path.GetFullPath(cl.Prefs ?? PreferenceStore.DefaultPath()); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Console.Error.WriteLine($"veltraz: cannot use preferences file {cl.Prefs}: {e.Message}");
+            return 2;
+        }
         var log = new EngineLog();
         log.OpenFile(Path.Combine(Path.GetDirectoryName(prefsPath)!, "veltraz.log"));
         IDevice device = cl.Headless
@@ -51,6 +57,13 @@ public static class Program
         try
         {
             GameSetup.Register(world, settings);
+            // a level that does not ship would play another layout and book its stars elsewhere
+            if (cl.Level is int wanted && wanted > LevelCatalog.Shipped.Highest)
+            {
+                Console.Error.WriteLine($"veltraz: --level {wanted} does not exist; the game ships {LevelCatalog.Shipped.Highest} level(s), 1 to {LevelCatalog.Shipped.Highest}");
+                world.Shutdown();
+                return 2;
+            }
             GameSetup.Start(world, new GameLaunch { Scene = cl.Scene, Level = cl.Level, Battle = cl.Battle });
         }
         catch (ContentException e)

@@ -50,6 +50,7 @@ public sealed class World
         UI = new UiSystem(this);
         AddSystem(UI);
         AddSystem(Audio);
+        AddSystem(new PreferenceSaving(this));
     }
 
     public TimeState Time { get; }
@@ -455,7 +456,6 @@ public sealed class World
 
         ProcessDestroys();
         Scenes.EndOfFrame();
-        Prefs.Persist();
         Phase(FramePhase.EndOfFrame);
         Input.EndFrame();
     }
@@ -550,7 +550,7 @@ public sealed class World
     /// <summary>Persists preferences and releases files; call once when the program ends.</summary>
     public void Shutdown()
     {
-        Prefs.Persist();
+        Prefs.Dispose();
         Log.Close();
     }
 }

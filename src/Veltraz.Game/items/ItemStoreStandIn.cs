@@ -54,14 +54,16 @@ public class ItemStoreStandIn : Component
 
     private void Buy(string countKey, int price, string what)
     {
-        int coins = Prefs.GetInt(PrefKeys.total_coins, 0);
+        int coins = Progress.Coins(Prefs);
         if (coins < price)
         {
             SetMessage("Not enough coins");
             return;
         }
-        Prefs.SetInt(PrefKeys.total_coins, coins - price);
+        Progress.AddCoins(Prefs, -price);
         Prefs.SetInt(countKey, Prefs.GetInt(countKey, 0) + 1);
+        // the purchase is on disk before the store says it went through
+        Prefs.Persist();
         SetMessage(what + " bought");
         get_count_of_items();
     }
@@ -82,7 +84,7 @@ public class ItemStoreStandIn : Component
     /// <summary>Reads the balance and counts again and has the mission's item controller do the same.</summary>
     public void get_count_of_items()
     {
-        total_coins = Prefs.GetInt(PrefKeys.total_coins, 0);
+        total_coins = Progress.Coins(Prefs);
         total_air_strike = Prefs.GetInt(PrefKeys.air_strike_count, 0);
         total_medi_pack = Prefs.GetInt(PrefKeys.medic_pack_count, 0);
         SetNumber(total_coins_text, total_coins);

@@ -42,9 +42,10 @@ public class StrikeRecorder : Component
 public static class ItemsHelpers
 {
     /// <summary>Opens shipped level <paramref name="level"/> (the mission scene carries the items) and runs its first frame.</summary>
-    public static Scenario ItemsMission(int level, Action<PreferenceStore>? prefs = null, int damage = 1, bool begin = true)
+    public static Scenario ItemsMission(int level, Action<PreferenceStore>? prefs = null, int damage = 1, bool begin = true,
+        string? prefsPath = null)
     {
-        var s = new Scenario(seedPrefs: prefs);
+        var s = new Scenario(prefsPath: prefsPath, seedPrefs: prefs);
         game_data.Instance(s.World).ist_damage = damage;
         s.Open("1", level: level);
         s.Frame();
