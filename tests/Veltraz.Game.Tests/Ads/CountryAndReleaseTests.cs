@@ -61,6 +61,17 @@ public class CountryAndReleaseTests
     }
 
     [Fact]
+    public void A_look_up_that_outlives_the_deadline_is_logged_as_timed_out_and_stores_nothing()
+    {
+        using var server = new LocalWebServer().On("geo", new LocalWebServer.Silent());
+        using var a = new AdsWorld(AdsWorld.Instant() with { CountryLookup = server.Url("geo") },
+            web: new HttpWebClient(new EngineLog { ToStandardError = false }, TimeSpan.FromMilliseconds(300)));
+        a.UntilAnswered("the deadline passed", () => a.Ad<GeoData>().Finished);
+        Assert.Contains(a.World.Log.Recent, l => l.StartsWith("Done with Error: ", StringComparison.Ordinal) && l.Contains("timed out", StringComparison.Ordinal));
+        Assert.False(a.Prefs.HasKey("which_country"));
+    }
+
+    [Fact]
     public void With_no_address_set_the_look_up_fails_at_once_and_the_game_runs_on()
     {
         using var a = new AdsWorld(AdsWorld.Instant());
