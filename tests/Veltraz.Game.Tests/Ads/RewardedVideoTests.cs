@@ -99,6 +99,23 @@ public class RewardedVideoTests
     }
 
     [Fact]
+    public void A_mission_with_the_ads_shows_a_native_banner_in_play_and_the_house_ad_container_while_paused()
+    {
+        var a = new AdsWorld(AdsWorld.Instant(), build: false).Open("1", level: 1);
+        using var _ = a;
+        var hud = a.World.FindObjectOfType<InGameGUI>()!;
+        Assert.NotNull(hud.native_banner?.GetComponent<NativeBannerAdScene>());
+        Assert.NotNull(hud.adv_obj?.GetComponent<custom_ad_panel>());
+        a.Frames(3);
+        a.Tap("start_the_game");
+        Assert.True(hud.native_banner!.ActiveInHierarchy);
+        Assert.False(hud.adv_obj!.ActiveSelf);
+        a.Tap("paused_btn_pressed");
+        Assert.False(hud.native_banner.ActiveInHierarchy);
+        Assert.True(hud.adv_obj.ActiveSelf);
+    }
+
+    [Fact]
     public void A_finished_mission_shows_an_interstitial_over_its_results()
     {
         var a = new AdsWorld(AdsWorld.Instant(), build: false).Open("1", level: 1);

@@ -85,6 +85,20 @@ public static class AdsContent
         return root.GameObject;
     }
 
+    /// <summary>
+    /// The mission's advertising widgets: a native banner on the play panel (so it shows during play only) and the
+    /// house-ad container the HUD shows while paused and at the end (<c>adv_obj</c>), above the HUD's panels.
+    /// </summary>
+    public static (GameObject advPanel, GameObject nativeBanner) MissionWidgets(World world, HudObjects hud)
+    {
+        var net = DemoAdNetworks.Of(world);
+        var play = hud.Gui.ingame_penel?.Transform ?? hud.Root.Transform;
+        var native = NativeBanner(world, play, net.Audience, new Vector2(16, -212), size: new Vector2(300, 86));
+        var adv = HousePanel(world, hud.Root.Transform, new Vector2(-24, -120), name: "adv_obj");
+        adv.GameObject.SetActive(false);
+        return (adv.GameObject, native.GameObject);
+    }
+
     private static Transform OwnCanvas(World world, string name)
     {
         var go = world.CreateObject(name);
@@ -137,17 +151,17 @@ public static class AdsContent
     }
 
     /// <summary>Rotating house-ad panels (<see cref="custom_ad_panel"/>) in the upper-right corner.</summary>
-    public static custom_ad_panel HousePanel(World world, Transform parent, Vector2 position)
+    public static custom_ad_panel HousePanel(World world, Transform parent, Vector2 position, string name = "custom_ad_panel")
     {
         // Built whole before any of it wakes: the components find their lists filled.
         world.BeginBuild();
-        try { return MakeHousePanel(world, parent, position); }
+        try { return MakeHousePanel(world, parent, position, name); }
         finally { world.EndBuild(); }
     }
 
-    private static custom_ad_panel MakeHousePanel(World world, Transform parent, Vector2 position)
+    private static custom_ad_panel MakeHousePanel(World world, Transform parent, Vector2 position, string name)
     {
-        var holder = world.CreateObject("custom_ad_panel", parent).AddComponent<Image>();
+        var holder = world.CreateObject(name, parent).AddComponent<Image>();
         holder.Place(new Vector2(1f, 1f), position, new Vector2(220, 250), new Vector2(1f, 1f));
         holder.Color = Color.Clear; holder.RaycastTarget = false;
         var c = holder.GameObject.AddComponent<custom_ad_panel>();
@@ -182,37 +196,39 @@ public static class AdsContent
     }
 
     /// <summary>A native banner panel filled from the network's ad; a house picture stands in until it is seen.</summary>
-    public static NativeBannerAdScene NativeBanner(World world, Transform parent, IAudienceNetwork network, Vector2 position, string name = "native_banner")
+    public static NativeBannerAdScene NativeBanner(World world, Transform parent, IAudienceNetwork network, Vector2 position,
+        string name = "native_banner", Vector2? size = null)
     {
         // Built whole before any of it wakes: the components find their lists filled.
         world.BeginBuild();
-        try { return MakeNativeBanner(world, parent, network, position, name); }
+        try { return MakeNativeBanner(world, parent, network, position, name, size ?? new Vector2(380, 110)); }
         finally { world.EndBuild(); }
     }
 
-    private static NativeBannerAdScene MakeNativeBanner(World world, Transform parent, IAudienceNetwork network, Vector2 position, string name)
+    private static NativeBannerAdScene MakeNativeBanner(World world, Transform parent, IAudienceNetwork network, Vector2 position, string name, Vector2 size)
     {
         var panel = world.CreateObject(name, parent).AddComponent<Panel>();
-        panel.Place(new Vector2(0f, 1f), position, new Vector2(380, 110), new Vector2(0f, 1f));
+        panel.Place(new Vector2(0f, 1f), position, size, new Vector2(0f, 1f));
         panel.Color = new Color(0.05f, 0.06f, 0.08f, 1f); panel.CornerRadius = 10;
         var n = panel.GameObject.AddComponent<NativeBannerAdScene>();
         n.Network = network;
         n.native_banner_id = "veltraz_native_banner";
 
         var icon = world.CreateObject("iconImage", panel.Transform).AddComponent<Button>();
-        icon.Place(new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(86, 86), new Vector2(0f, 0.5f));
+        float side = size.Y - 24f, textX = side + 24f;
+        icon.Place(new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(side, side), new Vector2(0f, 0.5f));
         icon.Color = Color.White; icon.CornerRadius = 8;
         n.iconImage = icon.GameObject;
 
-        n.advertiserName = Label(world, panel.Transform, "advertiserName", new Vector2(110, -14), new Vector2(200, 30), 22, bold: true);
-        n.sponsored = Label(world, panel.Transform, "sponsored", new Vector2(110, -44), new Vector2(200, 24), 16);
+        n.advertiserName = Label(world, panel.Transform, "advertiserName", new Vector2(textX, -12), new Vector2(size.X - textX - 40, 28), size.Y < 100 ? 19 : 22, bold: true);
+        n.sponsored = Label(world, panel.Transform, "sponsored", new Vector2(textX, -40), new Vector2(size.X - textX - 12, 22), size.Y < 100 ? 14 : 16);
         n.sponsored.Color = new Color(0.75f, 0.77f, 0.8f);
 
         var cta = world.CreateObject("callToActionButton", panel.Transform).AddComponent<Button>();
-        cta.Place(new Vector2(1f, 0f), new Vector2(-12, 12), new Vector2(150, 40), new Vector2(1f, 0f));
+        cta.Place(new Vector2(1f, 0f), new Vector2(-10, 10), new Vector2(MathF.Min(150, size.X * 0.42f), size.Y < 100 ? 32 : 40), new Vector2(1f, 0f));
         cta.Color = new Color(0.16f, 0.5f, 0.9f); cta.Label = "";
         var ctaText = world.CreateObject("callToActionText", cta.Transform).AddComponent<Text>();
-        ctaText.Stretch(); ctaText.FontSize = 20; ctaText.Bold = true;
+        ctaText.Stretch(); ctaText.FontSize = size.Y < 100 ? 17 : 20; ctaText.Bold = true;
         n.callToActionButton = cta;
 
         var choices = world.CreateObject("adChoices", panel.Transform).AddComponent<AdChoices>();
