@@ -61,11 +61,16 @@ public sealed class FB_InterstitialAdScene : Engine.Component
         SendMessage("rotate_ads");
     }
 
+    // The ad being replaced is ours: disposed of now, or when it is closed if it is on screen.
+    private static void Retire(IInterstitialAd? old)
+    {
+        if (old != null && !old.IsShowing) old.Dispose();
+    }
+
     public void LoadInterstitial()
     {
         if (Network == null) return;
-        // The ad being replaced is ours: dispose of it rather than leave it behind.
-        interstitialAd?.Dispose();
+        Retire(interstitialAd);
         var ad = Network.CreateInterstitial(fb_ins_id);
         interstitialAd = ad;
         ad.Register(GameObject);
@@ -75,7 +80,7 @@ public sealed class FB_InterstitialAdScene : Engine.Component
         ad.InterstitialAdDidClick = () => { };
         ad.InterstitialAdDidClose = () =>
         {
-            if (interstitialAd != ad || !Exists) return;
+            if (interstitialAd != ad || !Exists) { ad.Dispose(); return; }
             isLoaded = false;
             didClose = true;
             ad.Dispose();
@@ -89,7 +94,7 @@ public sealed class FB_InterstitialAdScene : Engine.Component
     public void LoadInterstitial_Fill()
     {
         if (Network == null) return;
-        interstitial_fill_Ad?.Dispose();
+        Retire(interstitial_fill_Ad);
         var ad = Network.CreateInterstitial(fb_fill_id);
         interstitial_fill_Ad = ad;
         ad.Register(GameObject);
@@ -99,7 +104,7 @@ public sealed class FB_InterstitialAdScene : Engine.Component
         ad.InterstitialAdDidClick = () => { };
         ad.InterstitialAdDidClose = () =>
         {
-            if (interstitial_fill_Ad != ad || !Exists) return;
+            if (interstitial_fill_Ad != ad || !Exists) { ad.Dispose(); return; }
             fill_ad_loaded = false;
             ad.Dispose();
             interstitial_fill_Ad = null;

@@ -59,6 +59,21 @@ public class AdRotationTests
         Assert.Equal(1, rotation.ad_counter);
     }
 
+    [Fact]
+    public void A_request_while_an_ad_is_on_screen_puts_no_second_ad_over_it()
+    {
+        using var a = new AdsWorld(AdsWorld.Instant());
+        a.Frames(3);
+        a.Send("start_ad");
+        var first = a.FullScreenAd;
+        Assert.NotNull(first);
+        a.Send("start_ad");
+        a.Ad<ads_calling>().show_reward(null);
+        a.Frame();
+        Assert.Single(a.World.Objects, o => o.GetComponent<Veltraz.Game.Ads.DemoAdOverlay>() is { IsFullScreen: true, IsClosed: false });
+        Assert.Same(first, a.FullScreenAd);
+    }
+
     public static TheoryData<string> SwitchedOff => new() { "static", "stored" };
 
     [Theory, MemberData(nameof(SwitchedOff))]

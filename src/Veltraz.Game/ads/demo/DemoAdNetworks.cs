@@ -38,6 +38,13 @@ public sealed class DemoAdNetworks : IFrameSystem
         return n;
     }
 
+    private DemoAdOverlay? _fullScreen;
+
+    /// <summary>A full-screen ad is on screen; no network shows a second one over it.</summary>
+    public bool FullScreenOpen => _fullScreen is { IsClosed: false };
+
+    internal DemoAdOverlay Opened(DemoAdOverlay overlay) => _fullScreen = overlay;
+
     /// <summary>Runs <paramref name="act"/> after <paramref name="seconds"/> of unscaled time, on the frame loop.</summary>
     internal void After(float seconds, Action act) => _timers.Add((World.Time.UnscaledTime + Math.Max(0f, seconds), act));
 

@@ -10,7 +10,6 @@ public sealed class DemoChartboost : IChartboost
     private readonly DemoAdNetworks _ads;
     private readonly Dictionary<string, Slot> _interstitials = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Slot> _videos = new(StringComparer.Ordinal);
-    private DemoAdOverlay? _showing;
 
     internal DemoChartboost(DemoAdNetworks ads, DemoNetwork net) { _ads = ads; Network = net; }
     public DemoNetwork Network { get; }
@@ -25,18 +24,18 @@ public sealed class DemoChartboost : IChartboost
 
     public void ShowInterstitial(string location)
     {
-        if (!HasInterstitial(location) || _showing is { IsClosed: false }) return;
+        if (!HasInterstitial(location) || _ads.FullScreenOpen) return;
         _interstitials[location] = Slot.Empty;
-        _showing = DemoAdLayouts.FullScreen(_ads.World, Network.Name, Pick(), 0f, rewarded: false);
+        _ads.Opened(DemoAdLayouts.FullScreen(_ads.World, Network.Name, Pick(), 0f, rewarded: false));
     }
 
     public void ShowRewardedVideo(string location)
     {
-        if (!HasRewardedVideo(location) || _showing is { IsClosed: false }) return;
+        if (!HasRewardedVideo(location) || _ads.FullScreenOpen) return;
         _videos[location] = Slot.Empty;
         var o = DemoAdLayouts.FullScreen(_ads.World, Network.Name, Pick(), _ads.Settings.RewardedVideoSeconds, rewarded: true);
         o.Completed = () => DidCompleteRewardedVideo?.Invoke(location, RewardAmount);
-        _showing = o;
+        _ads.Opened(o);
     }
 
     private DemoCreatives.Creative Pick() => DemoCreatives.All[Network.Creative(DemoCreatives.All.Count)];

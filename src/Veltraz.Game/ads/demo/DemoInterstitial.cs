@@ -55,10 +55,10 @@ public sealed class DemoInterstitial : IInterstitialAd
 
     public bool Show()
     {
-        if (!IsValid() || IsShowing) return false;
+        if (!IsValid() || IsShowing || _ads.FullScreenOpen) return false;
         var c = _creative!;
         _creative = null;
-        _overlay = DemoAdLayouts.FullScreen(_ads.World, _net.Name, c, 0f, rewarded: false);
+        _overlay = _ads.Opened(DemoAdLayouts.FullScreen(_ads.World, _net.Name, c, 0f, rewarded: false));
         _overlay.Clicked = () => InterstitialAdDidClick?.Invoke();
         _overlay.Closed = _ => { _overlay = null; InterstitialAdDidClose?.Invoke(); };
         _ads.After(0f, () => { if (IsShowing) InterstitialAdWillLogImpression?.Invoke(); });

@@ -11,7 +11,6 @@ public sealed class DemoVideoNetwork : IVideoNetwork
     private readonly DemoAdNetworks _ads;
     private readonly Dictionary<string, bool> _ready = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
-    private DemoAdOverlay? _showing;
 
     internal DemoVideoNetwork(DemoAdNetworks ads, DemoNetwork net) { _ads = ads; Network = net; }
     public DemoNetwork Network { get; }
@@ -35,7 +34,7 @@ public sealed class DemoVideoNetwork : IVideoNetwork
 
     public void Show(string placementId, Action<ShowResult>? resultCallback)
     {
-        if (!IsReady(placementId) || _showing is { IsClosed: false })
+        if (!IsReady(placementId) || _ads.FullScreenOpen)
         {
             resultCallback?.Invoke(ShowResult.Failed);
             return;
@@ -49,7 +48,7 @@ public sealed class DemoVideoNetwork : IVideoNetwork
             resultCallback?.Invoke(watched ? ShowResult.Finished : ShowResult.Skipped);
             Load(placementId);
         };
-        _showing = o;
+        _ads.Opened(o);
     }
 
     private void Load(string placementId)

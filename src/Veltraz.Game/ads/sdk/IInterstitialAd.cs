@@ -18,6 +18,8 @@ public interface IInterstitialAd : IDisposable
     void Register(GameObject owner);
     void LoadAd();
     bool IsValid();
+    /// <summary>The ad is on screen (shown and not closed yet).</summary>
+    bool IsShowing { get; }
     /// <summary>Shows the loaded ad full screen; false when none is loaded.</summary>
     bool Show();
 }
