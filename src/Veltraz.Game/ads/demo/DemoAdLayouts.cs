@@ -50,7 +50,9 @@ public static class DemoAdLayouts
         if (videoSeconds > 0)
         {
             var track = world.CreateObject("demo_ad_track", root.Transform).AddComponent<Image>();
-            track.Place(new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(1180, 10), new Vector2(0.5f, 0f));
+            // Across the bottom whatever the window's shape, 50 units in from each side.
+            track.AnchorMin = new Vector2(0f, 0f); track.AnchorMax = new Vector2(1f, 0f); track.Pivot = new Vector2(0.5f, 0f);
+            track.AnchoredPosition = new Vector2(0, 14); track.SizeDelta = new Vector2(-100, 10);
             track.Color = new Color(1, 1, 1, 0.18f); track.RaycastTarget = false;
             var bar = world.CreateObject("demo_ad_progress", track.Transform).AddComponent<Image>();
             bar.Stretch(); bar.Color = new Color(1f, 0.78f, 0.2f); bar.FillAmount = 0f; bar.RaycastTarget = false;
