@@ -52,6 +52,26 @@ public class HouseBannerTests
     }
 
     [Fact]
+    public void The_menu_carries_the_strip_the_native_banner_and_the_house_panel_and_keeps_one_ads_object()
+    {
+        using var a = new AdsWorld(AdsWorld.Instant(audience: 0), build: false);
+        a.Open("main_menu");
+        a.Frame();
+        var strip = a.World.FindObjectOfType<custom_banner_timer>()!;
+        Assert.NotNull(a.World.FindObjectOfType<NativeBannerAdScene>());
+        Assert.NotNull(a.World.FindObjectOfType<custom_ad_panel>());
+        Assert.False(a.World.FindIncludingInactive("supermode")!.ActiveSelf, "the hidden mode is only for the gated country");
+        a.Seconds(custom_banner_timer.Period * 2 + 0.1f);
+        Assert.Equal(1, Shown(strip));
+
+        var ads = a.Ads;
+        a.World.Scenes.LoadScene("main_menu");
+        a.Frame();
+        Assert.Same(ads, a.World.FindWithTag("ads_obj"));
+        Assert.Single(a.World.FindGameObjectsWithTag("ads_obj"));
+    }
+
+    [Fact]
     public void Without_an_ads_object_the_strip_does_not_rotate_but_the_random_banner_works()
     {
         using var a = new AdsWorld(AdsWorld.Instant(), build: false);

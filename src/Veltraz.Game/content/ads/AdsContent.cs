@@ -67,22 +67,28 @@ public static class AdsContent
         finally { world.EndBuild(); }
     }
 
+    /// <summary>What <see cref="AttachToMenu"/> made, for the menu's wiring (its <c>native_banner</c>, its <c>adv_panel</c>).</summary>
+    public sealed record MenuAds(GameObject Root, custom_banner_timer? Strip, custom_ad_panel? HousePanel, NativeBannerAdScene NativeBanner, supermode HiddenMode);
+
     /// <summary>
     /// The menu's advertising: the house banner strip along the bottom, a native banner, a house-ad panel and the
-    /// hidden mode's tap area, on a canvas of their own above the menu's. One call from the menu's builder.
+    /// hidden mode's tap area, on the given canvas or on a canvas of their own above the menu's. One call from the
+    /// menu's builder; the ads object itself comes from <see cref="Build(World)"/>.
     /// </summary>
-    public static GameObject AttachToMenu(World world, Transform? canvas = null)
+    public static MenuAds AttachToMenu(World world, Transform? canvas = null)
     {
         var net = DemoAdNetworks.Of(world);
         var root = canvas ?? OwnCanvas(world, "menu_ads_canvas");
+        custom_banner_timer? strip = null;
+        custom_ad_panel? panel = null;
         if (net.Settings.HouseBanners)
         {
-            BannerStrip(world, root, new Vector2(0, 68));
-            HousePanel(world, root, new Vector2(-24, -24));
+            strip = BannerStrip(world, root, new Vector2(0, 68));
+            panel = HousePanel(world, root, new Vector2(-24, -24));
         }
-        NativeBanner(world, root, net.Audience, new Vector2(24, -250));
-        HiddenMode(world, root, net.Settings);
-        return root.GameObject;
+        var native = NativeBanner(world, root, net.Audience, new Vector2(24, -250));
+        var hidden = HiddenMode(world, root, net.Settings);
+        return new MenuAds(root.GameObject, strip, panel, native, hidden);
     }
 
     /// <summary>
