@@ -55,7 +55,8 @@ public sealed class Fb_custom_banner : Component
 
     public void show_fb_custom_banner()
     {
-        if (CountryGate.Applies(Prefs)) return;
+        // "ads_removed" hides all advertising, the banners included.
+        if (CountryGate.Applies(Prefs) || ads_calling.AdsOff(Prefs)) return;
         if (!is_loaded_fb_custom_banner || adView == null)
         {
             if (!_loading || adView == null) LoadBanner();

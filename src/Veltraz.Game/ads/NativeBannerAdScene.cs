@@ -40,7 +40,7 @@ public sealed class NativeBannerAdScene : Component
 
     public void LoadAd()
     {
-        if (CountryGate.Applies(Prefs))
+        if (CountryGate.Applies(Prefs) || ads_calling.AdsOff(Prefs))
         {
             GameObject.SetActive(false);
             return;

@@ -17,6 +17,7 @@ public sealed class custom_banner : Component
     {
         Tag = Tags.custom_banner;
         ads_Object = FindWithTag(Tags.ads_obj);
+        if (ads_calling.AdsOff(Prefs)) { GameObject.SetActive(false); return; }
         screen_change();
     }
 

@@ -15,6 +15,7 @@ public sealed class custom_banner_timer : Component
     {
         Tag = Tags.custom_banner_timer;
         ads_Object = FindWithTag(Tags.ads_obj);
+        if (ads_calling.AdsOff(Prefs)) { GameObject.SetActive(false); return; }
         if (ads_Object != null && !NetworkBannerLoaded()) StartCoroutine(Rotate());
     }
 

@@ -72,6 +72,22 @@ public class HouseBannerTests
     }
 
     [Fact]
+    public void With_advertising_removed_no_banner_of_any_kind_shows()
+    {
+        using var a = new AdsWorld(AdsWorld.Instant(), prefs: p => p.SetInt("ads_removed", 1));
+        var canvas = Canvas(a);
+        var strip = AdsContent.BannerStrip(a.World, canvas, default);
+        var random = AdsContent.RandomBanner(a.World, canvas, new System.Numerics.Vector2(0.5f, 1f), default);
+        var panel = AdsContent.HousePanel(a.World, canvas, default);
+        var native = AdsContent.NativeBanner(a.World, canvas, a.Networks.Audience, default);
+        a.Frames(2);
+        a.Send("show_fb_custom_banner");
+        a.Seconds(custom_banner_timer.Period + 0.1f);
+        Assert.Empty(a.Banners);
+        Assert.All(new[] { strip.GameObject, random.GameObject, panel.GameObject, native.GameObject }, o => Assert.False(o.ActiveSelf, o.Name));
+    }
+
+    [Fact]
     public void Without_an_ads_object_the_strip_does_not_rotate_but_the_random_banner_works()
     {
         using var a = new AdsWorld(AdsWorld.Instant(), build: false);
