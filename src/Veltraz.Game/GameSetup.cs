@@ -26,6 +26,7 @@ public static class GameSetup
     {
         GameSounds.LoadInto(world.Audio);
         LevelCatalog.LoadShipped();
+        ShopCatalog.LoadShipped();
         if (settings != null)
         {
             Ads.DemoAdNetworks.Of(world, settings);

@@ -21,7 +21,7 @@ public sealed record MissionParts
     public bool Items { get; init; } = true;
 
     /// <summary>Builds the item store panel the HUD opens; null: no store in this scene.</summary>
-    public Func<World, GameObject>? Store { get; init; } = ItemStorePanel.Build;
+    public Func<World, GameObject>? Store { get; init; } = StorePanel.BuildInMission;
 
     /// <summary>Builds the loading panel (answers "start_loading"); null: the HUD loads scenes itself.</summary>
     public Func<World, GameObject>? Loading { get; init; } = LoadingPanel.Build;

@@ -14,6 +14,9 @@ public static class MissionScene
     public static MissionObjects Build(World world, MissionParts parts)
     {
         ArgumentNullException.ThrowIfNull(parts);
+        // Every way into a mission (the menu, NEXT LEVEL, a restart, the command line) passes here: the rifle is
+        // the stored selection with its stored upgrades.
+        RifleLoadout.ApplyStored(world);
         world.BeginBuild();
         try
         {
@@ -57,6 +60,9 @@ public static class MissionScene
         gui.adv_obj = m.AdPanel;
         gui.native_banner = m.NativeBanner;
         gui.store_panel = m.Store;
+        // PLAY in a store opened after the mission has ended restarts it through the loading panel.
+        var store = m.Store?.GetComponent<store_selection>();
+        if (store != null) store.loading_panel = m.Loading;
 
         var starter = m.Starter;
         starter.start_panel = hud.StartPanel;
