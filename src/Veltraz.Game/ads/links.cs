@@ -3,8 +3,9 @@ namespace Veltraz.Game;
 /// <summary>The link table: the rating, more-games and privacy addresses every such button opens, chosen per store.</summary>
 public sealed class links : Engine.Component
 {
-    public static string rate_us_link = "";
-    public static string more_games_link = "";
+    // Before the table's component has chosen (or in a scene without one) the buttons open the built-in pages.
+    public static string rate_us_link = GameSettings.Default.AndroidAppLink;
+    public static string more_games_link = GameSettings.Default.AndroidMoreGames;
     /// <summary>The more-games address the buttons open; the house-ad server may replace it.</summary>
     public static string more_games_link1 = GameSettings.Default.MoreGames;
     public static string privacy_link = GameSettings.Default.Privacy;
@@ -29,7 +30,8 @@ public sealed class links : Engine.Component
         privacy_link = GameSettings.Default.Privacy;
         AndroidStoreApp = GameSettings.Default.AndroidStoreApp;
         IosStoreApp = GameSettings.Default.IosStoreApp;
-        rate_us_link = more_games_link = "";
+        rate_us_link = GameSettings.Default.AndroidAppLink;
+        more_games_link = GameSettings.Default.AndroidMoreGames;
     }
 
     public override void Awake() => Choose(created: true);
@@ -50,8 +52,8 @@ public sealed class links : Engine.Component
         }
         if (World.Device.Platform == "ios")
         {
-            rate_us_link = IosStoreApp + ios_rate_app;
-            more_games_link = more_games_link1 = IosStoreApp + ios_more_app;
+            rate_us_link = IosAppPage(ios_rate_app);
+            more_games_link = more_games_link1 = IosAppPage(ios_more_app);
         }
     }
 

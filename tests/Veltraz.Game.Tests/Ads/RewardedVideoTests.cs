@@ -116,6 +116,18 @@ public class RewardedVideoTests
     }
 
     [Fact]
+    public void The_mission_s_rating_and_more_games_buttons_open_the_link_table_s_addresses()
+    {
+        var a = new AdsWorld(AdsWorld.Instant() with { StorePlatform = "amazon", MoreGames = "https://more.example/games" }, build: false).Open("1", level: 1);
+        using var _ = a;
+        a.Frames(2);
+        var hud = a.World.FindObjectOfType<InGameGUI>()!;
+        hud.rate_us_pressed();
+        hud.more_game_pressed();
+        Assert.Equal(new[] { GameSettings.Default.AmazonAppLink, "https://more.example/games" }, a.Device.OpenedUrls);
+    }
+
+    [Fact]
     public void A_finished_mission_shows_an_interstitial_over_its_results()
     {
         var a = new AdsWorld(AdsWorld.Instant(), build: false).Open("1", level: 1);
