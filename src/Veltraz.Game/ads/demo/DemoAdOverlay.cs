@@ -62,9 +62,12 @@ public sealed class DemoAdOverlay : Component
         cb?.Invoke(WatchedToEnd);
     }
 
+    /// <summary>The ad's own button: a real network would open the advertiser's page; the demo only reports it.</summary>
     public void ad_clicked()
     {
-        if (!IsClosed) Clicked?.Invoke();
+        if (IsClosed) return;
+        Log.Info($"demo ad: {Name} clicked");
+        Clicked?.Invoke();
     }
 
     /// <summary>Takes the ad off the screen without telling its owner (the owner disposed of it).</summary>
