@@ -25,12 +25,13 @@ public static class GameSetup
     public static void Register(World world, GameSettings? settings = null)
     {
         GameSounds.LoadInto(world.Audio);
+        MenuPictures.Register(world);
         LevelCatalog.LoadShipped();
         ShopCatalog.LoadShipped();
         if (settings != null)
         {
             Ads.DemoAdNetworks.Of(world, settings);
-            world.Scenes.Register("main_menu", w => { AdsContent.Build(w); MainMenuScene.Build(w); AdsContent.AttachToMenu(w); });
+            world.Scenes.Register("main_menu", w => MainMenuScene.Build(w, MenuParts.Default with { Ads = AdsContent.Build }));
             world.Scenes.Register("1", w => MissionScene.Build(w, MissionParts.Default with { Ads = AdsContent.Build }));
         }
         else

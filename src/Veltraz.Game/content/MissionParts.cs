@@ -26,6 +26,9 @@ public sealed record MissionParts
     /// <summary>Builds the loading panel (answers "start_loading"); null: the HUD loads scenes itself.</summary>
     public Func<World, GameObject>? Loading { get; init; } = LoadingPanel.Build;
 
+    /// <summary>Builds the music player (a looping track muted by the music switch); null: no music.</summary>
+    public Func<World, GameObject>? Music { get; init; } = MenuMusic.MissionPlayer;
+
     /// <summary>Builds the voice object (tag "interactive_sound"); null: the mission plays no voice cues.</summary>
     public Func<World, GameObject>? Voice { get; init; }
 
@@ -44,6 +47,7 @@ public sealed class MissionObjects
     public GameObject? WindManager { get; init; }
     public GameObject? Store { get; init; }
     public GameObject? Loading { get; init; }
+    public GameObject? Music { get; init; }
     public GameObject? Voice { get; init; }
     public GameObject? Ads { get; init; }
     /// <summary>With the ads: the house-ad container of pause and end, and the native banner of play.</summary>

@@ -30,6 +30,7 @@ public static class MissionScene
             var ads = parts.Ads?.Invoke(world);
             var (adPanel, nativeBanner) = ads != null ? AdsContent.MissionWidgets(world, hud) : default;
             var loading = parts.Loading?.Invoke(world);
+            var music = parts.Music?.Invoke(world);
 
             var go = world.CreateObject("game_starter");
             var starter = go.AddComponent<game_starter>();
@@ -39,7 +40,8 @@ public static class MissionScene
 
             var made = new MissionObjects
             {
-                Hud = hud, Rig = rig, WindManager = wind, Store = store, Loading = loading, Voice = voice, Ads = ads, AdPanel = adPanel, NativeBanner = nativeBanner, Starter = starter,
+                Hud = hud, Rig = rig, WindManager = wind, Store = store, Loading = loading, Music = music, Voice = voice, Ads = ads,
+                AdPanel = adPanel, NativeBanner = nativeBanner, Starter = starter,
             };
             parts.Extras?.Invoke(world, made);
             Wire(made);
@@ -65,6 +67,8 @@ public static class MissionScene
         if (store != null) store.loading_panel = m.Loading;
 
         var starter = m.Starter;
+        // NEXT LEVEL stops at the last level this scene can build.
+        gui.last_level = starter.env_array.FindLastIndex(t => t != null);
         starter.start_panel = hud.StartPanel;
         starter.ingame_panel = gui.ingame_penel;
         starter.wind_panel = hud.WindPanel;
@@ -76,6 +80,8 @@ public static class MissionScene
         starter.more_then_rings_text = hud.MoreThenRingsText;
         starter.more_then_ring_no_text = hud.MoreThenRingNoText;
         starter.remaining_time = hud.RemainingTime;
+        starter.total_bullets_text = hud.TotalBulletsText;
+        starter.enemy_warning = hud.EnemyWarning;
         if (hud.StartButton != null) hud.StartButton.Target = starter.GameObject;
 
         if (m.Rig == null) return;

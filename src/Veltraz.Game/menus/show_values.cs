@@ -3,64 +3,60 @@ using Veltraz.Engine;
 
 namespace Veltraz.Game;
 
-/// <summary>A counter label: the coin balance, the total stars, or the medic kits or air strikes owned.</summary>
+/// <summary>A counter label: coins, total stars, medic kits or air strikes, refreshed on showing and after purchases.</summary>
 public class show_values : Component
 {
-    /// <summary>Levels in one mission: star positions per string that count.</summary>
-    public const int levels_in_mission = 50;
-
     public value_type type;
     public Text? text;
     public int coins_count, total_str, medic, airstrike;
-    public int levels_count = levels_in_mission;
+    public int levels_count = 50;
 
     public override void OnEnable()
     {
-        levels_count = levels_in_mission;
+        levels_count = main_menu_1.levels_in_mission;
         show();
     }
 
     public void show()
     {
+        string value;
         switch (type)
         {
             case value_type.coins:
                 coins_count = Progress.Coins(Prefs);
-                Set(coins_count);
+                value = coins_count.ToString(CultureInfo.InvariantCulture);
                 break;
             case value_type.stars:
                 cal_stars();
-                Set(total_str);
+                value = total_str.ToString(CultureInfo.InvariantCulture);
                 break;
             case value_type.medic:
                 medic = Prefs.GetInt(PrefKeys.medic_pack_count, 0);
-                Set(medic);
+                value = medic.ToString(CultureInfo.InvariantCulture);
                 break;
             case value_type.airstrike:
                 airstrike = Prefs.GetInt(PrefKeys.air_strike_count, 0);
-                Set(airstrike);
+                value = airstrike.ToString(CultureInfo.InvariantCulture);
                 break;
             default:
                 Log.Info("select your type");
-                break;
+                return;
         }
+        if (text != null) text.Value = value;
     }
 
-    /// <summary>Total stars over positions 1..<see cref="levels_count"/> of the three star strings.</summary>
-    public void cal_stars()
+    public void cal_stars() => total_str = TotalStars(Prefs, levels_count);
+
+    /// <summary>Sum of the star digits at positions 1..<paramref name="positions"/> of the three star strings.</summary>
+    public static int TotalStars(PreferenceStore prefs, int positions)
     {
-        int sum = 0;
+        int total = 0;
         foreach (var key in new[] { PrefKeys.stars_value1, PrefKeys.stars_value2, PrefKeys.stars_value3 })
         {
-            string s = StarStrings.Read(Prefs, key);
-            for (int i = 1; i <= levels_count && i < s.Length; i++)
-                if (char.IsAsciiDigit(s[i])) sum += s[i] - '0';
+            string s = prefs.GetString(key, "");
+            for (int i = 1; i <= positions && i < s.Length; i++)
+                if (char.IsAsciiDigit(s[i])) total += s[i] - '0';
         }
-        total_str = sum;
-    }
-
-    private void Set(int value)
-    {
-        if (text != null) text.Value = value.ToString(CultureInfo.InvariantCulture);
+        return total;
     }
 }

@@ -93,7 +93,7 @@ public class AudienceNetworkTests
     public void With_the_gate_ignored_the_bottom_banner_loads_and_shows_at_the_bottom()
     {
         using var a = new AdsWorld(AdsWorld.Instant(), build: false, prefs: p => p.SetString("which_country", "Pakistan"));
-        CountryGate.ignore_country = true;
+        main_menu_1.ignore_country = true;
         a.Ads = AdsContent.Build(a.World);
         a.Frames(2);
         a.Send("show_fb_custom_banner");

@@ -99,7 +99,7 @@ public class CountryAndReleaseTests
     {
         using var a = new AdsWorld(AdsWorld.Instant(), device: new HeadlessDevice { UtcNow = DateTime.SpecifyKind(today, DateTimeKind.Utc) }, build: false,
             prefs: p => { if (stored != 0) p.SetInt("dev_rel", stored); if (gated) p.SetString("which_country", "Pakistan"); });
-        CountryGate.ignore_country = ignore;
+        main_menu_1.ignore_country = ignore;
         a.Ads = Veltraz.Game.Content.AdsContent.Build(a.World);
         Assert.Equal(release, read_date.dev_release);
         Assert.Equal(devRel, a.Prefs.GetInt("dev_rel", -1));
@@ -149,7 +149,7 @@ public class CountryAndReleaseTests
         a.Prefs.SetString("which_country", "Pakistan");
         go.SetActive(true);
         Assert.False(go.ActiveSelf, "the gate hides it on enabling");
-        CountryGate.ignore_country = true;
+        main_menu_1.ignore_country = true;
         go.SetActive(true);
         guard.disable_obj();
         Assert.True(go.ActiveSelf, "disable_obj looks only at the ads switch");

@@ -52,14 +52,13 @@ public class HouseBannerTests
     }
 
     [Fact]
-    public void The_menu_carries_the_strip_the_native_banner_and_the_house_panel_and_keeps_one_ads_object()
+    public void The_menu_carries_the_strip_and_the_native_banner_and_keeps_one_ads_object()
     {
         using var a = new AdsWorld(AdsWorld.Instant(audience: 0), build: false);
         a.Open("main_menu");
         a.Frame();
         var strip = a.World.FindObjectOfType<custom_banner_timer>()!;
-        Assert.NotNull(a.World.FindObjectOfType<NativeBannerAdScene>());
-        Assert.NotNull(a.World.FindObjectOfType<custom_ad_panel>());
+        Assert.Same(a.World.FindObjectOfType<NativeBannerAdScene>()!.GameObject, a.World.FindObjectOfType<main_menu_1>()!.native_banner);
         Assert.False(a.World.FindIncludingInactive("supermode")!.ActiveSelf, "the hidden mode is only for the gated country");
         a.Seconds(custom_banner_timer.Period * 2 + 0.1f);
         Assert.Equal(1, Shown(strip));

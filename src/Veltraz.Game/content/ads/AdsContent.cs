@@ -68,27 +68,22 @@ public static class AdsContent
     }
 
     /// <summary>What <see cref="AttachToMenu"/> made, for the menu's wiring (its <c>native_banner</c>, its <c>adv_panel</c>).</summary>
-    public sealed record MenuAds(GameObject Root, custom_banner_timer? Strip, custom_ad_panel? HousePanel, NativeBannerAdScene NativeBanner, supermode HiddenMode);
+    public sealed record MenuAds(GameObject Root, custom_banner_timer? Strip, NativeBannerAdScene NativeBanner, supermode HiddenMode);
 
     /// <summary>
-    /// The menu's advertising: the house banner strip along the bottom, a native banner, a house-ad panel and the
-    /// hidden mode's tap area, on the given canvas or on a canvas of their own above the menu's. One call from the
-    /// menu's builder; the ads object itself comes from <see cref="Build(World)"/>.
+    /// The menu's advertising: the house banner strip, a native banner and the hidden mode's tap area, on the given
+    /// canvas (or one of their own). One call from the menu's builder; the ads object comes from <see cref="Build(World)"/>.
     /// </summary>
     public static MenuAds AttachToMenu(World world, Transform? canvas = null)
     {
         var net = DemoAdNetworks.Of(world);
         var root = canvas ?? OwnCanvas(world, "menu_ads_canvas");
-        custom_banner_timer? strip = null;
-        custom_ad_panel? panel = null;
-        if (net.Settings.HouseBanners)
-        {
-            strip = BannerStrip(world, root, new Vector2(0, 68));
-            panel = HousePanel(world, root, new Vector2(-24, -24));
-        }
-        var native = NativeBanner(world, root, net.Audience, new Vector2(24, -250));
+        // Laid out around the main panel: the strip under its side card, the native banner between the buttons and
+        // the card, the hidden mode's tap area in the middle of the header.
+        custom_banner_timer? strip = net.Settings.HouseBanners ? BannerStrip(world, root, new Vector2(290, 58), new Vector2(430, 60)) : null;
+        var native = NativeBanner(world, root, net.Audience, new Vector2(-25, 20), size: new Vector2(170, 230), anchor: new Vector2(0.5f, 0.5f));
         var hidden = HiddenMode(world, root, net.Settings);
-        return new MenuAds(root.GameObject, strip, panel, native, hidden);
+        return new MenuAds(root.GameObject, strip, native, hidden);
     }
 
     /// <summary>
@@ -113,18 +108,18 @@ public static class AdsContent
     }
 
     /// <summary>A strip of house banners (<see cref="custom_banner_timer"/>) centred on the bottom edge.</summary>
-    public static custom_banner_timer BannerStrip(World world, Transform parent, Vector2 position)
+    public static custom_banner_timer BannerStrip(World world, Transform parent, Vector2 position, Vector2? size = null)
     {
         // Built whole before any of it wakes: the components find their lists filled.
         world.BeginBuild();
-        try { return MakeBannerStrip(world, parent, position); }
+        try { return MakeBannerStrip(world, parent, position, size ?? new Vector2(560, 70)); }
         finally { world.EndBuild(); }
     }
 
-    private static custom_banner_timer MakeBannerStrip(World world, Transform parent, Vector2 position)
+    private static custom_banner_timer MakeBannerStrip(World world, Transform parent, Vector2 position, Vector2 size)
     {
         var holder = world.CreateObject("custom_banner_timer", parent).AddComponent<Image>();
-        holder.Place(new Vector2(0.5f, 0f), position, new Vector2(560, 70), new Vector2(0.5f, 0f));
+        holder.Place(new Vector2(0.5f, 0f), position, size, new Vector2(0.5f, 0f));
         holder.Color = Color.Clear; holder.RaycastTarget = false;
         var strip = holder.GameObject.AddComponent<custom_banner_timer>();
         for (int i = 0; i < HouseGames.Count; i++)
@@ -196,45 +191,58 @@ public static class AdsContent
         var b = world.CreateObject(name, parent).AddComponent<Button>();
         b.Stretch(); b.Sprite = game.picture; b.Color = Color.White; b.CornerRadius = 6;
         b.Handler = "open_link"; b.Argument = game.package; b.Target = target;
-        b.Label = game.title + "  \u2022  FREE"; b.LabelSize = 30;
+        b.Label = game.title + "  \u2022  FREE"; b.LabelSize = 26;
         if (!active) b.GameObject.SetActive(false);
         return b;
     }
 
     /// <summary>A native banner panel filled from the network's ad; a house picture stands in until it is seen.</summary>
     public static NativeBannerAdScene NativeBanner(World world, Transform parent, IAudienceNetwork network, Vector2 position,
-        string name = "native_banner", Vector2? size = null)
+        string name = "native_banner", Vector2? size = null, Vector2? anchor = null)
     {
         // Built whole before any of it wakes: the components find their lists filled.
         world.BeginBuild();
-        try { return MakeNativeBanner(world, parent, network, position, name, size ?? new Vector2(380, 110)); }
+        try { return MakeNativeBanner(world, parent, network, position, name, size ?? new Vector2(380, 110), anchor ?? new Vector2(0f, 1f)); }
         finally { world.EndBuild(); }
     }
 
-    private static NativeBannerAdScene MakeNativeBanner(World world, Transform parent, IAudienceNetwork network, Vector2 position, string name, Vector2 size)
+    private static NativeBannerAdScene MakeNativeBanner(World world, Transform parent, IAudienceNetwork network, Vector2 position, string name, Vector2 size, Vector2 anchor)
     {
         var panel = world.CreateObject(name, parent).AddComponent<Panel>();
-        panel.Place(new Vector2(0f, 1f), position, size, new Vector2(0f, 1f));
+        panel.Place(anchor, position, size, anchor);
         panel.Color = new Color(0.05f, 0.06f, 0.08f, 1f); panel.CornerRadius = 10;
         var n = panel.GameObject.AddComponent<NativeBannerAdScene>();
         n.Network = network;
         n.native_banner_id = "veltraz_native_banner";
 
+        // A wide banner lays out icon | texts and button; a tall one stacks icon, texts and button.
+        bool tall = size.Y > size.X;
         var icon = world.CreateObject("iconImage", panel.Transform).AddComponent<Button>();
-        float side = size.Y - 24f, textX = side + 24f;
-        icon.Place(new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(side, side), new Vector2(0f, 0.5f));
         icon.Color = Color.White; icon.CornerRadius = 8;
         n.iconImage = icon.GameObject;
-
-        n.advertiserName = Label(world, panel.Transform, "advertiserName", new Vector2(textX, -12), new Vector2(size.X - textX - 40, 28), size.Y < 100 ? 19 : 22, bold: true);
-        n.sponsored = Label(world, panel.Transform, "sponsored", new Vector2(textX, -40), new Vector2(size.X - textX - 12, 22), size.Y < 100 ? 14 : 16);
+        var cta = world.CreateObject("callToActionButton", panel.Transform).AddComponent<Button>();
+        if (tall)
+        {
+            float side = MathF.Min(size.X - 40f, size.Y * 0.45f);
+            icon.Place(new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(side, side), new Vector2(0.5f, 1f));
+            n.advertiserName = Label(world, panel.Transform, "advertiserName", new Vector2(10, -32 - side), new Vector2(size.X - 20, 26), 18, bold: true);
+            n.sponsored = Label(world, panel.Transform, "sponsored", new Vector2(10, -56 - side), new Vector2(size.X - 20, 20), 14);
+            n.advertiserName.Alignment = n.sponsored.Alignment = TextAnchor.MiddleCenter;
+            cta.Place(new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(size.X - 24, 32), new Vector2(0.5f, 0f));
+        }
+        else
+        {
+            float side = size.Y - 24f, textX = side + 24f;
+            icon.Place(new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(side, side), new Vector2(0f, 0.5f));
+            n.advertiserName = Label(world, panel.Transform, "advertiserName", new Vector2(textX, -12), new Vector2(size.X - textX - 40, 28), size.Y < 100 ? 19 : 22, bold: true);
+            n.sponsored = Label(world, panel.Transform, "sponsored", new Vector2(textX, -40), new Vector2(size.X - textX - 12, 22), size.Y < 100 ? 14 : 16);
+            cta.Place(new Vector2(1f, 0f), new Vector2(-10, 10), new Vector2(MathF.Min(150, size.X * 0.42f), size.Y < 100 ? 32 : 40), new Vector2(1f, 0f));
+        }
         n.sponsored.Color = new Color(0.75f, 0.77f, 0.8f);
 
-        var cta = world.CreateObject("callToActionButton", panel.Transform).AddComponent<Button>();
-        cta.Place(new Vector2(1f, 0f), new Vector2(-10, 10), new Vector2(MathF.Min(150, size.X * 0.42f), size.Y < 100 ? 32 : 40), new Vector2(1f, 0f));
         cta.Color = new Color(0.16f, 0.5f, 0.9f); cta.Label = "";
         var ctaText = world.CreateObject("callToActionText", cta.Transform).AddComponent<Text>();
-        ctaText.Stretch(); ctaText.FontSize = size.Y < 100 ? 17 : 20; ctaText.Bold = true;
+        ctaText.Stretch(); ctaText.FontSize = size.Y < 100 || tall ? 17 : 20; ctaText.Bold = true;
         n.callToActionButton = cta;
 
         var choices = world.CreateObject("adChoices", panel.Transform).AddComponent<AdChoices>();
@@ -252,7 +260,7 @@ public static class AdsContent
 
         // Last, so that it covers the content while no ad is on screen.
         var alt = world.CreateObject("AlternativeBanner", panel.Transform).AddComponent<Button>();
-        alt.Stretch(); alt.Sprite = HouseGames[0].picture; alt.Color = Color.White; alt.CornerRadius = 10;
+        alt.Stretch(); alt.Sprite = tall ? "house_panel_1" : HouseGames[0].picture; alt.Color = Color.White; alt.CornerRadius = 10;
         alt.Handler = "open_link"; alt.Argument = HouseGames[0].package;
         alt.GameObject.AddComponent<custom_ad_static>();
         n.AlternativeBanner = alt.GameObject;
@@ -277,18 +285,18 @@ public static class AdsContent
         mode.serverUrl = settings.FlagServer.Length == 0 ? "" : settings.FlagServer.TrimEnd('/') + "/prouser.html";
 
         var tap = world.CreateObject("super_tap_area", group.Transform).AddComponent<Button>();
-        tap.Place(new Vector2(0f, 1f), Vector2.Zero, new Vector2(140, 140), new Vector2(0f, 1f));
+        tap.Place(new Vector2(0.5f, 1f), new Vector2(-100, 0), new Vector2(140, 90), new Vector2(0.5f, 1f));
         tap.Color = Color.Clear; tap.HoverColor = Color.White; tap.PressedColor = Color.White;
         tap.Handler = "clicked"; tap.Target = group.GameObject;
 
         var field = world.CreateObject("input_string_holder", group.Transform).AddComponent<InputField>();
-        field.Place(new Vector2(0f, 1f), new Vector2(150, -20), new Vector2(260, 48), new Vector2(0f, 1f));
+        field.Place(new Vector2(0.5f, 1f), new Vector2(-70, -104), new Vector2(260, 48), new Vector2(0.5f, 1f));
         field.Placeholder = "code";
         field.GameObject.SetActive(false);
         mode.input_string_holder = field;
 
         var submit = world.CreateObject("submit_btn", group.Transform).AddComponent<Button>();
-        submit.Place(new Vector2(0f, 1f), new Vector2(420, -20), new Vector2(130, 48), new Vector2(0f, 1f));
+        submit.Place(new Vector2(0.5f, 1f), new Vector2(135, -104), new Vector2(130, 48), new Vector2(0.5f, 1f));
         submit.Label = "SUBMIT"; submit.Handler = "submit"; submit.Target = group.GameObject; submit.LabelSize = 22;
         submit.GameObject.SetActive(false);
         mode.submit_btn = submit.GameObject;
