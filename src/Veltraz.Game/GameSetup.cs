@@ -26,6 +26,7 @@ public static class GameSetup
     {
         GameSounds.LoadInto(world.Audio);
         MenuPictures.Register(world);
+        AdPictures.Register(world);
         LevelCatalog.LoadShipped();
         ShopCatalog.LoadShipped();
         if (settings != null)

@@ -9,7 +9,7 @@ namespace Veltraz.Desktop.Rendering;
 /// Textures and UI pictures painted at start-up, looked up by name. Surface textures tile; pictures have
 /// transparent backgrounds. Unknown names are logged once and drawn as flat colour.
 /// </summary>
-internal sealed unsafe partial class TextureLibrary : IDisposable
+internal sealed unsafe class TextureLibrary : IDisposable
 {
     /// <summary>Surface textures that repeat over an object's size rather than stretch over it.</summary>
     private static readonly Dictionary<string, float> TileSize = new(StringComparer.Ordinal)
@@ -30,7 +30,6 @@ internal sealed unsafe partial class TextureLibrary : IDisposable
         White = Add("white", 4, 4, (_, _) => new Vector4(1), false);
         Surfaces();
         Pictures();
-        AdPictures();
         Clouds = Add("clouds", 256, 256, (x, y) =>
         {
             float n = Noise.Fbm(x / 256f, y / 256f, 4, 5);

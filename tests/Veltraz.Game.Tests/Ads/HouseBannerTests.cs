@@ -87,6 +87,18 @@ public class HouseBannerTests
     }
 
     [Fact]
+    public void Every_picture_the_ads_show_is_painted_by_the_game()
+    {
+        using var a = new AdsWorld(AdsWorld.Instant(), build: false).Open("main_menu");
+        var used = Veltraz.Game.Ads.DemoCreatives.All.SelectMany(c => new[] { c.Picture, c.Banner, c.Icon })
+            .Concat(AdsContent.HouseGames.Select(g => g.picture)).Concat(new[] { "house_panel_1", "house_panel_2" });
+        Assert.All(used, name => Assert.True(a.World.Pictures.Has(name), name));
+        Assert.True(a.World.Pictures.TryGet("house_banner_1", out var r));
+        var c = r.Paint(0.5f, 0.5f);
+        Assert.True(c.A > 0.99f && float.IsFinite(c.R), "an opaque picture");
+    }
+
+    [Fact]
     public void Without_an_ads_object_the_strip_does_not_rotate_but_the_random_banner_works()
     {
         using var a = new AdsWorld(AdsWorld.Instant(), build: false);

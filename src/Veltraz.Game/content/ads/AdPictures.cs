@@ -1,15 +1,28 @@
 using System.Numerics;
+using Veltraz.Engine;
 
-namespace Veltraz.Desktop.Rendering;
+namespace Veltraz.Game.Content;
 
-/// <summary>Pictures of the house banners and the demo network's ads: small painted scenes, their texts drawn by the widgets.</summary>
-internal sealed partial class TextureLibrary
+/// <summary>
+/// Pictures of the house banners and of the demo network's ads, painted in code into the world's picture book:
+/// small scenes of other games, their texts drawn by the widgets over them.
+/// </summary>
+public static class AdPictures
 {
-    private void AdPictures()
+    /// <summary>Every picture this registers, by name.</summary>
+    public static readonly IReadOnlyList<string> Names = new[]
     {
+        "demo_ad_1", "demo_ad_2", "demo_ad_3", "demo_banner_1", "demo_banner_2", "demo_banner_3",
+        "demo_icon_1", "demo_icon_2", "demo_icon_3", "house_banner_1", "house_banner_2", "house_banner_3",
+        "house_panel_1", "house_panel_2",
+    };
+
+    public static void Register(World world)
+    {
+        var book = world.Pictures;
         // Each scene is painted in (u, v) over [0,1]² with v up, so one painter serves a banner strip and a full picture.
-        void Picture(string name, int w, int h, Func<float, float, float, Vector4> scene) =>
-            Add(name, w, h, (x, y) => scene((x + 0.5f) / w, 1f - (y + 0.5f) / h, w / (float)h), false);
+        void Picture(string name, int w, int h, Func<float, float, float, Color> scene) =>
+            book.Register(name, w, h, (u, v) => scene(u, v, w / (float)h));
 
         Picture("demo_ad_1", 384, 192, Harbour);
         Picture("demo_ad_2", 384, 192, Orchard);
@@ -27,9 +40,43 @@ internal sealed partial class TextureLibrary
         Picture("house_panel_2", 176, 200, Jets);
     }
 
+    private static Color Rgb(float r, float g, float b) => new(r, g, b);
+    private static Color Mix(Color a, Color b, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return new Color(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+    }
+    private static float Len(Vector2 p) => p.Length();
+    private static float Smooth(float inside, float aa) => Math.Clamp(inside / aa + 0.5f, 0f, 1f);
+
+    private static float BoxSdf(Vector2 p, Vector2 half)
+    {
+        var q = Vector2.Abs(p) - half;
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f);
+    }
+
+    private static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        float Edge(Vector2 e0, Vector2 e1)
+        {
+            var e = e1 - e0; var w = p - e0;
+            var proj = w - e * Math.Clamp(Vector2.Dot(w, e) / Vector2.Dot(e, e), 0f, 1f);
+            return proj.Length();
+        }
+        float Side(Vector2 e0, Vector2 e1) => (e1.X - e0.X) * (p.Y - e0.Y) - (e1.Y - e0.Y) * (p.X - e0.X);
+        float s = MathF.Sign((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X));
+        bool inside = Side(a, b) * s >= 0 && Side(b, c) * s >= 0 && Side(c, a) * s >= 0;
+        float dist = MathF.Min(Edge(a, b), MathF.Min(Edge(b, c), Edge(c, a)));
+        return inside ? -dist : dist;
+    }
+
+    // Soft puffs from a few waves: enough for clouds in a banner.
+    private static float Clouds(float x, float y) =>
+        0.5f + 0.25f * MathF.Sin(x * 5.1f + MathF.Sin(y * 7.3f) * 1.5f) * MathF.Sin(y * 9.7f + x * 1.3f) + 0.15f * MathF.Sin(x * 13.7f + y * 11.1f);
+
     private static float Band(float v, float a, float b, float aa = 0.01f) => Smooth(v - a, aa) * Smooth(b - v, aa);
 
-    private static Vector4 Harbour(float u, float v, float aspect)
+    private static Color Harbour(float u, float v, float aspect)
     {
         var sky = Mix(Rgb(0.98f, 0.72f, 0.45f), Rgb(0.35f, 0.55f, 0.85f), (v - 0.45f) * 1.8f);
         float sun = Len(new Vector2((u - 0.72f) * aspect, v - 0.6f)) - 0.12f;
@@ -53,7 +100,7 @@ internal sealed partial class TextureLibrary
         return c;
     }
 
-    private static Vector4 Orchard(float u, float v, float aspect)
+    private static Color Orchard(float u, float v, float aspect)
     {
         var c = Mix(Rgb(0.7f, 0.88f, 1f), Rgb(0.4f, 0.65f, 0.95f), v);
         float hill = 0.35f + 0.08f * MathF.Sin(u * 6f) + 0.04f * MathF.Sin(u * 17f + 1f);
@@ -76,7 +123,7 @@ internal sealed partial class TextureLibrary
         return c;
     }
 
-    private static Vector4 Skyline(float u, float v, float aspect)
+    private static Color Skyline(float u, float v, float aspect)
     {
         var c = Mix(Rgb(0.95f, 0.5f, 0.35f), Rgb(0.2f, 0.15f, 0.4f), v * 1.2f);
         int col = (int)(u * 24f);
@@ -99,7 +146,7 @@ internal sealed partial class TextureLibrary
         return c;
     }
 
-    private static Vector4 Convoy(float u, float v, float aspect)
+    private static Color Convoy(float u, float v, float aspect)
     {
         var c = Mix(Rgb(0.98f, 0.8f, 0.55f), Rgb(0.45f, 0.62f, 0.85f), (v - 0.4f) * 1.6f);
         float dune = 0.38f + 0.06f * MathF.Sin(u * 9f + 2f);
@@ -122,10 +169,10 @@ internal sealed partial class TextureLibrary
         return c;
     }
 
-    private static Vector4 Jets(float u, float v, float aspect)
+    private static Color Jets(float u, float v, float aspect)
     {
         var c = Mix(Rgb(0.55f, 0.75f, 0.95f), Rgb(0.15f, 0.3f, 0.6f), v);
-        float cloud = Noise.Fbm(u * aspect * 0.5f, v * 0.5f, 4, 4);
+        float cloud = Clouds(u * aspect * 0.35f, v);
         c = Mix(c, Rgb(1f, 1f, 1f), Smooth(cloud - 0.6f, 0.05f) * 0.7f);
         if (v < 0.15f) c = Rgb(0.25f, 0.35f, 0.2f);
         for (int i = 0; i < 3; i++)
