@@ -28,6 +28,7 @@ public static class MissionScene
             var store = parts.Store?.Invoke(world);
             var voice = parts.Voice?.Invoke(world);
             var ads = parts.Ads?.Invoke(world);
+            var (adPanel, nativeBanner) = ads != null ? AdsContent.MissionWidgets(world, hud) : default;
             var loading = parts.Loading?.Invoke(world);
             var music = parts.Music?.Invoke(world);
 
@@ -39,7 +40,8 @@ public static class MissionScene
 
             var made = new MissionObjects
             {
-                Hud = hud, Rig = rig, WindManager = wind, Store = store, Loading = loading, Music = music, Voice = voice, Ads = ads, Starter = starter,
+                Hud = hud, Rig = rig, WindManager = wind, Store = store, Loading = loading, Music = music, Voice = voice, Ads = ads,
+                AdPanel = adPanel, NativeBanner = nativeBanner, Starter = starter,
             };
             parts.Extras?.Invoke(world, made);
             Wire(made);
@@ -57,6 +59,8 @@ public static class MissionScene
         var hud = m.Hud;
         var gui = hud.Gui;
         gui.loading_obj = m.Loading;
+        gui.adv_obj = m.AdPanel;
+        gui.native_banner = m.NativeBanner;
         gui.store_panel = m.Store;
         // PLAY in a store opened after the mission has ended restarts it through the loading panel.
         var store = m.Store?.GetComponent<store_selection>();
