@@ -190,3 +190,37 @@ public class LanguageSwitchTests
         Assert.Equal(shown, text.Value);
     }
 }
+
+/// <summary>The ads object, kept once through the menu and the mission.</summary>
+public class KeptAdsObjectTests
+{
+    [Fact]
+    public void one_ads_object_lives_from_the_menu_through_a_mission_and_back()
+    {
+        using var a = new Support.AdsWorld(build: false, prefs: Support.MenuHelpers.Returning).Open("main_menu");
+        var ads = a.World.FindWithTag(Tags.ads_obj)!;
+        Assert.NotNull(ads.GetComponent<infinite_object>());
+        Assert.True(ads.SurvivesLoads);
+        foreach (var scene in new[] { "1", "main_menu", "1" })
+        {
+            a.World.Scenes.LoadScene(scene);
+            a.Frames(3);
+            Assert.Same(ads, Assert.Single(a.World.Objects, o => o.Exists && o.Tag == Tags.ads_obj));
+        }
+    }
+
+    [Fact]
+    public void when_the_kept_object_is_removed_the_next_copy_is_kept_instead()
+    {
+        using var s = new EffectStage();
+        var first = s.Make("kept");
+        first.AddComponent<infinite_object>();
+        s.World.Destroy(first);
+        s.Frame();
+        var next = s.Make("kept_again");
+        next.AddComponent<infinite_object>();
+        s.Frame();
+        Assert.True(next.Exists);
+        Assert.True(next.SurvivesLoads);
+    }
+}
