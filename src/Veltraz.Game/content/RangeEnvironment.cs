@@ -73,15 +73,16 @@ public static class RangeEnvironment
         world.CreateObject("sky_box_rotation", env).AddComponent<sky_box_rotation>();
 
         var metal = new Color(0.6f, 0.62f, 0.64f);
-        var gauge = Parts.Pivot(world, env, "wind_gauge", new Vector3(3.4f, 0f, 1.6f), layer: GroundLayer);
-        Parts.Cylinder(world, gauge, "wind_gauge_pole", new Vector3(0f, 1.4f, 0f), 0.06f, 2.8f, metal * 0.8f, GroundLayer);
-        var cups = Parts.Pivot(world, gauge, "wind_gauge_cups", new Vector3(0f, 2.85f, 0f), layer: GroundLayer);
+        // Down the lane on the left, inside the fence, where the shooter sees it turn in the wind.
+        var gauge = Parts.Pivot(world, env, "wind_gauge", new Vector3(-9f, 0f, 16f), layer: GroundLayer);
+        Parts.Cylinder(world, gauge, "wind_gauge_pole", new Vector3(0f, 1.8f, 0f), 0.08f, 3.6f, metal * 0.8f, GroundLayer);
+        var cups = Parts.Pivot(world, gauge, "wind_gauge_cups", new Vector3(0f, 3.65f, 0f), layer: GroundLayer);
         for (int i = 0; i < 3; i++)
         {
             float a = i * 120f * MathUtil.Deg2Rad;
-            var arm = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 0.32f;
-            Parts.Rod(world, cups, "wind_gauge_arm", Vector3.Zero, arm, 0.025f, metal, GroundLayer);
-            Parts.Sphere(world, cups, "wind_gauge_cup", arm, new Vector3(0.12f), new Color(0.85f, 0.2f, 0.15f), GroundLayer);
+            var arm = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 0.45f;
+            Parts.Rod(world, cups, "wind_gauge_arm", Vector3.Zero, arm, 0.035f, metal, GroundLayer);
+            Parts.Sphere(world, cups, "wind_gauge_cup", arm, new Vector3(0.2f), new Color(0.85f, 0.2f, 0.15f), GroundLayer);
         }
         var spin = cups.GameObject.AddComponent<rotate>();
         spin.rotate_along = "y";
