@@ -115,3 +115,14 @@ public class MissionClickTests
         Assert.Equal(before, Clicks(s).Count);
     }
 }
+
+/// <summary>The HUD's zoom label reads the selected rifle's zoom upgrade.</summary>
+public class ZoomLabelTests
+{
+    [Fact]
+    public void the_zoom_label_under_the_slider_reads_the_rifle_s_zoom()
+    {
+        using var s = WorldHelpers.Level(1).Begin();
+        Assert.Equal(game_data.Instance(s.World).zoom * 10 + "X", s.TextOf("zoom_level_text"));
+    }
+}
