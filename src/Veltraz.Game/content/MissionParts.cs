@@ -27,10 +27,13 @@ public sealed record MissionParts
     public Func<World, GameObject>? Loading { get; init; } = LoadingPanel.Build;
 
     /// <summary>Builds the voice object (tag "interactive_sound"); null: the mission plays no voice cues.</summary>
-    public Func<World, GameObject>? Voice { get; init; }
+    public Func<World, GameObject>? Voice { get; init; } = VoiceObject.Build;
 
     /// <summary>Builds the ads object (tag "ads_obj"); null: the mission asks for no ads.</summary>
     public Func<World, GameObject>? Ads { get; init; }
+
+    /// <summary>The tutorial: hint panels over the play controls and the enemy markers of the first levels.</summary>
+    public bool Tutorial { get; init; } = true;
 
     /// <summary>Adds objects to the built scene before it is wired (extra boards, recorders on the HUD).</summary>
     public Action<World, MissionObjects>? Extras { get; init; }
@@ -46,5 +49,7 @@ public sealed class MissionObjects
     public GameObject? Loading { get; init; }
     public GameObject? Voice { get; init; }
     public GameObject? Ads { get; init; }
+    public ingame_tutorial? Tutorial { get; init; }
+    public tut_manager? TutManager { get; init; }
     public required game_starter Starter { get; init; }
 }

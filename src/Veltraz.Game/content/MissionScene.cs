@@ -18,6 +18,7 @@ public static class MissionScene
         try
         {
             var hud = HudBuilder.Build(world);
+            HudOfferButtons.Build(world, hud);
             // The rig stands before the layout is built: the layout record moves it onto the firing position.
             var rig = parts.PlayerRig ? PlayerRigBuilder.Build(world) : null;
             if (rig != null && parts.Items) ItemsContent.Attach(world, rig);
@@ -26,6 +27,8 @@ public static class MissionScene
             var voice = parts.Voice?.Invoke(world);
             var ads = parts.Ads?.Invoke(world);
             var loading = parts.Loading?.Invoke(world);
+            var tutorial = parts.Tutorial ? TutorialPanels.Build(world, hud) : null;
+            var tutManager = parts.Tutorial ? EnemyMarkerTemplate.BuildManager(world) : null;
 
             var go = world.CreateObject("game_starter");
             var starter = go.AddComponent<game_starter>();
@@ -35,7 +38,8 @@ public static class MissionScene
 
             var made = new MissionObjects
             {
-                Hud = hud, Rig = rig, WindManager = wind, Store = store, Loading = loading, Voice = voice, Ads = ads, Starter = starter,
+                Hud = hud, Rig = rig, WindManager = wind, Store = store, Loading = loading, Voice = voice, Ads = ads,
+                Tutorial = tutorial, TutManager = tutManager, Starter = starter,
             };
             parts.Extras?.Invoke(world, made);
             Wire(made);
@@ -70,6 +74,8 @@ public static class MissionScene
         if (hud.StartButton != null) hud.StartButton.Target = starter.GameObject;
 
         if (m.Rig == null) return;
+        if (m.TutManager != null)
+            m.TutManager.main_camera_obj = m.Rig.GetComponentsInChildren<Camera>(true).FirstOrDefault(c => c.CompareTag(Tags.MainCamera))?.GameObject;
         // Fire and scope go to the rig's input relay.
         if (hud.ShootButton != null) hud.ShootButton.Target = m.Rig;
         if (hud.ZoomButton != null) hud.ZoomButton.Target = m.Rig;
