@@ -32,6 +32,9 @@ public sealed record MissionParts
     /// <summary>Builds the ads object (tag "ads_obj"); null: the mission asks for no ads.</summary>
     public Func<World, GameObject>? Ads { get; init; }
 
+    /// <summary>Builds the environment presets' object (sky, light and fog of the level); null: the layout's own look stays.</summary>
+    public Func<World, GameObject>? Environment { get; init; } = EnvironmentPresets.BuildShipped;
+
     /// <summary>The tutorial: hint panels over the play controls and the enemy markers of the first levels.</summary>
     public bool Tutorial { get; init; } = true;
 

@@ -27,6 +27,7 @@ public static class MissionScene
             var voice = parts.Voice?.Invoke(world);
             var ads = parts.Ads?.Invoke(world);
             var loading = parts.Loading?.Invoke(world);
+            parts.Environment?.Invoke(world);
             var tutorial = parts.Tutorial ? TutorialPanels.Build(world, hud) : null;
             var tutManager = parts.Tutorial ? EnemyMarkerTemplate.BuildManager(world) : null;
 
