@@ -39,10 +39,13 @@ public class env_start_meta : Component
             return;
         }
         int level = GameManager.level_no;
-        int p = Random.Range(0, n);
+        // Drawn only when the table leaves the choice open, so a level of the table leaves the run's random
+        // sequence as it was.
+        int p = -1;
         switch (start_effects_type)
         {
             case start_effects.random:
+                p = Random.Range(0, n);
                 Apply(p);
                 FogStep(p, thinFogCheck: true);
                 break;
@@ -50,10 +53,11 @@ public class env_start_meta : Component
                 if (level >= 0 && level <= random_after_no && level < public_seq_array.Count)
                 {
                     int entry = public_seq_array[level];
-                    // The table must hold valid presets here; a bad entry keeps the random one rather than fail.
+                    // -1 asks for a random preset here too; any other bad entry keeps the random one rather than fail.
                     if (entry >= 0 && entry < n) p = entry;
-                    else Log.Info($"env_start_meta: level {level} names preset {entry}, which does not exist; using a random one");
+                    else if (entry != -1) Log.Info($"env_start_meta: level {level} names preset {entry}, which does not exist; using a random one");
                 }
+                if (p < 0) p = Random.Range(0, n);
                 Apply(p);
                 if (dir_light != null && p < ambient_color.Count) dir_light.Color = ambient_color[p];
                 FogStep(p, thinFogCheck: true);
@@ -65,6 +69,7 @@ public class env_start_meta : Component
                     if (entry >= 0 && entry < n) p = entry;
                     else Log.Info($"env_start_meta: level {level} names preset {entry}, which does not exist; using a random one");
                 }
+                if (p < 0) p = Random.Range(0, n);
                 Apply(p);
                 FogStep(p, thinFogCheck: false);
                 break;

@@ -42,8 +42,8 @@ public sealed class EnvironmentPresets
 
     /// <summary>
     /// Builds the object "env_start_meta" for the mission of <paramref name="level"/> (0 in battle): every preset,
-    /// the per-level table from the shipped levels' themes (entry 0, the battle, draws at random), and the fog
-    /// range of the level's theme.
+    /// the per-level table from the shipped levels' themes up to the last shipped level (entry 0, the battle,
+    /// draws at random, as does any level past the table), and the fog range of the level's theme.
     /// </summary>
     public GameObject Build(World world, LevelCatalog levels, int level)
     {
