@@ -15,6 +15,8 @@ public sealed class CommandLine
     public string? Screenshot { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
+    /// <summary>The window size was given on the command line (it then wins over the stored one).</summary>
+    public bool SizeGiven { get; private set; }
     public bool Offline { get; private set; }
     public string Platform { get; private set; } = "desktop";
     public bool Help { get; private set; }
@@ -65,8 +67,8 @@ public sealed class CommandLine
                 case "--script": o.Script = FileValue(); break;
                 case "--frames": o.Frames = Int(1, int.MaxValue); break;
                 case "--screenshot": o.Screenshot = FileValue(); break;
-                case "--width": o.Width = Int(320, 7680); break;
-                case "--height": o.Height = Int(240, 4320); break;
+                case "--width": o.Width = Int(320, 7680); o.SizeGiven = true; break;
+                case "--height": o.Height = Int(240, 4320); o.SizeGiven = true; break;
                 case "--offline": o.Offline = true; break;
                 case "--platform": o.Platform = Value(); break;
                 case "--help": case "-h": o.Help = true; break;

@@ -87,11 +87,15 @@ public static class Program
             }
             else
             {
-                code = WindowHost.Run(driver, cl.Width, cl.Height, (w, h) =>
+                int width = cl.Width, height = cl.Height;
+                if (!cl.SizeGiven && DesktopSettings.WindowSize(world.Prefs) is var (sw, sh)) (width, height) = (sw, sh);
+                bool antialias = DesktopSettings.AntiAliasing(world.Prefs) == 1;
+                var display = new DisplayPrefs(world.Prefs);
+                code = WindowHost.Run(driver, width, height, (w, h) =>
                 {
                     var d = (DesktopDevice)device;
                     d.ScreenWidth = w; d.ScreenHeight = h;
-                });
+                }, antialias, display.Apply);
             }
         }
         finally

@@ -69,6 +69,8 @@ public sealed class World
 
     /// <summary>Render settings (fog, ambient, sky, light) the host reads each frame.</summary>
     public RenderSettings Render { get; } = new();
+    /// <summary>Pictures the game paints in code, drawn by the host on first use.</summary>
+    public PictureBook Pictures { get; } = new();
 
     /// <summary>Live objects, roots and children, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;

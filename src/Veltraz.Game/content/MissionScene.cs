@@ -14,6 +14,9 @@ public static class MissionScene
     public static MissionObjects Build(World world, MissionParts parts)
     {
         ArgumentNullException.ThrowIfNull(parts);
+        // Every way into a mission (the menu, NEXT LEVEL, a restart, the command line) passes here: the rifle is
+        // the stored selection with its stored upgrades.
+        RifleLoadout.ApplyStored(world);
         world.BeginBuild();
         try
         {
@@ -27,6 +30,7 @@ public static class MissionScene
             var voice = parts.Voice?.Invoke(world);
             var ads = parts.Ads?.Invoke(world);
             var loading = parts.Loading?.Invoke(world);
+            var music = parts.Music?.Invoke(world);
             parts.Environment?.Invoke(world);
             var tutorial = parts.Tutorial ? TutorialPanels.Build(world, hud) : null;
             var tutManager = parts.Tutorial ? EnemyMarkerTemplate.BuildManager(world) : null;
@@ -39,7 +43,7 @@ public static class MissionScene
 
             var made = new MissionObjects
             {
-                Hud = hud, Rig = rig, WindManager = wind, Store = store, Loading = loading, Voice = voice, Ads = ads,
+                Hud = hud, Rig = rig, WindManager = wind, Store = store, Loading = loading, Music = music, Voice = voice, Ads = ads,
                 Tutorial = tutorial, TutManager = tutManager, Starter = starter,
             };
             parts.Extras?.Invoke(world, made);
@@ -59,8 +63,13 @@ public static class MissionScene
         var gui = hud.Gui;
         gui.loading_obj = m.Loading;
         gui.store_panel = m.Store;
+        // PLAY in a store opened after the mission has ended restarts it through the loading panel.
+        var store = m.Store?.GetComponent<store_selection>();
+        if (store != null) store.loading_panel = m.Loading;
 
         var starter = m.Starter;
+        // NEXT LEVEL stops at the last level this scene can build.
+        gui.last_level = starter.env_array.FindLastIndex(t => t != null);
         starter.start_panel = hud.StartPanel;
         starter.ingame_panel = gui.ingame_penel;
         starter.wind_panel = hud.WindPanel;
@@ -72,6 +81,8 @@ public static class MissionScene
         starter.more_then_rings_text = hud.MoreThenRingsText;
         starter.more_then_ring_no_text = hud.MoreThenRingNoText;
         starter.remaining_time = hud.RemainingTime;
+        starter.total_bullets_text = hud.TotalBulletsText;
+        starter.enemy_warning = hud.EnemyWarning;
         if (hud.StartButton != null) hud.StartButton.Target = starter.GameObject;
 
         if (m.Rig == null) return;

@@ -120,10 +120,11 @@ public class StoredValueTests
             p.SetInt("total_coins", 120);
         }, prefsPath: file);
         s.Tap("air_strike_pressed");
-        s.Tap("buy_air_strike_pack");
+        s.Tap("buy_air_strike_pack", "store_buy_2_0");
 
+        var pack = Veltraz.Game.Content.ShopCatalog.Shipped.AirStrikePacks[0];
         var disk = new PreferenceStore(file);
-        Assert.Equal(70, disk.GetInt("total_coins"));
-        Assert.Equal(1, disk.GetInt("air_strike_count"));
+        Assert.Equal(120 - pack.Price, disk.GetInt("total_coins"));
+        Assert.Equal(pack.Items, disk.GetInt("air_strike_count"));
     }
 }
