@@ -45,6 +45,35 @@ public class OffersTests
     }
 
     [Fact]
+    public void Rating_from_the_results_stores_the_answer_so_the_next_prompt_asks_for_a_share()
+    {
+        using var s = Run();
+        WinNewest(s, 1);
+        WinNewest(s, 2);
+        Assert.True(s.Shown("rate_us_panel"));
+        s.Tap(s.Named("rate_btn")!.GetComponent<Button>()!.Handler!);
+        Assert.Equal(1, s.Prefs.GetInt("rate_us_propmt"));
+        Assert.False(s.Shown("rate_us_panel"));
+        Assert.Contains(InGameGUI.rate_us_link, ((HeadlessDevice)s.World.Device).OpenedUrls);
+
+        WinNewest(s, 3);
+        WinNewest(s, 4);
+        Assert.True(s.Shown("share_us_panel"));
+        Assert.False(s.Shown("rate_us_panel"));
+    }
+
+    [Fact]
+    public void Later_on_the_rating_prompt_closes_it_and_asks_again_another_time()
+    {
+        using var s = Run();
+        WinNewest(s, 1);
+        WinNewest(s, 2);
+        s.Tap(s.Named("rate_later_btn")!.GetComponent<Button>()!.Handler!);
+        Assert.False(s.Shown("rate_us_panel"));
+        Assert.Equal(0, s.Prefs.GetInt("rate_us_propmt"));
+    }
+
+    [Fact]
     public void The_prompt_waits_for_the_stars()
     {
         using var s = Run();
