@@ -34,17 +34,6 @@ public class ingame_tutorial : Component
         Prefs.SetInt(PrefKeys.tutorial, 1);
     }
 
-    /// <summary>The hint panel on screen now, or null.</summary>
-    public GameObject? Current
-    {
-        get
-        {
-            foreach (var p in new[] { bullets_point, total_bullets, remaning_time, score, wind_parameters, auto_golden_shot, stablizer, zoom_pan, aim, shoot })
-                if (p != null && p.ActiveSelf) return p;
-            return null;
-        }
-    }
-
     private static void Next(GameObject? hide, GameObject? show)
     {
         Hide(hide);

@@ -46,10 +46,20 @@ public static class HudOfferButtons
     {
         var card = hud.Gui.level_success_panel?.Transform.Find("success_card");
         if (card == null) return null;
-        var b = Btn(world, card, "double_coins_btn", "x2 COINS", nameof(double_coins.double_coins_pressed), null,
-            new(Top, new(250, -478), new(190, 52), new Color(0.75f, 0.52f, 0.08f)) { LabelSize = 24f });
+        // Just right of the coins the mission paid, on the same line.
+        var size = new Vector2(170, 52);
+        var at = new Vector2(250, -478);
+        if (FindIn(card, "coins_box")?.GameObject.GetComponent<UIElement>() is { } coins)
+        {
+            float right = coins.AnchoredPosition.X + (1f - coins.Pivot.X) * coins.SizeDelta.X;
+            float top = coins.AnchoredPosition.Y + (1f - coins.Pivot.Y) * coins.SizeDelta.Y;
+            at = new Vector2(right + 14f + size.X / 2f, top);
+        }
+        var b = Btn(world, card, "double_coins_btn", "2x COINS", nameof(double_coins.double_coins_pressed), null,
+            new(Top, at, size, new Color(0.75f, 0.52f, 0.08f)) { LabelSize = 22f });
         b.Target = b.GameObject;
-        Icon(world, b.Transform, "double_coins_video_icon", "coin", Left, new Vector2(10, 0), new Vector2(30, 30), Color.White, Left);
+        Icon(world, b.Transform, "double_coins_video_icon", "coin", Left, new Vector2(8, 0), new Vector2(28, 28), Color.White, Left);
+        Label(world, b.Transform, "double_coins_caption", "watch a short video", Bottom, new Vector2(0, -4), new Vector2(170, 20), 15f, Soft, TextAnchor.MiddleCenter, false, Top);
         b.GameObject.Tag = Tags.double_coins;
         return b.GameObject.AddComponent<double_coins>();
     }
