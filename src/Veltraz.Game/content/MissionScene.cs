@@ -55,7 +55,8 @@ public static class MissionScene
 
     /// <summary>
     /// Sets every cross-part field of the scene: the HUD's loading panel and store, the starter's description and
-    /// panels, the rifles' scope and clip overlays, the look's zoom slider, and the receivers of the controls.
+    /// panels, the tutorial markers' camera, the rifles' scope and clip overlays, the look's zoom slider, and the
+    /// receivers of the controls.
     /// </summary>
     public static void Wire(MissionObjects m)
     {
