@@ -256,9 +256,20 @@ public class EnvironmentPresetTests
         { """{"mode":"random","presets":[{"name":"a","top":[1,1,1],"horizon":[1,1,1],"bottom":[1,1,1],"sun":[1,1,1],"light":[1,2,1]}],"themes":{}}""", "presets 'a'.light" },
         { """{"mode":"random","presets":[{"name":"a","top":[1,1,1],"horizon":[1,1,1],"bottom":[1,1,1],"sun":[1,1,1],"light":[1,1,1]}],"themes":{"day":{"presets":["b"],"fog":[0.001,0.002]}}}""", "themes.day.presets" },
         { """{"mode":"random","presets":[{"name":"a","top":[1,1,1],"horizon":[1,1,1],"bottom":[1,1,1],"sun":[1,1,1],"light":[1,1,1]}],"themes":{"day":{"presets":["a"],"fog":[0.002,0.001]}}}""", "themes.day.fog" },
-        { """{"mode":"random","presets":[{"name":"a","top":[1,1,1],"horizon":[1,1,1],"bottom":[1,1,1],"sun":[1,1,1],"light":[1,1,1]}],"themes":{"moon":{"presets":["a"],"fog":[0.001,0.002]}}}""", "themes.moon" },
+        { """{"mode":"random","presets":[{"name":"a","top":[1,1,1],"horizon":[1,1,1],"bottom":[1,1,1],"sun":[1,1,1],"light":[1,1,1]}],"themes":{"moon":{"presets":["b"],"fog":[0.001,0.002]}}}""", "themes.moon.presets" },
         { """{"mode":"random","presets":[{"name":"a","top":[1,1,1],"horizon":[1,1,1],"bottom":[1,1,1],"sun":[1,1,1],"light":[1,1,1]}],"themes":{"day":{"presets":["a"],"fog":[0.001,0.002]}}}""", "theme 'dusk' has no presets" },
     };
+
+    [Fact]
+    public void Looks_for_themes_no_level_uses_yet_are_kept_aside()
+    {
+        const string preset = """{"name":"a","top":[1,1,1],"horizon":[1,1,1],"bottom":[1,1,1],"sun":[1,1,1],"light":[1,1,1]}""";
+        const string look = """{"presets":["a"],"fog":[0.001,0.002]}""";
+        var themes = string.Join(",", new[] { "day", "dusk", "desert", "fog", "moon" }.Select(t => $"\"{t}\":{look}"));
+        var json = "{\"mode\":\"random\",\"presets\":[" + preset + "],\"themes\":{" + themes + "}}";
+        var parsed = EnvironmentPresets.Parse(json);
+        Assert.Equal(LevelCatalog.Themes.Count, parsed.Themes.Count);
+    }
 
     [Theory, MemberData(nameof(BadFiles))]
     public void A_bad_presets_file_stops_with_the_file_and_the_field(string json, string field)

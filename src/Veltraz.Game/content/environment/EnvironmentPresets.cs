@@ -5,7 +5,8 @@ namespace Veltraz.Game.Content;
 
 /// <summary>
 /// The environment presets of the missions (content/environment/presets.json): the skies with their light
-/// colours, which presets each level theme may take, and each theme's fog range. A level takes preset
+/// colours, which presets each level theme may take, and each theme's fog range. Every theme the level files
+/// know must have a look; the file may also hold looks for themes no level uses yet. A level takes preset
 /// number (level mod count) of its theme's list, so neighbouring levels of one theme look different.
 /// </summary>
 public sealed class EnvironmentPresets
@@ -104,8 +105,6 @@ public sealed class EnvironmentPresets
         foreach (var t in themes.EnumerateObject())
         {
             string at = $"themes.{t.Name}";
-            if (!LevelCatalog.Themes.TryGetValue(t.Name, out var theme))
-                throw Fail(at, $"'{t.Name}' is not a level theme ({string.Join(", ", LevelCatalog.Themes.Keys)})");
             if (t.Value.ValueKind != JsonValueKind.Object) throw Fail(at, "must be an object");
             if (!t.Value.TryGetProperty("presets", out var names) || names.ValueKind != JsonValueKind.Array || names.GetArrayLength() == 0)
                 throw Fail(at + ".presets", "a non-empty list of preset names is required");
@@ -119,7 +118,8 @@ public sealed class EnvironmentPresets
             if (!t.Value.TryGetProperty("fog", out var fog) || fog.ValueKind != JsonValueKind.Array || fog.GetArrayLength() != 2
                 || !fog[0].TryGetSingle(out float lo) || !fog[1].TryGetSingle(out float hi) || !(lo > 0f) || !(hi >= lo) || hi > 0.1f)
                 throw Fail(at + ".fog", "two densities [lowest, highest] with 0 < lowest <= highest <= 0.1 are required");
-            looks[theme] = new ThemeLook(indices, lo, hi);
+            // Looks may be ready for themes the levels do not use yet; they are checked, then kept aside.
+            if (LevelCatalog.Themes.TryGetValue(t.Name, out var theme)) looks[theme] = new ThemeLook(indices, lo, hi);
         }
         foreach (var (name, theme) in LevelCatalog.Themes)
             if (!looks.ContainsKey(theme)) throw Fail("themes", $"theme '{name}' has no presets");
