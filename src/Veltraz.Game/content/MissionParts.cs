@@ -56,6 +56,9 @@ public sealed class MissionObjects
     public GameObject? Music { get; init; }
     public GameObject? Voice { get; init; }
     public GameObject? Ads { get; init; }
+    /// <summary>With the ads: the house-ad container of pause and end, and the native banner of play.</summary>
+    public GameObject? AdPanel { get; init; }
+    public GameObject? NativeBanner { get; init; }
     public ingame_tutorial? Tutorial { get; init; }
     public tut_manager? TutManager { get; init; }
     public required game_starter Starter { get; init; }

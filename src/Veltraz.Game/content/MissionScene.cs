@@ -29,6 +29,7 @@ public static class MissionScene
             var store = parts.Store?.Invoke(world);
             var voice = parts.Voice?.Invoke(world);
             var ads = parts.Ads?.Invoke(world);
+            var (adPanel, nativeBanner) = ads != null ? AdsContent.MissionWidgets(world, hud) : default;
             var loading = parts.Loading?.Invoke(world);
             var music = parts.Music?.Invoke(world);
             parts.Environment?.Invoke(world);
@@ -44,7 +45,7 @@ public static class MissionScene
             var made = new MissionObjects
             {
                 Hud = hud, Rig = rig, WindManager = wind, Store = store, Loading = loading, Music = music, Voice = voice, Ads = ads,
-                Tutorial = tutorial, TutManager = tutManager, Starter = starter,
+                AdPanel = adPanel, NativeBanner = nativeBanner, Tutorial = tutorial, TutManager = tutManager, Starter = starter,
             };
             parts.Extras?.Invoke(world, made);
             Wire(made);
@@ -63,6 +64,8 @@ public static class MissionScene
         var hud = m.Hud;
         var gui = hud.Gui;
         gui.loading_obj = m.Loading;
+        gui.adv_obj = m.AdPanel;
+        gui.native_banner = m.NativeBanner;
         gui.store_panel = m.Store;
         // PLAY in a store opened after the mission has ended restarts it through the loading panel.
         var store = m.Store?.GetComponent<store_selection>();
