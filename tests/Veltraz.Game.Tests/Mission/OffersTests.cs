@@ -103,6 +103,7 @@ public class OffersTests
         Assert.Equal(before + 57, s.Prefs.GetInt("total_coins"));
         Assert.True(s.Shown("doubled_panel"));
         Assert.Equal("114", s.TextOf("double_coins_text"));
+        Assert.Equal("114", s.TextOf("coins"));  // the results card shows what the mission paid in the end
         s.Tap("ok_pressed_doubled");
         Assert.False(s.Shown("doubled_panel"));
 
@@ -112,6 +113,7 @@ public class OffersTests
         Assert.Equal(1, s.Prefs.GetInt("share_us_propmt"));
         Assert.True(s.Shown("share_added_coins"));
         Assert.Equal("214", s.TextOf("game_end_total_coins"));
+        Assert.Equal("214", s.TextOf("coins"));
         s.Tap("ok_pressed_share_added_coins");
         Assert.False(s.Shown("share_added_coins"));
     }
@@ -177,5 +179,32 @@ public class OffersTests
         s.Frame();
         Assert.Equal(before + paid, s.Prefs.GetInt("total_coins"));
         Assert.Equal((2 * paid).ToString(), s.TextOf("double_coins_text"));
+    }
+
+    [Fact]
+    public void With_the_shipped_ads_a_won_mission_doubles_its_coins_through_a_watched_video()
+    {
+        using var a = new AdsWorld(AdsWorld.Instant(), build: false, prefs: p => p.SetInt("tutorial", 1)).Open("1", level: 1);
+        a.Frames(3);
+        a.Tap("start_the_game");
+        var hud = a.World.FindObjectOfType<InGameGUI>()!;
+        a.World.SendMessage(hud.GameObject, "bullet_shooted");
+        a.World.SendMessage(hud.GameObject, "add_score", 40);
+        a.Seconds(6f);
+        // Whatever the end brought up over the results (an interstitial, the item reward) is put away first.
+        while (a.FullScreenAd != null) a.Tap("close_ad");
+        if (a.CanTap("reward_okay_pressed")) a.Tap("reward_okay_pressed");
+        int paid = hud.total_coins;
+        int before = a.Prefs.GetInt("total_coins");
+        Assert.True(paid > 0);
+
+        a.Tap("double_coins_pressed");
+        Assert.Equal("demo_rewarded_video", a.FullScreenAd?.Name);
+        a.Seconds(1.2f);
+        a.Tap("close_ad");
+        a.Frames(2);
+        Assert.Equal(before + paid, a.Prefs.GetInt("total_coins"));
+        Assert.Equal((2 * paid).ToString(), a.World.Find("double_coins_text")!.GetComponent<Text>()!.Value);
+        Assert.False(a.CanTap("double_coins_pressed"));
     }
 }
