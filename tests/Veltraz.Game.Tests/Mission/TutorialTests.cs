@@ -104,6 +104,20 @@ public class TutorialTests
         Assert.NotNull(tut);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void On_a_calm_level_the_wind_hint_says_so_instead_of_ringing_an_empty_place(bool wind)
+    {
+        using var s = OpenMission(new FlowLevel(Wind: wind));
+        s.Frames(2);
+        foreach (var handler in new[] { "total_bullets_tut", "time_tut", "score_tut", "wind_tut" }) s.Tap(handler);
+        Assert.True(s.Shown("wind_parameters"));
+        Assert.Equal(wind, s.Shown("wind_parameters_outline"));
+        Assert.Equal(wind, s.Shown("wind_parameters_arrow"));
+        Assert.Equal(wind, !s.TextOf("wind_parameters_text")!.StartsWith("No wind on this level"));
+    }
+
     // ---- enemy markers
 
     private static Scenario MarkedMission(int level, int soldiers = 2)

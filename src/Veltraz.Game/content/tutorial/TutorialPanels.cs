@@ -15,7 +15,11 @@ public static class TutorialPanels
     private static readonly Vector2 CardSize = new(560, 170);
     private static readonly Vector2 CardPos = new(0, -150);
 
-    private sealed record Step(string Panel, string Target, string Title, string Body, (string Label, string Handler)[] Buttons);
+    private sealed record Step(string Panel, string Target, string Title, string Body, (string Label, string Handler)[] Buttons)
+    {
+        /// <summary>The words when the control is not on screen; null: the same words.</summary>
+        public string? Away { get; init; }
+    }
 
     private static readonly Step[] Steps =
     {
@@ -33,7 +37,10 @@ public static class TutorialPanels
             new[] { ("NEXT", nameof(ingame_tutorial.wind_tut)) }),
         new("wind_parameters", "wind_panel", "WIND",
             "Wind pushes every shot. The arrow shows where it blows and the number how hard: aim a little against it.",
-            new[] { ("NEXT", nameof(ingame_tutorial.auto)) }),
+            new[] { ("NEXT", nameof(ingame_tutorial.auto)) })
+        {
+            Away = "No wind on this level. Where it blows, a dial here shows its way and strength: aim a little against it.",
+        },
         new("auto_golden_shot", "air_strike_btn", "AUTO SHOT",
             "Sends a golden bullet straight into the centre of a board. The badge shows how many you have.",
             new[] { ("NEXT", nameof(ingame_tutorial.stablizer_tut)) }),
@@ -97,12 +104,20 @@ public static class TutorialPanels
             x -= 144f;
         }
 
-        if (target != null) Point(world, p, step.Panel, target);
+        var pointer = panel.AddComponent<HintPointer>();
+        pointer.body = body;
+        pointer.shown_text = step.Body;
+        pointer.hidden_text = step.Away ?? "";
+        if (target != null)
+        {
+            pointer.target = target.GameObject;
+            (pointer.ring, pointer.arrow) = Point(world, p, step.Panel, target);
+        }
         return panel;
     }
 
     /// <summary>A gold ring over the target and an arrow from the card toward it, anchored as the target is.</summary>
-    private static void Point(World world, Transform p, string key, UIElement target)
+    private static (GameObject Ring, GameObject? Arrow) Point(World world, Transform p, string key, UIElement target)
     {
         var anchor = target.AnchorMin;
         var size = target.SizeDelta;
@@ -121,7 +136,7 @@ public static class TutorialPanels
 
         var cardCentre = new Vector2(CardPos.X, RefH / 2f + CardPos.Y - CardSize.Y / 2f);
         var toCard = cardCentre - centreRef;
-        if (toCard.LengthSquared() < 1f) return;
+        if (toCard.LengthSquared() < 1f) return (ring.GameObject, null);
         var dir = Vector2.Normalize(toCard);
         // How far the target reaches along that direction, then a gap before the arrow's head.
         float reach = 0.5f * MathF.Abs(dir.X) * size.X + 0.5f * MathF.Abs(dir.Y) * size.Y;
@@ -134,5 +149,6 @@ public static class TutorialPanels
         // The picture points right; turn it to point from the card at the target.
         float degrees = MathF.Atan2(-dir.Y, -dir.X) * 180f / MathF.PI;
         arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+        return (ring.GameObject, arrow.GameObject);
     }
 }
