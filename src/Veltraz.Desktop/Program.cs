@@ -57,6 +57,7 @@ public static class Program
         try
         {
             GameSetup.Register(world, settings);
+            VoiceLines.LoadInto(world, Path.Combine(AppContext.BaseDirectory, "assets", "voice"));
             // a level that does not ship would play another layout and book its stars elsewhere
             if (cl.Level is int wanted && wanted > LevelCatalog.Shipped.Highest)
             {
