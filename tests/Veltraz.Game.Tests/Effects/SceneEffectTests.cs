@@ -10,7 +10,7 @@ public class SceneEffectTests
     public static TheoryData<string> MissionPanels => new()
     {
         "start_panel", "pause_panel", "level_success_panel", "level_fail_panel", "reward_panel", "rate_us_panel",
-        "share_us_panel", "share_added_coins", "doubled_panel", "all_levels_done_panel",
+        "share_us_panel", "share_added_coins", "doubled_panel", "all_levels_done_panel", "store_panel",
     };
 
     [Theory]
