@@ -6,7 +6,7 @@ namespace Veltraz.Game;
 public class test : Component
 {
     public Text? zoom_level_text;
-    /// <summary>Store addresses of the first and second more-games buttons (from the game's settings).</summary>
+    /// <summary>Store addresses of the first and second more-games buttons; unset, the game's own links (from its settings).</summary>
     public string? MoreGamesLink1, MoreGamesLink2;
 
     public override void Start()
@@ -14,8 +14,8 @@ public class test : Component
         if (zoom_level_text != null) zoom_level_text.Value = game_data.Instance(World).zoom * 10 + "X";
     }
 
-    public void onlick_more_games() => Open(MoreGamesLink1);
-    public void onlick_remote_games() => Open(MoreGamesLink2);
+    public void onlick_more_games() => Open(MoreGamesLink1 ?? links.more_games_link1);
+    public void onlick_remote_games() => Open(MoreGamesLink2 ?? links.more_games_link);
 
     private void Open(string? url)
     {

@@ -137,6 +137,18 @@ public class SmallEffectTests
     }
 
     [Fact]
+    public void without_links_of_their_own_the_more_games_buttons_open_the_game_s()
+    {
+        using var s = new EffectStage();
+        links.more_games_link1 = "https://more.example/games";
+        links.more_games_link = "https://store.example/developer";
+        var t = s.Make("more_games").AddComponent<test>();
+        t.onlick_more_games();
+        t.onlick_remote_games();
+        Assert.Equal(new[] { "https://more.example/games", "https://store.example/developer" }, ((HeadlessDevice)s.World.Device).OpenedUrls);
+    }
+
+    [Fact]
     public void first_frame_helpers_slow_a_clip_free_the_pointer_leave_the_parent_and_keep_the_particle_scale()
     {
         using var s = new EffectStage();
