@@ -41,6 +41,8 @@ public static class HudBuilder
             HudStartPanel.Build(world, root.Transform, hud);
             HudPausePanel.Build(world, root.Transform, gui);
             HudResultPanels.Build(world, root.Transform, gui);
+            // The fire and scope controls have their own sounds.
+            ClickFx.BindAll(root, ClickFx.Build(world, root.Transform), hud.ShootButton, hud.ZoomButton);
 
             var timer = world.CreateObject("time_controller_go");
             timer.SetActive(false);

@@ -41,7 +41,8 @@ public static class AdsContent
         {
             var go = world.CreateObject(Tags.ads_obj);
             go.Tag = Tags.ads_obj;
-            go.DontDestroyOnLoad();
+            // Kept once for the whole run; a copy some later scene brings removes itself.
+            go.AddComponent<infinite_object>();
             first?.Invoke(go);
             go.AddComponent<ads_calling>();
             go.AddComponent<chartboost_implementation>().Network = net.Chartboost;

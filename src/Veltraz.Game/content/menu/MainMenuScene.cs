@@ -180,5 +180,35 @@ public static class MainMenuScene
             };
 
         p.Loading.GetComponent<loading_text>()?.objs.Add(p.Canvas);
+        Effects(world, p);
+    }
+
+    /// <summary>
+    /// The menu's life: panels and dialog cards grow into place each time they are shown, the level stars pop in,
+    /// the sky turns, and the pointer stays free.
+    /// </summary>
+    private static void Effects(World world, Parts p)
+    {
+        var cards = new[]
+        {
+            p.Settings, p.Main.Side, p.Missions.Panel, p.Levels.Panel,
+            p.Profile.Panel.Transform.Find("profile_card")?.GameObject,
+            p.Exit.Transform.Find("exit_card")?.GameObject,
+            p.Consent.Transform.Find("consent_card")?.GameObject,
+        };
+        foreach (var card in cards)
+            if (card != null) PopIn(card);
+        foreach (var row in p.Levels.Panel.GetComponentsInChildren<star_activator>(true))
+            foreach (var star in row.stars)
+            {
+                if (star == null) continue;
+                var pop = star.AddComponent<popup_scaling>();
+                pop.initial_scale_factor = 0.2f;
+                pop.final_scale_factor = 1f;
+                pop.speed = 3f;
+                pop.curve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.6f, 0.8f), new Keyframe(1f, 1f));
+            }
+        world.CreateObject("sky_box_rotation", p.Env.Transform).AddComponent<sky_box_rotation>();
+        p.Controller.AddComponent<MenuGUI>().logo = "logo";
     }
 }
