@@ -14,6 +14,7 @@ public sealed class HudObjects
     public GameObject? EnemyWarning;
     public GameObject? BreathMeter;
     public Image? BreathFill;
+    public SubtitleBar? Subtitles;
 }
 
 /// <summary>
@@ -46,7 +47,9 @@ public static class HudBuilder
             HudPausePanel.Build(world, root.Transform, gui);
             HudResultPanels.Build(world, root.Transform, gui);
             BuildReplay(world, root.Transform, replay);
-            BuildSubtitles(world, root.Transform);
+            hud.Subtitles = BuildSubtitles(world, root.Transform);
+            // The fire and scope controls have their own sounds.
+            ClickFx.BindAll(root, ClickFx.Build(world, root.Transform), hud.ShootButton, hud.ZoomButton);
 
             var timer = world.CreateObject("time_controller_go");
             timer.SetActive(false);
@@ -65,7 +68,7 @@ public static class HudBuilder
     /// The subtitle bar at the bottom centre (tag "subtitles"), between the item buttons and the scope button and
     /// below the bonus hint, so it covers no control at any window shape.
     /// </summary>
-    private static void BuildSubtitles(World world, Transform root)
+    private static SubtitleBar BuildSubtitles(World world, Transform root)
     {
         var holder = world.CreateObject("subtitle_bar", root);
         holder.Tag = Tags.subtitles;
@@ -81,6 +84,7 @@ public static class HudBuilder
         }
         bar.GameObject.SetActive(false);
         subs.bar = bar.GameObject;
+        return subs;
     }
 
     /// <summary>

@@ -22,6 +22,7 @@ public static class MissionScene
         try
         {
             var hud = HudBuilder.Build(world);
+            HudOfferButtons.Build(world, hud);
             // The rig stands before the layout is built: the layout record moves it onto the firing position.
             var rig = parts.PlayerRig ? PlayerRigBuilder.Build(world) : null;
             if (rig != null && parts.Items) ItemsContent.Attach(world, rig);
@@ -29,8 +30,12 @@ public static class MissionScene
             var store = parts.Store?.Invoke(world);
             var voice = parts.Voice?.Invoke(world);
             var ads = parts.Ads?.Invoke(world);
+            var (adPanel, nativeBanner) = ads != null ? AdsContent.MissionWidgets(world, hud) : default;
             var loading = parts.Loading?.Invoke(world);
             var music = parts.Music?.Invoke(world);
+            parts.Environment?.Invoke(world);
+            var tutorial = parts.Tutorial ? TutorialPanels.Build(world, hud) : null;
+            var tutManager = parts.Tutorial ? EnemyMarkerTemplate.BuildManager(world) : null;
 
             var go = world.CreateObject("game_starter");
             var starter = go.AddComponent<game_starter>();
@@ -40,7 +45,8 @@ public static class MissionScene
 
             var made = new MissionObjects
             {
-                Hud = hud, Rig = rig, WindManager = wind, Store = store, Loading = loading, Music = music, Voice = voice, Ads = ads, Starter = starter,
+                Hud = hud, Rig = rig, WindManager = wind, Store = store, Loading = loading, Music = music, Voice = voice, Ads = ads,
+                AdPanel = adPanel, NativeBanner = nativeBanner, Tutorial = tutorial, TutManager = tutManager, Starter = starter,
             };
             parts.Extras?.Invoke(world, made);
             Wire(made);
@@ -51,13 +57,16 @@ public static class MissionScene
 
     /// <summary>
     /// Sets every cross-part field of the scene: the HUD's loading panel and store, the starter's description and
-    /// panels, the rifles' scope and clip overlays, the look's zoom slider, and the receivers of the controls.
+    /// panels, the tutorial markers' camera, the rifles' scope and clip overlays, the look's zoom slider, and the
+    /// receivers of the controls.
     /// </summary>
     public static void Wire(MissionObjects m)
     {
         var hud = m.Hud;
         var gui = hud.Gui;
         gui.loading_obj = m.Loading;
+        gui.adv_obj = m.AdPanel;
+        gui.native_banner = m.NativeBanner;
         gui.store_panel = m.Store;
         // PLAY in a store opened after the mission has ended restarts it through the loading panel.
         var store = m.Store?.GetComponent<store_selection>();
@@ -80,8 +89,13 @@ public static class MissionScene
         starter.total_bullets_text = hud.TotalBulletsText;
         starter.enemy_warning = hud.EnemyWarning;
         if (hud.StartButton != null) hud.StartButton.Target = starter.GameObject;
+        // The voice lines' words go to the subtitle bar.
+        var voice = m.Voice?.GetComponent<interactive_sound_player>();
+        if (voice != null) voice.subtitles = hud.Subtitles;
 
         if (m.Rig == null) return;
+        if (m.TutManager != null)
+            m.TutManager.main_camera_obj = m.Rig.GetComponentsInChildren<Camera>(true).FirstOrDefault(c => c.CompareTag(Tags.MainCamera))?.GameObject;
         // Fire and scope go to the rig's input relay.
         if (hud.ShootButton != null) hud.ShootButton.Target = m.Rig;
         if (hud.ZoomButton != null) hud.ZoomButton.Target = m.Rig;

@@ -274,7 +274,7 @@ public partial class InGameGUI
 
     public void Show_Banner()
     {
-        if (ads_obj != null && Prefs.GetInt(PrefKeys.dev_rel, 0) != 0) World.SendMessage(ads_obj, "show_fb_custom_banner");
+        if (ads_obj != null && read_date.dev_release) World.SendMessage(ads_obj, "show_fb_custom_banner");
     }
 
     public void Hide_Banner()

@@ -86,10 +86,10 @@ public partial class InGameGUI : Component
     public Text? double_coins_text, game_end_total_coins;
     public bool should_show_rate_us;
     public static int rate_us_iterator = 1;
-    /// <summary>Store address opened by the rating button.</summary>
-    public static string rate_us_link = "https://veltraz.example/rate";
-    /// <summary>Store address opened by the more-games button.</summary>
-    public static string more_games_link1 = "https://veltraz.example/games";
+    /// <summary>Store address opened by the rating button: the link table's.</summary>
+    public static string rate_us_link => links.rate_us_link;
+    /// <summary>Store address opened by the more-games button: the link table's.</summary>
+    public static string more_games_link1 => links.more_games_link1;
 
     // ---- battle ----
     public static int remain_round;
@@ -125,8 +125,6 @@ public partial class InGameGUI : Component
     public static void ResetStatics()
     {
         rate_us_iterator = 1;
-        rate_us_link = "https://veltraz.example/rate";
-        more_games_link1 = "https://veltraz.example/games";
     }
 
     // ======================================================================== set-up
@@ -236,7 +234,7 @@ public partial class InGameGUI : Component
     private void ClickSound()
     {
         var voice = FindWithTag(Tags.interactive_sound);
-        if (voice != null) World.SendMessage(voice, "play_click_sound");
+        if (voice != null) World.SendMessage(voice, nameof(interactive_sound_player.click_sound));
     }
 
     private string CurrentSceneName() => string.IsNullOrEmpty(World.Scenes.ActiveScene) ? "1" : World.Scenes.ActiveScene;

@@ -158,6 +158,34 @@ public class AccessibilityTests
         Assert.Empty(Lines(s));
     }
 
+    [Fact]
+    public void The_voice_players_queue_and_the_subtitles_keep_step()
+    {
+        // The shipped mission with its own voice object; the lines get clips of known lengths.
+        using var s = WorldHelpers.Level(4, prefs: p => { p.SetInt("subtitles", 1); p.SetInt("tutorial", 1); });
+        s.Tap("start_the_game");
+        s.Seconds(2f);
+        var voice = s.Get<interactive_sound_player>()!;
+        voice.you_are_spotted = Clip("voice/you_are_spotted", 1f);
+        voice.open_fire = Clip("voice/open_fire", 0.8f);
+        voice.golden_bullet = Clip("voice/golden_bullet", 0.5f);
+        var hud = s.Tagged("interactive_sound")!;
+
+        s.World.SendMessage(hud, "play_you_spotted");
+        // The second line waits in the voice's queue for the first to end; so do its words.
+        s.World.SendMessage(hud, "play_open_fire");
+        // A cue that plays only into silence is dropped while a line plays, and shows nothing.
+        s.World.SendMessage(hud, "play_golden_shot");
+        s.Frame();
+        Assert.Equal(new[] { "You have been spotted!" }, Lines(s));
+        s.Seconds(0.9f);
+        Assert.Equal(new[] { "You have been spotted!" }, Lines(s));
+        s.Seconds(0.2f);
+        Assert.Equal(new[] { "Open fire!" }, Lines(s));
+        s.Seconds(0.8f);
+        Assert.Empty(Lines(s));
+    }
+
     [Theory]
     [InlineData(false, "voice/try_again")]
     [InlineData(true, "voice/click")]

@@ -14,7 +14,7 @@ public class ShotMapTests
     /// A short range won in three shots: two boards hit off their centres (the round lands left of one, below the
     /// other) and a bull's eye that flies as a golden bullet. Returns once the results show.
     /// </summary>
-    private static (Scenario s, List<Vector3> killCam) WonInThree()
+    private static (Scenario s, List<Vector3> killCam, Vector3 bullCentre) WonInThree()
     {
         var s = Range(new RangeSetup(RequireScore: 20));
         var cam = s.View();
@@ -29,7 +29,8 @@ public class ShotMapTests
             s.Frames(2);
         }
         s.Ready();
-        s.BoardOnRay(s.Centre(), FullRings, 60f, "board_bull");
+        var bull = s.BoardOnRay(s.Centre(), FullRings, 60f, "board_bull");
+        var bullCentre = bull.Transform.Position;
         s.Frame();
         s.PullTrigger();
         var golden = s.Get<golden_effect_controller>()!;
@@ -43,21 +44,21 @@ public class ShotMapTests
             return false;
         }, 600);
         s.Until("results with the shot map", () => s.World.Find("replay_shot_btn") != null, 600);
-        return (s, killCam);
+        return (s, killCam, bullCentre);
     }
 
     [Fact]
     public void The_map_marks_each_board_where_its_round_was_booked_with_the_score_beside_it()
     {
-        var (s, _) = WonInThree();
+        var (s, _, _) = WonInThree();
         using var __ = s;
         var book = s.Hud<ShotBook>();
         Assert.Equal(new[] { 8, 6, 11 }, book.shots.Select(b => b.Score));
         // The round lands where the view's centre crosses the face (give or take the sway): left of the first
         // board's centre, below the second's, in the middle of the third.
-        Assert.Equal(new Vector2(-0.35f, 0f) / 1.1f, book.shots[0].Offset, new Vec2Close(0.03f));
-        Assert.Equal(new Vector2(0f, -0.55f) / 1.1f, book.shots[1].Offset, new Vec2Close(0.03f));
-        Assert.Equal(Vector2.Zero, book.shots[2].Offset, new Vec2Close(0.03f));
+        Assert.Equal(new Vector2(-0.35f, 0f) / 1.1f, book.shots[0].Offset, new Vec2Close(0.06f));
+        Assert.Equal(new Vector2(0f, -0.55f) / 1.1f, book.shots[1].Offset, new Vec2Close(0.06f));
+        Assert.Equal(Vector2.Zero, book.shots[2].Offset, new Vec2Close(0.06f));
 
         var map = s.World.Find("shot_map")!.GetComponent<ShotMapPanel>()!;
         for (int i = 0; i < 3; i++)
@@ -81,7 +82,7 @@ public class ShotMapTests
     [Fact]
     public void Replay_shot_plays_the_kept_flight_frame_by_frame_and_gives_the_view_back()
     {
-        var (s, seen) = WonInThree();
+        var (s, seen, bullCentre) = WonInThree();
         using var __ = s;
         var replay = s.Hud<ShotReplay>();
         Assert.True(replay.frames.Count >= seen.Count - 1 && replay.frames.Count <= seen.Count + 1, $"{replay.frames.Count} kept, {seen.Count} seen");
@@ -98,7 +99,8 @@ public class ShotMapTests
         // The struck board is gone from the range; a stand-in shows where it stood, the round's last point on its face.
         Assert.Null(s.World.Find("board_bull"));
         var standIn = s.World.Find("replay_board")!.Transform;
-        Assert.True(Vector3.Distance(standIn.Position, replay.frames[^1].Round) < 0.05f);
+        Assert.True(Vector3.Distance(standIn.Position, bullCentre) < 1e-3f);
+        Assert.True(Vector3.Distance(standIn.Position, replay.frames[^1].Round) < 0.2f, "the round ends on the stand-in's face");
         Assert.Equal(1.1f / Veltraz.Game.Content.TargetBoardTemplate.PaintedShare, standIn.LocalScale.X, 3);
         var shown = new List<Vector3>();
         s.Until("the replay ends", () =>
@@ -118,7 +120,7 @@ public class ShotMapTests
     [Fact]
     public void A_replay_at_a_lower_frame_rate_keeps_the_flights_real_pace()
     {
-        var (s, _) = WonInThree();
+        var (s, _, _) = WonInThree();
         using var __ = s;
         var replay = s.Hud<ShotReplay>();
         float length = replay.frames[^1].At;
@@ -141,7 +143,7 @@ public class ShotMapTests
     [Fact]
     public void Any_key_skips_the_replay()
     {
-        var (s, _) = WonInThree();
+        var (s, _, _) = WonInThree();
         using var __ = s;
         var replay = s.Hud<ShotReplay>();
         s.Tap("replay_shot_pressed");

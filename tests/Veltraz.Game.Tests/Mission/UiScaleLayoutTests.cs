@@ -23,7 +23,8 @@ public class UiScaleLayoutTests
     private static Rect RectOf(Scenario s, string name) =>
         (s.World.Find(name) ?? throw new Xunit.Sdk.XunitException($"'{name}' is not shown")).GetComponent<UIElement>()!.ScreenRect;
 
-    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+    /// <summary>Overlap by more than a rounding error (neighbours that touch are apart).</summary>
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax - 0.01f && b.X < a.XMax - 0.01f && a.Y < b.YMax - 0.01f && b.Y < a.YMax - 0.01f;
 
     private static void Inside(Rect r, int width, int height, string what) =>
         Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f, $"{what} {r} leaves the {width}x{height} window");
@@ -79,7 +80,8 @@ public class UiScaleLayoutTests
         using var s = MenuHelpers.Menu(p => { MenuHelpers.Returning(p); p.SetInt("ui_scale", scale); });
         Size(s, width, height);
         s.Tap("setting_btn_pressed");
-        s.Frame();
+        // Past the panel's pop-in.
+        s.Seconds(1f);
         var panel = s.World.Find("setting_menu_panel")!;
         Inside(RectOf(s, "setting_menu_panel"), width, height, "the settings");
         var rows = Enumerable.Range(0, panel.Transform.ChildCount).Select(i => panel.Transform.GetChild(i).GameObject)

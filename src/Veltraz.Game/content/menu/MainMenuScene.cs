@@ -37,6 +37,7 @@ public static class MainMenuScene
         public MenuDialogs.ProfileResult Profile = null!;
         public GameObject Consent = null!, Exit = null!, Loading = null!;
         public GameObject? Music;
+        public AdsContent.MenuAds? Ads;
     }
 
     public static void Build(World world) => Build(world, MenuParts.Default);
@@ -57,6 +58,8 @@ public static class MainMenuScene
         // Drawing order is hierarchy order: the header first, so a panel's own back button lies above its EXIT.
         p.Header = MenuHeader.Build(world, t, p.Controller);
         p.Main = MenuMainPanel.Build(world, t, p.Controller);
+        // The menu's ads lie above the main panel and beneath every other panel and dialog.
+        if (parts.Ads?.Invoke(world) != null) p.Ads = AdsContent.AttachToMenu(world, t);
         p.Missions = MenuSelection.BuildMissions(world, t, p.Controller);
         p.Levels = MenuSelection.BuildLevels(world, t, p.Controller);
         p.WeaponSelection = parts.WeaponSelection(world, t);
@@ -118,6 +121,7 @@ public static class MainMenuScene
         menu.store_panel = p.Store;
         menu.store_panel_play = p.StorePlay;
         menu.adv_panel = p.Main.Side;
+        menu.native_banner = p.Ads?.NativeBanner.GameObject;
         menu.share_panel = p.Exit;
         menu.get_info_panel = p.Profile.Panel;
         menu.env_obj = p.Env;
@@ -177,5 +181,35 @@ public static class MainMenuScene
             };
 
         p.Loading.GetComponent<loading_text>()?.objs.Add(p.Canvas);
+        Effects(world, p);
+    }
+
+    /// <summary>
+    /// The menu's life: panels and dialog cards grow into place each time they are shown, the level stars pop in,
+    /// the sky turns, and the pointer stays free.
+    /// </summary>
+    private static void Effects(World world, Parts p)
+    {
+        var cards = new[]
+        {
+            p.Settings, p.Main.Side, p.Missions.Panel, p.Levels.Panel,
+            p.Profile.Panel.Transform.Find("profile_card")?.GameObject,
+            p.Exit.Transform.Find("exit_card")?.GameObject,
+            p.Consent.Transform.Find("consent_card")?.GameObject,
+        };
+        foreach (var card in cards)
+            if (card != null) PopIn(card);
+        foreach (var row in p.Levels.Panel.GetComponentsInChildren<star_activator>(true))
+            foreach (var star in row.stars)
+            {
+                if (star == null) continue;
+                var pop = star.AddComponent<popup_scaling>();
+                pop.initial_scale_factor = 0.2f;
+                pop.final_scale_factor = 1f;
+                pop.speed = 3f;
+                pop.curve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.6f, 0.8f), new Keyframe(1f, 1f));
+            }
+        world.CreateObject("sky_box_rotation", p.Env.Transform).AddComponent<sky_box_rotation>();
+        p.Controller.AddComponent<MenuGUI>().logo = "logo";
     }
 }

@@ -46,9 +46,9 @@ public static class MenuSettings
 
         // Accessibility, under the look rows and clear of BACK.
         var access = panelObj.AddComponent<AccessibilityPanel>();
-        access.colour_safe_switch = SwitchRow(world, t, "colour_safe", "Colour-blind-safe colours", LeftX, -366, nameof(AccessibilityPanel.toggle_colour_safe), panelObj);
-        access.subtitles_switch = SwitchRow(world, t, "subtitles", "Subtitles", LeftX, -413, nameof(AccessibilityPanel.toggle_subtitles), panelObj);
-        access.ui_scale_text = StepperRow(world, t, "ui_scale", "UI scale", LeftX, -460, nameof(AccessibilityPanel.ui_scale_step), panelObj);
+        access.colour_safe_switch = SwitchRow(world, t, "colour_safe", "Colour-blind-safe colours", LeftX, -368, nameof(AccessibilityPanel.toggle_colour_safe), panelObj);
+        access.subtitles_switch = SwitchRow(world, t, "subtitles", "Subtitles", LeftX, -415, nameof(AccessibilityPanel.toggle_subtitles), panelObj);
+        access.ui_scale_text = StepperRow(world, t, "ui_scale", "UI scale", LeftX, -462, nameof(AccessibilityPanel.ui_scale_step), panelObj);
 
         Section(world, t, "settings_display_title", "DISPLAY", RightX, -66);
         desk.fullscreen_switch = SwitchRow(world, t, "fullscreen", "Fullscreen  (F11)", RightX, -112, "toggle_fullscreen", panelObj);
