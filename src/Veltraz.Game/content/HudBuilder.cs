@@ -73,11 +73,11 @@ public static class HudBuilder
         var holder = world.CreateObject("subtitle_bar", root);
         holder.Tag = Tags.subtitles;
         var subs = holder.AddComponent<SubtitleBar>();
-        var bar = HudKit.Card(world, holder.Transform, "subtitle_card", HudKit.Bottom, new System.Numerics.Vector2(0, 12), new System.Numerics.Vector2(360, 88), HudKit.Bottom, new Color(0f, 0f, 0f, 0.7f));
+        var bar = HudKit.Card(world, holder.Transform, "subtitle_card", HudKit.Bottom, new System.Numerics.Vector2(0, 12), new System.Numerics.Vector2(360, SubtitleBar.CardHeight(SubtitleBar.MaxLines)), HudKit.Bottom, new Color(0f, 0f, 0f, 0.7f));
         bar.RaycastTarget = false;
         for (int i = 0; i < SubtitleBar.MaxLines; i++)
         {
-            var line = HudKit.Label(world, bar.Transform, "subtitle_line_" + (i + 1), "", HudKit.Top, new System.Numerics.Vector2(0, -4 - i * 41), new System.Numerics.Vector2(350, 40), 17f, Color.White, TextAnchor.MiddleCenter, false, HudKit.Top);
+            var line = HudKit.Label(world, bar.Transform, "subtitle_line_" + (i + 1), "", HudKit.Top, new System.Numerics.Vector2(0, -4 - i * SubtitleBar.LineHeight), new System.Numerics.Vector2(350, SubtitleBar.LineHeight), 19f, Color.White, TextAnchor.MiddleCenter, false, HudKit.Top);
             line.Wrap = true;
             line.GameObject.SetActive(false);
             subs.lines.Add(line);

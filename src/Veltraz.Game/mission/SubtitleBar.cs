@@ -12,6 +12,11 @@ public class SubtitleBar : Component
 {
     /// <summary>Lines on screen at once; an older one gives way to a newer.</summary>
     public const int MaxLines = 2;
+    /// <summary>Canvas units a line takes (two rows of words when a long line wraps).</summary>
+    public const float LineHeight = 46f;
+
+    /// <summary>Height of the card that holds <paramref name="lines"/> lines.</summary>
+    public static float CardHeight(int lines) => 8f + LineHeight * lines;
 
     /// <summary>The caption texts, top line first; the bar's own object is shown while any line is up.</summary>
     public List<Text> lines = new();
@@ -53,6 +58,10 @@ public class SubtitleBar : Component
             t.GameObject.SetActive(used);
             if (used) t.Value = showing[i].Words;
         }
-        bar?.SetActive(showing.Count > 0);
+        if (bar == null) return;
+        bar.SetActive(showing.Count > 0);
+        // The card grows upward with the lines it holds.
+        if (showing.Count > 0 && bar.GetComponent<UIElement>() is { } card)
+            card.SizeDelta = new System.Numerics.Vector2(card.SizeDelta.X, CardHeight(showing.Count));
     }
 }
