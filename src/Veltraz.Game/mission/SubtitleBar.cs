@@ -13,7 +13,7 @@ public class SubtitleBar : Component
     /// <summary>Lines on screen at once; an older one gives way to a newer.</summary>
     public const int MaxLines = 2;
     /// <summary>Canvas units a line takes (two rows of words when a long line wraps).</summary>
-    public const float LineHeight = 46f;
+    public const float LineHeight = 44f;
 
     /// <summary>Height of the card that holds <paramref name="lines"/> lines.</summary>
     public static float CardHeight(int lines) => 8f + LineHeight * lines;
