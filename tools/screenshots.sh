@@ -17,11 +17,11 @@ mkdir -p docs
 shot() {
   local name=$1 args=$2 extra=${3:-}
   local prefs="$tmp/$name.json"
-  # A returning player: profile given, consent taken, tutorial done, a little progress.
+  # A returning player: profile given, consent taken, tutorial done, a little progress, no ads in the pictures.
   cat > "$prefs" <<JSON
 {"version":1,"values":{"first_time":{"int":1},"name":{"string":"Kestrel"},"continent":{"string":"Chile"},
 "Avatar_num":{"int":2},"consent_taken_or_not":{"int":2},"tutorial":{"int":1},"levels_unlocked":{"int":4},
-"total_coins":{"int":640}$extra}}
+"total_coins":{"int":640},"ads_removed":{"int":1}$extra}}
 JSON
   sed "s#\$OUT#$repo/docs/$name.png#g" "tools/screenshots/$name.txt" > "$tmp/$name.txt"
   # shellcheck disable=SC2086
@@ -32,6 +32,7 @@ JSON
 }
 
 shot menu ""
+shot settings ""
 shot goals "--level 6"
 shot scope "--level 6"
 shot golden "--level 1"

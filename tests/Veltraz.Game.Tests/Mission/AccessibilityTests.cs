@@ -78,6 +78,10 @@ public class AccessibilityTests
         Assert.All(bars, b => Assert.Equal(expect.HealthFill, b.GetComponent<MeshRenderer>()!.Material.Color));
         var marks = s.World.Objects.Where(o => o.Name == "arrow_head").ToList();
         Assert.All(marks, m => Assert.Equal(expect.EnemyMarker, m.GetComponent<MeshRenderer>()!.Material.Color));
+        // The first levels' marker that flies to a soldier.
+        var hint = s.World.Instantiate(EnemyMarkerTemplate.Create(), System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        var hintColour = hint.Transform.Find("enemy_hint_top")!.GameObject.GetComponent<MeshRenderer>()!.Material.Color;
+        Assert.Equal(palette == "standard" ? EnemyMarkerTemplate.Glow : Palettes.ColourSafe.EnemyMarker, hintColour);
     }
 
     [Fact]
