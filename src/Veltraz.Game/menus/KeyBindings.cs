@@ -5,7 +5,11 @@ namespace Veltraz.Game;
 /// <summary>Keys the player may rebind, stored by key name under "key_" + action.</summary>
 public static class KeyBindings
 {
-    public sealed record Binding(string Action, string Caption, Key Default);
+    public sealed record Binding(string Action, string Caption, Key Default)
+    {
+        /// <summary>The action's preference key, made once: the rifle's keys read it every frame.</summary>
+        public string Pref { get; } = PrefKey(Action);
+    }
 
     public static readonly Binding[] All =
     {
@@ -26,7 +30,7 @@ public static class KeyBindings
     {
         Binding? b = Find(action);
         if (b == null) return Key.None;
-        string stored = p.GetString(PrefKey(action), "");
+        string stored = p.GetString(b.Pref, "");
         return Enum.TryParse<Key>(stored, out var k) && Enum.IsDefined(k) && !Reserved(k) ? k : b.Default;
     }
 

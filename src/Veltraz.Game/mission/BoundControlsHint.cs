@@ -9,7 +9,7 @@ public class BoundControlsHint : Component
     /// <summary>Three short lines for a narrow card instead of two long ones.</summary>
     public bool narrow;
 
-    private string? _shown;
+    private (Key, Key, Key, Key, Key) _keys = (Key.None, Key.None, Key.None, Key.None, Key.None);
 
     public override void Awake() => text ??= GetComponent<Text>();
     public override void OnEnable() => Update();
@@ -17,10 +17,12 @@ public class BoundControlsHint : Component
     public override void Update()
     {
         if (text == null) return;
-        var now = For(Prefs, narrow);
-        if (now == _shown) return;
-        _shown = now;
-        text.Value = now;
+        // The words are made again only when a binding changed (a pause lasts many frames).
+        var p = Prefs;
+        var keys = (KeyBindings.Get(p, "scope"), KeyBindings.Get(p, "zoom_in"), KeyBindings.Get(p, "zoom_out"), KeyBindings.Get(p, "fire"), KeyBindings.Get(p, "hold_breath"));
+        if (keys == _keys) return;
+        _keys = keys;
+        text.Value = For(p, narrow);
     }
 
     /// <summary>The hint for the keys bound in <paramref name="p"/>: two lines, or three short ones.</summary>

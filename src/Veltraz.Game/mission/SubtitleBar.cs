@@ -43,10 +43,17 @@ public class SubtitleBar : Component
 
     public override void Update()
     {
+        if (showing.Count == 0) return;
         float now = (float)World.Time.UnscaledTime;
-        int before = showing.Count;
-        showing.RemoveAll(l => l.Until <= now);
-        if (showing.Count != before) Refresh();
+        bool gone = false;
+        // By hand, not RemoveAll with a lambda: this runs every frame and must not allocate.
+        for (int i = showing.Count - 1; i >= 0; i--)
+        {
+            if (showing[i].Until > now) continue;
+            showing.RemoveAt(i);
+            gone = true;
+        }
+        if (gone) Refresh();
     }
 
     private void Refresh()
