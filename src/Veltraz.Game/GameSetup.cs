@@ -22,6 +22,7 @@ public static class GameSetup
     {
         GameSounds.LoadInto(world.Audio);
         LevelCatalog.LoadShipped();
+        _ = BattleCatalog.Shipped;
         world.Scenes.Register("main_menu", MainMenuScene.Build);
         world.Scenes.Register("1", MissionScene.Build);
         Demo.DemoScenes.Register(world);

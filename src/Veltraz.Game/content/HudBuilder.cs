@@ -11,6 +11,8 @@ public sealed class HudObjects
     public Slider? ZoomSlider;
     public Button? StartButton, ShootButton, ZoomButton;
     public Text? LevelShowText, RequireScoreText, SaveBulletsText, MoreThenRingsText, MoreThenRingNoText, RemainingTime;
+    /// <summary>The battle's HUD and dialogs (hidden unless a battle is played).</summary>
+    public BattleHudObjects? Battle;
 }
 
 /// <summary>
@@ -40,6 +42,7 @@ public static class HudBuilder
             HudStartPanel.Build(world, root.Transform, hud);
             HudPausePanel.Build(world, root.Transform, gui);
             HudResultPanels.Build(world, root.Transform, gui);
+            hud.Battle = HudBattlePanels.Build(world, root.Transform, gui);
 
             var timer = world.CreateObject("time_controller_go");
             timer.SetActive(false);

@@ -51,7 +51,7 @@ public partial class InGameGUI
         }
         if (time <= 0.1f)
         {
-            if (ai_manager_script != null) World.SendMessage(ai_manager_script.GameObject, "disable_all");
+            ai_manager_script?.disable_all();
             SetActive(turn_missed_panel, true);
             // One advance per missed turn, however many clock frames reach the limit.
             if (!IsInvoking(nameof(check_Battle_game_condition))) Invoke(nameof(check_Battle_game_condition), 1f);
@@ -73,7 +73,7 @@ public partial class InGameGUI
             if (gun != null) World.SendMessage(gun, nameof(Gun.UpdateWind));
             var holder = FindWithTag(Tags.Player)?.GetComponent<GunHanddle>();
             holder?.SwitchGun(remain_round % 2 != 0 ? current_gun : temp_oppnent_gun);
-            if (ai_manager_script != null) World.SendMessage(ai_manager_script.GameObject, "start_your_behaviour");
+            ai_manager_script?.start_your_behaviour();
         }
         else if (manager_script != null)
         {
@@ -98,11 +98,14 @@ public partial class InGameGUI
     {
         Hide_Native_Banner();
         Show_Banner();
-        if (!game_status) return;
-        int coins = (current_score + current_more_than + 2 * add_bullets + (int)time_remain) / 2;
-        total_coins = coins;
-        coins_total = coins;
-        Prefs.SetInt(PrefKeys.total_coins, Prefs.GetInt(PrefKeys.total_coins) + coins);
+        // A battle ended by the player's death pays nothing, but it still ends: the end panel shows it lost.
+        if (game_status)
+        {
+            int coins = (current_score + current_more_than + 2 * add_bullets + (int)time_remain) / 2;
+            total_coins = coins;
+            coins_total = coins;
+            Prefs.SetInt(PrefKeys.total_coins, Prefs.GetInt(PrefKeys.total_coins) + coins);
+        }
         SetText(battle_player_score, playerRoundScore.ToString(CultureInfo.InvariantCulture));
         SetText(battle_oppnent_score, aiRoundScore.ToString(CultureInfo.InvariantCulture));
         SetActive(pop_up_lost_or_win, true);
@@ -110,17 +113,20 @@ public partial class InGameGUI
         StartCoroutine(battle_end_routine());
     }
 
-    private string BattleResultText() =>
-        playerRoundScore > aiRoundScore ? "You Won" : playerRoundScore < aiRoundScore ? "You Lost" : "Match Tie";
+    /// <summary>How the battle came out for the player: 1 won, -1 lost (also by dying), 0 tied.</summary>
+    private int BattleOutcome() => !game_status ? -1 : Math.Sign(playerRoundScore - aiRoundScore);
+
+    private string BattleResultText() => BattleOutcome() switch { > 0 => "You Won", < 0 => "You Lost", _ => "Match Tie" };
 
     private IEnumerator battle_end_routine()
     {
         yield return new WaitForSeconds(2f);
         SetActive(pop_up_lost_or_win, false);
         SetActive(battle_end_panel, true);
-        SetActive(battle_win_text, playerRoundScore > aiRoundScore);
-        SetActive(battle_lost_text, playerRoundScore < aiRoundScore);
-        SetActive(battle_draw_text, playerRoundScore == aiRoundScore);
+        int outcome = BattleOutcome();
+        SetActive(battle_win_text, outcome > 0);
+        SetActive(battle_lost_text, outcome < 0);
+        SetActive(battle_draw_text, outcome == 0);
         StartCoroutine(check_is_heyzap_avail());
         SetActive(battle_panel, false);
         show_ads();
@@ -135,6 +141,7 @@ public partial class InGameGUI
     public void leave_btn_pressed()
     {
         if (ai_manager_script != null) ai_manager_script.Enabled = false;
+        MouseLook_AI.is_over = true;
         ClickSound();
         remain_round = 0;
         World.Time.TimeScale = 1f;
