@@ -9,8 +9,14 @@ public partial class InGameGUI
 {
     // ======================================================================== battle
 
+    // The turn whose shot (or missed clock) has been booked: a turn ends once, so a second shot fired before the
+    // advance (the controls come back as the opponent fires) neither scores nor skips a turn.
+    private int _bookedTurn = -1;
+
     private void battle_add_score(int s)
     {
+        if (_bookedTurn == remain_round) return;
+        _bookedTurn = remain_round;
         if (remain_round % 2 != 0)
         {
             playerRoundScore += s;
@@ -49,8 +55,9 @@ public partial class InGameGUI
             if (!World.Web.IsReachable) SetActive(battle_disconnection_panel, true);
             time_to_check_internet = 0f;
         }
-        if (time <= 0.1f)
+        if (time <= 0.1f && _bookedTurn != remain_round)
         {
+            _bookedTurn = remain_round;
             ai_manager_script?.disable_all();
             SetActive(turn_missed_panel, true);
             // One advance per missed turn, however many clock frames reach the limit.

@@ -50,7 +50,7 @@ public static class HudBattlePanels
         turns.player_color = PlayerBlue;
         turns.oppnent_color = OpponentOrange;
 
-        Btn(world, p, "battle_leave_btn", "LEAVE", nameof(InGameGUI.battle_Leave_btn_pressed), hud, new(TopRight, new(-16, -150), new(140, 52), Grey) { LabelSize = 22f });
+        Btn(world, p, "battle_leave_btn", "LEAVE", nameof(InGameGUI.battle_Leave_btn_pressed), hud, new(TopLeft, new(16, -140), new(140, 52), Grey) { LabelSize = 22f });
 
         // The player's controls; the turn manager hides them while the opponent aims.
         var controls = Group(world, p, "battle_controls");
