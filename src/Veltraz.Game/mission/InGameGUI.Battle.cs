@@ -93,6 +93,7 @@ public partial class InGameGUI
     {
         if (is_game_ended) return;
         is_game_ended = true;
+        Mode = 2;
         World.Time.TimeScale = 1f;
         game_status = status;
         calculate_battle_scores();
