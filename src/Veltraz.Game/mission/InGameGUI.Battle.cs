@@ -130,6 +130,9 @@ public partial class InGameGUI
     {
         yield return new WaitForSeconds(2f);
         SetActive(pop_up_lost_or_win, false);
+        // The opponent's last shot may have left the scope up; the end panel is read without it.
+        var rig = FindWithTag(Tags.Player);
+        if (Gun.Zooming && rig != null) World.SendMessage(rig, "zoom_pressed");
         SetActive(battle_end_panel, true);
         int outcome = BattleOutcome();
         SetActive(battle_win_text, outcome > 0);
