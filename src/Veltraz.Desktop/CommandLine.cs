@@ -15,6 +15,8 @@ public sealed class CommandLine
     public string? Screenshot { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
+    /// <summary>The window size was given on the command line (it then wins over the stored one).</summary>
+    public bool SizeGiven { get; private set; }
     public bool Offline { get; private set; }
     public string Platform { get; private set; } = "desktop";
     public bool Help { get; private set; }
@@ -36,6 +38,16 @@ public sealed class CommandLine
                 if (i + 1 >= args.Length) throw new FormatException($"option {a} needs a value");
                 return args[++i];
             }
+            // a file option: an empty or blank name, a NUL or a trailing separator cannot name a file
+            string FileValue()
+            {
+                var v = Value();
+                if (v.Trim().Length == 0) throw new FormatException($"option {a} needs a file name, not an empty one");
+                if (v.Contains('\0')) throw new FormatException($"option {a} has a NUL character in its file name");
+                if (v.EndsWith('/') || v.EndsWith(Path.DirectorySeparatorChar)) throw new FormatException($"option {a} needs a file name, not the directory '{v}'");
+                if (Directory.Exists(v)) throw new FormatException($"option {a} names the directory '{v}', not a file");
+                return v;
+            }
             int Int(int min, int max)
             {
                 var v = Value();
@@ -47,16 +59,16 @@ public sealed class CommandLine
             {
                 case "--headless": o.Headless = true; break;
                 case "--seed": o.Seed = Int(int.MinValue, int.MaxValue); break;
-                case "--prefs": o.Prefs = Value(); break;
-                case "--settings": o.Settings = Value(); break;
+                case "--prefs": o.Prefs = FileValue(); break;
+                case "--settings": o.Settings = FileValue(); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--level": o.Level = Int(1, 150); break;
                 case "--battle": o.Battle = true; break;
-                case "--script": o.Script = Value(); break;
+                case "--script": o.Script = FileValue(); break;
                 case "--frames": o.Frames = Int(1, int.MaxValue); break;
-                case "--screenshot": o.Screenshot = Value(); break;
-                case "--width": o.Width = Int(320, 7680); break;
-                case "--height": o.Height = Int(240, 4320); break;
+                case "--screenshot": o.Screenshot = FileValue(); break;
+                case "--width": o.Width = Int(320, 7680); o.SizeGiven = true; break;
+                case "--height": o.Height = Int(240, 4320); o.SizeGiven = true; break;
                 case "--offline": o.Offline = true; break;
                 case "--platform": o.Platform = Value(); break;
                 case "--help": case "-h": o.Help = true; break;

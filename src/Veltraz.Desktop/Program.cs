@@ -24,14 +24,20 @@ public static class Program
         if (cl.Script != null)
         {
             try { script = File.ReadAllText(cl.Script); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 Console.Error.WriteLine($"veltraz: cannot read script {cl.Script}: {e.Message}");
                 return 2;
             }
         }
 
-        var prefsPath = Path.GetFullPath(cl.Prefs ?? PreferenceStore.DefaultPath());
+        string prefsPath;
+        try { prefsPath = Path.GetFullPath(cl.Prefs ?? PreferenceStore.DefaultPath()); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Console.Error.WriteLine($"veltraz: cannot use preferences file {cl.Prefs}: {e.Message}");
+            return 2;
+        }
         var log = new EngineLog();
         log.OpenFile(Path.Combine(Path.GetDirectoryName(prefsPath)!, "veltraz.log"));
         IDevice device = cl.Headless
@@ -43,6 +49,13 @@ public static class Program
         try
         {
             GameSetup.Register(world);
+            // a level that does not ship would play another layout and book its stars elsewhere
+            if (cl.Level is int wanted && wanted > LevelCatalog.Shipped.Highest)
+            {
+                Console.Error.WriteLine($"veltraz: --level {wanted} does not exist; the game ships {LevelCatalog.Shipped.Highest} level(s), 1 to {LevelCatalog.Shipped.Highest}");
+                world.Shutdown();
+                return 2;
+            }
             GameSetup.Start(world, new GameLaunch { Scene = cl.Scene, Level = cl.Level, Battle = cl.Battle });
         }
         catch (ContentException e)
@@ -73,11 +86,15 @@ public static class Program
             }
             else
             {
-                code = WindowHost.Run(driver, cl.Width, cl.Height, (w, h) =>
+                int width = cl.Width, height = cl.Height;
+                if (!cl.SizeGiven && DesktopSettings.WindowSize(world.Prefs) is var (sw, sh)) (width, height) = (sw, sh);
+                bool antialias = DesktopSettings.AntiAliasing(world.Prefs) == 1;
+                var display = new DisplayPrefs(world.Prefs);
+                code = WindowHost.Run(driver, width, height, (w, h) =>
                 {
                     var d = (DesktopDevice)device;
                     d.ScreenWidth = w; d.ScreenHeight = h;
-                });
+                }, antialias, display.Apply);
             }
         }
         finally

@@ -12,7 +12,7 @@ public static class WindowHost
     /// <summary>Opens the window and runs until the driver finishes or the window is closed; returns the exit code.</summary>
     /// <param name="setScreenSize">Told the window's size in pixels before every frame.</param>
     /// <param name="antialias">4× multisampling; under software rendering it roughly doubles the frame time.</param>
-    public static int Run(HostDriver driver, int width, int height, Action<int, int> setScreenSize, bool antialias = true)
+    public static int Run(HostDriver driver, int width, int height, Action<int, int> setScreenSize, bool antialias = true, Action? beforeFrame = null)
     {
         var world = driver.World;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -31,7 +31,7 @@ public static class WindowHost
         var previousBackend = world.Audio.Backend;
         world.Audio.Backend = audio;
         var input = new InputMapper();
-        var textures = new TextureLibrary(world.Log);
+        var textures = new TextureLibrary(world.Log, world.Pictures);
         var fonts = new FontLibrary(world.Log);
         var meshes = new MeshCache();
         var scene = new SceneRenderer(world.Log, meshes, textures, fonts);
@@ -50,6 +50,7 @@ public static class WindowHost
                 float dt = (float)Math.Clamp(now - last, 0.0, 0.1);
                 last = now;
 
+                beforeFrame?.Invoke();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 input.Feed(world.Input, driver.ScriptOwnsPointer, h);
                 setScreenSize(w, h);

@@ -21,7 +21,9 @@ public static class GameSetup
     public static void Register(World world)
     {
         GameSounds.LoadInto(world.Audio);
+        MenuPictures.Register(world);
         LevelCatalog.LoadShipped();
+        ShopCatalog.LoadShipped();
         _ = BattleCatalog.Shipped;
         world.Scenes.Register("main_menu", MainMenuScene.Build);
         world.Scenes.Register("1", MissionScene.Build);

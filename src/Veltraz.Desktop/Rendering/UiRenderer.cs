@@ -201,6 +201,15 @@ internal sealed class UiRenderer
             return;
         }
         if (t.Value.Length == 0) return;
+        if (t.Clip)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
+            DrawTextBlock(t.Value, rect, t.FontSize * _scale, t.Color, t.Alignment, t.Wrap, t.Bold, t.Outline, alpha);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndScissorMode();
+            return;
+        }
         DrawTextBlock(t.Value, rect, t.FontSize * _scale, t.Color, t.Alignment, t.Wrap, t.Bold, t.Outline, alpha);
     }
 

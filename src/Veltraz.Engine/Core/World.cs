@@ -50,6 +50,7 @@ public sealed class World
         UI = new UiSystem(this);
         AddSystem(UI);
         AddSystem(Audio);
+        AddSystem(new PreferenceSaving(this));
     }
 
     public TimeState Time { get; }
@@ -68,6 +69,8 @@ public sealed class World
 
     /// <summary>Render settings (fog, ambient, sky, light) the host reads each frame.</summary>
     public RenderSettings Render { get; } = new();
+    /// <summary>Pictures the game paints in code, drawn by the host on first use.</summary>
+    public PictureBook Pictures { get; } = new();
 
     /// <summary>Live objects, roots and children, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
@@ -455,7 +458,6 @@ public sealed class World
 
         ProcessDestroys();
         Scenes.EndOfFrame();
-        Prefs.Persist();
         Phase(FramePhase.EndOfFrame);
         Input.EndFrame();
     }
@@ -550,7 +552,7 @@ public sealed class World
     /// <summary>Persists preferences and releases files; call once when the program ends.</summary>
     public void Shutdown()
     {
-        Prefs.Persist();
+        Prefs.Dispose();
         Log.Close();
     }
 }

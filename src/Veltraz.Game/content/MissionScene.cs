@@ -14,6 +14,9 @@ public static class MissionScene
     public static MissionObjects Build(World world, MissionParts parts)
     {
         ArgumentNullException.ThrowIfNull(parts);
+        // Every way into a mission (the menu, NEXT LEVEL, a restart, the command line) passes here: the rifle is
+        // the stored selection with its stored upgrades.
+        RifleLoadout.ApplyStored(world);
         world.BeginBuild();
         try
         {
@@ -31,6 +34,7 @@ public static class MissionScene
             var voice = parts.Voice?.Invoke(world);
             var ads = parts.Ads?.Invoke(world);
             var loading = parts.Loading?.Invoke(world);
+            var music = parts.Music?.Invoke(world);
 
             var go = world.CreateObject("game_starter");
             var starter = go.AddComponent<game_starter>();
@@ -41,7 +45,7 @@ public static class MissionScene
 
             var made = new MissionObjects
             {
-                Hud = hud, Rig = rig, WindManager = wind, Store = store, Loading = loading, Voice = voice, Ads = ads, Opponent = turns, Starter = starter,
+                Hud = hud, Rig = rig, WindManager = wind, Store = store, Loading = loading, Music = music, Voice = voice, Ads = ads, Opponent = turns, Starter = starter,
             };
             parts.Extras?.Invoke(world, made);
             Wire(made);
@@ -60,6 +64,9 @@ public static class MissionScene
         var gui = hud.Gui;
         gui.loading_obj = m.Loading;
         gui.store_panel = m.Store;
+        // PLAY in a store opened after the mission has ended restarts it through the loading panel.
+        var store = m.Store?.GetComponent<store_selection>();
+        if (store != null) store.loading_panel = m.Loading;
 
         var starter = m.Starter;
         starter.start_panel = hud.StartPanel;

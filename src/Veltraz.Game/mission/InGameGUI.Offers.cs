@@ -71,7 +71,7 @@ public partial class InGameGUI
 
     public void share_add_coins()
     {
-        Prefs.SetInt(PrefKeys.total_coins, Prefs.GetInt(PrefKeys.total_coins) + 100);
+        Progress.AddCoins(Prefs, 100);
         total_coins += 100;
         SetText(game_end_total_coins, total_coins.ToString(CultureInfo.InvariantCulture));
     }
@@ -88,7 +88,7 @@ public partial class InGameGUI
 
     public void reward_video_add_coins()
     {
-        Prefs.SetInt(PrefKeys.total_coins, Prefs.GetInt(PrefKeys.total_coins) + total_coins);
+        Progress.AddCoins(Prefs, total_coins);
         SetActive(doubled_panel, true);
         total_coins *= 2;
         SetText(double_coins_text, total_coins.ToString(CultureInfo.InvariantCulture));

@@ -210,7 +210,7 @@ public partial class InGameGUI
         {
             if (store_controller != null) World.SendMessage(store_controller.GameObject, nameof(store_item_controller.bombard_enemies));
         }
-        else open_store_from_ingame();
+        else open_store_from_ingame(StorePageAirStrikes);
     }
 
     public void medi_kit_pressed()
@@ -220,7 +220,7 @@ public partial class InGameGUI
             if (store_controller != null) World.SendMessage(store_controller.GameObject, nameof(store_item_controller.use_medic_kit));
             SetActive(medic_kit_btn, false);
         }
-        else open_store_from_ingame();
+        else open_store_from_ingame(StorePageMedicKits);
     }
 
     public void buy_button_pressed()
@@ -231,12 +231,17 @@ public partial class InGameGUI
         SetActive(level_fail_panel, false);
     }
 
-    private void open_store_from_ingame()
+    /// <summary>The item store's pages of medic kits and of air strikes.</summary>
+    private const int StorePageMedicKits = 1, StorePageAirStrikes = 2;
+
+    /// <summary>Opens the store on the page of the item the player has run out of.</summary>
+    private void open_store_from_ingame(int page)
     {
         // Without a store panel the controls stay up: hiding them would leave the player stranded.
         if (store_panel == null) { Log.Info("ingamegui: no item store in this scene"); return; }
         store_panel.SetActive(true);
         World.SendMessage(store_panel, "set_prev_panel", ingame_penel);
+        World.SendMessage(store_panel, "open_item", page);
         SetActive(ingame_penel, false);
         Hide_Native_Banner();
         Show_Banner();

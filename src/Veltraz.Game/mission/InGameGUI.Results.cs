@@ -51,18 +51,18 @@ public partial class InGameGUI
         int coins = (current_score + current_more_than + 2 * add_bullets + (int)timeLeft) / 2;
         total_coins = coins;
         coins_total = coins;
-        Prefs.SetInt(PrefKeys.total_coins, Prefs.GetInt(PrefKeys.total_coins, 0) + coins);
+        Progress.AddCoins(Prefs, coins);
         SetText(game_end_total_coins, coins.ToString(CultureInfo.InvariantCulture));
 
         SetActive(level_success_panel, true);
         level_success.is_effect_completed = false;
 
-        int u = Prefs.GetInt(PrefKeys.levels_unlocked, PrefKeys.DefaultLevelsUnlocked);
+        int u = Progress.LevelsUnlocked(Prefs);
         if (level_no >= u)
         {
             var (medic, air) = RewardForUnlock(u);
             if (medic > 0 || air > 0) StartCoroutine(show_reward(medic, air));
-            Prefs.SetInt(PrefKeys.levels_unlocked, u + 1);
+            Progress.UnlockAfterWin(Prefs, level_no);
             StartCoroutine(check_is_heyzap_avail());
         }
 
@@ -87,6 +87,8 @@ public partial class InGameGUI
             // written would never pay its items.
             level_success.is_effect_completed = true;
         }
+        // the coins, the unlock and the stars are on disk before the player sees them
+        Prefs.Persist();
         show_ads();
     }
 

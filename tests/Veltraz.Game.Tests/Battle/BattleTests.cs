@@ -75,7 +75,7 @@ public class BattleTests
         Assert.Equal(1, InGameGUI.remain_round);
         s.UntilTurn(2, 10);
         Assert.False(s.Shown("turn_missed_panel"));
-        Assert.Equal(hud.temp_oppnent_gun, s.Get<GunHanddle>()!.GunIndex);
+        Assert.Equal(hud.temp_oppnent_gun, s.Get<GunHanddle>()!.GunIndex + 1);
         Assert.InRange(hud.temp_oppnent_gun, 1, 3);
         Assert.True(s.OpponentLook().Enabled);
     }

@@ -12,7 +12,7 @@ namespace Veltraz.Game.Content;
 public static class MatchmakingPanel
 {
     /// <summary>Avatar pictures an opponent can be shown with.</summary>
-    public static IReadOnlyList<string> Avatars { get; } = Enumerable.Range(0, 6).Select(i => "avatar_" + i).ToArray();
+    public static IReadOnlyList<string> Avatars => MenuPictures.Avatars;
 
     public static Battle_UI Build(World world, Transform parent)
     {

@@ -3,7 +3,7 @@ using Veltraz.Game.Tests.Support;
 
 namespace Veltraz.Game.Tests.Mission;
 
-public class LoadingStandInTests
+public class MissionLoadingTests
 {
     [Fact]
     public void Restart_from_the_pause_menu_reloads_the_level_behind_a_filling_bar()
@@ -15,7 +15,7 @@ public class LoadingStandInTests
 
         var panel = s.World.FindIncludingInactive("loading_obj")!;
         Assert.True(panel.ActiveSelf);
-        var loader = panel.GetComponent<LoadingStandIn>()!;
+        var loader = panel.GetComponent<loading_text>()!;
         float seen = 0f;
         s.Until("the level is rebuilt", () =>
         {
@@ -34,10 +34,12 @@ public class LoadingStandInTests
     public void Home_loads_the_menu_and_an_unknown_scene_is_logged_not_thrown()
     {
         using var s = WorldHelpers.Level(1).Begin();
-        var loader = s.World.FindIncludingInactive("loading_obj")!.GetComponent<LoadingStandIn>()!;
+        var loader = s.World.FindIncludingInactive("loading_obj")!.GetComponent<loading_text>()!;
         loader.GameObject.SetActive(true);
         loader.start_loading("no_such_scene");
         Assert.Contains("loading: no scene named 'no_such_scene'", s.World.Log.Recent);
+        // The panel covers the screen while it shows; put it away again to reach the pause button.
+        loader.GameObject.SetActive(false);
 
         s.Tap("paused_btn_pressed");
         s.Tap("home_btn_pressed");
