@@ -63,7 +63,13 @@ public class UI_Battle_MatchPlayerUI : Component
     public void SetOPlayerData(ShootingPlayer player)
     {
         string? picture = avatar.Count > 0 ? avatar[Random.Range(0, avatar.Count)] : null;
-        if (oPlayerIcon != null) oPlayerIcon.Sprite = picture;
+        if (oPlayerIcon != null)
+        {
+            oPlayerIcon.Sprite = picture;
+            oPlayerIcon.Color = Color.White;
+            // The stand-in's question mark goes once the opponent has a face.
+            foreach (var t in oPlayerIcon.GetComponentsInChildren<Text>(true)) t.GameObject.SetActive(false);
+        }
         if (oPlayerName != null) oPlayerName.Value = player.playerName ?? "";
         var data = game_data.Instance(World);
         data.oPlayer_name = player.playerName;

@@ -27,12 +27,16 @@ public static class MatchmakingPanel
         Label(world, card, "match_title", "BATTLE", Top, new Vector2(0, -22), new Vector2(500, 56), 46f, Gold, TextAnchor.MiddleCenter, true, Top);
         (match.mPlayerIcon, match.mPlayerName) = Side(world, card, "mPlayer", -250, HudBattlePanels.PlayerBlue);
         (match.oPlayerIcon, match.oPlayerName) = Side(world, card, "oPlayer", 250, HudBattlePanels.OpponentOrange);
-        match.oPlayerName.Value = "?";
+        // No one yet: a dim disc with a question mark until the opponent is found.
+        match.oPlayerIcon.Sprite = "circle";
+        match.oPlayerIcon.Color = new Color(0.16f, 0.18f, 0.22f);
+        Label(world, match.oPlayerIcon.Transform, "oPlayer_unknown", "?", Centre, Vector2.Zero, new Vector2(120, 120), 90f, Soft, TextAnchor.MiddleCenter, true);
+        match.oPlayerName.Value = "…";
         Label(world, card, "match_versus", "VS", Centre, new Vector2(0, 30), new Vector2(120, 70), 56f, Soft, TextAnchor.MiddleCenter, true);
 
         var searching = Group(world, card, "matchingUI");
         Label(world, searching.Transform, "matching_caption", "Searching for an opponent…", Bottom, new Vector2(0, 86), new Vector2(600, 36), 26f, Color.White, TextAnchor.MiddleCenter, false, Bottom);
-        var spinner = Icon(world, searching.Transform, "matching_spinner", "arrow", Bottom, new Vector2(-150, 104), new Vector2(34, 34), Gold);
+        var spinner = Icon(world, searching.Transform, "matching_spinner", "arrow", Bottom, new Vector2(-196, 104), new Vector2(34, 34), Gold);
         spinner.GameObject.AddComponent<MatchingSpinner>();
         match.matchingUI = searching;
         match.matchTimeText = Label(world, card, "matchTimeText", "00:00", Bottom, new Vector2(0, 26), new Vector2(200, 54), 44f, Gold, TextAnchor.MiddleCenter, true, Bottom);
