@@ -31,6 +31,14 @@ public static class Program
             }
         }
 
+        GameSettings settings;
+        try { settings = cl.Settings != null ? GameSettings.Load(cl.Settings) : GameSettings.Default; }
+        catch (SettingsException e)
+        {
+            Console.Error.WriteLine($"veltraz: {e.Message}");
+            return 2;
+        }
+
         string prefsPath;
         try { prefsPath = Path.GetFullPath(cl.Prefs ?? PreferenceStore.DefaultPath()); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
@@ -48,7 +56,7 @@ public static class Program
         var world = new World(new WorldOptions { Seed = cl.Seed, PrefsPath = prefsPath, Log = log, Device = device, Web = web });
         try
         {
-            GameSetup.Register(world);
+            GameSetup.Register(world, settings);
             // a level that does not ship would play another layout and book its stars elsewhere
             if (cl.Level is int wanted && wanted > LevelCatalog.Shipped.Highest)
             {

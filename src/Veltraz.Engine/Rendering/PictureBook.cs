@@ -21,7 +21,10 @@ public sealed class PictureBook
         _recipes[name] = new PictureRecipe(name, width, height, paint);
     }
 
+    /// <summary>The recipe of a registered picture.</summary>
     public bool TryGet(string name, out PictureRecipe recipe) => _recipes.TryGetValue(name, out recipe!);
+    /// <summary>Whether a picture of that name is registered.</summary>
     public bool Has(string name) => _recipes.ContainsKey(name);
+    /// <summary>Every registered name.</summary>
     public IEnumerable<string> Names => _recipes.Keys;
 }

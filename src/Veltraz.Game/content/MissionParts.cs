@@ -53,6 +53,9 @@ public sealed class MissionObjects
     public GameObject? Music { get; init; }
     public GameObject? Voice { get; init; }
     public GameObject? Ads { get; init; }
+    /// <summary>With the ads: the house-ad container of pause and end, and the native banner of play.</summary>
+    public GameObject? AdPanel { get; init; }
+    public GameObject? NativeBanner { get; init; }
     /// <summary>The battle's turn manager (tag "AI_Manager").</summary>
     public required guided_golden_shot_AI Opponent { get; init; }
     public required game_starter Starter { get; init; }

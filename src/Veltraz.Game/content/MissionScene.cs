@@ -33,6 +33,7 @@ public static class MissionScene
             var store = parts.Store?.Invoke(world);
             var voice = parts.Voice?.Invoke(world);
             var ads = parts.Ads?.Invoke(world);
+            var (adPanel, nativeBanner) = ads != null ? AdsContent.MissionWidgets(world, hud) : default;
             var loading = parts.Loading?.Invoke(world);
             var music = parts.Music?.Invoke(world);
 
@@ -45,7 +46,8 @@ public static class MissionScene
 
             var made = new MissionObjects
             {
-                Hud = hud, Rig = rig, WindManager = wind, Store = store, Loading = loading, Music = music, Voice = voice, Ads = ads, Opponent = turns, Starter = starter,
+                Hud = hud, Rig = rig, WindManager = wind, Store = store, Loading = loading, Music = music, Voice = voice, Ads = ads,
+                AdPanel = adPanel, NativeBanner = nativeBanner, Opponent = turns, Starter = starter,
             };
             parts.Extras?.Invoke(world, made);
             Wire(made);
@@ -63,12 +65,16 @@ public static class MissionScene
         var hud = m.Hud;
         var gui = hud.Gui;
         gui.loading_obj = m.Loading;
+        gui.adv_obj = m.AdPanel;
+        gui.native_banner = m.NativeBanner;
         gui.store_panel = m.Store;
         // PLAY in a store opened after the mission has ended restarts it through the loading panel.
         var store = m.Store?.GetComponent<store_selection>();
         if (store != null) store.loading_panel = m.Loading;
 
         var starter = m.Starter;
+        // NEXT LEVEL stops at the last level this scene can build.
+        gui.last_level = starter.env_array.FindLastIndex(t => t != null);
         starter.start_panel = hud.StartPanel;
         starter.ingame_panel = gui.ingame_penel;
         starter.wind_panel = hud.WindPanel;
@@ -80,6 +86,8 @@ public static class MissionScene
         starter.more_then_rings_text = hud.MoreThenRingsText;
         starter.more_then_ring_no_text = hud.MoreThenRingNoText;
         starter.remaining_time = hud.RemainingTime;
+        starter.total_bullets_text = hud.TotalBulletsText;
+        starter.enemy_warning = hud.EnemyWarning;
         if (hud.StartButton != null) hud.StartButton.Target = starter.GameObject;
 
         var battle = hud.Battle;

@@ -91,7 +91,8 @@ public class enemy_controller : Component
     }
 
     /// <summary>A missing HUD (a bare test stage) counts as play under way.</summary>
-    private bool Playing => gui_script == null || gui_script.Mode == 0;
+    // Enemies hold fire from the moment the end is asked for (the outcome is fixed then) and while leaving.
+    private bool Playing => gui_script == null || (gui_script.Mode == 0 && !gui_script.ControlsClosed);
 
     private string Clip(int slot) => slot < animations.Count ? animations[slot] : "";
 

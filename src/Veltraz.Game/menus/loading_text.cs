@@ -45,10 +45,18 @@ public class loading_text : Component
         counter = 0;
     }
 
+    private readonly List<GameObject> _hidden = new();
+
     public override void OnEnable()
     {
         loaded = false;
-        foreach (var o in objs) o?.SetActive(false);
+        _hidden.Clear();
+        foreach (var o in objs)
+        {
+            if (o == null) continue;
+            if (o.ActiveSelf) _hidden.Add(o);
+            o.SetActive(false);
+        }
     }
 
     public override void Update()
@@ -71,7 +79,11 @@ public class loading_text : Component
         if (_loading) return;
         if (!World.Scenes.Has(scene))
         {
+            // Nothing will replace this screen: give the player back what the panel covered.
             Log.Info($"loading: no scene named '{scene}'");
+            foreach (var o in _hidden) if (o) o.SetActive(true);
+            _hidden.Clear();
+            GameObject.SetActive(false);
             return;
         }
         _loading = true;

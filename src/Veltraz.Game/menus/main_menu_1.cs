@@ -117,7 +117,7 @@ public class main_menu_1 : Component
     {
         yield return null;
         yield return null;
-        if (Prefs.GetString(PrefKeys.which_country, "") == "Pakistan" && !ignore_country && native_banner != null)
+        if (CountryGate.Applies(Prefs) && native_banner != null)
             native_banner.SetActive(false);
     }
 
@@ -258,10 +258,7 @@ public class main_menu_1 : Component
 
     public void open_more_games1() => World.Device.OpenUrl(InGameGUI.more_games_link1);
 
-    public void privacy_btn() => World.Device.OpenUrl(privacy_link);
-
-    /// <summary>Address of the privacy policy.</summary>
-    public string privacy_link = "https://veltraz.example/privacy";
+    public void privacy_btn() => World.Device.OpenUrl(links.privacy_link);
 
     public void yes_consent(int ignored)
     {
@@ -304,8 +301,8 @@ public class main_menu_1 : Component
         if (header_close_btn != null) header_close_btn.SetActive(main_menu_panel != null && main_menu_panel.ActiveInHierarchy);
     }
 
-    /// <summary>Release-mode advertising, switched on once by the release-date check.</summary>
-    private bool ReleaseMode => Prefs.GetInt(PrefKeys.dev_rel, 0) == 1;
+    /// <summary>Release-mode advertising, decided by the release-date check.</summary>
+    private static bool ReleaseMode => read_date.dev_release;
 
     // ---- helpers -------------------------------------------------------------------------
 

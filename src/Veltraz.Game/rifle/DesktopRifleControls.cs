@@ -19,7 +19,7 @@ public class DesktopRifleControls : Component
     public override void Update()
     {
         if (_hud == null) _hud = FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>();
-        if (_hud != null && _hud.Mode != 0) return;
+        if (_hud != null && (_hud.Mode != 0 || _hud.ControlsClosed)) return;
         var input = World.Input;
         var prefs = Prefs;
         if (input.GetKeyDown(KeyBindings.Get(prefs, "fire"))) Press("shoot_pressed");

@@ -134,13 +134,17 @@ public class LoadingPanelTests
     }
 
     [Fact]
-    public void An_unknown_scene_is_logged_and_not_loaded()
+    public void An_unknown_scene_is_logged_and_gives_the_screen_back()
     {
         var (s, loader) = Host(new[] { 0.5f });
         using var _ = s;
+        var covered = s.World.CreateObject("covered");
+        loader.objs.Add(covered);
         Begin(s, loader, "nowhere");
         s.Frames(5);
         Assert.Contains("loading: no scene named 'nowhere'", s.World.Log.Recent);
         Assert.Equal("host", s.World.Scenes.ActiveScene);
+        Assert.False(loader.GameObject.ActiveSelf);
+        Assert.True(covered.ActiveSelf);
     }
 }

@@ -84,6 +84,8 @@ public class MainMenuTests
     public void Mission_and_level_buttons_make_the_global_level_number(int mission, int level, int global)
     {
         using var s = Menu(p => { Returning(p); p.SetInt("levels_unlocked", 150); Stars(p, 200, 200, 0); });
+        // As if every level were built (the game ships fewer so far).
+        s.World.FindObjectsOfType<BuiltLevelGate>(includeInactive: true).Single().built_levels = 150;
         s.ChooseLevel(mission, level);
         Assert.Equal(global, GameManager.level_no);
         Assert.Equal(global, s.MainMenu().level_no);

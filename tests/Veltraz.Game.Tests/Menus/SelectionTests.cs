@@ -1,5 +1,6 @@
 using Veltraz.Engine;
 using Veltraz.Game.Tests.Support;
+using Veltraz.Game.Content;
 using static Veltraz.Game.Tests.Support.MenuHelpers;
 
 namespace Veltraz.Game.Tests.Menus;
@@ -143,5 +144,26 @@ public class SelectionTests
         v.show();
         Assert.Contains("select your type", s.World.Log.Recent);
         Assert.Equal("keep", text.Value);
+    }
+}
+
+/// <summary>Open levels that the game does not ship yet.</summary>
+public class UnbuiltLevelTests
+{
+    [Fact]
+    public void An_open_level_the_game_does_not_ship_is_greyed_and_marked_soon()
+    {
+        int built = LevelCatalog.Shipped.Highest;
+        using var s = MenuHelpers.Menu(p => { MenuHelpers.Returning(p); p.SetInt("levels_unlocked", built + 1); });
+        s.Tap("play_btn_presssed");
+        s.Tap("mission_btn_pressed", 0);
+        var next = s.World.Find("level_btn_" + (built + 1))!.GetComponent<Button>()!;
+        Assert.True(next.IsActiveAndEnabled);
+        Assert.False(next.Interactable);
+        Assert.True(MenuHelpers.Shows(s, $"level_btn_{built + 1}_soon"));
+        Assert.True(s.World.Find("level_btn_" + built)!.GetComponent<Button>()!.Interactable);
+        Assert.False(MenuHelpers.Shows(s, $"level_btn_{built}_soon"));
+        next.Click();
+        Assert.True(MenuHelpers.Shows(s, "level_selection_panel"));
     }
 }

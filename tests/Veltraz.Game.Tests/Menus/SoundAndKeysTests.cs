@@ -105,7 +105,7 @@ public class SoundAndKeysTests
         using var s = Menu(Returning);
         s.Tap("rate_us_btn_pressed");
         Assert.Equal(0, s.Prefs.GetInt("rate_us_propmt"));
-        Assert.Contains("https://veltraz.example/rate", ((HeadlessDevice)s.World.Device).OpenedUrls);
+        Assert.Contains(links.rate_us_link, ((HeadlessDevice)s.World.Device).OpenedUrls);
         var panel = s.World.CreateObject("rate_panel").AddComponent<rate_us_panel>();
         panel.rate_us_ingame_pressed();
         Assert.Equal(1, s.Prefs.GetInt("rate_us_propmt"));

@@ -38,8 +38,8 @@ public class MissionLoadingTests
         loader.GameObject.SetActive(true);
         loader.start_loading("no_such_scene");
         Assert.Contains("loading: no scene named 'no_such_scene'", s.World.Log.Recent);
-        // The panel covers the screen while it shows; put it away again to reach the pause button.
-        loader.GameObject.SetActive(false);
+        // Nothing replaces the screen, so the panel puts itself away again.
+        Assert.False(loader.GameObject.ActiveSelf);
 
         s.Tap("paused_btn_pressed");
         s.Tap("home_btn_pressed");

@@ -37,6 +37,7 @@ public static class MainMenuScene
         public MenuDialogs.ProfileResult Profile = null!;
         public GameObject Consent = null!, Exit = null!, Loading = null!;
         public GameObject? Music;
+        public AdsContent.MenuAds? Ads;
     }
 
     public static void Build(World world) => Build(world, MenuParts.Default);
@@ -56,6 +57,8 @@ public static class MainMenuScene
         // Drawing order is hierarchy order: the header first, so a panel's own back button lies above its EXIT.
         p.Header = MenuHeader.Build(world, t, p.Controller);
         p.Main = MenuMainPanel.Build(world, t, p.Controller);
+        // The menu's ads lie above the main panel and beneath every other panel and dialog.
+        if (parts.Ads?.Invoke(world) != null) p.Ads = AdsContent.AttachToMenu(world, t);
         p.Missions = MenuSelection.BuildMissions(world, t, p.Controller);
         p.Levels = MenuSelection.BuildLevels(world, t, p.Controller);
         p.WeaponSelection = parts.WeaponSelection(world, t);
@@ -117,6 +120,7 @@ public static class MainMenuScene
         menu.store_panel = p.Store;
         menu.store_panel_play = p.StorePlay;
         menu.adv_panel = p.Main.Side;
+        menu.native_banner = p.Ads?.NativeBanner.GameObject;
         menu.share_panel = p.Exit;
         menu.get_info_panel = p.Profile.Panel;
         menu.env_obj = p.Env;
@@ -145,6 +149,7 @@ public static class MainMenuScene
         levels.unlocked_levels.AddRange(p.Levels.Open);
         levels.locked_levels.AddRange(p.Levels.Locked);
         p.Levels.Caption.mission_names.AddRange(MissionNames);
+        p.Levels.Gate.built_levels = LevelCatalog.Shipped.Highest;
 
         if (p.WeaponSelection.GetComponent<weapon_selection>() is { } rifles)
         {

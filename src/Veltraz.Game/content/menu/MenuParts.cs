@@ -22,6 +22,9 @@ public sealed record MenuParts
     /// <summary>Builds the music player; null: a silent menu.</summary>
     public Func<World, GameObject>? Music { get; init; } = MenuMusic.MenuPlayer;
 
+    /// <summary>Builds the ads object (tag "ads_obj"); null: the menu shows no advertising.</summary>
+    public Func<World, GameObject>? Ads { get; init; }
+
     /// <summary>Builds the object answering "battle_btn_presssed" (under the menu canvas) when the rifle selection starts a battle.</summary>
     public Func<World, Transform, GameObject> Battle { get; init; } = (w, t) => MatchmakingPanel.Build(w, t).GameObject;
 }

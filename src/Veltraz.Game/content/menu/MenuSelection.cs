@@ -10,7 +10,7 @@ namespace Veltraz.Game.Content;
 public static class MenuSelection
 {
     internal sealed record MissionResult(GameObject Panel, List<GameObject?> Open, List<GameObject?> Locked);
-    internal sealed record LevelResult(GameObject Panel, List<GameObject?> Open, List<GameObject?> Locked, MissionCaption Caption);
+    internal sealed record LevelResult(GameObject Panel, List<GameObject?> Open, List<GameObject?> Locked, MissionCaption Caption, BuiltLevelGate Gate);
 
     /// <summary>Level grid: columns, rows, button size and gap in canvas units.</summary>
     public const int Columns = 10, Rows = 5;
@@ -74,6 +74,8 @@ public static class MenuSelection
 
         var open = new List<GameObject?> { null };
         var locked = new List<GameObject?> { null };
+        var buttons = new List<Button?> { null };
+        var soon = new List<GameObject?> { null };
         float gridW = Columns * LevelButton.X + (Columns - 1) * Gap, gridH = Rows * LevelButton.Y + (Rows - 1) * Gap;
         var grid = Group(world, t, "level_grid");
         for (int n = 1; n <= Columns * Rows; n++)
@@ -93,6 +95,13 @@ public static class MenuSelection
                 stars.stars.Add(star.GameObject);
             }
             b.GameObject.AddComponent<NextLevelPulse>().Enabled = false;
+            // Covers the star row of a level the game does not ship yet.
+            var mark = Icon(world, b.Transform, "level_btn_" + n + "_soon", "white", Bottom, new Vector2(0, 5), new Vector2(78, 24), new Color(0.1f, 0.12f, 0.14f, 0.95f), Bottom);
+            mark.CornerRadius = 8f;
+            Label(world, mark.Transform, "level_btn_" + n + "_soon_text", "SOON", Centre, Vector2.Zero, new Vector2(78, 24), 16f, Soft, bold: true);
+            mark.GameObject.SetActive(false);
+            soon.Add(mark.GameObject);
+            buttons.Add(b);
             open.Add(b.GameObject);
 
             var lockCard = world.CreateObject("level_locked_" + n, grid.Transform).AddComponent<Image>();
@@ -106,6 +115,9 @@ public static class MenuSelection
         var back = Btn(world, t, "level_back_btn", "BACK", "back_of_level_selection_pressed", menu, BottomLeft, new Vector2(24, 24), new Vector2(180, 60), Grey, 26f, BottomLeft);
         back.GameObject.AddComponent<MenuKeyRole>().is_back = true;
         panel.AddComponent<level_selection_locking>();
-        return new LevelResult(panel, open, locked, caption);
+        var gate = panel.AddComponent<BuiltLevelGate>();
+        gate.buttons.AddRange(buttons);
+        gate.soon.AddRange(soon);
+        return new LevelResult(panel, open, locked, caption, gate);
     }
 }
