@@ -89,6 +89,11 @@ public class BattleTests
         s.UntilTurn(2);
         double from = s.World.Time.TimeSinceStart;
         var look = s.OpponentLook();
+        // The player watches the opponent's view: it swings onto a board centre as the turn opens.
+        s.Frame();
+        var cam = Camera.Main(s.World)!.Transform;
+        Assert.NotNull(look.target_obj);
+        Assert.InRange(MathUtil.Angle(cam.Forward, look.target_obj!.Transform.Position - cam.Position), 0f, 1.5f);
         Assert.Contains(look.time_to_shoot, new[] { 5f, 6f, 7f });
         s.Until("the opponent fires", () => look.once, 2000);
         double took = s.World.Time.TimeSinceStart - from;
