@@ -1,3 +1,5 @@
+using Veltraz.Engine;
+
 namespace Veltraz.Desktop;
 
 /// <summary>The program's options, parsed from the command line.</summary>
@@ -20,11 +22,13 @@ public sealed class CommandLine
     public bool Offline { get; private set; }
     public string Platform { get; private set; } = "desktop";
     public bool Help { get; private set; }
+    /// <summary>Picture quality for this run; null keeps the player's stored choice.</summary>
+    public RenderQuality? Quality { get; private set; }
 
     public const string Usage =
         "usage: veltraz [--headless] [--seed N] [--prefs FILE] [--settings FILE] [--scene NAME] [--level N]\n" +
         "               [--battle] [--script FILE] [--frames N] [--screenshot FILE] [--width W] [--height H]\n" +
-        "               [--offline] [--platform NAME]";
+        "               [--offline] [--platform NAME] [--quality auto|low|medium|high]";
 
     /// <summary>Parses arguments; throws <see cref="FormatException"/> with a one-line reason on bad input.</summary>
     public static CommandLine Parse(string[] args)
@@ -71,6 +75,11 @@ public sealed class CommandLine
                 case "--height": o.Height = Int(240, 4320); o.SizeGiven = true; break;
                 case "--offline": o.Offline = true; break;
                 case "--platform": o.Platform = Value(); break;
+                case "--quality":
+                    var q = Value();
+                    o.Quality = RenderQualities.TryParse(q, out var quality) ? quality
+                        : throw new FormatException($"option --quality wants one of {RenderQualities.Names}, not '{q}'");
+                    break;
                 case "--help": case "-h": o.Help = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
             }

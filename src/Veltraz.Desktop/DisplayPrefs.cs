@@ -6,14 +6,13 @@ namespace Veltraz.Desktop;
 
 /// <summary>
 /// Applies the stored display settings to the window between frames: fullscreen (F11 flips it), a window size
-/// chosen in the settings, and the frame cap. Anti-aliasing is read once, when the window opens.
+/// chosen in the settings; the window loop asks it for the frame cap. Anti-aliasing is read once, when the window opens.
 /// </summary>
 public sealed class DisplayPrefs
 {
     private readonly PreferenceStore _prefs;
     private bool? _fullscreen;
     private (int, int)? _size;
-    private int _cap = -1;
 
     public DisplayPrefs(PreferenceStore prefs)
     {
@@ -41,12 +40,8 @@ public sealed class DisplayPrefs
             _size = size;
             if (size is var (w, h) && !full) Raylib.SetWindowSize(w, h);
         }
-
-        int cap = DesktopSettings.FrameCap(_prefs);
-        if (cap != _cap)
-        {
-            _cap = cap;
-            Raylib.SetTargetFPS(cap);
-        }
     }
+
+    /// <summary>Most frames a second the player allows (0: no cap); the window paces itself by it.</summary>
+    public int FrameCap() => DesktopSettings.FrameCap(_prefs);
 }

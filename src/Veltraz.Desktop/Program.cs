@@ -57,6 +57,7 @@ public static class Program
         try
         {
             GameSetup.Register(world, settings);
+            VoiceLines.LoadInto(world, Path.Combine(AppContext.BaseDirectory, "assets", "voice"));
             // a level that does not ship would play another layout and book its stars elsewhere
             if (cl.Level is int wanted && wanted > LevelCatalog.Shipped.Highest)
             {
@@ -98,11 +99,16 @@ public static class Program
                 if (!cl.SizeGiven && DesktopSettings.WindowSize(world.Prefs) is var (sw, sh)) (width, height) = (sw, sh);
                 bool antialias = DesktopSettings.AntiAliasing(world.Prefs) == 1;
                 var display = new DisplayPrefs(world.Prefs);
-                code = WindowHost.Run(driver, width, height, (w, h) =>
+                var options = new WindowOptions
+                {
+                    Width = width, Height = height, Quality = cl.Quality, AllowMultisample = antialias,
+                    BeforeFrame = display.Apply, FrameCap = display.FrameCap,
+                };
+                code = WindowHost.Run(driver, options, (w, h) =>
                 {
                     var d = (DesktopDevice)device;
                     d.ScreenWidth = w; d.ScreenHeight = h;
-                }, antialias, display.Apply);
+                });
             }
         }
         finally

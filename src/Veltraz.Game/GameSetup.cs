@@ -29,6 +29,7 @@ public static class GameSetup
         AdPictures.Register(world);
         LevelCatalog.LoadShipped();
         ShopCatalog.LoadShipped();
+        _ = EnvironmentPresets.Shipped;
         _ = BattleCatalog.Shipped;
         if (settings != null)
         {

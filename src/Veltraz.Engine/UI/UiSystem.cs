@@ -57,9 +57,9 @@ public sealed class UiSystem : IFrameSystem
         _drawOrder.Clear();
         // Gathered by hand into a kept list: layout runs twice a frame and must not allocate.
         _canvases.Clear();
-        var all = _world.AllComponents;
+        var all = _world.Canvases;
         for (int i = 0; i < all.Count; i++)
-            if (all[i] is Canvas cv && !cv.destroyed && cv.gameObject.Live && cv.gameObject.ActiveInHierarchy) _canvases.Add(cv);
+            if (all[i] is { } cv && !cv.destroyed && cv.gameObject.Live && cv.gameObject.ActiveInHierarchy) _canvases.Add(cv);
         _canvases.Sort(CanvasOrder);
         var root = new Rect(0, 0, CanvasSize.X, CanvasSize.Y);
         foreach (var c in _canvases)

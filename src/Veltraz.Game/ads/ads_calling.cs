@@ -6,7 +6,7 @@ namespace Veltraz.Game;
 /// The ad rotation on the ads object: each "start_ad" picks the next formation and tries its networks in order,
 /// each network handing the request back with "rotate_ads" when it has nothing ready. Also the way to rewarded videos.
 /// </summary>
-public sealed class ads_calling : Component
+public sealed class ads_calling : Component, IRewardedVideos
 {
     /// <summary>Advertising turned off for this run (a bought removal, or the settings).</summary>
     public static bool ads_removed;

@@ -33,10 +33,16 @@ public sealed record MissionParts
     public Func<World, GameObject>? Music { get; init; } = MenuMusic.MissionPlayer;
 
     /// <summary>Builds the voice object (tag "interactive_sound"); null: the mission plays no voice cues.</summary>
-    public Func<World, GameObject>? Voice { get; init; }
+    public Func<World, GameObject>? Voice { get; init; } = VoiceObject.Build;
 
     /// <summary>Builds the ads object (tag "ads_obj"); null: the mission asks for no ads.</summary>
     public Func<World, GameObject>? Ads { get; init; }
+
+    /// <summary>Builds the environment presets' object (sky, light and fog of the level); null: the layout's own look stays.</summary>
+    public Func<World, GameObject>? Environment { get; init; } = EnvironmentPresets.BuildShipped;
+
+    /// <summary>The tutorial: hint panels over the play controls and the enemy markers of the first levels.</summary>
+    public bool Tutorial { get; init; } = true;
 
     /// <summary>Adds objects to the built scene before it is wired (extra boards, recorders on the HUD).</summary>
     public Action<World, MissionObjects>? Extras { get; init; }
@@ -56,6 +62,8 @@ public sealed class MissionObjects
     /// <summary>With the ads: the house-ad container of pause and end, and the native banner of play.</summary>
     public GameObject? AdPanel { get; init; }
     public GameObject? NativeBanner { get; init; }
+    public ingame_tutorial? Tutorial { get; init; }
+    public tut_manager? TutManager { get; init; }
     /// <summary>The battle's turn manager (tag "AI_Manager").</summary>
     public required guided_golden_shot_AI Opponent { get; init; }
     public required game_starter Starter { get; init; }

@@ -21,6 +21,7 @@ public static class MissionScene
         try
         {
             var hud = HudBuilder.Build(world);
+            HudOfferButtons.Build(world, hud);
             // The rig stands before the layout is built: the layout record moves it onto the firing position.
             var rig = parts.PlayerRig ? PlayerRigBuilder.Build(world) : null;
             if (rig != null && parts.Items) ItemsContent.Attach(world, rig);
@@ -36,6 +37,9 @@ public static class MissionScene
             var (adPanel, nativeBanner) = ads != null ? AdsContent.MissionWidgets(world, hud) : default;
             var loading = parts.Loading?.Invoke(world);
             var music = parts.Music?.Invoke(world);
+            parts.Environment?.Invoke(world);
+            var tutorial = parts.Tutorial ? TutorialPanels.Build(world, hud) : null;
+            var tutManager = parts.Tutorial ? EnemyMarkerTemplate.BuildManager(world) : null;
 
             var go = world.CreateObject("game_starter");
             var starter = go.AddComponent<game_starter>();
@@ -47,7 +51,7 @@ public static class MissionScene
             var made = new MissionObjects
             {
                 Hud = hud, Rig = rig, WindManager = wind, Store = store, Loading = loading, Music = music, Voice = voice, Ads = ads,
-                AdPanel = adPanel, NativeBanner = nativeBanner, Opponent = turns, Starter = starter,
+                AdPanel = adPanel, NativeBanner = nativeBanner, Tutorial = tutorial, TutManager = tutManager, Opponent = turns, Starter = starter,
             };
             parts.Extras?.Invoke(world, made);
             Wire(made);
@@ -58,7 +62,8 @@ public static class MissionScene
 
     /// <summary>
     /// Sets every cross-part field of the scene: the HUD's loading panel and store, the starter's description and
-    /// panels, the rifles' scope and clip overlays, the look's zoom slider, and the receivers of the controls.
+    /// panels, the tutorial markers' camera, the rifles' scope and clip overlays, the look's zoom slider, and the
+    /// receivers of the controls.
     /// </summary>
     public static void Wire(MissionObjects m)
     {
@@ -103,6 +108,8 @@ public static class MissionScene
         turns.cross_hair = hud.NonZoomPanel?.Transform.Find("cross_hair")?.GameObject;
 
         if (m.Rig == null) return;
+        if (m.TutManager != null)
+            m.TutManager.main_camera_obj = m.Rig.GetComponentsInChildren<Camera>(true).FirstOrDefault(c => c.CompareTag(Tags.MainCamera))?.GameObject;
         foreach (var look in m.Rig.GetComponentsInChildren<MouseLook_AI>(true)) look.time = hud.Timer;
         if (battle != null)
         {

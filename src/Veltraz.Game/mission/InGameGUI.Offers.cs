@@ -74,6 +74,14 @@ public partial class InGameGUI
         Progress.AddCoins(Prefs, 100);
         total_coins += 100;
         SetText(game_end_total_coins, total_coins.ToString(CultureInfo.InvariantCulture));
+        ShowPaidOnResults();
+    }
+
+    // The results card keeps showing what the mission paid, bonus and doubling included.
+    private void ShowPaidOnResults()
+    {
+        var results = level_success_panel != null ? level_success_panel.GetComponent<level_success>() : null;
+        if (results != null) SetText(results.coins, total_coins.ToString(CultureInfo.InvariantCulture));
     }
 
     public void share_close_btn() => SetActive(share_us_panel, false);
@@ -93,5 +101,6 @@ public partial class InGameGUI
         total_coins *= 2;
         SetText(double_coins_text, total_coins.ToString(CultureInfo.InvariantCulture));
         SetText(game_end_total_coins, total_coins.ToString(CultureInfo.InvariantCulture));
+        ShowPaidOnResults();
     }
 }

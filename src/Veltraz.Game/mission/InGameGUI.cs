@@ -226,7 +226,7 @@ public partial class InGameGUI : Component
     private void ClickSound()
     {
         var voice = FindWithTag(Tags.interactive_sound);
-        if (voice != null) World.SendMessage(voice, "play_click_sound");
+        if (voice != null) World.SendMessage(voice, nameof(interactive_sound_player.click_sound));
     }
 
     private string CurrentSceneName() => string.IsNullOrEmpty(World.Scenes.ActiveScene) ? "1" : World.Scenes.ActiveScene;

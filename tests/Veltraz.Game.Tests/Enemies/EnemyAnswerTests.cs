@@ -37,7 +37,8 @@ public class EnemyAnswerTests
     [Fact]
     public void Four_rounds_into_the_emplacements_gunner_destroy_it_and_it_fires_no_more()
     {
-        using var s = WorldHelpers.Level(7).Begin();
+        // Seed 2: a run whose scope sway keeps all four rounds on the gunner (on seed 1 the fourth drifts onto a board).
+        using var s = WorldHelpers.Level(7, seed: 2).Begin();
         // A reachable goal of one point, so that four shots away from the boards leave the mission running.
         s.MissionHud().total_score_req = 1;
         var emplacement = s.World.Objects.Single(o => o.Name == "mounted_gun" && o.Transform.Parent == null);

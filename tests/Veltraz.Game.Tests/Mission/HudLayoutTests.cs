@@ -12,7 +12,8 @@ public class HudLayoutTests
 
     private static Scenario At(int width, int height)
     {
-        var s = Range(new RangeSetup(Wind: true));
+        // With the shipped ads, so the play panel's native banner is laid out with the rest.
+        var s = Range(new RangeSetup(Wind: true, Ads: true));
         var device = (HeadlessDevice)s.World.Device;
         device.ScreenWidth = width;
         device.ScreenHeight = height;
@@ -31,10 +32,11 @@ public class HudLayoutTests
     {
         using var s = At(width, height);
         s.World.FindIncludingInactive("add_bullets")!.SetActive(true);
+        s.World.FindIncludingInactive("native_banner")!.SetActive(true);
         s.ZoomSlider().Value = 1f;
         s.Frame();
         var parts = new[] { "score_box", "bullets_box", "clock_box", "health_box", "pause_btn", "wind_panel", "zoom_caption",
-            "zoom_slider", "shoot_btn", "zoom_btn", "air_strike_btn", "medic_kit_btn", "clip_size_panel", "add_bullets" };
+            "zoom_slider", "shoot_btn", "zoom_btn", "air_strike_btn", "medic_kit_btn", "clip_size_panel", "add_bullets", "native_banner" };
         var rects = parts.Select(p => (p, RectOf(s, p))).ToList();
         rects.Add(("zoom handle", s.ZoomSlider().Handle.ScreenRect));
         foreach (var (a, ra) in rects)

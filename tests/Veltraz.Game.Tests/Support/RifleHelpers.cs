@@ -16,7 +16,8 @@ public sealed record RangeSetup(
     int Damage = 1,
     int Weapon = 0,
     float TotalTime = 900f,
-    bool Voice = true);
+    bool Voice = true,
+    bool Ads = false);
 
 /// <summary>Stands in for the voice object: the cues the rifle and the golden bullet ask for.</summary>
 public class RifleVoiceRecorder : Component
@@ -91,6 +92,7 @@ public static class RifleHelpers
                 voice.AddComponent<RifleVoiceRecorder>();
                 return voice;
             } : null,
+            Ads = setup.Ads ? AdsContent.Build : null,
             Extras = (w, made) =>
             {
                 made.Hud.Root.AddComponent<TargetCheckRecorder>();

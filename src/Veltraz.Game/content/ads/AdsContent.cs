@@ -94,7 +94,8 @@ public static class AdsContent
     {
         var net = DemoAdNetworks.Of(world);
         var play = hud.Gui.ingame_penel?.Transform ?? hud.Root.Transform;
-        var native = NativeBanner(world, play, net.Audience, new Vector2(16, -212), size: new Vector2(300, 86));
+        // Top centre, between the score and health cards: the left column holds the bullets, clock and wind.
+        var native = NativeBanner(world, play, net.Audience, new Vector2(0, -14), size: new Vector2(300, 80), anchor: new Vector2(0.5f, 1f));
         var adv = HousePanel(world, hud.Root.Transform, new Vector2(-24, -120), name: "adv_obj");
         adv.GameObject.SetActive(false);
         return (adv.GameObject, native.GameObject);
