@@ -17,17 +17,15 @@ public class BattleTurnBanner : Component
         int turn = InGameGUI.remain_round;
         if (turn == _shownTurn) return;
         _shownTurn = turn;
-        bool mine = turn % 2 != 0;
         if (turn <= 0) { SetText(""); return; }
+        // Odd turns are the player's.
+        bool mine = turn % 2 != 0;
         string? name = game_data.Instance(World).oPlayer_name;
         SetText(mine ? "YOUR TURN" : (string.IsNullOrEmpty(name) ? "OPPONENT" : name.ToUpperInvariant()) + "'S TURN");
         if (turn_text != null) turn_text.Color = mine ? player_color : oppnent_color;
         if (player_card != null) player_card.Border = mine ? player_color : idle_color;
         if (oppnent_card != null) oppnent_card.Border = mine ? idle_color : oppnent_color;
     }
-
-    /// <summary>The words for a turn number: odd turns are the player's.</summary>
-    public static bool IsPlayersTurn(int turn) => turn % 2 != 0;
 
     private void SetText(string value)
     {
