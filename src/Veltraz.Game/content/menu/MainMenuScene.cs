@@ -68,7 +68,7 @@ public static class MainMenuScene
         p.Profile = MenuDialogs.Profile(world, t, p.Controller);
         p.Exit = MenuDialogs.Exit(world, t, p.Controller);
         p.Consent = MenuDialogs.Consent(world, t, p.Controller);
-        p.Battle = parts.Battle(world);
+        p.Battle = parts.Battle(world, t);
         p.Loading = parts.Loading(world);
         p.Music = parts.Music?.Invoke(world);
         Wire(world, p);
@@ -158,6 +158,8 @@ public static class MainMenuScene
             rifles.store_panel = p.Store;
             rifles.battle_UI = p.Battle;
         }
+        if (p.Battle.GetComponent<Battle_UI>() is { } battle)
+            MatchmakingPanel.Wire(battle, p.WeaponSelection, p.Main.Panel, p.Header.Panel, p.Main.Side, new[] { p.WeaponSelection });
         Keys(p.WeaponSelection, "weapon_back_btn", "weapon_next_btn_");
 
         foreach (var (store, back) in new[] { (p.Store, p.WeaponSelection), (p.StorePlay, p.Main.Panel) })
