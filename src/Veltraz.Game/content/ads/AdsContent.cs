@@ -94,7 +94,8 @@ public static class AdsContent
     {
         var net = DemoAdNetworks.Of(world);
         var play = hud.Gui.ingame_penel?.Transform ?? hud.Root.Transform;
-        var native = NativeBanner(world, play, net.Audience, new Vector2(16, -212), size: new Vector2(300, 86));
+        // Under the left column (score, bullets, clock, wind end 448 units down), above the clip's rounds.
+        var native = NativeBanner(world, play, net.Audience, new Vector2(16, -458), size: new Vector2(300, 86));
         var adv = HousePanel(world, hud.Root.Transform, new Vector2(-24, -120), name: "adv_obj");
         adv.GameObject.SetActive(false);
         return (adv.GameObject, native.GameObject);
