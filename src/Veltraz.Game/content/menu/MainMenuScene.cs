@@ -58,7 +58,7 @@ public static class MainMenuScene
         p.Header = MenuHeader.Build(world, t, p.Controller);
         p.Main = MenuMainPanel.Build(world, t, p.Controller);
         // The menu's ads lie above the main panel and beneath every other panel and dialog.
-        if (parts.Ads?.Invoke(world) != null) p.Ads = AdsContent.AttachToMenu(world, t);
+        if (parts.Ads?.Invoke(world) != null) p.Ads = AdsContent.AttachToMenu(world, t, grouped: true);
         p.Missions = MenuSelection.BuildMissions(world, t, p.Controller);
         p.Levels = MenuSelection.BuildLevels(world, t, p.Controller);
         p.WeaponSelection = parts.WeaponSelection(world, t);
@@ -129,6 +129,14 @@ public static class MainMenuScene
         menu.player_name = p.Header.Name;
         menu.player_continent = p.Header.Country;
         menu.player_image = p.Header.Avatar;
+
+        // The side card and the ads around the main panel show with it, and not under an item store opened from it.
+        var follow = p.Controller.AddComponent<ShownWithPanel>();
+        follow.panel = p.Main.Panel;
+        follow.unless.Add(p.Store);
+        follow.unless.Add(p.StorePlay);
+        follow.shown.Add(p.Main.Side);
+        follow.shown.Add(p.Ads?.AroundMainPanel);
 
         var keys = p.Controller.AddComponent<MenuKeys>();
         keys.settings = p.SettingsPanel;
