@@ -15,6 +15,8 @@ public sealed class HudObjects
     public GameObject? BreathMeter;
     public Image? BreathFill;
     public SubtitleBar? Subtitles;
+    /// <summary>The battle's HUD and dialogs (hidden unless a battle is played).</summary>
+    public BattleHudObjects? Battle;
 }
 
 /// <summary>
@@ -46,10 +48,13 @@ public static class HudBuilder
             HudStartPanel.Build(world, root.Transform, hud);
             HudPausePanel.Build(world, root.Transform, gui);
             HudResultPanels.Build(world, root.Transform, gui);
-            BuildReplay(world, root.Transform, replay);
+            hud.Battle = HudBattlePanels.Build(world, root.Transform, gui);
+            // Over every panel: the subtitles, and the replay's caption.
             hud.Subtitles = BuildSubtitles(world, root.Transform);
+            BuildReplay(world, root.Transform, replay);
             // The fire and scope controls have their own sounds.
-            ClickFx.BindAll(root, ClickFx.Build(world, root.Transform), hud.ShootButton, hud.ZoomButton);
+            ClickFx.BindAll(root, ClickFx.Build(world, root.Transform), hud.ShootButton, hud.ZoomButton,
+                hud.Battle.FireButton, hud.Battle.ScopeButton);
 
             var timer = world.CreateObject("time_controller_go");
             timer.SetActive(false);

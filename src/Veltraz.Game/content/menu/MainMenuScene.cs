@@ -59,7 +59,7 @@ public static class MainMenuScene
         p.Header = MenuHeader.Build(world, t, p.Controller);
         p.Main = MenuMainPanel.Build(world, t, p.Controller);
         // The menu's ads lie above the main panel and beneath every other panel and dialog.
-        if (parts.Ads?.Invoke(world) != null) p.Ads = AdsContent.AttachToMenu(world, t);
+        if (parts.Ads?.Invoke(world) != null) p.Ads = AdsContent.AttachToMenu(world, t, grouped: true);
         p.Missions = MenuSelection.BuildMissions(world, t, p.Controller);
         p.Levels = MenuSelection.BuildLevels(world, t, p.Controller);
         p.WeaponSelection = parts.WeaponSelection(world, t);
@@ -69,7 +69,7 @@ public static class MainMenuScene
         p.Profile = MenuDialogs.Profile(world, t, p.Controller);
         p.Exit = MenuDialogs.Exit(world, t, p.Controller);
         p.Consent = MenuDialogs.Consent(world, t, p.Controller);
-        p.Battle = parts.Battle(world);
+        p.Battle = parts.Battle(world, t);
         p.Loading = parts.Loading(world);
         p.Music = parts.Music?.Invoke(world);
         Wire(world, p);
@@ -131,6 +131,14 @@ public static class MainMenuScene
         menu.player_continent = p.Header.Country;
         menu.player_image = p.Header.Avatar;
 
+        // The side card and the ads around the main panel show with it, and not under an item store opened from it.
+        var follow = p.Controller.AddComponent<ShownWithPanel>();
+        follow.panel = p.Main.Panel;
+        follow.unless.Add(p.Store);
+        follow.unless.Add(p.StorePlay);
+        follow.shown.Add(p.Main.Side);
+        follow.shown.Add(p.Ads?.AroundMainPanel);
+
         var keys = p.Controller.AddComponent<MenuKeys>();
         keys.settings = p.SettingsPanel;
 
@@ -159,6 +167,8 @@ public static class MainMenuScene
             rifles.store_panel = p.Store;
             rifles.battle_UI = p.Battle;
         }
+        if (p.Battle.GetComponent<Battle_UI>() is { } battle)
+            MatchmakingPanel.Wire(battle, p.WeaponSelection, p.Main.Panel, p.Header.Panel, p.Main.Side, new[] { p.WeaponSelection });
         Keys(p.WeaponSelection, "weapon_back_btn", "weapon_next_btn_");
 
         foreach (var (store, back) in new[] { (p.Store, p.WeaponSelection), (p.StorePlay, p.Main.Panel) })
