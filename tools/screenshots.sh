@@ -13,7 +13,8 @@ tmp=$(mktemp -d)
 trap 'rm -rf "$tmp"' EXIT
 mkdir -p docs
 
-# shot NAME "ARGS" [SAFE]: plays tools/screenshots/NAME.txt, which writes $OUT.
+# shot NAME "ARGS" [PREFS]: plays tools/screenshots/NAME.txt (which writes $OUT) with the program ARGS and extra
+# preferences PREFS (JSON members).
 shot() {
   local name=$1 args=$2 extra=${3:-}
   local prefs="$tmp/$name.json"
@@ -25,18 +26,19 @@ shot() {
 JSON
   sed "s#\$OUT#$repo/docs/$name.png#g" "tools/screenshots/$name.txt" > "$tmp/$name.txt"
   # shellcheck disable=SC2086
-  xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$dll" --width 800 --height 450 --seed 3 --offline \
+  xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$dll" --width 800 --height 450 --seed 3 \
     --prefs "$prefs" --script "$tmp/$name.txt" $args > "$tmp/$name.log" 2>&1 \
     || { echo "screenshots: $name failed:" >&2; tail -5 "$tmp/$name.log" >&2; exit 1; }
   echo "docs/$name.png"
 }
 
-shot menu ""
-shot settings ""
-shot goals "--level 6"
-shot scope "--level 6"
-shot golden "--level 1"
-shot results "--level 1"
-shot replay "--level 1"
-shot colour_safe "--level 1" ',"colour_safe":{"int":1}'
-# The battle against the computer rival joins these once it is in the game (a battle.txt here and a line below).
+# Offline but for the battle, which needs the network up (offline it shows its lost-connection panel).
+shot menu "--offline"
+shot settings "--offline"
+shot goals "--level 6 --offline"
+shot scope "--level 6 --offline"
+shot golden "--level 1 --offline"
+shot results "--level 1 --offline"
+shot replay "--level 1 --offline"
+shot colour_safe "--level 1 --offline" ',"colour_safe":{"int":1}'
+shot battle "--battle"
