@@ -55,8 +55,8 @@ public class BreathControl : Component
     public override void Update()
     {
         _hud ??= FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>();
-        // Paused or ended: the breath waits as it is, and nothing is held.
-        bool playing = _hud == null || _hud.Mode == 0;
+        // Paused, ended or riding a golden bullet: the breath waits as it is, nothing is held, the meter is away.
+        bool playing = (_hud == null || _hud.Mode == 0) && !golden_effect_controller.is_golden_bullet;
         float dt = Time.DeltaTime;
         if (!playing)
         {

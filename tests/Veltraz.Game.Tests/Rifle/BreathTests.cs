@@ -139,6 +139,24 @@ public class BreathTests
         Assert.True(Breath(s).holding);
     }
 
+    [Fact]
+    public void The_meter_makes_way_for_the_kill_camera()
+    {
+        using var s = ScopeUp();
+        var meter = s.World.FindIncludingInactive("breath_meter")!;
+        Assert.True(meter.ActiveSelf);
+        s.Ready();
+        s.BoardOnRay(s.Centre(), FullRings, 60f);
+        s.Frame();
+        s.PullTrigger();
+        s.Frames(3);
+        Assert.True(golden_effect_controller.is_golden_bullet);
+        Assert.False(meter.ActiveSelf);
+        s.Until("the golden sequence ends", () => !golden_effect_controller.is_golden_bullet, 1200);
+        s.Frames(2);
+        Assert.Equal(Gun.Zooming, meter.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("scope down")]
     [InlineData("paused")]

@@ -128,8 +128,9 @@ public static class HudPlayPanel
         fired.GameObject.SetActive(false);
         icons.fired_bullet_anim = fired.GameObject;
 
-        // The breath meter, under the aim point: what is left of a held breath (Shift), red while gasping.
-        var breath = Card(world, p, "breath_meter", Bottom, new Vector2(0, 168), new Vector2(240, 34), Bottom, new Color(0.06f, 0.08f, 0.1f, 0.75f));
+        // The breath meter, under the aim point: what is left of a held breath (Shift), red while gasping. On the
+        // HUD's root, so a battle, which hides this panel, shows it too; the breath control shows and hides it.
+        var breath = Card(world, root, "breath_meter", Bottom, new Vector2(0, 168), new Vector2(240, 34), Bottom, new Color(0.06f, 0.08f, 0.1f, 0.75f));
         breath.RaycastTarget = false;
         Label(world, breath.Transform, "breath_caption", "BREATH", Left, new Vector2(12, 0), new Vector2(80, 26), 15f, Soft, TextAnchor.MiddleLeft, true, Left);
         var lungs = world.CreateObject("breath_bar", breath.Transform).AddComponent<Image>();
