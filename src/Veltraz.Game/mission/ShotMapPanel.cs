@@ -47,7 +47,17 @@ public class ShotMapPanel : Component
             more_text.Value = "+" + skip.ToString(CultureInfo.InvariantCulture) + " more boards";
         }
         empty_text?.GameObject.SetActive(boards.Count == 0);
-        replay_button?.SetActive(replay != null && replay.HasFlight);
+        Update();
+    }
+
+    /// <summary>
+    /// REPLAY SHOT shows once the stars are in, like the results' other buttons: a replay hides the results, and
+    /// the stars' routine must not be cut short by it.
+    /// </summary>
+    public override void Update()
+    {
+        bool show = replay != null && replay.HasFlight && level_success.is_effect_completed;
+        if (replay_button != null && replay_button.ActiveSelf != show) replay_button.SetActive(show);
     }
 
     private static void Fill(ShotMapCell cell, List<BookedShot> rounds)

@@ -8,8 +8,8 @@ public readonly record struct FlightFrame(float At, Vector3 Round, Quaternion Ro
 
 /// <summary>
 /// Keeps the last golden bullet's flight frame by frame and plays it again on the results (REPLAY SHOT): the same
-/// positions at the same pace of real time as they were shown (slow motion included), not a new flight. Any key or click skips it; at the end the view,
-/// the panels and the camera are as they were.
+/// positions at the same pace of real time as they were shown (slow motion included), not a new flight. Any key or
+/// click skips it; at the end the view, the panels and the camera are as they were.
 /// </summary>
 public class ShotReplay : Component
 {
@@ -19,12 +19,12 @@ public class ShotReplay : Component
     public Transform? replay_round;
     /// <summary>Stands where the struck board stood, its face one unit in radius (scaled to the board's).</summary>
     public Transform? replay_board;
+    /// <summary>"press any key to skip", shown over the replay.</summary>
+    public GameObject? replay_caption;
 
     /// <summary>Where the struck board of the kept flight stood: position, turn and face radius (metres); null when unknown.</summary>
     public (Vector3 At, Quaternion Turn, float Radius)? board;
     private (Vector3 At, Quaternion Turn, float Radius)? _recordingBoard;
-    /// <summary>"press any key to skip", shown over the replay.</summary>
-    public GameObject? replay_caption;
 
     public readonly List<FlightFrame> frames = new();
     /// <summary>Frames of the flight being recorded now (kept apart so a replay always shows a whole flight).</summary>
@@ -80,15 +80,7 @@ public class ShotReplay : Component
     {
         if (Playing || !HasFlight || replay_rig == null) return;
         _hidden.Clear();
-        // Everything on the HUD makes way for the replay, except its caption; the same things come back after it.
-        var t = Transform;
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var child = t.GetChild(i).GameObject;
-            if (child == replay_caption || !child.ActiveSelf) continue;
-            _hidden.Add(child);
-        }
-        foreach (var go in _hidden) go.SetActive(false);
+        HideHud();
         replay_caption?.SetActive(true);
         replay_rig.SetActive(true);
         if (replay_board != null)
@@ -111,6 +103,8 @@ public class ShotReplay : Component
     {
         // The frame of the click that started it shows the first frame, and that click does not skip it.
         if (!Playing || World.Time.FrameCount == _startedFrame) return;
+        // A panel the HUD opens meanwhile (a reward, a prompt) waits until the replay is over.
+        HideHud();
         bool skip = World.Input.AnyKeyDown || World.Input.GetMouseButtonDown(1);
         played += World.Time.UnscaledDeltaTime;
         // A frame stamped within a hair of now counts as due, so equal steps show one recorded frame each.
@@ -122,6 +116,21 @@ public class ShotReplay : Component
         }
         while (playing_frame + 1 < frames.Count && frames[playing_frame + 1].At <= played + Hair) playing_frame++;
         Show(frames[playing_frame]);
+    }
+
+    /// <summary>
+    /// Everything on the HUD makes way for the replay, except its caption; what was up comes back after it.
+    /// </summary>
+    private void HideHud()
+    {
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (child == replay_caption || !child.ActiveSelf) continue;
+            child.SetActive(false);
+            _hidden.Add(child);
+        }
     }
 
     private void Show(FlightFrame f)

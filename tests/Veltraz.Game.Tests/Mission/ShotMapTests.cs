@@ -43,7 +43,16 @@ public class ShotMapTests
             if (golden.start_movement) killCam.Add(camObj.Transform.Position);
             return false;
         }, 600);
-        s.Until("results with the shot map", () => s.World.Find("replay_shot_btn") != null, 600);
+        // REPLAY SHOT waits for the stars, as the results' other buttons do.
+        s.Until("results with the shot map", () => s.World.Find("shot_map") != null, 600);
+        Assert.False(level_success.is_effect_completed);
+        Assert.Null(s.World.Find("replay_shot_btn"));
+        s.Until("the stars are in and REPLAY SHOT shows", () => s.World.Find("replay_shot_btn") != null, 600);
+        Assert.True(level_success.is_effect_completed);
+        // The level's reward comes up over the results, as a player sees it; OK puts it away.
+        s.Until("the reward shows", () => s.CanTap("reward_okay_pressed"), 600);
+        s.Tap("reward_okay_pressed");
+        s.Frame();
         return (s, killCam, bullCentre);
     }
 
@@ -138,6 +147,24 @@ public class ShotMapTests
             last = shown;
         }
         Assert.InRange(steps / 30f, length - 0.05f, length + 0.1f);
+    }
+
+    [Fact]
+    public void A_panel_the_hud_opens_during_a_replay_waits_until_it_is_over()
+    {
+        var (s, _, _) = WonInThree();
+        using var __ = s;
+        var replay = s.Hud<ShotReplay>();
+        s.Tap("replay_shot_pressed");
+        s.Frame();
+        var rate = s.World.FindIncludingInactive("rate_us_panel")!;
+        rate.SetActive(true);
+        s.Frame();
+        Assert.False(rate.ActiveSelf);
+        Assert.True(replay.Playing);
+        s.Until("the replay ends", () => !replay.Playing, 2000);
+        Assert.True(rate.ActiveSelf);
+        Assert.NotNull(s.World.Find("level_success_panel"));
     }
 
     [Fact]
