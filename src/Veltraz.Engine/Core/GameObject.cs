@@ -11,6 +11,8 @@ public sealed class GameObject : EngineObject
     internal bool awakened;
     internal bool survivesLoads;
     internal bool staged;
+    /// <summary>On the root of a copy of a reusable template: what it was built as.</summary>
+    internal World.ReusableCopy? copy;
 
     internal GameObject(World world, string name)
     {

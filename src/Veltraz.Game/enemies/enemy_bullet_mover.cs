@@ -4,7 +4,7 @@ using Veltraz.Engine;
 namespace Veltraz.Game;
 
 /// <summary>An enemy bullet or rocket flying straight to a point near the player.</summary>
-public class enemy_bullet_mover : Component
+public class enemy_bullet_mover : Component, IReusable
 {
     /// <summary>Units per second of scaled time.</summary>
     public const float Speed = 150f;
@@ -15,8 +15,18 @@ public class enemy_bullet_mover : Component
 
     /// <summary>Where the bullet flies; zero means not set: it then flies straight ahead until its life time ends.</summary>
     public Vector3 target;
-    public float damage = 2f;
+    public float damage = StartDamage;
     public bool is_rocket;
+
+    /// <summary>Damage of a round before its start sets the level's.</summary>
+    public const float StartDamage = 2f;
+
+    /// <summary>A reused round starts unaimed with the damage it was built with, as a new one does.</summary>
+    public void Reuse()
+    {
+        target = Vector3.Zero;
+        damage = StartDamage;
+    }
 
     public override void Awake() => FaceTarget();
 
