@@ -18,6 +18,11 @@ public class enemy_bullet_mover : Component, IReusable
     public float damage = StartDamage;
     public bool is_rocket;
 
+    // Message arguments are objects: the damage is boxed once, not at every hit.
+    private static readonly object RocketSplashArg = RocketSplash;
+    private object? _damageArg;
+    private object DamageArg => _damageArg is float boxed && boxed == damage ? _damageArg : _damageArg = damage;
+
     /// <summary>Damage of a round before its start sets the level's.</summary>
     public const float StartDamage = 2f;
 
@@ -62,7 +67,7 @@ public class enemy_bullet_mover : Component, IReusable
             SendMessage(nameof(Damage.show_explosion));
             bool splash = Random.Range(1, 5) == 3;
             var rig = FindWithTag(Tags.Player);
-            if (splash && rig != null) World.SendMessage(rig, nameof(player_damage_controller.make_damage), RocketSplash);
+            if (splash && rig != null) World.SendMessage(rig, nameof(player_damage_controller.make_damage), RocketSplashArg);
         }
         Destroy(GameObject);
     }
@@ -70,7 +75,7 @@ public class enemy_bullet_mover : Component, IReusable
     public override void OnTriggerEnter(Collider other)
     {
         if (other.GameObject.Tag != Tags.Player) return;
-        World.SendMessage(other.GameObject, "make_damage", damage);
+        World.SendMessage(other.GameObject, "make_damage", DamageArg);
         if (!is_rocket) return;
         SendMessage(nameof(Damage.show_explosion));
         SendMessage(nameof(Damage.Active));

@@ -211,4 +211,45 @@ public class ReuseTests
         Assert.True(c.GetComponent<AudioSource>()!.IsPlaying);
         Assert.Null(w.Audio.PlayAt(null, Vector3.Zero));
     }
+
+    /// <summary>A puff: a particle burst that keeps emitting, and the counter that resets its field.</summary>
+    static Prefab Puff(bool reusable, int? seed) => new("puff", w =>
+    {
+        var go = w.CreateObject("puff");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.BurstCount = 5;
+        ps.RatePerSecond = 30f;
+        ps.SpeedVariation = 0.5f;
+        if (seed is int given) ps.RandomSeed = given;
+        go.AddComponent<Counter>();
+        return go;
+    }) { Reusable = reusable };
+
+    /// <summary>Three puffs one after another, each destroyed after a few frames; what the last one shows.</summary>
+    static string ThirdPuff(bool reusable, int? seed)
+    {
+        var w = TestWorld.New();
+        var puff = Puff(reusable, seed);
+        GameObject go = null!;
+        for (int i = 0; i < 3; i++)
+        {
+            go = w.Instantiate(puff, new Vector3(i, 0, 0), Quaternion.Identity);
+            go.GetComponent<Counter>()!.Hits += 1;
+            w.Frames(4);
+            if (i < 2) { w.Destroy(go); w.Frames(1); }
+        }
+        var ps = go.GetComponent<ParticleSystem>()!;
+        var parts = ps.Particles.ToArray().Select(p => $"{p.Position.X:0.####},{p.Position.Y:0.####},{p.Position.Z:0.####}");
+        return $"hits={go.GetComponent<Counter>()!.Hits} emitting={ps.IsEmitting} " + string.Join(" ", parts);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(1234)]
+    public void A_reused_copy_plays_out_as_a_new_copy_would(int? seed)
+    {
+        string fresh = ThirdPuff(reusable: false, seed), reused = ThirdPuff(reusable: true, seed);
+        Assert.Contains("hits=1 ", fresh);
+        Assert.Equal(fresh, reused);
+    }
 }

@@ -14,7 +14,7 @@ internal static class EffectTemplates
     public static readonly Prefab EnemyBullet = new("enemy_bullet", w => BuildBullet(w, 0.6f)) { Reusable = true };
     /// <summary>The mounted gun's bullet: the same round, quieter, since dozens leave a second.</summary>
     public static readonly Prefab GunBullet = new("gun_bullet", w => BuildBullet(w, 0.18f)) { Reusable = true };
-    public static readonly Prefab EnemyRocket = new("enemy_rocket", BuildRocket);
+    public static readonly Prefab EnemyRocket = new("enemy_rocket", BuildRocket) { Reusable = true };
     public static readonly Prefab RifleBullet = new("rifle_bullet", BuildRifleBullet);
 
     /// <summary>Damage of the rifle's physical bullet: two hits take a fresh soldier down.</summary>
