@@ -59,6 +59,18 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>Live and active in the hierarchy: named messages reach it. One walk for the message hot path.</summary>
+    internal bool ReceivesMessages
+    {
+        get
+        {
+            if (destroyed || staged || !_activeSelf) return false;
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+                if (!t.GameObject._activeSelf) return false;
+            return true;
+        }
+    }
+
     /// <summary>True once the object may be seen by lookups and updates (not staged for a later scene).</summary>
     internal bool Live => !destroyed && !staged;
 
