@@ -7,8 +7,8 @@ public static class KeyBindings
 {
     public sealed record Binding(string Action, string Caption, Key Default)
     {
-        /// <summary>The action's preference key, made once: the rifle's keys read it every frame.</summary>
-        public string Pref { get; } = PrefKey(Action);
+        /// <summary>The preference key the binding is stored under (made once: the controls read it every frame).</summary>
+        public string StoreKey { get; } = "key_" + Action;
     }
 
     public static readonly Binding[] All =
@@ -30,7 +30,7 @@ public static class KeyBindings
     {
         Binding? b = Find(action);
         if (b == null) return Key.None;
-        string stored = p.GetString(b.Pref, "");
+        string stored = p.GetString(b.StoreKey, "");
         return Enum.TryParse<Key>(stored, out var k) && Enum.IsDefined(k) && !Reserved(k) ? k : b.Default;
     }
 
