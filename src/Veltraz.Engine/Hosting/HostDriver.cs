@@ -150,8 +150,13 @@ public sealed class HostDriver
             }
             case "key":
             {
-                if (a.Length < 1) throw new ScriptException("usage: key NAME");
-                World.Input.FeedKeyTap(ParseKey(a[0]));
+                if (a.Length < 1 || a.Length > 2) throw new ScriptException("usage: key NAME [down|up]");
+                var key = ParseKey(a[0]);
+                // "down" holds the key until a later "up" (a held modifier, a held breath).
+                if (a.Length == 1) World.Input.FeedKeyTap(key);
+                else if (a[1] == "down") World.Input.FeedKey(key, true);
+                else if (a[1] == "up") World.Input.FeedKey(key, false);
+                else throw new ScriptException($"key {a[0]} {a[1]}: the second word is down or up");
                 _waitFrames = 1;
                 break;
             }

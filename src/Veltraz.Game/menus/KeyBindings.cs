@@ -17,6 +17,7 @@ public static class KeyBindings
         new("scope", "Scope", Key.F),
         new("zoom_in", "Zoom in", Key.E),
         new("zoom_out", "Zoom out", Key.Q),
+        new("hold_breath", "Hold breath", Key.LeftShift),
     };
 
     /// <summary>Keys that keep their own meaning and cannot be bound.</summary>

@@ -66,6 +66,7 @@ public class HostDriverTests
     [InlineData("send nothing_here on_go", "script:1: no active object with tag or name 'nothing_here'")]
     [InlineData("aim head", "script:1: aim needs aiming hooks from the game; this run has none")]
     [InlineData("key NotAKey", "script:1: unknown key 'NotAKey'")]
+    [InlineData("key leftshift sideways", "script:1: key leftshift sideways: the second word is down or up")]
     [InlineData("screenshot a.png", "script:1: screenshot needs the window; run without --headless")]
     [InlineData("frames -5", "script:1: frames must be from 0 to 1000000, not -5")]
     [InlineData("frames 2000000000", "script:1: frames must be from 0 to 1000000, not 2000000000")]
@@ -81,6 +82,27 @@ public class HostDriverTests
         var d = Run(w, script, errors);
         Assert.Equal(2, d.ExitCode);
         Assert.Equal(expected, Assert.Single(errors));
+    }
+
+    /// <summary>Notes, frame by frame, whether Left Shift is held.</summary>
+    public sealed class ShiftWatcher : Component
+    {
+        public readonly List<bool> Held = new();
+        public override void Update() => Held.Add(World.Input.GetKey(Key.LeftShift));
+    }
+
+    [Fact]
+    public void Key_down_holds_a_key_until_its_up_and_a_plain_key_is_one_tap()
+    {
+        var (w, _, errors) = Build((world, canvas) => canvas.AddComponent<ShiftWatcher>());
+        var watch = w.FindObjectOfType<ShiftWatcher>()!;
+        var d = Run(w, "key leftshift down\nframes 5\nkey leftshift up\nframes 3\nkey leftshift\nframes 3\nquit\n", errors);
+        Assert.Equal(0, d.ExitCode);
+        var held = watch.Held.Skip(1).ToList();
+        // Held through the frames after "down", released by "up", then held for the one frame of the tap.
+        Assert.True(held.Take(5).All(h => h), string.Join(",", held));
+        Assert.False(held[5]);
+        Assert.Equal(1, held.Skip(5).Count(h => h));
     }
 
     [Fact]
