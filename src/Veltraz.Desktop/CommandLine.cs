@@ -18,11 +18,14 @@ public sealed class CommandLine
     public bool Offline { get; private set; }
     public string Platform { get; private set; } = "desktop";
     public bool Help { get; private set; }
+    /// <summary>The bot plays the mission; <see cref="AutoplaySkill"/> from 0 (poor) to 1 (expert).</summary>
+    public bool Autoplay { get; private set; }
+    public float AutoplaySkill { get; private set; } = 1f;
 
     public const string Usage =
         "usage: veltraz [--headless] [--seed N] [--prefs FILE] [--settings FILE] [--scene NAME] [--level N]\n" +
         "               [--battle] [--script FILE] [--frames N] [--screenshot FILE] [--width W] [--height H]\n" +
-        "               [--offline] [--platform NAME]";
+        "               [--offline] [--platform NAME] [--autoplay] [--autoplay-skill S]";
 
     /// <summary>Parses arguments; throws <see cref="FormatException"/> with a one-line reason on bad input.</summary>
     public static CommandLine Parse(string[] args)
@@ -59,6 +62,16 @@ public sealed class CommandLine
                 case "--height": o.Height = Int(240, 4320); break;
                 case "--offline": o.Offline = true; break;
                 case "--platform": o.Platform = Value(); break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--autoplay-skill":
+                    {
+                        var v = Value();
+                        if (!float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) || !(s >= 0f && s <= 1f))
+                            throw new FormatException($"option {a} wants a number from 0 to 1, not '{v}'");
+                        o.AutoplaySkill = s;
+                        o.Autoplay = true;
+                        break;
+                    }
                 case "--help": case "-h": o.Help = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
             }

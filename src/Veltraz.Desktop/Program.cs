@@ -44,6 +44,12 @@ public static class Program
         {
             GameSetup.Register(world);
             GameSetup.Start(world, new GameLaunch { Scene = cl.Scene, Level = cl.Level, Battle = cl.Battle });
+            if (cl.Autoplay)
+            {
+                var bot = Veltraz.Game.Bot.AutoPlay.Attach(world, Veltraz.Game.Bot.BotSkill.Of(cl.AutoplaySkill), cl.Seed ?? 1,
+                    quitWhenDone: script == null && cl.Frames == null);
+                bot.Finished = r => Console.WriteLine("autoplay: " + r.Line());
+            }
         }
         catch (ContentException e)
         {
@@ -77,7 +83,7 @@ public static class Program
                 {
                     var d = (DesktopDevice)device;
                     d.ScreenWidth = w; d.ScreenHeight = h;
-                });
+                }, gameOwnsPointer: cl.Autoplay);
             }
         }
         finally

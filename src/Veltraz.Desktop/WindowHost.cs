@@ -12,7 +12,8 @@ public static class WindowHost
     /// <summary>Opens the window and runs until the driver finishes or the window is closed; returns the exit code.</summary>
     /// <param name="setScreenSize">Told the window's size in pixels before every frame.</param>
     /// <param name="antialias">4× multisampling; under software rendering it roughly doubles the frame time.</param>
-    public static int Run(HostDriver driver, int width, int height, Action<int, int> setScreenSize, bool antialias = true)
+    /// <param name="gameOwnsPointer">True while the game feeds the pointer itself (the autoplaying bot): the mouse is not read.</param>
+    public static int Run(HostDriver driver, int width, int height, Action<int, int> setScreenSize, bool antialias = true, bool gameOwnsPointer = false)
     {
         var world = driver.World;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -51,7 +52,7 @@ public static class WindowHost
                 last = now;
 
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-                input.Feed(world.Input, driver.ScriptOwnsPointer, h);
+                input.Feed(world.Input, driver.ScriptOwnsPointer || gameOwnsPointer, h);
                 setScreenSize(w, h);
                 driver.Frame(dt);
 

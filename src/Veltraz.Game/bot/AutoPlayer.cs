@@ -60,6 +60,7 @@ public sealed class AutoPlayer : Component
     private double _holdUntil;
     private int _shots;
     private int _retries;
+    private readonly Dictionary<GameObject, double> _ignored = new();
 
     public override void Awake()
     {
@@ -181,6 +182,12 @@ public sealed class AutoPlayer : Component
         if (err < tol * (waitedLong ? 3f : 1f) && MathF.Abs(err - _lastError) < tol) _steady++;
         else _steady = 0;
         _lastError = err;
+        if (_targetIsSoldier && Now - _aimSince > Skill.Patience * 2f)
+        {
+            _ignored[_target] = Now + 6.0;
+            _target = null;
+            return;
+        }
         if (_steady >= SteadyFrames && (!_targetIsSoldier || ClearLineTo(cam, _target)))
         {
             _bulletsWhenFired = BulletsLeft(hud);
@@ -198,7 +205,8 @@ public sealed class AutoPlayer : Component
     }
 
     private bool StillValid(GameObject target) =>
-        _targetIsSoldier ? target.CompareTag(Tags.enemy_soldier) : target.CompareTag(Tags.shooting_target);
+        _targetIsSoldier ? target.CompareTag(Tags.enemy_soldier) || (target.CompareTag(Tags.Enemy) && target.ActiveInHierarchy)
+            : target.CompareTag(Tags.shooting_target);
 
     private void PickTarget(InGameGUI hud, Camera cam)
     {
@@ -242,27 +250,41 @@ public sealed class AutoPlayer : Component
     private GameObject? ThreateningSoldier(InGameGUI hud, Vector3 eye)
     {
         int spare = BulletsLeft(hud) - ShotsStillNeeded(hud) - 1;
-        int perKill = (int)MathF.Ceiling(enemy_controller.StartHealth / (float)Gun.BulletDamage(game_data.Instance(World).ist_damage));
         if (spare < 1) return null;
-        int health = ReadInt(hud.health_value_count) ?? 100;
+        int damage = Gun.BulletDamage(game_data.Instance(World).ist_damage);
         GameObject? best = null;
         float nearest = float.MaxValue;
+        // A rocket jeep is the worst of all: its rockets burst beside the stand. It goes first when it can be paid for.
+        foreach (var e in FindGameObjectsWithTag(Tags.Enemy))
+        {
+            var gun = e.GetComponentInChildren<enemy_weapon_controller>();
+            var hp = e.GetComponent<DamageManager>();
+            if (gun == null || !gun.has_rocket || !gun.can_fire || hp == null || hp.HP <= 0 || Ignored(e)) continue;
+            int needs = (int)MathF.Ceiling(hp.HP / (float)damage);
+            if (needs > spare) continue;
+            float d = Vector3.Distance(e.Transform.Position, eye);
+            if (d < nearest) { nearest = d; best = e; }
+        }
+        if (best != null) return best;
         foreach (var s in FindGameObjectsWithTag(Tags.enemy_soldier))
         {
             var unit = s.GetComponent<enemy_controller>();
-            if (unit == null || unit.is_dead) continue;
+            if (unit == null || unit.is_dead || Ignored(s)) continue;
             bool firing = unit.current_animation.Length > 0 && unit.animations.Count > enemy_controller.FiringClip
                 && unit.current_animation == unit.animations[enemy_controller.FiringClip];
             if (!firing) continue;
             // Rounds this one still needs, from the bar over his head.
             int needs = (int)MathF.Ceiling(Math.Max(1, unit.health_value) / (float)Gun.BulletDamage(game_data.Instance(World).ist_damage));
-            bool worth = needs <= spare && (health < 80 || spare >= needs + 1 || needs < perKill);
+            // Soldiers hurt: one that fires is put down whenever the rounds are there.
+            bool worth = needs <= spare;
             if (!worth) continue;
             float d = Vector3.Distance(s.Transform.Position, eye);
             if (d < nearest) { nearest = d; best = s; }
         }
         return best;
     }
+
+    private bool Ignored(GameObject g) => _ignored.TryGetValue(g, out var until) && until > Now;
 
     /// <summary>Rounds the boards still need at about ten points a shot.</summary>
     private static int ShotsStillNeeded(InGameGUI hud)
@@ -291,7 +313,8 @@ public sealed class AutoPlayer : Component
             _soldierVelocity = Vector3.Lerp(_soldierVelocity, (pos - _lastSoldierPos) / MathF.Max(World.Time.DeltaTime, 1e-4f), 0.2f);
             _lastSoldierPos = pos;
             float flight = Vector3.Distance(pos, cam.Transform.Position) / 400f;
-            goal = pos + new Vector3(0f, 1.05f, 0f) + _soldierVelocity * flight;
+            float chest = _target.CompareTag(Tags.Enemy) ? 0.9f : 1.05f;
+            goal = pos + new Vector3(0f, chest, 0f) + _soldierVelocity * flight;
             shotAt = centre;
         }
         else
@@ -348,8 +371,17 @@ public sealed class AutoPlayer : Component
             return false;
         var line = cam.ScreenPointToRay(new Vector2(w / 2, h / 2));
         float dist = Vector3.Distance(soldier.Transform.Position, line.Origin) + 2f;
-        if (!World.Physics.Raycast(line.Origin, line.Direction, out var first, dist)) return true;
-        return first.GameObject == soldier || first.GameObject.Transform.IsChildOf(soldier.Transform);
+        var own = FindWithTag(Tags.Player)?.Transform;
+        RaycastHit? first = null;
+        foreach (var hitAlong in World.Physics.RaycastAll(line.Origin, line.Direction, dist))
+        {
+            // The shooter's own body stands around the view.
+            if (hitAlong.Collider == null || (own != null && hitAlong.GameObject.Transform.IsChildOf(own))) continue;
+            if (hitAlong.Collider.IsTrigger && !hitAlong.GameObject.Transform.IsChildOf(soldier.Transform)) continue;
+            if (first == null || hitAlong.Distance < first.Value.Distance) first = hitAlong;
+        }
+        if (first == null) return true;
+        return first.Value.GameObject == soldier || first.Value.GameObject.Transform.IsChildOf(soldier.Transform);
     }
 
     // ======================================================================== reading the HUD
