@@ -14,7 +14,7 @@ import os
 import random
 
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
-OUT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "generated")
+OUT = os.path.join(ROOT, "src", "Veltraz.Game", "content", "levels")
 HERE = os.path.dirname(os.path.abspath(__file__))
 
 THEMES = {1: "forest", 2: "desert", 3: "snow"}
@@ -61,7 +61,7 @@ def set_waves(level, waves):
 
 def enemy_waves(mission, i):
     """One wave of three from the middle of mission 1 on; a second one late in mission 3."""
-    if mission == 1:
+    if mission == 1 and i < 20:
         return 0
     return 1 if i % 5 == 0 else 0
 
@@ -71,8 +71,9 @@ def goals(level, n, boards, shots_goal):
     mission = (n - 1) // 50 + 1
     i = (n - 1) % 50 + 1
     u = (i - 1) / 49.0
-    per_shot = 8.0 + 0.8 * (mission - 1) + 1.0 * u       # average points a shot must bring
-    need = min(boards, shots_goal)
+    per_shot = 7.6 + 0.5 * (mission - 1) + 0.9 * u       # average points a shot must bring
+    # From mission 2 on one board may be left standing (or lost to a bad shot).
+    need = min(boards, shots_goal) - (1 if mission > 1 and n > 10 else 0)
     level["require_score"] = int(min(boards * 11, round(need * per_shot)))
     shots = math.ceil(level["require_score"] / 11)
     level["more_than_value"] = 9 if mission == 1 and i < 30 else 10
@@ -108,7 +109,13 @@ def rebalance_first_ten():
             if e["kind"] == "mounted_gun_rockets":
                 e["hp"] = ROCKET_GUN_HP
         if "spawner" in lv:
-            set_waves(lv, 1)
+            # Levels 9 and 10 already field a rocket jeep: their waves would outgun any budget.
+            if n < 9:
+                # The first wave walks in at once beside the level's own soldiers; the second once it is down.
+                lv["spawner"] = {"min_enemies": firing_units(lv), "max_waves": 2, "max_of_wave": 4}
+            else:
+                set_waves(lv, 0)
+                lv.pop("spawn_points", None)
         boards = len(lv["boards"])
         far = max(math.hypot(b["position"][0], b["position"][2]) for b in lv["boards"])
         goals(lv, n, boards, boards)
@@ -122,24 +129,52 @@ def lane_half(far):
 
 
 def board_row(rnd, n, count, near, far, radius_at, arc):
+    """Boards at rising distances, each in a slot of the arc of its own, so that none stands behind another."""
+    lane = lane_half(far)
+    limit = min(math.radians(arc - 6), math.atan((lane - 2.0) / far))
+    slot = 2 * limit / count
+    order = list(range(count))
+    rnd.shuffle(order)
     boards = []
     for k in range(count):
         z = near + (far - near) * (k / max(1, count - 1))
         z += rnd.uniform(-0.04, 0.04) * (far - near)
         z = max(near, min(far, z))
-        side = -1 if k % 2 == 0 else 1
-        limit = min(lane_half(far) - 2.0, z * math.tan(math.radians(arc - 6)))
-        x = side * rnd.uniform(0.15, 0.9) * limit
+        heading = -limit + (order[k] + 0.5) * slot + rnd.uniform(-0.12, 0.12) * slot
+        x = z * math.tan(heading)
         rad = radius_at(z)
         y = round(max(rad + 0.5, 1.3 + 0.004 * z), 2)
-        boards.append({"position": [r1(x), y, r1(z)], "size": r2(rad)})
+        boards.append({"position": [r1(x), y, r1(z)], "size": r2(rad), "_slot": slot, "_heading": heading})
     return boards
 
 
+def occluded(boards, eye_h=1.55):
+    """Whether some board's centre (at any stop) lies behind a nearer board's face, as the validator sees it."""
+    def stops(b):
+        return [b["position"]] + b.get("path", [])
+    for i, a in enumerate(boards):
+        for p in stops(a):
+            dp = math.dist(p, (0, eye_h, 0))
+            to = [(p[0]) / dp, (p[1] - eye_h) / dp, p[2] / dp]
+            for j, b in enumerate(boards):
+                if i == j:
+                    continue
+                for q in stops(b):
+                    dq = math.dist(q, (0, eye_h, 0))
+                    if dq >= dp:
+                        continue
+                    tq = [q[0] / dq, (q[1] - eye_h) / dq, q[2] / dq]
+                    apart = math.acos(max(-1.0, min(1.0, sum(x * y for x, y in zip(to, tq)))))
+                    if apart < math.atan2(b["size"] * 1.3, dq):
+                        return True
+    return False
+
+
 def moving(rnd, board, far, speed):
+    """Slides within its own slot of the arc, toward the slot's other side."""
     x, y, z = board["position"]
-    span = min(lane_half(far) - 3.0, 2.5 + z * 0.03)
-    x2 = x - span if x > 0 else x + span
+    h, slot = board["_heading"], board["_slot"]
+    x2 = z * math.tan(h + (0.3 if rnd.random() < 0.5 else -0.3) * slot)
     board["path"] = [[r1(x2), y, z]]
     board["path_speed"] = r1(speed)
 
@@ -154,10 +189,15 @@ def cover_for(rnd, board):
             "width": r1(max(2.0, rad * 2.6)), "height": height}
 
 
-def spot(rnd, near, far, arc, lane):
+def spot(rnd, near, far, arc, lane, side=False):
+    """A point on the field in sight; props and vehicles keep to the lane's sides, clear of the lines of fire."""
     z = rnd.uniform(near, far)
     limit = min(lane - 1.5, z * math.tan(math.radians(arc - 5)))
-    return [r1(rnd.uniform(-limit, limit)), 0, r1(z)]
+    if side:
+        x = rnd.choice([-1, 1]) * rnd.uniform(0.75, 1.0) * limit
+    else:
+        x = rnd.uniform(-0.55, 0.55) * limit
+    return [r1(x), 0, r1(z)]
 
 
 def generated(n):
@@ -177,12 +217,20 @@ def generated(n):
     def radius_at(z):
         return max(0.5, min(3.4, (0.55 + z * 0.0078) * shrink))
 
-    boards = board_row(rnd, n, count, near, far, radius_at, arc)
     movers = 0 if (mission == 1 and i < 14) else (1 + int(u * 2) + (mission - 1))
     movers = min(movers, count - 2)
-    for b in rnd.sample(boards, movers):
-        moving(rnd, b, far, 0.8 + 0.6 * u + 0.3 * mission)
+    for attempt in range(200):
+        boards = board_row(rnd, n, count, near, far, radius_at, arc)
+        for b in rnd.sample(boards, movers):
+            moving(rnd, b, far, 0.8 + 0.6 * u + 0.3 * mission)
+        if not occluded(boards):
+            break
+    else:
+        raise SystemExit(f"level {n}: no row of boards without one behind another")
 
+    for b in boards:
+        b.pop("_slot")
+        b.pop("_heading")
     lane = lane_half(far)
     level = {
         "level": n, "theme": THEMES[mission], "is_wind": True, "should_not_fog": False,
@@ -193,29 +241,32 @@ def generated(n):
 
     elements = []
     for _ in range(2 + mission):
-        elements.append({"kind": rnd.choice(["barrel", "crate"]), "position": spot(rnd, 15, far, arc, lane)})
-    elements.append({"kind": "vehicle", "position": spot(rnd, near, far, arc, lane), "yaw": rnd.choice([70, -75, 95, -95])})
-    soldiers = 1 + (1 if mission == 3 and u > 0.5 else 0)
+        elements.append({"kind": rnd.choice(["barrel", "crate"]), "position": spot(rnd, 15, far, arc, lane, side=True)})
+    elements.append({"kind": "vehicle", "position": spot(rnd, near, far, arc, lane, side=True), "yaw": rnd.choice([70, -75, 95, -95])})
+    # The shooters stand within a rifle's easy reach of the stand, nearer than the far boards.
+    fight_near, fight_far = 25, min(far * 0.7, 70 + 30 * mission)
+    soldiers = 1
     for s in range(soldiers):
-        p = spot(rnd, max(20, near * 0.7), far * 0.9, arc, lane)
+        p = spot(rnd, fight_near, fight_far, arc, lane)
         e = {"kind": "soldier", "position": p}
         if s == 0:
             e.update({"path": [[r1(p[0] - 6 if p[0] > 0 else p[0] + 6), 0, p[2]]],
                       "path_mode": "back_and_forth", "path_speed": r1(1.2 + 0.2 * mission)})
         elements.append(e)
-    paras = 1 if (mission > 1 or i >= 16) else 0
+    waves = enemy_waves(mission, i)
+    # A wave level trades its paratrooper and guns for the three soldiers of the wave.
+    paras = 1 if mission > 1 or i >= 11 else 0
     for _ in range(paras):
-        elements.append({"kind": "paratrooper", "position": spot(rnd, near, far * 0.8, arc, lane)})
-    if mission > 1 or i >= 20:
-        elements.append({"kind": "mounted_gun", "position": spot(rnd, near, far, arc, lane),
-                         "fire_rate": r1(3.0 - 0.5 * u - 0.2 * (mission - 1))})
-    if i >= 30 and i % 4 == 0:
-        elements.append({"kind": "mounted_gun_rockets", "position": spot(rnd, near, far, arc, lane),
+        elements.append({"kind": "paratrooper", "position": spot(rnd, fight_near, fight_far, arc, lane)})
+    if (mission > 1 or i >= 20) and not waves:
+        elements.append({"kind": "mounted_gun", "position": spot(rnd, fight_near, fight_far * 1.3, arc, lane, side=True),
+                         "fire_rate": r1(3.6 - 0.6 * u - 0.2 * (mission - 1))})
+    if (mission > 1 or i >= 30) and i % 4 == 0 and not waves:
+        elements.append({"kind": "mounted_gun_rockets", "position": spot(rnd, fight_near, fight_far, arc, lane),
                          "fire_rate": r1(1.8 - 0.3 * u), "hp": ROCKET_GUN_HP})
     level["elements"] = elements
-    waves = enemy_waves(mission, i)
     if waves:
-        level["spawn_points"] = [spot(rnd, far * 0.8, far, arc, lane) for _ in range(3)]
+        level["spawn_points"] = [spot(rnd, fight_far * 0.8, fight_far, arc, lane) for _ in range(3)]
         set_waves(level, waves)
     level["dest_points"] = [spot(rnd, near, far * 0.8, arc, lane) for _ in range(2)]
 

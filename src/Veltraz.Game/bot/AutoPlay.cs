@@ -23,7 +23,11 @@ public static class AutoPlay
     /// Plays level <paramref name="level"/> from its start panel to its results on a new headless world, at the
     /// fixed 60 frames a second, and reports how it went (a lost report when it runs out of frames).
     /// </summary>
-    public static BotReport PlayLevel(int level, BotSkill? skill = null, int seed = 1, string? prefsPath = null)
+    public static BotReport PlayLevel(int level, BotSkill? skill = null, int seed = 1, string? prefsPath = null) =>
+        PlayLevel(level, null, skill, seed, prefsPath);
+
+    /// <summary>As <see cref="PlayLevel(int, BotSkill?, int, string?)"/>, with the mission scene's parts swapped (other layouts).</summary>
+    public static BotReport PlayLevel(int level, Content.MissionParts? parts, BotSkill? skill = null, int seed = 1, string? prefsPath = null)
     {
         StaticsReset.ResetAll();
         try
@@ -31,6 +35,7 @@ public static class AutoPlay
             var world = new World(new WorldOptions { Seed = seed, PrefsPath = prefsPath });
             world.Log.ToStandardError = false;
             GameSetup.Register(world);
+            if (parts != null) world.Scenes.Register("1", w => Content.MissionScene.Build(w, parts));
             GameSetup.Start(world, new GameLaunch { Scene = "1", Level = level });
             var bot = Attach(world, skill, seed);
             var data = Content.LevelCatalog.Shipped.Get(level);

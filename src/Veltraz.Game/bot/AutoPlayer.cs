@@ -184,6 +184,7 @@ public sealed class AutoPlayer : Component
         _lastError = err;
         if (_targetIsSoldier && Now - _aimSince > Skill.Patience * 2f)
         {
+
             _ignored[_target] = Now + 6.0;
             _target = null;
             return;
@@ -348,7 +349,7 @@ public sealed class AutoPlayer : Component
         float h = World.Device.ScreenHeight;
         float pxPerDeg = h * 0.5f / MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad) * MathUtil.Deg2Rad;
         float dist = Vector3.Distance(_target.Transform.Position, cam.Transform.Position);
-        float size = _targetIsSoldier ? 0.3f : BoardRadius(_target) * Skill.SteadyWithin;
+        float size = _targetIsSoldier ? 0.12f + (1f - Skill.Level) * 0.3f : BoardRadius(_target) * Skill.SteadyWithin;
         float px = MathF.Atan2(size, dist) * MathUtil.Rad2Deg * pxPerDeg;
         return MathF.Max(px, 0.35f);
     }

@@ -256,8 +256,8 @@ public class LevelFileTests
         world.Log.ToStandardError = false;
         GameSetup.Register(world);
         var catalog = LevelCatalog.Shipped;
-        Assert.Equal(10, catalog.Count);
-        Assert.Equal(Enumerable.Range(1, 10), catalog.Levels.Select(l => l.Level));
-        Assert.All(catalog.Levels, l => Assert.Equal("mission1.json", l.File));
+        Assert.Equal(LevelCatalog.LastLevel, catalog.Count);
+        Assert.Equal(Enumerable.Range(1, LevelCatalog.LastLevel), catalog.Levels.Select(l => l.Level));
+        Assert.All(catalog.Levels, l => Assert.Equal($"mission{(l.Level - 1) / LevelCatalog.LevelsPerMission + 1}.json", l.File));
     }
 }

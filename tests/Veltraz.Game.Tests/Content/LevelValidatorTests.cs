@@ -74,19 +74,10 @@ public class LevelValidatorTests
         Assert.All(lines, l => Assert.StartsWith("test.json: level 1: ", l));
     }
 
-    /// <summary>The three missions written by tools/levels/gen_levels.py, read as the game reads its files.</summary>
-    internal static LevelCatalog Generated()
-    {
-        var d = new DirectoryInfo(AppContext.BaseDirectory);
-        while (d != null && !File.Exists(Path.Combine(d.FullName, "Veltraz.sln"))) d = d.Parent;
-        var dir = Path.Combine(d!.FullName, "tools", "levels", "generated");
-        return LevelCatalog.FromFiles(Directory.GetFiles(dir, "mission*.json").OrderBy(f => f).Select(f => (Path.GetFileName(f), File.ReadAllText(f))));
-    }
-
     [Fact]
-    public void The_generated_campaign_reads_and_passes()
+    public void The_shipped_campaign_passes()
     {
-        var campaign = Generated();
+        var campaign = LevelCatalog.Shipped;
         Assert.Equal(LevelCatalog.LastLevel, campaign.Count);
         Assert.Empty(LevelValidator.Check(campaign));
         Assert.Equal(0, campaign.UnlockStars(1));

@@ -109,7 +109,10 @@ public sealed class LevelCatalog
             .Select(n => (Path.GetFileName(n), Read(asm, n)))
             .ToList();
         if (files.Count == 0) throw new ContentException($"{ResourcePrefix}: no level files are built into the game");
-        return FromFiles(files);
+        var catalog = FromFiles(files);
+        // Read is not enough: each shipped level must be playable too.
+        LevelValidator.Enforce(catalog);
+        return catalog;
     }
 
     private static string Read(Assembly asm, string name)

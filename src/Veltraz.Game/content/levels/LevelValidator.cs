@@ -73,6 +73,7 @@ public static class LevelValidator
                     Fault(where, $"heading {F(heading)}° lies outside rot_x_limits {F(look.Y)}..{F(look.X)}");
                 if (p.Y - b.Radius < 0f) Fault(where, $"centre height {F(p.Y)} leaves a board of size {F(b.Radius)} in the ground");
                 if (HiddenBy(level, eye, p) is string cover) Fault(where, $"its centre is hidden from the firing position by {cover}");
+                if (BehindBoard(level, i, eye, p) is int front) Fault(where, $"its centre stands behind boards[{front}] as seen from the firing position");
             }
             if (b.Path is { Count: > 0 } path)
             {
@@ -156,6 +157,27 @@ public static class LevelValidator
         var rocket = level.Elements.FirstOrDefault(e => e.Kind == "mounted_gun_rockets");
         if (rocket != null) rounds += (int)MathF.Ceiling((rocket.Options.HP ?? 240) / (float)Gun.BulletDamage(1));
         return rounds;
+    }
+
+    /// <summary>A nearer board whose face covers the point as seen from the eye (at any of its stops), or null.</summary>
+    public static int? BehindBoard(LevelData level, int self, Vector3 eye, Vector3 point)
+    {
+        var to = Vector3.Normalize(point - eye);
+        float dist = Vector3.Distance(point, eye);
+        for (int j = 0; j < level.Boards.Count; j++)
+        {
+            if (j == self) continue;
+            var other = level.Boards[j];
+            foreach (var q in other.Stops)
+            {
+                float d = Vector3.Distance(q, eye);
+                if (d >= dist) continue;
+                // Angle between the two centres against the angle the nearer face fills.
+                float apart = MathF.Acos(Math.Clamp(Vector3.Dot(to, Vector3.Normalize(q - eye)), -1f, 1f));
+                if (apart < MathF.Atan2(other.Radius * 1.05f, d)) return j;
+            }
+        }
+        return null;
     }
 
     /// <summary>What hides the point from the eye: a blocker or wall the straight line passes through, or null.</summary>
