@@ -85,3 +85,23 @@ public class LevelValidatorTests
         Assert.InRange(campaign.UnlockStars(3), campaign.UnlockStars(2) + 1, 400);
     }
 }
+
+public class LevelContentsTests
+{
+    [Fact]
+    public void The_goals_panel_line_counts_what_the_level_holds()
+    {
+        const string json = """
+            { "levels": [ { "level": 60, "theme": "desert", "require_score": 20, "total_bullets": 12, "total_time": 90, "star_time": 30,
+              "save_bullets": 2, "more_than_rings": 1, "more_than_value": 9, "is_wind": true, "should_not_fog": false,
+              "player_start_pos": [0, 0, 0], "rot_x_limits": [25, -25, 0],
+              "boards": [ {"position": [0, 1.4, 40], "size": 0.8}, {"position": [5, 1.5, 120], "size": 1.2, "path": [[1, 1.5, 120]]} ],
+              "elements": [ {"kind": "soldier", "position": [3, 0, 50]}, {"kind": "soldier", "position": [-3, 0, 55]},
+                            {"kind": "mounted_gun_rockets", "position": [6, 0, 70], "hp": 80} ],
+              "spawn_points": [[0, 0, 100]], "spawner": {"min_enemies": 2, "max_waves": 1, "max_of_wave": 4} } ] }
+            """;
+        var level = LevelCatalog.ParseFile("test.json", json).Single();
+        Assert.Equal("2 boards (1 moving), 40–120 m · 2 soldiers · 1 rocket jeep · 1 wave · wind", level.Contents.Summary());
+        Assert.Equal(3, level.Contents.WaveSoldiersMost);
+    }
+}
