@@ -25,6 +25,8 @@ public class CoreBench
     private readonly Hit _hit = new() { Score = 10 };
 
     private World _frameWorld = null!;
+    private readonly MessageName _name = MessageName.Of(nameof(Receiver.bullet_hit));
+    private readonly MessageName _nameWithArg = MessageName.Of(nameof(Receiver.bullet_hit_score));
 
     [GlobalSetup]
     public void Setup()
@@ -65,6 +67,9 @@ public class CoreBench
     public void NamedMessage() => _target.SendMessage(nameof(Receiver.bullet_hit));
 
     [Benchmark, BenchmarkCategory("no argument")]
+    public void NamedMessageByHandle() => _target.SendMessage(_name);
+
+    [Benchmark, BenchmarkCategory("no argument")]
     public object? MethodInfoInvoke() => _method.Invoke(_receiver, null);
 
     [Benchmark(Baseline = true), BenchmarkCategory("reference argument")]
@@ -72,6 +77,9 @@ public class CoreBench
 
     [Benchmark, BenchmarkCategory("reference argument")]
     public void NamedMessageWithArgument() => _target.SendMessage(nameof(Receiver.bullet_hit_score), _hit);
+
+    [Benchmark, BenchmarkCategory("reference argument")]
+    public void NamedMessageByHandleWithArgument() => _target.SendMessage(_nameWithArg, _hit);
 
     [Benchmark, BenchmarkCategory("reference argument")]
     public object? MethodInfoInvokeWithArgument() => _methodWithArg.Invoke(_receiver, _args);

@@ -5,52 +5,52 @@ using Veltraz.Game.Content;
 
 namespace Veltraz.Bench;
 
-/// <summary>Loading a mission, and one frame of a running mission (logic only, no drawing).</summary>
+/// <summary>
+/// Frames of a mission held in play (its clock and the player's health given back before each frame, so the
+/// measurement never runs into the results screen), the heavy mission steady and firing, the game's one-time
+/// set-up, and the mission scene's load on its own.
+/// </summary>
 [MemoryDiagnoser]
 public class MissionBench
 {
-    private World _running = null!;
+    private HeavyMission _level = null!, _heavy = null!, _firing = null!;
+    private World _fresh = null!;
 
-    [Params(1, 10)]
-    public int Level;
-
-    private static World NewWorld()
-    {
-        StaticsReset.ResetAll();
-        var w = new World(new WorldOptions { Seed = 5 });
-        w.Log.ToStandardError = false;
-        GameSetup.Register(w);
-        return w;
-    }
-
-    private static void Open(World w, int level)
-    {
-        GameSetup.Start(w, new GameLaunch { Scene = "1", Level = level });
-        w.Step(1f / 60f);
-        // Press start the way the player does: through its button.
-        var start = w.UI.FindButtons("start_the_game");
-        if (start.Count > 0) start[0].Click();
-        for (int i = 0; i < 120; i++) w.Step(1f / 60f);
-    }
-
-    [GlobalSetup(Target = nameof(MissionFrame))]
+    [GlobalSetup(Targets = new[] { nameof(LevelTenFrame), nameof(HeavyFrameSteady), nameof(HeavyFrameFiring) })]
     public void SetupRunning()
     {
-        _running = NewWorld();
-        Open(_running, Level);
+        _level = HeavyMission.InPlay(10, fill: false);
+        _heavy = HeavyMission.InPlay(10, fill: true);
+        _firing = HeavyMission.InPlay(10, fill: true);
+        _firing.OpenFire();
     }
 
-    /// <summary>One 1/60 s frame of a mission in play.</summary>
+    /// <summary>One 1/60 s frame of level 10 in play.</summary>
     [Benchmark]
-    public void MissionFrame() => _running.Step(1f / 60f);
+    public void LevelTenFrame() => _level.Step();
 
-    /// <summary>Building the mission scene from the level data to its first frame.</summary>
+    /// <summary>One frame with 100 soldiers and 300 rounds in flight.</summary>
     [Benchmark]
-    public World MissionLoad()
+    public void HeavyFrameSteady() => _heavy.Step();
+
+    /// <summary>As <see cref="HeavyFrameSteady"/> with every soldier firing.</summary>
+    [Benchmark]
+    public void HeavyFrameFiring() => _firing.Step();
+
+    /// <summary>Registering the game: sound synthesis, level data, scenes (once per process in play).</summary>
+    [Benchmark]
+    public World GameSetUp() => HeavyMission.NewWorld();
+
+    [IterationSetup(Target = nameof(MissionSceneLoad))]
+    public void FreshWorld() => _fresh = HeavyMission.NewWorld();
+
+    /// <summary>Building level 10's mission scene to its first frame, the game already set up.</summary>
+    [Benchmark]
+    public World MissionSceneLoad()
     {
-        var w = NewWorld();
-        GameSetup.Start(w, new GameLaunch { Scene = "1", Level = Level });
-        w.Step(1f / 60f);
-        return w;
+        GameSetup.Start(_fresh, new GameLaunch { Scene = "1", Level = 10 });
+        _fresh.Step(HeavyMission.Dt);
+        _fresh.Step(HeavyMission.Dt);
+        return _fresh;
     }
 }

@@ -4,5 +4,18 @@ namespace Veltraz.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>
+    /// No arguments: the budget table (each figure measured, beside its budget and the figure before this work).
+    /// "window …" and "load" are the table's child runs; anything else goes to BenchmarkDotNet
+    /// (for example <c>--filter '*'</c>).
+    /// </summary>
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || args[0] == "budgets") return Budgets.Run(args.Skip(1).ToArray());
+        if (args[0] == "window") return WindowRun.Run(args.Skip(1).ToArray());
+        if (args[0] == "load") return LoadRun.Run();
+        if (args[0] == "allocs") return AllocRun.Run(args.Length > 1);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

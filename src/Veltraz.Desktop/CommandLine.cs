@@ -1,3 +1,5 @@
+using Veltraz.Engine;
+
 namespace Veltraz.Desktop;
 
 /// <summary>The program's options, parsed from the command line.</summary>
@@ -15,17 +17,21 @@ public sealed class CommandLine
     public string? Screenshot { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
+    /// <summary>The window size was given on the command line (it then wins over the stored one).</summary>
+    public bool SizeGiven { get; private set; }
     public bool Offline { get; private set; }
     public string Platform { get; private set; } = "desktop";
     public bool Help { get; private set; }
     /// <summary>The bot plays the mission; <see cref="AutoplaySkill"/> from 0 (poor) to 1 (expert).</summary>
     public bool Autoplay { get; private set; }
     public float AutoplaySkill { get; private set; } = 1f;
+    /// <summary>Picture quality for this run; null keeps the player's stored choice.</summary>
+    public RenderQuality? Quality { get; private set; }
 
     public const string Usage =
         "usage: veltraz [--headless] [--seed N] [--prefs FILE] [--settings FILE] [--scene NAME] [--level N]\n" +
         "               [--battle] [--script FILE] [--frames N] [--screenshot FILE] [--width W] [--height H]\n" +
-        "               [--offline] [--platform NAME] [--autoplay] [--autoplay-skill S]";
+        "               [--offline] [--platform NAME] [--quality auto|low|medium|high] [--autoplay] [--autoplay-skill S]";
 
     /// <summary>Parses arguments; throws <see cref="FormatException"/> with a one-line reason on bad input.</summary>
     public static CommandLine Parse(string[] args)
@@ -39,6 +45,16 @@ public sealed class CommandLine
                 if (i + 1 >= args.Length) throw new FormatException($"option {a} needs a value");
                 return args[++i];
             }
+            // a file option: an empty or blank name, a NUL or a trailing separator cannot name a file
+            string FileValue()
+            {
+                var v = Value();
+                if (v.Trim().Length == 0) throw new FormatException($"option {a} needs a file name, not an empty one");
+                if (v.Contains('\0')) throw new FormatException($"option {a} has a NUL character in its file name");
+                if (v.EndsWith('/') || v.EndsWith(Path.DirectorySeparatorChar)) throw new FormatException($"option {a} needs a file name, not the directory '{v}'");
+                if (Directory.Exists(v)) throw new FormatException($"option {a} names the directory '{v}', not a file");
+                return v;
+            }
             int Int(int min, int max)
             {
                 var v = Value();
@@ -50,16 +66,16 @@ public sealed class CommandLine
             {
                 case "--headless": o.Headless = true; break;
                 case "--seed": o.Seed = Int(int.MinValue, int.MaxValue); break;
-                case "--prefs": o.Prefs = Value(); break;
-                case "--settings": o.Settings = Value(); break;
+                case "--prefs": o.Prefs = FileValue(); break;
+                case "--settings": o.Settings = FileValue(); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--level": o.Level = Int(1, 150); break;
                 case "--battle": o.Battle = true; break;
-                case "--script": o.Script = Value(); break;
+                case "--script": o.Script = FileValue(); break;
                 case "--frames": o.Frames = Int(1, int.MaxValue); break;
-                case "--screenshot": o.Screenshot = Value(); break;
-                case "--width": o.Width = Int(320, 7680); break;
-                case "--height": o.Height = Int(240, 4320); break;
+                case "--screenshot": o.Screenshot = FileValue(); break;
+                case "--width": o.Width = Int(320, 7680); o.SizeGiven = true; break;
+                case "--height": o.Height = Int(240, 4320); o.SizeGiven = true; break;
                 case "--offline": o.Offline = true; break;
                 case "--platform": o.Platform = Value(); break;
                 case "--autoplay": o.Autoplay = true; break;
@@ -72,6 +88,11 @@ public sealed class CommandLine
                         o.Autoplay = true;
                         break;
                     }
+                case "--quality":
+                    var q = Value();
+                    o.Quality = RenderQualities.TryParse(q, out var quality) ? quality
+                        : throw new FormatException($"option --quality wants one of {RenderQualities.Names}, not '{q}'");
+                    break;
                 case "--help": case "-h": o.Help = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
             }

@@ -24,14 +24,28 @@ public static class Program
         if (cl.Script != null)
         {
             try { script = File.ReadAllText(cl.Script); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 Console.Error.WriteLine($"veltraz: cannot read script {cl.Script}: {e.Message}");
                 return 2;
             }
         }
 
-        var prefsPath = Path.GetFullPath(cl.Prefs ?? PreferenceStore.DefaultPath());
+        GameSettings settings;
+        try { settings = cl.Settings != null ? GameSettings.Load(cl.Settings) : GameSettings.Default; }
+        catch (SettingsException e)
+        {
+            Console.Error.WriteLine($"veltraz: {e.Message}");
+            return 2;
+        }
+
+        string prefsPath;
+        try { prefsPath = Path.GetFullPath(cl.Prefs ?? PreferenceStore.DefaultPath()); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Console.Error.WriteLine($"veltraz: cannot use preferences file {cl.Prefs}: {e.Message}");
+            return 2;
+        }
         var log = new EngineLog();
         log.OpenFile(Path.Combine(Path.GetDirectoryName(prefsPath)!, "veltraz.log"));
         IDevice device = cl.Headless
@@ -42,7 +56,15 @@ public static class Program
         var world = new World(new WorldOptions { Seed = cl.Seed, PrefsPath = prefsPath, Log = log, Device = device, Web = web });
         try
         {
-            GameSetup.Register(world);
+            GameSetup.Register(world, settings);
+            VoiceLines.LoadInto(world, Path.Combine(AppContext.BaseDirectory, "assets", "voice"));
+            // a level that does not ship would play another layout and book its stars elsewhere
+            if (cl.Level is int wanted && wanted > LevelCatalog.Shipped.Highest)
+            {
+                Console.Error.WriteLine($"veltraz: --level {wanted} does not exist; the game ships {LevelCatalog.Shipped.Highest} level(s), 1 to {LevelCatalog.Shipped.Highest}");
+                world.Shutdown();
+                return 2;
+            }
             GameSetup.Start(world, new GameLaunch { Scene = cl.Scene, Level = cl.Level, Battle = cl.Battle });
             if (cl.Autoplay)
             {
@@ -79,11 +101,20 @@ public static class Program
             }
             else
             {
-                code = WindowHost.Run(driver, cl.Width, cl.Height, (w, h) =>
+                int width = cl.Width, height = cl.Height;
+                if (!cl.SizeGiven && DesktopSettings.WindowSize(world.Prefs) is var (sw, sh)) (width, height) = (sw, sh);
+                bool antialias = DesktopSettings.AntiAliasing(world.Prefs) == 1;
+                var display = new DisplayPrefs(world.Prefs);
+                var options = new WindowOptions
+                {
+                    Width = width, Height = height, Quality = cl.Quality, AllowMultisample = antialias,
+                    BeforeFrame = display.Apply, FrameCap = display.FrameCap, GameOwnsPointer = cl.Autoplay,
+                };
+                code = WindowHost.Run(driver, options, (w, h) =>
                 {
                     var d = (DesktopDevice)device;
                     d.ScreenWidth = w; d.ScreenHeight = h;
-                }, gameOwnsPointer: cl.Autoplay);
+                });
             }
         }
         finally

@@ -6,42 +6,77 @@ using Veltraz.Engine.Hosting;
 
 namespace Veltraz.Desktop;
 
+/// <summary>How the window is opened and paced.</summary>
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    /// <summary>Picture quality for this run; null takes the player's stored choice (and follows it when it changes).</summary>
+    public RenderQuality? Quality { get; init; }
+    /// <summary>Draws as fast as it can, whatever <see cref="FrameCap"/> says (for measuring).</summary>
+    public bool Uncapped { get; init; }
+    /// <summary>Most frames a second, asked before every frame; 0 for no cap. The loop waits out the rest of each frame itself.</summary>
+    public Func<int>? FrameCap { get; init; }
+    /// <summary>The player's anti-aliasing switch: off keeps multisampling off whatever the quality says.</summary>
+    public bool AllowMultisample { get; init; } = true;
+    /// <summary>Runs before every frame (display settings: fullscreen, size).</summary>
+    public Action? BeforeFrame { get; init; }
+    /// <summary>Told, when the window closes, how the run went.</summary>
+    public Action<WindowReport>? OnClose { get; init; }
+    /// <summary>The game feeds the pointer itself (the autoplaying bot): the mouse is not read.</summary>
+    public bool GameOwnsPointer { get; init; }
+    /// <summary>Told after every frame: its number from 1, the seconds since the window opened, the view's scale.</summary>
+    public Action<int, double, float>? OnFrame { get; init; }
+    /// <summary>Filled with the meshes each frame drew (for comparison with a plain loop).</summary>
+    public DrawnFrame? Recording { get; init; }
+}
+
+/// <summary>Figures of a window run: frames drawn, wall time, and the last frame's meshes, calls and view scale.</summary>
+public sealed record WindowReport(int Frames, double Seconds, int Meshes, int Calls, float Scale, string? GlRenderer, bool Software, bool Multisample)
+{
+    public double FramesPerSecond => Seconds > 0 ? Frames / Seconds : 0;
+}
+
 /// <summary>The desktop window: feeds input, runs one frame, draws it, writes requested screenshots.</summary>
 public static class WindowHost
 {
     /// <summary>Opens the window and runs until the driver finishes or the window is closed; returns the exit code.</summary>
     /// <param name="setScreenSize">Told the window's size in pixels before every frame.</param>
-    /// <param name="antialias">4× multisampling; under software rendering it roughly doubles the frame time.</param>
-    /// <param name="gameOwnsPointer">True while the game feeds the pointer itself (the autoplaying bot): the mouse is not read.</param>
-    public static int Run(HostDriver driver, int width, int height, Action<int, int> setScreenSize, bool antialias = true, bool gameOwnsPointer = false)
+    public static int Run(HostDriver driver, WindowOptions options, Action<int, int> setScreenSize)
     {
         var world = driver.World;
+        var quality = options.Quality ?? RenderQualities.FromPrefs(world.Prefs);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(antialias ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Math.Max(1, width), Math.Max(1, height), "Veltraz");
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow(options, quality, out var glRenderer, out bool software))
         {
             world.Log.Info("window: could not open a window (is there a display?)");
             return 1;
         }
+        var profile = Allow(RenderQualities.Profile(quality, software), options);
+        world.Log.Info($"window: GL renderer '{glRenderer ?? "unknown"}'{(software ? " (software)" : "")}; {Describe(quality, profile)}");
         // Escape belongs to the game (pause, back), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        // The loop paces itself, so that it can measure each frame's work without the wait.
+        Raylib.SetTargetFPS(0);
 
         var audio = new RaylibAudioBackend(world);
         var previousBackend = world.Audio.Backend;
         world.Audio.Backend = audio;
         var input = new InputMapper();
-        var textures = new TextureLibrary(world.Log);
+        var textures = new TextureLibrary(world.Log, world.Pictures);
         var fonts = new FontLibrary(world.Log);
         var meshes = new MeshCache();
-        var scene = new SceneRenderer(world.Log, meshes, textures, fonts);
+        var scene = new SceneRenderer(world.Log, meshes, textures, fonts) { PerVertexLight = profile.PerVertexLight, Recording = options.Recording };
         var ui = new UiRenderer(textures, fonts);
+        var view = new ViewTarget();
+        var scaler = new RenderScaler(profile.MinScale, profile.MaxScale);
+        scaler.Start(profile.StartScale);
 
         // The host's one clock: frame times come from here, never from raylib.
         var clock = Stopwatch.StartNew();
         double last = 0;
         int framesDrawn = 0;
+        var parts = new FrameParts();
         var renderFailures = new HashSet<string>(StringComparer.Ordinal);
         try
         {
@@ -51,15 +86,33 @@ public static class WindowHost
                 float dt = (float)Math.Clamp(now - last, 0.0, 0.1);
                 last = now;
 
+                if (options.Quality == null && RenderQualities.FromPrefs(world.Prefs) is var chosen && chosen != quality)
+                {
+                    // The player changed it in the settings: scale and lighting follow at once.
+                    quality = chosen;
+                    var next = Allow(RenderQualities.Profile(quality, software), options);
+                    if (next.Multisample != profile.Multisample) world.Log.Info("window: multisampling changes when the game next starts");
+                    profile = next with { Multisample = profile.Multisample };
+                    scene.PerVertexLight = profile.PerVertexLight;
+                    scaler.SetRange(profile.MinScale, profile.MaxScale);
+                    scaler.Start(profile.StartScale);
+                    world.Log.Info($"window: {Describe(quality, profile)}");
+                }
+
+                options.BeforeFrame?.Invoke();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-                input.Feed(world.Input, driver.ScriptOwnsPointer || gameOwnsPointer, h);
+                input.Feed(world.Input, driver.ScriptOwnsPointer || options.GameOwnsPointer, h);
                 setScreenSize(w, h);
                 driver.Frame(dt);
+                double logicDone = clock.Elapsed.TotalSeconds;
 
                 Raylib.BeginDrawing();
+                double sceneDone = 0;
                 try
                 {
-                    scene.Draw(world, w, h);
+                    view.Draw(scene, world, w, h, scaler.Scale);
+                    sceneDone = clock.Elapsed.TotalSeconds;
+                    scene.DrawLabels(w, h);
                     ui.Draw(world, w, h);
                 }
                 catch (Exception e) when (e is not OutOfMemoryException)
@@ -67,17 +120,27 @@ public static class WindowHost
                     if (renderFailures.Add(e.Message)) world.Log.Info($"render: {e.GetType().Name}: {e.Message}");
                 }
                 Rlgl.DrawRenderBatchActive();
+                double uiDone = clock.Elapsed.TotalSeconds;
                 WriteScreenshots(driver);
                 Raylib.EndDrawing();
                 framesDrawn++;
+
+                double work = clock.Elapsed.TotalSeconds - now;
+                parts.Add(logicDone - now, Math.Max(0, sceneDone - logicDone), uiDone - Math.Max(sceneDone, logicDone), now + work - uiDone);
+                scaler.Add(work);
+                options.OnFrame?.Invoke(framesDrawn, clock.Elapsed.TotalSeconds, scaler.Scale);
+                int cap = options.Uncapped ? 0 : options.FrameCap?.Invoke() ?? 60;
+                if (cap > 0 && work < 1.0 / cap) Raylib.WaitTime(1.0 / cap - work);
             }
             double seconds = clock.Elapsed.TotalSeconds;
             if (framesDrawn > 0 && seconds > 0)
-                world.Log.Info($"window: {framesDrawn} frames in {seconds:0.0} s ({framesDrawn / seconds:0.0} per second), {scene.MeshesDrawn} meshes in {scene.MeshCalls} calls in the last one");
+                world.Log.Info($"window: {framesDrawn} frames in {seconds:0.0} s ({framesDrawn / seconds:0.0} per second), {scene.MeshesDrawn} meshes in {scene.MeshCalls} calls in the last one, view at {scaler.Scale * 100:0} %; a frame's mean parts: {parts}");
+            options.OnClose?.Invoke(new WindowReport(framesDrawn, seconds, scene.MeshesDrawn, scene.MeshCalls, scaler.Scale, glRenderer, software, profile.Multisample));
         }
         finally
         {
             world.Audio.Backend = previousBackend;
+            view.Dispose();
             scene.Dispose();
             meshes.Dispose();
             fonts.Dispose();
@@ -86,6 +149,58 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
         return driver.ExitCode;
+    }
+
+    /// <summary>Where a frame's time goes on the host's side: game logic, 3D submission, UI, and the GL's finish and present.</summary>
+    private sealed class FrameParts
+    {
+        private double _logic, _scene, _ui, _present;
+        private int _n;
+
+        public void Add(double logic, double scene, double ui, double present)
+        {
+            _logic += logic; _scene += scene; _ui += ui; _present += present; _n++;
+        }
+
+        public override string ToString() => _n == 0 ? "none"
+            : FormattableString.Invariant($"logic {_logic * 1000 / _n:0.00} ms, 3D {_scene * 1000 / _n:0.00} ms, UI {_ui * 1000 / _n:0.00} ms, finish and present {_present * 1000 / _n:0.00} ms");
+    }
+
+    /// <summary>
+    /// Opens the window. Multisampling must be asked for before the window exists, but whether the GL is a
+    /// software rasteriser (where it doubles the frame time) is known only after: for "auto" the window opens
+    /// hidden without it, and is opened again with it when a graphics card answers.
+    /// </summary>
+    private static bool OpenWindow(WindowOptions options, RenderQuality quality, out string? glRenderer, out bool software)
+    {
+        int w = Math.Max(1, options.Width), h = Math.Max(1, options.Height);
+        bool probe = quality == RenderQuality.Auto;
+        var flags = ConfigFlags.ResizableWindow;
+        if (quality == RenderQuality.High && options.AllowMultisample) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(probe ? flags | ConfigFlags.HiddenWindow : flags);
+        Raylib.InitWindow(w, h, "Veltraz");
+        glRenderer = null; software = false;
+        if (!Raylib.IsWindowReady()) return false;
+        glRenderer = GlInfo.Renderer();
+        software = RenderQualities.IsSoftwareRenderer(glRenderer);
+        if (!probe) return true;
+        if (!Allow(RenderQualities.Profile(quality, software), options).Multisample)
+        {
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            return true;
+        }
+        Raylib.CloseWindow();
+        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(w, h, "Veltraz");
+        return Raylib.IsWindowReady();
+    }
+
+    private static RenderProfile Allow(RenderProfile p, WindowOptions options) => options.AllowMultisample ? p : p with { Multisample = false };
+
+    private static string Describe(RenderQuality quality, RenderProfile p)
+    {
+        var scale = p.Adapts ? $"3D view at {p.MinScale * 100:0}–{p.MaxScale * 100:0} % of the window, following the frame rate" : $"3D view at {p.MaxScale * 100:0} %";
+        return $"quality {RenderQualities.Name(quality)}: {scale}, light per {(p.PerVertexLight ? "vertex" : "pixel")}, {(p.Multisample ? "4× multisampling" : "no multisampling")}";
     }
 
     /// <summary>Writes each pending screenshot from the frame just drawn (before it is presented).</summary>

@@ -17,13 +17,30 @@ public sealed class GameLaunch
 /// <summary>Registers the game's scenes and content with a world.</summary>
 public static class GameSetup
 {
-    /// <summary>Registers every scene; loads and checks content. Throws <see cref="ContentException"/> on bad data.</summary>
-    public static void Register(World world)
+    /// <summary>
+    /// Registers every scene; loads and checks content. Throws <see cref="ContentException"/> on bad data.
+    /// With <paramref name="settings"/> (the program always passes them) the scenes carry the ads object and the
+    /// menu's house ads; without, as in most tests, they carry no advertising.
+    /// </summary>
+    public static void Register(World world, GameSettings? settings = null)
     {
         GameSounds.LoadInto(world.Audio);
+        MenuPictures.Register(world);
+        AdPictures.Register(world);
         LevelCatalog.LoadShipped();
-        world.Scenes.Register("main_menu", MainMenuScene.Build);
-        world.Scenes.Register("1", MissionScene.Build);
+        ShopCatalog.LoadShipped();
+        _ = EnvironmentPresets.Shipped;
+        if (settings != null)
+        {
+            Ads.DemoAdNetworks.Of(world, settings);
+            world.Scenes.Register("main_menu", w => MainMenuScene.Build(w, MenuParts.Default with { Ads = AdsContent.Build }));
+            world.Scenes.Register("1", w => MissionScene.Build(w, MissionParts.Default with { Ads = AdsContent.Build }));
+        }
+        else
+        {
+            world.Scenes.Register("main_menu", MainMenuScene.Build);
+            world.Scenes.Register("1", MissionScene.Build);
+        }
         Demo.DemoScenes.Register(world);
     }
 

@@ -2,7 +2,7 @@ using Veltraz.Engine;
 
 // Usage: PrefsCrashChild <prefs file>
 // Continues counting from whatever the file holds and saves after every step, forever.
-// Prints "ready" once the first save is on disk so the test knows writes are under way.
+// Prints "saved N" each time save N is on disk, so the test knows what a kill must not lose.
 if (args.Length != 1)
 {
     Console.Error.WriteLine("usage: PrefsCrashChild <prefs file>");
@@ -11,18 +11,16 @@ if (args.Length != 1)
 
 var store = new PreferenceStore(args[0], line => Console.Error.WriteLine(line));
 var i = store.GetInt("counter", -1) + 1;
-var announced = false;
+var stdout = Console.Out;
 while (true)
 {
     store.SetInt("counter", i);
     store.SetString("blob", CrashBlob.For(i));
     store.SetFloat("ratio", i / 7f);
-    store.Persist();
-    if (!announced)
+    if (store.Persist())
     {
-        Console.Out.WriteLine("ready");
-        Console.Out.Flush();
-        announced = true;
+        stdout.WriteLine("saved " + i);
+        stdout.Flush();
     }
     i++;
 }

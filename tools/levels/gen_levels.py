@@ -19,7 +19,7 @@ HERE = os.path.dirname(os.path.abspath(__file__))
 
 THEMES = {1: "forest", 2: "desert", 3: "snow"}
 # Total stars that open missions 2 and 3 (of 200 and 400 possible by then).
-UNLOCK = {1: 0, 2: 120, 3: 270}
+UNLOCK = {1: 0, 2: 120, 3: 250}
 
 SOLDIER_HITS = 3      # a fresh soldier takes three rounds of the basic rifle
 ROCKET_GUN_HP = 80    # two rounds
@@ -63,7 +63,7 @@ def enemy_waves(mission, i):
     """One wave of three from the middle of mission 1 on; a second one late in mission 3."""
     if mission == 1 and i < 20:
         return 0
-    return 1 if i % 5 == 0 else 0
+    return 1 if i % 10 == 0 or i % 10 == 5 and mission == 2 else 0
 
 
 def goals(level, n, boards, shots_goal):
@@ -234,7 +234,7 @@ def generated(n):
     lane = lane_half(far)
     level = {
         "level": n, "theme": THEMES[mission], "is_wind": True, "should_not_fog": False,
-        "player_start_pos": [0, 0, 0], "rot_x_limits": [arc, -arc, 0], "boards": boards,
+        "player_start_pos": [0, 0, -0.5], "rot_x_limits": [arc, -arc, 0], "boards": boards,
     }
     blockers = [cover_for(rnd, b) for b in rnd.sample(boards, min(count - 1, 1 + int(u * 3) + mission - 1))]
     level["blockers"] = blockers
@@ -255,7 +255,7 @@ def generated(n):
         elements.append(e)
     waves = enemy_waves(mission, i)
     # A wave level trades its paratrooper and guns for the three soldiers of the wave.
-    paras = 1 if mission > 1 or i >= 11 else 0
+    paras = 1 if (mission > 1 or i >= 11) and not waves else 0
     for _ in range(paras):
         elements.append({"kind": "paratrooper", "position": spot(rnd, fight_near, fight_far, arc, lane)})
     if (mission > 1 or i >= 20) and not waves:

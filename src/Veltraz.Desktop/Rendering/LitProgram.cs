@@ -5,8 +5,8 @@ using RlMaterial = Raylib_cs.Material;
 namespace Veltraz.Desktop.Rendering;
 
 /// <summary>
-/// One compiled variant of the lighting shader (single draws or instanced) with its raylib material and the
-/// uniform values it last received, so that runs of equal materials send nothing.
+/// One compiled variant of the lighting shader (single draws or instanced, lit per pixel or per vertex) with
+/// its raylib material and the uniform values it last received, so that runs of equal materials send nothing.
 /// </summary>
 internal sealed unsafe class LitProgram : IDisposable
 {
@@ -16,8 +16,9 @@ internal sealed unsafe class LitProgram : IDisposable
     private Vector4 _lastBase, _lastEmission;
     private Vector2 _lastTile;
 
-    public LitProgram(string vertex, string fragment, bool instanced)
+    public LitProgram(bool instanced, bool perVertexLight)
     {
+        var (vertex, fragment) = Shaders.Lit(instanced, perVertexLight);
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (instanced)
         {
@@ -43,12 +44,12 @@ internal sealed unsafe class LitProgram : IDisposable
     /// <summary>Scene-wide values, once per camera.</summary>
     public void SetFrame(Vector3 sunDirGl, Vector3 sunColour, Vector3 ambient, Vector3 viewGl, Vector3 fogColour, bool fog, float fogDensity)
     {
-        Vec3(_sunDir, sunDirGl);
-        Vec3(_sunColour, sunColour);
-        Vec3(_ambient, ambient);
-        Vec3(_viewPos, viewGl);
-        Vec4(_fogColour, new Vector4(fogColour, fog ? 1 : 0));
-        if (_fogDensity >= 0) Raylib.SetShaderValue(Shader, _fogDensity, &fogDensity, ShaderUniformDataType.Float);
+        ShaderValues.Vec3(Shader, _sunDir, sunDirGl);
+        ShaderValues.Vec3(Shader, _sunColour, sunColour);
+        ShaderValues.Vec3(Shader, _ambient, ambient);
+        ShaderValues.Vec3(Shader, _viewPos, viewGl);
+        ShaderValues.Vec4(Shader, _fogColour, new Vector4(fogColour, fog ? 1 : 0));
+        ShaderValues.Float(Shader, _fogDensity, fogDensity);
         _lastBase = new Vector4(-1);
         _lastEmission = new Vector4(-1);
         _lastTile = new Vector2(-1);
@@ -57,20 +58,10 @@ internal sealed unsafe class LitProgram : IDisposable
     /// <summary>Per-material values; <paramref name="tile"/> is (1 / tile size or 0, 1 for planes).</summary>
     public void SetSurface(Vector4 colour, Vector4 emissionUnlit, Vector2 tile, Texture2D texture)
     {
-        if (colour != _lastBase) { Vec4(_base, colour); _lastBase = colour; }
-        if (emissionUnlit != _lastEmission) { Vec4(_emission, emissionUnlit); _lastEmission = emissionUnlit; }
-        if (tile != _lastTile && _uvTile >= 0) { Raylib.SetShaderValue(Shader, _uvTile, &tile, ShaderUniformDataType.Vec2); _lastTile = tile; }
+        if (colour != _lastBase) { ShaderValues.Vec4(Shader, _base, colour); _lastBase = colour; }
+        if (emissionUnlit != _lastEmission) { ShaderValues.Vec4(Shader, _emission, emissionUnlit); _lastEmission = emissionUnlit; }
+        if (tile != _lastTile) { ShaderValues.Vec2(Shader, _uvTile, tile); _lastTile = tile; }
         Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-    }
-
-    private void Vec3(int loc, Vector3 v)
-    {
-        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
-    }
-
-    private void Vec4(int loc, Vector4 v)
-    {
-        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec4);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

@@ -10,9 +10,8 @@ namespace Veltraz.Desktop.Rendering;
 /// <summary>
 /// Draws the scene graph: for each enabled camera in increasing depth, the opaque meshes (near to far, runs of
 /// the same shape and material instanced), the sky behind them, blob shadows, the transparent meshes (far to
-/// near), particles, and then 3D texts as screen overlays.
-/// Shadows are soft blobs under casters that stand on a flat ground (a plane or the physics ground height);
-/// there are no shadow maps.
+/// near) and particles. 3D texts are screen labels, drawn by <see cref="DrawLabels"/> at the window's own
+/// resolution, which may be finer than the picture's.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -27,18 +26,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureLibrary _textures;
     private readonly FontLibrary _fonts;
     private readonly ParticleRenderer _particles;
-    private readonly LitProgram _lit;
-    private readonly LitProgram _litInstanced;
-    private readonly Shader _sky;
-    private RlMaterial _skyMaterial;
-    private readonly SkyLocations _skyLocs;
+    private readonly SkyRenderer _sky;
+    private readonly BlobShadows _shadows;
+    // [per vertex light ? 1 : 0]: compiled when first used.
+    private readonly LitProgram?[] _lit = new LitProgram?[2];
+    private readonly LitProgram?[] _litInstanced = new LitProgram?[2];
+    private LitProgram _single = null!, _instanced = null!;
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
     private readonly List<Camera> _cameras = new();
     private readonly List<TextMesh> _texts = new();
     private readonly List<ParticleSystem> _particleSystems = new();
-    private readonly List<Ground> _grounds = new();
-    private Item[] _items = new Item[256];
+    private DrawItem[] _items = new DrawItem[256];
     private int _itemCount;
     private readonly List<int> _opaque = new();
     private readonly List<int> _transparent = new();
@@ -48,22 +47,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<List<int>> _batchOrder = new();
     private readonly Stack<List<int>> _spareLists = new();
     private Matrix4x4[] _instances = new Matrix4x4[64];
+    private readonly Func<string, bool> _firstReport;
 
     public SceneRenderer(EngineLog log, MeshCache meshes, TextureLibrary textures, FontLibrary fonts)
     {
         _log = log; _meshes = meshes; _textures = textures; _fonts = fonts;
         _particles = new ParticleRenderer(textures);
-        _lit = new LitProgram(Shaders.LitVertex, Shaders.LitFragment, instanced: false);
-        _litInstanced = new LitProgram(Shaders.LitInstancedVertex, Shaders.LitFragment, instanced: true);
-        if (!_lit.Valid || !_litInstanced.Valid) log.Info("render: the lighting shader did not compile; surfaces may look flat");
-        _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        _skyLocs = new SkyLocations(_sky);
-        _skyMaterial = Raylib.LoadMaterialDefault();
-        _skyMaterial.Shader = _sky;
-        _skyMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Clouds;
+        _sky = new SkyRenderer(meshes, textures);
+        _shadows = new BlobShadows(textures);
         _backToFront = (a, b) => _items[b].Distance.CompareTo(_items[a].Distance);
         _frontToBack = (a, b) => _items[a].Distance.CompareTo(_items[b].Distance);
+        _firstReport = _reported.Add;
+        SelectPrograms();
     }
+
+    /// <summary>Sun and ambient light per vertex instead of per pixel (fog stays per pixel).</summary>
+    public bool PerVertexLight { get; set; }
+
+    /// <summary>When set, each frame's meshes are recorded into it (for measuring against a plain loop).</summary>
+    public DrawnFrame? Recording { get; set; }
+    private DrawnFrame.View? _recordingView;
 
     /// <summary>Meshes drawn in the last frame, over all cameras (for the frame-rate report).</summary>
     public int MeshesDrawn { get; private set; }
@@ -73,34 +76,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _lit.Dispose();
-        _litInstanced.Dispose();
-        Raylib.UnloadShader(_sky);
+        foreach (var p in _lit) p?.Dispose();
+        foreach (var p in _litInstanced) p?.Dispose();
+        _sky.Dispose();
     }
 
-    private struct Item
+    private void SelectPrograms()
     {
-        public MeshRenderer Renderer;
-        public Matrix4x4 Model;        // engine row-vector local-to-world
-        public Vector3 Centre;
-        public float Radius;
-        public Vector4 Colour;
-        public Vector4 EmissionUnlit;
-        public bool Transparent;
-        public int LayerBit;
-        public float Distance;         // from the camera being drawn
-        public int Detail;             // level of detail for its size on screen
+        int v = PerVertexLight ? 1 : 0;
+        if (_lit[v] == null)
+        {
+            _lit[v] = new LitProgram(instanced: false, PerVertexLight);
+            _litInstanced[v] = new LitProgram(instanced: true, PerVertexLight);
+            if (!_lit[v]!.Valid || !_litInstanced[v]!.Valid) _log.Info("render: the lighting shader did not compile; surfaces may look flat");
+        }
+        _single = _lit[v]!;
+        _instanced = _litInstanced[v]!;
     }
 
     private readonly record struct BatchKey(MeshShape Shape, int Detail, string? Texture, Vector4 Colour, Vector4 EmissionUnlit);
 
-    private readonly record struct Ground(float Y, float MinX, float MaxX, float MinZ, float MaxZ, int LayerBit);
-
-    private readonly record struct Env(Vector3 SunDirGl, Vector3 SunColour, Vector3 Ambient, Vector3 SkyTop, Vector3 SkyHorizon, Vector3 SkyBottom,
-        float CloudCover, float SkyRotation, bool Fog, Vector3 FogColour, float FogDensity, bool Shadows);
-
+    /// <summary>Draws every camera's picture into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Draw(World world, int width, int height)
     {
+        SelectPrograms();
+        Recording?.Clear();
         Gather(world);
         MeshesDrawn = 0;
         MeshCalls = 0;
@@ -109,7 +109,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(new RlColor(12, 14, 18, 255));
             return;
         }
-        var env = ReadEnvironment(world);
+        var env = SceneEnvironment.Read(world, FirstLight(world), _firstReport, _log);
         Raylib.ClearBackground(RenderMath.ToRl(_cameras[0].Background with { A = 1 }));
         for (int i = 0; i < _cameras.Count; i++)
         {
@@ -136,29 +136,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>The 3D texts of every camera gathered by the last <see cref="Draw"/>, as labels on a window of <paramref name="width"/> × <paramref name="height"/>.</summary>
+    public void DrawLabels(int width, int height)
+    {
+        foreach (var cam in _cameras) DrawTextMeshes(cam, cam.CullingMask, width, height);
+    }
+
     private void Gather(World world)
     {
-        _cameras.Clear(); _texts.Clear(); _particleSystems.Clear(); _grounds.Clear();
+        _cameras.Clear(); _texts.Clear(); _particleSystems.Clear(); _shadows.Clear();
         _itemCount = 0;
-        var all = world.AllComponents;
-        for (int i = 0; i < all.Count; i++)
-        {
-            switch (all[i])
-            {
-                case MeshRenderer r when r.IsActiveAndEnabled:
-                    AddItem(r);
-                    break;
-                case Camera cam when cam.IsActiveAndEnabled:
-                    _cameras.Add(cam);
-                    break;
-                case TextMesh t when t.IsActiveAndEnabled && t.Text.Length > 0:
-                    _texts.Add(t);
-                    break;
-                case ParticleSystem ps when ps.ParticleCount > 0 && ps.IsActiveAndEnabled:
-                    _particleSystems.Add(ps);
-                    break;
-            }
-        }
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i] is { IsActiveAndEnabled: true } r) AddItem(r);
+        var cameras = world.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i] is { IsActiveAndEnabled: true } cam) _cameras.Add(cam);
+        var texts = world.TextMeshes;
+        for (int i = 0; i < texts.Count; i++)
+            if (texts[i] is { IsActiveAndEnabled: true } t && t.Text.Length > 0) _texts.Add(t);
+        var systems = world.ParticleSystems;
+        for (int i = 0; i < systems.Count; i++)
+            if (systems[i] is { ParticleCount: > 0, IsActiveAndEnabled: true } ps) _particleSystems.Add(ps);
         // Stable by depth: equal depths keep scene order.
         for (int i = 1; i < _cameras.Count; i++)
         {
@@ -167,6 +166,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             while (j >= 0 && _cameras[j].Depth > c.Depth) { _cameras[j + 1] = _cameras[j]; j--; }
             _cameras[j + 1] = c;
         }
+    }
+
+    /// <summary>The first light on an active object, in creation order (the scene's sun).</summary>
+    private static Light? FirstLight(World world)
+    {
+        var lights = world.Lights;
+        for (int i = 0; i < lights.Count; i++)
+            if (lights[i] is { } l && l.GameObject.ActiveInHierarchy) return l;
+        return null;
     }
 
     private void AddItem(MeshRenderer r)
@@ -189,55 +197,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         it.LayerBit = 1 << (r.GameObject.Layer & 31);
         if (r.Shape == MeshShape.Custom && _reported.Add("mesh:" + r.MeshName))
             _log.Info($"render: no custom mesh '{r.MeshName}' is registered with the window; drawing a box for {r.Name}");
-        if (r.Shape == MeshShape.Plane && m.M22 / MathF.Max(sy, 1e-6f) > 0.98f && !it.Transparent)
-        {
-            float hx = sx * 0.5f, hz = sz * 0.5f;
-            _grounds.Add(new Ground(it.Centre.Y, it.Centre.X - hx, it.Centre.X + hx, it.Centre.Z - hz, it.Centre.Z + hz, it.LayerBit));
-        }
+        _shadows.Offer(it, sx, sy, sz);
     }
 
-    private static readonly Dictionary<string, (EColor top, EColor horizon, EColor bottom, float clouds)> SkyPresets = new(StringComparer.OrdinalIgnoreCase)
-    {
-        ["clear"] = (new(0.22f, 0.45f, 0.82f), new(0.72f, 0.83f, 0.95f), new(0.5f, 0.52f, 0.5f), 0.35f),
-        ["cloudy"] = (new(0.38f, 0.5f, 0.68f), new(0.75f, 0.8f, 0.86f), new(0.5f, 0.5f, 0.5f), 0.75f),
-        ["overcast"] = (new(0.52f, 0.55f, 0.6f), new(0.72f, 0.74f, 0.76f), new(0.45f, 0.45f, 0.45f), 0.95f),
-        ["sunset"] = (new(0.2f, 0.25f, 0.5f), new(0.98f, 0.6f, 0.35f), new(0.35f, 0.28f, 0.25f), 0.4f),
-        ["dusk"] = (new(0.1f, 0.12f, 0.3f), new(0.55f, 0.4f, 0.5f), new(0.2f, 0.18f, 0.2f), 0.3f),
-        ["night"] = (new(0.02f, 0.03f, 0.08f), new(0.1f, 0.13f, 0.22f), new(0.04f, 0.04f, 0.05f), 0.15f),
-        ["desert"] = (new(0.3f, 0.5f, 0.8f), new(0.92f, 0.85f, 0.7f), new(0.6f, 0.5f, 0.38f), 0.15f),
-    };
-
-    private Env ReadEnvironment(World world)
-    {
-        var rs = world.Render;
-        Vector3 sunDir = rs.SunDirection;
-        var sunColour = RenderMath.Rgb(rs.SunColor);
-        bool shadows = rs.Shadows;
-        var light = world.FindObjectOfType<Light>();
-        if (light != null && light.Enabled)
-        {
-            sunDir = light.Transform.Forward;
-            sunColour = RenderMath.Rgb(light.Color) * light.Intensity;
-            shadows &= light.Shadows;
-        }
-        if (sunDir.LengthSquared() < 1e-8f) sunDir = -Vector3.UnitY;
-        sunDir = Vector3.Normalize(sunDir);
-        var top = RenderMath.Rgb(rs.SkyTop); var hor = RenderMath.Rgb(rs.SkyHorizon); var bot = RenderMath.Rgb(rs.SkyBottom);
-        float clouds = 0.45f;
-        if (rs.SkyName != null)
-        {
-            if (SkyPresets.TryGetValue(rs.SkyName, out var p))
-            {
-                top = RenderMath.Rgb(p.top); hor = RenderMath.Rgb(p.horizon); bot = RenderMath.Rgb(p.bottom); clouds = p.clouds;
-            }
-            else if (_reported.Add("sky:" + rs.SkyName))
-                _log.Info($"render: unknown sky '{rs.SkyName}' (known: {string.Join(", ", SkyPresets.Keys)}); drawing the gradient");
-        }
-        return new Env(RenderMath.ToGl(sunDir), sunColour, RenderMath.Rgb(rs.AmbientLight), top, hor, bot, clouds,
-            rs.SkyRotation, rs.Fog && rs.FogDensity > 0, RenderMath.Rgb(rs.FogColor), MathF.Max(0, rs.FogDensity), shadows);
-    }
-
-    private void DrawCamera(World world, Camera cam, in Env env, int width, int height)
+    private void DrawCamera(World world, Camera cam, in SceneEnvironment env, int width, int height)
     {
         var t = cam.Transform;
         var pos = t.Position;
@@ -251,19 +214,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.BeginMode3D(c3);
         // Raylib's own projection has fixed clip planes; the camera's go in here.
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.FieldOfView * MathUtil.Deg2Rad, aspect, near, far));
+        var projection = Raymath.MatrixPerspective(cam.FieldOfView * MathUtil.Deg2Rad, aspect, near, far);
+        Rlgl.SetMatrixProjection(projection);
+        _recordingView = Recording?.Begin(c3, projection, cam.ClearDepthOnly, RenderMath.Rgba(cam.Background));
 
         var viewGl = RenderMath.ToGl(pos);
-        _lit.SetFrame(env.SunDirGl, env.SunColour, env.Ambient, viewGl, env.FogColour, env.Fog, env.FogDensity);
-        _litInstanced.SetFrame(env.SunDirGl, env.SunColour, env.Ambient, viewGl, env.FogColour, env.Fog, env.FogDensity);
+        _single.SetFrame(env.SunDirGl, env.SunColour, env.Ambient, viewGl, env.FogColour, env.Fog, env.FogDensity);
+        _instanced.SetFrame(env.SunDirGl, env.SunColour, env.Ambient, viewGl, env.FogColour, env.Fog, env.FogDensity);
         int mask = cam.CullingMask;
         Cull(pos, rot, cam.FieldOfView, aspect, near, far, env, mask, height);
 
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         DrawOpaque();
-        if (!cam.ClearDepthOnly) DrawSky(pos, env);
-        if (env.Shadows) DrawBlobShadows(world, mask, pos, env);
+        if (!cam.ClearDepthOnly) _sky.Draw(pos, env);
+        if (env.Shadows) _shadows.Draw(world, _items, _opaque, mask, pos, env);
         if (_transparent.Count > 0)
         {
             _transparent.Sort(_backToFront);
@@ -279,11 +244,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
-        DrawTextMeshes(cam, mask, width, height);
     }
 
     /// <summary>Sorts the camera's visible meshes into the opaque and transparent lists, with their distances.</summary>
-    private void Cull(Vector3 pos, Quaternion rot, float fov, float aspect, float near, float far, in Env env, int mask, int height)
+    private void Cull(Vector3 pos, Quaternion rot, float fov, float aspect, float near, float far, in SceneEnvironment env, int mask, int height)
     {
         var invRot = Quaternion.Inverse(rot);
         float tanY = MathF.Tan(fov * 0.5f * MathUtil.Deg2Rad), tanX = tanY * aspect;
@@ -349,12 +313,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return (tex, new Vector2(tile > 0 ? 1f / tile : 0f, r.Shape == MeshShape.Plane ? 1f : 0f));
     }
 
-    private void DrawSingle(ref Item it)
+    private void DrawSingle(ref DrawItem it)
     {
         var (tex, tile) = SurfaceOf(it.Renderer);
-        _lit.SetSurface(it.Colour, it.EmissionUnlit, tile, tex);
-        Raylib.DrawMesh(_meshes.Get(it.Renderer.Shape, it.Detail), _lit.Material, RenderMath.ToRaylibModel(it.Model));
+        _single.SetSurface(it.Colour, it.EmissionUnlit, tile, tex);
+        Raylib.DrawMesh(_meshes.Get(it.Renderer.Shape, it.Detail), _single.Material, RenderMath.ToRaylibModel(it.Model));
         MeshesDrawn++;
+        _recordingView?.Meshes.Add(new DrawnFrame.Mesh(it.Renderer.Shape, it.Detail, RenderMath.ToRaylibModel(it.Model), it.Colour));
         MeshCalls++;
     }
 
@@ -362,104 +327,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         ref var first = ref _items[list[0]];
         var (tex, tile) = SurfaceOf(first.Renderer);
-        _litInstanced.SetSurface(first.Colour, first.EmissionUnlit, tile, tex);
+        _instanced.SetSurface(first.Colour, first.EmissionUnlit, tile, tex);
         if (_instances.Length < list.Count) _instances = new Matrix4x4[Math.Max(list.Count, _instances.Length * 2)];
         for (int k = 0; k < list.Count; k++) _instances[k] = RenderMath.ToRaylibModel(_items[list[k]].Model);
-        Raylib.DrawMeshInstanced(_meshes.Get(first.Renderer.Shape, first.Detail), _litInstanced.Material, _instances, list.Count);
+        Raylib.DrawMeshInstanced(_meshes.Get(first.Renderer.Shape, first.Detail), _instanced.Material, _instances, list.Count);
         MeshesDrawn += list.Count;
+        if (_recordingView != null)
+            for (int k = 0; k < list.Count; k++)
+                _recordingView.Meshes.Add(new DrawnFrame.Mesh(first.Renderer.Shape, first.Detail, _instances[k], first.Colour));
         MeshCalls++;
-    }
-
-    /// <summary>The sky on the far plane, drawn after the opaque meshes so that only uncovered pixels are shaded.</summary>
-    private void DrawSky(Vector3 camPos, in Env env)
-    {
-        var model = Matrix4x4.CreateScale(20f) * Matrix4x4.CreateTranslation(camPos);
-        var sh = _sky;
-        SetVec3(sh, _skyLocs.ViewPos, RenderMath.ToGl(camPos));
-        SetVec3(sh, _skyLocs.Top, env.SkyTop);
-        SetVec3(sh, _skyLocs.Horizon, env.SkyHorizon);
-        SetVec3(sh, _skyLocs.Bottom, env.SkyBottom);
-        SetVec3(sh, _skyLocs.ToSun, -env.SunDirGl);
-        SetVec3(sh, _skyLocs.SunColour, Vector3.Min(env.SunColour, Vector3.One));
-        // Clouds turn with the sky (the engine's yaw is clockwise seen from above; GL's is the other way).
-        float a = -env.SkyRotation * MathUtil.Deg2Rad;
-        SetVec4(sh, _skyLocs.Clouds, new Vector4(MathF.Cos(a), MathF.Sin(a), env.CloudCover, 0f));
-        float horizonFog = env.Fog ? Math.Clamp(1f - MathF.Exp(-env.FogDensity * 400f), 0f, 0.85f) : 0f;
-        SetVec4(sh, _skyLocs.FogColour, new Vector4(env.FogColour, horizonFog));
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        Raylib.DrawMesh(_meshes.Get(MeshShape.Sphere, 1), _skyMaterial, RenderMath.ToRaylibModel(model));
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-    }
-
-    /// <summary>A soft dark disc on the ground under each caster, fading with height.</summary>
-    private void DrawBlobShadows(World world, int mask, Vector3 camPos, in Env env)
-    {
-        var blob = _textures.Find("soft_circle");
-        if (blob == null) return;
-        float? physicsGround = world.Physics.GroundHeight;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(blob.Value.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
-        // Casters in view only: a blob lies within its caster's bounds, so off-screen ones add nothing.
-        foreach (var i in _opaque)
-        {
-            ref var it = ref _items[i];
-            var r = it.Renderer;
-            if (!r.CastShadows || it.Transparent || r.Material.Unlit || (mask & it.LayerBit) == 0) continue;
-            if (r.Shape is MeshShape.Plane or MeshShape.Quad || it.Detail == 2) continue;   // a few pixels: no blob worth drawing
-            // Half extents of the object's box in world axes.
-            var m = it.Model;
-            float ex = 0.5f * (MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31));
-            float ey = 0.5f * (MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32));
-            float ez = 0.5f * (MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33));
-            float footprint = MathF.Max(ex, ez);
-            if (footprint > 7f) continue;       // hills and buildings would darken whole fields
-            float dist = Vector3.Distance(it.Centre, camPos);
-            if (dist > 160f) continue;
-            float bottom = it.Centre.Y - ey;
-            float? ground = GroundBelow(it.Centre.X, it.Centre.Z, bottom + 0.05f, mask) ?? (physicsGround <= bottom + 0.05f ? physicsGround : null);
-            if (ground is not float gy) continue;
-            float height = bottom - gy;
-            // Fainter the higher the object floats over its own size, and with distance and fog.
-            float fade = Math.Clamp(1f - height / (footprint * 2f + 0.5f), 0f, 1f) * Math.Clamp((160f - dist) / 40f, 0f, 1f);
-            if (env.Fog) fade *= MathF.Exp(-env.FogDensity * dist);
-            if (fade <= 0.02f) continue;
-            float size = footprint * 1.1f + 0.1f;
-            // Lean the blob a little away from the sun.
-            var sun = new Vector3(env.SunDirGl.X, env.SunDirGl.Y, -env.SunDirGl.Z);
-            var shift = sun.Y < -0.2f ? new Vector2(sun.X, sun.Z) / -sun.Y * MathF.Min(height * 0.5f + footprint * 0.2f, 1f) : Vector2.Zero;
-            var c = new Vector3(it.Centre.X + shift.X, gy + 0.02f + dist * 0.0004f, it.Centre.Z + shift.Y);
-            byte alpha = (byte)(fade * 120f);
-            Rlgl.Color4ub(0, 0, 0, alpha);
-            Corner(c, -size, -size, 0, 0);
-            Corner(c, -size, size, 0, 1);
-            Corner(c, size, size, 1, 1);
-            Corner(c, size, -size, 1, 0);
-        }
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-
-        static void Corner(Vector3 c, float dx, float dz, float u, float v)
-        {
-            Rlgl.TexCoord2f(u, v);
-            Rlgl.Vertex3f(c.X + dx, c.Y, -(c.Z + dz));
-        }
-    }
-
-    private float? GroundBelow(float x, float z, float maxY, int mask)
-    {
-        float? best = null;
-        foreach (var g in _grounds)
-            if ((g.LayerBit & mask) != 0 && x >= g.MinX && x <= g.MaxX && z >= g.MinZ && z <= g.MaxZ && g.Y <= maxY && (best == null || g.Y > best))
-                best = g.Y;
-        return best;
     }
 
     /// <summary>3D texts as screen-space labels: projected, sized by distance, drawn over this camera's picture.</summary>
@@ -490,31 +366,4 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
     }
-
-    private static void SetVec3(Shader s, int loc, Vector3 v)
-    {
-        if (loc >= 0) Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec3);
-    }
-
-    private static void SetVec4(Shader s, int loc, Vector4 v)
-    {
-        if (loc >= 0) Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec4);
-    }
-
-    private sealed class SkyLocations
-    {
-        public readonly int ViewPos, Top, Horizon, Bottom, ToSun, SunColour, Clouds, FogColour;
-        public SkyLocations(Shader s)
-        {
-            ViewPos = Raylib.GetShaderLocation(s, "viewPos");
-            Top = Raylib.GetShaderLocation(s, "skyTop");
-            Horizon = Raylib.GetShaderLocation(s, "skyHorizon");
-            Bottom = Raylib.GetShaderLocation(s, "skyBottom");
-            ToSun = Raylib.GetShaderLocation(s, "toSun");
-            SunColour = Raylib.GetShaderLocation(s, "sunColor");
-            Clouds = Raylib.GetShaderLocation(s, "cloudParams");
-            FogColour = Raylib.GetShaderLocation(s, "fogColor");
-        }
-    }
 }
-

@@ -21,10 +21,12 @@ internal sealed unsafe class TextureLibrary : IDisposable
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly EngineLog _log;
+    private readonly PictureBook? _book;
 
-    public TextureLibrary(EngineLog log)
+    public TextureLibrary(EngineLog log, PictureBook? book = null)
     {
         _log = log;
+        _book = book;
         White = Add("white", 4, 4, (_, _) => new Vector4(1), false);
         Surfaces();
         Pictures();
@@ -44,6 +46,23 @@ internal sealed unsafe class TextureLibrary : IDisposable
     {
         if (string.IsNullOrEmpty(name)) return null;
         if (_textures.TryGetValue(name, out var t)) return t;
+        if (_book != null && _book.TryGet(name, out var recipe))
+        {
+            try
+            {
+                int w = recipe.Width, h = recipe.Height;
+                return Add(name, w, h, (x, y) =>
+                {
+                    var c = recipe.Paint((x + 0.5f) / w, 1f - (y + 0.5f) / h);
+                    return new Vector4(c.R, c.G, c.B, c.A);
+                }, false);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                if (_reported.Add(name)) _log.Info($"render: picture '{name}' could not be painted: {e.Message}");
+                return null;
+            }
+        }
         if (_reported.Add(name)) _log.Info($"render: no texture or picture named '{name}'; drawing flat colour");
         return null;
     }

@@ -10,7 +10,8 @@ namespace Veltraz.Desktop.Rendering;
 /// <summary>
 /// Draws the widgets in the UI's drawing order over the 3D picture. Widget rectangles come in screen pixels
 /// with the origin at the lower left and are flipped to raylib's top-left here.
-/// Radial fills start at twelve o'clock and run clockwise.
+/// Radial fills start at twelve o'clock and run clockwise. A turned widget (an arrow, a dial) is drawn turned
+/// about its pivot, its children with it.
 /// </summary>
 internal sealed class UiRenderer
 {
@@ -36,13 +37,29 @@ internal sealed class UiRenderer
             float alpha = UiSystem.EffectiveAlpha(e);
             if (alpha <= 0.001f) continue;
             var rect = ToRaylib(e.ScreenRect);
+            bool turned = MathF.Abs(e.ScreenRotation) > 0.001f;
+            if (turned) BeginTurn(e);
             switch (e)
             {
                 case Button b: DrawButton(b, rect, alpha); break;
                 case Image img: DrawImage(img, rect, alpha, EColor.White); break;
                 case Text t: DrawText(world, t, rect, alpha); break;
             }
+            if (turned) Rlgl.PopMatrix();
         }
+    }
+
+    /// <summary>
+    /// Turns everything drawn until the matching pop about the widget's pivot. The UI turns counter-clockwise with y
+    /// up; raylib's screen has y down, so the angle changes sign.
+    /// </summary>
+    private void BeginTurn(UIElement e)
+    {
+        var pivot = new Vector2(e.ScreenPivot.X, _screenHeight - e.ScreenPivot.Y);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(pivot.X, pivot.Y, 0f);
+        Rlgl.Rotatef(-e.ScreenRotation, 0f, 0f, 1f);
+        Rlgl.Translatef(-pivot.X, -pivot.Y, 0f);
     }
 
     private Rectangle ToRaylib(Rect r) => new(r.X, _screenHeight - r.Y - r.Height, r.Width, r.Height);
@@ -117,32 +134,56 @@ internal sealed class UiRenderer
         else Raylib.DrawRectangleLinesEx(r, width, c);
     }
 
-    /// <summary>A clockwise pie from twelve o'clock, clipped to the rectangle; textured when there is a picture.</summary>
+    /// <summary>
+    /// A clockwise pie from twelve o'clock, cut exactly to the rectangle (a fan through the corners it sweeps past, so
+    /// it needs no scissor and turns with its widget); textured when there is a picture.
+    /// </summary>
     private static void DrawRadial(Rectangle r, float fill, Texture2D? tex, RlColor c)
     {
         var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-        float radius = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) / 2f + 1f;
-        int segments = Math.Max(4, (int)(48 * fill));
+        float start = -MathF.PI / 2, sweep = MathF.Tau * fill;
+        Span<float> cuts = stackalloc float[6];
+        int n = 0;
+        cuts[n++] = start;
+        // The corners in sweep order from twelve o'clock: top right, bottom right, bottom left, top left (y down).
+        Span<Vector2> corners = stackalloc Vector2[4];
+        corners[0] = new Vector2(r.X + r.Width, r.Y);
+        corners[1] = new Vector2(r.X + r.Width, r.Y + r.Height);
+        corners[2] = new Vector2(r.X, r.Y + r.Height);
+        corners[3] = new Vector2(r.X, r.Y);
+        for (int i = 0; i < 4; i++)
+        {
+            var d = corners[i] - centre;
+            float a = MathF.Atan2(d.Y, d.X);
+            while (a < start) a += MathF.Tau;
+            if (a < start + sweep) cuts[n++] = a;
+        }
+        cuts[n++] = start + sweep;
+
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
         Rlgl.DisableBackfaceCulling();
         if (tex is Texture2D t) Rlgl.SetTexture(t.Id);
-        float start = -MathF.PI / 2, sweep = MathF.Tau * fill;
-        for (int i = 0; i < segments; i++)
+        // Each slice is a quad folded onto the centre: quads keep the texture that was set for them.
+        Rlgl.CheckRenderBatchLimit(4 * (n - 1));
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 0; i + 1 < n; i++)
         {
-            float a0 = start + sweep * i / segments, a1 = start + sweep * (i + 1) / segments;
-            var p0 = centre + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * radius;
-            var p1 = centre + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * radius;
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Begin((int)DrawMode.Quads);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            V(centre); V(centre); V(p1); V(p0);
-            Rlgl.End();
+            V(centre); V(centre); V(Edge(cuts[i + 1])); V(Edge(cuts[i]));
         }
+        Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         if (tex != null) Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
-        Raylib.EndScissorMode();
+
+        // Where a ray from the centre at angle a leaves the rectangle.
+        Vector2 Edge(float a)
+        {
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            float tx = MathF.Abs(d.X) > 1e-6f ? r.Width / 2 / MathF.Abs(d.X) : float.MaxValue;
+            float ty = MathF.Abs(d.Y) > 1e-6f ? r.Height / 2 / MathF.Abs(d.Y) : float.MaxValue;
+            return centre + d * MathF.Min(tx, ty);
+        }
 
         void V(Vector2 p)
         {
@@ -160,6 +201,15 @@ internal sealed class UiRenderer
             return;
         }
         if (t.Value.Length == 0) return;
+        if (t.Clip)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
+            DrawTextBlock(t.Value, rect, t.FontSize * _scale, t.Color, t.Alignment, t.Wrap, t.Bold, t.Outline, alpha);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndScissorMode();
+            return;
+        }
         DrawTextBlock(t.Value, rect, t.FontSize * _scale, t.Color, t.Alignment, t.Wrap, t.Bold, t.Outline, alpha);
     }
 

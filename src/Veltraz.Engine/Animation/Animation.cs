@@ -61,8 +61,9 @@ public sealed class Animation : Component
         ArgumentNullException.ThrowIfNull(clip);
         ArgumentNullException.ThrowIfNull(name);
         var state = new AnimationState(name, clip);
-        int i = _states.FindIndex(s => s.Name == name);
-        if (i >= 0) _states[i] = state; else _states.Add(state);
+        int i = 0;
+        while (i < _states.Count && _states[i].Name != name) i++;
+        if (i < _states.Count) _states[i] = state; else _states.Add(state);
         return state;
     }
 
@@ -87,8 +88,9 @@ public sealed class Animation : Component
     public bool Play()
     {
         if (_clip == null) return false;
-        var s = _states.Find(x => x.Clip == _clip);
-        return s != null && Play(s);
+        foreach (var s in _states)
+            if (s.Clip == _clip) return Play(s);
+        return false;
     }
 
     /// <summary>

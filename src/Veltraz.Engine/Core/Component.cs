@@ -18,6 +18,21 @@ public abstract class Component : EngineObject
     internal MessageDispatcher.HandlerTable? messageHandlers, ownHandlers;
     // Which per-frame calls the type overrides, looked up once when the component is added.
     internal UpdateInfo updates = null!;
+    // Where the component stands in each of the world's lists it belongs to (-1: not in it), so that
+    // removing it costs no search.
+    internal int slotAll = -1, slotUpdate = -1, slotFixed = -1, slotLate = -1, slotKind = -1;
+
+    internal ref int SlotIn(int list)
+    {
+        switch (list)
+        {
+            case ComponentLists.All: return ref slotAll;
+            case ComponentLists.Update: return ref slotUpdate;
+            case ComponentLists.Fixed: return ref slotFixed;
+            case ComponentLists.Late: return ref slotLate;
+            default: return ref slotKind;
+        }
+    }
 
     /// <summary>The object the component is attached to.</summary>
     public GameObject GameObject => gameObject;
@@ -64,6 +79,7 @@ public abstract class Component : EngineObject
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
     public void SendMessage(string handler, object? arg = null) => gameObject.SendMessage(handler, arg);
+    public void SendMessage(MessageName handler, object? arg = null) => gameObject.SendMessage(handler, arg);
     public bool CompareTag(string tag) => gameObject.Tag == tag;
 
     public TimeState Time => World.Time;

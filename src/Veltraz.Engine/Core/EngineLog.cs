@@ -33,13 +33,16 @@ public sealed class EngineLog
     /// <summary>A line marked as an error.</summary>
     public void Error(string line) => Write("ERROR: " + line);
 
+    /// <summary>A line for the log file and the recent lines only, for text already shown on standard error.</summary>
+    public void Record(string line) => Write(line, echo: false);
+
     public event Action<string>? LineWritten;
 
-    private void Write(string line)
+    private void Write(string line, bool echo = true)
     {
         _recent.AddLast(line);
         while (_recent.Count > Keep) _recent.RemoveFirst();
-        if (ToStandardError) Console.Error.WriteLine(line);
+        if (echo && ToStandardError) Console.Error.WriteLine(line);
         try { _file?.WriteLine(line); } catch (IOException) { _file = null; }
         LineWritten?.Invoke(line);
     }

@@ -167,6 +167,9 @@ public sealed class GameObject : EngineObject
     /// <summary>Runs handler <paramref name="handler"/> on every component of this object (if active).</summary>
     public void SendMessage(string handler, object? arg = null) => World.Messages.Send(this, handler, arg, hasArg: arg != null);
 
+    /// <summary>As <see cref="SendMessage(string, object?)"/> with a name resolved once beforehand.</summary>
+    public void SendMessage(MessageName handler, object? arg = null) => World.Messages.Send(this, handler, arg);
+
     /// <summary>Sends a message to this object and all its active children.</summary>
     public void BroadcastMessage(string handler, object? arg = null)
     {

@@ -18,8 +18,11 @@ public sealed class World
 {
     private readonly List<GameObject> _objects = new();
     private readonly List<GameObject> _staged = new();
-    private readonly List<Component> _components = new();
-    private Component[] _frameBuffer = new Component[64];
+    private readonly ComponentList<Component> _components = new(ComponentLists.All);
+    // The components whose type has something to do in each per-frame pass; most (meshes, colliders) have none.
+    private readonly ComponentList<Component> _updaters = new(ComponentLists.Update);
+    private readonly ComponentList<Component> _fixedUpdaters = new(ComponentLists.Fixed);
+    private readonly ComponentList<Component> _lateUpdaters = new(ComponentLists.Late);
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _pendingAwake = new();
     // Components of a scene being built in the background: they wake when it is activated.
@@ -50,6 +53,7 @@ public sealed class World
         UI = new UiSystem(this);
         AddSystem(UI);
         AddSystem(Audio);
+        AddSystem(new PreferenceSaving(this));
     }
 
     public TimeState Time { get; }
@@ -68,6 +72,8 @@ public sealed class World
 
     /// <summary>Render settings (fog, ambient, sky, light) the host reads each frame.</summary>
     public RenderSettings Render { get; } = new();
+    /// <summary>Pictures the game paints in code, drawn by the host on first use.</summary>
+    public PictureBook Pictures { get; } = new();
 
     /// <summary>Live objects, roots and children, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
@@ -148,16 +154,37 @@ public sealed class World
         if (_pendingAwake.Count == 0) return;
         // Take this build's components first: a template instantiated from an Awake wakes its own
         // tree at once (inside that Instantiate) without waking the rest of ours out of order.
-        var batch = _pendingAwake.ToArray();
+        var batch = Snapshot(_pendingAwake, out int n);
         _pendingAwake.Clear();
-        foreach (var c in batch)
+        try
         {
-            if (c.destroyed || c.awoken) continue;
-            // A scene built in the background stays asleep until it is activated.
-            if (c.gameObject.staged) { _stagedAwake.Add(c); continue; }
-            if (!c.gameObject.ActiveInHierarchy) continue; // wakes when first activated
-            WakeOne(c);
+            for (int i = 0; i < n; i++)
+            {
+                var c = batch[i];
+                if (c.destroyed || c.awoken) continue;
+                // A scene built in the background stays asleep until it is activated.
+                if (c.gameObject.staged) { _stagedAwake.Add(c); continue; }
+                if (!c.gameObject.ActiveInHierarchy) continue; // wakes when first activated
+                WakeOne(c);
+            }
         }
+        finally { Release(batch, n); }
+    }
+
+    // Copies of lists that the code walking them may change, from a shared pool: a frame that creates and
+    // destroys objects allocates no arrays for its walks.
+    private static T[] Snapshot<T>(IReadOnlyList<T> list, out int n)
+    {
+        n = list.Count;
+        var a = System.Buffers.ArrayPool<T>.Shared.Rent(Math.Max(n, 1));
+        for (int i = 0; i < n; i++) a[i] = list[i];
+        return a;
+    }
+
+    private static void Release<T>(T[] a, int n)
+    {
+        Array.Clear(a, 0, n);
+        System.Buffers.ArrayPool<T>.Shared.Return(a);
     }
 
     internal void BeginStaging() { _staging = true; _buildDepth++; }
@@ -189,6 +216,18 @@ public sealed class World
         c.order = _componentCounter++;
         c.updates = UpdateInfo.Of(c.GetType());
         _components.Add(c);
+        if (c.updates.Update) _updaters.Add(c);
+        if (c.updates.Fixed) _fixedUpdaters.Add(c);
+        if (c.updates.Late) _lateUpdaters.Add(c);
+        switch (c)
+        {
+            case MeshRenderer r: Renderers.Add(r); break;
+            case Camera cam: Cameras.Add(cam); break;
+            case TextMesh t: TextMeshes.Add(t); break;
+            case ParticleSystem ps: ParticleSystems.Add(ps); break;
+            case Canvas cv: Canvases.Add(cv); break;
+            case Light l: Lights.Add(l); break;
+        }
         if (c is Collider col) Physics.Register(col);
         if (c is Rigidbody rb) Physics.Register(rb);
         if (_buildDepth > 0 || c.gameObject.staged) { _pendingAwake.Add(c); return; }
@@ -227,33 +266,46 @@ public sealed class World
     {
         // Only the parts of the tree whose own flag is set change state.
         if (!root.ActiveSelf && nowActive) return;
-        var comps = root.components.ToArray();
-        foreach (var c in comps)
+        var comps = Snapshot(root.components, out int count);
+        try
         {
-            if (c.destroyed) continue;
-            if (nowActive)
+            for (int k = 0; k < count; k++)
             {
-                if (_buildDepth > 0 && !c.awoken) { if (!_pendingAwake.Contains(c)) _pendingAwake.Add(c); continue; }
-                if (!c.awoken) { WakeOne(c); continue; }
-                if (c.Enabled && !c.enabledCalled)
+                var c = comps[k];
+                if (c.destroyed) continue;
+                if (nowActive)
                 {
-                    c.enabledCalled = true;
-                    Guard(c, static x => x.OnEnable());
-                    if (!c.started) _pendingStart.Add(c);
+                    if (_buildDepth > 0 && !c.awoken) { if (!_pendingAwake.Contains(c)) _pendingAwake.Add(c); continue; }
+                    if (!c.awoken) { WakeOne(c); continue; }
+                    if (c.Enabled && !c.enabledCalled)
+                    {
+                        c.enabledCalled = true;
+                        Guard(c, static x => x.OnEnable());
+                        if (!c.started) _pendingStart.Add(c);
+                    }
                 }
-            }
-            else
-            {
-                if (c.enabledCalled)
+                else
                 {
-                    c.enabledCalled = false;
-                    Guard(c, static x => x.OnDisable());
+                    if (c.enabledCalled)
+                    {
+                        c.enabledCalled = false;
+                        Guard(c, static x => x.OnDisable());
+                    }
+                    Scheduler.StopAll(c);
                 }
-                Scheduler.StopAll(c);
             }
         }
-        foreach (var ch in root.Transform.Children.ToArray())
-            if (ch.GameObject.ActiveSelf && !ch.GameObject.destroyed) PropagateActive(ch.GameObject, nowActive);
+        finally { Release(comps, count); }
+        var children = Snapshot(root.Transform.Children, out int nc);
+        try
+        {
+            for (int k = 0; k < nc; k++)
+            {
+                var ch = children[k];
+                if (ch.GameObject.ActiveSelf && !ch.GameObject.destroyed) PropagateActive(ch.GameObject, nowActive);
+            }
+        }
+        finally { Release(children, nc); }
     }
 
     // ---- destruction ----------------------------------------------------------------------
@@ -280,18 +332,33 @@ public sealed class World
     {
         if (go.destroyed) return;
         bool active = go.ActiveInHierarchy;
-        foreach (var ch in go.Transform.Children.ToArray()) DestroyTree(ch.GameObject, detach: false);
-        foreach (var c in go.components.ToArray())
+        var children = Snapshot(go.Transform.Children, out int nc);
+        try { for (int i = 0; i < nc; i++) DestroyTree(children[i].GameObject, detach: false); }
+        finally { Release(children, nc); }
+        var comps = Snapshot(go.components, out int n);
+        try
         {
-            if (c.destroyed) continue;
-            if (active && c.enabledCalled) { c.enabledCalled = false; SafeCall(c, static x => x.OnDisable()); }
+            for (int i = 0; i < n; i++)
+            {
+                var c = comps[i];
+                if (c.destroyed) continue;
+                if (active && c.enabledCalled) { c.enabledCalled = false; SafeCall(c, static x => x.OnDisable()); }
+            }
         }
-        foreach (var c in go.components.ToArray())
+        finally { Release(comps, n); }
+        // Again: an OnDisable may have added or removed components.
+        comps = Snapshot(go.components, out n);
+        try
         {
-            if (c.destroyed) continue;
-            if (c.awoken) SafeCall(c, static x => x.OnDestroy());
-            FinishComponent(c);
+            for (int i = 0; i < n; i++)
+            {
+                var c = comps[i];
+                if (c.destroyed) continue;
+                if (c.awoken) SafeCall(c, static x => x.OnDestroy());
+                FinishComponent(c);
+            }
         }
+        finally { Release(comps, n); }
         go.destroyed = true;
         if (detach && go.Transform.Parent != null) go.Transform.Parent.RemoveChildSilently(go.Transform);
         _objects.Remove(go);
@@ -311,6 +378,18 @@ public sealed class World
         c.destroyed = true;
         Scheduler.Forget(c);
         _components.Remove(c);
+        _updaters.Remove(c);
+        _fixedUpdaters.Remove(c);
+        _lateUpdaters.Remove(c);
+        switch (c)
+        {
+            case MeshRenderer r: Renderers.Remove(r); break;
+            case Camera cam: Cameras.Remove(cam); break;
+            case TextMesh t: TextMeshes.Remove(t); break;
+            case ParticleSystem ps: ParticleSystems.Remove(ps); break;
+            case Canvas cv: Canvases.Remove(cv); break;
+            case Light l: Lights.Remove(l); break;
+        }
         if (c is Collider col) Physics.Unregister(col);
         if (c is Rigidbody rb) Physics.Unregister(rb);
     }
@@ -388,23 +467,40 @@ public sealed class World
 
     public T? FindObjectOfType<T>() where T : Component
     {
-        foreach (var c in _components) if (c is T t && !c.destroyed && c.gameObject.Live && c.gameObject.ActiveInHierarchy) return t;
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !t.destroyed && t.gameObject.Live && t.gameObject.ActiveInHierarchy) return t;
         return null;
     }
 
     public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : Component
     {
         var list = new List<T>();
-        foreach (var c in _components)
-            if (c is T t && !c.destroyed && c.gameObject.Live && (includeInactive || c.gameObject.ActiveInHierarchy)) list.Add(t);
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !t.destroyed && t.gameObject.Live && (includeInactive || t.gameObject.ActiveInHierarchy)) list.Add(t);
         return list.ToArray();
     }
 
-    /// <summary>Every live component, in creation order.</summary>
-    public IReadOnlyList<Component> AllComponents => _components;
+    /// <summary>Every live component, in creation order (walk by index and skip the empty slots).</summary>
+    public ComponentList<Component> AllComponents => _components;
+
+    /// <summary>Mesh renderers, in creation order, for the host's drawing.</summary>
+    public ComponentList<MeshRenderer> Renderers { get; } = new(ComponentLists.Kind);
+    /// <summary>Cameras, in creation order.</summary>
+    public ComponentList<Camera> Cameras { get; } = new(ComponentLists.Kind);
+    /// <summary>3D texts, in creation order.</summary>
+    public ComponentList<TextMesh> TextMeshes { get; } = new(ComponentLists.Kind);
+    /// <summary>Particle systems, in creation order.</summary>
+    public ComponentList<ParticleSystem> ParticleSystems { get; } = new(ComponentLists.Kind);
+    /// <summary>UI canvases, in creation order, for the layout pass.</summary>
+    public ComponentList<Canvas> Canvases { get; } = new(ComponentLists.Kind);
+    /// <summary>Lights, in creation order; the first on an active object is the scene's sun.</summary>
+    public ComponentList<Light> Lights { get; } = new(ComponentLists.Kind);
 
     /// <summary>Sends a named message to an object (no receiver: nothing happens).</summary>
     public void SendMessage(GameObject? target, string handler, object? arg = null) => Messages.Send(target, handler, arg, arg != null);
+
+    /// <summary>As <see cref="SendMessage(GameObject?, string, object?)"/> with a name resolved once beforehand.</summary>
+    public void SendMessage(GameObject? target, MessageName handler, object? arg = null) => Messages.Send(target, handler, arg);
 
     // ---- the frame --------------------------------------------------------------------------
 
@@ -455,7 +551,6 @@ public sealed class World
 
         ProcessDestroys();
         Scenes.EndOfFrame();
-        Prefs.Persist();
         Phase(FramePhase.EndOfFrame);
         Input.EndFrame();
     }
@@ -468,37 +563,44 @@ public sealed class World
     private void RunStarts()
     {
         if (_pendingStart.Count == 0) return;
-        var batch = _pendingStart.ToArray();
+        var batch = Snapshot(_pendingStart, out int n);
         _pendingStart.Clear();
-        foreach (var c in batch)
+        try
         {
-            if (c.started || c.destroyed) continue;
-            if (!c.Enabled || !c.gameObject.ActiveInHierarchy) { continue; }
-            if (_destroyQueue.Count > 0 && IsDoomed(c)) continue;
-            c.started = true;
-            Guard(c, static x => x.Start());
+            for (int i = 0; i < n; i++)
+            {
+                var c = batch[i];
+                if (c.started || c.destroyed) continue;
+                if (!c.Enabled || !c.gameObject.ActiveInHierarchy) { continue; }
+                if (_destroyQueue.Count > 0 && IsDoomed(c)) continue;
+                c.started = true;
+                Guard(c, static x => x.Start());
+            }
         }
+        finally { Release(batch, n); }
     }
 
     private enum UpdateKind { Update, Fixed, Late }
 
     private void ForEachComponent(Action<Component> call, UpdateKind kind)
     {
-        int n = _components.Count;
-        if (_frameBuffer.Length < n) _frameBuffer = new Component[Math.Max(n, _frameBuffer.Length * 2)];
-        _components.CopyTo(_frameBuffer);
-        for (int i = 0; i < n; i++)
+        var list = kind switch { UpdateKind.Update => _updaters, UpdateKind.Fixed => _fixedUpdaters, _ => _lateUpdaters };
+        // Components added during the pass stand past n and start next frame; removed ones leave a null slot.
+        list.BeginWalk();
+        try
         {
-            var c = _frameBuffer[i];
-            _frameBuffer[i] = null!;
-            if (c.destroyed || !c.started || !c.Enabled) continue;
-            var info = c.updates;
-            bool wants = kind switch { UpdateKind.Update => info.Update, UpdateKind.Fixed => info.Fixed, _ => info.Late };
-            if (!wants || !c.gameObject.Live || !c.gameObject.ActiveInHierarchy) continue;
-            // Once something has asked for it to go, it is not updated again while it waits for the frame end.
-            if (_destroyQueue.Count > 0 && IsDoomed(c)) continue;
-            Guard(c, call);
+            int n = list.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var c = list[i];
+                if (c == null || c.destroyed || !c.started || !c.Enabled) continue;
+                if (!c.gameObject.Live || !c.gameObject.ActiveInHierarchy) continue;
+                // Once something has asked for it to go, it is not updated again while it waits for the frame end.
+                if (_destroyQueue.Count > 0 && IsDoomed(c)) continue;
+                Guard(c, call);
+            }
         }
+        finally { list.EndWalk(); }
     }
 
     /// <summary>Whether the component, its object or one of the object's parents waits to be destroyed at the frame end.</summary>
@@ -541,16 +643,17 @@ public sealed class World
         }
         while (_destroyQueue.Count > 0)
         {
-            var batch = _destroyQueue.ToArray();
+            var batch = Snapshot(_destroyQueue, out int n);
             _destroyQueue.Clear();
-            foreach (var o in batch) DestroyImmediate(o);
+            try { for (int i = 0; i < n; i++) DestroyImmediate(batch[i]); }
+            finally { Release(batch, n); }
         }
     }
 
     /// <summary>Persists preferences and releases files; call once when the program ends.</summary>
     public void Shutdown()
     {
-        Prefs.Persist();
+        Prefs.Dispose();
         Log.Close();
     }
 }

@@ -111,8 +111,10 @@ public sealed class HostDriver
             }
             catch (ScriptException e)
             {
-                ErrorOut($"script:{cmd.Line}: {e.Message}");
-                World.Log.Info($"script:{cmd.Line}: {e.Message}");
+                // printed once; the log file and dumps keep it without echoing it a second time
+                var line = $"script:{cmd.Line}: {e.Message}";
+                ErrorOut(line);
+                World.Log.Record(line);
                 Finish(2);
             }
         }
@@ -123,10 +125,10 @@ public sealed class HostDriver
         switch (name)
         {
             case "frames":
-                _waitFrames = Math.Max(0, Int(a, 0, "frames N"));
+                _waitFrames = Int(a, 0, "frames N", 0, MaxFrames, "frames");
                 break;
             case "wait":
-                _waitUntilUnscaled = World.Time.UnscaledTime + Real(a, 0, "wait S");
+                _waitUntilUnscaled = World.Time.UnscaledTime + Real(a, 0, "wait S", 0, MaxWaitSeconds, "seconds");
                 break;
             case "tap":
             {
@@ -142,7 +144,8 @@ public sealed class HostDriver
             case "drag":
             {
                 const string u = "drag X1 Y1 X2 Y2 FRAMES";
-                _pointer.Drag(new Vector2(Real(a, 0, u), Real(a, 1, u)), new Vector2(Real(a, 2, u), Real(a, 3, u)), Int(a, 4, u));
+                var frames = Int(a, 4, u, 1, MaxDragFrames, "drag frames");
+                _pointer.Drag(new Vector2(Real(a, 0, u), Real(a, 1, u)), new Vector2(Real(a, 2, u), Real(a, 3, u)), frames);
                 break;
             }
             case "key":
@@ -174,6 +177,9 @@ public sealed class HostDriver
                 if (a.Length < 2) throw new ScriptException("usage: send OBJECT HANDLER [ARG]");
                 var target = World.FindWithTag(a[0]) ?? World.Find(a[0]) ?? throw new ScriptException($"no active object with tag or name '{a[0]}'");
                 object? arg = a.Length > 2 ? ScriptCommand.ParseArg(string.Join(' ', a[2..])) : null;
+                // the engine lets a message without a receiver pass; a script that names one means it
+                if (!target.Components.Any(c => MessageDispatcher.HasHandler(c.GetType(), a[1])))
+                    throw new ScriptException($"'{target.Name}' has no handler '{a[1]}'");
                 try { World.SendMessage(target, a[1], arg); }
                 catch (ArgumentException e) { throw new ScriptException(e.Message); }
                 break;
@@ -242,21 +248,32 @@ public sealed class HostDriver
         throw new ScriptException($"unknown key '{s}'");
     }
 
-    private static int Int(string[] a, int i, string usage)
+    /// <summary>Longest <c>frames</c> wait: about four and a half hours at 60 frames a second.</summary>
+    public const int MaxFrames = 1_000_000;
+    /// <summary>Longest <c>wait</c>, seconds.</summary>
+    public const float MaxWaitSeconds = 3600f;
+    /// <summary>Longest drag, frames (ten minutes at 60 frames a second); every frame of it is queued.</summary>
+    public const int MaxDragFrames = 36_000;
+
+    private static int Int(string[] a, int i, string usage, int min = int.MinValue, int max = int.MaxValue, string? what = null)
     {
         if (i >= a.Length || ScriptCommand.ParseArg(a[i]) is not int v) throw new ScriptException("usage: " + usage);
+        if (v < min || v > max) throw new ScriptException($"{what} must be from {min} to {max}, not {a[i]}");
         return v;
     }
 
-    private static float Real(string[] a, int i, string usage)
+    private static float Real(string[] a, int i, string usage, float min = float.MinValue, float max = float.MaxValue, string? what = null)
     {
         if (i >= a.Length) throw new ScriptException("usage: " + usage);
-        return ScriptCommand.ParseArg(a[i]) switch
+        float v = ScriptCommand.ParseArg(a[i]) switch
         {
-            int v => v,
+            int n => n,
             float f => f,
             _ => throw new ScriptException("usage: " + usage),
         };
+        if (v < min || v > max)
+            throw new ScriptException($"{what} must be from {min.ToString(System.Globalization.CultureInfo.InvariantCulture)} to {max.ToString(System.Globalization.CultureInfo.InvariantCulture)}, not {a[i]}");
+        return v;
     }
 
     /// <summary>Writes the JSON snapshot of the world.</summary>

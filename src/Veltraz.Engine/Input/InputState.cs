@@ -13,7 +13,7 @@ public enum Key
     None, Space, Escape, Enter, Backspace, Tab, Delete, Left, Right, Up, Down,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Num0, Num1, Num2, Num3, Num4, Num5, Num6, Num7, Num8, Num9,
-    LeftShift, RightShift, LeftControl, RightControl, F1, F2, F3, F12,
+    LeftShift, RightShift, LeftControl, RightControl, F1, F2, F3, F12, F11,
 }
 
 /// <summary>Input of one frame, fed by the host before the frame runs.</summary>

@@ -26,13 +26,21 @@ public sealed class MessageDispatcher
     public void Send(GameObject? target, string name, object? arg, bool hasArg)
     {
         if (target is null || !target.Live || !target.ActiveInHierarchy) return;
+        Send(target, MessageName.Of(name), arg);
+    }
+
+    /// <summary>As <see cref="Send(GameObject?, string, object?, bool)"/> with the name already resolved (no lookup by text).</summary>
+    public void Send(GameObject? target, MessageName name, object? arg)
+    {
+        if (target is null || !target.Live || !target.ActiveInHierarchy) return;
         var comps = target.components;
         int n = comps.Count;
         if (n == 0) return;
+        int id = name.Id;
         if (n == 1)
         {
             var c = comps[0];
-            if (!c.destroyed) Run((c.messageHandlers ??= TableOf(Public, c.GetType(), true)).Find(name), c, arg);
+            if (!c.destroyed) Run((c.messageHandlers ??= TableOf(Public, c.GetType(), true)).Find(id), c, arg);
             return;
         }
         // Snapshot so a handler that adds or destroys components does not disturb the walk.
@@ -47,7 +55,7 @@ public sealed class MessageDispatcher
             {
                 var c = buffer[i];
                 if (c.destroyed) continue;
-                Run((c.messageHandlers ??= TableOf(Public, c.GetType(), true)).Find(name), c, arg);
+                Run((c.messageHandlers ??= TableOf(Public, c.GetType(), true)).Find(id), c, arg);
                 if (!target.Live) break;
             }
         }
@@ -70,50 +78,55 @@ public sealed class MessageDispatcher
     /// <summary>Runs one component's own handler by name (public or not), as delayed calls do.</summary>
     public bool CallOwn(Component c, string name)
     {
-        var call = (c.ownHandlers ??= TableOf(Own, c.GetType(), false)).Find(name);
+        var call = (c.ownHandlers ??= TableOf(Own, c.GetType(), false)).Find(MessageName.Of(name).Id);
         if (call == null) return false;
         call(c, null);
         return true;
     }
 
     /// <summary>Whether the type has a handler of that name.</summary>
-    public static bool HasHandler(Type type, string name) => TableOf(Public, type, true).Find(name) != null;
+    public static bool HasHandler(Type type, string name) => TableOf(Public, type, true).Find(MessageName.Of(name).Id) != null;
 
     private static HandlerTable TableOf(ConcurrentDictionary<Type, HandlerTable> cache, Type type, bool publicOnly) =>
         cache.GetOrAdd(type, static (t, pub) => new HandlerTable(t, pub), publicOnly);
 
-    /// <summary>The handlers of one component type, by message name.</summary>
+    /// <summary>
+    /// The handlers of one component type in slots indexed by <see cref="MessageName.Id"/>; a slot is compiled the
+    /// first time its message reaches the type. Slots are replaced whole when they grow, so readers on other
+    /// threads never see an array half written.
+    /// </summary>
     internal sealed class HandlerTable(Type type, bool publicOnly)
     {
-        private sealed record Entry(string Name, Handler? Call);
+        // Marks a slot whose message the type has no handler for.
+        private static readonly Handler None = static (_, _) => { };
+        private volatile Handler?[] _slots = new Handler?[16];
+        private readonly object _gate = new();
 
-        private readonly ConcurrentDictionary<string, Entry> _byName = new(StringComparer.Ordinal);
-        // Names already asked for, compared by reference before anything else: senders pass
-        // literals, which are interned, so the usual lookup is a short scan with no hashing.
-        // Replaced whole when it grows, so readers on other threads never see it half written.
-        private volatile Entry[] _recent = Array.Empty<Entry>();
-        private const int RecentCap = 16;
-
-        public Handler? Find(string name)
+        public Handler? Find(int id)
         {
-            var recent = _recent;
-            for (int i = 0; i < recent.Length; i++)
-                if (ReferenceEquals(recent[i].Name, name)) return recent[i].Call;
-            return FindSlow(name);
+            var slots = _slots;
+            if ((uint)id < (uint)slots.Length && slots[id] is { } h) return ReferenceEquals(h, None) ? null : h;
+            return FindSlow(id);
         }
 
-        private Handler? FindSlow(string name)
+        private Handler? FindSlow(int id)
         {
-            var e = _byName.GetOrAdd(name, static (n, t) => new Entry(n, Compile(t.type, n, t.publicOnly)), (type, publicOnly));
-            var recent = _recent;
-            if (recent.Length < RecentCap)
+            lock (_gate)
             {
-                var grown = new Entry[recent.Length + 1];
-                recent.CopyTo(grown, 0);
-                grown[^1] = ReferenceEquals(e.Name, name) ? e : new Entry(name, e.Call);
-                _recent = grown;
+                var slots = _slots;
+                if ((uint)id >= (uint)slots.Length)
+                {
+                    var grown = new Handler?[Math.Max(id + 1, slots.Length * 2)];
+                    slots.CopyTo(grown, 0);
+                    slots = grown;
+                }
+                else if (slots[id] is { } ready) return ReferenceEquals(ready, None) ? null : ready;
+                else slots = (Handler?[])slots.Clone();
+                var h = Compile(type, MessageName.NameOf(id), publicOnly);
+                slots[id] = h ?? None;
+                _slots = slots;
+                return h;
             }
-            return e.Call;
         }
     }
 

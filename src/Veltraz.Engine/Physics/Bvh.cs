@@ -232,6 +232,21 @@ internal sealed class Bvh
 
     private static float Comp(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
+    /// <summary>A shape added at the end of the snapshot since the build: tested on its own, like the large ones, until the next build.</summary>
+    public void Append(ShapeRec[] shapes, int item)
+    {
+        _shapes = shapes;
+        if (_leafOf.Length <= item)
+        {
+            int cap = Math.Max(item + 1, _leafOf.Length * 2);
+            Array.Resize(ref _items, cap); Array.Resize(ref _leafOf, cap); Array.Resize(ref _centroid, cap); Array.Resize(ref _key, cap);
+        }
+        _leafOf[item] = -1;
+        if (_bigCount == _big.Length) Array.Resize(ref _big, _bigCount * 2);
+        _big[_bigCount++] = item;
+        Count = Math.Max(Count, item + 1);
+    }
+
     /// <summary>The shape's box changed: grow or shrink its leaf and every node above it.</summary>
     public void Refit(int item)
     {
@@ -291,6 +306,7 @@ internal sealed class Bvh
         for (int i = 0; i < _bigCount; i++)
         {
             ref var s = ref _shapes[_big[i]];
+            if (s.Dead) continue;
             if (Slab(new Vector4(s.Min, 0f).AsVector128(), new Vector4(s.Max, 0f).AsVector128(), lowO, highO, inv, maxT, out _))
                 maxT = visitor.Visit(_big[i], maxT);
         }
@@ -308,6 +324,7 @@ internal sealed class Bvh
                 {
                     // The box test is a fraction of the cost of the exact one behind it.
                     ref var s = ref _shapes[_items[i]];
+                    if (s.Dead) continue;
                     if (Slab(new Vector4(s.Min, 0f).AsVector128(), new Vector4(s.Max, 0f).AsVector128(), lowO, highO, inv, maxT, out _))
                         maxT = visitor.Visit(_items[i], maxT);
                 }
@@ -332,6 +349,7 @@ internal sealed class Bvh
         for (int i = 0; i < _bigCount; i++)
         {
             ref var s = ref _shapes[_big[i]];
+            if (s.Dead) continue;
             if (s.Min.X > max.X || s.Min.Y > max.Y || s.Min.Z > max.Z ||
                 s.Max.X < min.X || s.Max.Y < min.Y || s.Max.Z < min.Z) continue;
             visitor.Visit(_big[i]);
@@ -350,6 +368,7 @@ internal sealed class Bvh
                 for (int i = node.Start; i < node.Start + node.Count; i++)
                 {
                     ref var s = ref _shapes[_items[i]];
+                    if (s.Dead) continue;
                     if (s.Min.X > max.X || s.Min.Y > max.Y || s.Min.Z > max.Z ||
                         s.Max.X < min.X || s.Max.Y < min.Y || s.Max.Z < min.Z) continue;
                     visitor.Visit(_items[i]);

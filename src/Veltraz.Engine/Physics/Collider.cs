@@ -88,11 +88,11 @@ public abstract class Collider : Component
     /// <summary>Size, offset or flag changed: the next query or step must see the new shape.</summary>
     private protected void ShapeChanged()
     {
-        if (gameObject != null) World.Physics.MarkDirty();
+        if (gameObject != null) World.Physics.ShapeChanged(this);
     }
 
-    public override void OnEnable() => ShapeChanged();
-    public override void OnDisable() => ShapeChanged();
+    public override void OnEnable() => World.Physics.Entered(this);
+    public override void OnDisable() => World.Physics.Left(this);
 
     private protected void CheckFinite(Vector3 v, string what)
     {

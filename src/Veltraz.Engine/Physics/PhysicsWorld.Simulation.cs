@@ -44,6 +44,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < shapeCount; i++)
         {
             ref var s = ref shapes[i];
+            if (s.Dead) continue;
             var c = s.Collider;
             s.Moved = c.prevValid && (s.Center != c.prevCenter || s.Rotation != c.prevRotation);
             if (s.Body != null && (s.Moved || !c.prevValid)) s.Body.movedStep = _stepIndex;
@@ -51,7 +52,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < shapeCount; i++)
         {
             ref var s = ref shapes[i];
-            if (!s.Moved) continue;
+            if (!s.Moved || s.Dead) continue;
             var from = s.Collider.prevCenter;
             var delta = s.Center - from;
             float len = delta.Length();
@@ -64,7 +65,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < shapeCount; i++)
         {
             ref var s = ref shapes[i];
-            if (s.Body == null && !s.Moved) continue;
+            if ((s.Body == null && !s.Moved) || s.Dead) continue;
             var v = new PairFinder { W = this, Self = i };
             var lo = s.Min; var hi = s.Max;
             if (s.Dynamic)
@@ -97,6 +98,7 @@ public sealed partial class PhysicsWorld
 
         for (int i = 0; i < shapeCount; i++)
         {
+            if (shapes[i].Dead) continue;
             var c = shapes[i].Collider;
             c.prevCenter = shapes[i].Center;
             c.prevRotation = shapes[i].Rotation;

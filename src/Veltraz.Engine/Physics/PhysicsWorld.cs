@@ -28,6 +28,13 @@ public sealed partial class PhysicsWorld : IFrameSystem
     // The set of colliders or their sizes changed: build the snapshot and the tree from scratch.
     private bool _structureDirty = true;
     private int _refreshesSinceBuild;
+    // Colliders that joined since the snapshot was built, appended at the next query; and how many shapes
+    // have been appended or emptied since: past a few dozen the tree is built again.
+    private readonly List<Collider> _joining = new();
+    private int _appended, _emptied;
+    private const int IncrementalLimit = 48;
+    /// <summary>Full builds of the snapshot and tree so far (for tests and tools).</summary>
+    internal int Builds { get; private set; }
     private int _snapshotFrame = -1;
     private bool _snapshotFixed;
     private int _nextColliderId;
@@ -110,15 +117,55 @@ public sealed partial class PhysicsWorld : IFrameSystem
         c.shapeIndex = -1;
         c.prevValid = false;
         _colliders.Add(c);
-        _structureDirty = true;
+        Entered(c);
     }
 
     internal void Unregister(Collider c)
     {
+        Left(c);
         _colliders.Remove(c);
         c.shapeIndex = -1;
         c.prevValid = false;
-        _structureDirty = true;
+    }
+
+    /// <summary>A collider was added or enabled, or its object activated: the next query appends its shape.</summary>
+    internal void Entered(Collider c)
+    {
+        if (!_structureDirty && c.shapeIndex < 0) _joining.Add(c);
+    }
+
+    /// <summary>A collider was disabled, deactivated or destroyed: its shape turns into an empty box at once.</summary>
+    internal void Left(Collider c)
+    {
+        if (_structureDirty) return;
+        int i = c.shapeIndex;
+        if (i < 0 || i >= shapeCount || !ReferenceEquals(shapes[i].Collider, c)) return;
+        ref var s = ref shapes[i];
+        if (s.Body is Rigidbody body)
+        {
+            // Out of its body's chain, so that moving the body does not rebuild the shape.
+            if (body.firstShape == i) body.firstShape = s.NextInBody;
+            else
+                for (int k = body.firstShape; k >= 0; k = shapes[k].NextInBody)
+                    if (shapes[k].NextInBody == i) { shapes[k].NextInBody = s.NextInBody; break; }
+        }
+        s.Dead = true;
+        s.Body = null;
+        s.Dynamic = false;
+        s.Moved = false;
+        s.NextInBody = -1;
+        // A point where it stood: the tree's boxes stay tight, and the walks skip it by its flag.
+        s.Min = s.Max = s.Center;
+        _bvh.Refit(i);
+        c.shapeIndex = -1;
+        c.prevValid = false;
+        if (++_emptied > IncrementalLimit) _structureDirty = true;
+    }
+
+    /// <summary>Size, offset or trigger flag changed: a shape in the snapshot is built again with the tree.</summary>
+    internal void ShapeChanged(Collider c)
+    {
+        if (c.shapeIndex >= 0) _structureDirty = true;
     }
 
     internal void Register(Rigidbody b) { _bodies.Add(b); _structureDirty = true; }
@@ -138,8 +185,37 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
     private void EnsureSnapshot()
     {
+        if (!_structureDirty && _joining.Count > 0) AppendJoining();
         if (_structureDirty) Rebuild();
         else if (_dirty || _snapshotFrame != _world.Time.FrameCount || _snapshotFixed != _world.Time.InFixedStep) RefreshPoses();
+    }
+
+    /// <summary>Shapes of colliders that joined since the build go at the end of the snapshot, outside the tree.</summary>
+    private void AppendJoining()
+    {
+        if (_appended + _joining.Count > IncrementalLimit) { _structureDirty = true; _joining.Clear(); return; }
+        foreach (var c in _joining)
+        {
+            if (c.shapeIndex >= 0 || !IsLive(c)) continue;
+            int n = shapeCount;
+            if (n == shapes.Length) Array.Resize(ref shapes, n * 2);
+            ref var s = ref shapes[n];
+            s = default;
+            c.Build(ref s);
+            s.Collider = c;
+            s.Trigger = c.IsTrigger;
+            var body = c.gameObject.GetComponentInParent<Rigidbody>();
+            s.Body = body;
+            s.Dynamic = body != null && !body.IsKinematic && body.Enabled;
+            s.NextInBody = -1;
+            if (body != null) { s.NextInBody = body.firstShape; body.firstShape = n; }
+            c.shapeIndex = n;
+            c.prevValid = false;
+            shapeCount = n + 1;
+            _bvh.Append(shapes, n);
+            _appended++;
+        }
+        _joining.Clear();
     }
 
     /// <summary>Same colliders, new poses: recompute the shapes and refit the tree; rebuilt now and then so it stays tight.</summary>
@@ -149,6 +225,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         for (int i = 0; i < shapeCount; i++)
         {
             ref var s = ref shapes[i];
+            if (s.Dead) continue;
             var c = s.Collider;
             // Anything the change signals missed (a collider moved under another body): start over.
             if (c.shapeIndex != i || !IsLive(c)) { Rebuild(); return; }
@@ -172,6 +249,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
     private void Rebuild()
     {
+        Builds++;
+        _joining.Clear();
+        _appended = _emptied = 0;
         foreach (var b in _bodies) b.firstShape = -1;
         int n = 0;
         for (int i = 0; i < _colliders.Count; i++)
@@ -184,6 +264,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
             s.Collider = c;
             s.Trigger = c.IsTrigger;
             s.Moved = false;
+            s.Dead = false;
             var body = c.gameObject.GetComponentInParent<Rigidbody>();
             s.Body = body;
             s.Dynamic = body != null && !body.IsKinematic && body.Enabled;

@@ -28,6 +28,8 @@ internal struct ShapeRec
     public Vector3 Min, Max;
     /// <summary>Next shape of the same body, or -1.</summary>
     public int NextInBody;
+    /// <summary>Its collider left the world (disabled, deactivated, destroyed) since the snapshot was built: skipped by every walk until the next build.</summary>
+    public bool Dead;
 
     public void Translate(Vector3 d)
     {

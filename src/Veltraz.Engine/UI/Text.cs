@@ -11,6 +11,8 @@ public sealed class Text : UIElement
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
     public bool Wrap { get; set; } = true;
     public bool Bold { get; set; }
+    /// <summary>Cuts drawing at the widget's rectangle, for text of unknown length (player names).</summary>
+    public bool Clip { get; set; }
     /// <summary>Outline for legibility over the 3D view; alpha 0 for none.</summary>
     public Color Outline { get; set; } = new(0, 0, 0, 0.75f);
 }

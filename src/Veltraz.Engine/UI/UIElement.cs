@@ -25,8 +25,24 @@ public abstract class UIElement : Component
     /// <summary>Rectangle in canvas units as of the last layout.</summary>
     public Rect CanvasRect { get; internal set; }
 
-    /// <summary>Rectangle in screen pixels (origin lower-left) as of the last layout.</summary>
+    /// <summary>Rectangle in screen pixels (origin lower-left) as of the last layout, before its turn.</summary>
     public Rect ScreenRect { get; internal set; }
+
+    /// <summary>Turn on screen in degrees, counter-clockwise, its parents' turns included, as of the last layout.</summary>
+    public float ScreenRotation { get; internal set; }
+
+    /// <summary>Screen point (origin lower-left) the widget turns about: its pivot, as of the last layout.</summary>
+    public Vector2 ScreenPivot { get; internal set; }
+
+    /// <summary>Whether a screen point lies on the widget as drawn, its turn included.</summary>
+    public bool ContainsScreenPoint(Vector2 screen)
+    {
+        if (ScreenRotation != 0f) screen = UiSystem.Turn(screen, ScreenPivot, -ScreenRotation);
+        return ScreenRect.Contains(screen);
+    }
+
+    /// <summary>The on-screen centre of the widget as drawn, its turn included.</summary>
+    public Vector2 ScreenCenter => ScreenRotation == 0f ? ScreenRect.Center : UiSystem.Turn(ScreenRect.Center, ScreenPivot, ScreenRotation);
 
     /// <summary>Sets anchors to a single point and the size, the common case.</summary>
     public UIElement Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)

@@ -57,21 +57,34 @@ public sealed class UiSystem : IFrameSystem
         _drawOrder.Clear();
         // Gathered by hand into a kept list: layout runs twice a frame and must not allocate.
         _canvases.Clear();
-        var all = _world.AllComponents;
+        var all = _world.Canvases;
         for (int i = 0; i < all.Count; i++)
-            if (all[i] is Canvas cv && !cv.destroyed && cv.gameObject.Live && cv.gameObject.ActiveInHierarchy) _canvases.Add(cv);
+            if (all[i] is { } cv && !cv.destroyed && cv.gameObject.Live && cv.gameObject.ActiveInHierarchy) _canvases.Add(cv);
         _canvases.Sort(CanvasOrder);
         var root = new Rect(0, 0, CanvasSize.X, CanvasSize.Y);
         foreach (var c in _canvases)
         {
             c.CanvasRect = root; c.ScreenRect = ToScreen(root);
-            LayoutChildren(c.GameObject, root);
+            c.ScreenRotation = 0f; c.ScreenPivot = root.Center * Scale;
+            // Widgets on the canvas's own object (a full-screen shade) share the canvas's rectangle and draw
+            // behind its children.
+            foreach (var comp in c.GameObject.components)
+            {
+                if (comp is not UIElement e || e is Canvas || comp.destroyed) continue;
+                e.BeforeLayout();
+                Place(e, root, 0f, root.Center);
+            }
+            LayoutChildren(c.GameObject, root, 0f, root.Center);
         }
     }
 
     private static readonly Comparison<Canvas> CanvasOrder = (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.order.CompareTo(b.order);
 
-    private void LayoutChildren(GameObject go, Rect parent)
+    /// <summary>
+    /// Lays out the children of <paramref name="go"/> inside <paramref name="parent"/>, a rectangle that is turned by
+    /// <paramref name="parentTurn"/> degrees about <paramref name="parentPivot"/> (canvas units).
+    /// </summary>
+    private void LayoutChildren(GameObject go, Rect parent, float parentTurn, Vector2 parentPivot)
     {
         var t = go.Transform;
         for (int i = 0; i < t.ChildCount; i++)
@@ -81,19 +94,59 @@ public sealed class UiSystem : IFrameSystem
             // A canvas inside another (an open drop-down list) is laid out as a root of its own.
             if (obj.GetComponent<Canvas>() != null) continue;
             var rect = parent;
+            float turn = parentTurn;
+            var pivot = parentPivot;
             foreach (var comp in obj.components)
             {
                 if (comp is UIElement e && !comp.destroyed)
                 {
                     e.BeforeLayout();
-                    rect = e.Layout(parent);
-                    e.CanvasRect = rect;
-                    e.ScreenRect = ToScreen(rect);
-                    if (e.Enabled) _drawOrder.Add(e);
+                    var laid = e.Layout(parent);
+                    // Turned with the parent: the widget's pivot swings round the parent's, then it turns on its own.
+                    if (parentTurn != 0f)
+                    {
+                        var at = PivotOf(e, laid);
+                        var swung = Turn(at, parentPivot, parentTurn);
+                        laid = laid with { X = laid.X + swung.X - at.X, Y = laid.Y + swung.Y - at.Y };
+                    }
+                    rect = laid;
+                    turn = parentTurn + OwnTurn(obj.Transform);
+                    pivot = PivotOf(e, laid);
+                    Place(e, laid, turn, pivot);
                 }
             }
-            LayoutChildren(obj, rect);
+            LayoutChildren(obj, rect, turn, pivot);
         }
+    }
+
+    private void Place(UIElement e, Rect rect, float turn, Vector2 pivot)
+    {
+        e.CanvasRect = rect;
+        e.ScreenRect = ToScreen(rect);
+        e.ScreenRotation = turn;
+        e.ScreenPivot = pivot * Scale;
+        if (e.Enabled) _drawOrder.Add(e);
+    }
+
+    private static Vector2 PivotOf(UIElement e, Rect r) => new(r.X + r.Width * e.Pivot.X, r.Y + r.Height * e.Pivot.Y);
+
+    /// <summary>A widget's own turn on the screen plane, degrees counter-clockwise (its rotation about the view axis).</summary>
+    private static float OwnTurn(Transform t)
+    {
+        var q = t.LocalRotation;
+        if (q.X == 0f && q.Y == 0f && q.Z == 0f) return 0f;
+        var x = Vector3.Transform(Vector3.UnitX, q);
+        if (MathF.Abs(x.X) < 1e-6f && MathF.Abs(x.Y) < 1e-6f) return 0f;
+        return MathF.Atan2(x.Y, x.X) * (180f / MathF.PI);
+    }
+
+    /// <summary>A point turned about a centre by degrees, counter-clockwise with y up.</summary>
+    public static Vector2 Turn(Vector2 p, Vector2 centre, float degrees)
+    {
+        float a = degrees * (MathF.PI / 180f);
+        float c = MathF.Cos(a), s = MathF.Sin(a);
+        var d = p - centre;
+        return centre + new Vector2(d.X * c - d.Y * s, d.X * s + d.Y * c);
     }
 
     public Rect ToScreen(Rect r) => new(r.X * Scale, r.Y * Scale, r.Width * Scale, r.Height * Scale);
@@ -106,7 +159,7 @@ public sealed class UiSystem : IFrameSystem
         {
             var e = _drawOrder[i];
             if (e.destroyed || !e.RaycastTarget || !e.IsActiveAndEnabled || EffectiveAlpha(e) <= 0.001f) continue;
-            if (e.ScreenRect.Contains(screen)) return e;
+            if (e.ContainsScreenPoint(screen)) return e;
         }
         return null;
     }
@@ -152,7 +205,7 @@ public sealed class UiSystem : IFrameSystem
         {
             var p = _pressed;
             _pressed = null;
-            bool inside = !p.destroyed && p.IsActiveAndEnabled && p.ScreenRect.Contains(pos);
+            bool inside = !p.destroyed && p.IsActiveAndEnabled && p.ContainsScreenPoint(pos);
             if (!p.destroyed) p.OnPointerUp(ScreenToCanvas(pos), inside);
         }
 

@@ -60,6 +60,7 @@ public sealed class AutoPlayer : Component
     private double _holdUntil;
     private int _shots;
     private int _retries;
+    private int _blocked;
     private readonly Dictionary<GameObject, double> _ignored = new();
 
     public override void Awake()
@@ -178,7 +179,8 @@ public sealed class AutoPlayer : Component
 
         float err = Steer(cam, keepSteady: false);
         float tol = Tolerance(cam);
-        bool waitedLong = Now - _aimSince > Skill.Patience;
+        // A board is worth a looser shot once the aim has taken long; a soldier is not (a miss there is a round lost).
+        bool waitedLong = !_targetIsSoldier && Now - _aimSince > Skill.Patience;
         if (err < tol * (waitedLong ? 3f : 1f) && MathF.Abs(err - _lastError) < tol) _steady++;
         else _steady = 0;
         _lastError = err;
@@ -189,7 +191,18 @@ public sealed class AutoPlayer : Component
             _target = null;
             return;
         }
-        if (_steady >= SteadyFrames && (!_targetIsSoldier || ClearLineTo(cam, _target)))
+        if (_steady >= SteadyFrames && _targetIsSoldier && !ClearLineTo(cam, _target))
+        {
+            // On the mark, but the round would meet something else first: try him again later.
+            if (++_blocked > 20)
+            {
+                _ignored[_target] = Now + 4.0;
+                _target = null;
+                _blocked = 0;
+            }
+            return;
+        }
+        if (_steady >= SteadyFrames)
         {
             _bulletsWhenFired = BulletsLeft(hud);
             _waitShotFrames = 4;
@@ -387,11 +400,18 @@ public sealed class AutoPlayer : Component
 
     // ======================================================================== reading the HUD
 
+    /// <summary>The wind's strength, 0 to 1: the bar when it is up (it reads finer than the words), else the words.</summary>
+    private float ReadStrength(InGameGUI hud)
+    {
+        if (hud.wind_strength_bar is { IsActiveAndEnabled: true } bar) return bar.FillAmount;
+        return WindReading.Strength(hud.windText?.Value) ?? 0f;
+    }
+
     private Vector2 ReadWind()
     {
         var hud = _hud;
         if (hud?.windText == null || !hud.windText.IsActiveAndEnabled) return Vector2.Zero;
-        float strength = WindReading.Strength(hud.windText.Value) ?? 0f;
+        float strength = ReadStrength(hud);
         if (strength <= 0f || hud.arrowIcon == null) return Vector2.Zero;
         var wind = WindReading.Offset(hud.arrowIcon.LocalEulerAngles.Z, strength);
         return wind * (1f + Skill.WindMisjudge * 0.5f);
@@ -402,7 +422,7 @@ public sealed class AutoPlayer : Component
         // A calm range has no scope drift either; the wind panel is only up where the wind blows.
         var hud = _hud;
         if (hud?.windText == null || !hud.windText.IsActiveAndEnabled) return 0f;
-        if ((WindReading.Strength(hud.windText.Value) ?? 0f) <= 0f) return 0f;
+        if (ReadStrength(hud) <= 0f) return 0f;
         foreach (var s in World.FindObjectsOfType<Slider>())
             if (s.IsActiveAndEnabled && s.GameObject.Name == "zoom_slider") return s.NormalizedValue;
         return 0f;

@@ -10,7 +10,8 @@ public sealed class HudObjects
     public GameObject? StartPanel, WindPanel, AddBullets, ZoomPanel, NonZoomPanel, ClipSizePanel, Timer;
     public Slider? ZoomSlider;
     public Button? StartButton, ShootButton, ZoomButton;
-    public Text? LevelShowText, RequireScoreText, SaveBulletsText, MoreThenRingsText, MoreThenRingNoText, RemainingTime;
+    public Text? LevelShowText, RequireScoreText, SaveBulletsText, MoreThenRingsText, MoreThenRingNoText, RemainingTime, TotalBulletsText;
+    public GameObject? EnemyWarning;
 }
 
 /// <summary>

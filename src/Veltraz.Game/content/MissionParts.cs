@@ -21,16 +21,25 @@ public sealed record MissionParts
     public bool Items { get; init; } = true;
 
     /// <summary>Builds the item store panel the HUD opens; null: no store in this scene.</summary>
-    public Func<World, GameObject>? Store { get; init; } = ItemStorePanel.Build;
+    public Func<World, GameObject>? Store { get; init; } = StorePanel.BuildInMission;
 
     /// <summary>Builds the loading panel (answers "start_loading"); null: the HUD loads scenes itself.</summary>
     public Func<World, GameObject>? Loading { get; init; } = LoadingPanel.Build;
 
+    /// <summary>Builds the music player (a looping track muted by the music switch); null: no music.</summary>
+    public Func<World, GameObject>? Music { get; init; } = MenuMusic.MissionPlayer;
+
     /// <summary>Builds the voice object (tag "interactive_sound"); null: the mission plays no voice cues.</summary>
-    public Func<World, GameObject>? Voice { get; init; }
+    public Func<World, GameObject>? Voice { get; init; } = VoiceObject.Build;
 
     /// <summary>Builds the ads object (tag "ads_obj"); null: the mission asks for no ads.</summary>
     public Func<World, GameObject>? Ads { get; init; }
+
+    /// <summary>Builds the environment presets' object (sky, light and fog of the level); null: the layout's own look stays.</summary>
+    public Func<World, GameObject>? Environment { get; init; } = EnvironmentPresets.BuildShipped;
+
+    /// <summary>The tutorial: hint panels over the play controls and the enemy markers of the first levels.</summary>
+    public bool Tutorial { get; init; } = true;
 
     /// <summary>Adds objects to the built scene before it is wired (extra boards, recorders on the HUD).</summary>
     public Action<World, MissionObjects>? Extras { get; init; }
@@ -44,7 +53,13 @@ public sealed class MissionObjects
     public GameObject? WindManager { get; init; }
     public GameObject? Store { get; init; }
     public GameObject? Loading { get; init; }
+    public GameObject? Music { get; init; }
     public GameObject? Voice { get; init; }
     public GameObject? Ads { get; init; }
+    /// <summary>With the ads: the house-ad container of pause and end, and the native banner of play.</summary>
+    public GameObject? AdPanel { get; init; }
+    public GameObject? NativeBanner { get; init; }
+    public ingame_tutorial? Tutorial { get; init; }
+    public tut_manager? TutManager { get; init; }
     public required game_starter Starter { get; init; }
 }

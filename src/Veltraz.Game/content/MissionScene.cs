@@ -14,10 +14,14 @@ public static class MissionScene
     public static MissionObjects Build(World world, MissionParts parts)
     {
         ArgumentNullException.ThrowIfNull(parts);
+        // Every way into a mission (the menu, NEXT LEVEL, a restart, the command line) passes here: the rifle is
+        // the stored selection with its stored upgrades.
+        RifleLoadout.ApplyStored(world);
         world.BeginBuild();
         try
         {
             var hud = HudBuilder.Build(world);
+            HudOfferButtons.Build(world, hud);
             // The rig stands before the layout is built: the layout record moves it onto the firing position.
             var rig = parts.PlayerRig ? PlayerRigBuilder.Build(world) : null;
             if (rig != null && parts.Items) ItemsContent.Attach(world, rig);
@@ -25,7 +29,12 @@ public static class MissionScene
             var store = parts.Store?.Invoke(world);
             var voice = parts.Voice?.Invoke(world);
             var ads = parts.Ads?.Invoke(world);
+            var (adPanel, nativeBanner) = ads != null ? AdsContent.MissionWidgets(world, hud) : default;
             var loading = parts.Loading?.Invoke(world);
+            var music = parts.Music?.Invoke(world);
+            parts.Environment?.Invoke(world);
+            var tutorial = parts.Tutorial ? TutorialPanels.Build(world, hud) : null;
+            var tutManager = parts.Tutorial ? EnemyMarkerTemplate.BuildManager(world) : null;
 
             var go = world.CreateObject("game_starter");
             var starter = go.AddComponent<game_starter>();
@@ -35,7 +44,8 @@ public static class MissionScene
 
             var made = new MissionObjects
             {
-                Hud = hud, Rig = rig, WindManager = wind, Store = store, Loading = loading, Voice = voice, Ads = ads, Starter = starter,
+                Hud = hud, Rig = rig, WindManager = wind, Store = store, Loading = loading, Music = music, Voice = voice, Ads = ads,
+                AdPanel = adPanel, NativeBanner = nativeBanner, Tutorial = tutorial, TutManager = tutManager, Starter = starter,
             };
             parts.Extras?.Invoke(world, made);
             Wire(made);
@@ -46,16 +56,24 @@ public static class MissionScene
 
     /// <summary>
     /// Sets every cross-part field of the scene: the HUD's loading panel and store, the starter's description and
-    /// panels, the rifles' scope and clip overlays, the look's zoom slider, and the receivers of the controls.
+    /// panels, the tutorial markers' camera, the rifles' scope and clip overlays, the look's zoom slider, and the
+    /// receivers of the controls.
     /// </summary>
     public static void Wire(MissionObjects m)
     {
         var hud = m.Hud;
         var gui = hud.Gui;
         gui.loading_obj = m.Loading;
+        gui.adv_obj = m.AdPanel;
+        gui.native_banner = m.NativeBanner;
         gui.store_panel = m.Store;
+        // PLAY in a store opened after the mission has ended restarts it through the loading panel.
+        var store = m.Store?.GetComponent<store_selection>();
+        if (store != null) store.loading_panel = m.Loading;
 
         var starter = m.Starter;
+        // NEXT LEVEL stops at the last level this scene can build.
+        gui.last_level = starter.env_array.FindLastIndex(t => t != null);
         starter.start_panel = hud.StartPanel;
         starter.ingame_panel = gui.ingame_penel;
         starter.wind_panel = hud.WindPanel;
@@ -67,9 +85,13 @@ public static class MissionScene
         starter.more_then_rings_text = hud.MoreThenRingsText;
         starter.more_then_ring_no_text = hud.MoreThenRingNoText;
         starter.remaining_time = hud.RemainingTime;
+        starter.total_bullets_text = hud.TotalBulletsText;
+        starter.enemy_warning = hud.EnemyWarning;
         if (hud.StartButton != null) hud.StartButton.Target = starter.GameObject;
 
         if (m.Rig == null) return;
+        if (m.TutManager != null)
+            m.TutManager.main_camera_obj = m.Rig.GetComponentsInChildren<Camera>(true).FirstOrDefault(c => c.CompareTag(Tags.MainCamera))?.GameObject;
         // Fire and scope go to the rig's input relay.
         if (hud.ShootButton != null) hud.ShootButton.Target = m.Rig;
         if (hud.ZoomButton != null) hud.ZoomButton.Target = m.Rig;

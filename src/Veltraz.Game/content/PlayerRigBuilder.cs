@@ -86,7 +86,7 @@ public static class PlayerRigBuilder
             var golden = GoldenBulletTemplate.Create(audio.GetClip("shot"), audio.GetClip("golden_whoosh"), audio.GetClip("board_hit"));
             var shell = RifleTemplates.Shell(audio.GetClip("shell_drop"));
             for (int i = 0; i < RifleModels.Looks.Length; i++)
-                BuildRifle(world, holder.Transform, i, RifleModels.Looks[i], view, goldenPos, golden, shell);
+                BuildRifle(world, holder.Transform, i + 1, RifleModels.Looks[i], view, goldenPos, golden, shell);
             return rig;
         }
         finally { world.EndBuild(); }

@@ -3,7 +3,7 @@ using Veltraz.Engine;
 
 namespace Veltraz.Game;
 
-/// <summary>Drops copies of a template around itself on a timer while few "Enemy" objects exist.</summary>
+/// <summary>Drops copies of a template around itself on a timer while few of its own copies are left.</summary>
 public class Spawner : Component
 {
     /// <summary>Height above the spawner at which copies appear.</summary>
@@ -15,9 +15,25 @@ public class Spawner : Component
     public float timeSpawnTemp;
     /// <summary>Minimum seconds between creations.</summary>
     public float TimeSpawn = 20f;
+    /// <summary>Creation stops while this many or more of its own copies are alive.</summary>
     public float ObjectCount;
     /// <summary>Horizontal scatter half-width, world units.</summary>
     public int Radiun;
+
+    // The copies made so far; the cap counts those still alive, whatever their tag (a dropped soldier is no "Enemy").
+    private readonly List<GameObject> _copies = new();
+    private static readonly Predicate<GameObject> Gone = c =>
+        c == null || c.GetComponent<enemy_controller>() is { is_soldier_dead: true };
+
+    /// <summary>Copies made by this spawner that are still alive.</summary>
+    public int Alive
+    {
+        get
+        {
+            _copies.RemoveAll(Gone);
+            return _copies.Count;
+        }
+    }
 
     public override void Start()
     {
@@ -28,7 +44,7 @@ public class Spawner : Component
     public override void Update()
     {
         if (ObjectSpawn == null) return;
-        if (!(ObjectCount > World.CountWithTag(Tags.Enemy))) return;
+        if (!(ObjectCount > Alive)) return;
         float now = Time.Now;
         if (now < timeSpawnTemp + TimeSpawn) return;
         int a = Random.Range(-Radiun, Radiun);
@@ -37,6 +53,7 @@ public class Spawner : Component
         if (parent != null) copy.Transform.SetParent(parent.Transform, true);
         float s = Random.Range(5, 20);
         copy.Transform.LocalScale = new Vector3(s, s, s);
+        _copies.Add(copy);
         timeSpawnTemp = now;
     }
 }

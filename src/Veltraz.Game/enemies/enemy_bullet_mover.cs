@@ -10,8 +10,10 @@ public class enemy_bullet_mover : Component
     public const float Speed = 150f;
     /// <summary>Damage a rocket's blast deals the player when it lands without touching him.</summary>
     public const float RocketSplash = 7f;
+    /// <summary>Seconds of scaled time after which a round that has not arrived is removed.</summary>
+    public const float LifeTime = 5f;
 
-    /// <summary>Where the bullet flies; zero means not set yet.</summary>
+    /// <summary>Where the bullet flies; zero means not set: it then flies straight ahead until its life time ends.</summary>
     public Vector3 target;
     public float damage = 2f;
     public bool is_rocket;
@@ -22,6 +24,7 @@ public class enemy_bullet_mover : Component
     {
         if (!is_rocket) define_damage();
         FaceTarget();
+        Destroy(GameObject, LifeTime);
     }
 
     /// <summary>Bullets hit harder as the levels rise: 2 up to level 5, 5 from level 10.</summary>
@@ -29,12 +32,16 @@ public class enemy_bullet_mover : Component
 
     private void FaceTarget()
     {
-        if (Vector3.DistanceSquared(target, Transform.Position) > 1e-10f) Transform.LookAt(target);
+        if (target != Vector3.Zero && Vector3.DistanceSquared(target, Transform.Position) > 1e-10f) Transform.LookAt(target);
     }
 
     public override void Update()
     {
-        if (target == Vector3.Zero) return;
+        if (target == Vector3.Zero)
+        {
+            Transform.Position += Transform.Forward * (Speed * Time.DeltaTime);
+            return;
+        }
         if (Transform.Position != target)
         {
             Transform.Position = MathUtil.MoveTowards(Transform.Position, target, Speed * Time.DeltaTime);

@@ -20,7 +20,6 @@ public class enemy_controller : Component
     /// <summary>Seconds between death and removal.</summary>
     public const float RemoveDelay = 4f;
     public const float ParaDropHeight = 50f;
-    public const float ParaLandBelow = 0.3f;
     /// <summary>Units per second of frame time, applied on every fifth frame only.</summary>
     public const float ParaDescent = 45f;
     public const float ParaLandedWithin = 0.2f;
@@ -61,8 +60,9 @@ public class enemy_controller : Component
     public override void Awake()
     {
         if (!is_paratrooper) return;
+        // The placed position is where his boots touch the ground.
         var placed = Transform.Position;
-        target_point = placed - new Vector3(0, ParaLandBelow, 0);
+        target_point = placed;
         Transform.Position = placed + new Vector3(0, ParaDropHeight, 0);
     }
 
@@ -91,7 +91,8 @@ public class enemy_controller : Component
     }
 
     /// <summary>A missing HUD (a bare test stage) counts as play under way.</summary>
-    private bool Playing => gui_script == null || gui_script.Mode == 0;
+    // Enemies hold fire from the moment the end is asked for (the outcome is fixed then) and while leaving.
+    private bool Playing => gui_script == null || (gui_script.Mode == 0 && !gui_script.ControlsClosed);
 
     private string Clip(int slot) => slot < animations.Count ? animations[slot] : "";
 
@@ -138,6 +139,8 @@ public class enemy_controller : Component
         Face(player_pos);
         if (Vector3.Distance(Transform.Position, target_point) <= ParaLandedWithin)
         {
+            // Touch down on the landing point rather than hang in the air short of it.
+            Transform.Position = target_point;
             StartCoroutine(start_shooting_paraTrooper());
             if (parachute_obj != null) parachute_obj.SetActive(false);
         }
@@ -172,13 +175,15 @@ public class enemy_controller : Component
 
     // ---- handlers ---------------------------------------------------------------------------
 
-    /// <summary>The rifle's alarm: a foot soldier leaves its opening clip and starts firing.</summary>
+    /// <summary>
+    /// The rifle's alarm: a foot soldier leaves its opening clip for the firing clip. The clip is started by the next
+    /// frame's update, like every later start of it, so the first start releases a round too.
+    /// </summary>
     public void start_shooting()
     {
-        if (is_paratrooper) return;
+        if (is_paratrooper || is_dead) return;
         is_running = false;
         current_animation = Clip(FiringClip);
-        anim?.CrossFade(current_animation, 0.01f);
     }
 
     public void damage() => TakeHit(DamageMessageHit, logIt: true);
@@ -258,6 +263,13 @@ public class enemy_controller : Component
     {
         is_soldier_dead = true;
         GameObject.Tag = Tags.dead_soldier;
+        // A body does not walk on along its beat.
+        var walk = GetComponent<move_btmlinear_pts>();
+        if (walk != null)
+        {
+            walk.is_moving = false;
+            walk.Enabled = false;
+        }
         Destroy(GameObject, RemoveDelay);
     }
 

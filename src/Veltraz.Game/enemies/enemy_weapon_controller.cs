@@ -48,7 +48,8 @@ public class enemy_weapon_controller : Component
     public void start_firing() => can_fire = true;
 
     /// <summary>A missing HUD (a bare test stage) counts as play under way.</summary>
-    private bool Playing => gui_script == null || gui_script.Mode == 0;
+    // Enemies hold fire from the moment the end is asked for (the outcome is fixed then) and while leaving.
+    private bool Playing => gui_script == null || (gui_script.Mode == 0 && !gui_script.ControlsClosed);
 
     public override void Update()
     {

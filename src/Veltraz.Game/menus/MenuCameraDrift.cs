@@ -2,7 +2,7 @@ using Veltraz.Engine;
 
 namespace Veltraz.Game;
 
-/// <summary>Slowly swings the title screen's camera so the backdrop feels alive.</summary>
+/// <summary>Slowly swings the menu camera so the backdrop feels alive.</summary>
 public sealed class MenuCameraDrift : Component
 {
     /// <summary>Degrees of swing either side.</summary>

@@ -14,8 +14,12 @@ public class GameManager : Component
     public static bool waves_completed;
 
     public bool game_end_called;
-    /// <summary>The outcome (true is a win); later requests inside the delay still overwrite it.</summary>
+    /// <summary>The outcome (true is a win). The first request fixes it: later requests cannot change it.</summary>
     public bool is_game_status;
+    /// <summary>What ended the mission, fixed with the outcome by the first request.</summary>
+    public MissionEndCause end_cause;
+
+    private bool _fixedOutcome;
 
     /// <summary>Seconds between the end request and the results of a mission.</summary>
     public const float MissionEndDelay = 1.5f;
@@ -27,16 +31,31 @@ public class GameManager : Component
         waves_completed = false;
     }
 
-    public void player_dead() { is_game_status = false; call_game_end(); }
-    public void game_lost_called() { is_game_status = false; call_game_end(); }
-    public void game_win_called() { is_game_status = true; call_game_end(); }
-    public void battle_end_called() { is_game_status = true; call_game_end(); }
+    public void player_dead() => end_with(false, MissionEndCause.Killed);
+    public void game_lost_called() => end_with(false, MissionEndCause.Other);
+    public void game_win_called() => end_with(true, MissionEndCause.Other);
+    public void battle_end_called() => end_with(true, MissionEndCause.Other);
+
+    /// <summary>Asks for the end with an outcome and its cause; only the first request counts.</summary>
+    public void end_with(bool won, MissionEndCause cause)
+    {
+        if (!game_end_called) end_cause = cause;
+        is_game_status = won;
+        call_game_end();
+    }
 
     public void call_game_end()
     {
-        if (game_end_called) return;
+        if (game_end_called)
+        {
+            // The first outcome stands: a death in the outcome window must not turn a win into a loss, nor a
+            // late hit a loss into a win.
+            is_game_status = _fixedOutcome;
+            return;
+        }
         game_end_called = true;
-        // The clock keeps running through the outcome window; the results use the time the player had left now.
+        _fixedOutcome = is_game_status;
+        // From here the mission is over: the clock stops, enemies hold fire, the controls do nothing.
         var hud = GetComponent<InGameGUI>();
         if (hud != null) hud.note_end_requested();
         var voice = FindWithTag(Tags.interactive_sound);
@@ -53,7 +72,20 @@ public class GameManager : Component
 
     public bool is_game_ended() => game_end_called;
 
-    public void send_msg_for_game_end() => SendMessage(nameof(InGameGUI.game_is_ended), is_game_status);
+    public void send_msg_for_game_end() => SendMessage(nameof(InGameGUI.game_is_ended), _fixedOutcome);
 
-    public void send_msg_for_battle_end() => SendMessage(nameof(InGameGUI.battle_is_ended), is_game_status);
+    public void send_msg_for_battle_end() => SendMessage(nameof(InGameGUI.battle_is_ended), _fixedOutcome);
+}
+
+/// <summary>What ended a mission; the failure panel explains a loss with it.</summary>
+public enum MissionEndCause
+{
+    Other,
+    /// <summary>The goal can no longer be reached with the bullets left.</summary>
+    OutOfReach,
+    OutOfBullets,
+    OutOfTime,
+    NoTargets,
+    Killed,
+    GoalReached,
 }

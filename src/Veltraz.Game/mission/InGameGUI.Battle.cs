@@ -102,7 +102,8 @@ public partial class InGameGUI
         int coins = (current_score + current_more_than + 2 * add_bullets + (int)time_remain) / 2;
         total_coins = coins;
         coins_total = coins;
-        Prefs.SetInt(PrefKeys.total_coins, Prefs.GetInt(PrefKeys.total_coins) + coins);
+        Progress.AddCoins(Prefs, coins);
+        Prefs.Persist();
         SetText(battle_player_score, playerRoundScore.ToString(CultureInfo.InvariantCulture));
         SetText(battle_oppnent_score, aiRoundScore.ToString(CultureInfo.InvariantCulture));
         SetActive(pop_up_lost_or_win, true);

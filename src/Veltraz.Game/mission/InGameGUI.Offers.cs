@@ -71,9 +71,17 @@ public partial class InGameGUI
 
     public void share_add_coins()
     {
-        Prefs.SetInt(PrefKeys.total_coins, Prefs.GetInt(PrefKeys.total_coins) + 100);
+        Progress.AddCoins(Prefs, 100);
         total_coins += 100;
         SetText(game_end_total_coins, total_coins.ToString(CultureInfo.InvariantCulture));
+        ShowPaidOnResults();
+    }
+
+    // The results card keeps showing what the mission paid, bonus and doubling included.
+    private void ShowPaidOnResults()
+    {
+        var results = level_success_panel != null ? level_success_panel.GetComponent<level_success>() : null;
+        if (results != null) SetText(results.coins, total_coins.ToString(CultureInfo.InvariantCulture));
     }
 
     public void share_close_btn() => SetActive(share_us_panel, false);
@@ -88,10 +96,11 @@ public partial class InGameGUI
 
     public void reward_video_add_coins()
     {
-        Prefs.SetInt(PrefKeys.total_coins, Prefs.GetInt(PrefKeys.total_coins) + total_coins);
+        Progress.AddCoins(Prefs, total_coins);
         SetActive(doubled_panel, true);
         total_coins *= 2;
         SetText(double_coins_text, total_coins.ToString(CultureInfo.InvariantCulture));
         SetText(game_end_total_coins, total_coins.ToString(CultureInfo.InvariantCulture));
+        ShowPaidOnResults();
     }
 }

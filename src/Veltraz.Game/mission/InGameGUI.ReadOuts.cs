@@ -77,11 +77,7 @@ public partial class InGameGUI
         }
         if (time <= 0f)
         {
-            if (manager_script != null)
-            {
-                manager_script.is_game_status = false;
-                manager_script.call_game_end();
-            }
+            manager_script?.end_with(false, MissionEndCause.OutOfTime);
             time = 0f;
             if (time_remain_text != null) time_remain_text.Color = ClockRed;
         }
@@ -99,7 +95,20 @@ public partial class InGameGUI
             arrowIcon.LocalEulerAngles = new Vector3(0f, 0f, angle);
             if (intensity == 0f) arrowIcon.GameObject.SetActive(false);
         }
-        SetText(windText, "Wind:" + intensity.ToString("0.00", CultureInfo.InvariantCulture));
+        wind_intensity = intensity;
+        if (wind_strength_bar != null) wind_strength_bar.FillAmount = Math.Clamp(intensity, 0f, 1f);
+        SetText(windText, WindWords(intensity));
+    }
+
+    /// <summary>Wind speed, km/h, that a full-strength wind (intensity 1) is shown as.</summary>
+    public const float FullWindKmh = 30f;
+
+    /// <summary>The wind as a player reads it: "Wind 14 km/h", or "No wind"; a wind that moves the shot never reads 0.</summary>
+    public static string WindWords(float intensity)
+    {
+        if (!(intensity > 0f)) return "No wind";
+        int kmh = Math.Max(1, (int)MathF.Round(Math.Min(intensity, 1f) * FullWindKmh, MidpointRounding.AwayFromZero));
+        return "Wind " + kmh.ToString(CultureInfo.InvariantCulture) + " km/h";
     }
 
     public void set_items_gui_values(int air_strike_value, int medic_pack_value, int shield_count_value)
@@ -134,6 +143,8 @@ public partial class InGameGUI
 
     public void paused_btn_pressed()
     {
+        // After the end is asked for, a pause would hold the results and its resume would wake the enemies.
+        if (ControlsClosed) return;
         Hide_Native_Banner();
         Show_Banner();
         SetActive(ingame_penel, false);
@@ -146,6 +157,7 @@ public partial class InGameGUI
 
     public void resume_pressed()
     {
+        if (is_leaving) return;
         Show_Native_Banner();
         Hide_Banner();
         World.Time.TimeScale = 1f;
@@ -157,6 +169,7 @@ public partial class InGameGUI
 
     public void restart_btn_pressed()
     {
+        if (!BeginLeaving()) return;
         Hide_Native_Banner();
         Show_Banner();
         World.Time.TimeScale = 1f;
@@ -165,6 +178,7 @@ public partial class InGameGUI
 
     public void home_btn_pressed()
     {
+        if (!BeginLeaving()) return;
         Hide_Native_Banner();
         Show_Banner();
         World.Time.TimeScale = 1f;
@@ -173,6 +187,13 @@ public partial class InGameGUI
 
     public void next_button_pressed()
     {
+        if (level_no >= last_level)
+        {
+            // The last level there is: say so, instead of wrapping round to level 1.
+            SetActive(all_levels_done_panel, true);
+            return;
+        }
+        if (!BeginLeaving()) return;
         Hide_Native_Banner();
         Show_Banner();
         World.Time.TimeScale = 1f;
@@ -206,21 +227,23 @@ public partial class InGameGUI
 
     public void air_strike_pressed()
     {
+        if (ControlsClosed) return;
         if (total_air_strikes > 0)
         {
             if (store_controller != null) World.SendMessage(store_controller.GameObject, nameof(store_item_controller.bombard_enemies));
         }
-        else open_store_from_ingame();
+        else open_store_from_ingame(StorePageAirStrikes);
     }
 
     public void medi_kit_pressed()
     {
+        if (ControlsClosed) return;
         if (total_medic_packs > 0)
         {
             if (store_controller != null) World.SendMessage(store_controller.GameObject, nameof(store_item_controller.use_medic_kit));
             SetActive(medic_kit_btn, false);
         }
-        else open_store_from_ingame();
+        else open_store_from_ingame(StorePageMedicKits);
     }
 
     public void buy_button_pressed()
@@ -231,12 +254,17 @@ public partial class InGameGUI
         SetActive(level_fail_panel, false);
     }
 
-    private void open_store_from_ingame()
+    /// <summary>The item store's pages of medic kits and of air strikes.</summary>
+    private const int StorePageMedicKits = 1, StorePageAirStrikes = 2;
+
+    /// <summary>Opens the store on the page of the item the player has run out of.</summary>
+    private void open_store_from_ingame(int page)
     {
         // Without a store panel the controls stay up: hiding them would leave the player stranded.
         if (store_panel == null) { Log.Info("ingamegui: no item store in this scene"); return; }
         store_panel.SetActive(true);
         World.SendMessage(store_panel, "set_prev_panel", ingame_penel);
+        World.SendMessage(store_panel, "open_item", page);
         SetActive(ingame_penel, false);
         Hide_Native_Banner();
         Show_Banner();
@@ -246,7 +274,7 @@ public partial class InGameGUI
 
     public void Show_Banner()
     {
-        if (ads_obj != null && Prefs.GetInt(PrefKeys.dev_rel, 0) != 0) World.SendMessage(ads_obj, "show_fb_custom_banner");
+        if (ads_obj != null && read_date.dev_release) World.SendMessage(ads_obj, "show_fb_custom_banner");
     }
 
     public void Hide_Banner()

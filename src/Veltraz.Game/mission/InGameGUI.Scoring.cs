@@ -10,7 +10,7 @@ public partial class InGameGUI
 
     public void bullet_shooted()
     {
-        if (is_game_ended) return;
+        if (EndRequested) return;
         bullet_remaining--;
         if (bullet_remaining <= 0) SetActive(shoot_btn, false);
         Invoke(nameof(check_targets_remain), 0.3f);
@@ -19,7 +19,8 @@ public partial class InGameGUI
 
     public void add_score(int score_to_add)
     {
-        if (is_game_ended) return;
+        // Once the end is asked for, a late hit (a golden bullet landing after the clock ran out) books nothing.
+        if (EndRequested) return;
         int s = score_to_add;
         if (score_text_obj != null)
         {
@@ -73,20 +74,14 @@ public partial class InGameGUI
             int needed = total_score_req - current_score;
             // Out of reach: even a bull's eye with every bullet left would fall short.
             if (needed > MaxShotScore * bullet_remaining)
-            {
-                manager_script.is_game_status = false;
-                manager_script.call_game_end();
-            }
+                manager_script.end_with(false, bullet_remaining <= 0 ? MissionEndCause.OutOfBullets : MissionEndCause.OutOfReach);
             if (bullet_remaining <= 0)
             {
-                manager_script.is_game_status = current_score >= total_score_req;
-                manager_script.call_game_end();
+                bool won = current_score >= total_score_req;
+                manager_script.end_with(won, won ? MissionEndCause.GoalReached : MissionEndCause.OutOfBullets);
             }
             if (current_score >= total_score_req)
-            {
-                manager_script.is_game_status = true;
-                manager_script.call_game_end();
-            }
+                manager_script.end_with(true, MissionEndCause.GoalReached);
         }
         var gun = FindWithTag(Tags.gun);
         if (gun != null) World.SendMessage(gun, nameof(Gun.UpdateWind));
@@ -96,10 +91,7 @@ public partial class InGameGUI
     {
         if (manager_script == null) return;
         if (World.CountWithTag(Tags.shooting_target) == 0 && current_score < total_score_req)
-        {
-            manager_script.is_game_status = false;
-            manager_script.call_game_end();
-        }
+            manager_script.end_with(false, MissionEndCause.NoTargets);
     }
 
     public void check_again_remaining_targets() => Invoke(nameof(check_targets_remain), 0.1f);

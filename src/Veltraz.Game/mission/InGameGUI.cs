@@ -19,6 +19,9 @@ public partial class InGameGUI : Component
     // ---- read-outs and panels ----
     public Transform? arrowIcon;
     public Text? windText;
+    /// <summary>The last wind intensity shown, 0..1 (the strength bar's fill; the text gives it in km/h).</summary>
+    public float wind_intensity;
+    public Image? wind_strength_bar;
     public GameObject? native_banner;
     public Text? score_reqscore_text, add_bullets_text, remain_bullets_text, time_remain_text,
         health_value_count, air_strike_count, medi_kit_count;
@@ -28,6 +31,10 @@ public partial class InGameGUI : Component
     public GameObject? medic_kit_btn;
     public GameObject? ingame_penel, pause_panel, store_panel, level_fail_panel;
     public GameObject? loading_obj;
+    /// <summary>A scene change (restart, home, next) is under way: every button that starts one has acted.</summary>
+    public bool is_leaving;
+    /// <summary>Highest level number this scene can build; NEXT after it has nowhere to go.</summary>
+    public int last_level = Content.LevelCatalog.LastLevel;
 
     public int player_health;
     public int shield_value;
@@ -65,6 +72,12 @@ public partial class InGameGUI : Component
     public static int coins_total;
 
     public GameObject? score_text_obj, time_add_text_obj, bullet_add_text_obj, level_success_panel;
+    /// <summary>Shown by NEXT LEVEL after the last level: every level is done.</summary>
+    public GameObject? all_levels_done_panel;
+    /// <summary>The failure panel's line saying why the mission was lost.</summary>
+    public Text? fail_reason_text;
+    /// <summary>The failure panel's line with the score against the goal.</summary>
+    public Text? fail_score_text;
 
     // ---- end-of-mission extras ----
     public GameObject? reward_panel;
@@ -73,10 +86,10 @@ public partial class InGameGUI : Component
     public Text? double_coins_text, game_end_total_coins;
     public bool should_show_rate_us;
     public static int rate_us_iterator = 1;
-    /// <summary>Store address opened by the rating button.</summary>
-    public static string rate_us_link = "https://veltraz.example/rate";
-    /// <summary>Store address opened by the more-games button.</summary>
-    public static string more_games_link1 = "https://veltraz.example/games";
+    /// <summary>Store address opened by the rating button: the link table's.</summary>
+    public static string rate_us_link => links.rate_us_link;
+    /// <summary>Store address opened by the more-games button: the link table's.</summary>
+    public static string more_games_link1 => links.more_games_link1;
 
     // ---- battle ----
     public static int remain_round;
@@ -112,8 +125,6 @@ public partial class InGameGUI : Component
     public static void ResetStatics()
     {
         rate_us_iterator = 1;
-        rate_us_link = "https://veltraz.example/rate";
-        more_games_link1 = "https://veltraz.example/games";
     }
 
     // ======================================================================== set-up
@@ -213,7 +224,7 @@ public partial class InGameGUI : Component
     {
         // Desktop: Esc pauses and resumes. Only from the live in-mission controls, so it cannot skip the
         // description, the item store or the results.
-        if (!World.Input.GetKeyDown(Key.Escape)) return;
+        if (!World.Input.GetKeyDown(Key.Escape) || is_leaving) return;
         if (Mode == 0 && !is_game_ended && ingame_penel != null && ingame_penel.ActiveInHierarchy) paused_btn_pressed();
         else if (Mode == 1) resume_pressed();
     }
@@ -223,10 +234,20 @@ public partial class InGameGUI : Component
     private void ClickSound()
     {
         var voice = FindWithTag(Tags.interactive_sound);
-        if (voice != null) World.SendMessage(voice, "play_click_sound");
+        if (voice != null) World.SendMessage(voice, nameof(interactive_sound_player.click_sound));
     }
 
     private string CurrentSceneName() => string.IsNullOrEmpty(World.Scenes.ActiveScene) ? "1" : World.Scenes.ActiveScene;
+
+    /// <summary>The first button that starts a scene change wins; later presses and keys do nothing.</summary>
+    private bool BeginLeaving()
+    {
+        if (is_leaving) return false;
+        is_leaving = true;
+        // Nothing of the mission may act under the loading panel: no enemy fire, no controls, no clock.
+        if (time_script != null) time_script.is_game_ended = true;
+        return true;
+    }
 
     private void ReloadMission()
     {

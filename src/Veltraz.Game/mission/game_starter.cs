@@ -28,6 +28,9 @@ public class game_starter : Component
     public Text? level_show_text, require_score_text, save_bullets_text, more_then_rings_text,
         more_then_ring_no_text, remaining_time;
     /// <summary>When set the component does no set-up at all.</summary>
+    /// <summary>The description's bullet budget, and its note that the level's enemies fire back.</summary>
+    public Text? total_bullets_text;
+    public GameObject? enemy_warning;
     public bool play_it_is;
 
     public int game_mode;
@@ -152,8 +155,17 @@ public class game_starter : Component
         SetText(save_bullets_text, pos_script.save_bullets);
         SetText(more_then_rings_text, pos_script.more_than_rings);
         SetText(more_then_ring_no_text, pos_script.more_than_value);
+        SetText(total_bullets_text, pos_script.total_bullets);
+        if (enemy_warning != null) enemy_warning.SetActive(HasEnemiesThatFire());
         if (remaining_time != null) remaining_time.Value = pos_script.star_time.ToString(CultureInfo.InvariantCulture);
     }
+
+    /// <summary>Whether anything on this level will shoot at the player: soldiers, mounted guns, or spawners that bring them.</summary>
+    private bool HasEnemiesThatFire() =>
+        World.FindObjectsOfType<enemy_controller>(includeInactive: true).Length > 0
+        || World.FindObjectsOfType<enemy_weapon_controller>(includeInactive: true).Length > 0
+        || World.FindObjectsOfType<enemy_spawner>(includeInactive: true).Length > 0
+        || World.FindObjectsOfType<Spawner>(includeInactive: true).Length > 0;
 
     private static void SetText(Text? text, int value)
     {
@@ -200,7 +212,7 @@ public class game_starter : Component
 
     public void Show_Banner()
     {
-        if (ads_obj != null && Prefs.GetInt(PrefKeys.dev_rel, 0) != 0) World.SendMessage(ads_obj, "show_fb_custom_banner");
+        if (ads_obj != null && read_date.dev_release) World.SendMessage(ads_obj, "show_fb_custom_banner");
     }
 
     public void Hide_Banner()

@@ -15,6 +15,29 @@ public class level_success : Component
     public int star_counter;
     public int level_no;
 
+    /// <summary>The player's own figures beside the goals (the score goes to <see cref="total_scores"/>).</summary>
+    public Text? your_good_shots_text, your_bonus_text, your_time_text;
+    /// <summary>Per star, in star order (score, good shots, bonus, time): its row, its icon and its verdict.</summary>
+    public List<Image> star_rows = new();
+    public List<Image> star_icons = new();
+    public List<Text> star_verdicts = new();
+
+    public const string EarnedWord = "EARNED", MissedWord = "NOT EARNED";
+    private static readonly Color EarnedColor = new(0.45f, 0.95f, 0.5f), MissedColor = new(0.62f, 0.65f, 0.7f);
+    private static readonly Color EarnedRow = new(0.3f, 0.9f, 0.4f, 0.12f), MissedRow = new(1f, 1f, 1f, 0.05f);
+    private static readonly Color EarnedIcon = new(1f, 0.78f, 0.2f), MissedIcon = new(0.35f, 0.38f, 0.42f);
+
+    /// <summary>What the player did, for the rows beside the goals: good shots, bonus points and whole seconds left.</summary>
+    public void set_player_figures(int good_shots, int bonus, int seconds_left)
+    {
+        SetText(your_good_shots_text, good_shots);
+        SetText(your_bonus_text, bonus);
+        if (your_time_text != null) your_time_text.Value = SecondsText(seconds_left);
+    }
+
+    /// <summary>Times on the results read in whole seconds, as the mission's goals do.</summary>
+    public static string SecondsText(int seconds) => Math.Max(0, seconds).ToString(CultureInfo.InvariantCulture) + " s";
+
     /// <summary>False while the stars are appearing (the reward pop-ups wait for it).</summary>
     public static bool is_effect_completed = true;
 
@@ -31,7 +54,8 @@ public class level_success : Component
             SetText(miss_bullets_text, env.save_bullets);
             SetText(more_than_rings_text, env.more_than_rings);
             SetText(more_than_rings_no_text, env.more_than_value);
-            if (remaining_time != null) remaining_time.Value = InGameGUI.ClockText(env.star_time);
+            // In seconds, the unit the mission's goals use (a clock reading beside them was misread).
+            if (remaining_time != null) remaining_time.Value = SecondsText((int)env.star_time);
         }
         SetText(coins, coins_earned);
         SetText(total_scores, total_score);
@@ -39,9 +63,25 @@ public class level_success : Component
         star_counter = (is_score_reached ? 1 : 0) + (is_more_rings_reached ? 1 : 0)
             + (is_add_bullets_reached ? 1 : 0) + (is_time_saved ? 1 : 0);
 
+        ShowVerdicts(is_score_reached, is_more_rings_reached, is_add_bullets_reached, is_time_saved);
+
         foreach (var b in btns_to_activate) if (b != null) b.SetActive(false);
         StartCoroutine(show_stars());
         set_stars();
+    }
+
+    private void ShowVerdicts(params bool[] earned)
+    {
+        for (int i = 0; i < earned.Length; i++)
+        {
+            if (i < star_verdicts.Count && star_verdicts[i] != null)
+            {
+                star_verdicts[i].Value = earned[i] ? EarnedWord : MissedWord;
+                star_verdicts[i].Color = earned[i] ? EarnedColor : MissedColor;
+            }
+            if (i < star_rows.Count && star_rows[i] != null) star_rows[i].Color = earned[i] ? EarnedRow : MissedRow;
+            if (i < star_icons.Count && star_icons[i] != null) star_icons[i].Color = earned[i] ? EarnedIcon : MissedIcon;
+        }
     }
 
     private IEnumerator show_stars()

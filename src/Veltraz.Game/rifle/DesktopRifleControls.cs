@@ -3,8 +3,8 @@ using Veltraz.Engine;
 namespace Veltraz.Game;
 
 /// <summary>
-/// Mouse and keyboard on top of the touch controls: the right button raises or lowers the scope, the wheel
-/// moves the zoom slider and Space fires. Keys act through the on-screen controls they stand for, so they
+/// Mouse and keyboard on top of the touch controls: the right button (or the bound scope key) raises or lowers
+/// the scope, the wheel (or the zoom keys) moves the zoom slider and the fire key (Space unless rebound) fires. Keys act through the on-screen controls they stand for, so they
 /// obey the same rules (no fire button when the bullets are out, nothing while paused).
 /// </summary>
 public class DesktopRifleControls : Component
@@ -19,11 +19,14 @@ public class DesktopRifleControls : Component
     public override void Update()
     {
         if (_hud == null) _hud = FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>();
-        if (_hud != null && _hud.Mode != 0) return;
+        if (_hud != null && (_hud.Mode != 0 || _hud.ControlsClosed)) return;
         var input = World.Input;
-        if (input.GetKeyDown(Key.Space)) Press("shoot_pressed");
-        if (input.GetMouseButtonDown(1)) Press("zoom_pressed");
+        var prefs = Prefs;
+        if (input.GetKeyDown(KeyBindings.Get(prefs, "fire"))) Press("shoot_pressed");
+        if (input.GetMouseButtonDown(1) || input.GetKeyDown(KeyBindings.Get(prefs, "scope"))) Press("zoom_pressed");
         if (input.MouseWheel != 0f) Wheel(input.MouseWheel);
+        if (input.GetKeyDown(KeyBindings.Get(prefs, "zoom_in"))) Wheel(1f);
+        if (input.GetKeyDown(KeyBindings.Get(prefs, "zoom_out"))) Wheel(-1f);
     }
 
     /// <summary>Acts as the topmost visible control bound to the handler; nothing when none is on screen.</summary>

@@ -11,6 +11,7 @@ public partial class Gun
     public void Shoot()
     {
         if (!Active || !(Time.Now > timefire + FireRate) || gunState != 0 || AmmoIn < 1) return;
+        if (gui_script != null && !gui_script.MayFire) return;
 
         if (FPSmotor != null) FPSmotor.stunY = KickPower;
         PlayOnce(SoundGunFire);
@@ -35,6 +36,9 @@ public partial class Gun
 
         if (is_autoaim) { x_wind = 0f; y_wind = 0f; sx = 0f; sy = 0f; }
 
+        // The window can be resized at any time: aim through the centre it has now.
+        screen_width_mid = World.Device.ScreenWidth / 2;
+        screen_height_mid = World.Device.ScreenHeight / 2;
         var aim = new Vector2(screen_width_mid + x_wind + sx, screen_height_mid + y_wind + sy);
         GameObject? struck = null;
         var point = Vector3.Zero;

@@ -120,9 +120,14 @@ public partial class Gun : Component
         ShowScope(Zooming);
     }
 
+    /// <summary>Shows the scope picture or the crosshair as the scope is now (after a golden flight).</summary>
+    public void RefreshScope() => ShowScope(Zooming);
+
     private void ShowScope(bool up)
     {
-        zoom_panel?.SetActive(up);
+        // A golden bullet in flight keeps the scope picture off its camera; it gives it back on arrival.
+        bool inFlight = FindObjectOfType<golden_effect_controller>() is { InFlight: true };
+        zoom_panel?.SetActive(up && !inFlight);
         non_zoom_panel?.SetActive(!up);
     }
 

@@ -7,6 +7,7 @@ public class GunHanddle : Component
 {
     public Camera? FPScamera;
     public List<Gun> Guns = new();
+    /// <summary>Position of the active rifle in <see cref="Guns"/> (rifle number − 1).</summary>
     public int GunIndex;
     public Gun? CurrentGun;
 
@@ -22,24 +23,28 @@ public class GunHanddle : Component
         SwitchGun(game_data.Instance(World).ist_weapon_no);
     }
 
-    /// <summary>Activates the rifle at a 0-based position; an index out of range leaves none active.</summary>
-    public void SwitchGun(int index)
+    /// <summary>
+    /// Activates rifle <paramref name="number"/> (1 for the first in the list); a number outside the list reads
+    /// as 1, so a stale or edited selection still leaves a rifle in the player's hands.
+    /// </summary>
+    public void SwitchGun(int number)
     {
         if (FPScamera == null || !FPScamera.Enabled) return;
         foreach (var gun in Guns) if (gun != null) gun.SetActive(false);
-        if (Guns.Count > 0 && index >= 0 && index < Guns.Count && Guns[index] != null)
-        {
-            GunIndex = index;
-            CurrentGun = Guns[index];
-            CurrentGun.SetActive(true);
-        }
+        if (Guns.Count == 0) return;
+        int index = number >= 1 && number <= Guns.Count ? number - 1 : 0;
+        if (Guns[index] == null) return;
+        GunIndex = index;
+        CurrentGun = Guns[index];
+        CurrentGun.SetActive(true);
     }
 
+    /// <summary>The next rifle in the list, back to the first after the last.</summary>
     public void SwitchGun()
     {
         int next = GunIndex + 1;
         if (next >= Guns.Count) next = 0;
-        SwitchGun(next);
+        SwitchGun(next + 1);
     }
 
     public void Shoot()

@@ -8,6 +8,9 @@ public class MouseLook : Component
 {
     /// <summary>User look sensitivity, written by the settings slider.</summary>
     public static float sensitivity = 1f;
+    /// <summary>Desktop look settings: drag up looks down when inverted; the mouse's own speed factor.</summary>
+    public static bool invert_look;
+    public static float mouse_sensitivity = 1f;
 
     public time_controller? time_controller_script;
     public RotationAxes axes = RotationAxes.MouseXAndY;
@@ -36,7 +39,7 @@ public class MouseLook : Component
     private int _gatheredFrame = -1;
     private Camera? _view;
 
-    static void ResetStatics() => sensitivity = 1f;
+    static void ResetStatics() { sensitivity = 1f; mouse_sensitivity = 1f; }
 
     public override void Awake()
     {
@@ -59,6 +62,7 @@ public class MouseLook : Component
 
     public override void Start()
     {
+        DesktopSettings.ApplyLook(Prefs);
         var env = FindWithTag(Tags.env)?.GetComponent<array_start_pos>();
         if (env != null)
         {
@@ -157,8 +161,8 @@ public class MouseLook : Component
                     sensitivityY = cam.FieldOfView / 600f;
                 }
                 FPSController.SwayStep(World, ref noisedeltaX, ref noisedeltaY, noiseX, noiseY);
-                rotationXtemp += delta.X * sensitivityX * sensitivity + noisedeltaX;
-                rotationYtemp += delta.Y * sensitivityY * sensitivity + noisedeltaY;
+                rotationXtemp += delta.X * sensitivityX * sensitivity * mouse_sensitivity + noisedeltaX;
+                rotationYtemp += (invert_look ? -delta.Y : delta.Y) * sensitivityY * sensitivity * mouse_sensitivity + noisedeltaY;
                 SmoothAndApply(s, intro: false, step * 9f);
             }
         }

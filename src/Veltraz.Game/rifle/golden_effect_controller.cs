@@ -29,6 +29,9 @@ public class golden_effect_controller : Component
 
     private bool _arrived;
 
+    /// <summary>The round has not landed yet (the scope picture stays off the kill camera until it does).</summary>
+    public bool InFlight => !_arrived;
+
     public override void Awake()
     {
         World.Time.TimeScale = 0.5f;
@@ -103,7 +106,10 @@ public class golden_effect_controller : Component
             World.SendMessage(cam_object, nameof(goBack_to_player.start_backing), GameObject);
         }
         else is_golden_bullet = false;
-        if (zoom_panel != null) zoom_panel.SetActive(true);
+        // Back to what the player has now: a scope lowered during the flight stays lowered, one raised shows.
+        var gun = FindWithTag(Tags.gun)?.GetComponent<Gun>();
+        if (gun != null) gun.RefreshScope();
+        else if (zoom_panel != null) zoom_panel.SetActive(Gun.Zooming);
         var hud = FindWithTag(Tags.ingamegui);
         if (hud != null) World.SendMessage(hud, nameof(InGameGUI.check_again_remaining_targets));
         World.Destroy(GameObject);

@@ -38,14 +38,23 @@ public class sensitivity_value : Component
     public void on_slider_change()
     {
         if (sen_slider == null) return;
-        Prefs.SetFloat(Key, Math.Clamp(2f * sen_slider.Value, 0.1f, 2f));
+        Prefs.SetFloat(Key, Math.Clamp(2f * sen_slider.Value, MinSensitivity, MaxSensitivity));
         set_value();
     }
+
+    /// <summary>
+    /// A stored sensitivity the view can use: one the slider could have written, brought into its
+    /// range; NaN, zero, a negative or a value of another kind reads as the default, else the view freezes.
+    /// </summary>
+    public static float Usable(float stored) =>
+        float.IsFinite(stored) && stored > 0f ? Math.Clamp(stored, MinSensitivity, MaxSensitivity) : PrefKeys.DefaultSensitivity;
+
+    public const float MinSensitivity = 0.1f, MaxSensitivity = 2f;
 
     public void set_value()
     {
         float v;
-        if (Prefs.HasKey(Key)) v = Prefs.GetFloat(Key) * 0.5f;
+        if (Prefs.HasKey(Key)) v = Usable(Prefs.GetFloat(Key, float.NaN)) * 0.5f;
         else
         {
             Prefs.SetFloat(Key, 1f);

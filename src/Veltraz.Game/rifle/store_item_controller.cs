@@ -37,7 +37,8 @@ public class store_item_controller : Component
     /// <summary>The air strike: opens the rifle's auto-aim window and starts the automatic golden shot.</summary>
     public void bombard_enemies()
     {
-        if (air_strike_count <= 0) return;
+        // After the end is asked for (or while leaving) the shot could change nothing: spend nothing.
+        if (air_strike_count <= 0 || (gui_script != null && gui_script.ControlsClosed)) return;
         var gun = FindWithTag(Tags.gun);
         if (gun != null) World.SendMessage(gun, nameof(Gun.autoaim));
         var auto = FindObjectOfType<guided_golden_shot>();
@@ -60,7 +61,7 @@ public class store_item_controller : Component
     /// <summary>The stabiliser: the rig drops its scope sway for the rest of the mission.</summary>
     public void use_medic_kit()
     {
-        if (player == null || medic_pack_count <= 0) return;
+        if (player == null || medic_pack_count <= 0 || (gui_script != null && gui_script.ControlsClosed)) return;
         World.SendMessage(player, nameof(player_damage_controller.use_medic_kit));
         medic_pack_count--;
         Prefs.SetInt(PrefKeys.medic_pack_count, medic_pack_count);

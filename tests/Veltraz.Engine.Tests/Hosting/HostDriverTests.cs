@@ -67,6 +67,14 @@ public class HostDriverTests
     [InlineData("aim head", "script:1: aim needs aiming hooks from the game; this run has none")]
     [InlineData("key NotAKey", "script:1: unknown key 'NotAKey'")]
     [InlineData("screenshot a.png", "script:1: screenshot needs the window; run without --headless")]
+    [InlineData("frames -5", "script:1: frames must be from 0 to 1000000, not -5")]
+    [InlineData("frames 2000000000", "script:1: frames must be from 0 to 1000000, not 2000000000")]
+    [InlineData("wait -1", "script:1: seconds must be from 0 to 3600, not -1")]
+    [InlineData("wait 1e9", "script:1: seconds must be from 0 to 3600, not 1e9")]
+    [InlineData("drag 0 0 100 100 2000000000", "script:1: drag frames must be from 1 to 36000, not 2000000000")]
+    [InlineData("drag 0 0 100 100 -3", "script:1: drag frames must be from 1 to 36000, not -3")]
+    [InlineData("send canvas no_such_handler", "script:1: 'canvas' has no handler 'no_such_handler'")]
+    [InlineData("try frames 1\nfoo", "script:2: unknown command 'foo'")]
     public void A_failing_command_names_its_line_and_exits_with_status_2(string script, string expected)
     {
         var (w, _, errors) = Build();

@@ -71,16 +71,17 @@ public sealed class CrashChildBuild
 }
 
 /// <summary>
-/// Kills a process that is busy saving at random moments; the file it leaves behind must always
-/// open cleanly and hold one complete earlier save, never a mix of two or a half-written one.
+/// Kills processes that are busy saving at random moments, many at once: every store left behind
+/// must open cleanly, hold one complete save no older than the last one the process finished, keep
+/// a whole backup, and carry no stray temp file once opened again.
 /// </summary>
-public sealed class PreferenceKillTests : IClassFixture<CrashChildBuild>, IDisposable
+public sealed class PreferenceKillTests : IClassFixture<CrashChildBuild>
 {
-    const int Rounds = 12;
+    // VELTRAZ_PREFS_KILLS overrides the number of kills (CI runs the full thousand)
+    static int Kills => int.TryParse(Environment.GetEnvironmentVariable("VELTRAZ_PREFS_KILLS"), out var n) && n > 0 ? n : 1000;
 
     readonly CrashChildBuild _child;
     readonly ITestOutputHelper _out;
-    readonly PrefsTestDir _dir = new();
 
     public PreferenceKillTests(CrashChildBuild child, ITestOutputHelper output)
     {
@@ -88,53 +89,102 @@ public sealed class PreferenceKillTests : IClassFixture<CrashChildBuild>, IDispo
         _out = output;
     }
 
-    public void Dispose() => _dir.Dispose();
-
     // must match CrashBlob.For in tests/PrefsCrashChild/Program.cs
     static string ExpectedBlob(int i) =>
         $"<{i}>" + new string((char)('a' + i % 26), 256 * 1024) + "\"\n\u00e9" + $"</{i}>";
 
     [Fact]
-    public void Killing_a_saving_process_never_loses_or_mixes_a_save()
+    public void Killing_saving_processes_never_loses_or_mixes_a_save()
     {
-        var rng = new Random(Environment.TickCount);
-        var previous = -1;
+        var kills = Kills;
+        var workers = Math.Clamp(Environment.ProcessorCount, 2, 12);
+        var next = -1;
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var clock = Stopwatch.StartNew();
 
-        for (var round = 0; round < Rounds; round++)
+        var threads = Enumerable.Range(0, workers).Select(w => new Thread(() =>
         {
-            var delayMs = rng.Next(0, 150);
-            KillWhileSaving(delayMs);
+            using var dir = new PrefsTestDir();
+            var rng = new Random(Environment.TickCount + w * 7919);
+            var previous = -1;
+            var round = 0;
+            while (failures.IsEmpty && Interlocked.Increment(ref next) < kills)
+            {
+                var delayMs = rng.Next(0, 40);
+                var problem = KillOnce(dir, delayMs, ref previous);
+                if (problem != null)
+                    failures.Enqueue($"worker {w} round {round}, kill at +{delayMs} ms: {problem}");
+                round++;
+            }
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
 
-            var log = new List<string>();
-            var s = new PreferenceStore(_dir.FilePath, log.Add);
-
-            Assert.True(s.HasKey("counter"), $"round {round}: no counter after kill at +{delayMs} ms");
-            var counter = s.GetInt("counter", -1);
-            Assert.True(counter >= 0, $"round {round}: counter {counter}");
-            // every round starts from the last save and saves at least once before the kill
-            Assert.True(counter > previous, $"round {round}: counter went from {previous} to {counter}");
-            Assert.True(s.GetString("blob") == ExpectedBlob(counter), $"round {round}: blob does not belong to counter {counter}");
-            Assert.Equal(counter / 7f, s.GetFloat("ratio", float.NaN));
-            // the main file itself must be intact: needing the backup means a write was not atomic
-            Assert.Empty(log);
-            Assert.Empty(_dir.CorruptFiles());
-
-            _out.WriteLine($"round {round}: killed at +{delayMs} ms, counter {counter}");
-            previous = counter;
-        }
+        _out.WriteLine($"{Math.Min(kills, next)} kills by {workers} workers in {clock.Elapsed.TotalSeconds:0.0} s; {failures.Count} bad store(s)");
+        Assert.True(failures.IsEmpty, string.Join("\n", failures));
     }
 
-    void KillWhileSaving(int delayMs)
+    /// <summary>One kill; returns what is wrong with the store it left, or null.</summary>
+    string? KillOnce(PrefsTestDir dir, int delayMs, ref int previous)
     {
-        using var p = Process.Start(CrashChildBuild.StartInfo(CrashChildBuild.Dotnet, [_child.ChildDll, _dir.FilePath]))!;
+        var lastFinished = KillWhileSaving(dir.FilePath, delayMs, out var childProblem);
+        if (childProblem != null)
+            return childProblem;
+
+        var log = new List<string>();
+        var s = new PreferenceStore(dir.FilePath, log.Add);
+        if (!s.HasKey("counter"))
+            return "no counter";
+        var counter = s.GetInt("counter", -1);
+        // every round starts from the last save and saves at least once before the kill
+        if (counter <= previous)
+            return $"counter went from {previous} to {counter}";
+        if (counter < lastFinished)
+            return $"counter {counter} is older than the last finished save {lastFinished}";
+        if (s.GetString("blob") != ExpectedBlob(counter))
+            return $"blob does not belong to counter {counter}";
+        if (s.GetFloat("ratio", float.NaN) != counter / 7f)
+            return "ratio does not belong to the counter";
+        // the main file itself must be intact: needing the backup means a write was not atomic
+        if (log.Count > 0)
+            return "opening logged: " + string.Join(" | ", log);
+        if (dir.CorruptFiles().Length > 0)
+            return "a file was set aside as damaged";
+        if (counter > 0)
+        {
+            // between the two renames the backup and the main file are the same save
+            var backupLog = new List<string>();
+            var backup = new PreferenceStore(dir.BackupPath, backupLog.Add);
+            var b = backup.GetInt("counter", -1);
+            if (backupLog.Count > 0 || b < 0 || b > counter || backup.GetString("blob") != ExpectedBlob(b))
+                return $"the backup is not a whole earlier save (counter {b}, log: {string.Join(" | ", backupLog)})";
+        }
+        var strays = Directory.GetFiles(dir.Dir, "*.tmp");
+        if (strays.Length > 0)
+            return "stray temp file after the next start: " + string.Join(", ", strays.Select(Path.GetFileName));
+        previous = counter;
+        return null;
+    }
+
+    /// <summary>Starts a saving child, kills it after its first save and the delay; returns the last save it finished.</summary>
+    int KillWhileSaving(string file, int delayMs, out string? problem)
+    {
+        problem = null;
+        using var p = Process.Start(CrashChildBuild.StartInfo(CrashChildBuild.Dotnet, [_child.ChildDll, file]))!;
         var stderr = p.StandardError.ReadToEndAsync();
+        var last = -1;
         try
         {
-            var ready = p.StandardOutput.ReadLineAsync();
-            if (!ready.Wait(TimeSpan.FromSeconds(60)) || ready.Result != "ready")
-                Assert.Fail($"crash child did not start saving (exited: {p.HasExited}):\n{(p.HasExited ? stderr.Result : "")}");
+            var first = p.StandardOutput.ReadLineAsync();
+            if (!first.Wait(TimeSpan.FromSeconds(60)) || first.Result is not string line || !line.StartsWith("saved ", StringComparison.Ordinal))
+            {
+                problem = $"crash child did not start saving (exited: {p.HasExited}): {(p.HasExited ? stderr.Result : "")}";
+                return last;
+            }
+            last = int.Parse(line[6..], System.Globalization.CultureInfo.InvariantCulture);
             Thread.Sleep(delayMs);
-            Assert.False(p.HasExited, $"crash child stopped on its own:\n{(p.HasExited ? stderr.Result : "")}");
+            if (p.HasExited)
+                problem = "crash child stopped on its own: " + stderr.Result;
         }
         finally
         {
@@ -142,5 +192,10 @@ public sealed class PreferenceKillTests : IClassFixture<CrashChildBuild>, IDispo
                 p.Kill(); // SIGKILL on Unix: no finalizers, no flushing, nothing
             p.WaitForExit();
         }
+        // saves it reported before it died are finished saves
+        foreach (var line in p.StandardOutput.ReadToEnd().Split('\n'))
+            if (line.StartsWith("saved ", StringComparison.Ordinal))
+                last = int.Parse(line[6..], System.Globalization.CultureInfo.InvariantCulture);
+        return last;
     }
 }

@@ -30,12 +30,16 @@ public class WindReadingTests
     [InlineData("Wind:0.60", 0.6f)]
     [InlineData("Wind:1.00", 1f)]
     [InlineData("Wind:0.00", 0f)]
+    [InlineData("Wind 18 km/h", 0.6f)]
+    [InlineData("Wind 30 km/h", 1f)]
+    [InlineData("No wind", 0f)]
     public void The_strength_is_read_from_the_hud_text(string text, float expected) => Assert.Equal(expected, WindReading.Strength(text));
 
     [Theory]
     [InlineData("")]
     [InlineData("Wind:")]
     [InlineData("Wind:NaN")]
+    [InlineData("Wind fast km/h")]
     public void An_unreadable_text_gives_no_strength(string text) => Assert.Null(WindReading.Strength(text));
 
     [Fact]

@@ -101,6 +101,30 @@ public class LevelFileTests
         Assert.DoesNotContain('\n', e.Message);
     }
 
+    [Fact]
+    public void Text_quoted_from_the_file_never_breaks_the_refusal_over_lines()
+    {
+        var level = GoodLevel();
+        level["player_start_pos"] = new JsonArray(0, 0);
+        var text = FileOf(level).Replace("[0,0]", "[\n      0,\n      0\n    ]");
+        var e = Assert.Throws<ContentException>(() => LevelCatalog.ParseFile(File, text));
+        Assert.Equal("test.json: level 1: player_start_pos: must be a list of three numbers [x, y, z], not [ 0, 0 ]", e.Message);
+
+        level = GoodLevel();
+        level["elements"]![0]!["kind"] = "bar\nrel\u0007";
+        e = Assert.Throws<ContentException>(() => LevelCatalog.ParseFile(File, FileOf(level)));
+        Assert.StartsWith("test.json: level 1: elements[0].kind: 'bar rel\\u0007' is not one of", e.Message);
+    }
+
+    [Fact]
+    public void A_timed_spawner_may_drop_soldiers_because_its_cap_counts_its_own_copies()
+    {
+        var level = EnemyLevel();
+        level["timed_spawners"]![0]!["kind"] = "soldier";
+        var levels = LevelCatalog.ParseFile(File, FileOf(level));
+        Assert.Equal("soldier", levels[0].TimedSpawners[0].Kind);
+    }
+
     /// <summary>The good level with one of each enemy field: a beat, walkers, a paratrooper, armed posts, walls, spawners.</summary>
     private static JsonObject EnemyLevel()
     {
@@ -114,12 +138,12 @@ public class LevelFileTests
             new JsonObject { ["kind"] = "soldier", ["position"] = new JsonArray(-8, 0, 30), ["path"] = "left_beat", ["path_mode"] = "loop", ["path_speed"] = 1.5 },
             new JsonObject { ["kind"] = "soldier", ["position"] = new JsonArray(6, 0, 32), ["path"] = new JsonArray(new JsonArray(10, 0, 32)), ["path_mode"] = "back_and_forth" },
             new JsonObject { ["kind"] = "paratrooper", ["position"] = new JsonArray(2, 0, 40) },
-            new JsonObject { ["kind"] = "mounted_gun", ["position"] = new JsonArray(-3, 0, 45), ["range"] = 120, ["fire_rate"] = 0.5, ["yaw"] = 170 },
+            new JsonObject { ["kind"] = "mounted_gun", ["position"] = new JsonArray(-3, 0, 45), ["range"] = 120, ["fire_rate"] = 0.5, ["yaw"] = 170, ["hp"] = 90 },
             new JsonObject { ["kind"] = "mounted_gun_rockets", ["position"] = new JsonArray(9, 0, 50), ["hp"] = 200 });
         l["spawn_points"] = new JsonArray(new JsonArray(-6, 0, 60), new JsonArray(6, 0, 62));
         l["spawner"] = new JsonObject { ["min_enemies"] = 1, ["max_waves"] = 2, ["max_of_wave"] = 5 };
         l["building_blockers"] = new JsonArray(new JsonObject { ["position"] = new JsonArray(-14, 0, 50), ["size"] = new JsonArray(6, 3, 0.5), ["yaw"] = 90 });
-        l["timed_spawners"] = new JsonArray(new JsonObject { ["kind"] = "crate", ["position"] = new JsonArray(0, 0, 70), ["time_spawn"] = 30, ["object_count"] = 2 });
+        l["timed_spawners"] = new JsonArray(new JsonObject { ["kind"] = "vehicle", ["position"] = new JsonArray(0, 0, 70), ["time_spawn"] = 30, ["object_count"] = 2 });
         l["dest_points"] = new JsonArray(new JsonArray(0, 0, 55));
         return l;
     }
@@ -141,11 +165,12 @@ public class LevelFileTests
         Assert.Null(para.Options.Path);
         Assert.Null(para.Yaw);
         Assert.Equal((120f, 0.5f, 170f), (gun.Options.Range!.Value, gun.Options.FireRate!.Value, gun.Yaw!.Value));
+        Assert.Equal(90, gun.Options.HP);
         Assert.Equal(200, jeep.Options.HP);
         Assert.Equal(new WaveSpawnerSettings(1, 2, 5), level.Spawner);
         Assert.Equal(2, level.SpawnPoints.Count);
         Assert.Equal(new WallPlacement(new Vector3(-14, 0, 50), new Vector3(6, 3, 0.5f), 90f), Assert.Single(level.BuildingBlockers));
-        Assert.Equal(new TimedSpawnerPlacement("crate", new Vector3(0, 0, 70), 30f, 2f, 10), Assert.Single(level.TimedSpawners));
+        Assert.Equal(new TimedSpawnerPlacement("vehicle", new Vector3(0, 0, 70), 30f, 2f, 10), Assert.Single(level.TimedSpawners));
         Assert.Equal(new Vector3(0, 0, 55), Assert.Single(level.DestPoints));
     }
 
@@ -181,12 +206,20 @@ public class LevelFileTests
         yield return Case("test.json: level 1: elements[1].range: a soldier has no range (only mounted_gun, mounted_gun_rockets)",
             l => El(l, 1)["range"] = 100);
         yield return Case("test.json: level 1: elements[4].fire_rate: 0 is outside 0.04..10", l => El(l, 4)["fire_rate"] = 0);
-        yield return Case("test.json: level 1: elements[4].hp: a mounted_gun has no hit points of its own (only barrel, crate, vehicle, mounted_gun_rockets)",
-            l => El(l, 4)["hp"] = 100);
+        yield return Case("test.json: level 1: elements[1].hp: a soldier has no hit points of its own (only barrel, crate, vehicle, mounted_gun, mounted_gun_rockets)",
+            l => El(l, 1)["hp"] = 100);
         yield return Case("test.json: level 1: elements[0].hp: 0 is outside 1..10000", l => El(l, 0)["hp"] = 0);
         yield return Case("test.json: level 1: elements[4].ammo: unknown field", l => El(l, 4)["ammo"] = 3);
         yield return Case("test.json: level 1: patrol_paths[1].name: 'left_beat' is also the name of patrol_paths[0]",
-            l => l["patrol_paths"]!.AsArray().Add(new JsonObject { ["name"] = "left_beat", ["points"] = new JsonArray(new JsonArray(0, 0, 30)) }));
+            l => l["patrol_paths"]!.AsArray().Add(new JsonObject { ["name"] = "left_beat", ["points"] = new JsonArray(new JsonArray(0, 0, 30), new JsonArray(0, 0, 34)) }));
+        yield return Case("test.json: level 1: patrol_paths[0].points: a patrol path needs at least two points",
+            l => l["patrol_paths"]![0]!["points"] = new JsonArray(new JsonArray(-8, 0, 30)));
+        yield return Case("test.json: level 1: patrol_paths[0].points[1]: stands where point 0 stands; a path segment must be at least 0.05 m long",
+            l => l["patrol_paths"]![0]!["points"] = new JsonArray(new JsonArray(-8, 0, 30), new JsonArray(-8, 2, 30.01)));
+        yield return Case("test.json: level 1: elements[2].path[0]: stands where the element stands; a path segment must be at least 0.05 m long",
+            l => El(l, 2)["path"] = new JsonArray(new JsonArray(6, 0, 32)));
+        yield return Case("test.json: level 1: elements[2].path[2]: stands where point 1 stands; a path segment must be at least 0.05 m long",
+            l => El(l, 2)["path"] = new JsonArray(new JsonArray(10, 0, 32), new JsonArray(10, 0, 36), new JsonArray(10, 0, 36)));
         yield return Case("test.json: level 1: patrol_paths[0].points[1]: 3 m from the firing position; enemies and props stand 10–420 m away",
             l => l["patrol_paths"]![0]!["points"]![1] = new JsonArray(0, 0, 3));
         yield return Case("test.json: level 1: spawner: waves come in at the spawn points, but spawn_points is empty or missing",

@@ -20,8 +20,8 @@ public class MissionSceneTests
         var rig = s.Tagged("Player")!;
         var starter = s.World.FindObjectsOfType<game_starter>(includeInactive: true).Single();
 
-        Assert.NotNull(gui.loading_obj!.GetComponent<LoadingStandIn>());
-        Assert.NotNull(gui.store_panel!.GetComponent<ItemStoreStandIn>());
+        Assert.NotNull(gui.loading_obj!.GetComponent<loading_text>());
+        Assert.Equal(gui.loading_obj, gui.store_panel!.GetComponent<store_selection>()!.loading_panel);
         Assert.Equal(Named(s, "start_panel"), starter.start_panel);
         Assert.Equal(gui.ingame_penel, starter.ingame_panel);
         Assert.Equal(Named(s, "time_controller_go"), starter.time_controller_go);

@@ -33,7 +33,7 @@ public class EnemyBehaviourTests
         using var s = new EnemyStage();
         var unit = Para(s, Post);
         Assert.Equal(Post + new Vector3(0, 50, 0), unit.Transform.Position);
-        Assert.Equal(Post - new Vector3(0, 0.3f, 0), unit.target_point);
+        Assert.Equal(Post, unit.target_point);
 
         var heights = new List<float>();
         for (int i = 0; i < 60; i++) { s.Frame(); heights.Add(unit.Transform.Position.Y); }
@@ -160,6 +160,8 @@ public class EnemyBehaviourTests
         soldier.start_shooting();
         var para = Para(s, Post + new Vector3(10, 0, 0));
         s.Frame();
+        // The round of the clip's first start, released while play was still on, is not what this test watches.
+        foreach (var round in s.World.FindObjectsOfType<enemy_bullet_mover>()) s.World.Destroy(round.GameObject);
         s.Hud!.Mode = 1;
         var facing = soldier.Transform.Rotation;
         var height = para.Transform.Position.Y;

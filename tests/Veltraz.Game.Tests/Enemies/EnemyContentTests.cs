@@ -17,7 +17,7 @@ public class EnemyContentTests
     [Theory]
     [InlineData("soldier", "enemy_soldier", true)]
     [InlineData("paratrooper", "enemy_soldier", true)]
-    [InlineData("mounted_gun", "Untagged", true)]
+    [InlineData("mounted_gun", "Enemy", true)]
     [InlineData("mounted_gun_rockets", "Enemy", true)]
     [InlineData("barrel", "Untagged", true)]
     [InlineData("crate", "Untagged", true)]
@@ -106,8 +106,9 @@ public class EnemyContentTests
     public void Placement_settings_reach_the_weapon_the_props_and_the_wall()
     {
         using var s = new EnemyStage();
-        var gun = EnemyContent.Place(s.World, "mounted_gun", new Vector3(0, 0, 90), Quaternion.Identity, new EnemyPlacement { Range = 123f, FireRate = 0.3f })!;
+        var gun = EnemyContent.Place(s.World, "mounted_gun", new Vector3(0, 0, 90), Quaternion.Identity, new EnemyPlacement { Range = 123f, FireRate = 0.3f, HP = 90 })!;
         var w = gun.GetComponentInChildren<enemy_weapon_controller>()!;
+        Assert.Equal(90, gun.GetComponent<DamageManager>()!.HP);
         Assert.Equal(123f, w.min_distance);
         Assert.Equal(0.3f, w.fire_rate);
         Assert.False(w.has_rocket);

@@ -52,8 +52,8 @@ public class EnemyEngagementTests
         var units = s.Units();
         Assert.Equal(2, units.Length);
         var heard = units.Select(u => u.GameObject.AddComponent<AlarmRecorder>()).ToArray();
-        var voice = s.World.CreateObject("voice");
-        voice.Tag = "interactive_sound";
+        // The scene's own voice object hears the alarm.
+        var voice = s.Tagged("interactive_sound") ?? throw new Xunit.Sdk.XunitException("no voice object");
         var cues = voice.AddComponent<AlarmRecorder>();
 
         // Standing in their opening phase they hold fire, however long the player takes.
@@ -78,8 +78,7 @@ public class EnemyEngagementTests
     public void With_nobody_about_the_first_shot_spends_the_alarm_without_the_spotted_cue()
     {
         using var s = WorldHelpers.Level(1).Begin();
-        var voice = s.World.CreateObject("voice");
-        voice.Tag = "interactive_sound";
+        var voice = s.Tagged("interactive_sound") ?? throw new Xunit.Sdk.XunitException("no voice object");
         var cues = voice.AddComponent<AlarmRecorder>();
         s.AimAt("head").FireAndSettle();
         Assert.Equal(0, cues.Spotted);

@@ -49,13 +49,20 @@ public class EnemyFireTests
     }
 
     [Fact]
-    public void A_bullet_whose_target_is_never_set_stays_where_it_was_made()
+    public void A_bullet_whose_target_is_never_set_flies_straight_ahead_and_goes_at_the_end_of_its_life()
     {
         using var s = new EnemyStage();
-        var go = s.World.Instantiate(EnemyContent.EnemyBullet, new Vector3(5, 5, 300), Quaternion.Identity);
-        s.Seconds(2f);
+        var go = s.World.Instantiate(EnemyContent.EnemyBullet, new Vector3(5, 5, 300), MathUtil.Euler(0, 90, 0));
+        s.Seconds(1f);
         Assert.False(go == null);
-        Assert.Equal(new Vector3(5, 5, 300), go.Transform.Position);
+        var flown = go.Transform.Position - new Vector3(5, 5, 300);
+        Assert.Equal(enemy_bullet_mover.Speed, flown.X, 0);
+        Assert.Equal(0f, flown.Y, 3);
+        Assert.Equal(0f, flown.Z, 2);
+        s.Seconds(enemy_bullet_mover.LifeTime - 1.1f);
+        Assert.False(go == null, "removed before its life time");
+        s.Seconds(0.2f);
+        Assert.True(go == null, "still there after its life time");
     }
 
     [Fact]

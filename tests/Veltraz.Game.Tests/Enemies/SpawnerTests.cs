@@ -62,7 +62,9 @@ public class SpawnerTests
         for (int i = 0; i < size; i++)
         {
             int point = i % 4;
-            Assert.Equal(rec.array_enemy_pos[point].Position, placed[i].at);
+            // Once every point is taken, the next unit steps aside from its point instead of onto a comrade.
+            float aside = Vector3.Distance(rec.array_enemy_pos[point].Position, placed[i].at);
+            Assert.Equal(i < 4 ? 0f : enemy_spawner.SideStep, aside, 3);
             Assert.Equal(point, placed[i].id);
             if (i > 0) Assert.Equal(placed[i - 1].frame + 1, placed[i].frame);
         }
@@ -77,6 +79,35 @@ public class SpawnerTests
         s.Frames(12);
         Assert.Equal(2, sp.current_wave);
         Assert.True(GameManager.waves_completed);
+    }
+
+    [Fact]
+    public void A_new_wave_comes_in_at_the_free_points_and_never_on_a_survivor()
+    {
+        using var s = new EnemyStage(seed: 3);
+        var rec = Layout(s, 3);
+        var sp = Waves(s, 1, 2, 4);
+        s.Until("the first wave is in", () => sp.current_wave == 1, 30);
+        var first = Units(s);
+        Assert.Equal(3, first.Count);
+        var survivor = first.Single(u => u.my_pos_id == 0);
+        foreach (var u in first) if (u != survivor) s.World.SendMessage(u.GameObject, "damage");
+
+        s.Until("the second wave is in", () => sp.current_wave == 2, 30);
+        var second = Units(s).Where(u => u.CompareTag("enemy_soldier") && u != survivor).ToList();
+        Assert.Equal(3, second.Count);
+        foreach (var u in second)
+        {
+            Assert.True(Vector3.Distance(u.Transform.Position, survivor.Transform.Position) >= enemy_spawner.TakenWithin,
+                $"a new soldier at {u.Transform.Position} stands on the survivor");
+            foreach (var other in second)
+                if (other != u) Assert.NotEqual(other.Transform.Position, u.Transform.Position);
+        }
+        // The free points first; the third unit, with every point taken, beside the survivor's point.
+        Assert.Equal(new[] { 0, 1, 2 }, second.Select(u => u.my_pos_id).OrderBy(i => i));
+        Assert.Equal(rec.array_enemy_pos[1].Position, second.Single(u => u.my_pos_id == 1).Transform.Position);
+        Assert.Equal(rec.array_enemy_pos[2].Position, second.Single(u => u.my_pos_id == 2).Transform.Position);
+        Assert.Equal(enemy_spawner.SideStep, Vector3.Distance(rec.array_enemy_pos[0].Position, second.Single(u => u.my_pos_id == 0).Transform.Position), 3);
     }
 
     [Theory]
@@ -113,7 +144,7 @@ public class SpawnerTests
     }
 
     [Fact]
-    public void The_rocket_budget_adds_the_saved_missiles_for_the_rest_of_the_program()
+    public void The_rocket_budget_is_the_saved_missiles_of_each_mission_not_a_running_sum()
     {
         using var s = new EnemyStage();
         Layout(s, 1);
@@ -123,12 +154,12 @@ public class SpawnerTests
         Assert.Equal(0, enemy_spawner.max_rockets);
 
         s.World.Prefs.SetInt("saved_missiles", 4);
-        Waves(s, 0, 0, 3);
-        Assert.Equal(0, s.Hud!.total_level_rockets); // the budget before this mission's share
-        Assert.Equal(4, enemy_spawner.max_rockets);
-        Waves(s, 0, 0, 3);
-        Assert.Equal(4, s.Hud.total_level_rockets);
-        Assert.Equal(8, enemy_spawner.max_rockets);
+        for (int mission = 0; mission < 3; mission++)
+        {
+            Waves(s, 0, 0, 3);
+            Assert.Equal(4, s.Hud!.total_level_rockets);
+            Assert.Equal(4, enemy_spawner.max_rockets);
+        }
     }
 
     [Fact]
@@ -178,24 +209,38 @@ public class SpawnerTests
     }
 
     [Fact]
-    public void The_timed_spawner_holds_while_enough_enemies_are_alive_and_then_still_keeps_its_interval()
+    public void The_timed_spawner_holds_while_enough_of_its_copies_are_alive_and_then_still_keeps_its_interval()
     {
         using var s = new EnemyStage();
-        var sp = Timed(s, new Vector3(0, 0, 100), 10, objectCount: 3f);
-        var alive = Enumerable.Range(0, 2).Select(i => Enemy(s, i)).ToList();
-        s.Seconds(20.1f);
-        Assert.Single(Crates(s));
+        var sp = Timed(s, new Vector3(0, 0, 100), 10, objectCount: 2f);
+        // Other enemies do not count against its cap: only what it dropped itself.
+        for (int i = 0; i < 5; i++) Enemy(s, i);
+        s.Seconds(40.1f);
+        Assert.Equal(2, Crates(s).Count);
         float last = sp.timeSpawnTemp;
 
-        var third = Enemy(s, 2);
         s.Seconds(25f);
-        Assert.Single(Crates(s));
+        Assert.Equal(2, Crates(s).Count);
 
-        s.World.Destroy(third);
+        s.World.Destroy(Crates(s)[0]);
         s.Frames(2);
         Assert.Equal(2, Crates(s).Count);
         Assert.True(sp.timeSpawnTemp - last >= 20f);
-        _ = alive;
+    }
+
+    [Fact]
+    public void A_timed_spawner_dropping_soldiers_stops_at_its_cap_and_a_dead_one_makes_room()
+    {
+        using var s = new EnemyStage();
+        var sp = Timed(s, new Vector3(0, 0, 100), 10, objectCount: 3f, kind: "soldier");
+        sp.TimeSpawn = 1f;
+        s.Seconds(12.1f);
+        var dropped = Units(s);
+        Assert.Equal(3, dropped.Count);
+
+        s.World.SendMessage(dropped[0].GameObject, "damage");
+        s.Seconds(1.1f);
+        Assert.Equal(3, Units(s).Count(u => u.CompareTag("enemy_soldier")));
     }
 
     [Fact]

@@ -67,22 +67,25 @@ public class MissionItemTests
         Assert.False(s.World.FindIncludingInactive("ingame_penel")!.ActiveSelf);
         Assert.Equal(0f, s.World.Time.TimeScale);
         Assert.False(guided_golden_shot.is_auto_shot);
-        Assert.Equal("120", s.TextOf("total_coins_text"));
-        Assert.Equal("0", s.TextOf("air_strike_count_text"));
+        Assert.Equal("120", s.TextOf("store_coins_count"));
+        // The store opens on the air strikes, the item the player ran out of.
+        Assert.True(s.Shown("store_page_2"));
+        Assert.Equal("0", s.TextOf("store_owned_count_2"));
 
-        s.Tap("buy_air_strike_pack");
-        Assert.Equal(70, s.Prefs.GetInt("total_coins"));
-        Assert.Equal(1, s.Prefs.GetInt("air_strike_count"));
-        Assert.Equal("70", s.TextOf("total_coins_text"));
-        Assert.Equal("1", s.TextOf("air_strike_count_text"));
+        var pack = ShopCatalog.Shipped.AirStrikePacks[0];
+        s.Tap("buy_air_strike_pack", "store_buy_2_0");
+        Assert.Equal(120 - pack.Price, s.Prefs.GetInt("total_coins"));
+        Assert.Equal(pack.Items, s.Prefs.GetInt("air_strike_count"));
+        Assert.Equal((120 - pack.Price).ToString(), s.TextOf("store_coins_count"));
+        Assert.Equal(pack.Items.ToString(), s.TextOf("store_owned_count_2"));
         // The HUD's own count follows at once.
-        Assert.Equal(1, s.MissionHud().total_air_strikes);
+        Assert.Equal(pack.Items, s.MissionHud().total_air_strikes);
 
         s.Tap("back_pressed");
         Assert.False(s.StorePanel().ActiveSelf);
         Assert.True(s.World.FindIncludingInactive("ingame_penel")!.ActiveSelf);
         Assert.Equal(1f, s.World.Time.TimeScale);
-        Assert.Equal("1", s.TextOf("air_strike_count"));
+        Assert.Equal(pack.Items.ToString(), s.TextOf("air_strike_count"));
     }
 
     [Fact]
@@ -112,10 +115,12 @@ public class MissionItemTests
     }
 
     [Theory]
-    [InlineData(39, 39, 0)]   // a medic kit is 40: nothing is bought
-    [InlineData(40, 0, 1)]
-    public void A_purchase_needs_the_coins(int coins, int coinsAfter, int kitsAfter)
+    [InlineData(-1)]   // one coin short of the pack: nothing is bought
+    [InlineData(0)]
+    public void A_purchase_needs_the_coins(int spare)
     {
+        var pack = ShopCatalog.Shipped.MedicPacks[0];
+        int coins = pack.Price + spare, coinsAfter = spare < 0 ? coins : spare, kitsAfter = spare < 0 ? 0 : pack.Items;
         using var s = ItemsMission(1, p =>
         {
             p.SetInt("medic_pack_count", 0);
@@ -123,7 +128,7 @@ public class MissionItemTests
         });
         s.Tap("medi_kit_pressed");
         Assert.True(s.StorePanel().ActiveInHierarchy);
-        s.StorePanel().GetComponent<ItemStoreStandIn>()!.buy_medic_pack();
+        s.Tap("buy_medic_pack", "store_buy_1_0");
         Assert.Equal(coinsAfter, s.Prefs.GetInt("total_coins"));
         Assert.Equal(kitsAfter, s.Prefs.GetInt("medic_pack_count"));
         Assert.Equal(kitsAfter, s.Items().medic_pack_count);

@@ -50,7 +50,7 @@ public class BootstrapTests
         Assert.Equal(data.total_bullets, s.MissionHud().bullet_remaining);
         // Level 3 is still calm: the wind and its read-out start at level 4.
         Assert.False(s.World.FindIncludingInactive("wind_panel")!.ActiveSelf);
-        Assert.Equal("cloudy", s.World.Render.SkyName);
+        Assert.Equal(EnvironmentPresets.Shipped.Presets[EnvironmentPresets.Shipped.PresetFor(3, LevelTheme.Forest)].Sky.Horizon, s.World.Render.SkyHorizon);
 
         s.Begin();
         Assert.Equal(0, s.MissionHud().Mode);
@@ -61,18 +61,21 @@ public class BootstrapTests
     }
 
     [Theory]
-    [InlineData(1, "forest", "cloudy", "grass")]
-    [InlineData(51, "desert", "desert", "sand")]
-    [InlineData(101, "snow", "overcast", "snow")]
-    public void Each_theme_sets_its_sky_fog_and_ground(int level, string theme, string sky, string ground)
+    [InlineData(1, "forest", "grass")]
+    [InlineData(51, "desert", "sand")]
+    [InlineData(101, "snow", "snow")]
+    public void Each_theme_sets_its_sky_fog_and_ground(int level, string theme, string ground)
     {
         using var s = WorldHelpers.Level(level);
         var data = LevelCatalog.Shipped.Get(level)!;
         Assert.Equal(theme, data.Theme.ToString().ToLowerInvariant());
-        Assert.Equal(sky, s.World.Render.SkyName);
+        // Sky, light and fog are the theme's environment preset for this level, put on at the first frame.
+        var look = EnvironmentPresets.Shipped.Themes[data.Theme];
+        var preset = EnvironmentPresets.Shipped.Presets[EnvironmentPresets.Shipped.PresetFor(level, data.Theme)];
+        Assert.Equal(preset.Sky.Top, s.World.Render.SkyTop);
         Assert.True(s.World.Render.Fog);
-        if (data.should_not_fog) Assert.Equal(RangeEnvironment.ThinFog, s.World.Render.FogDensity);
-        else Assert.True(s.World.Render.FogDensity > RangeEnvironment.ThinFog);
+        if (data.should_not_fog) Assert.Equal(look.FogMin, s.World.Render.FogDensity);
+        else Assert.InRange(s.World.Render.FogDensity, look.FogMin, look.FogMax);
         Assert.Equal(ground, s.Named("ground")!.GetComponent<MeshRenderer>()!.Material.Texture);
         Assert.Equal(RangeEnvironment.GroundLayer, s.Named("ground")!.Layer);
     }

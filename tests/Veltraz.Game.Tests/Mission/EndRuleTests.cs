@@ -84,7 +84,7 @@ public class EndRuleTests
     }
 
     [Fact]
-    public void Outcome_is_delivered_after_the_window_and_a_death_inside_it_turns_the_win_into_a_loss()
+    public void Outcome_is_delivered_after_the_window_and_a_death_inside_it_leaves_the_win_standing()
     {
         using var s = OpenMission(new FlowLevel(RequireScore: 10, Bullets: 5));
         s.Shot(11);
@@ -92,11 +92,11 @@ public class EndRuleTests
         s.Seconds(1.3f);
         Assert.False(s.Hud().is_game_ended);
         s.World.SendMessage(s.Tagged("ingamegui"), "player_dead");
+        Assert.True(s.Gate().is_game_status);
         s.Settle();
-        Assert.False(s.Hud().game_status);
-        Assert.True(s.Shown("level_fail_panel"));
-        Assert.False(s.Shown("level_success_panel"));
-        // The cue was chosen at the first request.
+        Assert.True(s.Hud().game_status);
+        Assert.True(s.Shown("level_success_panel"));
+        Assert.False(s.Shown("level_fail_panel"));
         Assert.Equal(new[] { "play_mission_accomplished" }, s.VoiceCues()!.Cues.Where(c => c.StartsWith("play_mission") || c.StartsWith("play_generic")));
     }
 
@@ -136,13 +136,16 @@ public class EndRuleTests
     }
 
     [Fact]
-    public void Scene_bound_end_requests_set_their_outcome()
+    public void Scene_bound_end_requests_set_their_outcome_and_the_first_one_stands()
     {
-        using var s = OpenMission(new FlowLevel());
-        s.Gate().game_lost_called();
-        s.Gate().game_win_called();
-        s.Settle();
-        Assert.True(s.Hud().game_status);
-        Assert.True(s.Gate().is_game_ended());
+        foreach (var (first, second, won) in new[] { ("game_lost_called", "game_win_called", false), ("game_win_called", "game_lost_called", true) })
+        {
+            using var s = OpenMission(new FlowLevel());
+            s.World.SendMessage(s.Tagged("ingamegui"), first);
+            s.World.SendMessage(s.Tagged("ingamegui"), second);
+            s.Settle();
+            Assert.Equal(won, s.Hud().game_status);
+            Assert.True(s.Gate().is_game_ended());
+        }
     }
 }

@@ -82,10 +82,11 @@ public class HudDisplayTests
         var hud = s.Hud();
         Assert.True(s.Shown("wind_panel"));
         hud.WindUpdateParameters(45f, 0.456f);
-        Assert.Equal("Wind:0.46", s.TextOf("windText"));
+        Assert.Equal("Wind 14 km/h", s.TextOf("windText"));
+        Assert.Equal(0.456f, hud.wind_intensity);
         Assert.Equal(45f, hud.arrowIcon!.LocalEulerAngles.Z, 3);
         hud.WindUpdateParameters(10f, 0f);
-        Assert.Equal("Wind:0.00", s.TextOf("windText"));
+        Assert.Equal("No wind", s.TextOf("windText"));
         Assert.False(s.Shown("arrowIcon"));
         hud.WindUpdateParameters(20f, 1.5f);
         Assert.False(s.Shown("arrowIcon"));

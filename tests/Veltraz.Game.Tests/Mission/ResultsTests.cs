@@ -66,8 +66,16 @@ public class ResultsTests
         Assert.Equal("5", s.TextOf("more_than_rings_text"));
         Assert.Equal("8", s.TextOf("more_than_rings_no_text"));
         Assert.Equal("3", s.TextOf("miss_bullets_text"));
-        Assert.Equal("00:30", s.TextOf("remaining_time"));
+        Assert.Equal("30 s", s.TextOf("remaining_time"));
         Assert.True(s.Shown("ingamegui") && !s.Shown("ingame_penel") && !s.Shown("pause_panel"));
+
+        // Each star row: the player's own figure beside the goal, and whether the star was earned.
+        Assert.Equal("21", s.TextOf("total_scores"));
+        Assert.Equal("2", s.TextOf("your_good_shots_text"));
+        Assert.Equal("5", s.TextOf("your_bonus_text"));
+        Assert.Matches(@"^\d+ s$", s.TextOf("your_time_text")!);
+        Assert.Equal(new[] { "EARNED", "NOT EARNED", "EARNED", "EARNED" },
+            new[] { "score", "good_shots", "bonus", "time" }.Select(k => s.TextOf(k + "_verdict")));
     }
 
     [Theory]

@@ -72,11 +72,19 @@ public class RoutingTests
     [Fact]
     public void Restart_and_home_hand_over_to_the_loading_panel()
     {
-        using var s = OpenMission(new FlowLevel(), extras: new FlowExtras(Loading: true));
-        s.Tap("paused_btn_pressed").Tap("restart_btn_pressed");
-        Assert.Equal(new[] { "<reload>" }, s.Loading()!.Loads);
-        Assert.Equal(1f, s.World.Time.TimeScale);
-        s.Tap("home_btn_pressed");
-        Assert.Equal(new[] { "<reload>", "main_menu" }, s.Loading()!.Loads);
+        using (var s = OpenMission(new FlowLevel(), extras: new FlowExtras(Loading: true)))
+        {
+            s.Tap("paused_btn_pressed").Tap("restart_btn_pressed");
+            Assert.Equal(new[] { "<reload>" }, s.Loading()!.Loads);
+            Assert.Equal(1f, s.World.Time.TimeScale);
+            // The restart is under way: a second button that starts a scene change does nothing.
+            s.Tap("home_btn_pressed");
+            Assert.Equal(new[] { "<reload>" }, s.Loading()!.Loads);
+        }
+        using (var s = OpenMission(new FlowLevel(), extras: new FlowExtras(Loading: true)))
+        {
+            s.Tap("paused_btn_pressed").Tap("home_btn_pressed");
+            Assert.Equal(new[] { "main_menu" }, s.Loading()!.Loads);
+        }
     }
 }

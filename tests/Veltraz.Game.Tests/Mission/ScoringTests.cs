@@ -64,7 +64,7 @@ public class ScoringTests
     [Fact]
     public void The_fire_button_goes_when_the_last_bullet_has_left()
     {
-        using var s = OpenMission(new FlowLevel(RequireScore: 100, Bullets: 2));
+        using var s = OpenMission(new FlowLevel(RequireScore: 12, Bullets: 2));
         Assert.True(s.CanTap("shoot_pressed"));
         s.Shot(1);
         Assert.True(s.CanTap("shoot_pressed"));

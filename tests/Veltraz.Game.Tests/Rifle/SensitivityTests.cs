@@ -49,4 +49,27 @@ public class SensitivityTests
         Assert.Equal(0.8f, slider.Value, 4);
         Assert.Equal(1.6f, MouseLook.sensitivity, 4);
     }
+
+    public static TheoryData<string, Action<PreferenceStore>, float> StoredSensitivities => new()
+    {
+        { "NaN", p => p.SetFloat(PrefKeys.sen_value, float.NaN), 1f },
+        { "zero", p => p.SetFloat(PrefKeys.sen_value, 0f), 1f },
+        { "negative", p => p.SetFloat(PrefKeys.sen_value, -1.5f), 1f },
+        { "infinite", p => p.SetFloat(PrefKeys.sen_value, float.PositiveInfinity), 1f },
+        { "an int", p => p.SetInt(PrefKeys.sen_value, 2), 1f },
+        { "a string", p => p.SetString(PrefKeys.sen_value, "fast"), 1f },
+        { "too small", p => p.SetFloat(PrefKeys.sen_value, 0.01f), 0.1f },
+        { "too large", p => p.SetFloat(PrefKeys.sen_value, 50f), 2f },
+        { "in range", p => p.SetFloat(PrefKeys.sen_value, 1.6f), 1.6f },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredSensitivities))]
+    public void A_stored_sensitivity_the_view_cannot_use_reads_as_the_default_or_its_nearest_limit(string stored, Action<PreferenceStore> seed, float used)
+    {
+        var (_, slider, _) = Settings(seed);
+        Assert.Equal(used, MouseLook.sensitivity, 4);
+        Assert.Equal(used / 2f, slider.Value, 4);
+        Assert.True(MouseLook.sensitivity > 0f, stored);
+    }
 }

@@ -8,17 +8,19 @@ namespace Veltraz.Game.Tests.Rifle;
 public class WindTests
 {
     [Theory]
-    [InlineData(30f, -20f, -123.69f, "Wind:0.60")]
-    [InlineData(-50f, 10f, 78.69f, "Wind:1.00")]
-    [InlineData(0f, 45f, 0f, "Wind:0.90")]
-    [InlineData(12f, 0f, -90f, "Wind:0.24")]
-    public void A_new_pair_turns_the_arrow_and_shows_the_strength(float x, float y, float angle, string text)
+    [InlineData(30f, -20f, -123.69f, 0.60f, "Wind 18 km/h")]
+    [InlineData(-50f, 10f, 78.69f, 1.00f, "Wind 30 km/h")]
+    [InlineData(0f, 45f, 0f, 0.90f, "Wind 27 km/h")]
+    [InlineData(12f, 0f, -90f, 0.24f, "Wind 7 km/h")]
+    public void A_new_pair_turns_the_arrow_and_shows_the_strength(float x, float y, float angle, float intensity, string text)
     {
         using var s = Range(new RangeSetup(Level: 4, Wind: true));
         s.Rifle().SetWindFactors(x, y);
         var arrow = s.RangeHud().arrowIcon!;
         Assert.Equal(angle, MathUtil.Wrap180(arrow.LocalEulerAngles.Z), 1);
         Assert.Equal(text, s.TextOf("windText"));
+        Assert.Equal(intensity, s.RangeHud().wind_intensity, 2);
+        Assert.Equal(intensity, s.RangeHud().wind_strength_bar!.FillAmount, 2);
         Assert.True(arrow.GameObject.ActiveSelf);
     }
 
@@ -27,7 +29,8 @@ public class WindTests
     {
         using var s = Range(new RangeSetup(Level: 4, Wind: true));
         s.Rifle().SetWindFactors(0f, 0f);
-        Assert.Equal("Wind:0.00", s.TextOf("windText"));
+        Assert.Equal("No wind", s.TextOf("windText"));
+        Assert.Equal(0f, s.RangeHud().wind_intensity);
         Assert.False(s.RangeHud().arrowIcon!.GameObject.ActiveSelf);
     }
 
@@ -42,7 +45,7 @@ public class WindTests
         manager.WindUpdate(5f, -3f);
         Assert.Equal(0f, manager.windIntensity);
         // The wind panel is hidden in a calm mission; its text still gets the reading.
-        Assert.Equal("Wind:0.00", s.RangeHud().windText!.Value);
+        Assert.Equal("No wind", s.RangeHud().windText!.Value);
     }
 
     [Fact]

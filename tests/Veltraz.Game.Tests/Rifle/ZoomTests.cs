@@ -69,7 +69,6 @@ public class ZoomTests
         using var s = Range(new RangeSetup(Weapon: 2));
         var holder = s.Rig().GetComponent<GunHanddle>()!;
         Assert.Equal(4, holder.Guns.Count);
-        Assert.Equal(2, holder.GunIndex);
         Assert.Equal("rifle_2", s.Tagged("gun")!.Name);
         s.World.SendMessage(s.Rig(), "zoom_pressed");
         s.Frame();
@@ -78,8 +77,26 @@ public class ZoomTests
         Assert.Equal(60f, s.View().FieldOfView);
         Assert.Equal("rifle_3", s.Tagged("gun")!.Name);
         holder.SwitchGun();
-        Assert.Equal("rifle_0", s.Tagged("gun")!.Name);
-        holder.SwitchGun(7);
-        Assert.Null(s.Tagged("gun"));
+        holder.SwitchGun();
+        Assert.Equal("rifle_1", s.Tagged("gun")!.Name);
+    }
+
+    [Theory]
+    [InlineData(1, "rifle_1")]
+    [InlineData(4, "rifle_4")]
+    [InlineData(0, "rifle_1")]
+    [InlineData(5, "rifle_1")]
+    [InlineData(-3, "rifle_1")]
+    public void The_stored_rifle_number_selects_that_rifle_and_one_out_of_range_reads_as_the_first(int stored, string shown)
+    {
+        using var s = Range(new RangeSetup(Weapon: stored));
+        Assert.Equal(shown, Assert.Single(s.World.FindGameObjectsWithTag("gun")).Name);
+        var holder = s.Rig().GetComponent<GunHanddle>()!;
+        Assert.Same(holder.Guns[holder.GunIndex], holder.CurrentGun);
+        Assert.True(holder.CurrentGun!.GameObject.ActiveSelf);
+        // And it fires: the shot is booked against the budget.
+        int before = s.RangeHud().bullet_remaining;
+        s.Ready().PullTrigger();
+        Assert.Equal(before - 1, s.RangeHud().bullet_remaining);
     }
 }

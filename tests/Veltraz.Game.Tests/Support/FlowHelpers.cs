@@ -28,9 +28,9 @@ public static class FlowHelpers
     public const int LastLevel = LevelCatalog.LastLevel;
 
     public static Scenario OpenMission(FlowLevel level, int levelNo = 1, int seed = 1, Action<PreferenceStore>? prefs = null,
-        FlowExtras? extras = null, bool start = true)
+        FlowExtras? extras = null, bool start = true, string? prefsPath = null)
     {
-        var s = new Scenario(seed, seedPrefs: prefs);
+        var s = new Scenario(seed, prefsPath, prefs);
         Register(s.World, level, extras ?? new FlowExtras());
         s.Open("1", level: levelNo);
         // The scene is built at the end of that frame; its first frame follows.

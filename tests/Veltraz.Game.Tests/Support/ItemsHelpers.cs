@@ -42,10 +42,14 @@ public class StrikeRecorder : Component
 public static class ItemsHelpers
 {
     /// <summary>Opens shipped level <paramref name="level"/> (the mission scene carries the items) and runs its first frame.</summary>
-    public static Scenario ItemsMission(int level, Action<PreferenceStore>? prefs = null, int damage = 1, bool begin = true)
+    public static Scenario ItemsMission(int level, Action<PreferenceStore>? prefs = null, int damage = 1, bool begin = true,
+        string? prefsPath = null)
     {
-        var s = new Scenario(seedPrefs: prefs);
-        game_data.Instance(s.World).ist_damage = damage;
+        var s = new Scenario(prefsPath: prefsPath, seedPrefs: p =>
+        {
+            p.SetInt(PrefKeys.WeaponStat(1, "damage"), damage);
+            prefs?.Invoke(p);
+        });
         s.Open("1", level: level);
         s.Frame();
         if (begin) s.Begin();

@@ -16,7 +16,8 @@ public sealed record RangeSetup(
     int Damage = 1,
     int Weapon = 0,
     float TotalTime = 900f,
-    bool Voice = true);
+    bool Voice = true,
+    bool Ads = false);
 
 /// <summary>Stands in for the voice object: the cues the rifle and the golden bullet ask for.</summary>
 public class RifleVoiceRecorder : Component
@@ -53,11 +54,15 @@ public static class RifleHelpers
 
     public static Scenario Range(RangeSetup setup, Action<World>? layout = null, bool start = true, int seed = 1, Action<Scenario>? before = null)
     {
-        var s = new Scenario(seed, seedPrefs: p => p.SetInt(PrefKeys.weapon_sel_1, setup.Weapon));
-        var data = game_data.Instance(s.World);
-        data.ist_clip_size = setup.ClipSize;
-        data.zoom = setup.ZoomLevel;
-        data.ist_damage = setup.Damage;
+        // The rifle's upgrades are stored, as the shop leaves them: the mission takes them from the store.
+        int rifle = RifleLoadout.ValidRifle(setup.Weapon);
+        var s = new Scenario(seed, seedPrefs: p =>
+        {
+            p.SetInt(PrefKeys.weapon_sel_1, setup.Weapon);
+            p.SetInt(PrefKeys.WeaponStat(rifle, "clipsize"), setup.ClipSize);
+            p.SetInt(PrefKeys.WeaponStat(rifle, "zoom"), setup.ZoomLevel);
+            p.SetInt(PrefKeys.WeaponStat(rifle, "damage"), setup.Damage);
+        });
         before?.Invoke(s);
 
         var env = new Prefab("rifle_range_env", w =>
@@ -87,6 +92,7 @@ public static class RifleHelpers
                 voice.AddComponent<RifleVoiceRecorder>();
                 return voice;
             } : null,
+            Ads = setup.Ads ? AdsContent.Build : null,
             Extras = (w, made) =>
             {
                 made.Hud.Root.AddComponent<TargetCheckRecorder>();

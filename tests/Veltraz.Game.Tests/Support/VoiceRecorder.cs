@@ -11,5 +11,5 @@ public class VoiceRecorder : Component
     public void mission_complete() => Cues.Add("mission_complete");
     public void play_kill_them_all() => Cues.Add("play_kill_them_all");
     public void play_hit_sound() => Cues.Add("play_hit_sound");
-    public void play_click_sound() => Cues.Add("play_click_sound");
+    public void click_sound() => Cues.Add("click_sound");
 }

@@ -14,6 +14,8 @@ internal static class VehicleTemplates
     public const float DefaultRange = 400f;
     /// <summary>Seconds between rounds of the emplacement's gun.</summary>
     public const float GunFireRate = 0.1f;
+    /// <summary>Hit points of the emplacement: four rounds of a rifle without damage upgrades silence it.</summary>
+    public const int EmplacementHitPoints = 150;
 
     private static readonly Color Olive = Parts.Rgb(0.33f, 0.37f, 0.22f);
     private static readonly Color OliveDark = Parts.Rgb(0.22f, 0.25f, 0.15f);
@@ -26,10 +28,18 @@ internal static class VehicleTemplates
     {
         int layer = EnemyContent.UnitLayer;
         var root = w.CreateObject("mounted_gun");
+        root.Tag = Tags.Enemy;
         root.Layer = layer;
         var wall = root.AddComponent<BoxCollider>();
         wall.Size = new Vector3(3.4f, 1f, 1.2f);
         wall.Center = new Vector3(0, 0.5f, 0.9f);
+        // The gun and its kneeling gunner behind the sandbags: a round that strikes them hurts the emplacement.
+        var crew = root.AddComponent<BoxCollider>();
+        crew.Size = new Vector3(1.3f, 1.65f, 1.6f);
+        crew.Center = new Vector3(0, 0.82f, -0.4f);
+        var hp = root.AddComponent<DamageManager>();
+        hp.HP = EmplacementHitPoints;
+        hp.Effect = EffectTemplates.BigExplosion;
 
         // Two rows of sandbags in an arc in front of the gun.
         for (int row = 0; row < 2; row++)

@@ -13,12 +13,14 @@ public static class HudOverlays
         // The scope: a round lens over the middle, black to the screen's sides; presses fall through to the view.
         var scope = world.CreateObject("zoom_panel", root);
         scope.Tag = Tags.zoom_panel;
+        var fit = scope.AddComponent<ScopeLensFit>();
         const float lens = 740f;
         var lensImage = world.CreateObject("scope_lens", scope.Transform).AddComponent<Image>();
         lensImage.AnchorMin = new Vector2(0.5f, 0f); lensImage.AnchorMax = new Vector2(0.5f, 1f);
         lensImage.SizeDelta = new Vector2(lens, 20f);
         lensImage.Sprite = "scope_overlay";
         lensImage.RaycastTarget = false;
+        fit.lens = lensImage;
         foreach (var (name, from, to, shift) in new[] { ("scope_left", 0f, 0.5f, -1f), ("scope_right", 0.5f, 1f, 1f) })
         {
             var bar = world.CreateObject(name, scope.Transform).AddComponent<Image>();
@@ -27,6 +29,7 @@ public static class HudOverlays
             bar.SizeDelta = new Vector2(-lens / 2f + 2f, 0f);
             bar.Color = Color.Black;
             bar.RaycastTarget = false;
+            if (shift < 0f) fit.left_bar = bar; else fit.right_bar = bar;
         }
         scope.SetActive(false);
         hud.ZoomPanel = scope;
@@ -50,8 +53,9 @@ public static class HudOverlays
         result.SetActive(false);
         gui.score_text_obj = result;
 
-        gui.time_add_text_obj = PopUp(world, root, "time_add_text_obj", "+1 BONUS", new Vector2(0, 140), new Color(0.45f, 0.95f, 0.5f), 34f);
-        gui.bullet_add_text_obj = PopUp(world, root, "bullet_add_text_obj", "TOP RING!", new Vector2(0, 190), Gold, 30f);
+        // The bonus pop-ups sit below the aim point, apart from the shot's result rising above it.
+        gui.time_add_text_obj = PopUp(world, root, "time_add_text_obj", "+1 BONUS", new Vector2(0, -100), new Color(0.45f, 0.95f, 0.5f), 34f);
+        gui.bullet_add_text_obj = PopUp(world, root, "bullet_add_text_obj", "TOP RING!", new Vector2(0, -150), Gold, 30f);
     }
 
     private static GameObject PopUp(World world, Transform root, string name, string words, Vector2 pos, Color color, float size)

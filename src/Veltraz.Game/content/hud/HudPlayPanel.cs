@@ -9,6 +9,8 @@ public static class HudPlayPanel
 {
     /// <summary>Bullet icons on the HUD; a clip never holds more rounds than this.</summary>
     public const int MaxClipIcons = 10;
+    /// <summary>Width of the left column's cards: narrow enough to stay outside the scope's ring on a 16:9 window.</summary>
+    public const float ColumnWidth = 250f;
 
     public static void Build(World world, Transform root, HudObjects hud)
     {
@@ -19,7 +21,7 @@ public static class HudPlayPanel
         gui.ingame_penel = panel;
 
         // Score against the goal and the bonus counter, top left.
-        var score = Card(world, p, "score_box", TopLeft, new Vector2(16, -16), new Vector2(270, 118), TopLeft);
+        var score = Card(world, p, "score_box", TopLeft, new Vector2(16, -16), new Vector2(ColumnWidth, 118), TopLeft);
         Label(world, score.Transform, "score_caption", "SCORE", TopLeft, new Vector2(16, -8), new Vector2(120, 26), 18f, Gold, TextAnchor.MiddleLeft, true, TopLeft);
         gui.score_reqscore_text = Label(world, score.Transform, "score_reqscore_text", "0/0", TopLeft, new Vector2(16, -32), new Vector2(240, 44), 38f, Color.White, TextAnchor.MiddleLeft, true, TopLeft);
         Icon(world, score.Transform, "bonus_icon", "star", BottomLeft, new Vector2(16, 10), new Vector2(24, 24), Gold, BottomLeft);
@@ -27,15 +29,15 @@ public static class HudPlayPanel
         gui.add_bullets_text = Label(world, score.Transform, "add_bullets_text", "0", BottomLeft, new Vector2(130, 8), new Vector2(80, 28), 24f, Gold, TextAnchor.MiddleLeft, true, BottomLeft);
 
         // Bullets left of the mission's budget.
-        var ammo = Card(world, p, "bullets_box", TopLeft, new Vector2(16, -144), new Vector2(270, 52), TopLeft);
+        var ammo = Card(world, p, "bullets_box", TopLeft, new Vector2(16, -144), new Vector2(ColumnWidth, 52), TopLeft);
         Icon(world, ammo.Transform, "bullets_icon", "bullet_icon", Left, new Vector2(14, 0), new Vector2(18, 36), Gold, Left);
         Label(world, ammo.Transform, "bullets_caption", "BULLETS", Left, new Vector2(44, 0), new Vector2(120, 30), 18f, Soft, TextAnchor.MiddleLeft, pivot: Left);
         gui.remain_bullets_text = Label(world, ammo.Transform, "remain_bullets_text", "0", Right, new Vector2(-16, 0), new Vector2(90, 36), 30f, Color.White, TextAnchor.MiddleRight, true, Right);
 
-        // The clock, top centre.
-        var clock = Card(world, p, "clock_box", Top, new Vector2(0, -16), new Vector2(190, 70), Top);
-        Label(world, clock.Transform, "clock_caption", "TIME", Top, new Vector2(0, -4), new Vector2(120, 20), 16f, Gold, TextAnchor.MiddleCenter, true, Top);
-        gui.time_remain_text = Label(world, clock.Transform, "time_remain_text", "00:00", Bottom, new Vector2(0, 4), new Vector2(170, 44), 40f, Color.White, TextAnchor.MiddleCenter, true, Bottom);
+        // The clock, under the bullets: the top centre is where the scope's ring is.
+        var clock = Card(world, p, "clock_box", TopLeft, new Vector2(16, -206), new Vector2(ColumnWidth, 56), TopLeft);
+        Label(world, clock.Transform, "clock_caption", "TIME", Left, new Vector2(16, 0), new Vector2(120, 30), 18f, Gold, TextAnchor.MiddleLeft, true, Left);
+        gui.time_remain_text = Label(world, clock.Transform, "time_remain_text", "00:00", Right, new Vector2(-16, 0), new Vector2(150, 44), 36f, Color.White, TextAnchor.MiddleRight, true, Right);
 
         // Health and armour, top right beside the pause button.
         var health = Card(world, p, "health_box", TopRight, new Vector2(-96, -16), new Vector2(230, 64), TopRight);
@@ -48,18 +50,34 @@ public static class HudPlayPanel
         Btn(world, p, "pause_btn", "II", nameof(InGameGUI.paused_btn_pressed), gui.GameObject, new(TopRight, new(-16, -16), new(64, 64), Grey) { LabelSize = 30f });
 
         // Wind: the arrow turns with the wind's direction, the text gives its strength.
-        var wind = Card(world, p, "wind_panel", Left, new Vector2(16, 70), new Vector2(150, 150), Left);
+        var wind = Card(world, p, "wind_panel", TopLeft, new Vector2(16, -272), new Vector2(150, 176), TopLeft);
         hud.WindPanel = wind.GameObject;
         Label(world, wind.Transform, "wind_caption", "WIND", Top, new Vector2(0, -6), new Vector2(120, 22), 18f, Gold, TextAnchor.MiddleCenter, true, Top);
-        Icon(world, wind.Transform, "wind_dial", "circle", Centre, new Vector2(0, 4), new Vector2(78, 78), new Color(1f, 1f, 1f, 0.12f));
-        var arrow = Icon(world, wind.Transform, "arrowIcon", "arrow", Centre, new Vector2(0, 4), new Vector2(60, 60), Color.White);
+        Icon(world, wind.Transform, "wind_dial", "circle", Centre, new Vector2(0, 14), new Vector2(78, 78), new Color(1f, 1f, 1f, 0.12f));
+        // The HUD turns "arrowIcon" from straight up (no turn) toward where the wind blows; the picture inside it
+        // points right, so it sits a quarter turn round.
+        var arrow = Icon(world, wind.Transform, "arrowIcon", "arrow", Centre, new Vector2(0, 14), new Vector2(60, 60), Color.Clear);
+        arrow.Sprite = null;
+        var picture = Icon(world, arrow.Transform, "arrow_picture", "arrow", Centre, Vector2.Zero, new Vector2(60, 60), Color.White);
+        picture.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
         gui.arrowIcon = arrow.Transform;
-        gui.windText = Label(world, wind.Transform, "windText", "Wind:0.00", Bottom, new Vector2(0, 6), new Vector2(140, 28), 20f, Color.White, TextAnchor.MiddleCenter, false, Bottom);
+        gui.windText = Label(world, wind.Transform, "windText", "calm", Bottom, new Vector2(0, 26), new Vector2(140, 26), 20f, Color.White, TextAnchor.MiddleCenter, true, Bottom);
+        // Strength, five steps, beside the speed in words.
+        var bar = world.CreateObject("wind_strength", wind.Transform).AddComponent<Image>();
+        bar.Place(Bottom, new Vector2(0, 12), new Vector2(110, 10), Bottom);
+        bar.Color = new Color(1f, 1f, 1f, 0.12f); bar.CornerRadius = 5f; bar.RaycastTarget = false;
+        var fill = world.CreateObject("wind_strength_fill", bar.Transform).AddComponent<Image>();
+        fill.Stretch();
+        fill.Color = Gold; fill.CornerRadius = 5f; fill.RaycastTarget = false;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        gui.wind_strength_bar = fill;
 
         // Zoom slider on the right edge (the mouse wheel moves it too).
-        Label(world, p, "zoom_caption", "ZOOM", Right, new Vector2(-34, 215), new Vector2(90, 24), 18f, Gold, TextAnchor.MiddleCenter, true, Right);
+        Label(world, p, "zoom_caption", "ZOOM", Right, new Vector2(-34, 192), new Vector2(90, 24), 18f, Gold, TextAnchor.MiddleCenter, true, Right);
         var zoom = world.CreateObject("zoom_slider", p).AddComponent<Slider>();
-        zoom.Place(Right, new Vector2(-50, 60), new Vector2(56, 280), Right);
+        // Short enough that its handle stays below the caption and the health card on a wide, low window.
+        zoom.Place(Right, new Vector2(-50, 40), new Vector2(56, 220), Right);
         zoom.Vertical = true;
         zoom.MinValue = 0f; zoom.MaxValue = 1f;
         zoom.HandleSize = 40f;
@@ -81,8 +99,9 @@ public static class HudPlayPanel
         gui.medic_kit_btn = medic.Transform.Parent!.Parent!.GameObject;
 
         // Rounds in the clip, bottom centre: one slot per round, so the row is as long as the clip.
+        // Above the item buttons, clear of the reticle's vertical line at any window shape.
         var clip = world.CreateObject("clip_size_panel", p).AddComponent<Image>();
-        clip.Place(Bottom, new Vector2(0, 22), new Vector2(MaxClipIcons * 30, 52), Bottom);
+        clip.Place(BottomLeft, new Vector2(16, 112), new Vector2(MaxClipIcons * 30, 52), BottomLeft);
         clip.Color = Color.Clear;
         clip.RaycastTarget = false;
         var icons = clip.GameObject.AddComponent<clip_size_manager>();
@@ -107,9 +126,10 @@ public static class HudPlayPanel
         icons.fired_bullet_anim = fired.GameObject;
 
         // Shown at the start until the tutorial has been done once: how the bonus works.
-        var hint = Card(world, p, "add_bullets", Bottom, new Vector2(0, 96), new Vector2(560, 46), Bottom, new Color(0.06f, 0.08f, 0.1f, 0.75f));
+        // Narrow enough to stay clear of the scope button on a 4:3 window.
+        var hint = Card(world, p, "add_bullets", Bottom, new Vector2(0, 110), new Vector2(430, 44), Bottom, new Color(0.06f, 0.08f, 0.1f, 0.75f));
         hint.RaycastTarget = false;
-        Label(world, hint.Transform, "add_bullets_hint", "Rings 9, 10 and 11 earn bonus points", Centre, Vector2.Zero, new Vector2(540, 40), 22f, Gold);
+        Label(world, hint.Transform, "add_bullets_hint", "Rings 9, 10 and 11 earn bonus points", Centre, Vector2.Zero, new Vector2(420, 40), 20f, Gold);
         hint.GameObject.AddComponent<diable_after>().disable_after = 6f;
         hint.GameObject.SetActive(false);
         hud.AddBullets = hint.GameObject;

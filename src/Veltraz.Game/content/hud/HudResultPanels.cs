@@ -14,10 +14,13 @@ public static class HudResultPanels
         BuildExtras(world, root, gui);
     }
 
+    /// <summary>Height of the results card: it must fit the shortest canvas (a 2560×1080 window is about 620 units high).</summary>
+    public const float SuccessCardHeight = 590f;
+
     private static void BuildSuccess(World world, Transform root, InGameGUI gui)
     {
         var (layer, c) = Dialog(world, root, "level_success_panel", "success",
-            new(new Vector2(700, 640), "MISSION COMPLETE", 44f) { TitleBox = new Vector2(600, 56), TitleY = -20f });
+            new(new Vector2(720, SuccessCardHeight), "MISSION COMPLETE", 40f) { TitleBox = new Vector2(600, 50), TitleY = -14f });
         gui.level_success_panel = layer.GameObject;
         var results = layer.GameObject.AddComponent<level_success>();
         var hud = gui.GameObject;
@@ -25,9 +28,9 @@ public static class HudResultPanels
         // Four star slots: the grey outline stays, the gold star pops in when earned.
         for (int i = 0; i < 4; i++)
         {
-            float x = (i - 1.5f) * 100f;
-            Icon(world, c, "star_slot_" + (i + 1), "star", Top, new Vector2(x, -88), new Vector2(84, 84), new Color(0.25f, 0.27f, 0.3f, 0.9f), Top);
-            var star = Icon(world, c, "star_" + (i + 1), "star", Top, new Vector2(x, -88), new Vector2(84, 84), Gold, Top);
+            float x = (i - 1.5f) * 90f;
+            Icon(world, c, "star_slot_" + (i + 1), "star", Top, new Vector2(x, -66), new Vector2(72, 72), new Color(0.25f, 0.27f, 0.3f, 0.9f), Top);
+            var star = Icon(world, c, "star_" + (i + 1), "star", Top, new Vector2(x, -66), new Vector2(72, 72), Gold, Top);
             var pop = star.GameObject.AddComponent<popup_scaling>();
             pop.initial_scale_factor = 0.2f;
             pop.final_scale_factor = 1f;
@@ -37,48 +40,110 @@ public static class HudResultPanels
             results.stars.Add(star.GameObject);
         }
 
-        const float w = 600f;
-        results.total_scores = Row(world, c, "total_scores", "Your score", -196, w, null);
-        results.score_req_text = Row(world, c, "score_req_text", "Score needed", -242, w, "star");
-        results.more_than_rings_text = Row(world, c, "more_than_rings_text", "Good shots needed", -288, w, "star");
-        results.more_than_rings_no_text = Row(world, c, "more_than_rings_no_text", "A good shot hits ring", -334, w, null);
-        results.miss_bullets_text = Row(world, c, "miss_bullets_text", "Bonus points needed", -380, w, "star");
-        results.remaining_time = Row(world, c, "remaining_time", "Time left needed", -426, w, "star");
+        // One row a star: what it asks for, what the player did, and whether it was earned.
+        const float w = 660f;
+        Label(world, c, "results_head_yours", "YOU", Top, new Vector2(5, -148), new Vector2(110, 22), 16f, Soft, TextAnchor.MiddleRight, true, Top);
+        Label(world, c, "results_head_goal", "GOAL", Top, new Vector2(129, -148), new Vector2(90, 22), 16f, Soft, TextAnchor.MiddleLeft, true, Top);
+        (results.total_scores, results.score_req_text) = StarRow(world, c, results, "score", "Score", -172, w, "total_scores", "score_req_text");
+        (results.your_good_shots_text, results.more_than_rings_text) = StarRow(world, c, results, "good_shots", "Good shots", -218, w, "your_good_shots_text", "more_than_rings_text");
+        (results.your_bonus_text, results.miss_bullets_text) = StarRow(world, c, results, "bonus", "Bonus points", -264, w, "your_bonus_text", "miss_bullets_text");
+        (results.your_time_text, results.remaining_time) = StarRow(world, c, results, "time", "Time left", -310, w, "your_time_text", "remaining_time");
+
+        var ring = world.CreateObject("good_shot_line", c);
+        Label(world, ring.Transform, "good_shot_caption", "A good shot hits ring", Top, new Vector2(-30, -358), new Vector2(300, 26), 19f, Soft, TextAnchor.MiddleRight, false, Top);
+        results.more_than_rings_no_text = Label(world, ring.Transform, "more_than_rings_no_text", "", Top, new Vector2(146, -358), new Vector2(44, 26), 20f, Gold, TextAnchor.MiddleCenter, true, Top);
+        Label(world, ring.Transform, "good_shot_tail", "or better", Top, new Vector2(232, -358), new Vector2(120, 26), 19f, Soft, TextAnchor.MiddleLeft, false, Top);
 
         var coinBox = world.CreateObject("coins_box", c).AddComponent<Image>();
-        coinBox.Place(Top, new Vector2(0, -478), new Vector2(260, 52), Top);
+        coinBox.Place(Top, new Vector2(0, -398), new Vector2(300, 52), Top);
         coinBox.Color = new Color(1f, 0.78f, 0.2f, 0.15f); coinBox.CornerRadius = 12f; coinBox.RaycastTarget = false;
         Icon(world, coinBox.Transform, "coins_icon", "coin", Left, new Vector2(16, 0), new Vector2(38, 38), Color.White, Left);
-        results.coins = Label(world, coinBox.Transform, "coins", "0", Left, new Vector2(64, 0), new Vector2(180, 44), 34f, Gold, TextAnchor.MiddleLeft, true, Left);
+        Label(world, coinBox.Transform, "coins_caption", "+", Left, new Vector2(62, 0), new Vector2(24, 44), 30f, Gold, TextAnchor.MiddleCenter, true, Left);
+        results.coins = Label(world, coinBox.Transform, "coins", "0", Left, new Vector2(86, 0), new Vector2(110, 44), 34f, Gold, TextAnchor.MiddleLeft, true, Left);
+        Label(world, coinBox.Transform, "coins_unit", "COINS", Right, new Vector2(-14, 0), new Vector2(90, 44), 20f, Soft, TextAnchor.MiddleRight, true, Right);
 
-        results.btns_to_activate.Add(Btn(world, c, "next_btn", "NEXT LEVEL", nameof(InGameGUI.next_button_pressed), hud, new(Bottom, new(0, 24), new(240, 64), Green)).GameObject);
-        results.btns_to_activate.Add(Btn(world, c, "success_restart_btn", "REPLAY", nameof(InGameGUI.restart_btn_pressed), hud, new(Bottom, new(-220, 24), new(170, 64), Blue) { LabelSize = 24f }).GameObject);
-        results.btns_to_activate.Add(Btn(world, c, "success_home_btn", "MENU", nameof(InGameGUI.home_btn_pressed), hud, new(Bottom, new(220, 24), new(170, 64), Red) { LabelSize = 24f }).GameObject);
+        results.btns_to_activate.Add(Btn(world, c, "next_btn", "NEXT LEVEL", nameof(InGameGUI.next_button_pressed), hud, new(Bottom, new(0, 22), new(240, 64), Green)).GameObject);
+        results.btns_to_activate.Add(Btn(world, c, "success_restart_btn", "REPLAY", nameof(InGameGUI.restart_btn_pressed), hud, new(Bottom, new(-220, 22), new(170, 64), Blue) { LabelSize = 24f }).GameObject);
+        results.btns_to_activate.Add(Btn(world, c, "success_home_btn", "MENU", nameof(InGameGUI.home_btn_pressed), hud, new(Bottom, new(220, 22), new(170, 64), Red) { LabelSize = 24f }).GameObject);
         foreach (var b in results.btns_to_activate) b.SetActive(false);
+
+        // After the last level NEXT LEVEL has nowhere to go: it says so.
+        var done = Modal(world, root, "all_levels_done_panel");
+        var dc = Card(world, done.Transform, "all_done_card", Centre, Vector2.Zero, new Vector2(560, 260)).Transform;
+        Label(world, dc, "all_done_title", "ALL LEVELS COMPLETE", Top, new Vector2(0, -24), new Vector2(520, 50), 36f, Gold, TextAnchor.MiddleCenter, true, Top);
+        var words = Label(world, dc, "all_done_text", "You have cleared every level there is.\nReplay any level for more stars and coins.", Top, new Vector2(0, -84), new Vector2(520, 64), 21f, Soft, TextAnchor.MiddleCenter, false, Top);
+        words.Wrap = true;
+        Btn(world, dc, "all_done_home_btn", "MAIN MENU", nameof(InGameGUI.home_btn_pressed), hud, new(Bottom, new(0, 24), new(260, 64), Green) { LabelSize = 26f });
+        gui.all_levels_done_panel = done.GameObject;
+    }
+
+    /// <summary>
+    /// A star's row: its caption, the player's figure, the goal and the verdict. Returns the figure and goal texts;
+    /// the verdict and the row go to the results' star lists in star order.
+    /// </summary>
+    private static (Text Yours, Text Goal) StarRow(World world, Transform card, level_success results, string key, string caption, float y, float width,
+        string yoursName, string goalName)
+    {
+        var row = world.CreateObject(key + "_row", card).AddComponent<Image>();
+        row.Place(Top, new Vector2(0, y), new Vector2(width, 40), Top);
+        row.Color = new Color(1f, 1f, 1f, 0.05f);
+        row.CornerRadius = 8f;
+        row.RaycastTarget = false;
+        var r = row.Transform;
+        var icon = Icon(world, r, key + "_star_icon", "star", Left, new Vector2(12, 0), new Vector2(26, 26), Grey, Left);
+        Label(world, r, key + "_caption", caption, Left, new Vector2(48, 0), new Vector2(220, 36), 22f, Soft, TextAnchor.MiddleLeft, pivot: Left);
+        var yours = Label(world, r, yoursName, "", Centre, new Vector2(60, 0), new Vector2(110, 36), 24f, Color.White, TextAnchor.MiddleRight, true, Right);
+        Label(world, r, key + "_of", "/", Centre, new Vector2(70, 0), new Vector2(20, 36), 22f, Soft, TextAnchor.MiddleCenter, false, Centre);
+        var goal = Label(world, r, goalName, "", Centre, new Vector2(84, 0), new Vector2(100, 36), 24f, Gold, TextAnchor.MiddleLeft, true, Left);
+        var verdict = Label(world, r, key + "_verdict", "", Right, new Vector2(-14, 0), new Vector2(130, 36), 20f, Soft, TextAnchor.MiddleRight, true, Right);
+        results.star_rows.Add(row);
+        results.star_icons.Add(icon);
+        results.star_verdicts.Add(verdict);
+        return (yours, goal);
     }
 
     private static void BuildFailure(World world, Transform root, InGameGUI gui)
     {
         var (layer, c) = Dialog(world, root, "level_fail_panel", "fail",
-            new(new Vector2(560, 330), "MISSION FAILED", 46f) { TitleBox = new Vector2(500, 60), TitleColor = new Color(1f, 0.4f, 0.35f) });
+            new(new Vector2(600, 440), "MISSION FAILED", 46f) { TitleBox = new Vector2(500, 60), TitleColor = new Color(1f, 0.4f, 0.35f) });
         layer.Color = new Color(0.15f, 0f, 0f, 0.55f);
         gui.level_fail_panel = layer.GameObject;
         var hud = gui.GameObject;
-        Label(world, c, "fail_subtitle", "The goal was not reached. Steady your aim and try again.", Top, new Vector2(0, -96), new Vector2(500, 30), 20f, Soft, TextAnchor.MiddleCenter, false, Top);
-        Btn(world, c, "fail_restart_btn", "TRY AGAIN", nameof(InGameGUI.restart_btn_pressed), hud, new(Top, new(0, -150), new(300, 64), Green) { LabelSize = 28f });
-        Btn(world, c, "fail_home_btn", "MAIN MENU", nameof(InGameGUI.home_btn_pressed), hud, new(Top, new(0, -228), new(300, 64), Red) { LabelSize = 28f });
-        Btn(world, c, "buy_btn", "STORE", nameof(InGameGUI.buy_button_pressed), hud, new(TopRight, new(-14, -14), new(96, 40), Blue) { LabelSize = 18f });
+        var why = Label(world, c, "fail_reason_text", "The goal was not reached.", Top, new Vector2(0, -92), new Vector2(540, 60), 21f, Color.White, TextAnchor.MiddleCenter, false, Top);
+        why.Wrap = true;
+        gui.fail_reason_text = why;
+        gui.fail_score_text = Label(world, c, "fail_score_text", "", Top, new Vector2(0, -156), new Vector2(540, 30), 20f, Soft, TextAnchor.MiddleCenter, false, Top);
+        Btn(world, c, "fail_restart_btn", "TRY AGAIN", nameof(InGameGUI.restart_btn_pressed), hud, new(Top, new(0, -202), new(300, 64), Green) { LabelSize = 28f });
+        Btn(world, c, "fail_home_btn", "MAIN MENU", nameof(InGameGUI.home_btn_pressed), hud, new(Top, new(0, -278), new(300, 64), Red) { LabelSize = 28f });
+        Btn(world, c, "buy_btn", "ITEM STORE", nameof(InGameGUI.buy_button_pressed), hud, new(Top, new(0, -354), new(300, 56), Blue) { LabelSize = 22f });
+    }
+
+    /// <summary>"+N" and the item's icon and name, one of the reward strip's items.</summary>
+    private static Text RewardItem(World world, Transform strip, string name, string caption, string icon, float x)
+    {
+        Label(world, strip, name + "_plus", "+", Left, new Vector2(x, 0), new Vector2(20, 40), 26f, Gold, TextAnchor.MiddleCenter, true, Left);
+        var count = Label(world, strip, name, "0", Left, new Vector2(x + 18, 0), new Vector2(36, 40), 28f, Gold, TextAnchor.MiddleLeft, true, Left);
+        Icon(world, strip, name + "_icon", icon, Left, new Vector2(x + 56, 0), new Vector2(28, 28), Gold, Left);
+        Label(world, strip, name + "_caption", caption, Left, new Vector2(x + 88, 0), new Vector2(106, 40), 19f, Soft, TextAnchor.MiddleLeft, false, Left);
+        return count;
     }
 
     private static void BuildExtras(World world, Transform root, InGameGUI gui)
     {
         var hud = gui.GameObject;
 
-        var (reward, rc) = Dialog(world, root, "reward_panel", "reward", new(new Vector2(480, 320), "REWARD!", 42f) { TitleY = -24f });
+        // The reward lies over the results' button strip only, so the stars and coins stay in sight; its light
+        // shade still takes the presses until OK.
+        var reward = Modal(world, root, "reward_panel");
+        reward.Color = new Color(0f, 0f, 0f, 0.2f);
         gui.reward_panel = reward.GameObject;
-        gui.item_1_reward = Row(world, rc, "item_1_reward", "Stabilisers", -96, 400, "shield");
-        gui.item_2_reward = Row(world, rc, "item_2_reward", "Auto shots", -144, 400, "crosshair");
-        Btn(world, rc, "reward_ok_btn", "OK", nameof(InGameGUI.reward_okay_pressed), hud, new(Bottom, new(0, 24), new(200, 60), Green) { LabelSize = 28f });
+        var strip = Card(world, reward.Transform, "reward_card", Centre, new Vector2(0, 22 + 32 - SuccessCardHeight / 2f), new Vector2(700, 96), color: new Color(0.1f, 0.16f, 0.12f, 1f));
+        strip.Border = new Color(1f, 0.78f, 0.2f, 0.6f);
+        var rc = strip.Transform;
+        Label(world, rc, "reward_title", "REWARD!", Left, new Vector2(20, 0), new Vector2(150, 50), 30f, Gold, TextAnchor.MiddleLeft, true, Left);
+        gui.item_1_reward = RewardItem(world, rc, "item_1_reward", "stabiliser", "shield", 176);
+        gui.item_2_reward = RewardItem(world, rc, "item_2_reward", "auto shot", "crosshair", 372);
+        Btn(world, rc, "reward_ok_btn", "OK", nameof(InGameGUI.reward_okay_pressed), hud, new(Right, new(-16, 0), new(130, 60), Green) { LabelSize = 28f });
 
         var (rate, ratec) = Dialog(world, root, "rate_us_panel", "rate", new(new Vector2(480, 260), "Enjoying the range?", 34f) { TitleBox = new Vector2(420, 50) });
         gui.rate_us_panel = rate.GameObject;

@@ -37,10 +37,13 @@ public sealed class LevelCatalog
     /// <summary>Highest an element may stand (a paratrooper's landing point on a roof at most), metres.</summary>
     public const float MaxElementHeight = 30f;
 
+    /// <summary>Shortest path segment, metres along the ground.</summary>
+    public const float MinSegment = 0.05f;
+
     /// <summary>Elements that may walk a path, take a range and fire rate, or have hit points of their own.</summary>
     public static readonly IReadOnlyList<string> WalkingKinds = new[] { "soldier", "vehicle", "mounted_gun_rockets" };
     public static readonly IReadOnlyList<string> ArmedKinds = new[] { "mounted_gun", "mounted_gun_rockets" };
-    public static readonly IReadOnlyList<string> HitPointKinds = new[] { "barrel", "crate", "vehicle", "mounted_gun_rockets" };
+    public static readonly IReadOnlyList<string> HitPointKinds = new[] { "barrel", "crate", "vehicle", "mounted_gun", "mounted_gun_rockets" };
     /// <summary>Elements that fire at the player, which must stand within the look arc.</summary>
     public static readonly IReadOnlyList<string> FiringKinds = new[] { "soldier", "paratrooper", "mounted_gun", "mounted_gun_rockets" };
 
@@ -108,7 +111,7 @@ public sealed class LevelCatalog
             .OrderBy(n => n, StringComparer.Ordinal)
             .Select(n => (Path.GetFileName(n), Read(asm, n)))
             .ToList();
-        if (files.Count == 0) throw new ContentException($"{ResourcePrefix}: no level files are built into the game");
+        if (files.Count == 0) throw Refuse($"{ResourcePrefix}: no level files are built into the game");
         var catalog = FromFiles(files);
         // Read is not enough: each shipped level must be playable too.
         LevelValidator.Enforce(catalog);
@@ -153,29 +156,29 @@ public sealed class LevelCatalog
         try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
         catch (JsonException e)
         {
-            throw new ContentException($"{file}: not valid JSON (line {(e.LineNumber ?? 0) + 1}): {FirstSentence(e.Message)}");
+            throw Refuse($"{file}: not valid JSON (line {(e.LineNumber ?? 0) + 1}): {FirstSentence(e.Message)}");
         }
         using (doc)
         {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new ContentException($"{file}: levels: the file must hold an object with a \"levels\" list");
+            if (root.ValueKind != JsonValueKind.Object) throw Refuse($"{file}: levels: the file must hold an object with a \"levels\" list");
             if (!root.TryGetProperty("levels", out var list) || list.ValueKind != JsonValueKind.Array)
-                throw new ContentException($"{file}: levels: missing list of levels");
-            if (list.GetArrayLength() == 0) throw new ContentException($"{file}: levels: the list is empty");
+                throw Refuse($"{file}: levels: missing list of levels");
+            if (list.GetArrayLength() == 0) throw Refuse($"{file}: levels: the list is empty");
             foreach (var p in root.EnumerateObject())
-                if (p.Name != "levels" && p.Name != "mission" && p.Name != "unlock_stars") throw new ContentException($"{file}: {p.Name}: unknown field");
+                if (p.Name != "levels" && p.Name != "mission" && p.Name != "unlock_stars") throw Refuse($"{file}: {p.Name}: unknown field");
             int mission = 0;
             if (root.TryGetProperty("mission", out var m))
             {
                 if (m.ValueKind != JsonValueKind.Number || !m.TryGetInt32(out mission) || mission < 1 || mission > Missions)
-                    throw new ContentException($"{file}: mission: must be a whole number 1..{Missions}");
+                    throw Refuse($"{file}: mission: must be a whole number 1..{Missions}");
             }
             if (root.TryGetProperty("unlock_stars", out var unlock))
             {
-                if (mission == 0) throw new ContentException($"{file}: unlock_stars: the file must say which mission it holds");
+                if (mission == 0) throw Refuse($"{file}: unlock_stars: the file must say which mission it holds");
                 int most = (mission - 1) * LevelsPerMission * 4;
                 if (unlock.ValueKind != JsonValueKind.Number || !unlock.TryGetInt32(out int stars) || stars < 0 || stars > most)
-                    throw new ContentException($"{file}: unlock_stars: must be a whole number 0..{most} (the stars the missions before can give)");
+                    throw Refuse($"{file}: unlock_stars: must be a whole number 0..{most} (the stars the missions before can give)");
             }
             var result = new List<LevelData>();
             int index = 0;
@@ -193,7 +196,32 @@ public sealed class LevelCatalog
     }
 
     internal static ContentException Fail(string file, int level, string field, string problem) =>
-        new($"{file}: level {level}: {field}: {problem}");
+        Refuse($"{file}: level {level}: {field}: {problem}");
+
+    /// <summary>A refusal is one line, whatever the file holds: line breaks and tabs quoted from it become spaces.</summary>
+    private static ContentException Refuse(string message) => new(OneLine(message));
+
+    internal static string OneLine(string text)
+    {
+        if (!text.Any(char.IsControl)) return text;
+        var b = new System.Text.StringBuilder(text.Length);
+        bool space = false;
+        foreach (char c in text)
+        {
+            if (c is '\n' or '\r' or '\t')
+            {
+                if (!space) b.Append(' ');
+                space = true;
+                continue;
+            }
+            // a run of layout after a line break is the file's indentation, not text
+            if (space && c == ' ') continue;
+            space = false;
+            if (char.IsControl(c)) b.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            else b.Append(c);
+        }
+        return b.ToString();
+    }
 
     private static string FirstSentence(string message)
     {
@@ -215,7 +243,7 @@ public sealed class LevelCatalog
             _levelName = $"#{index + 1}";
         }
 
-        private ContentException Fail(string field, string problem) => new($"{_file}: level {_levelName}: {field}: {problem}");
+        private ContentException Fail(string field, string problem) => Refuse($"{_file}: level {_levelName}: {field}: {problem}");
 
         public LevelData Read(JsonElement e)
         {
@@ -282,6 +310,9 @@ public sealed class LevelCatalog
                 string name = Str(item, "name", path);
                 if (name.Trim().Length == 0) throw Fail(path + ".name", "must not be empty");
                 var pts = Points(Field(item, "points", path), path + ".points", field);
+                // a beat's container stands at its first point: one point is nowhere to walk
+                if (pts.Count < 2) throw Fail(path + ".points", "a patrol path needs at least two points");
+                Segments(pts, path + ".points", null);
                 return new PatrolPath(name, pts);
             });
             for (int i = 0; i < paths.Count; i++)
@@ -374,7 +405,12 @@ public sealed class LevelCatalog
                             ? $"no patrol path named '{pathName}'; the level has no patrol_paths"
                             : $"no patrol path named '{pathName}'; the level has {string.Join(", ", paths.Select(x => x.Name))}");
                 }
-                else points = Points(p, path + ".path", field);
+                else
+                {
+                    points = Points(p, path + ".path", field);
+                    // the element's own position is the start post of its path
+                    Segments(points, path + ".path", pos);
+                }
             }
             bool backAndForth = false;
             if (item.TryGetProperty("path_mode", out _))
@@ -436,6 +472,20 @@ public sealed class LevelCatalog
             int i = 0;
             foreach (var c in v.EnumerateArray()) result.Add(VecOf(c, $"{path}[{i++}]"));
             return result;
+        }
+
+        /// <summary>Refuses two points in a row at the same place: a walker cannot head along a segment of no length.</summary>
+        private void Segments(IReadOnlyList<Vector3> points, string path, Vector3? start)
+        {
+            var previous = start;
+            for (int i = 0; i < points.Count; i++)
+            {
+                if (previous is Vector3 a && Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(points[i].X, points[i].Z)) < MinSegment)
+                    throw Fail($"{path}[{i}]", i == 0
+                        ? $"stands where the element stands; a path segment must be at least {F(MinSegment)} m long"
+                        : $"stands where point {i - 1} stands; a path segment must be at least {F(MinSegment)} m long");
+                previous = points[i];
+            }
         }
 
         /// <summary>A list of at least one point, each standing where elements may stand.</summary>

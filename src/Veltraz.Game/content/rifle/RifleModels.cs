@@ -23,7 +23,7 @@ public static class RifleModels
     /// <summary>Layer of everything the weapon-view camera draws (the view camera leaves it out).</summary>
     public const int WeaponLayer = 9;
 
-    /// <summary>The four rifles in holder order (rifle number 0..3).</summary>
+    /// <summary>The four rifles in holder order: rifle number N is entry N − 1.</summary>
     public static readonly RifleLook[] Looks =
     {
         new("Scout", new Color(0.45f, 0.26f, 0.13f), "wood", new Color(0.2f, 0.21f, 0.24f), new Color(0.55f, 0.45f, 0.3f),

@@ -1,0 +1,183 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Veltraz.Engine;
+using Veltraz.Game.Content;
+
+namespace Veltraz.Bench;
+
+/// <summary>
+/// Measures each budgeted figure and prints it beside its budget and the figure measured before the work that
+/// set the budgets. The window and the menu → mission load run in child processes (a fresh process each, so
+/// that start-up and first compilation count); the frame and dispatch figures run here after a warm-up.
+/// Options: --quick (fewer frames), --no-window.
+/// </summary>
+public static class Budgets
+{
+    private sealed record Row(string Figure, string Budget, string Measured, string Before, bool? Met);
+
+    public static int Run(string[] args)
+    {
+        bool quick = args.Contains("--quick"), window = !args.Contains("--no-window");
+        var rows = new List<Row>();
+        var inv = CultureInfo.InvariantCulture;
+
+        if (window)
+        {
+            foreach (var (w, h) in new[] { (1280, 720), (800, 600) })
+            {
+                var r = Child($"window --width {w} --height {h} --frames {(quick ? 300 : 900)}", xvfb: (w, h));
+                if (r.TryGetValue("fps", out var fpsText))
+                {
+                    double fps = double.Parse(fpsText, inv), bare = double.Parse(r["bare"], inv);
+                    double fpsMedian = double.Parse(r["fpsmedian"], inv), bareMedian = double.Parse(r["baremedian"], inv);
+                    double ratio = bareMedian > 0 ? fpsMedian / bareMedian : 0;
+                    rows.Add(new Row($"window, level 10 in play, {w}×{h}, quality auto ({r["renderer"]})", "≥ 60 frames/s and ≥ 1.0× the bare loop",
+                        string.Format(inv, "{0:0.0} frames/s ({1:0.0} from the median frame), bare loop {2:0.0} ({3:0.0}): {4:0.00}×; view at {5:0} %, {6} meshes in {7} calls",
+                            fps, fpsMedian, bare, bareMedian, ratio, double.Parse(r["scale"], inv) * 100, r["meshes"], r["calls"]),
+                        w == 1280 ? "14–28 frames/s, 0.64× the bare loop (22–40 with multisampling, 43–60 without)" : "–",
+                        fpsMedian >= 60 && ratio >= 1.0));
+                }
+                else rows.Add(new Row($"window, level 10 in play, {w}×{h}", "≥ 60 frames/s", "not measured: " + string.Join(" ", r.Values), "–", null));
+            }
+        }
+
+        var (steady, steadyBytes) = HeavyFrame(firing: false, quick);
+        rows.Add(new Row("heavy frame, steady (100 soldiers, 300 rounds, level 10's boards)", "≤ 0.5 ms, 0 B",
+            string.Format(inv, "{0:0.000} ms, {1:0} B", steady, steadyBytes), "0.67 ms", steady <= 0.5 && steadyBytes == 0));
+        var (firing, firingBytes) = HeavyFrame(firing: true, quick);
+        rows.Add(new Row("heavy frame, soldiers firing", "≤ 0.5 ms, 0 B",
+            string.Format(inv, "{0:0.000} ms, {1:0} B", firing, firingBytes), "1.28 ms, 5.9 KB", firing <= 0.5 && firingBytes == 0));
+
+        var (named, direct, opaque, bytes) = Dispatch();
+        rows.Add(new Row("named-message dispatch, cached", "≤ 3× a direct delegate, 0 B",
+            string.Format(inv, "{0:0.0} ns = {1:0.0}× a direct delegate the JIT inlines ({2:0.0} ns), {3:0.0}× one it cannot ({4:0.0} ns), {5:0} B",
+                named, named / direct, direct, named / opaque, opaque, bytes),
+            "8–11 ns, 12–23×", named / direct <= 3 && bytes == 0));
+
+        var load = Child("load", xvfb: null);
+        if (load.TryGetValue("first", out var firstText))
+        {
+            double first = double.Parse(firstText, inv), second = double.Parse(load["second"], inv);
+            rows.Add(new Row("menu → mission load (level 10)", "≤ 0.5 s, first load in a process included",
+                string.Format(inv, "{0:0.000} s first, {1:0.000} s again (game set-up before it: {2:0.000} s)", first, second, double.Parse(load["setup"], inv)),
+                "–", first <= 0.5));
+        }
+
+        foreach (var level in new[] { 1, 10 })
+        {
+            var (seconds, ok) = WholeLevel(level);
+            rows.Add(new Row($"a whole level headless (level {level}), start-up included", "≤ 1 s wall clock",
+                ok ? string.Format(inv, "{0:0.00} s", seconds) : "failed", level == 1 ? "1.0 s" : "1.46 s", ok && seconds <= 1.0));
+        }
+
+        Console.WriteLine();
+        Console.WriteLine("| figure | budget | measured | before | met |");
+        Console.WriteLine("|---|---|---|---|---|");
+        foreach (var r in rows)
+            Console.WriteLine($"| {r.Figure} | {r.Budget} | {r.Measured} | {r.Before} | {(r.Met is bool m ? (m ? "yes" : "no") : "?")} |");
+        return 0;
+    }
+
+    /// <summary>Mean milliseconds and bytes allocated per frame of the heavy mission, after a warm-up.</summary>
+    private static (double Ms, double Bytes) HeavyFrame(bool firing, bool quick)
+    {
+        var m = HeavyMission.InPlay(10, fill: true);
+        if (firing) m.OpenFire();
+        int warm = quick ? 300 : 1200, frames = quick ? 600 : 1800;
+        for (int i = 0; i < warm; i++) m.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) m.Step();
+        double ms = clock.Elapsed.TotalMilliseconds / frames;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (!m.Playing) Console.Error.WriteLine("heavy frame: the mission left play during the measurement");
+        Console.Error.WriteLine($"heavy frame ({(firing ? "firing" : "steady")}): {m.Count("enemy_soldier")} soldiers, {m.World.AllComponents.Live} components");
+        return (ms, (double)bytes / frames);
+    }
+
+    /// <summary>Nanoseconds of a cached named message and of a direct delegate call, and bytes per message.</summary>
+    private static (double Named, double Direct, double Opaque, double Bytes) Dispatch()
+    {
+        var w = new World(new WorldOptions { Seed = 1 });
+        var target = w.CreateObject("board");
+        var receiver = target.AddComponent<CoreBench.Receiver>();
+        Action direct = receiver.bullet_hit;
+        const int n = 5_000_000;
+        double Time(Action body)
+        {
+            for (int i = 0; i < 3; i++) body();
+            var c = Stopwatch.StartNew();
+            body();
+            return c.Elapsed.TotalMilliseconds * 1e6 / n;
+        }
+        double directNs = Time(() => { for (int i = 0; i < n; i++) direct(); });
+        // Two targets taken in turn: the profile-guided JIT can no longer inline the call, as at most real call sites.
+        var pair = new Action[] { receiver.bullet_hit, () => receiver.Total++ };
+        double opaqueNs = Time(() => { for (int i = 0; i < n; i++) pair[i & 1](); });
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var name = MessageName.Of(nameof(CoreBench.Receiver.bullet_hit));
+        double namedNs = Time(() => { for (int i = 0; i < n; i++) target.SendMessage(name); });
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        double byText = Time(() => { for (int i = 0; i < n; i++) target.SendMessage(nameof(CoreBench.Receiver.bullet_hit)); });
+        Console.Error.WriteLine($"dispatch: by text {byText:0.0} ns, by handle {namedNs:0.0} ns, direct {directNs:0.0} ns, direct with two targets {opaqueNs:0.0} ns");
+        return (namedNs, directNs, opaqueNs, (double)bytes / (4.0 * n));
+    }
+
+    /// <summary>Wall-clock seconds of the real program playing a level headless until its clock runs out and the results show.</summary>
+    private static (double Seconds, bool Ok) WholeLevel(int level)
+    {
+        var dir = Directory.CreateTempSubdirectory("veltraz-bench").FullName;
+        LevelCatalog.LoadShipped();
+        float time = LevelCatalog.Shipped.Get(level)?.total_time ?? 60f;
+        var script = Path.Combine(dir, "level.txt");
+        File.WriteAllText(script, $"frames 2\ntap start_the_game\nwait {(time + 3f).ToString(CultureInfo.InvariantCulture)}\nquit\n");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { GameDll(), "--headless", "--offline", "--seed", "5", "--prefs", Path.Combine(dir, "prefs.json"), "--level", level.ToString(CultureInfo.InvariantCulture), "--script", script })
+            psi.ArgumentList.Add(a);
+        var clock = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        p.WaitForExit();
+        double seconds = clock.Elapsed.TotalSeconds;
+        if (p.ExitCode != 0) Console.Error.WriteLine($"level {level}: exit {p.ExitCode}: {errors.Result}");
+        return (seconds, p.ExitCode == 0);
+    }
+
+    private static string GameDll() => Path.Combine(AppContext.BaseDirectory, "veltraz.dll");
+
+    /// <summary>Runs this program with <paramref name="args"/> (under a virtual display when asked) and reads its "result:" line.</summary>
+    private static Dictionary<string, string> Child(string args, (int W, int H)? xvfb)
+    {
+        var self = typeof(Program).Assembly.Location;
+        var psi = new ProcessStartInfo(xvfb != null ? "xvfb-run" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (xvfb is var (w, h))
+            foreach (var a in new[] { "-a", "-s", $"-screen 0 {w}x{h}x24", "dotnet" }) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add(self);
+        foreach (var a in args.Split(' ')) psi.ArgumentList.Add(a);
+        var result = new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            using var p = Process.Start(psi)!;
+            var errors = p.StandardError.ReadToEndAsync();
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("result:", StringComparison.Ordinal));
+            if (line == null) { result["error"] = $"exit {p.ExitCode}, no result line"; return result; }
+            // renderer= runs to the end of the line (its name has spaces).
+            var m = Regex.Match(line, "renderer=(.*)$");
+            if (m.Success) { result["renderer"] = m.Groups[1].Value.Trim(); line = line[..m.Index]; }
+            foreach (var part in line["result:".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                int eq = part.IndexOf('=');
+                if (eq > 0) result[part[..eq]] = part[(eq + 1)..];
+            }
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            result["error"] = $"could not start {psi.FileName}: {e.Message}";
+        }
+        return result;
+    }
+}

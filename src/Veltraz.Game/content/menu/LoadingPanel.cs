@@ -1,0 +1,69 @@
+using System.Numerics;
+using Veltraz.Engine;
+using static Veltraz.Game.Content.HudKit;
+using static Veltraz.Game.Content.MenuKit;
+
+namespace Veltraz.Game.Content;
+
+/// <summary>
+/// The loading panel "loading_obj" that every change of scene goes through: an inactive full-screen layer on its own
+/// canvas above everything else, with the animated caption, percentage, bar, a tip card and the next button.
+/// </summary>
+public static class LoadingPanel
+{
+    public const string Name = "loading_obj";
+
+    /// <summary>Tip cards; the first run shows the first.</summary>
+    public static readonly string[] Tips =
+    {
+        "Hold the scope steady: a shot into the two inner rings flies as a golden bullet.",
+        "Watch the wind arrow. Your aim point drifts with it before every shot.",
+        "Soldiers fire back. Take them down before they wear through your armour.",
+        "Won levels pay coins. Spend them on a bigger clip, more damage or a deeper zoom.",
+        "Four stars need a perfect score with bullets to spare.",
+        "A medic kit restores health; an air strike clears every soldier in sight.",
+    };
+
+    public static GameObject Build(World world) => Build(world, null);
+
+    /// <param name="objs">Objects hidden whenever the panel shows (the scene's other panels), may be empty.</param>
+    public static GameObject Build(World world, IEnumerable<GameObject?>? objs)
+    {
+        var root = world.CreateObject(Name);
+        root.AddComponent<Canvas>().SortOrder = 50;
+        // The canvas object itself is not drawn: the shade is a child spanning it.
+        var shade = world.CreateObject("loading_shade", root.Transform).AddComponent<Panel>();
+        shade.Stretch();
+        shade.Color = new Color(0.03f, 0.04f, 0.05f, 0.97f);
+        shade.CornerRadius = 0f;
+        var loader = root.AddComponent<loading_text>();
+        var t = root.Transform;
+
+        loader.loading_string = Label(world, t, "loading_string", "LOADING ...", Centre, new Vector2(0, 120), new Vector2(560, 64), 46f, Gold, bold: true);
+        var track = Card(world, t, "loading_track", Centre, new Vector2(0, 40), new Vector2(640, 30), color: new Color(1f, 1f, 1f, 0.08f));
+        track.CornerRadius = 15f;
+        var bar = world.CreateObject("loading_bar", track.Transform).AddComponent<Image>();
+        bar.Stretch();
+        bar.Color = Green;
+        bar.CornerRadius = 15f;
+        bar.FillAmount = 0f;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.RaycastTarget = false;
+        loader.loading_bar = bar;
+        loader.percentage_loaded = Label(world, t, "percentage_loaded", "0%", Centre, new Vector2(0, -10), new Vector2(300, 40), 28f, Color.White, bold: true);
+
+        for (int i = 0; i < Tips.Length; i++)
+        {
+            var card = Card(world, t, "loading_tip_" + (i + 1), Centre, new Vector2(0, -120), new Vector2(760, 110));
+            Label(world, card.Transform, "loading_tip_title_" + (i + 1), "TIP", TopLeft, new Vector2(20, -12), new Vector2(200, 30), 22f, Gold, TextAnchor.MiddleLeft, true);
+            var text = Label(world, card.Transform, "loading_tip_text_" + (i + 1), Tips[i], BottomLeft, new Vector2(20, 12), new Vector2(720, 60), 22f, Soft, TextAnchor.UpperLeft);
+            text.Wrap = true;
+            card.GameObject.SetActive(false);
+            loader.tips.Add(card.GameObject);
+        }
+        Btn(world, t, "loading_next_btn", "NEXT", "onlick_next_pressed", root, Bottom, new Vector2(0, 60), new Vector2(220, 64), Green, 28f);
+        if (objs != null) loader.objs.AddRange(objs);
+        root.SetActive(false);
+        return root;
+    }
+}

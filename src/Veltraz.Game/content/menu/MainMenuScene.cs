@@ -1,0 +1,184 @@
+using System.Numerics;
+using Veltraz.Engine;
+using static Veltraz.Game.Content.HudKit;
+using static Veltraz.Game.Content.MenuKit;
+
+namespace Veltraz.Game.Content;
+
+/// <summary>
+/// Builds the menu scene "main_menu": the 3D backdrop, the header (avatar, name, flag, coins, stars), the main panel
+/// with its side card, settings, mission and level selection, rifle selection, the item stores, the profile panel,
+/// the consent dialog, the exit panel, the loading panel and the music. Every panel is made first; one wiring step
+/// then hands each component the objects it works with.
+/// </summary>
+public static class MainMenuScene
+{
+    /// <summary>Canvas units the header strip takes at the top; panels keep clear of it.</summary>
+    public const float HeaderHeight = 96f;
+
+    public static readonly string[] MissionNames = { "HILL COUNTRY", "DRY RIDGE", "WHITE PASS" };
+    /// <summary>Total stars each mission needs (50 levels × 4 stars = 200 a mission).</summary>
+    public static readonly int[] StarThresholds = { 0, 120, 260 };
+
+    public static readonly Color Panel = new(0.07f, 0.09f, 0.11f, 0.9f);
+    public static readonly Color Row = new(1f, 1f, 1f, 0.05f);
+
+    /// <summary>Everything the wiring step connects.</summary>
+    private sealed class Parts
+    {
+        public GameObject Canvas = null!, Controller = null!, Env = null!;
+        public MenuHeader.Result Header = null!;
+        public MenuMainPanel.Result Main = null!;
+        public GameObject Settings = null!;
+        public DesktopSettingsPanel SettingsPanel = null!;
+        public MenuSelection.MissionResult Missions = null!;
+        public MenuSelection.LevelResult Levels = null!;
+        public GameObject WeaponSelection = null!, Store = null!, StorePlay = null!, Battle = null!;
+        public MenuDialogs.ProfileResult Profile = null!;
+        public GameObject Consent = null!, Exit = null!, Loading = null!;
+        public GameObject? Music;
+        public AdsContent.MenuAds? Ads;
+    }
+
+    public static void Build(World world) => Build(world, MenuParts.Default);
+
+    public static void Build(World world, MenuParts parts)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        var p = new Parts();
+        p.Env = MenuBackdrop.Build(world);
+        MenuBackdrop.Camera(world);
+
+        p.Canvas = world.CreateObject("menu_canvas");
+        p.Canvas.AddComponent<Canvas>();
+        p.Controller = world.CreateObject("main_menu", p.Canvas.Transform);
+        var t = p.Canvas.Transform;
+
+        // Drawing order is hierarchy order: the header first, so a panel's own back button lies above its EXIT.
+        p.Header = MenuHeader.Build(world, t, p.Controller);
+        p.Main = MenuMainPanel.Build(world, t, p.Controller);
+        // The menu's ads lie above the main panel and beneath every other panel and dialog.
+        if (parts.Ads?.Invoke(world) != null) p.Ads = AdsContent.AttachToMenu(world, t);
+        p.Missions = MenuSelection.BuildMissions(world, t, p.Controller);
+        p.Levels = MenuSelection.BuildLevels(world, t, p.Controller);
+        p.WeaponSelection = parts.WeaponSelection(world, t);
+        p.Store = parts.Store(world, t, "store_panel");
+        p.StorePlay = parts.Store(world, t, "store_panel_play");
+        (p.Settings, p.SettingsPanel) = MenuSettings.Build(world, t, p.Controller);
+        p.Profile = MenuDialogs.Profile(world, t, p.Controller);
+        p.Exit = MenuDialogs.Exit(world, t, p.Controller);
+        p.Consent = MenuDialogs.Consent(world, t, p.Controller);
+        p.Battle = parts.Battle(world);
+        p.Loading = parts.Loading(world);
+        p.Music = parts.Music?.Invoke(world);
+        Wire(world, p);
+    }
+
+    /// <summary>The highest level the player has reached that the game has built.</summary>
+    public static int NextLevel(World world) =>
+        Math.Clamp(Progress.LevelsUnlocked(world.Prefs), 1, Math.Max(1, LevelCatalog.Shipped.Highest));
+
+    /// <summary>Marks a panel's back button (exact name) and default buttons (name prefix) for Esc and Enter.</summary>
+    private static void Keys(GameObject panel, string back, string defaultPrefix)
+    {
+        foreach (var o in Descendants(panel))
+        {
+            if (o.GetComponent<Button>() == null) continue;
+            if (o.Name == back) o.AddComponent<MenuKeyRole>().is_back = true;
+            else if (o.Name.StartsWith(defaultPrefix, StringComparison.Ordinal)) o.AddComponent<MenuKeyRole>().is_default = true;
+        }
+    }
+
+    private static Button? PlayButton(GameObject store) =>
+        Descendants(store).Select(o => o.GetComponent<Button>()).FirstOrDefault(b => b?.Handler == nameof(store_selection.play_btn_pressed));
+
+    private static IEnumerable<GameObject> Descendants(GameObject root)
+    {
+        var stack = new Stack<Transform>();
+        stack.Push(root.Transform);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            yield return t.GameObject;
+            for (int i = 0; i < t.ChildCount; i++) stack.Push(t.GetChild(i));
+        }
+    }
+
+    /// <summary>Hands every component the objects it works with.</summary>
+    private static void Wire(World world, Parts p)
+    {
+        var menu = p.Controller.AddComponent<main_menu_1>();
+        menu.can_ignore_country = false;
+        menu.dialog = p.Consent;
+        menu.main_menu_panel = p.Main.Panel;
+        menu.header_panel = p.Header.Panel;
+        menu.header_close_btn = p.Header.CloseButton;
+        menu.setting_menu_panel = p.Settings;
+        menu.mission_selection_panel = p.Missions.Panel;
+        menu.level_selection_panel = p.Levels.Panel;
+        menu.Weapon_Selection = p.WeaponSelection;
+        menu.store_panel = p.Store;
+        menu.store_panel_play = p.StorePlay;
+        menu.adv_panel = p.Main.Side;
+        menu.native_banner = p.Ads?.NativeBanner.GameObject;
+        menu.share_panel = p.Exit;
+        menu.get_info_panel = p.Profile.Panel;
+        menu.env_obj = p.Env;
+        menu.objs_to_disable.AddRange(p.Main.Decorations);
+        menu.avatar.AddRange(MenuPictures.Avatars);
+        menu.player_name = p.Header.Name;
+        menu.player_continent = p.Header.Country;
+        menu.player_image = p.Header.Avatar;
+
+        var keys = p.Controller.AddComponent<MenuKeys>();
+        keys.settings = p.SettingsPanel;
+
+        var input = p.Profile.Panel.GetComponent<Getting_Input>()!;
+        input.dropdown = p.Profile.Dropdown;
+        input.flags.AddRange(MenuPictures.Flags);
+        p.Profile.Name.Target = p.Profile.Panel;
+        p.Profile.Dropdown.Target = p.Profile.Panel;
+        p.Header.Flag.flags.AddRange(MenuPictures.Flags);
+
+        var missions = p.Missions.Panel.GetComponent<mission_sel_locking>()!;
+        missions.mission_unlocked.AddRange(p.Missions.Open);
+        missions.mission_locked.AddRange(p.Missions.Locked);
+        missions.unlock_values = StarThresholds.ToList();
+
+        var levels = p.Levels.Panel.GetComponent<level_selection_locking>()!;
+        levels.unlocked_levels.AddRange(p.Levels.Open);
+        levels.locked_levels.AddRange(p.Levels.Locked);
+        p.Levels.Caption.mission_names.AddRange(MissionNames);
+        p.Levels.Gate.built_levels = LevelCatalog.Shipped.Highest;
+
+        if (p.WeaponSelection.GetComponent<weapon_selection>() is { } rifles)
+        {
+            rifles.main_menu_panel = p.Main.Panel;
+            rifles.level_sel_panel = p.Levels.Panel;
+            rifles.store_panel = p.Store;
+            rifles.battle_UI = p.Battle;
+        }
+        Keys(p.WeaponSelection, "weapon_back_btn", "weapon_next_btn_");
+
+        foreach (var (store, back) in new[] { (p.Store, p.WeaponSelection), (p.StorePlay, p.Main.Panel) })
+        {
+            if (store.GetComponent<store_selection>() is { } shop)
+            {
+                shop.weapon_sel_panel = back;
+                shop.loading_panel = p.Loading;
+                shop.header_panel = p.Header.Panel;
+            }
+            Keys(store, "store_back_btn", "store_play_btn");
+        }
+        // The store opened from the main panel plays the next level the player has reached; the one opened from
+        // the header does too when no level has been chosen yet.
+        if (PlayButton(p.StorePlay) is { } playNext) playNext.Clicked += () => MissionLaunch.Prepare(world, NextLevel(world), battle: false);
+        if (PlayButton(p.Store) is { } play)
+            play.Clicked += () =>
+            {
+                if (GameManager.level_no < 1) MissionLaunch.Prepare(world, NextLevel(world), battle: false);
+            };
+
+        p.Loading.GetComponent<loading_text>()?.objs.Add(p.Canvas);
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Veltraz.Engine;
+using static Veltraz.Game.Content.HudKit;
+using static Veltraz.Game.Content.MenuKit;
+
+namespace Veltraz.Game.Content;
+
+/// <summary>The menu's dialogs: the profile panel, the exit panel and the consent dialog, each a modal layer.</summary>
+public static class MenuDialogs
+{
+    internal sealed record ProfileResult(GameObject Panel, InputField Name, Dropdown Dropdown);
+
+    internal static ProfileResult Profile(World world, Transform parent, GameObject menu)
+    {
+        var layer = Modal(world, parent, "get_info_panel");
+        layer.GameObject.AddComponent<MenuModal>();
+        layer.GameObject.AddComponent<Getting_Input>();
+        var card = Card(world, layer.Transform, "profile_card", Centre, new Vector2(0, 0), new Vector2(640, 440), color: MainMenuScene.Panel with { A = 1f });
+        var t = card.Transform;
+        Label(world, t, "profile_title", "WHO'S SHOOTING?", Top, new Vector2(0, -22), new Vector2(580, 50), 38f, Gold, bold: true, pivot: Top);
+        Label(world, t, "profile_subtitle", "Your name and flag show in the header and in battles.", Top, new Vector2(0, -74), new Vector2(580, 30), 20f, Soft, pivot: Top);
+
+        Label(world, t, "profile_name_caption", "Name", TopLeft, new Vector2(50, -128), new Vector2(200, 30), 22f, Soft, TextAnchor.MiddleLeft, pivot: TopLeft);
+        var field = world.CreateObject("profile_name_field", t).AddComponent<InputField>();
+        field.Place(Top, new Vector2(0, -160), new Vector2(540, 54), Top);
+        field.Placeholder = "Type your name";
+        field.FontSize = 26f;
+        field.Handler = "GetInput";
+        field.GameObject.AddComponent<FocusOnShow>();
+
+        Label(world, t, "profile_country_caption", "Country", TopLeft, new Vector2(50, -230), new Vector2(200, 30), 22f, Soft, TextAnchor.MiddleLeft, pivot: TopLeft);
+        var drop = world.CreateObject("profile_country_dropdown", t).AddComponent<Dropdown>();
+        drop.Place(Top, new Vector2(0, -262), new Vector2(540, 54), Top);
+        drop.FontSize = 24f;
+        drop.ItemHeight = 44f;
+        drop.MaxVisibleItems = 7;
+        drop.PictureWidth = 48f;
+        drop.Handler = "Dropdown_indexChanged";
+
+        var done = Btn(world, t, "profile_done_btn", "DONE", "back_from_info", menu, Bottom, new Vector2(0, 28), new Vector2(240, 64), Green, 30f, Bottom);
+        done.GameObject.AddComponent<MenuKeyRole>().is_default = true;
+        return new ProfileResult(layer.GameObject, field, drop);
+    }
+
+    internal static GameObject Exit(World world, Transform parent, GameObject menu)
+    {
+        var layer = Modal(world, parent, "share_panel");
+        layer.GameObject.AddComponent<MenuModal>();
+        layer.GameObject.AddComponent<ClosePanel>();
+        var card = Card(world, layer.Transform, "exit_card", Centre, Vector2.Zero, new Vector2(600, 280), color: MainMenuScene.Panel with { A = 1f });
+        var t = card.Transform;
+        Label(world, t, "exit_title", "LEAVE THE RANGE?", Top, new Vector2(0, -26), new Vector2(540, 50), 38f, Gold, bold: true, pivot: Top);
+        var text = Label(world, t, "exit_text", "Your coins, stars and rifles are saved. Enjoying the game? A rating helps a lot.",
+            Top, new Vector2(0, -86), new Vector2(520, 70), 22f, Soft, pivot: Top);
+        text.Wrap = true;
+        Btn(world, t, "exit_rate_btn", "RATE US", "rate_us_btn_pressed", menu, Bottom, new Vector2(-186, 30), new Vector2(170, 60), Blue, 24f, Bottom);
+        var stay = Btn(world, t, "exit_stay_btn", "STAY", "close_panel", layer.GameObject, Bottom, new Vector2(0, 30), new Vector2(170, 60), Green, 24f, Bottom);
+        var role = stay.GameObject.AddComponent<MenuKeyRole>();
+        role.is_back = true; role.is_default = true;
+        Btn(world, t, "exit_quit_btn", "QUIT", "close_main_menu_pressed", menu, Bottom, new Vector2(186, 30), new Vector2(170, 60), Red, 24f, Bottom);
+        return layer.GameObject;
+    }
+
+    internal static GameObject Consent(World world, Transform parent, GameObject menu)
+    {
+        var layer = Modal(world, parent, "consent_dialog");
+        layer.GameObject.AddComponent<MenuModal>();
+        var card = Card(world, layer.Transform, "consent_card", Centre, Vector2.Zero, new Vector2(680, 360), color: MainMenuScene.Panel with { A = 1f });
+        var t = card.Transform;
+        Label(world, t, "consent_title", "BEFORE YOU PLAY", Top, new Vector2(0, -26), new Vector2(600, 50), 36f, Gold, bold: true, pivot: Top);
+        var text = Label(world, t, "consent_text",
+            "Veltraz keeps your progress on this computer and shows ads between missions. Read how your data is handled in the privacy policy, then accept to play.",
+            Top, new Vector2(0, -88), new Vector2(600, 130), 22f, Soft, pivot: Top);
+        text.Wrap = true;
+        Btn(world, t, "consent_privacy_btn", "PRIVACY POLICY", "privacy_btn", menu, Bottom, new Vector2(-140, 30), new Vector2(250, 62), Grey, 24f, Bottom);
+        var accept = Btn(world, t, "consent_accept_btn", "ACCEPT", "yes_consent", menu, Bottom, new Vector2(140, 30), new Vector2(250, 62), Green, 28f, Bottom);
+        accept.Argument = 1;
+        accept.GameObject.AddComponent<MenuKeyRole>().is_default = true;
+        return layer.GameObject;
+    }
+}

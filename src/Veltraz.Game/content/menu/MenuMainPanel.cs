@@ -1,0 +1,72 @@
+using System.Numerics;
+using Veltraz.Engine;
+using static Veltraz.Game.Content.HudKit;
+using static Veltraz.Game.Content.MenuKit;
+
+namespace Veltraz.Game.Content;
+
+/// <summary>
+/// The main panel "main_menu_panel" (title, PLAY, BATTLE, STORE, SETTINGS and the small link buttons), the side card
+/// "adv_panel" with the player's progress, and the decorations shown only with the main panel.
+/// </summary>
+public static class MenuMainPanel
+{
+    internal sealed record Result(GameObject Panel, GameObject Side, List<GameObject?> Decorations);
+
+    private const float ColumnX = -300f;
+
+    internal static Result Build(World world, Transform parent, GameObject menu)
+    {
+        var decorations = new List<GameObject?>();
+        var title = Label(world, parent, "menu_title", "VELTRAZ", Centre, new Vector2(ColumnX, 205), new Vector2(520, 100), 86f, Gold, bold: true);
+        decorations.Add(title.GameObject);
+        var subtitle = Label(world, parent, "menu_subtitle", "Long-range target shooting", Centre, new Vector2(ColumnX, 145), new Vector2(520, 36), 26f, Soft);
+        decorations.Add(subtitle.GameObject);
+        var hint = Label(world, parent, "controls_hint", "Drag to look  ·  Right button: scope  ·  Wheel: zoom  ·  Space: fire  ·  Esc: back / pause",
+            Bottom, new Vector2(0, 14), new Vector2(1080, 32), 20f, new Color(0.9f, 0.9f, 0.9f), pivot: Bottom);
+        hint.GameObject.AddComponent<ControlsHint>().text = hint;
+        decorations.Add(hint.GameObject);
+        // Shown by the menu together with the main panel.
+        foreach (var d in decorations) d!.SetActive(false);
+
+        var panel = Group(world, parent, "main_menu_panel", active: false);
+        var t = panel.Transform;
+        var play = Btn(world, t, "play_btn", "PLAY", "play_btn_presssed", menu, Centre, new Vector2(ColumnX, 70), new Vector2(360, 74), Green, 32f);
+        play.GameObject.AddComponent<MenuKeyRole>().is_default = true;
+        Btn(world, t, "battle_btn", "BATTLE", "pvp_btn_presssed", menu, Centre, new Vector2(ColumnX, -16), new Vector2(360, 66), new Color(0.62f, 0.3f, 0.18f), 28f);
+        Btn(world, t, "store_btn", "ITEM STORE", "open_store_panel_play", menu, Centre, new Vector2(ColumnX, -94), new Vector2(360, 62), Blue, 26f);
+        Btn(world, t, "settings_btn", "SETTINGS", "setting_btn_pressed", menu, Centre, new Vector2(ColumnX, -168), new Vector2(360, 62), Grey, 26f);
+        float small = 116f;
+        Btn(world, t, "rate_btn", "RATE US", "rate_us_btn_pressed", menu, Centre, new Vector2(ColumnX - small - 6, -244), new Vector2(small, 48), Grey, 16f);
+        Btn(world, t, "more_games_btn", "MORE GAMES", "more_game_pressed", menu, Centre, new Vector2(ColumnX, -244), new Vector2(small, 48), Grey, 16f);
+        Btn(world, t, "privacy_btn", "PRIVACY", "privacy_btn", menu, Centre, new Vector2(ColumnX + small + 6, -244), new Vector2(small, 48), Grey, 16f);
+
+        var side = SideCard(world, parent);
+        return new Result(panel, side, decorations);
+    }
+
+    /// <summary>The card beside the main panel: how far the player has come and what they carry.</summary>
+    private static GameObject SideCard(World world, Transform parent)
+    {
+        var card = Card(world, parent, "adv_panel", Centre, new Vector2(290, -30), new Vector2(440, 420), color: MainMenuScene.Panel);
+        var t = card.Transform;
+        Label(world, t, "adv_title", "FIELD REPORT", Top, new Vector2(0, -20), new Vector2(400, 44), 30f, Gold, bold: true, pivot: Top);
+        Label(world, t, "adv_subtitle", "Win levels to earn coins and stars.", Top, new Vector2(0, -64), new Vector2(400, 30), 20f, Soft, pivot: Top);
+        Counter(world, t, "adv_stars", "Stars earned", "star", value_type.stars, -112);
+        Counter(world, t, "adv_coins", "Coins", "coin", value_type.coins, -164);
+        Counter(world, t, "adv_medic", "Medic kits", "heart", value_type.medic, -216);
+        Counter(world, t, "adv_airstrike", "Air strikes", "bullet_icon", value_type.airstrike, -268);
+        var next = Row(world, t, "adv_next_level", "Next level", -320, 400, "target_rings");
+        next.GameObject.AddComponent<NextLevelLabel>().text = next;
+        card.GameObject.SetActive(false);
+        return card.GameObject;
+    }
+
+    private static void Counter(World world, Transform parent, string name, string caption, string icon, value_type type, float y)
+    {
+        var value = Row(world, parent, name, caption, y, 400, icon);
+        var sv = value.GameObject.AddComponent<show_values>();
+        sv.type = type;
+        sv.text = value;
+    }
+}

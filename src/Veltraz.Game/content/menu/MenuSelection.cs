@@ -1,0 +1,123 @@
+using System.Globalization;
+using System.Numerics;
+using Veltraz.Engine;
+using static Veltraz.Game.Content.HudKit;
+using static Veltraz.Game.Content.MenuKit;
+
+namespace Veltraz.Game.Content;
+
+/// <summary>The mission selection (three cards with their star locks) and the level selection (50 buttons with star rows and locks).</summary>
+public static class MenuSelection
+{
+    internal sealed record MissionResult(GameObject Panel, List<GameObject?> Open, List<GameObject?> Locked);
+    internal sealed record LevelResult(GameObject Panel, List<GameObject?> Open, List<GameObject?> Locked, MissionCaption Caption, BuiltLevelGate Gate);
+
+    /// <summary>Level grid: columns, rows, button size and gap in canvas units.</summary>
+    public const int Columns = 10, Rows = 5;
+    public static readonly Vector2 LevelButton = new(88, 80);
+    public const float Gap = 12f;
+
+    internal static MissionResult BuildMissions(World world, Transform parent, GameObject menu)
+    {
+        var panel = Group(world, parent, "mission_selection_panel", active: false);
+        var t = panel.Transform;
+        Label(world, t, "mission_title", "SELECT MISSION", Top, new Vector2(0, -MainMenuScene.HeaderHeight - 14), new Vector2(700, 56), 40f, Gold, bold: true, pivot: Top);
+        var open = new List<GameObject?>();
+        var locked = new List<GameObject?>();
+        int per = main_menu_1.levels_in_mission;
+        for (int i = 0; i < 3; i++)
+        {
+            var pos = new Vector2((i - 1) * 350f, -30f);
+            var size = new Vector2(330, 400);
+            var b = Btn(world, t, "mission_btn_" + (i + 1), "", "mission_btn_pressed", menu, Centre, pos, size, new Color(0.1f, 0.13f, 0.16f, 0.95f));
+            b.Argument = i;
+            if (i == 0) b.GameObject.AddComponent<MenuKeyRole>().is_default = true;
+            MissionFace(world, b.Transform, "mission_" + (i + 1), i, per, locked: false);
+            open.Add(b.GameObject);
+
+            var cover = Card(world, t, "mission_locked_" + (i + 1), Centre, pos, size, color: new Color(0.05f, 0.06f, 0.07f, 0.97f));
+            MissionFace(world, cover.Transform, "mission_locked_" + (i + 1), i, per, locked: true);
+            cover.GameObject.SetActive(false);
+            locked.Add(cover.GameObject);
+        }
+        var back = Btn(world, t, "mission_back_btn", "BACK", "back_of_mission_pressed", menu, BottomLeft, new Vector2(24, 24), new Vector2(180, 60), Grey, 26f, BottomLeft);
+        back.GameObject.AddComponent<MenuKeyRole>().is_back = true;
+        panel.AddComponent<mission_sel_locking>().lock_every_mission = true;
+        return new MissionResult(panel, open, locked);
+    }
+
+    /// <summary>A mission card's picture, name, level range and star need.</summary>
+    private static void MissionFace(World world, Transform t, string name, int i, int per, bool locked)
+    {
+        var pic = Icon(world, t, name + "_picture", MenuPictures.Missions[i], Top, new Vector2(0, -16), new Vector2(298, 186), locked ? new Color(0.35f, 0.35f, 0.38f) : Color.White, Top);
+        pic.CornerRadius = 10f;
+        Label(world, t, name + "_number", "MISSION " + (i + 1), Top, new Vector2(0, -214), new Vector2(300, 30), 22f, Soft, pivot: Top);
+        Label(world, t, name + "_name", MainMenuScene.MissionNames[i], Top, new Vector2(0, -246), new Vector2(300, 42), 32f, locked ? Soft : Gold, bold: true, pivot: Top);
+        Label(world, t, name + "_levels", $"Levels {i * per + 1}–{i * per + per}", Top, new Vector2(0, -292), new Vector2(300, 30), 22f, Soft, pivot: Top);
+        int need = MainMenuScene.StarThresholds[i];
+        if (locked)
+        {
+            Icon(world, t, name + "_lock", MenuPictures.Lock, Top, new Vector2(0, -50), new Vector2(96, 96), null, Top);
+            Label(world, t, name + "_need", "Needs " + need.ToString(CultureInfo.InvariantCulture) + " ★", Bottom, new Vector2(0, 26), new Vector2(280, 40), 26f, Gold, bold: true, pivot: Bottom);
+        }
+        else
+            Label(world, t, name + "_play", "PLAY", Bottom, new Vector2(0, 26), new Vector2(200, 40), 26f, Green with { G = 0.8f }, bold: true, pivot: Bottom);
+    }
+
+    internal static LevelResult BuildLevels(World world, Transform parent, GameObject menu)
+    {
+        var panel = Group(world, parent, "level_selection_panel", active: false);
+        var t = panel.Transform;
+        var title = Label(world, t, "level_title", "", Top, new Vector2(0, -MainMenuScene.HeaderHeight - 14), new Vector2(900, 50), 34f, Gold, bold: true, pivot: Top);
+        var caption = panel.AddComponent<MissionCaption>();
+        caption.text = title;
+
+        var open = new List<GameObject?> { null };
+        var locked = new List<GameObject?> { null };
+        var buttons = new List<Button?> { null };
+        var soon = new List<GameObject?> { null };
+        float gridW = Columns * LevelButton.X + (Columns - 1) * Gap, gridH = Rows * LevelButton.Y + (Rows - 1) * Gap;
+        var grid = Group(world, t, "level_grid");
+        for (int n = 1; n <= Columns * Rows; n++)
+        {
+            int col = (n - 1) % Columns, row = (n - 1) / Columns;
+            var pos = new Vector2(-gridW / 2 + LevelButton.X / 2 + col * (LevelButton.X + Gap), gridH / 2 - LevelButton.Y / 2 - row * (LevelButton.Y + Gap) - 20f);
+            var b = Btn(world, grid.Transform, "level_btn_" + n, "", "level_btn_pressed", menu, Centre, pos, LevelButton, new Color(0.16f, 0.42f, 0.28f), 28f);
+            b.Argument = n;
+            Label(world, b.Transform, "level_btn_" + n + "_number", n.ToString(CultureInfo.InvariantCulture), Top, new Vector2(0, -6), new Vector2(80, 42), 30f, Color.White, bold: true, pivot: Top);
+            var stars = b.GameObject.AddComponent<star_activator>();
+            for (int s = 0; s < 4; s++)
+            {
+                // A dim socket beneath each star shows how many a level can give.
+                Icon(world, b.Transform, $"level_btn_{n}_socket_{s + 1}", "star", Bottom, new Vector2(-27 + s * 18, 8), new Vector2(18, 18), new Color(0f, 0f, 0f, 0.35f), Bottom);
+                var star = Icon(world, b.Transform, $"level_btn_{n}_star_{s + 1}", "star", Bottom, new Vector2(-27 + s * 18, 8), new Vector2(18, 18), null, Bottom);
+                star.GameObject.SetActive(false);
+                stars.stars.Add(star.GameObject);
+            }
+            b.GameObject.AddComponent<NextLevelPulse>().Enabled = false;
+            // Covers the star row of a level the game does not ship yet.
+            var mark = Icon(world, b.Transform, "level_btn_" + n + "_soon", "white", Bottom, new Vector2(0, 5), new Vector2(78, 24), new Color(0.1f, 0.12f, 0.14f, 0.95f), Bottom);
+            mark.CornerRadius = 8f;
+            Label(world, mark.Transform, "level_btn_" + n + "_soon_text", "SOON", Centre, Vector2.Zero, new Vector2(78, 24), 16f, Soft, bold: true);
+            mark.GameObject.SetActive(false);
+            soon.Add(mark.GameObject);
+            buttons.Add(b);
+            open.Add(b.GameObject);
+
+            var lockCard = world.CreateObject("level_locked_" + n, grid.Transform).AddComponent<Image>();
+            lockCard.Place(Centre, pos, LevelButton);
+            lockCard.Color = new Color(0.2f, 0.22f, 0.25f, 0.92f);
+            lockCard.CornerRadius = 12f;
+            Label(world, lockCard.Transform, "level_locked_" + n + "_number", n.ToString(CultureInfo.InvariantCulture), Top, new Vector2(0, -6), new Vector2(80, 36), 24f, new Color(0.6f, 0.62f, 0.66f), pivot: Top);
+            Icon(world, lockCard.Transform, "level_locked_" + n + "_lock", MenuPictures.Lock, Bottom, new Vector2(0, 6), new Vector2(34, 34), null, Bottom);
+            locked.Add(lockCard.GameObject);
+        }
+        var back = Btn(world, t, "level_back_btn", "BACK", "back_of_level_selection_pressed", menu, BottomLeft, new Vector2(24, 24), new Vector2(180, 60), Grey, 26f, BottomLeft);
+        back.GameObject.AddComponent<MenuKeyRole>().is_back = true;
+        panel.AddComponent<level_selection_locking>();
+        var gate = panel.AddComponent<BuiltLevelGate>();
+        gate.buttons.AddRange(buttons);
+        gate.soon.AddRange(soon);
+        return new LevelResult(panel, open, locked, caption, gate);
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Veltraz.Engine;
+using static Veltraz.Game.Content.HudKit;
+using static Veltraz.Game.Content.MenuKit;
+
+namespace Veltraz.Game.Content;
+
+/// <summary>
+/// The settings panel "setting_menu_panel": music, sound, look and mouse sensitivity and invert look on the left;
+/// fullscreen, window size, frame cap, anti-aliasing and the key bindings on the right.
+/// </summary>
+public static class MenuSettings
+{
+    private const float ColW = 490f, RowH = 46f, LeftX = -265f, RightX = 265f;
+
+    internal static (GameObject Panel, DesktopSettingsPanel Settings) Build(World world, Transform parent, GameObject menu)
+    {
+        var card = Card(world, parent, "setting_menu_panel", Centre, new Vector2(0, -48), new Vector2(1060, 590), color: MainMenuScene.Panel with { A = 1f });
+        var t = card.Transform;
+        var panelObj = card.GameObject;
+        var desk = panelObj.AddComponent<DesktopSettingsPanel>();
+        Label(world, t, "settings_title", "SETTINGS", Top, new Vector2(0, -12), new Vector2(500, 46), 36f, Gold, bold: true, pivot: Top);
+
+        Section(world, t, "settings_sound_title", "SOUND & LOOK", LeftX, -66);
+        var music = SwitchRow(world, t, "music", "Music", LeftX, -112, "music_clicked", menu);
+        var musicSwitch = music.GameObject.AddComponent<sprite_switch>();
+        musicSwitch.image_1 = MenuPictures.SwitchOn; musicSwitch.image_2 = MenuPictures.SwitchOff; musicSwitch.shows_music = true;
+        music.Clicked += musicSwitch.sprite_swap;
+        desk.music_btn = music;
+        var sound = SwitchRow(world, t, "sound", "Sound effects", LeftX, -164, "sound_clicked", menu);
+        var soundSwitch = sound.GameObject.AddComponent<sprite_switch>();
+        soundSwitch.image_1 = MenuPictures.SwitchOn; soundSwitch.image_2 = MenuPictures.SwitchOff;
+        sound.Clicked += soundSwitch.sprite_swap2;
+        desk.sound_btn = sound;
+
+        var look = SliderRow(world, t, "sensitivity", "Look sensitivity", LeftX, -216, out var lookValue);
+        look.ValueChanged += v => lookValue.Value = Math.Clamp(2f * v, 0.1f, 2f).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "×";
+        look.GameObject.AddComponent<sensitivity_value>().sen_slider = look;
+        var mouse = SliderRow(world, t, "mouse_sensitivity", "Mouse sensitivity", LeftX, -268, out var mouseValue);
+        mouse.MinValue = DesktopSettings.MinMouseSensitivity;
+        mouse.MaxValue = DesktopSettings.MaxMouseSensitivity;
+        mouse.SetValueWithoutNotify(DesktopSettings.DefaultMouseSensitivity);
+        desk.mouse_slider = mouse;
+        desk.mouse_sensitivity_text = mouseValue;
+        desk.invert_switch = SwitchRow(world, t, "invert_look", "Invert look (up / down)", LeftX, -320, "toggle_invert_look", panelObj);
+
+        Section(world, t, "settings_display_title", "DISPLAY", RightX, -66);
+        desk.fullscreen_switch = SwitchRow(world, t, "fullscreen", "Fullscreen  (F11)", RightX, -112, "toggle_fullscreen", panelObj);
+        desk.window_size_text = StepperRow(world, t, "window_size", "Window size", RightX, -164, "window_size_step", panelObj);
+        desk.frame_cap_text = StepperRow(world, t, "frame_cap", "Frame cap", RightX, -216, "frame_cap_step", panelObj);
+        desk.anti_aliasing_text = StepperRow(world, t, "anti_aliasing", "Anti-aliasing", RightX, -268, "anti_aliasing_step", panelObj);
+
+        Section(world, t, "settings_keys_title", "KEYS", RightX, -320);
+        var b = KeyBindings.All;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float x = RightX + (i % 2 == 0 ? -ColW / 4 - 2 : ColW / 4 + 2);
+            float y = -366 - (i / 2) * 52;
+            var row = RowBack(world, t, "key_" + b[i].Action + "_row", x, y, ColW / 2 - 4);
+            Label(world, row.Transform, "key_" + b[i].Action + "_caption", b[i].Caption, Left, new Vector2(12, 0), new Vector2(120, 36), 19f, Soft, TextAnchor.MiddleLeft, pivot: Left);
+            var key = Btn(world, row.Transform, "key_" + b[i].Action + "_btn", KeyBindings.Name(b[i].Default), "rebind", panelObj, Right, new Vector2(-6, 0), new Vector2(104, 36), Blue, 19f, Right);
+            key.Argument = b[i].Action;
+            desk.binding_buttons[b[i].Action] = key;
+        }
+        Label(world, t, "key_fixed", "Esc: back / pause   ·   Enter: confirm   ·   Mouse: look, right button scope",
+            Top, new Vector2(RightX, -470), new Vector2(ColW, 30), 17f, Soft, pivot: Top);
+        desk.notice = Label(world, t, "settings_notice", "", Top, new Vector2(RightX, -512), new Vector2(ColW, 30), 19f, Gold, pivot: Top);
+
+        var back = Btn(world, t, "settings_back_btn", "BACK", "back_of_setting_pressed", menu, Bottom, new Vector2(LeftX, 22), new Vector2(200, 58), Grey, 26f, Bottom);
+        var role = back.GameObject.AddComponent<MenuKeyRole>();
+        role.is_back = true; role.is_default = true;
+
+        panelObj.SetActive(false);
+        return (panelObj, desk);
+    }
+
+    private static void Section(World world, Transform t, string name, string caption, float x, float y) =>
+        Label(world, t, name, caption, Top, new Vector2(x, y), new Vector2(ColW, 34), 22f, Gold, TextAnchor.MiddleLeft, true, Top);
+
+    private static Image RowBack(World world, Transform t, string name, float x, float y, float width = ColW)
+    {
+        var row = world.CreateObject(name, t).AddComponent<Image>();
+        row.Place(Top, new Vector2(x, y), new Vector2(width, RowH), Top);
+        row.Color = MainMenuScene.Row;
+        row.CornerRadius = 8f;
+        row.RaycastTarget = false;
+        return row;
+    }
+
+    private static Button SwitchRow(World world, Transform t, string name, string caption, float x, float y, string handler, GameObject target)
+    {
+        var row = RowBack(world, t, name + "_row", x, y);
+        Label(world, row.Transform, name + "_caption", caption, Left, new Vector2(14, 0), new Vector2(ColW - 120, 36), 21f, Soft, TextAnchor.MiddleLeft, pivot: Left);
+        var b = Btn(world, row.Transform, name + "_switch", "", handler, target, Right, new Vector2(-10, 0), new Vector2(76, 38), Color.White, 18f, Right);
+        b.Sprite = MenuPictures.SwitchOn;
+        b.Border = Color.Clear;
+        b.CornerRadius = 0f;
+        return b;
+    }
+
+    private static Slider SliderRow(World world, Transform t, string name, string caption, float x, float y, out Text value)
+    {
+        var row = RowBack(world, t, name + "_row", x, y);
+        Label(world, row.Transform, name + "_caption", caption, Left, new Vector2(14, 0), new Vector2(200, 36), 21f, Soft, TextAnchor.MiddleLeft, pivot: Left);
+        var slider = world.CreateObject(name + "_slider", row.Transform).AddComponent<Slider>();
+        slider.Place(Right, new Vector2(-74, 0), new Vector2(190, 36), Right);
+        slider.HandleSize = 24f;
+        value = Label(world, row.Transform, name + "_value", "", Right, new Vector2(-8, 0), new Vector2(62, 36), 19f, Gold, TextAnchor.MiddleRight, pivot: Right);
+        return slider;
+    }
+
+    private static Text StepperRow(World world, Transform t, string name, string caption, float x, float y, string handler, GameObject target)
+    {
+        var row = RowBack(world, t, name + "_row", x, y);
+        Label(world, row.Transform, name + "_caption", caption, Left, new Vector2(14, 0), new Vector2(180, 36), 21f, Soft, TextAnchor.MiddleLeft, pivot: Left);
+        var down = Btn(world, row.Transform, name + "_down", "<", handler, target, Right, new Vector2(-236, 0), new Vector2(40, 36), Blue, 26f, Right);
+        down.Argument = -1;
+        var value = Label(world, row.Transform, name + "_value", "", Right, new Vector2(-58, 0), new Vector2(172, 36), 21f, Color.White, bold: true, pivot: Right);
+        var up = Btn(world, row.Transform, name + "_up", ">", handler, target, Right, new Vector2(-10, 0), new Vector2(40, 36), Blue, 26f, Right);
+        up.Argument = 1;
+        return value;
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Veltraz.Engine;
+using static Veltraz.Game.Content.HudKit;
+
+namespace Veltraz.Game.Content;
+
+/// <summary>
+/// The tutorial's hint panels over the in-mission controls. Each panel rings the HUD element it explains, points
+/// at it with an arrow from a card of text, and carries the button(s) that step the chain on. The panels lie over
+/// the play controls but leave the rest of the screen to the game, so the range stays live while they are read.
+/// </summary>
+public static class TutorialPanels
+{
+    private const float RefW = 1280f, RefH = 720f;
+    private static readonly Vector2 CardSize = new(560, 170);
+    private static readonly Vector2 CardPos = new(0, -150);
+
+    private sealed record Step(string Panel, string Target, string Title, string Body, (string Label, string Handler)[] Buttons)
+    {
+        /// <summary>The words when the control is not on screen; null: the same words.</summary>
+        public string? Away { get; init; }
+    }
+
+    private static readonly Step[] Steps =
+    {
+        new("bullets_point", "clip_size_panel", "YOUR CLIP",
+            "These are the rounds in the rifle's clip. Each shot uses one; the rifle reloads by itself when it runs dry.",
+            new[] { ("NEXT", nameof(ingame_tutorial.total_bullets_tut)) }),
+        new("total_bullets", "bullets_box", "BULLETS",
+            "Bullets left for the whole mission. Run out before you reach the goal and the mission fails.",
+            new[] { ("NEXT", nameof(ingame_tutorial.time_tut)) }),
+        new("remaning_time", "clock_box", "TIME",
+            "The mission clock. Reach the score goal before it runs out; time left at the end pays extra coins.",
+            new[] { ("NEXT", nameof(ingame_tutorial.score_tut)) }),
+        new("score", "score_box", "SCORE",
+            "Your score against the goal. Rings score 1 to 11 from the edge in; rings 9, 10 and 11 add bonus points.",
+            new[] { ("NEXT", nameof(ingame_tutorial.wind_tut)) }),
+        new("wind_parameters", "wind_panel", "WIND",
+            "Wind pushes every shot. The arrow shows where it blows and the number how hard: aim a little against it.",
+            new[] { ("NEXT", nameof(ingame_tutorial.auto)) })
+        {
+            Away = "No wind on this level. Where it blows, a dial here shows its way and strength: aim a little against it.",
+        },
+        new("auto_golden_shot", "air_strike_btn", "AUTO SHOT",
+            "Sends a golden bullet straight into the centre of a board. The badge shows how many you have.",
+            new[] { ("NEXT", nameof(ingame_tutorial.stablizer_tut)) }),
+        new("stablizer", "medic_kit_btn", "STABILISER",
+            "Holds the scope steady for a while, so the sway cannot spoil a shot. Next: learn to zoom, or to aim.",
+            new[] { ("ZOOM", nameof(ingame_tutorial.zoom)), ("AIM", nameof(ingame_tutorial.aim_tut)) }),
+        new("zoom_pan", "zoom_slider", "ZOOM",
+            "Raise the scope with SCOPE or the right mouse button, then slide here or turn the mouse wheel to zoom in.",
+            new[] { ("NEXT", nameof(ingame_tutorial.shoot_tut)) }),
+        new("aim", "cross_hair", "AIM",
+            "Drag the view with the left mouse button to lay the crosshair on a board. Mind the wind.",
+            new[] { ("NEXT", nameof(ingame_tutorial.aim_tut_com)) }),
+        new("shoot", "shoot_btn", "FIRE",
+            "Press FIRE or the Space bar to shoot. Good hunting, sniper!",
+            new[] { ("GOT IT", nameof(ingame_tutorial.shoot_tut_com)) }),
+    };
+
+    /// <summary>Builds the tutorial under the in-mission panel, so that its first frame is the first frame of play.</summary>
+    public static ingame_tutorial Build(World world, HudObjects hud)
+    {
+        var parent = hud.Gui.ingame_penel?.Transform ?? hud.Root.Transform;
+        var go = world.CreateObject("ingame_tutorial", parent);
+        var tut = go.AddComponent<ingame_tutorial>();
+        foreach (var step in Steps)
+        {
+            var panel = BuildPanel(world, go.Transform, step, go);
+            switch (step.Panel)
+            {
+                case "bullets_point": tut.bullets_point = panel; break;
+                case "total_bullets": tut.total_bullets = panel; break;
+                case "remaning_time": tut.remaning_time = panel; break;
+                case "score": tut.score = panel; break;
+                case "wind_parameters": tut.wind_parameters = panel; break;
+                case "auto_golden_shot": tut.auto_golden_shot = panel; break;
+                case "stablizer": tut.stablizer = panel; break;
+                case "zoom_pan": tut.zoom_pan = panel; break;
+                case "aim": tut.aim = panel; break;
+                case "shoot": tut.shoot = panel; break;
+            }
+        }
+        return tut;
+    }
+
+    private static GameObject BuildPanel(World world, Transform parent, Step step, GameObject receiver)
+    {
+        var panel = Group(world, parent, step.Panel, active: false);
+        var p = panel.Transform;
+        var target = world.FindIncludingInactive(step.Target)?.GetComponent<UIElement>();
+
+        var card = Card(world, p, step.Panel + "_card", Top, CardPos, CardSize, Top, new Color(0.05f, 0.07f, 0.09f, 0.92f));
+        card.Border = new Color(1f, 0.78f, 0.2f, 0.6f);
+        Label(world, card.Transform, step.Panel + "_title", step.Title, TopLeft, new Vector2(20, -10), new Vector2(300, 34), 26f, Gold, TextAnchor.MiddleLeft, true, TopLeft);
+        var body = Label(world, card.Transform, step.Panel + "_text", step.Body, TopLeft, new Vector2(20, -46), new Vector2(CardSize.X - 40, 60), 20f, Soft, TextAnchor.UpperLeft, false, TopLeft);
+        body.Wrap = true;
+        float x = -16f;
+        for (int i = step.Buttons.Length - 1; i >= 0; i--)
+        {
+            var (label, handler) = step.Buttons[i];
+            Btn(world, card.Transform, step.Panel + "_" + handler + "_btn", label, handler, receiver,
+                new(BottomRight, new(x, 14), new(130, 44), i == step.Buttons.Length - 1 ? Green : Blue) { LabelSize = 22f });
+            x -= 144f;
+        }
+
+        var pointer = panel.AddComponent<HintPointer>();
+        pointer.body = body;
+        pointer.shown_text = step.Body;
+        pointer.hidden_text = step.Away ?? "";
+        if (target != null)
+        {
+            pointer.target = target.GameObject;
+            (pointer.ring, pointer.arrow) = Point(world, p, step.Panel, target);
+        }
+        return panel;
+    }
+
+    /// <summary>A gold ring over the target and an arrow from the card toward it, anchored as the target is.</summary>
+    private static (GameObject Ring, GameObject? Arrow) Point(World world, Transform p, string key, UIElement target)
+    {
+        var anchor = target.AnchorMin;
+        var size = target.SizeDelta;
+        // The target's centre relative to its anchor, and both in reference pixels from the screen centre.
+        var local = target.AnchoredPosition + (new Vector2(0.5f, 0.5f) - target.Pivot) * size;
+        var anchorRef = (anchor - new Vector2(0.5f, 0.5f)) * new Vector2(RefW, RefH);
+        var centreRef = anchorRef + local;
+
+        var ring = world.CreateObject(key + "_outline", p).AddComponent<Image>();
+        ring.Place(anchor, local, size + new Vector2(16, 16), new Vector2(0.5f, 0.5f));
+        ring.Color = new Color(1f, 0.78f, 0.2f, 0.12f);
+        ring.Border = Gold;
+        ring.BorderWidth = 4f;
+        ring.CornerRadius = 16f;
+        ring.RaycastTarget = false;
+
+        var cardCentre = new Vector2(CardPos.X, RefH / 2f + CardPos.Y - CardSize.Y / 2f);
+        var toCard = cardCentre - centreRef;
+        if (toCard.LengthSquared() < 1f) return (ring.GameObject, null);
+        var dir = Vector2.Normalize(toCard);
+        // How far the target reaches along that direction, then a gap before the arrow's head.
+        float reach = 0.5f * MathF.Abs(dir.X) * size.X + 0.5f * MathF.Abs(dir.Y) * size.Y;
+        var at = local + dir * (reach + 54f);
+        var arrow = world.CreateObject(key + "_arrow", p).AddComponent<Image>();
+        arrow.Place(anchor, at, new Vector2(84, 52), new Vector2(0.5f, 0.5f));
+        arrow.Sprite = "arrow";
+        arrow.Color = Gold;
+        arrow.RaycastTarget = false;
+        // The picture points right; turn it to point from the card at the target.
+        float degrees = MathF.Atan2(-dir.Y, -dir.X) * 180f / MathF.PI;
+        arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+        return (ring.GameObject, arrow.GameObject);
+    }
+}

@@ -1,0 +1,24 @@
+using Veltraz.Engine;
+
+namespace Veltraz.Game;
+
+/// <summary>The main panel's one-line reminder of the controls, naming the keys as they are bound now.</summary>
+public class ControlsHint : Component
+{
+    public Text? text;
+
+    private (Key, Key, Key, Key) _shown = (Key.None, Key.None, Key.None, Key.None);
+
+    public override void OnEnable() => Update();
+
+    public override void Update()
+    {
+        if (text == null) return;
+        var p = Prefs;
+        var now = (KeyBindings.Get(p, "fire"), KeyBindings.Get(p, "scope"), KeyBindings.Get(p, "zoom_in"), KeyBindings.Get(p, "zoom_out"));
+        if (now == _shown) return;
+        _shown = now;
+        string Key(string action) => KeyBindings.Name(KeyBindings.Get(p, action));
+        text.Value = $"Drag to look  ·  Right button or {Key("scope")}: scope  ·  Wheel or {Key("zoom_in")}/{Key("zoom_out")}: zoom  ·  {Key("fire")}: fire  ·  Esc: back / pause";
+    }
+}

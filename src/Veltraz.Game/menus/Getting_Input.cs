@@ -1,0 +1,44 @@
+using Veltraz.Engine;
+
+namespace Veltraz.Game;
+
+/// <summary>The profile panel's name field and country drop-down of flag pictures.</summary>
+public class Getting_Input : Component
+{
+    public Dropdown? dropdown;
+    /// <summary>Flag picture names; the label of "07.Brazil" is "Brazil".</summary>
+    public List<string> flags = new();
+
+    public override void Start()
+    {
+        if (dropdown == null) return;
+        dropdown.ClearOptions();
+        foreach (var f in flags) dropdown.AddOption(Label(f), f);
+    }
+
+    /// <summary>The name field committed its text.</summary>
+    public void GetInput(string text)
+    {
+        text ??= "";
+        Prefs.SetString(PrefKeys.name, text);
+        game_data.Instance(World).set_mPlayer_name(text);
+    }
+
+    public void Dropdown_indexChanged(int index)
+    {
+        if (index < 0 || index >= flags.Count) return;
+        string label = Label(flags[index]);
+        Prefs.SetString(PrefKeys.continent, label);
+        var data = game_data.Instance(World);
+        data.set_mplayer_continent(label);
+        Prefs.SetInt(PrefKeys.current_rank, 1);
+        data.set_mplayer_rank("1");
+    }
+
+    /// <summary>A flag picture's label: its name after the first ".", or the whole name.</summary>
+    public static string Label(string picture)
+    {
+        int dot = picture.IndexOf('.');
+        return dot >= 0 ? picture[(dot + 1)..] : picture;
+    }
+}

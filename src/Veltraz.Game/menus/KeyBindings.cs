@@ -1,0 +1,60 @@
+using Veltraz.Engine;
+
+namespace Veltraz.Game;
+
+/// <summary>Keys the player may rebind, stored by key name under "key_" + action.</summary>
+public static class KeyBindings
+{
+    public sealed record Binding(string Action, string Caption, Key Default);
+
+    public static readonly Binding[] All =
+    {
+        new("fire", "Fire", Key.Space),
+        new("scope", "Scope", Key.F),
+        new("zoom_in", "Zoom in", Key.E),
+        new("zoom_out", "Zoom out", Key.Q),
+    };
+
+    /// <summary>Keys that keep their own meaning and cannot be bound.</summary>
+    public static bool Reserved(Key k) => k is Key.None or Key.Escape or Key.Enter or Key.F11 or Key.Backspace;
+
+    public static string PrefKey(string action) => "key_" + action;
+
+    /// <summary>The key bound to an action: the stored one when it names a usable key, else the default.</summary>
+    public static Key Get(PreferenceStore p, string action)
+    {
+        Binding? b = Find(action);
+        if (b == null) return Key.None;
+        string stored = p.GetString(PrefKey(action), "");
+        return Enum.TryParse<Key>(stored, out var k) && Enum.IsDefined(k) && !Reserved(k) ? k : b.Default;
+    }
+
+    /// <summary>Binds a key to an action; a key bound elsewhere moves here and the other action takes this one's old key.</summary>
+    public static bool Set(PreferenceStore p, string action, Key key)
+    {
+        if (Reserved(key) || Find(action) == null) return false;
+        Key old = Get(p, action);
+        foreach (var other in All)
+            if (other.Action != action && Get(p, other.Action) == key)
+                p.SetString(PrefKey(other.Action), old.ToString());
+        p.SetString(PrefKey(action), key.ToString());
+        return true;
+    }
+
+    private static Binding? Find(string action)
+    {
+        foreach (var b in All) if (b.Action == action) return b;
+        return null;
+    }
+
+    public static string Name(Key k) => k switch
+    {
+        Key.Space => "Space",
+        Key.LeftShift => "Left Shift",
+        Key.RightShift => "Right Shift",
+        Key.LeftControl => "Left Ctrl",
+        Key.RightControl => "Right Ctrl",
+        >= Key.Num0 and <= Key.Num9 => ((int)(k - Key.Num0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        _ => k.ToString(),
+    };
+}

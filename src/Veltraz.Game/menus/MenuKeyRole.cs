@@ -1,0 +1,10 @@
+using Veltraz.Engine;
+
+namespace Veltraz.Game;
+
+/// <summary>Marks a button the keyboard presses: Esc presses a back button, Enter a default one.</summary>
+public class MenuKeyRole : Component
+{
+    public bool is_back;
+    public bool is_default;
+}

@@ -1,0 +1,71 @@
+using Veltraz.Engine;
+
+namespace Veltraz.Game;
+
+/// <summary>
+/// The menu's keyboard: Esc presses the back button of the topmost panel on screen (closing an open drop-down
+/// first), Enter its default button. Enter that commits a name field is left to the field.
+/// </summary>
+public class MenuKeys : Component
+{
+    /// <summary>The settings panel, whose key rebinding takes Esc and every other key while it waits.</summary>
+    public DesktopSettingsPanel? settings;
+    private bool _fieldWasFocused;
+    private bool _listWasOpen;
+
+    public override void Update()
+    {
+        var input = World.Input;
+        if (settings != null && settings.IsActiveAndEnabled && settings.Listening) return;
+        if (input.GetKeyDown(Key.Escape))
+        {
+            var open = World.UI.ExpandedDropdown;
+            if (open != null) open.Hide();
+            else if (!_listWasOpen) Press(back: true);
+        }
+        else if (input.GetKeyDown(Key.Enter) && !_fieldWasFocused && World.UI.Focused == null)
+            Press(back: false);
+    }
+
+    public override void LateUpdate()
+    {
+        _fieldWasFocused = World.UI.Focused != null;
+        _listWasOpen = World.UI.ExpandedDropdown != null;
+    }
+
+    /// <summary>Clicks the topmost visible interactable button with the role; false when none is on screen.</summary>
+    public bool Press(bool back)
+    {
+        var b = Topmost(back);
+        if (b == null) return false;
+        b.Click();
+        return true;
+    }
+
+    public Button? Topmost(bool back)
+    {
+        World.UI.LayoutAll();
+        var order = World.UI.DrawOrder;
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            if (order[i] is not Button b || !b.IsActiveAndEnabled || !b.Interactable || UiSystem.EffectiveAlpha(b) <= 0.001f) continue;
+            var role = b.GetComponent<MenuKeyRole>();
+            if (role == null || (back ? !role.is_back : !role.is_default)) continue;
+            // A modal layer above hides what lies beneath: only its own buttons count.
+            if (!OnTopLayer(b, order, i)) continue;
+            return b;
+        }
+        return null;
+    }
+
+    /// <summary>Whether no full-screen modal layer is drawn above the button.</summary>
+    private static bool OnTopLayer(Button b, IReadOnlyList<UIElement> order, int index)
+    {
+        for (int j = order.Count - 1; j > index; j--)
+        {
+            if (order[j].GetComponent<MenuModal>() is { } modal && order[j].IsActiveAndEnabled && !b.Transform.IsChildOf(modal.Transform))
+                return false;
+        }
+        return true;
+    }
+}

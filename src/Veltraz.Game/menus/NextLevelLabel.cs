@@ -1,0 +1,19 @@
+using System.Globalization;
+using Veltraz.Engine;
+
+namespace Veltraz.Game;
+
+/// <summary>Shows the highest level the player may start, and the mission it belongs to.</summary>
+public class NextLevelLabel : Component
+{
+    public Text? text;
+
+    public override void OnEnable()
+    {
+        int n = Math.Max(1, Prefs.GetInt(PrefKeys.levels_unlocked, 1));
+        int per = main_menu_1.levels_in_mission;
+        int mission = Math.Min(2, (n - 1) / per);
+        if (text != null)
+            text.Value = n > 3 * per ? "All done" : $"M{mission + 1} · {(n - mission * per).ToString(CultureInfo.InvariantCulture)}";
+    }
+}

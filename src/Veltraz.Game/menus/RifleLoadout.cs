@@ -1,0 +1,45 @@
+using Veltraz.Engine;
+using Veltraz.Game.Content;
+
+namespace Veltraz.Game;
+
+/// <summary>
+/// Copies a rifle's stored upgrade levels into <see cref="game_data"/>, where the mission's rifle takes its clip,
+/// damage (and with it the scope sway) and zoom. The rifle selection runs it on the way out of the menu and the
+/// mission scene runs it as it is built, so a mission opened from the menu, from NEXT LEVEL, a restart or the
+/// command line plays with the rifle the player has upgraded.
+/// </summary>
+public static class RifleLoadout
+{
+    /// <summary>A stored selection outside 1..4 reads as the first rifle.</summary>
+    public static int ValidRifle(int number) => number is >= 1 and <= ShopCatalog.Rifles ? number : 1;
+
+    /// <summary>
+    /// The stored level of one stat of a rifle. A missing key reads as the level the rifle's upgrade widget writes
+    /// when it is first shown (1 for the starting rifle), and nothing reads below 1: a rifle with no rounds in its
+    /// clip could never fire.
+    /// </summary>
+    public static int StatLevel(PreferenceStore prefs, int rifle, string stat)
+    {
+        string key = PrefKeys.WeaponStat(rifle, stat);
+        int initial = ShopCatalog.Shipped.Rifle(ValidRifle(rifle)).Stat(stat).Initial;
+        return Math.Max(1, prefs.HasKey(key) ? prefs.GetInt(key, initial) : initial);
+    }
+
+    /// <summary>Stores <paramref name="rifle"/> as the selection and copies its three stats into <paramref name="data"/>.</summary>
+    public static void Apply(game_data data, int rifle)
+    {
+        var prefs = data.World.Prefs;
+        data.ist_weapon_no = rifle;
+        data.ist_clip_size = StatLevel(prefs, rifle, "clipsize");
+        data.ist_damage = StatLevel(prefs, rifle, "damage");
+        data.zoom = StatLevel(prefs, rifle, "zoom");
+    }
+
+    /// <summary>Copies the stats of the stored selection (a selection outside 1..4 is stored back as 1).</summary>
+    public static void ApplyStored(World world)
+    {
+        var data = game_data.Instance(world);
+        Apply(data, ValidRifle(data.ist_weapon_no));
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Veltraz.Engine;
+
+namespace Veltraz.Game;
+
+/// <summary>
+/// Holds a rifle model in front of the display camera so that it sits in the middle of a UI frame at any window
+/// size, as large as the frame allows, and turns it slowly from side to side.
+/// </summary>
+public class RifleTurntable : Component
+{
+    /// <summary>The camera that draws the model (over the backdrop, under the UI).</summary>
+    public Camera? display_camera;
+    /// <summary>The UI frame the model fills.</summary>
+    public UIElement? frame;
+    /// <summary>Length of the longest rifle, world units: it spans <see cref="fill"/> of the frame's width.</summary>
+    public float model_length = 1.6f;
+    public float fill = 0.95f;
+    /// <summary>Degrees either side of the side view, and the swing's pace in radians per second.</summary>
+    public float swing = 28f, pace = 0.5f;
+
+    private double _t;
+
+    public override void OnEnable() => Place();
+
+    public override void LateUpdate()
+    {
+        _t += Time.UnscaledDeltaTime;
+        Place();
+    }
+
+    private void Place()
+    {
+        if (display_camera == null || frame == null) return;
+        var r = frame.ScreenRect;
+        float h = World.Device.ScreenHeight;
+        if (r.Width <= 0f || h <= 0f) return;
+        float width = MathF.Min(r.Width, r.Height * 2.2f) * fill;
+        float tan = MathF.Tan(display_camera.FieldOfView * MathUtil.Deg2Rad / 2f);
+        float distance = model_length * h / (2f * tan * width);
+        var ray = display_camera.ScreenPointToRay(r.Center);
+        Transform.Position = ray.GetPoint(distance);
+        float yaw = 90f + swing * MathF.Sin((float)_t * pace);
+        Transform.Rotation = display_camera.Transform.Rotation * MathUtil.Euler(-6f, yaw, 0f);
+    }
+}

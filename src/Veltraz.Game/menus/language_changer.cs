@@ -1,0 +1,26 @@
+using Veltraz.Engine;
+
+namespace Veltraz.Game;
+
+/// <summary>A widget's text and picture in each language; asleep until asked to apply the current language.</summary>
+public class language_changer : Component
+{
+    /// <summary>Current language; 5 is Arabic.</summary>
+    public static int language_number;
+
+    public List<string> texts = new();
+    public List<string?> textures = new();
+    public Text? my_text;
+    public Image? my_image;
+
+    public override void Awake() => Enabled = false;
+
+    public void change_runtime()
+    {
+        int n = language_number;
+        if (my_text != null && n >= 0 && n < texts.Count)
+            // Arabic (5) would need shaping first; no list of ours carries it and nothing selects it.
+            my_text.Value = texts[n];
+        if (my_image != null && n >= 0 && n < textures.Count) my_image.Sprite = textures[n];
+    }
+}

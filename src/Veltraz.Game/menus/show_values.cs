@@ -1,0 +1,62 @@
+using System.Globalization;
+using Veltraz.Engine;
+
+namespace Veltraz.Game;
+
+/// <summary>A counter label: coins, total stars, medic kits or air strikes, refreshed on showing and after purchases.</summary>
+public class show_values : Component
+{
+    public value_type type;
+    public Text? text;
+    public int coins_count, total_str, medic, airstrike;
+    public int levels_count = 50;
+
+    public override void OnEnable()
+    {
+        levels_count = main_menu_1.levels_in_mission;
+        show();
+    }
+
+    public void show()
+    {
+        string value;
+        switch (type)
+        {
+            case value_type.coins:
+                coins_count = Progress.Coins(Prefs);
+                value = coins_count.ToString(CultureInfo.InvariantCulture);
+                break;
+            case value_type.stars:
+                cal_stars();
+                value = total_str.ToString(CultureInfo.InvariantCulture);
+                break;
+            case value_type.medic:
+                medic = Prefs.GetInt(PrefKeys.medic_pack_count, 0);
+                value = medic.ToString(CultureInfo.InvariantCulture);
+                break;
+            case value_type.airstrike:
+                airstrike = Prefs.GetInt(PrefKeys.air_strike_count, 0);
+                value = airstrike.ToString(CultureInfo.InvariantCulture);
+                break;
+            default:
+                Log.Info("select your type");
+                return;
+        }
+        if (text != null) text.Value = value;
+    }
+
+    public void cal_stars() => total_str = TotalStars(Prefs, levels_count);
+
+    /// <summary>Sum of the star digits at positions 1..<paramref name="positions"/> of the three star strings.</summary>
+    public static int TotalStars(PreferenceStore prefs, int positions)
+    {
+        int total = 0;
+        foreach (var key in new[] { PrefKeys.stars_value1, PrefKeys.stars_value2, PrefKeys.stars_value3 })
+        {
+            string s = prefs.GetString(key, "");
+            for (int i = 1; i <= positions && i < s.Length; i++)
+                if (char.IsAsciiDigit(s[i])) total += s[i] - '0';
+        }
+        return total;
+    }
+}

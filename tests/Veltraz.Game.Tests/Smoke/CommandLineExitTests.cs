@@ -1,0 +1,83 @@
+using System.Diagnostics;
+
+namespace Veltraz.Game.Tests.Smoke;
+
+/// <summary>Runs the real program headless with bad options and scripts: one clear line and status 2, never a stack trace.</summary>
+public class CommandLineExitTests
+{
+    private static string Dll()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            if (!File.Exists(Path.Combine(d.FullName, "Veltraz.sln"))) continue;
+            var config = AppContext.BaseDirectory.Contains("/Release/") ? "Release" : "Debug";
+            var dll = Path.Combine(d.FullName, "src", "Veltraz.Desktop", "bin", config, "net10.0", "veltraz.dll");
+            Assert.True(File.Exists(dll), $"the program is not built at {dll}");
+            return dll;
+        }
+        throw new DirectoryNotFoundException("no Veltraz.sln above the tests");
+    }
+
+    /// <summary>Runs the program headless in a fresh directory; "{dir}" in an argument stands for it.</summary>
+    private static (int Code, string StdErr) Run(params string[] args)
+    {
+        var dir = Directory.CreateTempSubdirectory("veltraz-cli").FullName;
+        File.WriteAllText(Path.Combine(dir, "ok.txt"), "frames 2\n");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Dll());
+        psi.ArgumentList.Add("--headless");
+        psi.ArgumentList.Add("--offline");
+        if (!args.Contains("--prefs"))
+        {
+            psi.ArgumentList.Add("--prefs");
+            psi.ArgumentList.Add(Path.Combine(dir, "prefs.json"));
+        }
+        foreach (var a in args) psi.ArgumentList.Add(a.Replace("{dir}", dir));
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            return (-1, "timed out\n" + stderr.Result);
+        }
+        _ = stdout.Result;
+        return (p.ExitCode, stderr.Result);
+    }
+
+    public static TheoryData<string, string[], string> BadStarts => new()
+    {
+        { "empty prefs", ["--prefs", ""], "veltraz: option --prefs needs a file name" },
+        { "blank prefs", ["--prefs", "  "], "veltraz: option --prefs needs a file name" },
+        { "prefs is a directory", ["--prefs", "{dir}"], "veltraz: option --prefs names the directory" },
+        { "prefs ends in a separator", ["--prefs", "{dir}/sub/"], "veltraz: option --prefs needs a file name, not the directory" },
+        { "empty script", ["--script", ""], "veltraz: option --script needs a file name" },
+        { "missing script", ["--script", "{dir}/none.txt"], "veltraz: cannot read script" },
+        { "empty screenshot", ["--screenshot", ""], "veltraz: option --screenshot needs a file name" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadStarts))]
+    public void A_bad_start_exits_2_with_one_line(string what, string[] args, string expected)
+    {
+        var (code, err) = Run(args);
+        Assert.True(code == 2, $"{what}: exit {code}: {err}");
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines, l => l.StartsWith("veltraz: ", StringComparison.Ordinal));
+        Assert.StartsWith(expected, lines.First(l => l.StartsWith("veltraz: ", StringComparison.Ordinal)));
+        Assert.DoesNotContain("   at ", err);
+    }
+
+    [Fact]
+    public void A_failing_script_line_is_printed_once()
+    {
+        var dir = Directory.CreateTempSubdirectory("veltraz-cli-script").FullName;
+        var script = Path.Combine(dir, "bad.txt");
+        File.WriteAllText(script, "frames 2\ndrag 0 0 100 100 2000000000\n");
+
+        var (code, err) = Run("--script", script);
+
+        Assert.True(code == 2, $"exit {code}: {err}");
+        Assert.Single(err.Split('\n'), l => l.Contains("script:2: drag frames must be from 1 to 36000"));
+    }
+}
