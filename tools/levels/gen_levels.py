@@ -23,6 +23,7 @@ UNLOCK = {1: 0, 2: 120, 3: 250}
 
 SOLDIER_HITS = 3      # a fresh soldier takes three rounds of the basic rifle
 ROCKET_GUN_HP = 80    # two rounds
+GUN_HP = 80           # an emplacement too
 FIRING = ("soldier", "paratrooper")
 
 
@@ -37,12 +38,15 @@ def r2(v):
 def enemy_rounds(level):
     """Spare rounds a level gives for its enemies: enough to silence the ones that matter."""
     units = sum(1 for e in level.get("elements", []) if e["kind"] in FIRING)
-    rockets = sum(1 for e in level.get("elements", []) if e["kind"] == "mounted_gun_rockets")
+    rockets = sum(1 for e in level.get("elements", []) if e["kind"] in ("mounted_gun_rockets", "mounted_gun"))
     waves = level.get("spawner")
     if waves:
         units += 3 * waves["max_waves"]
-    # Not every enemy needs killing: a shooter deals with the nearest two or three.
-    return SOLDIER_HITS * min(units, 2 + (1 if units >= 6 else 0)) + 2 * min(rockets, 1)
+    # Not every enemy needs killing: a shooter deals with the nearest two or three; a wave, though, only lets up
+    # once it is down, so a level with waves pays for every soldier of its first wave and those before it.
+    if waves:
+        return SOLDIER_HITS * min(units, firing_units(level) + 3) + 2 * min(rockets, 2)
+    return SOLDIER_HITS * min(units, 2 + (1 if units >= 6 else 0)) + 2 * min(rockets, 2)
 
 
 def firing_units(level):
@@ -108,6 +112,7 @@ def rebalance_first_ten():
         for e in lv.get("elements", []):
             if e["kind"] == "mounted_gun_rockets":
                 e["hp"] = ROCKET_GUN_HP
+
         if "spawner" in lv:
             # Levels 9 and 10 already field a rocket jeep: their waves would outgun any budget.
             if n < 9:
@@ -245,7 +250,9 @@ def generated(n):
     elements.append({"kind": "vehicle", "position": spot(rnd, near, far, arc, lane, side=True), "yaw": rnd.choice([70, -75, 95, -95])})
     # The shooters stand within a rifle's easy reach of the stand, nearer than the far boards.
     fight_near, fight_far = 25, min(far * 0.7, 70 + 30 * mission)
-    soldiers = 1
+    waves = enemy_waves(mission, i)
+    # A wave level leaves its field to the wave: the three soldiers come in as the mission starts.
+    soldiers = 0 if waves else 1
     for s in range(soldiers):
         p = spot(rnd, fight_near, fight_far, arc, lane)
         e = {"kind": "soldier", "position": p}
@@ -253,13 +260,14 @@ def generated(n):
             e.update({"path": [[r1(p[0] - 6 if p[0] > 0 else p[0] + 6), 0, p[2]]],
                       "path_mode": "back_and_forth", "path_speed": r1(1.2 + 0.2 * mission)})
         elements.append(e)
-    waves = enemy_waves(mission, i)
     # A wave level trades its paratrooper and guns for the three soldiers of the wave.
-    paras = 1 if (mission > 1 or i >= 11) and not waves else 0
+    # From level 20 of a mission on, a level brings either a paratrooper or a mounted gun, in turn.
+    late = mission > 1 or i >= 20
+    paras = 1 if (mission > 1 or i >= 11) and not waves and not (late and i % 2 == 0) else 0
     for _ in range(paras):
         elements.append({"kind": "paratrooper", "position": spot(rnd, fight_near, fight_far, arc, lane)})
-    if (mission > 1 or i >= 20) and not waves:
-        elements.append({"kind": "mounted_gun", "position": spot(rnd, fight_near, fight_far * 1.3, arc, lane, side=True),
+    if late and not waves and i % 2 == 0:
+        elements.append({"kind": "mounted_gun", "position": spot(rnd, fight_near, fight_far * 1.3, arc, lane, side=True), "hp": GUN_HP,
                          "fire_rate": r1(3.6 - 0.6 * u - 0.2 * (mission - 1))})
     if (mission > 1 or i >= 30) and i % 4 == 0 and not waves:
         elements.append({"kind": "mounted_gun_rockets", "position": spot(rnd, fight_near, fight_far, arc, lane),

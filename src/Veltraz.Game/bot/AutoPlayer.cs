@@ -144,6 +144,16 @@ public sealed class AutoPlayer : Component
         }
         if (Now < _holdUntil) { ReleaseFinger(); return; }
 
+        // A tutorial card on screen: read it and press on, as a player would (zoom rather than aim where it asks).
+        foreach (var handler in TutorialButtons)
+        {
+            if (!Engine.Automation.PointerDriver.TryFindButton(World, handler, null, out _, out _)) continue;
+            if (_left && !_tapPending) { ReleaseFinger(); return; }
+            Tap(handler);
+            _holdUntil = Now + 0.3;
+            return;
+        }
+
         var cam = Camera.Main(World);
         if (cam == null) return;
 
@@ -268,18 +278,22 @@ public sealed class AutoPlayer : Component
         int damage = Gun.BulletDamage(game_data.Instance(World).ist_damage);
         GameObject? best = null;
         float nearest = float.MaxValue;
-        // A rocket jeep is the worst of all: its rockets burst beside the stand. It goes first when it can be paid for.
-        foreach (var e in FindGameObjectsWithTag(Tags.Enemy))
+        // A firing emplacement goes first when it can be paid for: a rocket jeep's rockets burst beside the stand,
+        // a mounted gun never stops.
+        foreach (bool rockets in new[] { true, false })
         {
-            var gun = e.GetComponentInChildren<enemy_weapon_controller>();
-            var hp = e.GetComponent<DamageManager>();
-            if (gun == null || !gun.has_rocket || !gun.can_fire || hp == null || hp.HP <= 0 || Ignored(e)) continue;
-            int needs = (int)MathF.Ceiling(hp.HP / (float)damage);
-            if (needs > spare) continue;
-            float d = Vector3.Distance(e.Transform.Position, eye);
-            if (d < nearest) { nearest = d; best = e; }
+            foreach (var e in FindGameObjectsWithTag(Tags.Enemy))
+            {
+                var gun = e.GetComponentInChildren<enemy_weapon_controller>();
+                var hp = e.GetComponent<DamageManager>();
+                if (gun == null || gun.has_rocket != rockets || !gun.can_fire || hp == null || hp.HP <= 0 || Ignored(e)) continue;
+                int needs = (int)MathF.Ceiling(hp.HP / (float)damage);
+                if (needs > spare) continue;
+                float d = Vector3.Distance(e.Transform.Position, eye);
+                if (d < nearest) { nearest = d; best = e; }
+            }
+            if (best != null) return best;
         }
-        if (best != null) return best;
         foreach (var s in FindGameObjectsWithTag(Tags.enemy_soldier))
         {
             var unit = s.GetComponent<enemy_controller>();
@@ -297,6 +311,15 @@ public sealed class AutoPlayer : Component
         }
         return best;
     }
+
+    /// <summary>The tutorial cards' buttons, in the order the cards come.</summary>
+    private static readonly string[] TutorialButtons =
+    {
+        nameof(ingame_tutorial.total_bullets_tut), nameof(ingame_tutorial.time_tut), nameof(ingame_tutorial.score_tut),
+        nameof(ingame_tutorial.wind_tut), nameof(ingame_tutorial.auto), nameof(ingame_tutorial.stablizer_tut),
+        nameof(ingame_tutorial.zoom), nameof(ingame_tutorial.shoot_tut), nameof(ingame_tutorial.aim_tut_com),
+        nameof(ingame_tutorial.shoot_tut_com),
+    };
 
     private bool Ignored(GameObject g) => _ignored.TryGetValue(g, out var until) && until > Now;
 

@@ -113,15 +113,16 @@ public class EnemyLayoutTests
             Assert.True(has(levels[first - 1]), $"level {first} brings no {what}");
             Assert.True(levels.Count(l => l.Level >= first && has(l)) >= (LevelCatalog.LastLevel - first) / everyNth, $"{what} seldom comes back after level {first}");
         }
-        FirstAt("soldier", 2, l => Has(l, "soldier"));
+        FirstAt("soldier", 2, l => Has(l, "soldier") || l.Spawner != null);
         FirstAt("prop", 2, l => l.Elements.Any(e => Props.Contains(e.Kind)));
-        FirstAt("patrol", 3, l => l.Elements.Any(e => e.Options.Path != null));
+        FirstAt("patrol", 3, l => l.Elements.Any(e => e.Options.Path != null) || l.Spawner != null);
         FirstAt("wave", 5, l => l.Spawner != null, everyNth: 8);
         FirstAt("paratrooper", 6, l => Has(l, "paratrooper"));
         FirstAt("mounted gun", 7, l => Has(l, "mounted_gun") || Has(l, "mounted_gun_rockets"));
         // The rocket jeep is the heaviest enemy: it comes back less often.
         FirstAt("rocket jeep", 9, l => Has(l, "mounted_gun_rockets"), everyNth: 8);
-        Assert.All(levels.Where(l => l.Level >= 2), l => Assert.True(Has(l, "soldier")));
+        // From level 2 on soldiers fire at the player: the level's own, or a wave's.
+        Assert.All(levels.Where(l => l.Level >= 2), l => Assert.True(Has(l, "soldier") || l.Spawner != null, $"level {l.Level} has no soldier"));
         Assert.Contains(levels, l => l.PatrolPaths.Count > 0);
         Assert.Contains(levels, l => l.BuildingBlockers.Count > 0);
     }
@@ -164,21 +165,19 @@ public class EnemyLayoutTests
     }
 
     [Fact]
-    public void Opening_level_seven_brings_its_first_wave_in_behind_the_description()
+    public void Opening_level_five_brings_its_first_wave_in_behind_the_description()
     {
-        using var s = WorldHelpers.Level(7);
-        var data = LevelCatalog.Shipped.Get(7)!;
-        var para = s.World.Objects.Single(o => o.Name == "paratrooper");
+        using var s = WorldHelpers.Level(5);
+        var data = LevelCatalog.Shipped.Get(5)!;
         // Behind the description nothing moves or fires, but with no more of the level's own units alive than
         // the spawner's floor the first wave comes in at the spawn points.
         s.Frames(120);
         Assert.Empty(s.World.FindGameObjectsWithTag("enemy_bullet"));
-        Assert.Equal(50f, para.Transform.Position.Y, 0.01f);
         int own = data.Elements.Count(e => e.Kind is "soldier" or "paratrooper");
-        Assert.Equal(2, own);
+        Assert.Equal(own, data.Spawner!.MinEnemies);
         var units = s.World.FindGameObjectsWithTag("enemy_soldier");
-        Assert.InRange(units.Length, own + enemy_spawner.MinWave, own + data.Spawner!.MaxOfWave - 1);
-        Assert.Contains(units, u => u.Transform.Position == data.SpawnPoints[0]);
+        Assert.InRange(units.Length, own + enemy_spawner.MinWave, own + data.Spawner.MaxOfWave - 1);
+        Assert.Contains(units, u => data.SpawnPoints.Contains(u.Transform.Position));
     }
 
     public static IEnumerable<object[]> EnemyLevels() => LevelCatalog.Shipped.Levels.Where(l => l.Level >= 2).Select(l => new object[] { l.Level });

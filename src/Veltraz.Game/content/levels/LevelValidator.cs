@@ -147,15 +147,19 @@ public static class LevelValidator
     public static int FiringUnits(LevelData level) => level.Elements.Count(e => e.Kind is "soldier" or "paratrooper");
 
     /// <summary>
-    /// Rounds a player spends on enemies: the two nearest shooters (a third where six or more come), and a rocket
-    /// gun's hit points. The rest can be left standing while the boards go down.
+    /// Rounds a player spends on enemies: the two nearest shooters (a third where six or more come), and the hit
+    /// points of up to two emplacements. The rest can be left standing while the boards go down.
     /// </summary>
     public static int EnemyRoundsNeeded(LevelData level)
     {
         int units = FiringUnits(level) + (level.Spawner is { } w ? 3 * w.MaxWaves : 0);
         int rounds = RoundsPerSoldier * Math.Min(units, units >= 6 ? 3 : 2);
-        var rocket = level.Elements.FirstOrDefault(e => e.Kind == "mounted_gun_rockets");
-        if (rocket != null) rounds += (int)MathF.Ceiling((rocket.Options.HP ?? 240) / (float)Gun.BulletDamage(1));
+        // The two emplacements that fire (rocket jeeps first) are answered too.
+        foreach (var gun in level.Elements.Where(e => e.Kind is "mounted_gun_rockets" or "mounted_gun").OrderBy(e => e.Kind == "mounted_gun").Take(2))
+        {
+            int hp = gun.Options.HP ?? (gun.Kind == "mounted_gun" ? VehicleTemplates.EmplacementHitPoints : 240);
+            rounds += (int)MathF.Ceiling(hp / (float)Gun.BulletDamage(1));
+        }
         return rounds;
     }
 
