@@ -30,6 +30,7 @@ public static class GameSetup
         LevelCatalog.LoadShipped();
         ShopCatalog.LoadShipped();
         _ = EnvironmentPresets.Shipped;
+        _ = BattleCatalog.Shipped;
         if (settings != null)
         {
             Ads.DemoAdNetworks.Of(world, settings);

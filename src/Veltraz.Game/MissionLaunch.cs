@@ -13,6 +13,20 @@ public static class MissionLaunch
         {
             data.gameMode = 1;
             GameManager.level_no = 0;
+            // Opened without the menu: the profile and an opponent as matchmaking would have left them.
+            if (string.IsNullOrEmpty(data.mPlayer_name))
+            {
+                string stored = world.Prefs.GetString(PrefKeys.name, "");
+                data.mPlayer_name = string.IsNullOrWhiteSpace(stored) ? "You" : stored;
+            }
+            data.mplayer_image ??= MatchmakingPanel.Avatars[0];
+            if (string.IsNullOrEmpty(data.oPlayer_name))
+            {
+                var opponent = new ShootingPlayer();
+                opponent.SetRandomName(world.Random);
+                data.oPlayer_name = opponent.playerName;
+                data.oplayer_image = MatchmakingPanel.Avatars[world.Random.Range(1, MatchmakingPanel.Avatars.Count)];
+            }
         }
         else
         {

@@ -57,6 +57,7 @@ internal sealed class FontLibrary : IDisposable
         Range(160, 383);
         Range(0x400, 0x45F);
         Range(0x600, 0x6FF);
+        Range(0xFB50, 0xFBFF);
         Range(0xFE70, 0xFEFF);
         list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715, 0x221E, 0x2665 });
         return list.ToArray();
@@ -74,7 +75,7 @@ internal sealed class FontLibrary : IDisposable
     public float Spacing(float pixelSize) => _fallback ? pixelSize / 10f : 0f;
 
     public Vector2 Measure(string text, float size, bool bold) =>
-        Raylib.MeasureTextEx(Pick(size, bold), text, size, Spacing(size));
+        Raylib.MeasureTextEx(Pick(size, bold), HasMarks(text) ? WithoutMarks(text) : text, size, Spacing(size));
 
     /// <summary>Lines of a text broken at newlines and, when wrapping, at spaces to fit a width (pixels).</summary>
     public Layout LayoutText(string text, float size, float width, bool wrap, bool bold)
@@ -110,8 +111,50 @@ internal sealed class FontLibrary : IDisposable
     }
 
     /// <summary>Draws one line with its top-left corner at a raylib (y-down) point.</summary>
-    public void DrawLine(string text, Vector2 topLeft, float size, bool bold, RlColor colour) =>
-        Raylib.DrawTextEx(Pick(size, bold), text, topLeft, size, Spacing(size), colour);
+    public void DrawLine(string text, Vector2 topLeft, float size, bool bold, RlColor colour)
+    {
+        var font = Pick(size, bold);
+        float spacing = Spacing(size);
+        if (!HasMarks(text))
+        {
+            Raylib.DrawTextEx(font, text, topLeft, size, spacing, colour);
+            return;
+        }
+        // Raylib advances a zero-width vowel mark by its picture's width and sets it beside its letter; marks are
+        // drawn apart instead, centred over the letter before them.
+        float x = topLeft.X, scale = size / font.BaseSize;
+        float baseLeft = x, baseWidth = 0f;
+        int start = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && !ArabicShaper.IsMark(text[i])) continue;
+            if (i > start)
+            {
+                var run = text[start..i];
+                Raylib.DrawTextEx(font, run, new Vector2(x, topLeft.Y), size, spacing, colour);
+                float end = x + Raylib.MeasureTextEx(font, run, size, spacing).X;
+                baseWidth = Raylib.MeasureTextEx(font, text[(i - 1)..i], size, spacing).X;
+                baseLeft = end - baseWidth;
+                x = end + spacing;
+            }
+            if (i < text.Length)
+            {
+                var glyph = Raylib.GetGlyphInfo(font, text[i]);
+                float width = Raylib.GetGlyphAtlasRec(font, text[i]).Width * scale;
+                float at = baseLeft + (baseWidth - width) / 2f - glyph.OffsetX * scale;
+                Raylib.DrawTextCodepoint(font, text[i], new Vector2(at, topLeft.Y), size, colour);
+            }
+            start = i + 1;
+        }
+    }
+
+    private static bool HasMarks(string text)
+    {
+        foreach (var c in text) if (ArabicShaper.IsMark(c)) return true;
+        return false;
+    }
+
+    private static string WithoutMarks(string text) => string.Concat(text.Where(c => !ArabicShaper.IsMark(c)));
 
     public void Dispose()
     {

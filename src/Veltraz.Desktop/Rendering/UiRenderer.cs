@@ -68,7 +68,7 @@ internal sealed class UiRenderer
     {
         DrawImage(b, rect, alpha, b.StateTint);
         if (b.Label.Length > 0)
-            DrawTextBlock(b.Label, rect, b.LabelSize * _scale, b.LabelColor, TextAnchor.MiddleCenter, true, true, EColor.Clear, alpha);
+            DrawTextBlock(b.Label, rect, b.LabelSize * _scale * b.DrawScale, b.LabelColor, TextAnchor.MiddleCenter, true, true, EColor.Clear, alpha);
     }
 
     private void DrawImage(Image img, Rectangle rect, float alpha, EColor tint)
@@ -102,10 +102,10 @@ internal sealed class UiRenderer
             var dst = rect;
             if (fill < 1f && img.FillMethod == FillMethod.Horizontal) dst.Width *= fill;
             else if (fill < 1f) { dst.Y += dst.Height * (1 - fill); dst.Height *= fill; }
-            FillRect(dst, img.CornerRadius * _scale, rl);
+            FillRect(dst, img.CornerRadius * _scale * img.DrawScale, rl);
         }
         if (img.Border.A > 0.001f && img.BorderWidth > 0f)
-            StrokeRect(rect, img.CornerRadius * _scale, MathF.Max(1f, img.BorderWidth * _scale), RenderMath.ToRl(img.Border, alpha));
+            StrokeRect(rect, img.CornerRadius * _scale * img.DrawScale, MathF.Max(1f, img.BorderWidth * _scale), RenderMath.ToRl(img.Border, alpha));
     }
 
     private static void FillRect(Rectangle r, float radius, RlColor c)
@@ -205,12 +205,12 @@ internal sealed class UiRenderer
         {
             Rlgl.DrawRenderBatchActive();
             Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
-            DrawTextBlock(t.Value, rect, t.FontSize * _scale, t.Color, t.Alignment, t.Wrap, t.Bold, t.Outline, alpha);
+            DrawTextBlock(t.Value, rect, t.FontSize * _scale * t.DrawScale, t.Color, t.Alignment, t.Wrap, t.Bold, t.Outline, alpha);
             Rlgl.DrawRenderBatchActive();
             Raylib.EndScissorMode();
             return;
         }
-        DrawTextBlock(t.Value, rect, t.FontSize * _scale, t.Color, t.Alignment, t.Wrap, t.Bold, t.Outline, alpha);
+        DrawTextBlock(t.Value, rect, t.FontSize * _scale * t.DrawScale, t.Color, t.Alignment, t.Wrap, t.Bold, t.Outline, alpha);
     }
 
     /// <summary>An input field's line: clipped to the field, its end kept in view, with a blinking caret while focused.</summary>

@@ -45,6 +45,8 @@ public sealed class InputState
     public float MouseWheel { get; private set; }
     /// <summary>Text typed this frame.</summary>
     public string TypedText => _typed.ToString();
+    /// <summary>Whether the game asks the host to hold the pointer inside the window (false: free to leave).</summary>
+    public bool CursorLocked { get; set; }
 
     // ---- host side ------------------------------------------------------------------------
 

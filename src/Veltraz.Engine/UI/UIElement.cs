@@ -61,7 +61,18 @@ public abstract class UIElement : Component
     }
 
     /// <summary>The rectangle within a parent rectangle.</summary>
-    public Rect Layout(Rect parent)
+    public Rect Layout(Rect parent) => Layout(parent, Transform.LocalScale);
+
+    /// <summary>The rectangle before the object's own scale shrinks or grows it (the frame its children lie in).</summary>
+    internal Rect LayoutUnscaled(Rect parent) => Layout(parent, Vector3.One);
+
+    /// <summary>
+    /// How much the widget is drawn larger or smaller than laid out: its own scale times its parents' (a panel
+    /// popping in shrinks its texts and corners with it).
+    /// </summary>
+    public float DrawScale { get; internal set; } = 1f;
+
+    private Rect Layout(Rect parent, Vector3 scale)
     {
         float x0 = parent.X + parent.Width * AnchorMin.X;
         float y0 = parent.Y + parent.Height * AnchorMin.Y;
@@ -71,7 +82,6 @@ public abstract class UIElement : Component
         float h = (y1 - y0) + SizeDelta.Y;
         float px = x0 + (x1 - x0) * Pivot.X + AnchoredPosition.X;
         float py = y0 + (y1 - y0) * Pivot.Y + AnchoredPosition.Y;
-        var scale = Transform.LocalScale;
         w *= scale.X; h *= scale.Y;
         return new Rect(px - w * Pivot.X, py - h * Pivot.Y, w, h);
     }

@@ -9,7 +9,10 @@ public sealed class UiSystem : IFrameSystem
     public static readonly Vector2 ReferenceSize = new(1280, 720);
 
     private readonly World _world;
+    /// <summary>Pixels a pointer may move between press and release and still count as not moved.</summary>
+    private const float PointerSlop = 4f;
     private UIElement? _pressed;
+    private Vector2 _pressedAt;
     private InputField? _focused;
     internal Dropdown? expanded;
     private readonly List<UIElement> _drawOrder = new();
@@ -74,17 +77,19 @@ public sealed class UiSystem : IFrameSystem
                 e.BeforeLayout();
                 Place(e, root, 0f, root.Center);
             }
-            LayoutChildren(c.GameObject, root, 0f, root.Center);
+            LayoutChildren(c.GameObject, root, 0f, root.Center, Vector2.Zero, Vector2.One);
         }
     }
 
     private static readonly Comparison<Canvas> CanvasOrder = (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.order.CompareTo(b.order);
 
     /// <summary>
-    /// Lays out the children of <paramref name="go"/> inside <paramref name="parent"/>, a rectangle that is turned by
-    /// <paramref name="parentTurn"/> degrees about <paramref name="parentPivot"/> (canvas units).
+    /// Lays out the children of <paramref name="go"/> inside <paramref name="parent"/> (the parent's rectangle before
+    /// the scales above it), then maps them by <paramref name="offset"/> + p × <paramref name="factor"/>, the scales
+    /// of every ancestor about its pivot, so a scaled panel shrinks or grows with everything on it. The result is
+    /// turned by <paramref name="parentTurn"/> degrees about <paramref name="parentPivot"/> (canvas units).
     /// </summary>
-    private void LayoutChildren(GameObject go, Rect parent, float parentTurn, Vector2 parentPivot)
+    private void LayoutChildren(GameObject go, Rect parent, float parentTurn, Vector2 parentPivot, Vector2 offset, Vector2 factor)
     {
         var t = go.Transform;
         for (int i = 0; i < t.ChildCount; i++)
@@ -96,28 +101,41 @@ public sealed class UiSystem : IFrameSystem
             var rect = parent;
             float turn = parentTurn;
             var pivot = parentPivot;
+            var childOffset = offset;
+            var childFactor = factor;
             foreach (var comp in obj.components)
             {
                 if (comp is UIElement e && !comp.destroyed)
                 {
                     e.BeforeLayout();
-                    var laid = e.Layout(parent);
+                    var raw = e.LayoutUnscaled(parent);
+                    var laid = Map(e.Layout(parent), offset, factor);
                     // Turned with the parent: the widget's pivot swings round the parent's, then it turns on its own.
+                    var swing = Vector2.Zero;
                     if (parentTurn != 0f)
                     {
                         var at = PivotOf(e, laid);
-                        var swung = Turn(at, parentPivot, parentTurn);
-                        laid = laid with { X = laid.X + swung.X - at.X, Y = laid.Y + swung.Y - at.Y };
+                        swing = Turn(at, parentPivot, parentTurn) - at;
+                        laid = laid with { X = laid.X + swing.X, Y = laid.Y + swing.Y };
                     }
-                    rect = laid;
+                    // The children lie in the unscaled rectangle; this widget's scale about its pivot joins the map.
+                    var own = new Vector2(obj.Transform.LocalScale.X, obj.Transform.LocalScale.Y);
+                    var q = PivotOf(e, raw);
+                    childFactor = factor * own;
+                    childOffset = offset + q * factor - q * childFactor + swing;
+                    rect = raw;
                     turn = parentTurn + OwnTurn(obj.Transform);
                     pivot = PivotOf(e, laid);
+                    e.DrawScale = MathF.Abs(childFactor.X);
                     Place(e, laid, turn, pivot);
                 }
             }
-            LayoutChildren(obj, rect, turn, pivot);
+            LayoutChildren(obj, rect, turn, pivot, childOffset, childFactor);
         }
     }
+
+    private static Rect Map(Rect r, Vector2 offset, Vector2 factor) =>
+        new(offset.X + r.X * factor.X, offset.Y + r.Y * factor.Y, r.Width * factor.X, r.Height * factor.Y);
 
     private void Place(UIElement e, Rect rect, float turn, Vector2 pivot)
     {
@@ -194,6 +212,7 @@ public sealed class UiSystem : IFrameSystem
             {
                 input.CapturePress();
                 _pressed = target;
+                _pressedAt = pos;
                 _pressed?.OnPointerDown(ScreenToCanvas(pos));
             }
         }
@@ -205,7 +224,10 @@ public sealed class UiSystem : IFrameSystem
         {
             var p = _pressed;
             _pressed = null;
-            bool inside = !p.destroyed && p.IsActiveAndEnabled && p.ContainsScreenPoint(pos);
+            // A widget that grows or slides in under a pointer that stays put (a panel popping in) still takes
+            // the click; a pointer dragged off it does not.
+            bool stayed = Vector2.DistanceSquared(pos, _pressedAt) <= PointerSlop * PointerSlop;
+            bool inside = !p.destroyed && p.IsActiveAndEnabled && (stayed || p.ContainsScreenPoint(pos));
             if (!p.destroyed) p.OnPointerUp(ScreenToCanvas(pos), inside);
         }
 

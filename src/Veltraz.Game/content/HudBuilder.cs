@@ -12,6 +12,8 @@ public sealed class HudObjects
     public Button? StartButton, ShootButton, ZoomButton;
     public Text? LevelShowText, RequireScoreText, SaveBulletsText, MoreThenRingsText, MoreThenRingNoText, RemainingTime, TotalBulletsText;
     public GameObject? EnemyWarning;
+    /// <summary>The battle's HUD and dialogs (hidden unless a battle is played).</summary>
+    public BattleHudObjects? Battle;
 }
 
 /// <summary>
@@ -41,6 +43,10 @@ public static class HudBuilder
             HudStartPanel.Build(world, root.Transform, hud);
             HudPausePanel.Build(world, root.Transform, gui);
             HudResultPanels.Build(world, root.Transform, gui);
+            hud.Battle = HudBattlePanels.Build(world, root.Transform, gui);
+            // The fire and scope controls have their own sounds.
+            ClickFx.BindAll(root, ClickFx.Build(world, root.Transform), hud.ShootButton, hud.ZoomButton,
+                hud.Battle.FireButton, hud.Battle.ScopeButton);
 
             var timer = world.CreateObject("time_controller_go");
             timer.SetActive(false);

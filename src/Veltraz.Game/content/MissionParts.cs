@@ -14,6 +14,9 @@ public sealed record MissionParts
     /// <summary>Layout per global level number (entry 0 is never built in a mission); null: the shipped catalogue's.</summary>
     public IReadOnlyList<Prefab?>? Levels { get; init; }
 
+    /// <summary>Battle layouts the starter chooses from at random; null: the shipped battle file's.</summary>
+    public IReadOnlyList<Prefab?>? BattleLayouts { get; init; }
+
     /// <summary>The player rig with its rifles and cameras, and the wind manager.</summary>
     public bool PlayerRig { get; init; } = true;
 
@@ -61,5 +64,7 @@ public sealed class MissionObjects
     public GameObject? NativeBanner { get; init; }
     public ingame_tutorial? Tutorial { get; init; }
     public tut_manager? TutManager { get; init; }
+    /// <summary>The battle's turn manager (tag "AI_Manager").</summary>
+    public required guided_golden_shot_AI Opponent { get; init; }
     public required game_starter Starter { get; init; }
 }

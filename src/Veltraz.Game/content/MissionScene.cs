@@ -25,6 +25,11 @@ public static class MissionScene
             // The rig stands before the layout is built: the layout record moves it onto the firing position.
             var rig = parts.PlayerRig ? PlayerRigBuilder.Build(world) : null;
             if (rig != null && parts.Items) ItemsContent.Attach(world, rig);
+            // The opponent aims through the player's own rig, with a look of its own that only its turns enable.
+            if (rig != null) rig.AddComponent<MouseLook_AI>().Enabled = false;
+            var opponent = world.CreateObject("AI_Manager");
+            opponent.Tag = Tags.AI_Manager;
+            var turns = opponent.AddComponent<guided_golden_shot_AI>();
             var wind = parts.PlayerRig ? PlayerRigBuilder.BuildWindManager(world) : null;
             var store = parts.Store?.Invoke(world);
             var voice = parts.Voice?.Invoke(world);
@@ -39,13 +44,14 @@ public static class MissionScene
             var go = world.CreateObject("game_starter");
             var starter = go.AddComponent<game_starter>();
             starter.env_array = (parts.Levels ?? LevelLayoutBuilder.Templates(LevelCatalog.Shipped)).ToList();
-            starter.env_array_pos = Enumerable.Repeat(LayoutPlacement.Origin, starter.env_array.Count).ToList();
+            starter.battle_env_array = (parts.BattleLayouts ?? BattleCatalog.Shipped.Templates()).ToList();
+            starter.env_array_pos = Enumerable.Repeat(LayoutPlacement.Origin, Math.Max(starter.env_array.Count, starter.battle_env_array.Count)).ToList();
             starter.prefabs_enemy_objs = EnemyContent.ElementPrefabs.Select(p => (Prefab?)p).ToList();
 
             var made = new MissionObjects
             {
                 Hud = hud, Rig = rig, WindManager = wind, Store = store, Loading = loading, Music = music, Voice = voice, Ads = ads,
-                AdPanel = adPanel, NativeBanner = nativeBanner, Tutorial = tutorial, TutManager = tutManager, Starter = starter,
+                AdPanel = adPanel, NativeBanner = nativeBanner, Tutorial = tutorial, TutManager = tutManager, Opponent = turns, Starter = starter,
             };
             parts.Extras?.Invoke(world, made);
             Wire(made);
@@ -89,9 +95,29 @@ public static class MissionScene
         starter.enemy_warning = hud.EnemyWarning;
         if (hud.StartButton != null) hud.StartButton.Target = starter.GameObject;
 
+        var battle = hud.Battle;
+        var turns = m.Opponent;
+        if (battle != null)
+        {
+            starter.Battle_panel = battle.Panel;
+            turns.objs_to_disable.Add(battle.Controls);
+            turns.battle_round_panel = battle.RoundPanel;
+            turns.current_round_text = battle.RoundText;
+        }
+        turns.time_controller = hud.Timer;
+        turns.cross_hair = hud.NonZoomPanel?.Transform.Find("cross_hair")?.GameObject;
+
         if (m.Rig == null) return;
         if (m.TutManager != null)
             m.TutManager.main_camera_obj = m.Rig.GetComponentsInChildren<Camera>(true).FirstOrDefault(c => c.CompareTag(Tags.MainCamera))?.GameObject;
+        foreach (var look in m.Rig.GetComponentsInChildren<MouseLook_AI>(true)) look.time = hud.Timer;
+        if (battle != null)
+        {
+            battle.FireButton.Target = m.Rig;
+            battle.ScopeButton.Target = m.Rig;
+        }
+        // The rifles, the look and the wheel work the zoom slider of the controls on screen: the battle has its own.
+        var zoom = game_data.Instance(m.Rig.World).gameMode == 1 && battle != null ? battle.ZoomSlider : hud.ZoomSlider;
         // Fire and scope go to the rig's input relay.
         if (hud.ShootButton != null) hud.ShootButton.Target = m.Rig;
         if (hud.ZoomButton != null) hud.ZoomButton.Target = m.Rig;
@@ -100,9 +126,9 @@ public static class MissionScene
             gun.zoom_panel = hud.ZoomPanel;
             gun.non_zoom_panel = hud.NonZoomPanel;
             gun.clip_size_panel = hud.ClipSizePanel;
-            gun.zoom_slider = hud.ZoomSlider;
+            gun.zoom_slider = zoom;
         }
-        foreach (var look in m.Rig.GetComponentsInChildren<MouseLook>(true)) look.slider_obj = hud.ZoomSlider?.GameObject;
-        foreach (var keys in m.Rig.GetComponentsInChildren<DesktopRifleControls>(true)) keys.zoom_slider = hud.ZoomSlider;
+        foreach (var look in m.Rig.GetComponentsInChildren<MouseLook>(true)) look.slider_obj = zoom?.GameObject;
+        foreach (var keys in m.Rig.GetComponentsInChildren<DesktopRifleControls>(true)) keys.zoom_slider = zoom;
     }
 }

@@ -93,6 +93,38 @@ public static class RangeEnvironment
         else DesertScrub(world, env, look, rnd, depth);
         var stone = theme == LevelTheme.Desert ? new Color(0.7f, 0.56f, 0.4f) : look.Snow ? new Color(0.55f, 0.57f, 0.62f) : new Color(0.5f, 0.5f, 0.48f);
         Rocks(world, env, rnd, stone, look, depth);
+        Movers(world, env, depth);
+    }
+
+    /// <summary>What moves on its own: the sky, the wind gauge's cups beside the deck and the beacon on the back stop.</summary>
+    private static void Movers(World world, Transform env, float depth)
+    {
+        world.CreateObject("sky_box_rotation", env).AddComponent<sky_box_rotation>();
+
+        var metal = new Color(0.6f, 0.62f, 0.64f);
+        // Down the lane on the left, inside the fence, where the shooter sees it turn in the wind.
+        var gauge = Parts.Pivot(world, env, "wind_gauge", new Vector3(-9f, 0f, 16f), layer: GroundLayer);
+        Parts.Cylinder(world, gauge, "wind_gauge_pole", new Vector3(0f, 1.8f, 0f), 0.08f, 3.6f, metal * 0.8f, GroundLayer);
+        var cups = Parts.Pivot(world, gauge, "wind_gauge_cups", new Vector3(0f, 3.65f, 0f), layer: GroundLayer);
+        for (int i = 0; i < 3; i++)
+        {
+            float a = i * 120f * MathUtil.Deg2Rad;
+            var arm = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 0.45f;
+            Parts.Rod(world, cups, "wind_gauge_arm", Vector3.Zero, arm, 0.035f, metal, GroundLayer);
+            Parts.Sphere(world, cups, "wind_gauge_cup", arm, new Vector3(0.2f), new Color(0.85f, 0.2f, 0.15f), GroundLayer);
+        }
+        var spin = cups.GameObject.AddComponent<rotate>();
+        spin.rotate_along = "y";
+        spin.speed = 4f;
+
+        var beacon = Parts.Pivot(world, env, "range_beacon", new Vector3(0f, 6.4f + depth * 0.01f, depth + 6f), layer: GroundLayer);
+        Parts.Cylinder(world, beacon, "range_beacon_base", Vector3.Zero, 0.5f, 0.3f, new Color(0.2f, 0.2f, 0.22f), GroundLayer);
+        var lamp = Parts.Pivot(world, beacon, "range_beacon_lamp", new Vector3(0f, 0.35f, 0f), layer: GroundLayer);
+        var glass = Parts.Box(world, lamp, "range_beacon_light", new Vector3(0.18f, 0f, 0f), new Vector3(0.3f, 0.3f, 0.18f), new Color(1f, 0.55f, 0.1f), GroundLayer);
+        glass.Material.Emission = new Color(1f, 0.5f, 0.05f);
+        var turn = lamp.GameObject.AddComponent<axis_rotator>();
+        turn.space = RotationSpace.World;
+        turn.rotateSpeed = new Vector3(0f, 120f, 0f);
     }
 
     /// <summary>Half the width between the lane's fences for a range of this depth, metres.</summary>

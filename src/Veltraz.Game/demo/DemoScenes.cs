@@ -18,6 +18,7 @@ public static class DemoScenes
         new Entry("demo_particles", "Particles", "Chimney smoke, drifting dust, a fire and every effect preset"),
         new Entry("demo_ui", "UI widgets", "Buttons, slider, drop-down and text field driving a small HUD"),
         new Entry("demo_heavy", "Heavy scene", $"{DemoHeavyScene.MeshCount:N0} meshes in view, for the frame rate"),
+        new Entry("demo_text", "Arabic text", "The language switch and shaped labels, read right to left"),
     };
 
     public static void Register(World world)
@@ -27,5 +28,6 @@ public static class DemoScenes
         world.Scenes.Register("demo_particles", DemoParticlesScene.Build);
         world.Scenes.Register("demo_ui", DemoUiScene.Build);
         world.Scenes.Register("demo_heavy", DemoHeavyScene.Build);
+        world.Scenes.Register("demo_text", DemoTextScene.Build);
     }
 }

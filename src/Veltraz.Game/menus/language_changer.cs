@@ -8,6 +8,9 @@ public class language_changer : Component
     /// <summary>Current language; 5 is Arabic.</summary>
     public static int language_number;
 
+    /// <summary>The language whose texts are shaped before they are shown.</summary>
+    public const int Arabic = 5;
+
     public List<string> texts = new();
     public List<string?> textures = new();
     public Text? my_text;
@@ -19,8 +22,8 @@ public class language_changer : Component
     {
         int n = language_number;
         if (my_text != null && n >= 0 && n < texts.Count)
-            // Arabic (5) would need shaping first; no list of ours carries it and nothing selects it.
-            my_text.Value = texts[n];
+            // Arabic is stored in reading order; the drawer needs it joined and laid out right to left.
+            my_text.Value = n == Arabic ? ArabicShaper.Shape(texts[n]) : texts[n];
         if (my_image != null && n >= 0 && n < textures.Count) my_image.Sprite = textures[n];
     }
 }

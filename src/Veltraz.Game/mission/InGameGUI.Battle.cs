@@ -9,8 +9,14 @@ public partial class InGameGUI
 {
     // ======================================================================== battle
 
+    // The turn whose shot (or missed clock) has been booked: a turn ends once, so a second shot fired before the
+    // advance (the controls come back as the opponent fires) neither scores nor skips a turn.
+    private int _bookedTurn = -1;
+
     private void battle_add_score(int s)
     {
+        if (_bookedTurn == remain_round) return;
+        _bookedTurn = remain_round;
         if (remain_round % 2 != 0)
         {
             playerRoundScore += s;
@@ -49,9 +55,10 @@ public partial class InGameGUI
             if (!World.Web.IsReachable) SetActive(battle_disconnection_panel, true);
             time_to_check_internet = 0f;
         }
-        if (time <= 0.1f)
+        if (time <= 0.1f && _bookedTurn != remain_round)
         {
-            if (ai_manager_script != null) World.SendMessage(ai_manager_script.GameObject, "disable_all");
+            _bookedTurn = remain_round;
+            ai_manager_script?.disable_all();
             SetActive(turn_missed_panel, true);
             // One advance per missed turn, however many clock frames reach the limit.
             if (!IsInvoking(nameof(check_Battle_game_condition))) Invoke(nameof(check_Battle_game_condition), 1f);
@@ -73,7 +80,7 @@ public partial class InGameGUI
             if (gun != null) World.SendMessage(gun, nameof(Gun.UpdateWind));
             var holder = FindWithTag(Tags.Player)?.GetComponent<GunHanddle>();
             holder?.SwitchGun(remain_round % 2 != 0 ? current_gun : temp_oppnent_gun);
-            if (ai_manager_script != null) World.SendMessage(ai_manager_script.GameObject, "start_your_behaviour");
+            ai_manager_script?.start_your_behaviour();
         }
         else if (manager_script != null)
         {
@@ -86,6 +93,7 @@ public partial class InGameGUI
     {
         if (is_game_ended) return;
         is_game_ended = true;
+        Mode = 2;
         World.Time.TimeScale = 1f;
         game_status = status;
         calculate_battle_scores();
@@ -98,12 +106,15 @@ public partial class InGameGUI
     {
         Hide_Native_Banner();
         Show_Banner();
-        if (!game_status) return;
-        int coins = (current_score + current_more_than + 2 * add_bullets + (int)time_remain) / 2;
-        total_coins = coins;
-        coins_total = coins;
-        Progress.AddCoins(Prefs, coins);
-        Prefs.Persist();
+        // A battle ended by the player's death pays nothing, but it still ends: the end panel shows it lost.
+        if (game_status)
+        {
+            int coins = (current_score + current_more_than + 2 * add_bullets + (int)time_remain) / 2;
+            total_coins = coins;
+            coins_total = coins;
+            Progress.AddCoins(Prefs, coins);
+            Prefs.Persist();
+        }
         SetText(battle_player_score, playerRoundScore.ToString(CultureInfo.InvariantCulture));
         SetText(battle_oppnent_score, aiRoundScore.ToString(CultureInfo.InvariantCulture));
         SetActive(pop_up_lost_or_win, true);
@@ -111,17 +122,23 @@ public partial class InGameGUI
         StartCoroutine(battle_end_routine());
     }
 
-    private string BattleResultText() =>
-        playerRoundScore > aiRoundScore ? "You Won" : playerRoundScore < aiRoundScore ? "You Lost" : "Match Tie";
+    /// <summary>How the battle came out for the player: 1 won, -1 lost (also by dying), 0 tied.</summary>
+    private int BattleOutcome() => !game_status ? -1 : Math.Sign(playerRoundScore - aiRoundScore);
+
+    private string BattleResultText() => BattleOutcome() switch { > 0 => "You Won", < 0 => "You Lost", _ => "Match Tie" };
 
     private IEnumerator battle_end_routine()
     {
         yield return new WaitForSeconds(2f);
         SetActive(pop_up_lost_or_win, false);
+        // The opponent's last shot may have left the scope up; the end panel is read without it.
+        var rig = FindWithTag(Tags.Player);
+        if (Gun.Zooming && rig != null) World.SendMessage(rig, "zoom_pressed");
         SetActive(battle_end_panel, true);
-        SetActive(battle_win_text, playerRoundScore > aiRoundScore);
-        SetActive(battle_lost_text, playerRoundScore < aiRoundScore);
-        SetActive(battle_draw_text, playerRoundScore == aiRoundScore);
+        int outcome = BattleOutcome();
+        SetActive(battle_win_text, outcome > 0);
+        SetActive(battle_lost_text, outcome < 0);
+        SetActive(battle_draw_text, outcome == 0);
         StartCoroutine(check_is_heyzap_avail());
         SetActive(battle_panel, false);
         show_ads();
@@ -136,6 +153,7 @@ public partial class InGameGUI
     public void leave_btn_pressed()
     {
         if (ai_manager_script != null) ai_manager_script.Enabled = false;
+        MouseLook_AI.is_over = true;
         ClickSound();
         remain_round = 0;
         World.Time.TimeScale = 1f;

@@ -101,7 +101,7 @@ public partial class InGameGUI : Component
     public int temp_oppnent_gun;
     public float time_to_check_internet;
     /// <summary>The opponent manager on the object tagged "AI_Manager".</summary>
-    public Component? ai_manager_script;
+    public guided_golden_shot_AI? ai_manager_script;
     public Text? player_name_text, oppnent_name_text;
     public Image? player_image, oppnent_image;
     public Text? battle_player_name, battle_oppnent_name;
@@ -135,21 +135,13 @@ public partial class InGameGUI : Component
         var ai = FindWithTag(Tags.AI_Manager);
         if (ai != null)
         {
-            ai_manager_script = OpponentManagerOn(ai);
+            ai_manager_script = ai.GetComponent<guided_golden_shot_AI>();
             if (ai_manager_script != null) ai_manager_script.Enabled = true;
         }
         player_health = 100;
         gameMode = game_data.Instance(World).gameMode;
         World.Device.KeepAwake = true;
         World.Device.Orientation = ScreenOrientation.Landscape;
-    }
-
-    /// <summary>The battle opponent's manager among the components of <paramref name="go"/>, if it carries one.</summary>
-    internal static Component? OpponentManagerOn(GameObject go)
-    {
-        foreach (var c in go.Components)
-            if (c.GetType().Name == "guided_golden_shot_AI") return c;
-        return null;
     }
 
     public override void Start()

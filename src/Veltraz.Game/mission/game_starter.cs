@@ -38,7 +38,7 @@ public class game_starter : Component
     public array_start_pos? pos_script;
     public InGameGUI? gui_script;
     /// <summary>The battle opponent manager on the object tagged "AI_Manager".</summary>
-    public Component? ai_manager_script;
+    public guided_golden_shot_AI? ai_manager_script;
     public GameObject? ads_obj;
     public bool is_game_started;
     public bool once_called;
@@ -116,7 +116,7 @@ public class game_starter : Component
         var ai = FindWithTag(Tags.AI_Manager);
         if (ai != null)
         {
-            ai_manager_script = InGameGUI.OpponentManagerOn(ai);
+            ai_manager_script = ai.GetComponent<guided_golden_shot_AI>();
             if (ai_manager_script != null) ai_manager_script.Enabled = true;
         }
         if (gui_script != null) gui_script.Mode = -1;

@@ -54,7 +54,7 @@ public class HouseBannerTests
     [Fact]
     public void The_menu_carries_the_strip_and_the_native_banner_and_keeps_one_ads_object()
     {
-        using var a = new AdsWorld(AdsWorld.Instant(audience: 0), build: false);
+        using var a = new AdsWorld(AdsWorld.Instant(audience: 0), build: false, prefs: MenuHelpers.Returning);
         a.Open("main_menu");
         a.Frame();
         var strip = a.World.FindObjectOfType<custom_banner_timer>()!;

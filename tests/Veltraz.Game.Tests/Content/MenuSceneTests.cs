@@ -27,7 +27,11 @@ public class MenuSceneTests
         Assert.Equal(menu.level_selection_panel, rifles.level_sel_panel);
         Assert.Equal(menu.main_menu_panel, rifles.main_menu_panel);
         Assert.Equal(menu.store_panel, rifles.store_panel);
-        Assert.NotNull(rifles.battle_UI!.GetComponent<BattleHandOverStub>());
+        var battle = rifles.battle_UI!.GetComponent<Battle_UI>()!;
+        Assert.Equal(menu.main_menu_panel, battle.main_menu_panel);
+        Assert.Equal(menu.header_panel, battle.header_panel);
+        Assert.Equal(Named(s, "Weapon_Selection"), battle.weapon_selection);
+        Assert.NotNull(battle.battle_MatchUI_panel);
 
         var loading = Named(s, LoadingPanel.Name);
         foreach (var store in new[] { "store_panel", "store_panel_play" })

@@ -150,15 +150,31 @@ public class MenuFlowTests
     }
 
     [Fact]
-    public void The_battle_hand_over_is_a_logged_stub_for_now()
+    public void The_rifle_selection_hands_a_battle_over_to_matchmaking_which_opens_the_battle()
+    {
+        using var s = new Scenario(seedPrefs: MenuHelpers.Returning, web: new SwitchableWeb());
+        s.Open("main_menu");
+        s.Frames(2);
+        s.Tap("pvp_btn_presssed");
+        s.Tap("next_pressed");
+        Assert.True(s.Shows("battle_MatchUI_panel"));
+        Assert.False(s.Shows("Weapon_Selection"));
+        s.Until("the battle opens", () => s.World.Scenes.ActiveScene == "1" && InGameGUI.remain_round == 1, 60 * 12);
+        Assert.Equal(game_data.Instance(s.World).oPlayer_name, s.TextOf("oppnent_name_text"));
+    }
+
+    [Fact]
+    public void Without_a_network_the_battle_reports_it_and_home_goes_back_to_the_main_panel()
     {
         using var s = new Scenario(seedPrefs: MenuHelpers.Returning);
         s.Open("main_menu");
         s.Frames(2);
         s.Tap("pvp_btn_presssed");
         s.Tap("next_pressed");
-        Assert.Equal(1, s.Get<BattleHandOverStub>()!.requests);
-        Assert.Contains("battle: matchmaking is not built yet (stub); staying in the menu", s.World.Log.Recent);
-        Assert.True(s.Shows("Weapon_Selection"));
+        Assert.True(s.Shows("disconnection_panel"));
+        s.Tap("back_to_home");
+        Assert.False(s.Shows("disconnection_panel"));
+        Assert.False(s.Shows("Weapon_Selection"));
+        Assert.True(s.Shows("main_menu_panel"));
     }
 }

@@ -152,8 +152,12 @@ public class BoardScoringTests
         var gui = hud.AddComponent<InGameGUI>();
         var board = TargetBoardTemplate.Build(w, null, 1f, 1.5f);
         w.Step(1f / 60f);
+        // One shot a turn: the second hit lands in the next turn.
+        InGameGUI.remain_round = 1;
         w.SendMessage(board, "bullet_hit_score", 6);
+        InGameGUI.remain_round = 2;
         w.SendMessage(board, "bullet_hit_score", 6);
+        InGameGUI.remain_round = 0;
         w.Step(1f / 60f);
         Assert.Equal(12, gui.playerRoundScore + gui.aiRoundScore);
         Assert.True(board != null);

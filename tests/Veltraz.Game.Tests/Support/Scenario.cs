@@ -14,10 +14,10 @@ public sealed class Scenario : IDisposable
     public const float Dt = 1f / 60f;
     private readonly PointerDriver _pointer = new();
 
-    public Scenario(int seed = 1, string? prefsPath = null, Action<PreferenceStore>? seedPrefs = null)
+    public Scenario(int seed = 1, string? prefsPath = null, Action<PreferenceStore>? seedPrefs = null, IWebClient? web = null)
     {
         ResetStatics();
-        World = new World(new WorldOptions { Seed = seed, PrefsPath = prefsPath });
+        World = new World(new WorldOptions { Seed = seed, PrefsPath = prefsPath, Web = web });
         World.Log.ToStandardError = false;
         seedPrefs?.Invoke(World.Prefs);
         GameSetup.Register(World);

@@ -41,7 +41,8 @@ public static class AdsContent
         {
             var go = world.CreateObject(Tags.ads_obj);
             go.Tag = Tags.ads_obj;
-            go.DontDestroyOnLoad();
+            // Kept once for the whole run; a copy some later scene brings removes itself.
+            go.AddComponent<infinite_object>();
             first?.Invoke(go);
             go.AddComponent<ads_calling>();
             go.AddComponent<chartboost_implementation>().Network = net.Chartboost;
@@ -68,22 +69,32 @@ public static class AdsContent
     }
 
     /// <summary>What <see cref="AttachToMenu"/> made, for the menu's wiring (its <c>native_banner</c>, its <c>adv_panel</c>).</summary>
-    public sealed record MenuAds(GameObject Root, custom_banner_timer? Strip, NativeBannerAdScene NativeBanner, supermode HiddenMode);
+    public sealed record MenuAds(GameObject Root, custom_banner_timer? Strip, NativeBannerAdScene NativeBanner, supermode HiddenMode, GameObject? AroundMainPanel = null);
 
     /// <summary>
     /// The menu's advertising: the house banner strip, a native banner and the hidden mode's tap area, on the given
     /// canvas (or one of their own). One call from the menu's builder; the ads object comes from <see cref="Build(World)"/>.
     /// </summary>
-    public static MenuAds AttachToMenu(World world, Transform? canvas = null)
+    public static MenuAds AttachToMenu(World world, Transform? canvas = null, bool grouped = false)
     {
         var net = DemoAdNetworks.Of(world);
         var root = canvas ?? OwnCanvas(world, "menu_ads_canvas");
         // Laid out around the main panel: the strip under its side card, the native banner between the buttons and
-        // the card, the hidden mode's tap area in the middle of the header.
-        custom_banner_timer? strip = net.Settings.HouseBanners ? BannerStrip(world, root, new Vector2(290, 58), new Vector2(430, 60)) : null;
-        var native = NativeBanner(world, root, net.Audience, new Vector2(-25, 20), size: new Vector2(170, 230), anchor: new Vector2(0.5f, 0.5f));
+        // the card, the hidden mode's tap area in the middle of the header. Grouped, the strip and the banner share
+        // one object the menu shows with its main panel: the other panels fill the space they take.
+        GameObject? group = null;
+        var around = root;
+        if (grouped)
+        {
+            var g = world.CreateObject("menu_main_ads", root).AddComponent<Image>();
+            g.Stretch(); g.Color = Color.Clear; g.RaycastTarget = false;
+            group = g.GameObject;
+            around = g.Transform;
+        }
+        custom_banner_timer? strip = net.Settings.HouseBanners ? BannerStrip(world, around, new Vector2(290, 58), new Vector2(430, 60)) : null;
+        var native = NativeBanner(world, around, net.Audience, new Vector2(-25, 20), size: new Vector2(170, 230), anchor: new Vector2(0.5f, 0.5f));
         var hidden = HiddenMode(world, root, net.Settings);
-        return new MenuAds(root.GameObject, strip, native, hidden);
+        return new MenuAds(root.GameObject, strip, native, hidden, group);
     }
 
     /// <summary>
@@ -94,7 +105,8 @@ public static class AdsContent
     {
         var net = DemoAdNetworks.Of(world);
         var play = hud.Gui.ingame_penel?.Transform ?? hud.Root.Transform;
-        // Top centre, between the score and health cards: the left column holds the bullets, clock and wind.
+        // Top centre, between the score and health cards: the left column holds the bullets, clock and wind, and on
+        // a wide window there is no room between the wind card and the item buttons.
         var native = NativeBanner(world, play, net.Audience, new Vector2(0, -14), size: new Vector2(300, 80), anchor: new Vector2(0.5f, 1f));
         var adv = HousePanel(world, hud.Root.Transform, new Vector2(-24, -120), name: "adv_obj");
         adv.GameObject.SetActive(false);

@@ -114,8 +114,20 @@ public static class HudKit
     {
         var layer = Modal(world, root, name);
         var card = Card(world, layer.Transform, key + "_card", Centre, Vector2.Zero, o.CardSize).Transform;
+        PopIn(card.GameObject);
         Label(world, card, key + "_title", o.Title, Top, new Vector2(0, o.TitleY), o.TitleBox, o.TitleSize, o.TitleColor, TextAnchor.MiddleCenter, true, Top);
         return (layer, card);
+    }
+
+    /// <summary>The card grows into place each time its panel is shown (also while the game is paused).</summary>
+    public static popup_scaling PopIn(GameObject card)
+    {
+        var pop = card.AddComponent<popup_scaling>();
+        pop.initial_scale_factor = 0.6f;
+        pop.final_scale_factor = 1f;
+        pop.speed = 4f;
+        pop.curve = new AnimationCurve(new Keyframe(0f, 0.15f), new Keyframe(0.5f, 0.55f), new Keyframe(1f, 1f));
+        return pop;
     }
 
     /// <summary>A caption on the left and a value on the right, one row of a goals list.</summary>

@@ -12,6 +12,7 @@ public static class HudPausePanel
         var layer = Modal(world, root, "pause_panel");
         gui.pause_panel = layer.GameObject;
         var card = Card(world, layer.Transform, "pause_card", Centre, Vector2.Zero, new Vector2(520, 500));
+        PopIn(card.GameObject);
         var c = card.Transform;
         var hud = gui.GameObject;
 

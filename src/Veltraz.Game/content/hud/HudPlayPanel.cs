@@ -82,6 +82,9 @@ public static class HudPlayPanel
         zoom.MinValue = 0f; zoom.MaxValue = 1f;
         zoom.HandleSize = 40f;
         hud.ZoomSlider = zoom;
+        // The rifle's top magnification under the slider ("30X").
+        var zoomLevel = Label(world, p, "zoom_level_text", "", Right, new Vector2(-34, -112), new Vector2(90, 24), 18f, Soft, TextAnchor.MiddleCenter, true, Right);
+        zoomLevel.GameObject.AddComponent<test>().zoom_level_text = zoomLevel;
 
         // Fire and scope, bottom right; both reach the player rig (the scene binds them).
         var fire = Btn(world, p, "shoot_btn", "FIRE", nameof(FPSInputController.shoot_pressed), null, new(BottomRight, new(-36, 36), new(150, 150), Red) { LabelSize = 34f });

@@ -70,6 +70,7 @@ public static class HudResultPanels
         // After the last level NEXT LEVEL has nowhere to go: it says so.
         var done = Modal(world, root, "all_levels_done_panel");
         var dc = Card(world, done.Transform, "all_done_card", Centre, Vector2.Zero, new Vector2(560, 260)).Transform;
+        PopIn(dc.GameObject);
         Label(world, dc, "all_done_title", "ALL LEVELS COMPLETE", Top, new Vector2(0, -24), new Vector2(520, 50), 36f, Gold, TextAnchor.MiddleCenter, true, Top);
         var words = Label(world, dc, "all_done_text", "You have cleared every level there is.\nReplay any level for more stars and coins.", Top, new Vector2(0, -84), new Vector2(520, 64), 21f, Soft, TextAnchor.MiddleCenter, false, Top);
         words.Wrap = true;
@@ -139,6 +140,7 @@ public static class HudResultPanels
         gui.reward_panel = reward.GameObject;
         var strip = Card(world, reward.Transform, "reward_card", Centre, new Vector2(0, 22 + 32 - SuccessCardHeight / 2f), new Vector2(700, 96), color: new Color(0.1f, 0.16f, 0.12f, 1f));
         strip.Border = new Color(1f, 0.78f, 0.2f, 0.6f);
+        PopIn(strip.GameObject);
         var rc = strip.Transform;
         Label(world, rc, "reward_title", "REWARD!", Left, new Vector2(20, 0), new Vector2(150, 50), 30f, Gold, TextAnchor.MiddleLeft, true, Left);
         gui.item_1_reward = RewardItem(world, rc, "item_1_reward", "stabiliser", "shield", 176);

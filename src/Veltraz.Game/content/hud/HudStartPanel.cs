@@ -16,6 +16,7 @@ public static class HudStartPanel
         hud.StartPanel = layer.GameObject;
         // Fits the shortest canvas (a 2560×1080 window is about 620 units high).
         var card = Card(world, layer.Transform, "mission_desc", Centre, Vector2.Zero, new Vector2(660, 590));
+        PopIn(card.GameObject);
         var c = card.Transform;
 
         Label(world, c, "level_caption", "LEVEL", Top, new Vector2(-72, -18), new Vector2(160, 50), 36f, Gold, TextAnchor.MiddleRight, true, Top);

@@ -108,6 +108,7 @@ public sealed class LevelCatalog
         var asm = typeof(LevelCatalog).Assembly;
         var files = asm.GetManifestResourceNames()
             .Where(n => n.StartsWith(ResourcePrefix, StringComparison.Ordinal) && n.EndsWith(".json", StringComparison.Ordinal))
+            .Where(n => n != ResourcePrefix + BattleCatalog.FileName) // the battle layouts have a loader of their own
             .OrderBy(n => n, StringComparer.Ordinal)
             .Select(n => (Path.GetFileName(n), Read(asm, n)))
             .ToList();

@@ -58,7 +58,7 @@ public static class MainMenuScene
         p.Header = MenuHeader.Build(world, t, p.Controller);
         p.Main = MenuMainPanel.Build(world, t, p.Controller);
         // The menu's ads lie above the main panel and beneath every other panel and dialog.
-        if (parts.Ads?.Invoke(world) != null) p.Ads = AdsContent.AttachToMenu(world, t);
+        if (parts.Ads?.Invoke(world) != null) p.Ads = AdsContent.AttachToMenu(world, t, grouped: true);
         p.Missions = MenuSelection.BuildMissions(world, t, p.Controller);
         p.Levels = MenuSelection.BuildLevels(world, t, p.Controller);
         p.WeaponSelection = parts.WeaponSelection(world, t);
@@ -68,7 +68,7 @@ public static class MainMenuScene
         p.Profile = MenuDialogs.Profile(world, t, p.Controller);
         p.Exit = MenuDialogs.Exit(world, t, p.Controller);
         p.Consent = MenuDialogs.Consent(world, t, p.Controller);
-        p.Battle = parts.Battle(world);
+        p.Battle = parts.Battle(world, t);
         p.Loading = parts.Loading(world);
         p.Music = parts.Music?.Invoke(world);
         Wire(world, p);
@@ -130,6 +130,14 @@ public static class MainMenuScene
         menu.player_continent = p.Header.Country;
         menu.player_image = p.Header.Avatar;
 
+        // The side card and the ads around the main panel show with it, and not under an item store opened from it.
+        var follow = p.Controller.AddComponent<ShownWithPanel>();
+        follow.panel = p.Main.Panel;
+        follow.unless.Add(p.Store);
+        follow.unless.Add(p.StorePlay);
+        follow.shown.Add(p.Main.Side);
+        follow.shown.Add(p.Ads?.AroundMainPanel);
+
         var keys = p.Controller.AddComponent<MenuKeys>();
         keys.settings = p.SettingsPanel;
 
@@ -158,6 +166,8 @@ public static class MainMenuScene
             rifles.store_panel = p.Store;
             rifles.battle_UI = p.Battle;
         }
+        if (p.Battle.GetComponent<Battle_UI>() is { } battle)
+            MatchmakingPanel.Wire(battle, p.WeaponSelection, p.Main.Panel, p.Header.Panel, p.Main.Side, new[] { p.WeaponSelection });
         Keys(p.WeaponSelection, "weapon_back_btn", "weapon_next_btn_");
 
         foreach (var (store, back) in new[] { (p.Store, p.WeaponSelection), (p.StorePlay, p.Main.Panel) })
@@ -180,5 +190,35 @@ public static class MainMenuScene
             };
 
         p.Loading.GetComponent<loading_text>()?.objs.Add(p.Canvas);
+        Effects(world, p);
+    }
+
+    /// <summary>
+    /// The menu's life: panels and dialog cards grow into place each time they are shown, the level stars pop in,
+    /// the sky turns, and the pointer stays free.
+    /// </summary>
+    private static void Effects(World world, Parts p)
+    {
+        var cards = new[]
+        {
+            p.Settings, p.Main.Side, p.Missions.Panel, p.Levels.Panel,
+            p.Profile.Panel.Transform.Find("profile_card")?.GameObject,
+            p.Exit.Transform.Find("exit_card")?.GameObject,
+            p.Consent.Transform.Find("consent_card")?.GameObject,
+        };
+        foreach (var card in cards)
+            if (card != null) PopIn(card);
+        foreach (var row in p.Levels.Panel.GetComponentsInChildren<star_activator>(true))
+            foreach (var star in row.stars)
+            {
+                if (star == null) continue;
+                var pop = star.AddComponent<popup_scaling>();
+                pop.initial_scale_factor = 0.2f;
+                pop.final_scale_factor = 1f;
+                pop.speed = 3f;
+                pop.curve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.6f, 0.8f), new Keyframe(1f, 1f));
+            }
+        world.CreateObject("sky_box_rotation", p.Env.Transform).AddComponent<sky_box_rotation>();
+        p.Controller.AddComponent<MenuGUI>().logo = "logo";
     }
 }

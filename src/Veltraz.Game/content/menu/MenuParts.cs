@@ -25,13 +25,6 @@ public sealed record MenuParts
     /// <summary>Builds the ads object (tag "ads_obj"); null: the menu shows no advertising.</summary>
     public Func<World, GameObject>? Ads { get; init; }
 
-    /// <summary>Builds the object answering "battle_btn_presssed" when the rifle selection starts a battle.</summary>
-    public Func<World, GameObject> Battle { get; init; } = BattleStub;
-
-    private static GameObject BattleStub(World world)
-    {
-        var go = world.CreateObject("battle_UI");
-        go.AddComponent<BattleHandOverStub>();
-        return go;
-    }
+    /// <summary>Builds the object answering "battle_btn_presssed" (under the menu canvas) when the rifle selection starts a battle.</summary>
+    public Func<World, Transform, GameObject> Battle { get; init; } = (w, t) => MatchmakingPanel.Build(w, t).GameObject;
 }

@@ -60,6 +60,7 @@ public static class StorePanel
 
             float y = inMission ? 0f : -38f;
             var card = Card(world, root.Transform, "store_card", Centre, new Vector2(0, y), new Vector2(CardW, CardH));
+            PopIn(card.GameObject);
             var c = card.Transform;
 
             Label(world, c, "store_title", "ITEM STORE", TopLeft, new Vector2(26, -18), new Vector2(360, 50), 40f, Gold, TextAnchor.MiddleLeft, true, TopLeft);

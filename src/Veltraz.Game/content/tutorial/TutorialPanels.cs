@@ -92,6 +92,7 @@ public static class TutorialPanels
 
         var card = Card(world, p, step.Panel + "_card", Top, CardPos, CardSize, Top, new Color(0.05f, 0.07f, 0.09f, 0.92f));
         card.Border = new Color(1f, 0.78f, 0.2f, 0.6f);
+        PopIn(card.GameObject);
         Label(world, card.Transform, step.Panel + "_title", step.Title, TopLeft, new Vector2(20, -10), new Vector2(300, 34), 26f, Gold, TextAnchor.MiddleLeft, true, TopLeft);
         var body = Label(world, card.Transform, step.Panel + "_text", step.Body, TopLeft, new Vector2(20, -46), new Vector2(CardSize.X - 40, 60), 20f, Soft, TextAnchor.UpperLeft, false, TopLeft);
         body.Wrap = true;

@@ -1,0 +1,141 @@
+using Veltraz.Engine;
+
+namespace Veltraz.Game;
+
+/// <summary>
+/// The menu side of a battle: checks the connection, runs the staged search for an opponent on the matchmaking
+/// panel, reveals the opponent and loads the mission scene.
+/// </summary>
+public class Battle_UI : Component
+{
+    public enum BattleStatus
+    {
+        Wait = 0,
+        Login = 1,
+        Connected = 2,
+        Disconnected = 3,
+        MatchPlayer = 4,
+        Matched = 5,
+        InitData = 6,
+        LoadScene = 7,
+    }
+
+    public const string NoNetworkLine = "The network is not available,Please check your network settings！";
+    /// <summary>Shortest and longest search, seconds.</summary>
+    public const float MinSearch = 3f, MaxSearch = 10f;
+    /// <summary>Seconds the opponent is shown before the mission loads.</summary>
+    public const float MatchedPause = 1f;
+
+    public List<GameObject?> objs_to_disable = new();
+    public GameObject? weapon_selection;
+    public GameObject? main_menu_panel;
+    public GameObject? header_panel;
+    public GameObject? adv_panel;
+    public GameObject? disconnection_panel;
+    public UI_Battle_MatchPlayerUI? battle_MatchUI_panel;
+    public BattleStatus status = BattleStatus.Wait;
+    /// <summary>Seconds spent searching so far.</summary>
+    public float matchTime;
+    /// <summary>Length of this search, seconds.</summary>
+    public float waitMatchTime = 1f;
+    /// <summary>Game time of the last change of <see cref="status"/>, seconds.</summary>
+    public float statusChangeTiemNote;
+
+    // The exact change time: whole-second clock readings must not slip a frame through rounding.
+    private double _changedAt;
+
+    private bool Online => World.Web.IsReachable;
+
+    public void battle_btn_presssed()
+    {
+        game_data.Instance(World).gameMode = 1;
+        adv_panel?.SetActive(false);
+        header_panel?.SetActive(false);
+        if (!Online)
+        {
+            disconnection_panel?.SetActive(true);
+            Log.Info(NoNetworkLine);
+            return;
+        }
+        SetStatus(BattleStatus.Login);
+        var cam = FindWithTag(Tags.MainCamera);
+        if (cam != null) World.SendMessage(cam, "Click");
+        foreach (var go in objs_to_disable) go?.SetActive(false);
+    }
+
+    public void cancelConnectButton_OnClick(GameObject? go) => SetStatus(BattleStatus.Wait);
+
+    public void retry()
+    {
+        disconnection_panel?.SetActive(false);
+        battle_btn_presssed();
+    }
+
+    public void back_to_home()
+    {
+        disconnection_panel?.SetActive(false);
+        weapon_selection?.SetActive(false);
+        main_menu_panel?.SetActive(true);
+        header_panel?.SetActive(true);
+    }
+
+    public void SetStatus(BattleStatus s)
+    {
+        _changedAt = Time.TimeSinceStart;
+        statusChangeTiemNote = Time.Now;
+        switch (s)
+        {
+            case BattleStatus.MatchPlayer:
+                battle_MatchUI_panel?.GameObject.SetActive(true);
+                battle_MatchUI_panel?.Matching();
+                waitMatchTime = Random.Range(MinSearch, MaxSearch);
+                battle_MatchUI_panel?.SetMPlayerData(null);
+                break;
+            case BattleStatus.Matched:
+                var opponent = new ShootingPlayer();
+                opponent.SetRandomName(Random);
+                battle_MatchUI_panel?.SetOPlayerData(opponent);
+                battle_MatchUI_panel?.Matched();
+                break;
+            case BattleStatus.LoadScene:
+                GameObject.SetActive(true);
+                World.Scenes.LoadScene("1");
+                break;
+        }
+        status = s;
+    }
+
+    public override void Update()
+    {
+        switch (status)
+        {
+            case BattleStatus.Login:
+                SetStatus(BattleStatus.Connected);
+                battle_MatchUI_panel?.GameObject.SetActive(true);
+                break;
+            case BattleStatus.Connected:
+                SetStatus(BattleStatus.MatchPlayer);
+                break;
+            case BattleStatus.MatchPlayer:
+                if (Online)
+                {
+                    matchTime = (float)(Time.TimeSinceStart - _changedAt);
+                    if (matchTime >= waitMatchTime) SetStatus(BattleStatus.Matched);
+                    battle_MatchUI_panel?.SetMatchTime((int)matchTime);
+                }
+                else
+                {
+                    SetStatus(BattleStatus.Disconnected);
+                    disconnection_panel?.SetActive(true);
+                    Log.Info(NoNetworkLine);
+                }
+                break;
+            case BattleStatus.Matched:
+                if (Time.TimeSinceStart - _changedAt >= MatchedPause - 1e-6) SetStatus(BattleStatus.InitData);
+                break;
+            case BattleStatus.InitData:
+                SetStatus(BattleStatus.LoadScene);
+                break;
+        }
+    }
+}

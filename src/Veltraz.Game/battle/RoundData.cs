@@ -1,0 +1,8 @@
+namespace Veltraz.Game;
+
+/// <summary>One round of a battle player: the points and whether the round was won.</summary>
+public class RoundData
+{
+    public int score;
+    public bool isWin;
+}

@@ -1,0 +1,122 @@
+using System.Collections;
+using System.Globalization;
+using Veltraz.Engine;
+
+namespace Veltraz.Game;
+
+/// <summary>
+/// The battle's turn manager (tag "AI_Manager"): at each turn it hands the rig to the player or to the opponent's
+/// look, shows the round banner at the player's turns, and performs the opponent's shot through the rig.
+/// </summary>
+public class guided_golden_shot_AI : Component
+{
+    /// <summary>The turn clock's object, activated at every player turn.</summary>
+    public GameObject? time_controller;
+    /// <summary>The player's on-screen controls, shown only while the player may act.</summary>
+    public List<GameObject?> objs_to_disable = new();
+    public GameObject? player;
+    public int game_mode;
+    public MouseLook? mouse_look_script;
+    public MouseLook_AI? mouse_look_AI_script;
+    /// <summary>Round banner, shown for a second at every player turn.</summary>
+    public GameObject? battle_round_panel;
+    public GameObject? cross_hair;
+    public Text? current_round_text;
+    /// <summary>Round shown at the player's turns; raised at every opponent turn.</summary>
+    public int current_round = 1;
+
+    /// <summary>Seconds the round banner stays up.</summary>
+    public const float BannerSeconds = 1f;
+
+    public override void Start()
+    {
+        FindRig();
+        game_mode = game_data.Instance(World).gameMode;
+    }
+
+    private void FindRig()
+    {
+        if (player == null) player = FindWithTag(Tags.Player);
+        if (player == null) return;
+        mouse_look_script = player.GetComponent<MouseLook>();
+        mouse_look_AI_script = player.GetComponent<MouseLook_AI>();
+    }
+
+    public void start_your_behaviour()
+    {
+        if (cross_hair != null && !cross_hair.ActiveSelf) cross_hair.SetActive(true);
+        FindRig();
+        // The first turn may open before this component's own first frame.
+        game_mode = game_data.Instance(World).gameMode;
+        bool playersTurn = game_mode != 1 || InGameGUI.remain_round % 2 != 0;
+        if (playersTurn)
+        {
+            if (Gun.Zooming && player != null) World.SendMessage(player, "zoom_pressed");
+            if (current_round_text != null) current_round_text.Value = current_round.ToString(CultureInfo.InvariantCulture);
+            if (battle_round_panel != null)
+            {
+                battle_round_panel.SetActive(true);
+                StartCoroutine(hide_round_banner());
+            }
+            enable_all();
+            if (mouse_look_AI_script != null) mouse_look_AI_script.Enabled = false;
+            if (mouse_look_script != null) mouse_look_script.Enabled = true;
+            time_controller?.SetActive(true);
+        }
+        else
+        {
+            current_round++;
+            disable_all();
+            if (mouse_look_script != null) mouse_look_script.Enabled = false;
+            if (mouse_look_AI_script != null) mouse_look_AI_script.Enabled = true;
+        }
+    }
+
+    private IEnumerator hide_round_banner()
+    {
+        yield return new WaitForSeconds(BannerSeconds);
+        battle_round_panel?.SetActive(false);
+    }
+
+    public void disable_all() => ShowControls(false);
+
+    public void enable_all() => ShowControls(true);
+
+    private void ShowControls(bool show)
+    {
+        foreach (var go in objs_to_disable)
+        {
+            if (go == null) Log.Info("guided_golden_shot Error : Obj not found");
+            else go.SetActive(show);
+        }
+    }
+
+    /// <summary>The opponent's shot: scope up, then one ordinary rifle shot through the rig.</summary>
+    public void play_golden_shot(GameObject? target) => StartCoroutine(play_the_atuo_action());
+
+    private IEnumerator play_the_atuo_action()
+    {
+        yield return new WaitForSeconds(0.1f);
+        player = null;
+        FindRig();
+        var motor = player?.GetComponentInChildren<FPSController>(true);
+        if (mouse_look_script != null) mouse_look_script.Enabled = false;
+        if (motor != null) motor.Enabled = false;
+        yield return null;
+        yield return new WaitForSeconds(0.15f);
+        if (MouseLook_AI.is_over) yield break;
+        if (!Gun.Zooming && player != null)
+        {
+            World.SendMessage(player, "zoom_pressed");
+            yield return new WaitForSeconds(0.15f);
+        }
+        // Leaving the battle while the scope comes up stops the shot.
+        if (MouseLook_AI.is_over) yield break;
+        enable_all();
+        InGameGUI.is_opponent_round = true;
+        if (player != null) World.SendMessage(player, "shoot_pressed");
+        if (mouse_look_script != null) mouse_look_script.Enabled = true;
+        if (motor != null) motor.Enabled = true;
+        yield return new WaitForSeconds(0.2f);
+    }
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Veltraz.Engine;
+using static Veltraz.Game.Content.HudKit;
+
+namespace Veltraz.Game.Content;
+
+/// <summary>The battle HUD's parts that the mission's wiring step hands to the turn manager and the rig.</summary>
+public sealed class BattleHudObjects
+{
+    public required GameObject Panel { get; init; }
+    /// <summary>The player's controls: shown only while the player may act.</summary>
+    public required GameObject Controls { get; init; }
+    public required Button FireButton { get; init; }
+    public required Button ScopeButton { get; init; }
+    public required Slider ZoomSlider { get; init; }
+    public required GameObject RoundPanel { get; init; }
+    public required Text RoundText { get; init; }
+}
+
+/// <summary>
+/// The battle's screens: the HUD with both players' names, avatars and totals, the turn banner and clock, the
+/// player's controls, the turn banners, the turn-missed and disconnection panels, the leave confirmation, the
+/// result pop-up and the end panel with its three headings. Objects are named after the HUD fields they fill.
+/// </summary>
+public static class HudBattlePanels
+{
+    public static readonly Color PlayerBlue = new(0.2f, 0.6f, 0.95f);
+    public static readonly Color OpponentOrange = new(0.95f, 0.45f, 0.25f);
+
+    public static BattleHudObjects Build(World world, Transform root, InGameGUI gui)
+    {
+        var hud = gui.GameObject;
+        var panel = Group(world, root, "battle_panel", active: false);
+        var p = panel.Transform;
+        gui.battle_panel = panel;
+
+        var mine = PlayerCard(world, p, "player", TopLeft, new Vector2(16, -16), PlayerBlue);
+        gui.player_image = mine.Avatar; gui.player_name_text = mine.Name; gui.player_score_text = mine.Score;
+        var theirs = PlayerCard(world, p, "oppnent", TopRight, new Vector2(-16, -16), OpponentOrange);
+        gui.oppnent_image = theirs.Avatar; gui.oppnent_name_text = theirs.Name; gui.oppnent_score_text = theirs.Score;
+
+        // Whose turn and its clock, top centre.
+        var clock = Card(world, p, "battle_clock_box", Top, new Vector2(0, -16), new Vector2(300, 112), Top);
+        var banner = Label(world, clock.Transform, "turn_text", "", Top, new Vector2(0, -6), new Vector2(290, 34), 24f, PlayerBlue, TextAnchor.MiddleCenter, true, Top);
+        gui.battle_time_text = Label(world, clock.Transform, "battle_time_text", "00:00", Bottom, new Vector2(0, 8), new Vector2(200, 56), 48f, Color.White, TextAnchor.MiddleCenter, true, Bottom);
+        var turns = panel.AddComponent<BattleTurnBanner>();
+        turns.turn_text = banner;
+        turns.player_card = mine.Card;
+        turns.oppnent_card = theirs.Card;
+        turns.player_color = PlayerBlue;
+        turns.oppnent_color = OpponentOrange;
+
+        Btn(world, p, "battle_leave_btn", "LEAVE", nameof(InGameGUI.battle_Leave_btn_pressed), hud, new(TopLeft, new(16, -140), new(140, 52), Grey) { LabelSize = 22f });
+
+        // The player's controls; the turn manager hides them while the opponent aims.
+        var controls = Group(world, p, "battle_controls");
+        var c = controls.Transform;
+        var fire = Btn(world, c, "battle_shoot_btn", "FIRE", nameof(FPSInputController.shoot_pressed), null, new(BottomRight, new(-36, 36), new(150, 150), Red) { LabelSize = 34f });
+        fire.Sprite = "circle"; fire.CornerRadius = 75f;
+        var scope = Btn(world, c, "battle_zoom_btn", "SCOPE", nameof(FPSInputController.zoom_pressed), null, new(BottomRight, new(-206, 46), new(110, 110), Blue) { LabelSize = 24f });
+        scope.Sprite = "circle"; scope.CornerRadius = 55f;
+        Label(world, c, "battle_zoom_caption", "ZOOM", Right, new Vector2(-34, 215), new Vector2(90, 24), 18f, Gold, TextAnchor.MiddleCenter, true, Right);
+        var zoom = world.CreateObject("battle_zoom_slider", c).AddComponent<Slider>();
+        zoom.Place(Right, new Vector2(-50, 60), new Vector2(56, 280), Right);
+        zoom.Vertical = true;
+        zoom.MinValue = 0f; zoom.MaxValue = 1f;
+        zoom.HandleSize = 40f;
+        var hint = Label(world, c, "battle_controls_hint", "Drag to aim  ·  Right button: scope  ·  Space: fire", Bottom, new Vector2(0, 20), new Vector2(560, 30), 19f, Soft, TextAnchor.MiddleCenter, false, Bottom);
+        hint.RaycastTarget = false;
+
+        // The scope stabiliser, offered after the player's own shots.
+        var medic = Btn(world, p, "medic_kit_btn_ai", "STABILISER", nameof(InGameGUI.medi_kit_pressed), hud, new(BottomLeft, new(16, 36), new(180, 64), new Color(0.16f, 0.2f, 0.26f, 0.92f)) { LabelSize = 20f });
+        gui.medic_kit_btn_ai = medic.GameObject;
+
+        // Turn results, round banner and the missed turn, in the middle above the aim point.
+        (gui.player_round_panel, gui.round2_score_text) = ShotBanner(world, p, "player_round_panel", "round2_score_text", "YOUR SHOT", PlayerBlue);
+        (gui.oppnent_round_panel, gui.round1_score_text) = ShotBanner(world, p, "oppnent_round_panel", "round1_score_text", "OPPONENT'S SHOT", OpponentOrange);
+        var round = Card(world, p, "battle_round_panel", Centre, new Vector2(0, 170), new Vector2(300, 90), null, new Color(0.06f, 0.08f, 0.1f, 0.8f));
+        round.RaycastTarget = false;
+        Label(world, round.Transform, "battle_round_caption", "ROUND", Left, new Vector2(40, 0), new Vector2(140, 60), 40f, Gold, TextAnchor.MiddleLeft, true, Left);
+        var roundText = Label(world, round.Transform, "current_round_text", "1", Right, new Vector2(-40, 0), new Vector2(80, 60), 52f, Color.White, TextAnchor.MiddleRight, true, Right);
+        round.GameObject.SetActive(false);
+
+        var missed = Card(world, p, "turn_missed_panel", Centre, new Vector2(0, 170), new Vector2(420, 100), null, new Color(0.35f, 0.08f, 0.08f, 0.85f));
+        missed.RaycastTarget = false;
+        Label(world, missed.Transform, "turn_missed_title", "TURN MISSED", Top, new Vector2(0, -8), new Vector2(400, 50), 38f, Color.White, TextAnchor.MiddleCenter, true, Top);
+        Label(world, missed.Transform, "turn_missed_hint", "The clock ran out before the shot", Bottom, new Vector2(0, 8), new Vector2(400, 30), 20f, Soft, TextAnchor.MiddleCenter, false, Bottom);
+        missed.GameObject.SetActive(false);
+        gui.turn_missed_panel = missed.GameObject;
+
+        BuildDialogs(world, root, gui);
+        return new BattleHudObjects
+        {
+            Panel = panel, Controls = controls, FireButton = fire, ScopeButton = scope, ZoomSlider = zoom,
+            RoundPanel = round.GameObject, RoundText = roundText,
+        };
+    }
+
+    private sealed record Card3(Panel Card, Image Avatar, Text Name, Text Score);
+
+    private static Card3 PlayerCard(World world, Transform p, string key, Vector2 corner, Vector2 pos, Color accent)
+    {
+        bool left = corner.X < 0.5f;
+        var card = Card(world, p, key + "_card", corner, pos, new Vector2(330, 112), corner);
+        card.BorderWidth = 3f;
+        var t = card.Transform;
+        var ring = Icon(world, t, key + "_avatar_ring", "circle", left ? Left : Right, new Vector2(left ? 12 : -12, 0), new Vector2(88, 88), accent, left ? Left : Right);
+        var avatar = Icon(world, ring.Transform, key + "_image", "", Centre, Vector2.Zero, new Vector2(80, 80), Color.White);
+        avatar.Sprite = null;
+        var align = left ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight;
+        var side = left ? Left : Right;
+        float x = left ? 112 : -112;
+        var name = Label(world, t, key + "_name_text", "", side, new Vector2(x, 24), new Vector2(200, 34), 26f, Color.White, align, true, side);
+        Label(world, t, key + "_score_caption", "POINTS", side, new Vector2(x, -10), new Vector2(100, 22), 16f, Gold, align, true, side);
+        var score = Label(world, t, key + "_score_text", "0", side, new Vector2(x, -36), new Vector2(200, 40), 36f, accent, align, true, side);
+        return new Card3(card, avatar, name, score);
+    }
+
+    private static (GameObject, Text) ShotBanner(World world, Transform p, string name, string valueName, string caption, Color accent)
+    {
+        var card = Card(world, p, name, Centre, new Vector2(0, 170), new Vector2(360, 90), null, new Color(0.06f, 0.08f, 0.1f, 0.82f));
+        card.Border = accent;
+        card.RaycastTarget = false;
+        Label(world, card.Transform, name + "_caption", caption, Left, new Vector2(24, 0), new Vector2(230, 50), 28f, accent, TextAnchor.MiddleLeft, true, Left);
+        var value = Label(world, card.Transform, valueName, "0", Right, new Vector2(-24, 0), new Vector2(90, 60), 52f, Color.White, TextAnchor.MiddleRight, true, Right);
+        card.GameObject.SetActive(false);
+        return (card.GameObject, value);
+    }
+
+    private static void BuildDialogs(World world, Transform root, InGameGUI gui)
+    {
+        var hud = gui.GameObject;
+
+        var (lost, lc) = Dialog(world, root, "battle_disconnection_panel", "battle_disconnection",
+            new(new Vector2(560, 300), "NO CONNECTION", 40f) { TitleColor = new Color(1f, 0.45f, 0.4f) });
+        gui.battle_disconnection_panel = lost.GameObject;
+        Label(world, lc, "battle_disconnection_hint", "The connection to your opponent was lost.\nCheck your network and try again.", Top, new Vector2(0, -84), new Vector2(500, 70), 21f, Soft, TextAnchor.MiddleCenter, false, Top).Wrap = true;
+        Btn(world, lc, "battle_retry_btn", "RETRY", nameof(InGameGUI.retry), hud, new(Bottom, new(-120, 28), new(200, 62), Green));
+        Btn(world, lc, "battle_disconnection_leave_btn", "LEAVE", nameof(InGameGUI.leave_btn_pressed), hud, new(Bottom, new(120, 28), new(200, 62), Red));
+
+        var (leave, vc) = Dialog(world, root, "battle_leave_panel", "battle_leave", new(new Vector2(560, 280), "LEAVE THE BATTLE?", 36f) { TitleBox = new Vector2(520, 50) });
+        gui.battle_leave_panel = leave.GameObject;
+        Label(world, vc, "battle_leave_hint", "Leaving ends the battle; it pays no coins.", Top, new Vector2(0, -88), new Vector2(500, 30), 21f, Soft, TextAnchor.MiddleCenter, false, Top);
+        Btn(world, vc, "keep_playing_btn", "KEEP PLAYING", nameof(InGameGUI.keep_playing_btn_pressed), hud, new(Bottom, new(-130, 28), new(230, 62), Green) { LabelSize = 24f });
+        Btn(world, vc, "leave_btn", "LEAVE", nameof(InGameGUI.leave_btn_pressed), hud, new(Bottom, new(130, 28), new(230, 62), Red));
+
+        var pop = Card(world, root, "pop_up_lost_or_win", Centre, new Vector2(0, 40), new Vector2(560, 150), null, new Color(0.06f, 0.08f, 0.1f, 0.9f));
+        pop.Border = Gold; pop.BorderWidth = 3f; pop.RaycastTarget = false;
+        gui.pop_up_lost_or_win_text = Label(world, pop.Transform, "pop_up_lost_or_win_text", "", Centre, Vector2.Zero, new Vector2(540, 110), 72f, Gold, TextAnchor.MiddleCenter, true);
+        pop.GameObject.SetActive(false);
+        gui.pop_up_lost_or_win = pop.GameObject;
+
+        var (end, ec) = Dialog(world, root, "battle_end_panel", "battle_end", new(new Vector2(760, 520), "", 10f) { TitleBox = new Vector2(10, 10) });
+        gui.battle_end_panel = end.GameObject;
+        gui.battle_win_text = Heading(world, ec, "battle_win_text", "VICTORY", Gold);
+        gui.battle_lost_text = Heading(world, ec, "battle_lost_text", "DEFEAT", new Color(1f, 0.42f, 0.38f));
+        gui.battle_draw_text = Heading(world, ec, "battle_draw_text", "DRAW", Soft);
+        (gui.battle_player_image, gui.battle_player_name, gui.battle_player_score) = EndColumn(world, ec, "battle_player", -180, PlayerBlue);
+        (gui.battle_oppnent_image, gui.battle_oppnent_name, gui.battle_oppnent_score) = EndColumn(world, ec, "battle_oppnent", 180, OpponentOrange);
+        Label(world, ec, "battle_versus", "VS", Top, new Vector2(0, -200), new Vector2(100, 60), 44f, Soft, TextAnchor.MiddleCenter, true, Top);
+        Btn(world, ec, "battle_play_again_btn", "PLAY AGAIN", nameof(InGameGUI.battle_play_again), hud, new(Bottom, new(-140, 28), new(250, 66), Green) { LabelSize = 28f });
+        Btn(world, ec, "battle_end_leave_btn", "MAIN MENU", nameof(InGameGUI.leave_btn_pressed), hud, new(Bottom, new(140, 28), new(250, 66), Blue) { LabelSize = 28f });
+    }
+
+    private static GameObject Heading(World world, Transform card, string name, string words, Color color)
+    {
+        var t = Label(world, card, name, words, Top, new Vector2(0, -22), new Vector2(600, 70), 60f, color, TextAnchor.MiddleCenter, true, Top);
+        t.GameObject.SetActive(false);
+        return t.GameObject;
+    }
+
+    private static (Image, Text, Text) EndColumn(World world, Transform card, string key, float x, Color accent)
+    {
+        var ring = Icon(world, card, key + "_ring", "circle", Top, new Vector2(x, -110), new Vector2(120, 120), accent, Top);
+        var avatar = Icon(world, ring.Transform, key + "_image", "", Centre, Vector2.Zero, new Vector2(110, 110), Color.White);
+        avatar.Sprite = null;
+        var name = Label(world, card, key + "_name", "", Top, new Vector2(x, -240), new Vector2(280, 40), 30f, Color.White, TextAnchor.MiddleCenter, true, Top);
+        var score = Label(world, card, key + "_score", "0", Top, new Vector2(x, -284), new Vector2(280, 70), 60f, accent, TextAnchor.MiddleCenter, true, Top);
+        return (avatar, name, score);
+    }
+}

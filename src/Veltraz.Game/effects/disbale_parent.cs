@@ -1,0 +1,9 @@
+using Veltraz.Engine;
+
+namespace Veltraz.Game;
+
+/// <summary>Leaves its parent on the first frame, staying where it is in the world.</summary>
+public class disbale_parent : Component
+{
+    public override void Start() => Transform.SetParent(null, true);
+}

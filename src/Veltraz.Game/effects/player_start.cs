@@ -1,0 +1,11 @@
+using Veltraz.Engine;
+
+namespace Veltraz.Game;
+
+/// <summary>Where the player may stand in a mission: the level, its layout record and the start places.</summary>
+public class player_start : Component
+{
+    public int level_no;
+    public array_start_pos? start_positions_script;
+    public Transform[] mission_start_transform = Array.Empty<Transform>();
+}

@@ -1,0 +1,24 @@
+using Veltraz.Engine;
+
+namespace Veltraz.Game;
+
+/// <summary>The zoom label of the selected rifle ("30X"), and the two more-games buttons beside it.</summary>
+public class test : Component
+{
+    public Text? zoom_level_text;
+    /// <summary>Store addresses of the first and second more-games buttons; unset, the game's own links (from its settings).</summary>
+    public string? MoreGamesLink1, MoreGamesLink2;
+
+    public override void Start()
+    {
+        if (zoom_level_text != null) zoom_level_text.Value = game_data.Instance(World).zoom * 10 + "X";
+    }
+
+    public void onlick_more_games() => Open(MoreGamesLink1 ?? links.more_games_link1);
+    public void onlick_remote_games() => Open(MoreGamesLink2 ?? links.more_games_link);
+
+    private void Open(string? url)
+    {
+        if (!string.IsNullOrEmpty(url)) World.Device.OpenUrl(url);
+    }
+}

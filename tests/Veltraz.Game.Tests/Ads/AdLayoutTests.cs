@@ -1,0 +1,83 @@
+using Veltraz.Engine;
+using Veltraz.Game.Tests.Support;
+
+namespace Veltraz.Game.Tests.Ads;
+
+/// <summary>Ads sit beside what the player reads and presses, never on it, at the window shapes players use.</summary>
+public class AdLayoutTests
+{
+    public static readonly TheoryData<int, int> Windows = new() { { 800, 600 }, { 1280, 720 }, { 1920, 1080 } };
+
+    private static Rect RectOf(World world, string name) =>
+        (world.Find(name) ?? throw new Xunit.Sdk.XunitException($"'{name}' is not shown")).GetComponent<UIElement>()!.ScreenRect;
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_mission_native_banner_leaves_the_clock_the_wind_and_the_controls_in_sight(int width, int height)
+    {
+        // Level 4 has wind and a clock, both shown in the left column.
+        using var a = new AdsWorld(AdsWorld.Instant(), build: false, device: new HeadlessDevice { ScreenWidth = width, ScreenHeight = height }).Open("1", level: 4);
+        a.Frames(3);
+        a.Tap("start_the_game");
+        a.Seconds(1f);
+        var banner = RectOf(a.World, "native_banner");
+        foreach (var part in new[] { "score_box", "bullets_box", "clock_box", "wind_panel", "clip_size_panel", "air_strike_btn", "medic_kit_btn", "shoot_btn" })
+            Assert.False(Overlap(banner, RectOf(a.World, part)), $"the native banner {banner} covers {part} at {width}x{height}");
+    }
+
+    /// <summary>Each menu panel a player opens from the main menu, by the taps that open it.</summary>
+    public static readonly TheoryData<string, string[]> MenuPanels = new()
+    {
+        { "mission_selection_panel", new[] { "play_btn_presssed" } },
+        { "level_selection_panel", new[] { "play_btn_presssed", "mission_btn_pressed 0" } },
+        { "Weapon_Selection", new[] { "play_btn_presssed", "mission_btn_pressed 0", "level_btn_pressed 1" } },
+        { "Weapon_Selection", new[] { "pvp_btn_presssed" } },
+        { "store_panel_play", new[] { "open_store_panel_play" } },
+        { "setting_menu_panel", new[] { "setting_btn_pressed" } },
+    };
+
+    private static void TapAll(AdsWorld a, IEnumerable<string> taps)
+    {
+        foreach (var tap in taps)
+        {
+            var parts = tap.Split(' ');
+            a.Tap(parts[0], parts.Length > 1 ? int.Parse(parts[1]) : null);
+        }
+        a.Frames(2);
+    }
+
+    private static void AssertMainPanelDressed(AdsWorld a, string when)
+    {
+        foreach (var part in new[] { "main_menu_panel", "adv_panel", "native_banner", "custom_banner_timer" })
+            Assert.True(a.World.Find(part) != null, $"{part} is missing {when}");
+    }
+
+    [Theory]
+    [MemberData(nameof(MenuPanels))]
+    public void The_side_card_strip_and_native_banner_show_with_the_main_panel_only(string panel, string[] taps)
+    {
+        using var a = new AdsWorld(AdsWorld.Instant(), build: false, prefs: MenuHelpers.Returning).Open("main_menu");
+        a.Frames(3);
+        AssertMainPanelDressed(a, "at the start");
+
+        TapAll(a, taps);
+        Assert.NotNull(a.World.Find(panel));
+        foreach (var part in new[] { "adv_panel", "native_banner", "custom_banner_timer" })
+            Assert.True(a.World.Find(part) == null, $"{part} lies over {panel}");
+
+        // Back out with Esc, one panel at a time.
+        for (int i = 0; i < taps.Length + 1 && (a.World.Find(panel) != null || a.World.Find("main_menu_panel") == null); i++) { a.World.Input.FeedKeyTap(Key.Escape); a.Frames(3); }
+        AssertMainPanelDressed(a, "back from " + panel);
+    }
+
+    [Fact]
+    public void A_new_player_finds_the_side_card_beside_the_main_panel_once_the_profile_is_done()
+    {
+        using var a = new AdsWorld(AdsWorld.Instant(), build: false).Open("main_menu");
+        a.Frames(3);
+        TapAll(a, new[] { "yes_consent 1", "back_from_info" });
+        AssertMainPanelDressed(a, "after the profile");
+    }
+}

@@ -1,0 +1,58 @@
+using Veltraz.Engine;
+using Veltraz.Engine.Hosting;
+using Veltraz.Game.Tests.Support;
+using Xunit;
+
+namespace Veltraz.Game.Tests.Battle;
+
+public class BattleScriptTests
+{
+    /// <summary>A battle opened as --battle does: the player aims and fires in each of its turns until the result.</summary>
+    private const string PlayScript = """
+        frames 30
+        wait 2
+        try aim head
+        try key Space
+        wait 40
+        try aim head
+        try key Space
+        wait 40
+        try aim head
+        try key Space
+        wait 40
+        try aim head
+        try key Space
+        wait 40
+        try aim head
+        try key Space
+        wait 40
+        """;
+
+    [Fact]
+    public void A_headless_script_plays_a_battle_to_its_result()
+    {
+        Scenario.ResetStatics();
+        try
+        {
+            var world = new World(new WorldOptions { Seed = 2, Web = new SwitchableWeb() });
+            world.Log.ToStandardError = false;
+            GameSetup.Register(world);
+            GameSetup.Start(world, new GameLaunch { Scene = "1", Battle = true });
+            var errors = new List<string>();
+            var driver = new HostDriver(world, PlayScript, frameLimit: null, finalScreenshot: null, hasWindow: false, hooks: new GameAutomation())
+            {
+                ErrorOut = errors.Add,
+            };
+            Assert.Null(driver.Validate());
+            int code = new HeadlessHost(driver).Run(maxFrames: 30_000);
+            Assert.True(code == 0, string.Join(" | ", errors));
+            var hud = world.FindObjectOfType<InGameGUI>()!;
+            Assert.True(hud.is_game_ended);
+            Assert.Equal(2, new GameAutomation().Mode(world));
+            Assert.True(world.Find("battle_end_panel") is { ActiveInHierarchy: true });
+            Assert.True(hud.playerRoundScore + hud.aiRoundScore > 0);
+            Assert.True(world.Prefs.GetInt("total_coins", 0) > 0);
+        }
+        finally { Scenario.ResetStatics(); }
+    }
+}
