@@ -20,7 +20,7 @@ public class BotPlaysTests(ITestOutputHelper output)
     }
 
     /// <summary>Plays each level in its own headless run of the program, several at a time; rows by level.</summary>
-    private static SortedDictionary<int, BotReport?> PlayAll(IEnumerable<int> levels, float skill)
+    private static SortedDictionary<int, BotReport?> PlayAll(IEnumerable<int> levels, float skill, int? seed = null)
     {
         var repo = FindRepo() ?? throw new InvalidOperationException("no repository above the test binaries");
         var config = AppContext.BaseDirectory.Contains("/Release/") ? "Release" : "Debug";
@@ -36,6 +36,7 @@ public class BotPlaysTests(ITestOutputHelper output)
                 foreach (var a in new[] { dll, "--headless", "--offline", "--level", level.ToString(), "--autoplay-skill", skill.ToString(System.Globalization.CultureInfo.InvariantCulture),
                              "--prefs", Path.Combine(dir.FullName, $"prefs_{level}_{skill}.json") })
                     psi.ArgumentList.Add(a);
+                if (seed is int given) { psi.ArgumentList.Add("--seed"); psi.ArgumentList.Add(given.ToString(System.Globalization.CultureInfo.InvariantCulture)); }
                 using var p = Process.Start(psi)!;
                 var err = p.StandardError.ReadToEndAsync();
                 string stdout = p.StandardOutput.ReadToEnd();
@@ -80,6 +81,22 @@ public class BotPlaysTests(ITestOutputHelper output)
         int Wins(SortedDictionary<int, BotReport?> r) => r.Where(kv => kv.Key > sample.Length / 2).Count(kv => kv.Value?.Won == true);
         Assert.True(Wins(poor) * 5 <= sample.Length / 2, $"the poor bot won {Wins(poor)} of the later {sample.Length / 2} levels");
         Assert.True(Wins(poor) * 3 < Wins(expert), $"poor {Wins(poor)}, expert {Wins(expert)} of the later levels");
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(7)]
+    public void Two_headless_runs_of_an_enemy_level_on_one_seed_give_the_same_row(int? seed)
+    {
+        // Level 30 fields a patrolling soldier and a mounted gun: the wind, the sway and their aim all draw.
+        const int level = 30;
+        Assert.Contains(LevelCatalog.Shipped.Get(level)!.Elements, e => e.Kind == "soldier");
+        var first = PlayAll([level], 1f, seed)[level];
+        var second = PlayAll([level], 1f, seed)[level];
+        Assert.NotNull(first);
+        Assert.NotNull(second);
+        output.WriteLine(first.Line());
+        Assert.Equal(first.Line(), second!.Line());
     }
 
     [Fact]
