@@ -113,11 +113,25 @@ def rebalance_first_ten():
             if e["kind"] == "mounted_gun_rockets":
                 e["hp"] = ROCKET_GUN_HP
 
+        els = lv.get("elements", [])
+        armed = [e for e in els if e["kind"] in ("mounted_gun", "mounted_gun_rockets")]
+        for e in armed:
+            # A gun's burst every second outguns a rifle at the stand: it fires every three seconds or slower.
+            e["fire_rate"] = max(3.0, e.get("fire_rate", 0))
+        if any(e["kind"] == "mounted_gun_rockets" for e in armed):
+            # The rocket jeep stands alone among the guns.
+            els = [e for e in els if e["kind"] != "mounted_gun"]
+        riflemen = [e for e in els if e["kind"] in FIRING]
+        if len(riflemen) > 1 and (armed or "spawner" in lv or any(e["kind"] == "paratrooper" for e in riflemen)):
+            # Beside a gun or a wave, and wherever a paratrooper drops, one rifleman fires at a time: the soldier.
+            keep = next((e for e in riflemen if e["kind"] == "soldier"), riflemen[0])
+            els = [e for e in els if e["kind"] not in FIRING or e is keep]
+        lv["elements"] = els
         if "spawner" in lv:
             # Levels 9 and 10 already field a rocket jeep: their waves would outgun any budget.
             if n < 9:
-                # The first wave walks in at once beside the level's own soldiers; the second once it is down.
-                lv["spawner"] = {"min_enemies": firing_units(lv), "max_waves": 2, "max_of_wave": 4}
+                # One wave, and only once the level's own rifleman is down.
+                lv["spawner"] = {"min_enemies": 0, "max_waves": 1, "max_of_wave": 4}
             else:
                 set_waves(lv, 0)
                 lv.pop("spawn_points", None)
@@ -252,7 +266,11 @@ def generated(n):
     fight_near, fight_far = 25, min(far * 0.7, 70 + 30 * mission)
     waves = enemy_waves(mission, i)
     # A wave level leaves its field to the wave: the three soldiers come in as the mission starts.
-    soldiers = 0 if waves else 1
+    late = mission > 1 or i >= 20
+    paras = 1 if (mission > 1 or i >= 11) and not waves and not (late and i % 2 == 0) else 0
+    # One rifleman at a time: a paratrooper level drops its man in place of the patrol.
+    # A wave level keeps its patrol: the wave walks in once the patrol is down.
+    soldiers = 0 if paras else 1
     for s in range(soldiers):
         p = spot(rnd, fight_near, fight_far, arc, lane)
         e = {"kind": "soldier", "position": p}
@@ -262,8 +280,6 @@ def generated(n):
         elements.append(e)
     # A wave level trades its paratrooper and guns for the three soldiers of the wave.
     # From level 20 of a mission on, a level brings either a paratrooper or a mounted gun, in turn.
-    late = mission > 1 or i >= 20
-    paras = 1 if (mission > 1 or i >= 11) and not waves and not (late and i % 2 == 0) else 0
     for _ in range(paras):
         elements.append({"kind": "paratrooper", "position": spot(rnd, fight_near, fight_far, arc, lane)})
     if late and not waves and i % 2 == 0:
