@@ -64,10 +64,10 @@ def set_waves(level, waves):
 
 
 def enemy_waves(mission, i):
-    """One wave of three from the middle of mission 1 on; a second one late in mission 3."""
-    if mission == 1 and i < 20:
-        return 0
-    return 1 if i % 10 == 0 or i % 10 == 5 and mission == 2 else 0
+    """A wave of three on two of mission 1's later levels."""
+    # Three rifles at once are as much as a stand survives, and only on mission 1's nearer ranges; the later
+    # missions send their riflemen one at a time (a patrol or a paratrooper) beside the guns.
+    return 1 if mission == 1 and i in (20, 40) else 0
 
 
 def goals(level, n, boards, shots_goal):
@@ -94,7 +94,7 @@ def times(level, n, far):
     boards = len(level["boards"])
     aim = 4.0 + far / 60.0                                   # seconds a good shot takes at that range
     work = boards * aim + 6
-    slack = (2.4 - 0.5 * u - 0.25 * (mission - 1))
+    slack = (2.6 - 0.5 * u - 0.2 * (mission - 1))
     total = max(45, round(work * slack + 25))
     level["total_time"] = float(total)
     # The time star asks for a brisk run: finish with this many seconds left.
@@ -128,8 +128,8 @@ def rebalance_first_ten():
             els = [e for e in els if e["kind"] not in FIRING or e is keep]
         lv["elements"] = els
         if "spawner" in lv:
-            # Levels 9 and 10 already field a rocket jeep: their waves would outgun any budget.
-            if n < 9:
+            # A wave of three beside a gun outguns the stand: levels with a gun or a rocket jeep drop theirs.
+            if not armed:
                 # One wave, and only once the level's own rifleman is down.
                 lv["spawner"] = {"min_enemies": 0, "max_waves": 1, "max_of_wave": 4}
             else:
@@ -269,8 +269,8 @@ def generated(n):
     late = mission > 1 or i >= 20
     paras = 1 if (mission > 1 or i >= 11) and not waves and not (late and i % 2 == 0) else 0
     # One rifleman at a time: a paratrooper level drops its man in place of the patrol.
-    # A wave level keeps its patrol: the wave walks in once the patrol is down.
-    soldiers = 0 if paras else 1
+    # A wave level leaves its field to the wave.
+    soldiers = 0 if paras or waves else 1
     for s in range(soldiers):
         p = spot(rnd, fight_near, fight_far, arc, lane)
         e = {"kind": "soldier", "position": p}
