@@ -83,7 +83,7 @@ def goals(level, n, boards, shots_goal):
     level["more_than_value"] = 9 if mission == 1 and i < 30 else 10
     level["more_than_rings"] = max(1, min(boards, shots - (1 if mission == 1 else 0)))
     level["save_bullets"] = int(round(shots * (1.4 + 0.3 * (mission - 1) + 0.4 * u)))
-    spare = 3 if n <= 10 else 2 if mission < 3 else 2
+    spare = 3
     level["total_bullets"] = min(99, max(shots, need) + spare + enemy_rounds(level))
 
 
@@ -263,7 +263,8 @@ def generated(n):
         elements.append({"kind": rnd.choice(["barrel", "crate"]), "position": spot(rnd, 15, far, arc, lane, side=True)})
     elements.append({"kind": "vehicle", "position": spot(rnd, near, far, arc, lane, side=True), "yaw": rnd.choice([70, -75, 95, -95])})
     # The shooters stand within a rifle's easy reach of the stand, nearer than the far boards.
-    fight_near, fight_far = 25, min(far * 0.7, 70 + 30 * mission)
+    # Past about a hundred metres a rifleman is a speck the stand cannot silence in time: they keep closer.
+    fight_near, fight_far = 25, min(far * 0.7, 60 + 15 * mission)
     waves = enemy_waves(mission, i)
     # A wave level leaves its field to the wave: the three soldiers come in as the mission starts.
     late = mission > 1 or i >= 20
@@ -282,10 +283,12 @@ def generated(n):
     # From level 20 of a mission on, a level brings either a paratrooper or a mounted gun, in turn.
     for _ in range(paras):
         elements.append({"kind": "paratrooper", "position": spot(rnd, fight_near, fight_far, arc, lane)})
-    if late and not waves and i % 2 == 0:
+    rockets = (mission > 1 or i >= 30) and i % 4 == 0 and not waves
+    # The rocket jeep takes the mounted gun's place: two guns and a rifleman at once outgun the stand.
+    if late and not waves and i % 2 == 0 and not rockets:
         elements.append({"kind": "mounted_gun", "position": spot(rnd, fight_near, fight_far * 1.3, arc, lane, side=True), "hp": GUN_HP,
                          "fire_rate": r1(3.6 - 0.6 * u - 0.2 * (mission - 1))})
-    if (mission > 1 or i >= 30) and i % 4 == 0 and not waves:
+    if rockets:
         elements.append({"kind": "mounted_gun_rockets", "position": spot(rnd, fight_near, fight_far, arc, lane),
                          "fire_rate": r1(1.8 - 0.3 * u), "hp": ROCKET_GUN_HP})
     level["elements"] = elements
