@@ -63,8 +63,14 @@ public class BotPlaysTests(ITestOutputHelper output)
         Print("expert bot", rows);
         Assert.All(rows, kv => Assert.True(kv.Value != null, $"level {kv.Key}: the bot's run printed no result"));
         Assert.All(rows.Values.Where(r => r!.Won), r => Assert.InRange(r!.Stars, 1, 4));
-        // Measured: the expert wins about two levels in three; most losses are deaths under enemy fire.
-        Assert.True(rows.Values.Count(r => r!.Won) >= rows.Count * 3 / 5, $"the expert bot won only {rows.Values.Count(r => r!.Won)} of {rows.Count}");
+        // The expert wins every level but 39, where it runs out of time with boards left (a finding still open).
+        var lost = rows.Where(kv => !kv.Value!.Won).Select(kv => kv.Key).ToArray();
+        Assert.True(lost.All(l => l == 39), $"the expert bot lost levels {string.Join(", ", lost)}");
+        // Enemies still bite: the expert takes damage on most levels even as it wins them.
+        Assert.True(rows.Values.Count(r => r!.DamageTaken > 0) >= rows.Count / 2, "the enemies hardly hurt the expert");
+        // The stars spread: not every win is a four-star one.
+        var stars = rows.Values.Where(r => r!.Won).Select(r => r!.Stars).Distinct().Count();
+        Assert.True(stars >= 2, "every win earned the same stars");
     }
 
     [Fact]
@@ -77,9 +83,9 @@ public class BotPlaysTests(ITestOutputHelper output)
         Print("poor bot (skill 0.3)", poor);
         int Stars(SortedDictionary<int, BotReport?> r) => r.Values.Sum(x => x?.Stars ?? 0);
         Assert.True(Stars(poor) < Stars(expert), $"poor {Stars(poor)} stars, expert {Stars(expert)}");
-        // The later half is where a poor aim loses: it wins hardly any of it, and far fewer than the expert.
+        // The later half is where a poor aim loses: it wins hardly any of it (measured: one of 75), far fewer than the expert.
         int Wins(SortedDictionary<int, BotReport?> r) => r.Where(kv => kv.Key > sample.Length / 2).Count(kv => kv.Value?.Won == true);
-        Assert.True(Wins(poor) * 5 <= sample.Length / 2, $"the poor bot won {Wins(poor)} of the later {sample.Length / 2} levels");
+        Assert.True(Wins(poor) * 10 <= sample.Length / 2, $"the poor bot won {Wins(poor)} of the later {sample.Length / 2} levels");
         Assert.True(Wins(poor) * 3 < Wins(expert), $"poor {Wins(poor)}, expert {Wins(expert)} of the later levels");
     }
 
