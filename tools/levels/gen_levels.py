@@ -95,7 +95,7 @@ def times(level, n, far):
     aim = 4.0 + far / 60.0                                   # seconds a good shot takes at that range
     work = boards * aim + 6
     slack = (2.6 - 0.5 * u - 0.2 * (mission - 1))
-    total = max(45, round(work * slack + 25))
+    total = max(45, round(work * slack + 35))
     level["total_time"] = float(total)
     # The time star asks for a brisk run: finish with this many seconds left.
     level["star_time"] = float(max(5, round(total - work * 1.5 - 6)))
