@@ -64,10 +64,10 @@ def set_waves(level, waves):
 
 
 def enemy_waves(mission, i):
-    """A wave of three on two of mission 1's later levels."""
-    # Three rifles at once are as much as a stand survives, and only on mission 1's nearer ranges; the later
-    # missions send their riflemen one at a time (a patrol or a paratrooper) beside the guns.
-    return 1 if mission == 1 and i in (20, 40) else 0
+    """A wave of three every tenth level from the middle of mission 1 on."""
+    if mission == 1 and i < 20:
+        return 0
+    return 1 if i % 10 == 0 else 0
 
 
 def goals(level, n, boards, shots_goal):
@@ -113,25 +113,11 @@ def rebalance_first_ten():
             if e["kind"] == "mounted_gun_rockets":
                 e["hp"] = ROCKET_GUN_HP
 
-        els = lv.get("elements", [])
-        armed = [e for e in els if e["kind"] in ("mounted_gun", "mounted_gun_rockets")]
-        for e in armed:
-            # A gun's burst every second outguns a rifle at the stand: it fires every three seconds or slower.
-            e["fire_rate"] = max(3.0, e.get("fire_rate", 0))
-        if any(e["kind"] == "mounted_gun_rockets" for e in armed):
-            # The rocket jeep stands alone among the guns.
-            els = [e for e in els if e["kind"] != "mounted_gun"]
-        riflemen = [e for e in els if e["kind"] in FIRING]
-        if len(riflemen) > 1 and (armed or "spawner" in lv or any(e["kind"] == "paratrooper" for e in riflemen)):
-            # Beside a gun or a wave, and wherever a paratrooper drops, one rifleman fires at a time: the soldier.
-            keep = next((e for e in riflemen if e["kind"] == "soldier"), riflemen[0])
-            els = [e for e in els if e["kind"] not in FIRING or e is keep]
-        lv["elements"] = els
         if "spawner" in lv:
-            # A wave of three beside a gun outguns the stand: levels with a gun or a rocket jeep drop theirs.
-            if not armed:
-                # One wave, and only once the level's own rifleman is down.
-                lv["spawner"] = {"min_enemies": 0, "max_waves": 1, "max_of_wave": 4}
+            # Levels 9 and 10 already field a rocket jeep: their waves would outgun any budget.
+            if n < 9:
+                # The first wave walks in at once beside the level's own soldiers; the second once it is down.
+                lv["spawner"] = {"min_enemies": firing_units(lv), "max_waves": 2, "max_of_wave": 4}
             else:
                 set_waves(lv, 0)
                 lv.pop("spawn_points", None)

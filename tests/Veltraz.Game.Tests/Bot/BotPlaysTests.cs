@@ -63,9 +63,9 @@ public class BotPlaysTests(ITestOutputHelper output)
         Print("expert bot", rows);
         Assert.All(rows, kv => Assert.True(kv.Value != null, $"level {kv.Key}: the bot's run printed no result"));
         Assert.All(rows.Values.Where(r => r!.Won), r => Assert.InRange(r!.Stars, 1, 4));
-        // The expert wins every level but 39, where it runs out of time with boards left (a finding still open).
+        // The expert wins every level but 57, where it runs out of time with two boards left (a finding still open).
         var lost = rows.Where(kv => !kv.Value!.Won).Select(kv => kv.Key).ToArray();
-        Assert.True(lost.All(l => l == 39), $"the expert bot lost levels {string.Join(", ", lost)}");
+        Assert.True(lost.All(l => l == 57), $"the expert bot lost levels {string.Join(", ", lost)}");
         // Enemies still bite: the expert takes damage on most levels even as it wins them.
         Assert.True(rows.Values.Count(r => r!.DamageTaken > 0) >= rows.Count / 2, "the enemies hardly hurt the expert");
         // The stars spread: not every win is a four-star one.
