@@ -276,7 +276,7 @@ def generated(n):
                          "fire_rate": r1(3.6 - 0.6 * u - 0.2 * (mission - 1))})
     if rockets:
         elements.append({"kind": "mounted_gun_rockets", "position": spot(rnd, fight_near, fight_far, arc, lane),
-                         "fire_rate": r1(1.8 - 0.3 * u), "hp": ROCKET_GUN_HP})
+                         "fire_rate": r1(1.8 - 0.3 * u - 0.2 * (mission - 1)), "hp": ROCKET_GUN_HP})
     level["elements"] = elements
     if waves:
         level["spawn_points"] = [spot(rnd, fight_far * 0.8, fight_far, arc, lane) for _ in range(3)]
