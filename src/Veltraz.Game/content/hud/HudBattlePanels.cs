@@ -50,6 +50,9 @@ public static class HudBattlePanels
         turns.player_color = PlayerBlue;
         turns.oppnent_color = OpponentOrange;
 
+        // The save notice's place in a battle: below the player cards and the clock, clear of LEAVE and the zoom.
+        NoticeStrip.Build(world, p, left: 176f, right: 176f, top: 136f, height: 48f, fontSize: 17f);
+
         Btn(world, p, "battle_leave_btn", "LEAVE", nameof(InGameGUI.battle_Leave_btn_pressed), hud, new(TopLeft, new(16, -140), new(140, 52), Grey) { LabelSize = 22f });
 
         // The player's controls; the turn manager hides them while the opponent aims.

@@ -19,6 +19,9 @@ public static class HudPlayPanel
         var panel = Group(world, root, "ingame_penel", active: false);
         var p = panel.Transform;
         gui.ingame_penel = panel;
+        // The save notice's place in play: below the native banner, between the score column and the health card,
+        // above the tutorial's cards.
+        NoticeStrip.Build(world, p, left: 16f + ColumnWidth + 16f, right: 342f, top: 100f, height: 46f, fontSize: 16f);
 
         // Score against the goal and the bonus counter, top left.
         var score = Card(world, p, "score_box", TopLeft, new Vector2(16, -16), new Vector2(ColumnWidth, 118), TopLeft);
