@@ -99,8 +99,8 @@ public static class HudPlayPanel
         hud.ZoomButton = scope;
 
         // Items, bottom left: the automatic golden shot and the scope stabiliser.
-        gui.air_strike_count = ItemButton(world, p, "air_strike_btn", "AUTO SHOT", nameof(InGameGUI.air_strike_pressed), gui.GameObject, new Vector2(16, 36), "air_strike_count");
-        var medic = ItemButton(world, p, "medic_kit_btn", "STABILISER", nameof(InGameGUI.medi_kit_pressed), gui.GameObject, new Vector2(196, 36), "medi_kit_count");
+        gui.air_strike_count = ItemButton(world, p, "air_strike_btn", ItemNames.AutoShot.Caps, nameof(InGameGUI.air_strike_pressed), gui.GameObject, new Vector2(16, 36), "air_strike_count");
+        var medic = ItemButton(world, p, "medic_kit_btn", ItemNames.Stabiliser.Caps, nameof(InGameGUI.medi_kit_pressed), gui.GameObject, new Vector2(196, 36), "medi_kit_count");
         gui.medi_kit_count = medic;
         gui.medic_kit_btn = medic.Transform.Parent!.Parent!.GameObject;
 
