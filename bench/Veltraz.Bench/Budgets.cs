@@ -96,6 +96,17 @@ public static class Budgets
         return (ms, (double)bytes / frames);
     }
 
+    /// <summary>The dispatch figures alone, three times over (to try a change to the dispatcher quickly).</summary>
+    public static int DispatchOnly()
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            var (named, direct, opaque, bytes) = Dispatch();
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "by handle {0:0.00} ns: {1:0.0}× an inlined delegate, {2:0.0}× one that is not; {3:0} B", named, named / direct, named / opaque, bytes));
+        }
+        return 0;
+    }
+
     /// <summary>Nanoseconds of a cached named message and of a direct delegate call, and bytes per message.</summary>
     private static (double Named, double Direct, double Opaque, double Bytes) Dispatch()
     {

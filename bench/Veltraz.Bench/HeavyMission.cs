@@ -91,5 +91,8 @@ public sealed class HeavyMission
         time_controller.time_left = 1000f;
         if (_health != null) _health.overall_damage = 0f;
         World.Step(Dt);
+        // Headless runs record every sound for the tests to read; the window hands them to the speakers and keeps
+        // none, so the record is emptied (its room kept) rather than left to grow through the measurement.
+        (World.Audio.Backend as RecordingAudioBackend)?.Events.Clear();
     }
 }

@@ -6,7 +6,8 @@ public static class Program
 {
     /// <summary>
     /// No arguments: the budget table (each figure measured, beside its budget and the figure before this work).
-    /// "window …" and "load" are the table's child runs; anything else goes to BenchmarkDotNet
+    /// "window …" and "load" are the table's child runs; "allocs [firing]" lists the heavy mission's allocations
+    /// by type, "dispatch" measures the message dispatch row alone; anything else goes to BenchmarkDotNet
     /// (for example <c>--filter '*'</c>).
     /// </summary>
     public static int Main(string[] args)
@@ -15,6 +16,7 @@ public static class Program
         if (args[0] == "window") return WindowRun.Run(args.Skip(1).ToArray());
         if (args[0] == "load") return LoadRun.Run();
         if (args[0] == "allocs") return AllocRun.Run(args.Length > 1);
+        if (args[0] == "dispatch") return Budgets.DispatchOnly();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

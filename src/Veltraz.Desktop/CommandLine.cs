@@ -22,13 +22,16 @@ public sealed class CommandLine
     public bool Offline { get; private set; }
     public string Platform { get; private set; } = "desktop";
     public bool Help { get; private set; }
+    /// <summary>The bot plays the mission; <see cref="AutoplaySkill"/> from 0 (poor) to 1 (expert).</summary>
+    public bool Autoplay { get; private set; }
+    public float AutoplaySkill { get; private set; } = 1f;
     /// <summary>Picture quality for this run; null keeps the player's stored choice.</summary>
     public RenderQuality? Quality { get; private set; }
 
     public const string Usage =
         "usage: veltraz [--headless] [--seed N] [--prefs FILE] [--settings FILE] [--scene NAME] [--level N]\n" +
         "               [--battle] [--script FILE] [--frames N] [--screenshot FILE] [--width W] [--height H]\n" +
-        "               [--offline] [--platform NAME] [--quality auto|low|medium|high]";
+        "               [--offline] [--platform NAME] [--quality auto|low|medium|high] [--autoplay] [--autoplay-skill S]";
 
     /// <summary>Parses arguments; throws <see cref="FormatException"/> with a one-line reason on bad input.</summary>
     public static CommandLine Parse(string[] args)
@@ -75,6 +78,16 @@ public sealed class CommandLine
                 case "--height": o.Height = Int(240, 4320); o.SizeGiven = true; break;
                 case "--offline": o.Offline = true; break;
                 case "--platform": o.Platform = Value(); break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--autoplay-skill":
+                    {
+                        var v = Value();
+                        if (!float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) || !(s >= 0f && s <= 1f))
+                            throw new FormatException($"option {a} wants a number from 0 to 1, not '{v}'");
+                        o.AutoplaySkill = s;
+                        o.Autoplay = true;
+                        break;
+                    }
                 case "--quality":
                     var q = Value();
                     o.Quality = RenderQualities.TryParse(q, out var quality) ? quality

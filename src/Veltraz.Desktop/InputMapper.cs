@@ -8,7 +8,7 @@ namespace Veltraz.Desktop;
 /// <summary>
 /// Turns the window's mouse, keyboard and first gamepad into the engine's input. The left mouse button is the
 /// first finger. On the gamepad the left stick and d-pad act as the arrow keys, A as Space, B as Escape,
-/// Start as Enter, and the right trigger as Space too (fire).
+/// Start as Enter, the right trigger as Space too (fire), and either shoulder button as Left Shift (hold breath).
 /// </summary>
 public sealed class InputMapper
 {
@@ -16,7 +16,7 @@ public sealed class InputMapper
     private readonly StringBuilder _typed = new();
     private readonly bool[] _padHeld = new bool[PadKeys.Length];
 
-    private static readonly Key[] PadKeys = { Key.Left, Key.Right, Key.Up, Key.Down, Key.Space, Key.Escape, Key.Enter };
+    private static readonly Key[] PadKeys = { Key.Left, Key.Right, Key.Up, Key.Down, Key.Space, Key.Escape, Key.Enter, Key.LeftShift };
 
     private static (KeyboardKey, Key)[] BuildKeys()
     {
@@ -87,6 +87,7 @@ public sealed class InputMapper
             now[4] = Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown) || Raylib.IsGamepadButtonDown(pad, GamepadButton.RightTrigger2);
             now[5] = Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight);
             now[6] = Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight);
+            now[7] = Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftTrigger1) || Raylib.IsGamepadButtonDown(pad, GamepadButton.RightTrigger1);
         }
         for (int i = 0; i < PadKeys.Length; i++)
         {

@@ -66,6 +66,12 @@ public static class Program
                 return 2;
             }
             GameSetup.Start(world, new GameLaunch { Scene = cl.Scene, Level = cl.Level, Battle = cl.Battle });
+            if (cl.Autoplay)
+            {
+                var bot = Veltraz.Game.Bot.AutoPlay.Attach(world, Veltraz.Game.Bot.BotSkill.Of(cl.AutoplaySkill), cl.Seed ?? 1,
+                    quitWhenDone: script == null && cl.Frames == null);
+                bot.Finished = r => Console.WriteLine("autoplay: " + r.Line());
+            }
         }
         catch (ContentException e)
         {
@@ -102,7 +108,7 @@ public static class Program
                 var options = new WindowOptions
                 {
                     Width = width, Height = height, Quality = cl.Quality, AllowMultisample = antialias,
-                    BeforeFrame = display.Apply, FrameCap = display.FrameCap,
+                    BeforeFrame = display.Apply, FrameCap = display.FrameCap, GameOwnsPointer = cl.Autoplay,
                 };
                 code = WindowHost.Run(driver, options, (w, h) =>
                 {

@@ -23,6 +23,8 @@ public sealed record WindowOptions
     public Action? BeforeFrame { get; init; }
     /// <summary>Told, when the window closes, how the run went.</summary>
     public Action<WindowReport>? OnClose { get; init; }
+    /// <summary>The game feeds the pointer itself (the autoplaying bot): the mouse is not read.</summary>
+    public bool GameOwnsPointer { get; init; }
     /// <summary>Told after every frame: its number from 1, the seconds since the window opened, the view's scale.</summary>
     public Action<int, double, float>? OnFrame { get; init; }
     /// <summary>Filled with the meshes each frame drew (for comparison with a plain loop).</summary>
@@ -99,7 +101,7 @@ public static class WindowHost
 
                 options.BeforeFrame?.Invoke();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-                input.Feed(world.Input, driver.ScriptOwnsPointer, h);
+                input.Feed(world.Input, driver.ScriptOwnsPointer || options.GameOwnsPointer, h);
                 setScreenSize(w, h);
                 driver.Frame(dt);
                 double logicDone = clock.Elapsed.TotalSeconds;

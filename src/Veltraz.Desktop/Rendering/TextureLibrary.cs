@@ -193,7 +193,11 @@ internal sealed unsafe class TextureLibrary : IDisposable
             return Mix(Rgb(0.1f, 0.28f, 0.4f), Rgb(0.25f, 0.5f, 0.62f), n);
         }, true);
         Add("checker", 64, 64, (x, y) => ((x / 32 + y / 32) % 2 == 0) ? Rgb(0.85f, 0.85f, 0.85f) : Rgb(0.35f, 0.35f, 0.35f), true);
-        Add("target_rings", 512, 512, (x, y) => TargetRings((x + 0.5f) / 256f - 1f, (y + 0.5f) / 256f - 1f, 1f / 256f), false);
+        foreach (var palette in new[] { Veltraz.Game.Content.Palettes.Standard, Veltraz.Game.Content.Palettes.ColourSafe })
+        {
+            var rings = palette.Rings.Select(c => Rgb(c.R, c.G, c.B)).ToArray();
+            Add(palette.RingTexture, 512, 512, (x, y) => TargetRings((x + 0.5f) / 256f - 1f, (y + 0.5f) / 256f - 1f, 1f / 256f, rings), false);
+        }
         Add("soft_circle", 64, 64, (x, y) =>
         {
             float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(32, 32)) / 32f;
@@ -203,11 +207,10 @@ internal sealed unsafe class TextureLibrary : IDisposable
     }
 
     /// <summary>Ten scoring rings and an inner bull, outside in: white, black, blue, red, gold; thin dividing lines.</summary>
-    private static Vector4 TargetRings(float x, float y, float px)
+    private static Vector4 TargetRings(float x, float y, float px, Vector4[] ringColours)
     {
         float r = MathF.Sqrt(x * x + y * y) / 0.98f;
         if (r > 1f) return Rgb(0.92f, 0.9f, 0.85f);
-        Vector4[] ringColours = { Rgb(0.95f, 0.95f, 0.93f), Rgb(0.1f, 0.1f, 0.1f), Rgb(0.15f, 0.45f, 0.85f), Rgb(0.85f, 0.15f, 0.12f), Rgb(1f, 0.8f, 0.1f) };
         int ring = Math.Min(9, (int)(r * 10));          // 0 = innermost
         var c = ringColours[4 - ring / 2];
         float edge = MathF.Abs(r * 10 - MathF.Round(r * 10)) / 10f;

@@ -6,6 +6,11 @@ public abstract class EngineObject
     internal bool destroyed;
     /// <summary>Destroy was asked for; the object goes at the end of this frame.</summary>
     internal bool doomed;
+    /// <summary>How many times a copy of a reusable template has been taken again (see <see cref="Prefab.Reusable"/>).</summary>
+    internal int life;
+
+    /// <summary>0 for an object built new; one more each time its copy of a reusable template is taken back (tell lives apart by it).</summary>
+    public int Life => life;
 
     /// <summary>True while the object has not been destroyed.</summary>
     public bool Exists => !destroyed;

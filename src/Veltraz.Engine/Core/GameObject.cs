@@ -11,6 +11,8 @@ public sealed class GameObject : EngineObject
     internal bool awakened;
     internal bool survivesLoads;
     internal bool staged;
+    /// <summary>On the root of a copy of a reusable template: what it was built as.</summary>
+    internal World.ReusableCopy? copy;
 
     internal GameObject(World world, string name)
     {
@@ -52,6 +54,18 @@ public sealed class GameObject : EngineObject
         {
             if (destroyed) return false;
             for (var t = Transform; t != null; t = t.Parent)
+                if (!t.GameObject._activeSelf) return false;
+            return true;
+        }
+    }
+
+    /// <summary>Live and active in the hierarchy: named messages reach it. One walk for the message hot path.</summary>
+    internal bool ReceivesMessages
+    {
+        get
+        {
+            if (destroyed || staged || !_activeSelf) return false;
+            for (var t = Transform.Parent; t != null; t = t.Parent)
                 if (!t.GameObject._activeSelf) return false;
             return true;
         }

@@ -14,7 +14,7 @@ public sealed class WorldOptions
 }
 
 /// <summary>The engine: scene objects, the frame loop and every service the game uses.</summary>
-public sealed class World
+public sealed partial class World
 {
     private readonly List<GameObject> _objects = new();
     private readonly List<GameObject> _staged = new();
@@ -28,7 +28,8 @@ public sealed class World
     // Components of a scene being built in the background: they wake when it is activated.
     private readonly List<Component> _stagedAwake = new();
     private readonly List<EngineObject> _destroyQueue = new();
-    private readonly List<(EngineObject obj, double due)> _delayedDestroy = new();
+    // The object's life stamp goes with it: a copy of a reusable template taken again is not hit by a delay asked for in its last life.
+    private readonly List<(EngineObject obj, double due, int life)> _delayedDestroy = new();
     private readonly List<IFrameSystem> _systems = new();
     private readonly FixedStepper _stepper = new();
     private int _buildDepth;
@@ -107,7 +108,10 @@ public sealed class World
     public GameObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation) => Instantiate(prefab, position, rotation, null);
     public GameObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent) => Instantiate(prefab, (Vector3?)position, rotation, parent);
 
-    /// <summary>Builds a template; Awake and OnEnable of its components have run when this returns.</summary>
+    /// <summary>
+    /// Builds a template (or takes back a parked copy of a <see cref="Prefab.Reusable"/> one); Awake and OnEnable of
+    /// its components have run when this returns.
+    /// </summary>
     public GameObject Instantiate(Prefab prefab, Vector3? position, Quaternion? rotation, Transform? parent)
     {
         ArgumentNullException.ThrowIfNull(prefab);
@@ -116,6 +120,7 @@ public sealed class World
         // Checked before building: a template that fails half-way would otherwise be left awake in the world.
         if (rotation is Quaternion q && !(float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W)))
             throw new ArgumentException($"Instantiate({prefab.Name}): rotation {q} is not finite; check the angles that produced it.");
+        if (prefab.Reusable && !_staging && TakeParked(prefab, position, rotation, parent) is { } again) return again;
         BeginBuild();
         var made = _staging ? _staged : _objects;
         int mark = made.Count;
@@ -123,6 +128,7 @@ public sealed class World
         try
         {
             go = prefab.Build(this);
+            if (prefab.Reusable && !_staging) RememberCopy(prefab, go, made, mark);
             if (parent != null) go.Transform.SetParent(parent, false);
             if (position is Vector3 pos) go.Transform.Position = pos;
             if (rotation is Quaternion rot) go.Transform.Rotation = rot;
@@ -316,7 +322,7 @@ public sealed class World
         if (obj is null || obj.destroyed) return;
         if (!float.IsFinite(delay) || delay < 0f)
             throw new ArgumentOutOfRangeException(nameof(delay), $"Destroy({obj.Name}): delay {delay} must be a finite number >= 0.");
-        if (delay > 0f) _delayedDestroy.Add((obj, Time.TimeSinceStart + delay));
+        if (delay > 0f) _delayedDestroy.Add((obj, Time.TimeSinceStart + delay, obj.life));
         else if (!obj.doomed) { obj.doomed = true; _destroyQueue.Add(obj); }
     }
 
@@ -324,7 +330,11 @@ public sealed class World
     public void DestroyImmediate(EngineObject? obj)
     {
         if (obj is null || obj.destroyed) return;
-        if (obj is GameObject go) DestroyTree(go, detach: true);
+        if (obj is GameObject go)
+        {
+            if (go.copy != null && Park(go)) return;
+            DestroyTree(go, detach: true);
+        }
         else if (obj is Component c) DestroyComponent(c);
     }
 
@@ -416,6 +426,8 @@ public sealed class World
         _destroyQueue.RemoveAll(o => o.destroyed);
         _delayedDestroy.RemoveAll(d => d.obj.destroyed);
         _pendingStart.RemoveAll(c => c.destroyed);
+        // Parked copies belong to the scene that made them.
+        _parked.Clear();
     }
 
     // ---- lookups (active objects only) -----------------------------------------------------
@@ -636,8 +648,8 @@ public sealed class World
             double now = Time.TimeSinceStart;
             for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
             {
-                var (obj, due) = _delayedDestroy[i];
-                if (obj.destroyed) { _delayedDestroy.RemoveAt(i); continue; }
+                var (obj, due, life) = _delayedDestroy[i];
+                if (obj.destroyed || obj.life != life) { _delayedDestroy.RemoveAt(i); continue; }
                 if (due <= now + 1e-7) { _delayedDestroy.RemoveAt(i); if (!obj.doomed) { obj.doomed = true; _destroyQueue.Add(obj); } }
             }
         }

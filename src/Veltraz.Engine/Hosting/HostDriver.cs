@@ -150,8 +150,13 @@ public sealed class HostDriver
             }
             case "key":
             {
-                if (a.Length < 1) throw new ScriptException("usage: key NAME");
-                World.Input.FeedKeyTap(ParseKey(a[0]));
+                if (a.Length < 1 || a.Length > 2) throw new ScriptException("usage: key NAME [down|up]");
+                var key = ParseKey(a[0]);
+                // "down" holds the key until a later "up" (a held modifier, a held breath).
+                if (a.Length == 1) World.Input.FeedKeyTap(key);
+                else if (a[1] == "down") World.Input.FeedKey(key, true);
+                else if (a[1] == "up") World.Input.FeedKey(key, false);
+                else throw new ScriptException($"key {a[0]} {a[1]}: the second word is down or up");
                 _waitFrames = 1;
                 break;
             }
@@ -247,7 +252,11 @@ public sealed class HostDriver
                 for (int i = 0; i < 4; i++) Real(a, i, u);
                 break;
             }
-            case "key": if (a.Length < 1) throw new ScriptException("usage: key NAME"); ParseKey(a[0]); break;
+            case "key":
+                if (a.Length < 1 || a.Length > 2) throw new ScriptException("usage: key NAME [down|up]");
+                ParseKey(a[0]);
+                if (a.Length == 2 && a[1] is not ("down" or "up")) throw new ScriptException($"key {a[0]} {a[1]}: the second word is down or up");
+                break;
             case "tap": if (a.Length < 1) throw new ScriptException("usage: tap HANDLER [ARG]"); break;
             case "aim": if (a.Length < 1) throw new ScriptException("usage: aim NAME"); break;
             case "send": if (a.Length < 2) throw new ScriptException("usage: send OBJECT HANDLER [ARG]"); break;

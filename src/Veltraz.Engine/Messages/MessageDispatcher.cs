@@ -32,17 +32,19 @@ public sealed class MessageDispatcher
     /// <summary>As <see cref="Send(GameObject?, string, object?, bool)"/> with the name already resolved (no lookup by text).</summary>
     public void Send(GameObject? target, MessageName name, object? arg)
     {
-        if (target is null || !target.Live || !target.ActiveInHierarchy) return;
+        if (target is null || !target.ReceivesMessages) return;
         var comps = target.components;
         int n = comps.Count;
-        if (n == 0) return;
-        int id = name.Id;
         if (n == 1)
         {
+            // The common case calls straight through: each compiled handler guards itself (see Compile).
             var c = comps[0];
-            if (!c.destroyed) Run((c.messageHandlers ??= TableOf(Public, c.GetType(), true)).Find(id), c, arg);
+            if (c.destroyed) return;
+            (c.messageHandlers ?? Tables(c)).Find(name.Id)?.Invoke(c, arg);
             return;
         }
+        if (n == 0) return;
+        int id = name.Id;
         // Snapshot so a handler that adds or destroys components does not disturb the walk.
         if (_depth == _snapshots.Length) Array.Resize(ref _snapshots, _depth * 2);
         var buffer = _snapshots[_depth];
@@ -55,7 +57,7 @@ public sealed class MessageDispatcher
             {
                 var c = buffer[i];
                 if (c.destroyed) continue;
-                Run((c.messageHandlers ??= TableOf(Public, c.GetType(), true)).Find(id), c, arg);
+                (c.messageHandlers ?? Tables(c)).Find(id)?.Invoke(c, arg);
                 if (!target.Live) break;
             }
         }
@@ -66,14 +68,21 @@ public sealed class MessageDispatcher
         }
     }
 
-    /// <summary>One handler call: its failure is logged and the next receiver still runs; a wrong argument is the sender's mistake and throws.</summary>
-    private void Run(Handler? call, Component c, object? arg)
+    /// <summary>
+    /// What a handler that threw does with the exception: logged as the component's error so that the next
+    /// receiver still runs; rethrown when the world rethrows (tests) or when the sender passed an argument the
+    /// handler cannot take (the sender's mistake).
+    /// </summary>
+    private static void Failed(Component c, Exception e)
     {
-        if (call == null) return;
-        try { call(c, arg); }
-        catch (MessageArgumentException) { throw; }
-        catch (Exception e) when (!_world.RethrowErrors) { _world.ReportError(c, e); }
+        var world = c.gameObject?.World;
+        if (e is MessageArgumentException || world == null || world.RethrowErrors)
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
+        world.ReportError(c, e);
     }
+
+    private static readonly MethodInfo FailedMethod =
+        typeof(MessageDispatcher).GetMethod(nameof(Failed), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     /// <summary>Runs one component's own handler by name (public or not), as delayed calls do.</summary>
     public bool CallOwn(Component c, string name)
@@ -86,6 +95,8 @@ public sealed class MessageDispatcher
 
     /// <summary>Whether the type has a handler of that name.</summary>
     public static bool HasHandler(Type type, string name) => TableOf(Public, type, true).Find(MessageName.Of(name).Id) != null;
+
+    private static HandlerTable Tables(Component c) => c.messageHandlers = TableOf(Public, c.GetType(), true);
 
     private static HandlerTable TableOf(ConcurrentDictionary<Type, HandlerTable> cache, Type type, bool publicOnly) =>
         cache.GetOrAdd(type, static (t, pub) => new HandlerTable(t, pub), publicOnly);
@@ -102,6 +113,7 @@ public sealed class MessageDispatcher
         private volatile Handler?[] _slots = new Handler?[16];
         private readonly object _gate = new();
 
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         public Handler? Find(int id)
         {
             var slots = _slots;
@@ -181,6 +193,9 @@ public sealed class MessageDispatcher
                     Finish(Expression.Call(typed, zero)), body, typeof(void));
             }
         }
+        // The guard sits inside the compiled call: a try in the sender's loop costs more than the call itself.
+        var error = Expression.Parameter(typeof(Exception), "error");
+        body = Expression.TryCatch(body, Expression.Catch(error, Expression.Call(FailedMethod, target, error)));
         return Expression.Lambda<Handler>(body, target, arg).Compile();
     }
 

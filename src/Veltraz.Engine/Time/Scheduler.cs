@@ -12,7 +12,15 @@ internal sealed class InvokeEntry
 /// <summary>A running routine.</summary>
 public sealed class Coroutine : YieldInstruction
 {
-    internal readonly Stack<IEnumerator> stack = new();
+    // The routine running now, and the ones it was started from (made only when a routine nests another).
+    internal IEnumerator? top;
+    internal Stack<IEnumerator>? below;
+    internal void Push(IEnumerator e)
+    {
+        if (top != null) (below ??= new Stack<IEnumerator>()).Push(top);
+        top = e;
+    }
+    internal void Pop() => top = below is { Count: > 0 } b ? b.Pop() : null;
     internal object? waiting;
     /// <summary>When a seconds wait is over, on the clock that wait counts (the wait object may be shared).</summary>
     internal double resumeAt;
@@ -54,7 +62,7 @@ public sealed class Scheduler
             co.finished = true;
             return co;
         }
-        co.stack.Push(routine);
+        co.Push(routine);
         c.routines ??= new List<Coroutine>();
         c.routines.Add(co);
         Track(c);
@@ -165,15 +173,15 @@ public sealed class Scheduler
         co.waiting = null;
         // Whatever the routine yields, it resumes on a later frame at the earliest.
         co.readyFrame = _world.Time.FrameCount + 1;
-        while (co.stack.Count > 0)
+        while (co.top != null)
         {
             if (co.finished) return;
-            var top = co.stack.Peek();
+            var top = co.top;
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e) { Fail(co, e); return; }
             if (co.finished) return;
-            if (!moved) { co.stack.Pop(); continue; }
+            if (!moved) { co.Pop(); continue; }
             var y = top.Current;
             switch (y)
             {
@@ -181,7 +189,7 @@ public sealed class Scheduler
                     co.waiting = null;
                     return;
                 case IEnumerator nested:
-                    co.stack.Push(nested);
+                    co.Push(nested);
                     continue;
                 case WaitForSeconds w:
                     co.resumeAt = _world.Time.TimeSinceStart + w.Seconds;

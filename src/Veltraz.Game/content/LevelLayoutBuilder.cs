@@ -47,15 +47,20 @@ public static class LevelLayoutBuilder
 
         // The range is laid out around the firing position, so it follows the player's stand.
         var range = Parts.Pivot(world, t, "range_root", level.player_start_pos, layer: RangeEnvironment.GroundLayer);
-        RangeEnvironment.Build(world, range, level.Theme, seed: 7919 * level.Level);
+        RangeEnvironment.Build(world, range, level.Theme, seed: 7919 * level.Level, depth: RangeEnvironment.DepthFor(level));
 
         var stand = world.CreateObject("player_start_pos", t);
         stand.Transform.LocalPosition = level.player_start_pos;
         record.player_start_pos = stand.Transform;
 
         var boards = Parts.Pivot(world, t, "boards", Vector3.Zero);
+        int n = 0;
         foreach (var b in level.Boards)
-            world.Instantiate(TargetBoardTemplate.Template(b.Radius, b.Position.Y), b.Position, FacingStand(b.Position, level.player_start_pos), boards);
+        {
+            var board = world.Instantiate(TargetBoardTemplate.Template(b.Radius, b.Position.Y), b.Position, FacingStand(b.Position, level.player_start_pos), boards);
+            if (b.Path is { Count: > 0 } slide) Slide(world, board, boards, n, b.Position, slide, b.PathSpeed);
+            n++;
+        }
 
         var cover = Parts.Pivot(world, t, "blockers", Vector3.Zero);
         foreach (var b in level.Blockers) BlockerTemplates.Build(world, cover, b);
@@ -112,6 +117,26 @@ public static class LevelLayoutBuilder
         toward.Y = 0f;
         if (toward.LengthSquared() < 1e-6f) return Quaternion.Identity;
         return MathUtil.Euler(0f, MathF.Atan2(toward.X, toward.Z) * MathUtil.Rad2Deg, 0f);
+    }
+
+    /// <summary>
+    /// Makes a board slide out and back along its path, on its stand, holding still while a golden bullet flies
+    /// (the path mover's own rule). The points hang under a container of their own, first the board's stand.
+    /// </summary>
+    private static void Slide(World world, GameObject board, Transform parent, int index, Vector3 stand, IReadOnlyList<Vector3> path, float speed)
+    {
+        var container = world.CreateObject($"board_path_{index}", parent);
+        container.Transform.Position = stand;
+        int i = 0;
+        foreach (var p in path)
+        {
+            var point = world.CreateObject($"board_path_{index}_{i++}", container.Transform);
+            point.Transform.Position = p;
+        }
+        var move = board.AddComponent<move_btmlinear_pts>();
+        move.pts_container = container;
+        move.should_repeat = true;
+        move.speed = speed;
     }
 
     private static Transform SpawnPoint(World world, Transform root, int i, Vector3 at)

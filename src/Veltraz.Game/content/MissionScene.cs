@@ -17,6 +17,7 @@ public static class MissionScene
         // Every way into a mission (the menu, NEXT LEVEL, a restart, the command line) passes here: the rifle is
         // the stored selection with its stored upgrades.
         RifleLoadout.ApplyStored(world);
+        AccessibilitySettings.Apply(world);
         world.BeginBuild();
         try
         {
@@ -94,6 +95,9 @@ public static class MissionScene
         starter.total_bullets_text = hud.TotalBulletsText;
         starter.enemy_warning = hud.EnemyWarning;
         if (hud.StartButton != null) hud.StartButton.Target = starter.GameObject;
+        // The voice lines' words go to the subtitle bar.
+        var voice = m.Voice?.GetComponent<interactive_sound_player>();
+        if (voice != null) voice.subtitles = hud.Subtitles;
 
         var battle = hud.Battle;
         var turns = m.Opponent;
@@ -130,5 +134,10 @@ public static class MissionScene
         }
         foreach (var look in m.Rig.GetComponentsInChildren<MouseLook>(true)) look.slider_obj = zoom?.GameObject;
         foreach (var keys in m.Rig.GetComponentsInChildren<DesktopRifleControls>(true)) keys.zoom_slider = zoom;
+        foreach (var breath in m.Rig.GetComponentsInChildren<BreathControl>(true))
+        {
+            breath.breath_meter = hud.BreathMeter;
+            breath.breath_fill = hud.BreathFill;
+        }
     }
 }

@@ -49,6 +49,7 @@ public static class PlayerRigBuilder
             rig.AddComponent<sensitivity_value>();
             rig.AddComponent<golden_bullet_setter>();
             rig.AddComponent<DesktopRifleControls>();
+            rig.AddComponent<BreathControl>();
 
             var motorObj = world.CreateObject("camera_motor", rig.Transform, new Vector3(0f, EyeHeight - MotorSettle, 0f));
             motorObj.AddComponent<CharacterMotor>();
@@ -74,6 +75,7 @@ public static class PlayerRigBuilder
 
             motor.FPSCamera = view;
             motor.GunView = gunView;
+            rig.GetComponent<MouseLook>()!.breath_motor = motor;
 
             var goldenPos = world.CreateObject("golden_bullet_pos", viewObj.Transform, new Vector3(0.05f, -0.09f, 0.9f));
             var holder = world.CreateObject("gun_holder", gunViewObj.Transform, HolderPosition);

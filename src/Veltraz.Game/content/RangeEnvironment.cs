@@ -16,23 +16,48 @@ public static class RangeEnvironment
     /// <summary>Thinnest fog of any theme (levels that ask for clear air use it).</summary>
     public const float ThinFog = 0.0012f;
 
+    /// <summary>Shortest range the lane, fences and back stop are laid out for, metres.</summary>
+    public const float MinDepth = 170f;
+
+    /// <summary>How far down range the level reaches: its farthest board or element, with room behind it.</summary>
+    public static float DepthFor(LevelData level)
+    {
+        float far = 0f;
+        foreach (var b in level.Boards)
+            foreach (var p in b.Stops) far = MathF.Max(far, p.Z - level.player_start_pos.Z);
+        foreach (var e in level.Elements) far = MathF.Max(far, e.Position.Z - level.player_start_pos.Z);
+        foreach (var p in level.SpawnPoints) far = MathF.Max(far, p.Z - level.player_start_pos.Z);
+        return MathF.Max(MinDepth, far + 20f);
+    }
+
+    /// <summary>
+    /// The look of a theme. Trees: 0 none (scrub and cacti), 1 a tree line, 2 a dense forest; Snow caps the
+    /// trees and rocks white. The sky name is the one a sky preset keys on.
+    /// </summary>
     private readonly record struct Look(string Sky, Color Sun, Vector3 SunDir, Color Ambient, Color Fog, float FogDensity,
-        string GroundTexture, Color Ground, Color Lane, Color HillNear, Color HillFar, Color Leaves, bool Trees);
+        string GroundTexture, Color Ground, Color Lane, Color HillNear, Color HillFar, Color Leaves, int Trees, bool Snow = false,
+        string LaneTexture = "dirt");
 
     private static Look LookOf(LevelTheme theme) => theme switch
     {
+        LevelTheme.Forest => new("cloudy", new Color(1f, 0.95f, 0.85f), new Vector3(-0.5f, -1f, 0.5f), new Color(0.4f, 0.45f, 0.42f),
+            new Color(0.62f, 0.72f, 0.7f), 0.0024f, "grass", new Color(0.62f, 0.8f, 0.5f), new Color(0.5f, 0.42f, 0.3f),
+            new Color(0.18f, 0.34f, 0.18f), new Color(0.3f, 0.42f, 0.4f), new Color(0.14f, 0.32f, 0.14f), 2),
+        LevelTheme.Snow => new("overcast", new Color(0.95f, 0.97f, 1f), new Vector3(-0.3f, -0.8f, 0.5f), new Color(0.6f, 0.64f, 0.72f),
+            new Color(0.82f, 0.86f, 0.92f), 0.0022f, "snow", new Color(0.96f, 0.97f, 1f), new Color(0.78f, 0.8f, 0.84f),
+            new Color(0.85f, 0.88f, 0.94f), new Color(0.7f, 0.75f, 0.84f), new Color(0.18f, 0.3f, 0.24f), 1, Snow: true, LaneTexture: "snow"),
         LevelTheme.Dusk => new("sunset", new Color(1f, 0.62f, 0.4f), new Vector3(-0.75f, -0.28f, 0.6f), new Color(0.36f, 0.3f, 0.38f),
             new Color(0.78f, 0.56f, 0.46f), 0.0032f, "grass", new Color(0.62f, 0.62f, 0.5f), new Color(0.5f, 0.42f, 0.34f),
-            new Color(0.28f, 0.3f, 0.25f), new Color(0.36f, 0.3f, 0.36f), new Color(0.26f, 0.34f, 0.18f), true),
+            new Color(0.28f, 0.3f, 0.25f), new Color(0.36f, 0.3f, 0.36f), new Color(0.26f, 0.34f, 0.18f), 1),
         LevelTheme.Desert => new("desert", new Color(1f, 0.94f, 0.8f), new Vector3(-0.3f, -1f, 0.45f), new Color(0.55f, 0.5f, 0.42f),
             new Color(0.9f, 0.82f, 0.66f), 0.0026f, "sand", new Color(0.95f, 0.86f, 0.66f), new Color(0.74f, 0.6f, 0.42f),
-            new Color(0.78f, 0.62f, 0.42f), new Color(0.8f, 0.7f, 0.56f), new Color(0.45f, 0.48f, 0.26f), false),
+            new Color(0.78f, 0.62f, 0.42f), new Color(0.8f, 0.7f, 0.56f), new Color(0.45f, 0.48f, 0.26f), 0, LaneTexture: "sand"),
         LevelTheme.Fog => new("overcast", new Color(0.75f, 0.77f, 0.8f), new Vector3(-0.2f, -1f, 0.3f), new Color(0.55f, 0.57f, 0.6f),
             new Color(0.7f, 0.72f, 0.74f), 0.008f, "grass", new Color(0.7f, 0.75f, 0.62f), new Color(0.48f, 0.43f, 0.36f),
-            new Color(0.38f, 0.44f, 0.36f), new Color(0.5f, 0.54f, 0.52f), new Color(0.22f, 0.34f, 0.2f), true),
+            new Color(0.38f, 0.44f, 0.36f), new Color(0.5f, 0.54f, 0.52f), new Color(0.22f, 0.34f, 0.2f), 1),
         _ => new("clear", new Color(1f, 0.96f, 0.88f), new Vector3(-0.4f, -1f, 0.6f), new Color(0.45f, 0.47f, 0.5f),
             new Color(0.72f, 0.82f, 0.92f), 0.0022f, "grass", new Color(0.85f, 0.95f, 0.75f), new Color(0.58f, 0.5f, 0.38f),
-            new Color(0.3f, 0.45f, 0.25f), new Color(0.45f, 0.55f, 0.6f), new Color(0.24f, 0.42f, 0.18f), true),
+            new Color(0.3f, 0.45f, 0.25f), new Color(0.45f, 0.55f, 0.6f), new Color(0.24f, 0.42f, 0.18f), 1),
     };
 
     /// <summary>Sets sky, sun, ambient light and fog for a theme.</summary>
@@ -51,24 +76,28 @@ public static class RangeEnvironment
     }
 
     /// <summary>Builds the range under <paramref name="root"/>. <paramref name="seed"/> varies the scattering per level.</summary>
-    public static void Build(World world, Transform root, LevelTheme theme, int seed)
+    /// <param name="depth">Metres down range the lane, its fences and the back stop reach (see <see cref="DepthFor"/>).</param>
+    public static void Build(World world, Transform root, LevelTheme theme, int seed, float depth = MinDepth)
     {
         var look = LookOf(theme);
         var rnd = new System.Random(seed);
         var env = Parts.Pivot(world, root, "range", Vector3.Zero);
+        depth = MathF.Max(MinDepth, depth);
+        float scale = depth / MinDepth;
 
-        Ground(world, env, look);
+        Ground(world, env, look, depth);
         FiringPosition(world, env);
-        Lane(world, env);
-        Hills(world, env, look, rnd);
-        if (look.Trees) Trees(world, env, look, rnd);
-        else DesertScrub(world, env, look, rnd);
-        Rocks(world, env, rnd, theme == LevelTheme.Desert ? new Color(0.7f, 0.56f, 0.4f) : new Color(0.5f, 0.5f, 0.48f));
-        Movers(world, env);
+        Lane(world, env, look, depth);
+        Hills(world, env, look, rnd, scale);
+        if (look.Trees > 0) Trees(world, env, look, rnd, depth);
+        else DesertScrub(world, env, look, rnd, depth);
+        var stone = theme == LevelTheme.Desert ? new Color(0.7f, 0.56f, 0.4f) : look.Snow ? new Color(0.55f, 0.57f, 0.62f) : new Color(0.5f, 0.5f, 0.48f);
+        Rocks(world, env, rnd, stone, look, depth);
+        Movers(world, env, depth);
     }
 
     /// <summary>What moves on its own: the sky, the wind gauge's cups beside the deck and the beacon on the back stop.</summary>
-    private static void Movers(World world, Transform env)
+    private static void Movers(World world, Transform env, float depth)
     {
         world.CreateObject("sky_box_rotation", env).AddComponent<sky_box_rotation>();
 
@@ -88,7 +117,7 @@ public static class RangeEnvironment
         spin.rotate_along = "y";
         spin.speed = 4f;
 
-        var beacon = Parts.Pivot(world, env, "range_beacon", new Vector3(0f, 6.4f, 176f), layer: GroundLayer);
+        var beacon = Parts.Pivot(world, env, "range_beacon", new Vector3(0f, 6.4f + depth * 0.01f, depth + 6f), layer: GroundLayer);
         Parts.Cylinder(world, beacon, "range_beacon_base", Vector3.Zero, 0.5f, 0.3f, new Color(0.2f, 0.2f, 0.22f), GroundLayer);
         var lamp = Parts.Pivot(world, beacon, "range_beacon_lamp", new Vector3(0f, 0.35f, 0f), layer: GroundLayer);
         var glass = Parts.Box(world, lamp, "range_beacon_light", new Vector3(0.18f, 0f, 0f), new Vector3(0.3f, 0.3f, 0.18f), new Color(1f, 0.55f, 0.1f), GroundLayer);
@@ -98,17 +127,22 @@ public static class RangeEnvironment
         turn.rotateSpeed = new Vector3(0f, 120f, 0f);
     }
 
-    private static void Ground(World world, Transform env, Look look)
+    /// <summary>Half the width between the lane's fences for a range of this depth, metres.</summary>
+    public static float LaneHalfWidth(float depth) => MathF.Max(14f, depth * 0.16f - 14f);
+
+    private static void Ground(World world, Transform env, Look look, float depth)
     {
-        var ground = Parts.Mesh(world, env, "ground", MeshShape.Plane, new Vector3(0f, 0f, 180f), new Vector3(900f, 1f, 900f),
+        float size = MathF.Max(900f, depth * 2.6f);
+        var ground = Parts.Mesh(world, env, "ground", MeshShape.Plane, new Vector3(0f, 0f, depth + 10f), new Vector3(size, 1f, size),
             look.Ground, texture: look.GroundTexture, layer: GroundLayer);
         var col = ground.GameObject.AddComponent<BoxCollider>();
         // A slab under the plane: walkers and falling things stand on it; the rifle's ray ignores its layer.
         col.Size = new Vector3(1f, 0.2f, 1f);
         col.Center = new Vector3(0f, -0.1f, 0f);
         // The worn lane from the firing line to the back stop.
-        Parts.Mesh(world, env, "range_lane", MeshShape.Plane, new Vector3(0f, 0.01f, 85f), new Vector3(26f, 1f, 176f),
-            look.Lane, texture: "dirt", layer: GroundLayer);
+        float half = LaneHalfWidth(depth);
+        Parts.Mesh(world, env, "range_lane", MeshShape.Plane, new Vector3(0f, 0.01f, depth * 0.5f), new Vector3(half * 2f - 2f, 1f, depth + 6f),
+            look.Lane, texture: look.LaneTexture, layer: GroundLayer);
     }
 
     /// <summary>A timber deck with a sandbag parapet and a roofed bench, just behind the rig's stand.</summary>
@@ -141,23 +175,29 @@ public static class RangeEnvironment
     }
 
     /// <summary>Fences down both sides of the lane, distance signs and an earth back stop behind the boards.</summary>
-    private static void Lane(World world, Transform env)
+    private static void Lane(World world, Transform env, Look look, float depth)
     {
-        var wood = new Color(0.5f, 0.37f, 0.24f);
+        var wood = look.Snow ? new Color(0.42f, 0.34f, 0.28f) : new Color(0.5f, 0.37f, 0.24f);
         var lane = Parts.Pivot(world, env, "range_fences", Vector3.Zero, layer: GroundLayer);
+        float half = LaneHalfWidth(depth), end = depth - 4f;
+        // Posts further apart on a long range, so a deep lane costs no more to draw than a short one.
+        float step = depth > 260f ? 16f : 8f;
         for (int side = -1; side <= 1; side += 2)
         {
-            float x = side * 14f;
-            for (float z = 6f; z <= 166f; z += 8f)
+            float x = side * half;
+            for (float z = 6f; z <= end; z += step)
                 Parts.Box(world, lane, "fence_post", new Vector3(x, 0.6f, z), new Vector3(0.14f, 1.2f, 0.14f), wood, GroundLayer, texture: "wood");
-            Parts.Box(world, lane, "fence_rail_top", new Vector3(x, 1.0f, 86f), new Vector3(0.06f, 0.1f, 160f), wood * 1.1f, GroundLayer, texture: "wood");
-            Parts.Box(world, lane, "fence_rail_low", new Vector3(x, 0.5f, 86f), new Vector3(0.06f, 0.1f, 160f), wood * 1.1f, GroundLayer, texture: "wood");
+            float mid = (6f + end) * 0.5f, length = end - 6f;
+            Parts.Box(world, lane, "fence_rail_top", new Vector3(x, 1.0f, mid), new Vector3(0.06f, 0.1f, length), wood * 1.1f, GroundLayer, texture: "wood");
+            Parts.Box(world, lane, "fence_rail_low", new Vector3(x, 0.5f, mid), new Vector3(0.06f, 0.1f, length), wood * 1.1f, GroundLayer, texture: "wood");
         }
-        foreach (int metres in new[] { 25, 50, 75, 100, 125, 150 })
-            DistanceSign(world, lane, new Vector3(-12.5f, 0f, metres), metres);
-        // Back stop: an earth bank that catches stray shots, with a sandbag crest.
-        Parts.Mesh(world, lane, "backstop_bank", MeshShape.Sphere, new Vector3(0f, 0f, 178f), new Vector3(64f, 12f, 14f),
-            new Color(0.45f, 0.38f, 0.28f), texture: "dirt", layer: GroundLayer);
+        int every = depth > 260f ? 50 : 25;
+        for (int metres = every; metres <= depth - 15f; metres += every)
+            DistanceSign(world, lane, new Vector3(-half + 1.5f, 0f, metres), metres);
+        // Back stop: an earth bank that catches stray shots.
+        var bank = look.Snow ? new Color(0.88f, 0.9f, 0.95f) : look.Trees == 0 ? new Color(0.76f, 0.62f, 0.44f) : new Color(0.45f, 0.38f, 0.28f);
+        Parts.Mesh(world, lane, "backstop_bank", MeshShape.Sphere, new Vector3(0f, 0f, depth + 8f), new Vector3(half * 4.6f, 12f + depth * 0.02f, 14f),
+            bank, texture: look.Snow ? "snow" : look.Trees == 0 ? "sand" : "dirt", layer: GroundLayer);
     }
 
     private static void DistanceSign(World world, Transform parent, Vector3 at, int metres)
@@ -176,37 +216,43 @@ public static class RangeEnvironment
     }
 
     /// <summary>Two bands of rolling hills beyond the range, nearer ones greener.</summary>
-    private static void Hills(World world, Transform env, Look look, System.Random rnd)
+    private static void Hills(World world, Transform env, Look look, System.Random rnd, float scale)
     {
         var hills = Parts.Pivot(world, env, "hills", Vector3.Zero, layer: GroundLayer);
         for (int i = 0; i < 9; i++)
         {
             float a = (-80f + i * 20f + Jitter(rnd, 6f)) * MathUtil.Deg2Rad;
-            float dist = 330f + Jitter(rnd, 40f);
+            float dist = (330f + Jitter(rnd, 40f)) * scale;
             var at = new Vector3(MathF.Sin(a) * dist, -6f, MathF.Cos(a) * dist);
-            var size = new Vector3(170f + Jitter(rnd, 40f), 50f + Jitter(rnd, 18f), 110f + Jitter(rnd, 20f));
+            var size = new Vector3(170f + Jitter(rnd, 40f), 50f + Jitter(rnd, 18f), 110f + Jitter(rnd, 20f)) * scale;
             Parts.Mesh(world, hills, "hill_near", MeshShape.Sphere, at, size, look.HillNear, texture: look.GroundTexture, layer: GroundLayer);
         }
         for (int i = 0; i < 7; i++)
         {
             float a = (-75f + i * 25f + Jitter(rnd, 8f)) * MathUtil.Deg2Rad;
-            float dist = 520f + Jitter(rnd, 50f);
+            float dist = (520f + Jitter(rnd, 50f)) * scale;
             var at = new Vector3(MathF.Sin(a) * dist, -10f, MathF.Cos(a) * dist);
-            var size = new Vector3(300f + Jitter(rnd, 60f), 120f + Jitter(rnd, 40f), 160f);
-            Parts.Mesh(world, hills, "hill_far", MeshShape.Sphere, at, size, look.HillFar, layer: GroundLayer);
+            var size = new Vector3(300f + Jitter(rnd, 60f), 120f + Jitter(rnd, 40f), 160f) * scale;
+            Parts.Mesh(world, hills, "hill_far", MeshShape.Sphere, at, size, look.HillFar, texture: look.Snow ? "snow" : null, layer: GroundLayer);
         }
     }
 
     /// <summary>Tree lines outside the fences and a wood behind the back stop.</summary>
-    private static void Trees(World world, Transform env, Look look, System.Random rnd)
+    private static void Trees(World world, Transform env, Look look, System.Random rnd, float depth)
     {
         var trees = Parts.Pivot(world, env, "trees", Vector3.Zero, layer: GroundLayer);
         int n = 0;
+        float half = LaneHalfWidth(depth);
+        float step = 11f * MathF.Max(1f, depth / 260f);
+        // A forest stands in rows, close to the fences; elsewhere a single loose tree line.
+        int rows = look.Trees >= 2 ? 3 : 1;
         for (int side = -1; side <= 1; side += 2)
-            for (float z = -10f; z < 190f; z += 11f)
-                Tree(world, trees, new Vector3(side * (20f + (float)rnd.NextDouble() * 16f), 0f, z + Jitter(rnd, 4f)), look, rnd, n++);
-        for (float x = -70f; x <= 70f; x += 9f)
-            Tree(world, trees, new Vector3(x + Jitter(rnd, 3f), 0f, 196f + (float)rnd.NextDouble() * 20f), look, rnd, n++);
+            for (int row = 0; row < rows; row++)
+                for (float z = -10f + row * 4f; z < depth + 12f; z += step)
+                    Tree(world, trees, new Vector3(side * (half + 6f + row * 9f + (float)rnd.NextDouble() * (rows > 1 ? 5f : 16f)), 0f, z + Jitter(rnd, 4f)), look, rnd, n++);
+        float wood = half * 5f;
+        for (float x = -wood; x <= wood; x += 9f * MathF.Max(1f, depth / 260f))
+            Tree(world, trees, new Vector3(x + Jitter(rnd, 3f), 0f, depth + 18f + (float)rnd.NextDouble() * 20f), look, rnd, n++);
     }
 
     private static void Tree(World world, Transform parent, Vector3 at, Look look, System.Random rnd, int n)
@@ -215,7 +261,19 @@ public static class RangeEnvironment
         var tree = Parts.Pivot(world, parent, "tree", at, new Vector3(0f, (float)rnd.NextDouble() * 360f, 0f), GroundLayer);
         Parts.Cylinder(world, tree, "tree_trunk", new Vector3(0f, h * 0.3f, 0f), 0.35f + h * 0.02f, h * 0.6f, new Color(0.42f, 0.32f, 0.22f), GroundLayer, texture: "bark");
         var leaves = look.Leaves * (0.85f + (float)rnd.NextDouble() * 0.3f);
-        if (n % 3 == 0)
+        if (look.Snow)
+        {
+            // A snowbound fir: dark cones under white caps.
+            for (int k = 0; k < 3; k++)
+            {
+                float y = h * (0.45f + k * 0.2f), w = h * (0.5f - k * 0.12f);
+                Parts.Mesh(world, tree, "tree_cone", MeshShape.Cone, new Vector3(0f, y, 0f), new Vector3(w, h * 0.36f, w), leaves * (1f + k * 0.06f), layer: GroundLayer);
+                Parts.Mesh(world, tree, "tree_snow", MeshShape.Cone, new Vector3(0f, y + h * 0.1f, 0f), new Vector3(w * 0.62f, h * 0.2f, w * 0.62f),
+                    new Color(0.95f, 0.96f, 1f), texture: "snow", layer: GroundLayer);
+            }
+            return;
+        }
+        if (n % 3 == 0 && look.Trees < 2)
         {
             // A broad-leaved tree: a few overlapping crowns.
             Parts.Sphere(world, tree, "tree_crown", new Vector3(0f, h * 0.72f, 0f), new Vector3(h * 0.55f, h * 0.5f, h * 0.55f), leaves, GroundLayer);
@@ -232,13 +290,14 @@ public static class RangeEnvironment
         }
     }
 
-    private static void DesertScrub(World world, Transform env, Look look, System.Random rnd)
+    private static void DesertScrub(World world, Transform env, Look look, System.Random rnd, float depth)
     {
         var scrub = Parts.Pivot(world, env, "scrub", Vector3.Zero, layer: GroundLayer);
+        float half = LaneHalfWidth(depth);
         for (int i = 0; i < 40; i++)
         {
             float side = i % 2 == 0 ? -1f : 1f;
-            var at = new Vector3(side * (17f + (float)rnd.NextDouble() * 40f), 0f, -5f + (float)rnd.NextDouble() * 200f);
+            var at = new Vector3(side * (half + 3f + (float)rnd.NextDouble() * 40f), 0f, -5f + (float)rnd.NextDouble() * (depth + 30f));
             float s = 0.6f + (float)rnd.NextDouble() * 0.9f;
             Parts.Sphere(world, scrub, "dry_bush", at + new Vector3(0f, s * 0.3f, 0f), new Vector3(s * 1.4f, s * 0.7f, s * 1.3f), look.Leaves, GroundLayer);
             if (i % 5 == 0)
@@ -252,17 +311,21 @@ public static class RangeEnvironment
         }
     }
 
-    private static void Rocks(World world, Transform env, System.Random rnd, Color stone)
+    private static void Rocks(World world, Transform env, System.Random rnd, Color stone, Look look, float depth)
     {
         var rocks = Parts.Pivot(world, env, "rocks", Vector3.Zero, layer: GroundLayer);
+        float half = LaneHalfWidth(depth);
         for (int i = 0; i < 26; i++)
         {
             float side = i % 2 == 0 ? -1f : 1f;
-            var at = new Vector3(side * (15.5f + (float)rnd.NextDouble() * 30f), 0f, 4f + (float)rnd.NextDouble() * 180f);
+            var at = new Vector3(side * (half + 1.5f + (float)rnd.NextDouble() * 30f), 0f, 4f + (float)rnd.NextDouble() * (depth + 10f));
             float s = 0.4f + (float)rnd.NextDouble() * 1.6f;
             var euler = new Vector3(Jitter(rnd, 15f), (float)rnd.NextDouble() * 360f, Jitter(rnd, 15f));
             Parts.Mesh(world, rocks, "rock", MeshShape.Sphere, at + new Vector3(0f, s * 0.25f, 0f), new Vector3(s * 1.3f, s * 0.8f, s),
                 stone * (0.85f + (float)rnd.NextDouble() * 0.3f), euler: euler, texture: "rock", layer: GroundLayer);
+            if (look.Snow)
+                Parts.Mesh(world, rocks, "rock_snow", MeshShape.Sphere, at + new Vector3(0f, s * 0.55f, 0f), new Vector3(s * 1.1f, s * 0.3f, s * 0.85f),
+                    new Color(0.95f, 0.96f, 1f), texture: "snow", layer: GroundLayer);
         }
     }
 

@@ -15,6 +15,8 @@ public static class Tags
     public const string head = "head";
     public const string blocker = "blocker";
     public const string building_blocker = "building_blocker";
+    /// <summary>The subtitle bar the voice player feeds ("show_subtitle" with the clip it starts).</summary>
+    public const string subtitles = "subtitles";
 
     // ---- rifle and player
     public const string Player = "Player";

@@ -3,7 +3,7 @@ using Veltraz.Engine;
 namespace Veltraz.Game;
 
 /// <summary>A projectile's damage part: what its contacts do, and how it ends.</summary>
-public class Damage : DamageBase
+public class Damage : DamageBase, IReusable
 {
     /// <summary>Projectile damage above which a contact blasts every live unit near the projectile.</summary>
     public const int HeavyHit = 80;
@@ -26,6 +26,13 @@ public class Damage : DamageBase
 
     /// <summary>The projectile has ended and goes at the end of the frame.</summary>
     public bool Ended => _ended;
+
+    /// <summary>A reused projectile has not ended and has not started its clock.</summary>
+    public void Reuse()
+    {
+        _ended = false;
+        timetemp = 0f;
+    }
 
     public override void Start()
     {

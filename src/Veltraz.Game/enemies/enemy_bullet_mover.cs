@@ -4,7 +4,7 @@ using Veltraz.Engine;
 namespace Veltraz.Game;
 
 /// <summary>An enemy bullet or rocket flying straight to a point near the player.</summary>
-public class enemy_bullet_mover : Component
+public class enemy_bullet_mover : Component, IReusable
 {
     /// <summary>Units per second of scaled time.</summary>
     public const float Speed = 150f;
@@ -15,8 +15,23 @@ public class enemy_bullet_mover : Component
 
     /// <summary>Where the bullet flies; zero means not set: it then flies straight ahead until its life time ends.</summary>
     public Vector3 target;
-    public float damage = 2f;
+    public float damage = StartDamage;
     public bool is_rocket;
+
+    // Message arguments are objects: the damage is boxed once, not at every hit.
+    private static readonly object RocketSplashArg = RocketSplash;
+    private object? _damageArg;
+    private object DamageArg => _damageArg is float boxed && boxed == damage ? _damageArg : _damageArg = damage;
+
+    /// <summary>Damage of a round before its start sets the level's.</summary>
+    public const float StartDamage = 2f;
+
+    /// <summary>A reused round starts unaimed with the damage it was built with, as a new one does.</summary>
+    public void Reuse()
+    {
+        target = Vector3.Zero;
+        damage = StartDamage;
+    }
 
     public override void Awake() => FaceTarget();
 
@@ -52,7 +67,7 @@ public class enemy_bullet_mover : Component
             SendMessage(nameof(Damage.show_explosion));
             bool splash = Random.Range(1, 5) == 3;
             var rig = FindWithTag(Tags.Player);
-            if (splash && rig != null) World.SendMessage(rig, nameof(player_damage_controller.make_damage), RocketSplash);
+            if (splash && rig != null) World.SendMessage(rig, nameof(player_damage_controller.make_damage), RocketSplashArg);
         }
         Destroy(GameObject);
     }
@@ -60,7 +75,7 @@ public class enemy_bullet_mover : Component
     public override void OnTriggerEnter(Collider other)
     {
         if (other.GameObject.Tag != Tags.Player) return;
-        World.SendMessage(other.GameObject, "make_damage", damage);
+        World.SendMessage(other.GameObject, "make_damage", DamageArg);
         if (!is_rocket) return;
         SendMessage(nameof(Damage.show_explosion));
         SendMessage(nameof(Damage.Active));

@@ -26,6 +26,8 @@ public class interactive_sound_player : Component
     public bool is_queued;
     public AudioClip? queued_clip;
     public AudioClip? current_clip;
+    /// <summary>The HUD's subtitle bar, told of every clip as it starts (it shows the words of those that have some).</summary>
+    public SubtitleBar? subtitles;
 
     public override void Awake() => GameObject.Tag = Tags.interactive_sound;
 
@@ -36,22 +38,31 @@ public class interactive_sound_player : Component
 
     private static bool Muted => GameManager1.isSoundMute;
 
+    /// <summary>Plays a clip once and puts its words, if it has any, on the subtitle bar for as long as it plays.</summary>
+    private void Play(AudioClip? clip, float volume)
+    {
+        var source = Source;
+        if (source == null) return;
+        source.PlayOneShot(clip, volume);
+        if (clip != null) subtitles?.show_subtitle(clip);
+    }
+
     private void Full(AudioClip? clip)
     {
         if (Muted) return;
-        Source?.PlayOneShot(clip, 1f);
+        Play(clip, 1f);
     }
 
     private void Voice(AudioClip? clip)
     {
         if (Muted) return;
-        Source?.PlayOneShot(clip, generic_vol);
+        Play(clip, generic_vol);
     }
 
     private void SilentOnly(AudioClip? clip)
     {
         if (Muted || Source == null || Source.IsPlaying) return;
-        Source.PlayOneShot(clip, generic_vol);
+        Play(clip, generic_vol);
     }
 
     private void RandomOf(List<AudioClip?> clips)
@@ -67,7 +78,7 @@ public class interactive_sound_player : Component
         if (!Source.IsPlaying || is_queued || current_clip == null)
         {
             current_clip = clip;
-            Source.PlayOneShot(clip, generic_vol);
+            Play(clip, generic_vol);
             return;
         }
         is_queued = true;
@@ -81,7 +92,7 @@ public class interactive_sound_player : Component
         is_queued = false;
         current_clip = queued_clip;
         // Muted while it waited: the line is dropped, like every other sound.
-        if (!Muted) Source?.PlayOneShot(current_clip, generic_vol);
+        if (!Muted) Play(current_clip, generic_vol);
     }
 
     public void mission_complete() => Full(complete_sound);

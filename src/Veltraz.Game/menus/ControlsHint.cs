@@ -7,7 +7,7 @@ public class ControlsHint : Component
 {
     public Text? text;
 
-    private (Key, Key, Key, Key) _shown = (Key.None, Key.None, Key.None, Key.None);
+    private (Key, Key, Key, Key, Key) _shown = (Key.None, Key.None, Key.None, Key.None, Key.None);
 
     public override void OnEnable() => Update();
 
@@ -15,10 +15,10 @@ public class ControlsHint : Component
     {
         if (text == null) return;
         var p = Prefs;
-        var now = (KeyBindings.Get(p, "fire"), KeyBindings.Get(p, "scope"), KeyBindings.Get(p, "zoom_in"), KeyBindings.Get(p, "zoom_out"));
+        var now = (KeyBindings.Get(p, "fire"), KeyBindings.Get(p, "scope"), KeyBindings.Get(p, "zoom_in"), KeyBindings.Get(p, "zoom_out"), KeyBindings.Get(p, "hold_breath"));
         if (now == _shown) return;
         _shown = now;
         string Key(string action) => KeyBindings.Name(KeyBindings.Get(p, action));
-        text.Value = $"Drag to look  ·  Right button or {Key("scope")}: scope  ·  Wheel or {Key("zoom_in")}/{Key("zoom_out")}: zoom  ·  {Key("fire")}: fire  ·  Esc: back / pause";
+        text.Value = $"Drag to look  ·  Right button or {Key("scope")}: scope  ·  Wheel or {Key("zoom_in")}/{Key("zoom_out")}: zoom  ·  {Key("fire")}: fire  ·  {Key("hold_breath")}: hold breath  ·  Esc: back / pause";
     }
 }

@@ -5,7 +5,11 @@ namespace Veltraz.Game;
 /// <summary>Keys the player may rebind, stored by key name under "key_" + action.</summary>
 public static class KeyBindings
 {
-    public sealed record Binding(string Action, string Caption, Key Default);
+    public sealed record Binding(string Action, string Caption, Key Default)
+    {
+        /// <summary>The preference key the binding is stored under (made once: the controls read it every frame).</summary>
+        public string StoreKey { get; } = "key_" + Action;
+    }
 
     public static readonly Binding[] All =
     {
@@ -13,6 +17,7 @@ public static class KeyBindings
         new("scope", "Scope", Key.F),
         new("zoom_in", "Zoom in", Key.E),
         new("zoom_out", "Zoom out", Key.Q),
+        new("hold_breath", "Hold breath", Key.LeftShift),
     };
 
     /// <summary>Keys that keep their own meaning and cannot be bound.</summary>
@@ -25,7 +30,7 @@ public static class KeyBindings
     {
         Binding? b = Find(action);
         if (b == null) return Key.None;
-        string stored = p.GetString(PrefKey(action), "");
+        string stored = p.GetString(b.StoreKey, "");
         return Enum.TryParse<Key>(stored, out var k) && Enum.IsDefined(k) && !Reserved(k) ? k : b.Default;
     }
 

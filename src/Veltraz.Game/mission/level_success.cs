@@ -21,6 +21,8 @@ public class level_success : Component
     public List<Image> star_rows = new();
     public List<Image> star_icons = new();
     public List<Text> star_verdicts = new();
+    /// <summary>The shot map beside the results, filled as they are shown.</summary>
+    public ShotMapPanel? shot_map;
 
     public const string EarnedWord = "EARNED", MissedWord = "NOT EARNED";
     private static readonly Color EarnedColor = new(0.45f, 0.95f, 0.5f), MissedColor = new(0.62f, 0.65f, 0.7f);
@@ -64,6 +66,7 @@ public class level_success : Component
             + (is_add_bullets_reached ? 1 : 0) + (is_time_saved ? 1 : 0);
 
         ShowVerdicts(is_score_reached, is_more_rings_reached, is_add_bullets_reached, is_time_saved);
+        shot_map?.show_map();
 
         foreach (var b in btns_to_activate) if (b != null) b.SetActive(false);
         StartCoroutine(show_stars());

@@ -12,6 +12,8 @@ public class target_controller : Component
 
     private cal_board_score? _board;
     private bool _booked;
+    /// <summary>The last point the rifle scored on this board: where the round that is booked next landed.</summary>
+    private System.Numerics.Vector3? _lastHit;
 
     public override void Start()
     {
@@ -25,6 +27,7 @@ public class target_controller : Component
     public int bullet_hit_at(float x, float y, float z)
     {
         _board ??= GetComponent<cal_board_score>();
+        _lastHit = new System.Numerics.Vector3(x, y, z);
         return _board?.get_scores(x, y, z) ?? 0;
     }
 
@@ -36,7 +39,11 @@ public class target_controller : Component
         if (mission && _booked) return;
         _booked = mission;
 
-        var gui = FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>();
+        var hud = FindWithTag(Tags.ingamegui);
+        // The shot map keeps where the round landed; a score booked without a scored point (none here) has no mark.
+        if (_lastHit is { } at && _board != null) hud?.GetComponent<ShotBook>()?.note_hit(_board, at, score);
+        _lastHit = null;
+        var gui = hud?.GetComponent<InGameGUI>();
         if (gui != null) gui.add_score(score);
         else Log.Info("target_controller: no ingamegui to book the score");
 

@@ -62,7 +62,8 @@ public class GunHanddle : Component
         if (CurrentGun != null && CurrentGun.gunState == 0) CurrentGun.gunState = 3;
     }
 
-    public void HoldBreath(int noiseMult)
+    /// <summary>Sets the camera motor's sway multiplier (1 breathing normally, lower held, higher gasping).</summary>
+    public void HoldBreath(float noiseMult)
     {
         if (CurrentGun != null && CurrentGun.FPSmotor != null) CurrentGun.FPSmotor.Holdbreath(noiseMult);
     }

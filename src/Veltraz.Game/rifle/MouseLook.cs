@@ -30,6 +30,11 @@ public class MouseLook : Component
     public InGameGUI? gui_script;
     public GameObject? slider_obj;
     public UIElement? slider_tex;
+    /// <summary>
+    /// The camera motor: while the scope is up its breath multiplier (held low, raised in a gasp, 1 otherwise) also
+    /// scales this wandering sway, so a held breath steadies the whole view and not the scope's share alone.
+    /// </summary>
+    public FPSController? breath_motor;
 
     // Finger motion gathered frame by frame and spent by the next physics tick, so that no drag is lost
     // on frames without a tick nor counted twice on frames with two.
@@ -38,6 +43,9 @@ public class MouseLook : Component
     private Vector2 _fingerPosition;
     private int _gatheredFrame = -1;
     private Camera? _view;
+
+    /// <summary>The breath's share of the sway: the motor's eased multiplier with the scope up, else 1.</summary>
+    private float Breath => Gun.Zooming && breath_motor != null ? breath_motor.breathHolderVal : 1f;
 
     static void ResetStatics() { sensitivity = 1f; mouse_sensitivity = 1f; }
 
@@ -161,16 +169,18 @@ public class MouseLook : Component
                     sensitivityY = cam.FieldOfView / 600f;
                 }
                 FPSController.SwayStep(World, ref noisedeltaX, ref noisedeltaY, noiseX, noiseY);
-                rotationXtemp += delta.X * sensitivityX * sensitivity * mouse_sensitivity + noisedeltaX;
-                rotationYtemp += (invert_look ? -delta.Y : delta.Y) * sensitivityY * sensitivity * mouse_sensitivity + noisedeltaY;
+                float calm = Breath;
+                rotationXtemp += delta.X * sensitivityX * sensitivity * mouse_sensitivity + noisedeltaX * calm;
+                rotationYtemp += (invert_look ? -delta.Y : delta.Y) * sensitivityY * sensitivity * mouse_sensitivity + noisedeltaY * calm;
                 SmoothAndApply(s, intro: false, step * 9f);
             }
         }
         else
         {
             FPSController.SwayStep(World, ref noisedeltaX, ref noisedeltaY, noiseX, noiseY);
-            rotationXtemp += noisedeltaX;
-            rotationYtemp += noisedeltaY;
+            float calm = Breath;
+            rotationXtemp += noisedeltaX * calm;
+            rotationYtemp += noisedeltaY * calm;
             SmoothAndApply(s, intro: false, step * 9f);
         }
 

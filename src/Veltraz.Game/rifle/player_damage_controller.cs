@@ -33,6 +33,9 @@ public class player_damage_controller : Component
     public Image? damage_shower_texture;
 
     private Coroutine? _healing;
+    private WaitForSeconds? _recovery;
+    // The damage sent to the HUD, boxed once per value (a message argument is an object).
+    private object? _damageArg;
 
     /// <summary>Damage the player starts with when wearing armour number <paramref name="armour"/> (−1: none).</summary>
     public static float StartingDamage(int armour) => armour < 0 ? 0f : -(20f * armour + 100f);
@@ -108,7 +111,10 @@ public class player_damage_controller : Component
     public void show_damage()
     {
         var hud = Hud();
-        if (hud != null) World.SendMessage(hud, nameof(InGameGUI.health_changes), (int)overall_damage);
+        if (hud == null) return;
+        int shown = (int)overall_damage;
+        if (_damageArg is not int boxed || boxed != shown) _damageArg = shown;
+        World.SendMessage(hud, nameof(InGameGUI.health_changes), _damageArg);
     }
 
     /// <summary>The stabiliser: no scope sway for the rest of the mission. It restores no health.</summary>
@@ -137,7 +143,9 @@ public class player_damage_controller : Component
 
     private IEnumerator healed()
     {
-        yield return new WaitForSeconds(healed_time);
+        // One wait for every hit while the window stays the same length.
+        if (_recovery == null || _recovery.Seconds != healed_time) _recovery = new WaitForSeconds(healed_time);
+        yield return _recovery;
         can_damage = true;
         HideFlash();
         _healing = null;

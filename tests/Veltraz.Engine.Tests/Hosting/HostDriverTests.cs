@@ -66,6 +66,7 @@ public class HostDriverTests
     [InlineData("send nothing_here on_go", "script:1: no active object with tag or name 'nothing_here'")]
     [InlineData("aim head", "script:1: aim needs aiming hooks from the game; this run has none")]
     [InlineData("key NotAKey", "script:1: unknown key 'NotAKey'")]
+    [InlineData("key leftshift sideways", "script:1: key leftshift sideways: the second word is down or up")]
     [InlineData("screenshot a.png", "script:1: screenshot needs the window; run without --headless")]
     [InlineData("frames -5", "script:1: frames must be from 0 to 1000000, not -5")]
     [InlineData("frames 2000000000", "script:1: frames must be from 0 to 1000000, not 2000000000")]
@@ -93,6 +94,8 @@ public class HostDriverTests
     [InlineData("tap on_go\nkey NotAKey", "script:2: unknown key 'NotAKey'")]
     [InlineData("tap on_go\nsend canvas", "script:2: usage: send OBJECT HANDLER [ARG]")]
     [InlineData("tap on_go\ntap", "script:2: usage: tap HANDLER [ARG]")]
+    [InlineData("tap on_go\nkey leftshift sideways", "script:2: key leftshift sideways: the second word is down or up")]
+    [InlineData("tap on_go\nkey a down now", "script:2: usage: key NAME [down|up]")]
     [InlineData("tap on_go\ntry frames -3", "script:2: frames must be from 0 to 1000000, not -3")]
     [InlineData("tap on_go\ntry try wait -1", "script:2: seconds must be from 0 to 3600, not -1")]
     [InlineData("tap on_go\ntry", "script:2: usage: try COMMAND ...")]
@@ -108,7 +111,7 @@ public class HostDriverTests
     [Theory]
     [InlineData("frames 0\nframes 1000000\nwait 0\nwait 3600\nwait 0.25")]
     [InlineData("press -10 2.5\ndrag 0 0 -5 5 1\ndrag 1 2 3 4 36000")]
-    [InlineData("key esc\nkey Space\nkey 7")]
+    [InlineData("key esc\nkey Space\nkey 7\nkey leftshift down\nkey leftshift up")]
     // what only the world can refuse is left to the run, and a try there forgives it
     [InlineData("tap nobody -3\nsend nothing_here on_value -3\naim head\nscreenshot a.png\ndump x.json")]
     [InlineData("try tap nobody\ntry frames 1\ntry try key Enter")]
@@ -118,6 +121,27 @@ public class HostDriverTests
     {
         var (w, _, _) = Build();
         Assert.Null(new HostDriver(w, script, null, null, hasWindow: false).Validate());
+    }
+
+    /// <summary>Notes, frame by frame, whether Left Shift is held.</summary>
+    public sealed class ShiftWatcher : Component
+    {
+        public readonly List<bool> Held = new();
+        public override void Update() => Held.Add(World.Input.GetKey(Key.LeftShift));
+    }
+
+    [Fact]
+    public void Key_down_holds_a_key_until_its_up_and_a_plain_key_is_one_tap()
+    {
+        var (w, _, errors) = Build((world, canvas) => canvas.AddComponent<ShiftWatcher>());
+        var watch = w.FindObjectOfType<ShiftWatcher>()!;
+        var d = Run(w, "key leftshift down\nframes 5\nkey leftshift up\nframes 3\nkey leftshift\nframes 3\nquit\n", errors);
+        Assert.Equal(0, d.ExitCode);
+        var held = watch.Held.Skip(1).ToList();
+        // Held through the frames after "down", released by "up", then held for the one frame of the tap.
+        Assert.True(held.Take(5).All(h => h), string.Join(",", held));
+        Assert.False(held[5]);
+        Assert.Equal(1, held.Skip(5).Count(h => h));
     }
 
     [Fact]

@@ -142,16 +142,19 @@ public class MessageTests
         Assert.True(go == null);
     }
 
-    [Fact]
-    public void A_handler_that_throws_is_logged_and_the_next_component_still_runs()
+    [Theory]
+    [InlineData("r1")]
+    [InlineData("r1", "r2")]
+    public void A_handler_that_throws_is_logged_once_and_the_next_component_still_runs(params string[] ids)
     {
         w.RethrowErrors = false;
-        var go = Target("r1", "r2");
+        var go = Target(ids);
 
         go.SendMessage("boom");
+        go.SendMessage(MessageName.Of("boom"));
 
-        Assert.Equal("r1.boom r2.boom", Sent);
-        Assert.Equal(2, w.Log.Recent.Count(l => l.StartsWith("ERROR:") && l.Contains("boom from a handler")));
+        Assert.Equal(string.Join(" ", ids.Concat(ids).Select(i => i + ".boom")), Sent);
+        Assert.Equal(2 * ids.Length, w.Log.Recent.Count(l => l.StartsWith("ERROR:") && l.Contains("boom from a handler")));
     }
 
     [Fact]

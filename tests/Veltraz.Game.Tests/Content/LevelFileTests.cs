@@ -62,7 +62,7 @@ public class LevelFileTests
         yield return Case("test.json: level 1: total_bullets: 0 is outside 1..99", l => l["total_bullets"] = 0);
         yield return Case("test.json: level 1: star_time: 130 is outside 0..120", l => l["star_time"] = 130);
         yield return Case("test.json: level 1: is_wind: must be true or false, not 1", l => l["is_wind"] = 1);
-        yield return Case("test.json: level 1: theme: 'night' is not one of day, dusk, desert, fog", l => l["theme"] = "night");
+        yield return Case("test.json: level 1: theme: 'night' is not one of day, dusk, desert, fog, forest, snow", l => l["theme"] = "night");
         yield return Case("test.json: level 1: more_than_value: 12 is outside 1..11", l => l["more_than_value"] = 12);
         yield return Case("test.json: level 1: rot_x_limits: missing", l => l.Remove("rot_x_limits"));
         yield return Case("test.json: level 1: rot_x_limits: maximum -25 is below minimum 25; the order is [maximum, minimum, start]",
@@ -70,15 +70,15 @@ public class LevelFileTests
         yield return Case("test.json: level 1: player_start_pos: must be a list of three numbers [x, y, z], not [0,0]",
             l => l["player_start_pos"] = new JsonArray(0, 0));
         yield return Case("test.json: level 1: boards: the list is empty", l => l["boards"] = new JsonArray());
-        yield return Case("test.json: level 1: boards[1].position: 10 m from the firing position; boards stand 20–150 m away",
+        yield return Case("test.json: level 1: boards[1].position: 10 m from the firing position; boards stand 20–420 m away",
             l => l["boards"]![1]!["position"] = new JsonArray(0, 1.3, 10));
-        yield return Case("test.json: level 1: boards[1].position: 160 m from the firing position; boards stand 20–150 m away",
-            l => l["boards"]![1]!["position"] = new JsonArray(0, 1.3, 160));
+        yield return Case("test.json: level 1: boards[1].position: 430 m from the firing position; boards stand 20–420 m away",
+            l => l["boards"]![1]!["position"] = new JsonArray(0, 1.3, 430));
         yield return Case("test.json: level 1: boards[2].position: heading 45° lies outside rot_x_limits -25..25",
             l => l["boards"]![2]!["position"] = new JsonArray(30, 1.3, 30));
         yield return Case("test.json: level 1: boards[0].position: centre height 0.3 leaves a board of size 0.6 in the ground",
             l => l["boards"]![0]!["position"] = new JsonArray(-4, 0.3, 25));
-        yield return Case("test.json: level 1: boards[0].size: 5 is outside 0.3..2.5", l => l["boards"]![0]!["size"] = 5);
+        yield return Case("test.json: level 1: boards[0].size: 5 is outside 0.3..3.5", l => l["boards"]![0]!["size"] = 5);
         yield return Case("test.json: level 1: boards[0].colour: unknown field", l => l["boards"]![0]!["colour"] = "red");
         yield return Case("test.json: level 1: blockers[0].kind: 'hedge' is not one of sandbags, crates, barrels, wall",
             l => l["blockers"]![0]!["kind"] = "hedge");
@@ -184,7 +184,7 @@ public class LevelFileTests
             l => El(l, 1)["kind"] = "building_blocker");
         yield return Case("test.json: level 1: elements[1].kind: 'tank' is not one of " + string.Join(", ", LevelCatalog.ElementKinds),
             l => El(l, 1)["kind"] = "tank");
-        yield return Case("test.json: level 1: elements[3].position: 5 m from the firing position; enemies and props stand 10–300 m away",
+        yield return Case("test.json: level 1: elements[3].position: 5 m from the firing position; enemies and props stand 10–420 m away",
             l => El(l, 3)["position"] = new JsonArray(3, 0, 4));
         yield return Case("test.json: level 1: elements[3].position: height -2 lies outside 0..30",
             l => El(l, 3)["position"] = new JsonArray(2, -2, 40));
@@ -220,7 +220,7 @@ public class LevelFileTests
             l => El(l, 2)["path"] = new JsonArray(new JsonArray(6, 0, 32)));
         yield return Case("test.json: level 1: elements[2].path[2]: stands where point 1 stands; a path segment must be at least 0.05 m long",
             l => El(l, 2)["path"] = new JsonArray(new JsonArray(10, 0, 32), new JsonArray(10, 0, 36), new JsonArray(10, 0, 36)));
-        yield return Case("test.json: level 1: patrol_paths[0].points[1]: 3 m from the firing position; enemies and props stand 10–300 m away",
+        yield return Case("test.json: level 1: patrol_paths[0].points[1]: 3 m from the firing position; enemies and props stand 10–420 m away",
             l => l["patrol_paths"]![0]!["points"]![1] = new JsonArray(0, 0, 3));
         yield return Case("test.json: level 1: spawner: waves come in at the spawn points, but spawn_points is empty or missing",
             l => l.Remove("spawn_points"));
@@ -289,8 +289,8 @@ public class LevelFileTests
         world.Log.ToStandardError = false;
         GameSetup.Register(world);
         var catalog = LevelCatalog.Shipped;
-        Assert.Equal(10, catalog.Count);
-        Assert.Equal(Enumerable.Range(1, 10), catalog.Levels.Select(l => l.Level));
-        Assert.All(catalog.Levels, l => Assert.Equal("mission1.json", l.File));
+        Assert.Equal(LevelCatalog.LastLevel, catalog.Count);
+        Assert.Equal(Enumerable.Range(1, LevelCatalog.LastLevel), catalog.Levels.Select(l => l.Level));
+        Assert.All(catalog.Levels, l => Assert.Equal($"mission{(l.Level - 1) / LevelCatalog.LevelsPerMission + 1}.json", l.File));
     }
 }

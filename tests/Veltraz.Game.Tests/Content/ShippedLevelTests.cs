@@ -33,7 +33,7 @@ public class ShippedLevelTests
             var ray = CentreRay(s);
             // The rifle's own mask: cover in front of the board must not hide its centre.
             Assert.True(s.World.Physics.Raycast(ray.Origin, ray.Direction, out var hit, 1000f, Gun.ShotMask), $"level {level}: the ray at {centre.Position} struck nothing");
-            Assert.Same(board, hit.GameObject);
+            Assert.True(board == hit.GameObject, $"level {level}: the ray at {board.Name} {centre.Position} strikes {hit.GameObject.Name} (tag {hit.GameObject.Tag}, layer {hit.GameObject.Layer}) at {hit.Point}");
             int score = board.GetComponent<target_controller>()!.bullet_hit_at(hit.Point.X, hit.Point.Y, hit.Point.Z);
             Assert.Equal(11, score);
             best += score;
@@ -46,25 +46,30 @@ public class ShippedLevelTests
     }
 
     [Fact]
-    public void The_levels_ramp_up()
+    public void The_levels_ramp_up_within_and_across_the_missions()
     {
         var levels = LevelCatalog.Shipped.Levels.ToList();
-        Assert.Equal(10, levels.Count);
+        Assert.Equal(LevelCatalog.LastLevel, levels.Count);
         static float Farthest(LevelData l) => l.Boards.Max(b => Vector3.Distance(b.Position, l.player_start_pos));
-        for (int i = 1; i < levels.Count; i++)
+        for (int m = 0; m < LevelCatalog.Missions; m++)
         {
-            var (a, b) = (levels[i - 1], levels[i]);
-            Assert.True(b.Boards.Count >= a.Boards.Count, $"level {b.Level} has fewer boards");
-            Assert.True(Farthest(b) >= Farthest(a), $"level {b.Level} is nearer");
-            Assert.True(b.total_time <= a.total_time, $"level {b.Level} has more time");
-            Assert.True(b.require_score >= a.require_score, $"level {b.Level} asks for less");
+            var mission = levels.Skip(m * 50).Take(50).ToList();
+            var (early, late) = (mission.Take(10).ToList(), mission.Skip(40).ToList());
+            Assert.True(late.Average(Farthest) > early.Average(Farthest), $"mission {m + 1}: the late boards are not farther");
+            Assert.True(late.Average(l => l.require_score) > early.Average(l => l.require_score), $"mission {m + 1}: the late goals are not higher");
+            Assert.True(late.Average(l => l.Boards.Average(b => b.Radius / Farthest(l))) < early.Average(l => l.Boards.Average(b => b.Radius / Farthest(l))),
+                $"mission {m + 1}: the late boards do not look smaller");
+            Assert.Single(mission.Select(l => l.Theme).Distinct());
+            if (m > 0) Assert.True(mission.Average(Farthest) > levels.Skip((m - 1) * 50).Take(50).Average(Farthest), $"mission {m + 1} is no farther than the one before");
         }
-        Assert.All(levels, l => Assert.Equal(l.Level >= 3, l.is_wind));
+        Assert.Equal(new[] { LevelTheme.Forest, LevelTheme.Desert, LevelTheme.Snow }, levels.Where((_, i) => i % 50 == 0).Select(l => l.Theme));
+        Assert.All(levels, l => Assert.Equal(l.Level >= 4, l.is_wind));
         Assert.All(levels, l => Assert.Equal(l.Level >= 4, l.Blockers.Count > 0));
+        Assert.InRange(levels.Take(10).Max(Farthest), 25f, 160f);
+        Assert.True(levels.Skip(140).Min(Farthest) >= 300f, "the last levels reach several hundred metres");
+        Assert.Contains(levels, l => l.Boards.Any(b => b.Path != null));
         Assert.All(levels.SelectMany(l => l.Boards.Select(b => Vector3.Distance(b.Position, l.player_start_pos))),
             d => Assert.InRange(d, LevelCatalog.MinBoardDistance, LevelCatalog.MaxBoardDistance));
-        Assert.Equal(new[] { LevelTheme.Day, LevelTheme.Dusk, LevelTheme.Desert, LevelTheme.Fog },
-            levels.Select(l => l.Theme).Distinct().OrderBy(t => t));
     }
 
     [Theory]

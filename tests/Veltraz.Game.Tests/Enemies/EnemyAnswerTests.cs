@@ -104,7 +104,7 @@ public class EnemyAnswerTests
         var soldier = s.Units().First(u => !u.is_paratrooper);
         s.Step("a shot gives the player away", () => s.AimThroughWind("head").FireAndSettle());
 
-        var born = new Dictionary<enemy_bullet_mover, double>();
+        var born = new Dictionary<(enemy_bullet_mover, int), double>();
         double oldest = 0;
         var fifth = new List<Vector3>();
         for (int f = 0; f < 60 * 20 && !s.MissionHud().is_game_ended; f++)
@@ -113,8 +113,8 @@ public class EnemyAnswerTests
             double now = s.World.Time.TimeSinceStart;
             foreach (var m in s.World.FindObjectsOfType<enemy_bullet_mover>())
             {
-                if (born.TryAdd(m, now) && m.target == Vector3.Zero) fifth.Add(m.Transform.Position);
-                oldest = Math.Max(oldest, now - born[m]);
+                if (born.TryAdd((m, m.Life), now) && m.target == Vector3.Zero) fifth.Add(m.Transform.Position);
+                oldest = Math.Max(oldest, now - born[(m, m.Life)]);
             }
         }
         Assert.True(soldier.bullet_count >= 5, $"the soldier fired {soldier.bullet_count} rounds");

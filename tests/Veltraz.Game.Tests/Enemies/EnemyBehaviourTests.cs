@@ -15,13 +15,13 @@ public class EnemyBehaviourTests
     /// <summary>Runs the stage and notes every enemy bullet that appears: the frame and the point it flies to.</summary>
     private static List<(int frame, Vector3 target)> WatchBullets(EnemyStage s, int frames, Action<int>? each = null)
     {
-        var seen = new HashSet<enemy_bullet_mover>();
+        var seen = new HashSet<(enemy_bullet_mover, int)>();
         var shots = new List<(int, Vector3)>();
         for (int f = 0; f < frames; f++)
         {
             s.Frame();
             foreach (var b in s.World.FindObjectsOfType<enemy_bullet_mover>())
-                if (seen.Add(b)) shots.Add((f, b.target));
+                if (seen.Add((b, b.Life))) shots.Add((f, b.target));
             each?.Invoke(f);
         }
         return shots;

@@ -126,10 +126,10 @@ public class EnemyFireTests
         return go.GetComponentInChildren<enemy_weapon_controller>()!;
     }
 
-    private static List<enemy_bullet_mover> Shots(EnemyStage s, HashSet<enemy_bullet_mover> seen)
+    private static List<enemy_bullet_mover> Shots(EnemyStage s, HashSet<(enemy_bullet_mover, int)> seen)
     {
         var fresh = new List<enemy_bullet_mover>();
-        foreach (var b in s.World.FindObjectsOfType<enemy_bullet_mover>()) if (seen.Add(b)) fresh.Add(b);
+        foreach (var b in s.World.FindObjectsOfType<enemy_bullet_mover>()) if (seen.Add((b, b.Life))) fresh.Add(b);
         return fresh;
     }
 
@@ -149,7 +149,7 @@ public class EnemyFireTests
         Assert.Equal(firstStand, gun.player_pos);
 
         // Aim stays on the first stand: 0 to 3 units along x and up.
-        var seen = new HashSet<enemy_bullet_mover>();
+        var seen = new HashSet<(enemy_bullet_mover, int)>();
         s.Frames(30);
         var shots = Shots(s, seen);
         Assert.NotEmpty(shots);
@@ -171,7 +171,7 @@ public class EnemyFireTests
         gun.GameObject.SendMessage("start_firing");
         Assert.True(gun.can_fire);
         s.Player.Transform.Position = new Vector3(0, 0, -5000);
-        var seen = new HashSet<enemy_bullet_mover>();
+        var seen = new HashSet<(enemy_bullet_mover, int)>();
         s.Seconds(2f);
         Assert.InRange(Shots(s, seen).Count, 15, 25);
         Assert.True(gun.can_fire);
@@ -184,7 +184,7 @@ public class EnemyFireTests
         var gun = Gun(s, "mounted_gun", new Vector3(0, 0, 300), range: 10f, fireRate: 0.04f);
         s.Frame();
         gun.start_firing();
-        var seen = new HashSet<enemy_bullet_mover>();
+        var seen = new HashSet<(enemy_bullet_mover, int)>();
         s.Frame();
         Shots(s, seen);
         // At 20 frames a second a frame lasts 0.05 s, longer than the rate: the frames set the pace.
@@ -209,7 +209,7 @@ public class EnemyFireTests
         gun.start_firing();
 
         // Watch the modes shot by shot: a run of bullets is always 50 long, rocket runs are any length.
-        var seen = new HashSet<enemy_bullet_mover>();
+        var seen = new HashSet<(enemy_bullet_mover, int)>();
         var kinds = new List<bool>(); // true = rocket
         for (int i = 0; i < 60 * 90 && kinds.Count < 400; i++)
         {
@@ -241,7 +241,7 @@ public class EnemyFireTests
         gun.fire_rocket_on = true;
         gun.fire_rate = gun.rocket_fire_rate;
         gun.next_fire_time = s.World.Time.Now;
-        var seen = new HashSet<enemy_bullet_mover>();
+        var seen = new HashSet<(enemy_bullet_mover, int)>();
         s.Seconds(2.9f);
         Assert.Empty(Shots(s, seen));
         s.Until("the rocket leaves", () => s.World.FindObjectsOfType<enemy_bullet_mover>().Length > 0, 20);

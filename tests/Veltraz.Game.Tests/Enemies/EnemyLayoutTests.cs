@@ -106,35 +106,42 @@ public class EnemyLayoutTests
     {
         var levels = LevelCatalog.Shipped.Levels.ToList();
         bool Has(LevelData l, string kind) => l.Elements.Any(e => e.Kind == kind);
-        Assert.All(levels, l =>
+        // Each kind of enemy has a first level; before it none shows up, and from it on it keeps coming back.
+        void FirstAt(string what, int first, Func<LevelData, bool> has, int everyNth = 5)
         {
-            Assert.Equal(l.Level >= 2, Has(l, "soldier"));
-            Assert.Equal(l.Level >= 2, l.Elements.Any(e => Props.Contains(e.Kind)));
-            Assert.Equal(l.Level >= 3, l.Elements.Any(e => e.Options.Path != null));
-            Assert.Equal(l.Level >= 5, l.Spawner != null);
-            Assert.Equal(l.Level >= 6, Has(l, "paratrooper"));
-            Assert.Equal(l.Level >= 7, Has(l, "mounted_gun") || Has(l, "mounted_gun_rockets"));
-            Assert.Equal(l.Level >= 9, Has(l, "mounted_gun_rockets"));
-        });
+            Assert.All(levels.Where(l => l.Level < first), l => Assert.False(has(l), $"level {l.Level} has {what} before level {first}"));
+            Assert.True(has(levels[first - 1]), $"level {first} brings no {what}");
+            Assert.True(levels.Count(l => l.Level >= first && has(l)) >= (LevelCatalog.LastLevel - first) / everyNth, $"{what} seldom comes back after level {first}");
+        }
+        FirstAt("soldier", 2, l => Has(l, "soldier") || l.Spawner != null);
+        FirstAt("prop", 2, l => l.Elements.Any(e => Props.Contains(e.Kind)));
+        FirstAt("patrol", 3, l => l.Elements.Any(e => e.Options.Path != null) || l.Spawner != null);
+        FirstAt("wave", 5, l => l.Spawner != null, everyNth: 8);
+        FirstAt("paratrooper", 6, l => Has(l, "paratrooper"));
+        FirstAt("mounted gun", 7, l => Has(l, "mounted_gun") || Has(l, "mounted_gun_rockets"));
+        // The rocket jeep is the heaviest enemy: it comes back less often.
+        FirstAt("rocket jeep", 9, l => Has(l, "mounted_gun_rockets"), everyNth: 8);
+        // From level 2 on soldiers fire at the player: the level's own, or a wave's.
+        Assert.All(levels.Where(l => l.Level >= 2), l => Assert.True(Has(l, "soldier") || l.Spawner != null, $"level {l.Level} has no soldier"));
         Assert.Contains(levels, l => l.PatrolPaths.Count > 0);
         Assert.Contains(levels, l => l.BuildingBlockers.Count > 0);
     }
 
     [Fact]
-    public void Shipped_enemies_stand_among_the_boards_inside_the_lane()
+    public void Shipped_enemies_stand_in_the_lane_within_reach()
     {
         foreach (var l in LevelCatalog.Shipped.Levels)
         {
-            var near = l.Boards.Min(b => Distance(b.Position, l.player_start_pos));
             var far = l.Boards.Max(b => Distance(b.Position, l.player_start_pos));
+            float lane = RangeEnvironment.LaneHalfWidth(RangeEnvironment.DepthFor(l));
             var posts = l.Elements.Where(e => Firing.Contains(e.Kind)).Select(e => (e.Kind, e.Position))
                 .Concat(l.Elements.Where(e => e.Options.Path != null).SelectMany(e => e.Options.Path!.Select(p => ("path", p))))
                 .Concat(l.SpawnPoints.Select(p => ("spawn", p)));
             foreach (var (kind, at) in posts)
             {
                 float d = Distance(at, l.player_start_pos);
-                Assert.True(d >= near - 5f && d <= far + 20f, $"level {l.Level}: {kind} at {at} is {d:0} m away; the boards stand {near:0}–{far:0} m");
-                Assert.True(MathF.Abs(at.X - l.player_start_pos.X) <= 16f, $"level {l.Level}: {kind} at {at} stands outside the lane");
+                Assert.True(d >= 20f && d <= far + 20f, $"level {l.Level}: {kind} at {at} is {d:0} m away; the boards reach {far:0} m");
+                Assert.True(MathF.Abs(at.X - l.player_start_pos.X) <= lane + 2f, $"level {l.Level}: {kind} at {at} stands outside the lane (±{lane:0} m)");
             }
         }
     }
@@ -147,20 +154,30 @@ public class EnemyLayoutTests
         using var s = WorldHelpers.Level(9);
         var data = LevelCatalog.Shipped.Get(9)!;
         var jeep = s.World.Objects.Single(o => o.Name == "mounted_gun_rockets");
-        Assert.Equal(240, jeep.GetComponent<DamageManager>()!.HP);
+        // Two rounds of the basic rifle bring it down.
+        Assert.Equal(80, jeep.GetComponent<DamageManager>()!.HP);
         Assert.Equal(0.9f, jeep.GetComponentInChildren<enemy_weapon_controller>()!.fire_rate);
         var para = s.World.Objects.Single(o => o.Name == "paratrooper");
         Assert.Equal(50f, para.Transform.Position.Y, 0.01f);
-        // Behind the description nothing moves or fires, but with no more than two units of the level's own
-        // alive the first wave comes in at the spawn points.
         s.Frames(120);
         Assert.Empty(s.World.FindGameObjectsWithTag("enemy_bullet"));
         Assert.Equal(50f, para.Transform.Position.Y, 0.01f);
+    }
+
+    [Fact]
+    public void Opening_level_five_brings_its_first_wave_in_behind_the_description()
+    {
+        using var s = WorldHelpers.Level(5);
+        var data = LevelCatalog.Shipped.Get(5)!;
+        // Behind the description nothing moves or fires, but with no more of the level's own units alive than
+        // the spawner's floor the first wave comes in at the spawn points.
+        s.Frames(120);
+        Assert.Empty(s.World.FindGameObjectsWithTag("enemy_bullet"));
         int own = data.Elements.Count(e => e.Kind is "soldier" or "paratrooper");
-        Assert.Equal(2, own);
+        Assert.Equal(own, data.Spawner!.MinEnemies);
         var units = s.World.FindGameObjectsWithTag("enemy_soldier");
-        Assert.InRange(units.Length, own + enemy_spawner.MinWave, own + data.Spawner!.MaxOfWave - 1);
-        Assert.Contains(units, u => u.Transform.Position == data.SpawnPoints[0]);
+        Assert.InRange(units.Length, own + enemy_spawner.MinWave, own + data.Spawner.MaxOfWave - 1);
+        Assert.Contains(units, u => data.SpawnPoints.Contains(u.Transform.Position));
     }
 
     public static IEnumerable<object[]> EnemyLevels() => LevelCatalog.Shipped.Levels.Where(l => l.Level >= 2).Select(l => new object[] { l.Level });

@@ -265,7 +265,7 @@ public class EnvironmentPresetTests
     {
         const string preset = """{"name":"a","top":[1,1,1],"horizon":[1,1,1],"bottom":[1,1,1],"sun":[1,1,1],"light":[1,1,1]}""";
         const string look = """{"presets":["a"],"fog":[0.001,0.002]}""";
-        var themes = string.Join(",", new[] { "day", "dusk", "desert", "fog", "moon" }.Select(t => $"\"{t}\":{look}"));
+        var themes = string.Join(",", new[] { "day", "dusk", "desert", "fog", "forest", "snow", "moon" }.Select(t => $"\"{t}\":{look}"));
         var json = "{\"mode\":\"random\",\"presets\":[" + preset + "],\"themes\":{" + themes + "}}";
         var parsed = EnvironmentPresets.Parse(json);
         Assert.Equal(LevelCatalog.Themes.Count, parsed.Themes.Count);

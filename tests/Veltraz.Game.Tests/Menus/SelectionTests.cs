@@ -154,6 +154,19 @@ public class UnbuiltLevelTests
     public void An_open_level_the_game_does_not_ship_is_greyed_and_marked_soon()
     {
         int built = LevelCatalog.Shipped.Highest;
+        if (built >= LevelCatalog.LastLevel)
+        {
+            // The whole campaign ships: with everything open, no level of the first mission is marked "soon".
+            using var all = MenuHelpers.Menu(p => { MenuHelpers.Returning(p); p.SetInt("levels_unlocked", LevelCatalog.LastLevel); });
+            all.Tap("play_btn_presssed");
+            all.Tap("mission_btn_pressed", 0);
+            for (int i = 1; i <= LevelCatalog.LevelsPerMission; i++)
+            {
+                Assert.True(all.World.Find("level_btn_" + i)!.GetComponent<Button>()!.Interactable, $"level {i} is closed");
+                Assert.False(MenuHelpers.Shows(all, $"level_btn_{i}_soon"));
+            }
+            return;
+        }
         using var s = MenuHelpers.Menu(p => { MenuHelpers.Returning(p); p.SetInt("levels_unlocked", built + 1); });
         s.Tap("play_btn_presssed");
         s.Tap("mission_btn_pressed", 0);

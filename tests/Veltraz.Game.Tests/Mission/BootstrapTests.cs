@@ -48,9 +48,9 @@ public class BootstrapTests
         Assert.Equal(-1, s.MissionHud().Mode);
         Assert.Equal(data.require_score.ToString(), s.TextOf("require_score_text"));
         Assert.Equal(data.total_bullets, s.MissionHud().bullet_remaining);
-        // Wind blows from level 3 on, so its read-out is up.
-        Assert.True(s.World.FindIncludingInactive("wind_panel")!.ActiveSelf);
-        Assert.Equal(EnvironmentPresets.Shipped.Presets[EnvironmentPresets.Shipped.PresetFor(3, LevelTheme.Dusk)].Sky.Horizon, s.World.Render.SkyHorizon);
+        // Level 3 is still calm: the wind and its read-out start at level 4.
+        Assert.False(s.World.FindIncludingInactive("wind_panel")!.ActiveSelf);
+        Assert.Equal(EnvironmentPresets.Shipped.Presets[EnvironmentPresets.Shipped.PresetFor(3, LevelTheme.Forest)].Sky.Horizon, s.World.Render.SkyHorizon);
 
         s.Begin();
         Assert.Equal(0, s.MissionHud().Mode);
@@ -61,9 +61,9 @@ public class BootstrapTests
     }
 
     [Theory]
-    [InlineData(1, "day", "grass")]
-    [InlineData(5, "desert", "sand")]
-    [InlineData(7, "fog", "grass")]
+    [InlineData(1, "forest", "grass")]
+    [InlineData(51, "desert", "sand")]
+    [InlineData(101, "snow", "snow")]
     public void Each_theme_sets_its_sky_fog_and_ground(int level, string theme, string ground)
     {
         using var s = WorldHelpers.Level(level);

@@ -54,7 +54,6 @@ public class CommandLineExitTests
         { "empty script", ["--script", ""], "veltraz: option --script needs a file name" },
         { "missing script", ["--script", "{dir}/none.txt"], "veltraz: cannot read script" },
         { "empty screenshot", ["--screenshot", ""], "veltraz: option --screenshot needs a file name" },
-        { "level beyond the shipped ones", ["--level", "50"], "veltraz: --level 50 does not exist; the game ships" },
     };
 
     [Theory]

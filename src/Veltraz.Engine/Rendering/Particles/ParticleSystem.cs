@@ -6,7 +6,7 @@ namespace Veltraz.Engine;
 /// A particle effect as data: emission, lifetime, speed, size and colour over life, gravity and shape.
 /// Particles are simulated here in scaled game time (in world space unless told otherwise); the host draws them.
 /// </summary>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : Component, IReusable
 {
     /// <summary>Downward acceleration a gravity modifier of 1 gives, units per second squared.</summary>
     public const float Gravity = 9.81f;
@@ -17,6 +17,8 @@ public sealed class ParticleSystem : Component
     private float _emitDebt;
     private uint _random;
     private bool _seeded;
+    // A seed set from outside, which a reused system starts from again.
+    private uint? _givenSeed;
     private bool _emitting;
     private bool _played;
 
@@ -97,7 +99,7 @@ public sealed class ParticleSystem : Component
     public int RandomSeed
     {
         get => (int)_random;
-        set { _random = (uint)value | 1u; _seeded = true; }
+        set { _random = (uint)value | 1u; _seeded = true; _givenSeed = _random; }
     }
 
     /// <summary>
@@ -202,6 +204,21 @@ public sealed class ParticleSystem : Component
             else if (!Looping && CycleTime >= _duration) _emitting = false;
         }
         if (DestroyWhenDone && _played && !IsAlive) World.Destroy(GameObject);
+    }
+
+    /// <summary>
+    /// A reused system has no particles and has never played; it starts again from the seed it was given, or
+    /// seeds itself from its new place in the world.
+    /// </summary>
+    public void Reuse()
+    {
+        _count = 0;
+        _emitDebt = 0f;
+        _seeded = _givenSeed != null;
+        _random = _givenSeed ?? 0u;
+        _emitting = false;
+        _played = false;
+        CycleTime = 0f;
     }
 
     public override void Start()

@@ -49,7 +49,7 @@ public static class TargetBoardTemplate
         var t = root.Transform;
         // The face: a flat disc whose front cap carries the rings, turned so it looks down local −Z.
         Parts.Mesh(world, t, "board_face", MeshShape.Cylinder, Vector3.Zero, new Vector3(2f * radius, Thickness, 2f * radius),
-            Paint, euler: new Vector3(-90f, 0f, 0f), texture: "target_rings");
+            Paint, euler: new Vector3(-90f, 0f, 0f), texture: Palettes.Current(world.Prefs).RingTexture);
         Parts.Mesh(world, t, "board_backing", MeshShape.Cylinder, new Vector3(0f, 0f, Thickness * 0.75f),
             new Vector3(2.08f * radius, Thickness * 0.6f, 2.08f * radius), Backing, euler: new Vector3(-90f, 0f, 0f), texture: "wood");
         Parts.Mesh(world, t, "board_bolt", MeshShape.Cylinder, new Vector3(0f, 0f, Thickness * 1.2f),

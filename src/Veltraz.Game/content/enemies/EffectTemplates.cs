@@ -10,10 +10,11 @@ internal static class EffectTemplates
     public static readonly Prefab Explosion = new("explosion", w => BuildExplosion(w, "explosion", 1f));
     public static readonly Prefab BigExplosion = new("big_explosion", w => BuildExplosion(w, "big_explosion", 2.2f));
     public static readonly Prefab Splinters = new("splinters", BuildSplinters);
-    public static readonly Prefab EnemyBullet = new("enemy_bullet", w => BuildBullet(w, 0.6f));
+    // Rounds leave by the dozen a second and nothing keeps hold of one once it is gone: their copies are reused.
+    public static readonly Prefab EnemyBullet = new("enemy_bullet", w => BuildBullet(w, 0.6f)) { Reusable = true };
     /// <summary>The mounted gun's bullet: the same round, quieter, since dozens leave a second.</summary>
-    public static readonly Prefab GunBullet = new("gun_bullet", w => BuildBullet(w, 0.18f));
-    public static readonly Prefab EnemyRocket = new("enemy_rocket", BuildRocket);
+    public static readonly Prefab GunBullet = new("gun_bullet", w => BuildBullet(w, 0.18f)) { Reusable = true };
+    public static readonly Prefab EnemyRocket = new("enemy_rocket", BuildRocket) { Reusable = true };
     public static readonly Prefab RifleBullet = new("rifle_bullet", BuildRifleBullet);
 
     /// <summary>Damage of the rifle's physical bullet: two hits take a fresh soldier down.</summary>

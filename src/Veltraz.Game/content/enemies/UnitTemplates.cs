@@ -74,8 +74,9 @@ internal static class UnitTemplates
         backing.CastShadows = false;
         var fg = w.CreateObject("fg_object", bar.Transform);
         fg.Layer = layer;
+        var health = Palettes.Current(w.Prefs).HealthFill;
         var fill = Parts.Mesh(w, fg.Transform, "bar_fill", MeshShape.Box, new Vector3(0, 0, 0.04f), new Vector3(3f, 0.28f, 0.04f),
-            new Color(0.85f, 0.15f, 0.12f), null, null, layer, unlit: true, emission: new Color(0.4f, 0.05f, 0.04f));
+            health, null, null, layer, unlit: true, emission: health * 0.45f);
         fill.CastShadows = false;
         var hb = bar.AddComponent<health_bar_controller>();
         hb.fg_object = fg;
@@ -90,11 +91,13 @@ internal static class UnitTemplates
         arrow.Layer = layer;
         arrow.Transform.LocalPosition = new Vector3(0, BarHeight + 0.6f, 0);
         var spin = Parts.Pivot(w, arrow.Transform, "spin", Vector3.Zero, layer: layer);
+        var marker = Palettes.Current(w.Prefs).EnemyMarker;
+        var glow = marker * 0.6f;
         var head = Parts.Mesh(w, spin, "arrow_head", MeshShape.Cone, new Vector3(0, 0, 0), new Vector3(0.45f, 0.45f, 0.45f),
-            new Color(1f, 0.78f, 0.2f), new Vector3(180, 0, 0), null, layer, unlit: true, emission: new Color(0.6f, 0.4f, 0.05f));
+            marker, new Vector3(180, 0, 0), null, layer, unlit: true, emission: glow);
         head.CastShadows = false;
         var shaft = Parts.Mesh(w, spin, "arrow_shaft", MeshShape.Box, new Vector3(0, 0.42f, 0), new Vector3(0.16f, 0.45f, 0.16f),
-            new Color(1f, 0.78f, 0.2f), null, null, layer, unlit: true, emission: new Color(0.6f, 0.4f, 0.05f));
+            marker, null, null, layer, unlit: true, emission: glow);
         shaft.CastShadows = false;
         var anim = arrow.AddComponent<Animation>();
         var clip = new AnimationClip("bob", 1.2f, WrapMode.Loop);

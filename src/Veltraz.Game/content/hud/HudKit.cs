@@ -15,6 +15,8 @@ public static class HudKit
     public static readonly Color Grey = new(0.35f, 0.38f, 0.42f);
     public static readonly Color Soft = new(0.82f, 0.86f, 0.9f);
     public static readonly Color Outline = new(0f, 0f, 0f, 0.85f);
+    /// <summary>The dot of a round's mark on the shot map (inside a black ring).</summary>
+    public static readonly Color ShotMark = Color.White;
 
     public static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), BottomLeft = new(0, 0), BottomRight = new(1, 0);
     public static readonly Vector2 Centre = new(0.5f, 0.5f), Top = new(0.5f, 1), Bottom = new(0.5f, 0), Left = new(0, 0.5f), Right = new(1, 0.5f);

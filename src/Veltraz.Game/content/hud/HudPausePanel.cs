@@ -29,7 +29,10 @@ public static class HudPausePanel
         slider.Handler = nameof(sensitivity_value.on_slider_change);
         slider.GameObject.AddComponent<sensitivity_value>();
 
-        var hint = Label(world, c, "pause_controls_hint", HudStartPanel.ControlsText, Bottom, new Vector2(0, 16), new Vector2(480, 56), 17f, Soft, TextAnchor.MiddleCenter, false, Bottom);
+        var hint = Label(world, c, "pause_controls_hint", BoundControlsHint.For(world.Prefs, narrow: true), Bottom, new Vector2(0, 10), new Vector2(500, 66), 16f, Soft, TextAnchor.MiddleCenter, false, Bottom);
         hint.Wrap = true;
+        var keys = hint.GameObject.AddComponent<BoundControlsHint>();
+        keys.text = hint;
+        keys.narrow = true;
     }
 }

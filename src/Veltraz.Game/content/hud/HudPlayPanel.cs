@@ -131,6 +131,23 @@ public static class HudPlayPanel
         fired.GameObject.SetActive(false);
         icons.fired_bullet_anim = fired.GameObject;
 
+        // The breath meter, under the aim point: what is left of a held breath (Shift), red while gasping. On the
+        // HUD's root, so a battle, which hides this panel, shows it too; the breath control shows and hides it.
+        var breath = Card(world, root, "breath_meter", Bottom, new Vector2(0, 168), new Vector2(240, 34), Bottom, new Color(0.06f, 0.08f, 0.1f, 0.75f));
+        breath.RaycastTarget = false;
+        Label(world, breath.Transform, "breath_caption", "BREATH", Left, new Vector2(12, 0), new Vector2(80, 26), 15f, Soft, TextAnchor.MiddleLeft, true, Left);
+        var lungs = world.CreateObject("breath_bar", breath.Transform).AddComponent<Image>();
+        lungs.Place(Right, new Vector2(-12, 0), new Vector2(140, 10), Right);
+        lungs.Color = new Color(1f, 1f, 1f, 0.12f); lungs.CornerRadius = 5f; lungs.RaycastTarget = false;
+        var air = world.CreateObject("breath_fill", lungs.Transform).AddComponent<Image>();
+        air.Stretch();
+        air.CornerRadius = 5f; air.RaycastTarget = false;
+        air.FillMethod = FillMethod.Horizontal;
+        air.FillAmount = 1f;
+        breath.GameObject.SetActive(false);
+        hud.BreathMeter = breath.GameObject;
+        hud.BreathFill = air;
+
         // Shown at the start until the tutorial has been done once: how the bonus works.
         // Narrow enough to stay clear of the scope button on a 4:3 window.
         var hint = Card(world, p, "add_bullets", Bottom, new Vector2(0, 110), new Vector2(430, 44), Bottom, new Color(0.06f, 0.08f, 0.1f, 0.75f));

@@ -67,6 +67,8 @@ public static class HudResultPanels
         results.btns_to_activate.Add(Btn(world, c, "success_home_btn", "MENU", nameof(InGameGUI.home_btn_pressed), hud, new(Bottom, new(220, 22), new(170, 64), Red) { LabelSize = 24f }).GameObject);
         foreach (var b in results.btns_to_activate) b.SetActive(false);
 
+        results.shot_map = BuildShotMap(world, layer.Transform, gui);
+
         // After the last level NEXT LEVEL has nowhere to go: it says so.
         var done = Modal(world, root, "all_levels_done_panel");
         var dc = Card(world, done.Transform, "all_done_card", Centre, Vector2.Zero, new Vector2(560, 260)).Transform;
@@ -76,6 +78,54 @@ public static class HudResultPanels
         words.Wrap = true;
         Btn(world, dc, "all_done_home_btn", "MAIN MENU", nameof(InGameGUI.home_btn_pressed), hud, new(Bottom, new(0, 24), new(260, 64), Green) { LabelSize = 26f });
         gui.all_levels_done_panel = done.GameObject;
+    }
+
+    /// <summary>Boards on the shot map, two a row; more boards than this show the latest.</summary>
+    public const int ShotMapBoards = 12;
+    /// <summary>Rounds marked on one board's picture (a battle board takes many).</summary>
+    public const int ShotMapMarks = 4;
+    public const float ShotMapWidth = 180f, ShotMapFace = 52f;
+
+    /// <summary>The shot map: a narrow card left of the results, each board hit with its marks and scores, and REPLAY SHOT.</summary>
+    private static ShotMapPanel BuildShotMap(World world, Transform layer, InGameGUI gui)
+    {
+        var card = Card(world, layer, "shot_map", Centre, new Vector2(-(360f + 10f + ShotMapWidth / 2f), 0), new Vector2(ShotMapWidth, SuccessCardHeight));
+        var c = card.Transform;
+        var map = card.GameObject.AddComponent<ShotMapPanel>();
+        map.book = gui.GetComponent<ShotBook>();
+        map.replay = gui.GetComponent<ShotReplay>();
+        Label(world, c, "shot_map_title", "SHOT MAP", Top, new Vector2(0, -10), new Vector2(170, 28), 20f, Gold, TextAnchor.MiddleCenter, true, Top);
+        for (int i = 0; i < ShotMapBoards; i++)
+        {
+            int col = i % 2, row = i / 2;
+            var cell = Group(world, c, "shot_map_board_" + (i + 1));
+            var face = Icon(world, cell.Transform, "shot_map_face_" + (i + 1), Palettes.Current(world.Prefs).RingTexture, TopLeft,
+                new Vector2(8 + col * 86, -46 - row * 72), new Vector2(ShotMapFace, ShotMapFace), Color.White, TopLeft);
+            var marks = new List<Image>();
+            for (int m = 0; m < ShotMapMarks; m++)
+            {
+                // A white dot in a black ring shows on every ring of either palette.
+                var mark = Icon(world, face.Transform, $"shot_map_mark_{i + 1}_{m + 1}", "circle", Centre, Vector2.Zero, new Vector2(12, 12), Color.Black);
+                Icon(world, mark.Transform, $"shot_map_mark_dot_{i + 1}_{m + 1}", "circle", Centre, Vector2.Zero, new Vector2(7, 7), ShotMark);
+                mark.GameObject.SetActive(false);
+                marks.Add(mark);
+            }
+            var scores = Label(world, cell.Transform, "shot_map_score_" + (i + 1), "", TopLeft,
+                new Vector2(8 + col * 86 + ShotMapFace + 2, -46 - row * 72), new Vector2(30, ShotMapFace), 17f, Color.White, TextAnchor.MiddleLeft, true, TopLeft);
+            scores.Wrap = true;
+            cell.SetActive(false);
+            map.cells.Add(new ShotMapCell { Root = cell, Face = face, Marks = marks, Scores = scores, Radius = ShotMapFace / 2f * 0.98f });
+        }
+        map.more_text = Label(world, c, "shot_map_more", "", Top, new Vector2(0, -480), new Vector2(170, 22), 15f, Soft, TextAnchor.MiddleCenter, false, Top);
+        map.more_text.GameObject.SetActive(false);
+        var empty = Label(world, c, "shot_map_empty", "No board\nwas hit", Centre, Vector2.Zero, new Vector2(160, 60), 18f, Soft, TextAnchor.MiddleCenter, false);
+        empty.Wrap = true;
+        map.empty_text = empty;
+        var replay = Btn(world, c, "replay_shot_btn", "REPLAY SHOT", nameof(ShotReplay.replay_shot_pressed), gui.GameObject,
+            new(Bottom, new(0, 14), new(164, 52), new Color(0.55f, 0.42f, 0.1f)) { LabelSize = 19f });
+        replay.GameObject.SetActive(false);
+        map.replay_button = replay.GameObject;
+        return map;
     }
 
     /// <summary>

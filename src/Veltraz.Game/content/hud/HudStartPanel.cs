@@ -7,8 +7,6 @@ namespace Veltraz.Game.Content;
 /// <summary>The mission description the world waits behind: the level, its goals, the controls and the start button.</summary>
 public static class HudStartPanel
 {
-    public const string ControlsText =
-        "Drag to look   ·   Right button: scope   ·   Wheel: zoom\nSpace or FIRE: shoot   ·   Esc: pause";
 
     public static void Build(World world, Transform root, HudObjects hud)
     {
@@ -43,8 +41,9 @@ public static class HudStartPanel
         controls.CornerRadius = 10f;
         controls.RaycastTarget = false;
         Label(world, controls.Transform, "controls_caption", "CONTROLS", Top, new Vector2(0, -2), new Vector2(200, 22), 16f, Gold, TextAnchor.MiddleCenter, true, Top);
-        var hint = Label(world, controls.Transform, "controls_hint", ControlsText, Bottom, new Vector2(0, 6), new Vector2(w + 30, 52), 19f, Color.White, TextAnchor.MiddleCenter, false, Bottom);
+        var hint = Label(world, controls.Transform, "controls_hint", BoundControlsHint.For(world.Prefs), Bottom, new Vector2(0, 6), new Vector2(w + 30, 52), 18f, Color.White, TextAnchor.MiddleCenter, false, Bottom);
         hint.Wrap = true;
+        hint.GameObject.AddComponent<BoundControlsHint>().text = hint;
 
         var start = Btn(world, c, "start_btn", "START", nameof(game_starter.start_the_game), null, new(Bottom, new(0, 20), new(260, 66), Green) { LabelSize = 32f });
         // Bound by the scene to the mission starter.

@@ -12,8 +12,8 @@ namespace Veltraz.Game.Content;
 public sealed class LevelCatalog
 {
     /// <summary>Nearest and farthest a board may stand from the firing position, metres.</summary>
-    public const float MinBoardDistance = 20f, MaxBoardDistance = 150f;
-    public const float MinBoardRadius = 0.3f, MaxBoardRadius = 2.5f;
+    public const float MinBoardDistance = 20f, MaxBoardDistance = 420f;
+    public const float MinBoardRadius = 0.3f, MaxBoardRadius = 3.5f;
 
     /// <summary>Cover pieces a layout can place; each stops shots (tag "blocker").</summary>
     public static readonly IReadOnlyList<string> BlockerKinds = new[] { "sandbags", "crates", "barrels", "wall" };
@@ -33,7 +33,7 @@ public sealed class LevelCatalog
         EnemyContent.Kinds.Where(k => EnemyContent.TemplateOf(k) != null && !OwnFields.ContainsKey(k)).ToArray();
 
     /// <summary>Nearest and farthest an element, path point or spawn point may stand from the firing position, metres.</summary>
-    public const float MinElementDistance = 10f, MaxElementDistance = 300f;
+    public const float MinElementDistance = 10f, MaxElementDistance = 420f;
     /// <summary>Highest an element may stand (a paratrooper's landing point on a roof at most), metres.</summary>
     public const float MaxElementHeight = 30f;
 
@@ -50,6 +50,7 @@ public sealed class LevelCatalog
     public static readonly IReadOnlyDictionary<string, LevelTheme> Themes = new Dictionary<string, LevelTheme>(StringComparer.Ordinal)
     {
         ["day"] = LevelTheme.Day, ["dusk"] = LevelTheme.Dusk, ["desert"] = LevelTheme.Desert, ["fog"] = LevelTheme.Fog,
+        ["forest"] = LevelTheme.Forest, ["snow"] = LevelTheme.Snow,
     };
 
     public const int Missions = 3, LevelsPerMission = 50;
@@ -71,6 +72,22 @@ public sealed class LevelCatalog
     private static readonly Lazy<LevelCatalog> ShippedLevels = new(ReadShipped);
 
     private readonly SortedDictionary<int, LevelData> _levels = new();
+    private readonly Dictionary<int, int> _unlockStars = new();
+
+    /// <summary>Stars across all missions that open mission <paramref name="mission"/> (1..3), as its file states.</summary>
+    public int UnlockStars(int mission) => _unlockStars.TryGetValue(mission, out var s) ? s : mission <= 1 ? 0 : DefaultUnlockStars[Math.Min(mission, Missions) - 1];
+
+    /// <summary>Thresholds the mission menu falls back on when a file states none.</summary>
+    public static readonly IReadOnlyList<int> DefaultUnlockStars = new[] { 0, 190, 390 };
+
+    /// <summary>The mission number and "unlock_stars" of a file that states both; checked by <see cref="ParseFile"/>.</summary>
+    private static (int, int)? UnlockStarsOf(string file, string json)
+    {
+        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var root = doc.RootElement;
+        if (!root.TryGetProperty("mission", out var m) || !root.TryGetProperty("unlock_stars", out var u)) return null;
+        return (m.GetInt32(), u.GetInt32());
+    }
 
     /// <summary>Levels by number, lowest first.</summary>
     public IEnumerable<LevelData> Levels => _levels.Values;
@@ -96,7 +113,10 @@ public sealed class LevelCatalog
             .Select(n => (Path.GetFileName(n), Read(asm, n)))
             .ToList();
         if (files.Count == 0) throw Refuse($"{ResourcePrefix}: no level files are built into the game");
-        return FromFiles(files);
+        var catalog = FromFiles(files);
+        // Read is not enough: each shipped level must be playable too.
+        LevelValidator.Enforce(catalog);
+        return catalog;
     }
 
     private static string Read(Assembly asm, string name)
@@ -111,12 +131,16 @@ public sealed class LevelCatalog
     {
         var catalog = new LevelCatalog();
         foreach (var (file, json) in files)
-            foreach (var level in ParseFile(file, json))
+        {
+            var levels = ParseFile(file, json);
+            if (UnlockStarsOf(file, json) is (int mission, int stars)) catalog._unlockStars[mission] = stars;
+            foreach (var level in levels)
             {
                 if (catalog._levels.TryGetValue(level.Level, out var twin))
                     throw Fail(file, level.Level, "level", $"level {level.Level} is also defined in {twin.File}");
                 catalog._levels.Add(level.Level, level);
             }
+        }
         int expected = 1;
         foreach (var (n, level) in catalog._levels)
         {
@@ -143,12 +167,19 @@ public sealed class LevelCatalog
                 throw Refuse($"{file}: levels: missing list of levels");
             if (list.GetArrayLength() == 0) throw Refuse($"{file}: levels: the list is empty");
             foreach (var p in root.EnumerateObject())
-                if (p.Name != "levels" && p.Name != "mission") throw Refuse($"{file}: {p.Name}: unknown field");
+                if (p.Name != "levels" && p.Name != "mission" && p.Name != "unlock_stars") throw Refuse($"{file}: {p.Name}: unknown field");
             int mission = 0;
             if (root.TryGetProperty("mission", out var m))
             {
                 if (m.ValueKind != JsonValueKind.Number || !m.TryGetInt32(out mission) || mission < 1 || mission > Missions)
                     throw Refuse($"{file}: mission: must be a whole number 1..{Missions}");
+            }
+            if (root.TryGetProperty("unlock_stars", out var unlock))
+            {
+                if (mission == 0) throw Refuse($"{file}: unlock_stars: the file must say which mission it holds");
+                int most = (mission - 1) * LevelsPerMission * 4;
+                if (unlock.ValueKind != JsonValueKind.Number || !unlock.TryGetInt32(out int stars) || stars < 0 || stars > most)
+                    throw Refuse($"{file}: unlock_stars: must be a whole number 0..{most} (the stars the missions before can give)");
             }
             var result = new List<LevelData>();
             int index = 0;
@@ -246,9 +277,13 @@ public sealed class LevelCatalog
 
             var boards = List(e, "boards", required: true, (item, path) =>
             {
-                Only(item, path, "position", "size");
+                Only(item, path, "position", "size", "path", "path_speed");
                 var pos = Vec(item, "position", path);
                 float size = Float(item, "size", MinBoardRadius, MaxBoardRadius, path);
+                // A moving board slides out and back between its stand and the path's points.
+                var slide = item.TryGetProperty("path", out var bp) ? BoardPath(bp, path + ".path") : null;
+                float? slideSpeed = item.TryGetProperty("path_speed", out _) ? Float(item, "path_speed", 0.2f, 8f, path) : null;
+                if (slideSpeed != null && slide == null) throw Fail(path + ".path_speed", "is set but the board has no path");
                 float dist = Vector2.Distance(new Vector2(pos.X, pos.Z), new Vector2(start.X, start.Z));
                 if (dist < MinBoardDistance || dist > MaxBoardDistance)
                     throw Fail(path + ".position", $"{F(dist)} m from the firing position; boards stand {F(MinBoardDistance)}–{F(MaxBoardDistance)} m away");
@@ -256,7 +291,7 @@ public sealed class LevelCatalog
                 float heading = MathF.Atan2(pos.X - start.X, pos.Z - start.Z) * 180f / MathF.PI;
                 if (heading < look.Y || heading > look.X)
                     throw Fail(path + ".position", $"heading {F(heading)}° lies outside rot_x_limits {F(look.Y)}..{F(look.X)}");
-                return new BoardPlacement(pos, size);
+                return new BoardPlacement(pos, size) { Path = slide, PathSpeed = slideSpeed ?? BoardPlacement.DefaultSpeed };
             });
             var blockers = List(e, "blockers", required: false, (item, path) =>
             {
@@ -428,6 +463,16 @@ public sealed class LevelCatalog
         private void OnlyFor(string kind, IReadOnlyList<string> kinds, string path, string problem)
         {
             if (!kinds.Contains(kind)) throw Fail(path, $"a {kind} {problem} (only {string.Join(", ", kinds)})");
+        }
+
+        /// <summary>A board's path: at least one point, checked for reach and sight with the level as a whole.</summary>
+        private List<Vector3> BoardPath(JsonElement v, string path)
+        {
+            if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() == 0) throw Fail(path, $"must be a list of points [[x, y, z], …], not {Show(v)}");
+            var result = new List<Vector3>();
+            int i = 0;
+            foreach (var c in v.EnumerateArray()) result.Add(VecOf(c, $"{path}[{i++}]"));
+            return result;
         }
 
         /// <summary>Refuses two points in a row at the same place: a walker cannot head along a segment of no length.</summary>

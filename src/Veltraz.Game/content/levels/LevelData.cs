@@ -46,6 +46,9 @@ public sealed class LevelData
     /// <summary>Waves of foot soldiers at the spawn points; null: none.</summary>
     public WaveSpawnerSettings? Spawner { get; init; }
 
+    /// <summary>What the level holds, for the goals panel.</summary>
+    public LevelContents Contents => LevelContents.Of(this);
+
     /// <summary>Best score the level's boards can give: each scores once, at most a bull's eye.</summary>
     public int MaxScore => Boards.Count * InGameGUI.MaxShotScore;
 }

@@ -45,6 +45,7 @@ public static class MainMenuScene
     public static void Build(World world, MenuParts parts)
     {
         ArgumentNullException.ThrowIfNull(parts);
+        AccessibilitySettings.Apply(world);
         var p = new Parts();
         p.Env = MenuBackdrop.Build(world);
         MenuBackdrop.Camera(world);

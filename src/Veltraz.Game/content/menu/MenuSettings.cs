@@ -44,6 +44,12 @@ public static class MenuSettings
         desk.mouse_sensitivity_text = mouseValue;
         desk.invert_switch = SwitchRow(world, t, "invert_look", "Invert look (up / down)", LeftX, -320, "toggle_invert_look", panelObj);
 
+        // Accessibility, under the look rows and clear of BACK.
+        var access = panelObj.AddComponent<AccessibilityPanel>();
+        access.colour_safe_switch = SwitchRow(world, t, "colour_safe", "Colour-blind-safe colours", LeftX, -368, nameof(AccessibilityPanel.toggle_colour_safe), panelObj);
+        access.subtitles_switch = SwitchRow(world, t, "subtitles", "Subtitles", LeftX, -415, nameof(AccessibilityPanel.toggle_subtitles), panelObj);
+        access.ui_scale_text = StepperRow(world, t, "ui_scale", "UI scale", LeftX, -462, nameof(AccessibilityPanel.ui_scale_step), panelObj);
+
         Section(world, t, "settings_display_title", "DISPLAY", RightX, -66);
         desk.fullscreen_switch = SwitchRow(world, t, "fullscreen", "Fullscreen  (F11)", RightX, -112, "toggle_fullscreen", panelObj);
         desk.window_size_text = StepperRow(world, t, "window_size", "Window size", RightX, -164, "window_size_step", panelObj);
@@ -62,9 +68,11 @@ public static class MenuSettings
             key.Argument = b[i].Action;
             desk.binding_buttons[b[i].Action] = key;
         }
+        // Under the last row of keys (three rows for five bindings).
+        float keysEnd = -366 - ((b.Length + 1) / 2) * 52;
         Label(world, t, "key_fixed", "Esc: back / pause   ·   Enter: confirm   ·   Mouse: look, right button scope",
-            Top, new Vector2(RightX, -470), new Vector2(ColW, 30), 17f, Soft, pivot: Top);
-        desk.notice = Label(world, t, "settings_notice", "", Top, new Vector2(RightX, -512), new Vector2(ColW, 30), 19f, Gold, pivot: Top);
+            Top, new Vector2(RightX, keysEnd + 2), new Vector2(ColW, 26), 17f, Soft, pivot: Top);
+        desk.notice = Label(world, t, "settings_notice", "", Top, new Vector2(RightX, keysEnd - 26), new Vector2(ColW, 28), 19f, Gold, pivot: Top);
 
         var back = Btn(world, t, "settings_back_btn", "BACK", "back_of_setting_pressed", menu, Bottom, new Vector2(LeftX, 22), new Vector2(200, 58), Grey, 26f, Bottom);
         var role = back.GameObject.AddComponent<MenuKeyRole>();

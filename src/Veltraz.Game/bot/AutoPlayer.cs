@@ -1,0 +1,539 @@
+using System.Globalization;
+using System.Numerics;
+using Veltraz.Engine;
+
+namespace Veltraz.Game.Bot;
+
+/// <summary>
+/// Plays a mission as a player would, through the same input a player gives: it taps start, raises the scope
+/// with the right button, turns the wheel for zoom, drags the view with the left button and fires with Space.
+/// It sees what the screen shows: the boards and soldiers in view, the HUD's counters, clock, health and wind
+/// read-out, the scope overlay and the slow motion of a golden bullet. Input is fed at the end of a frame for
+/// the next one, so it reaches the game exactly as the host's mouse and keys would.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    /// <summary>Share of the aim error the finger corrects each frame.</summary>
+    private const float Gain = 0.16f;
+    /// <summary>Frames the aim must stay steady before the trigger is pulled.</summary>
+    private const int SteadyFrames = 3;
+    /// <summary>Seconds after the start before the view is the player's (the opening pan turns it).</summary>
+    private const float StartPause = 1.4f;
+    /// <summary>Farthest the finger moves from its anchor before it is lifted and put down again, pixels.</summary>
+    private const float FingerReach = 160f;
+
+    public BotSkill Skill = BotSkill.Expert;
+    /// <summary>Seed of the bot's own aiming error (the game's random draws stay the game's).</summary>
+    public int Seed = 1;
+    /// <summary>Ask the program to end once the results are up.</summary>
+    public bool QuitWhenDone;
+    /// <summary>Called once with the result of the mission.</summary>
+    public Action<BotReport>? Finished;
+
+    /// <summary>The result, once the mission has ended.</summary>
+    public BotReport? Report { get; private set; }
+
+    private enum Phase { WaitMission, Starting, Settling, Playing, Done }
+
+    private Phase _phase = Phase.WaitMission;
+    private System.Random _rnd = new(1);
+    private double _phaseSince;
+    private InGameGUI? _hud;
+
+    // The pointer as fed to the input: position, left and right buttons.
+    private Vector2 _finger, _anchor;
+    private bool _left, _right;
+    private bool _tapPending;
+    private int _wheelNotches;
+
+    // The aim in hand.
+    private GameObject? _target;
+    private bool _targetIsSoldier;
+    private Vector2 _aimError;
+    private double _aimSince;
+    private int _steady;
+    private float _lastError = float.MaxValue;
+    private Vector3 _lastSoldierPos;
+    private Vector3 _soldierVelocity;
+    private int _bulletsWhenFired = -1;
+    private int _waitShotFrames;
+    private double _holdUntil;
+    private int _shots;
+    private int _retries;
+    private int _blocked;
+    private readonly Dictionary<GameObject, double> _ignored = new();
+
+    public override void Awake()
+    {
+        _rnd = new System.Random(Seed);
+    }
+
+    public override void Start() => _rnd = new System.Random(Seed);
+
+    private double Now => World.Time.UnscaledTime;
+
+    private void Enter(Phase p)
+    {
+        _phase = p;
+        _phaseSince = Now;
+    }
+
+    public override void LateUpdate()
+    {
+        bool tapRelease = _tapPending;
+        _tapPending = false;
+        if (tapRelease) _left = false;
+        _right = false;
+
+        switch (_phase)
+        {
+            case Phase.WaitMission: WaitMission(); break;
+            case Phase.Starting: Starting(); break;
+            case Phase.Settling: Settling(); break;
+            case Phase.Playing: Playing(); break;
+        }
+        World.Input.FeedPointer(_finger, _left, _right);
+        if (_wheelNotches != 0)
+        {
+            World.Input.FeedWheel(Math.Sign(_wheelNotches));
+            _wheelNotches -= Math.Sign(_wheelNotches);
+        }
+    }
+
+    private void WaitMission()
+    {
+        _hud = FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>();
+        if (_hud == null || World.Scenes.IsLoading) return;
+        if (game_data.Instance(World).gameMode != 0) return;
+        if (Tap("start_the_game")) Enter(Phase.Starting);
+    }
+
+    private void Starting()
+    {
+        if (_hud == null) { Enter(Phase.WaitMission); return; }
+        if (_hud.Mode == 0 && World.Time.TimeScale > 0f) Enter(Phase.Settling);
+        else if (Now - _phaseSince > 1.0 && !_tapPending) Tap("start_the_game");
+    }
+
+    private void Settling()
+    {
+        if (Now - _phaseSince < StartPause) return;
+        _anchor = FreeSpot();
+        _finger = _anchor;
+        Enter(Phase.Playing);
+    }
+
+    // ======================================================================== play
+
+    private void Playing()
+    {
+        var hud = _hud;
+        if (hud == null || hud.GameObject == null) { Enter(Phase.WaitMission); return; }
+        if (hud.Mode == 2 || hud.is_game_ended)
+        {
+            if (Report == null && hud.Mode == 2) Finish(hud);
+            _left = false;
+            return;
+        }
+        // A golden bullet's flight or a pause: hands off until the view is back.
+        if (hud.Mode != 0 || World.Time.TimeScale < 0.999f || golden_effect_controller.is_golden_bullet)
+        {
+            ReleaseFinger();
+            _holdUntil = Now + 0.35;
+            return;
+        }
+        if (Now < _holdUntil) { ReleaseFinger(); return; }
+
+        // A tutorial card on screen: read it and press on, as a player would (zoom rather than aim where it asks).
+        foreach (var handler in TutorialButtons)
+        {
+            if (!Engine.Automation.PointerDriver.TryFindButton(World, handler, null, out _, out _)) continue;
+            if (_left && !_tapPending) { ReleaseFinger(); return; }
+            Tap(handler);
+            _holdUntil = Now + 0.3;
+            return;
+        }
+
+        var cam = Camera.Main(World);
+        if (cam == null) return;
+
+        if (!ScopeUp())
+        {
+            // The right button raises the scope; the wheel then runs the zoom up to the top.
+            ReleaseFinger();
+            _right = true;
+            _wheelNotches = 12;
+            _holdUntil = Now + 0.3;
+            return;
+        }
+
+        // A shot on its way: wait to see the bullet counter drop, else the rifle was not ready.
+        if (_bulletsWhenFired >= 0)
+        {
+            int left = BulletsLeft(hud);
+            if (left < _bulletsWhenFired)
+            {
+                _bulletsWhenFired = -1;
+                _shots++;
+                _target = null;
+                _holdUntil = Now + 0.25;
+                return;
+            }
+            if (--_waitShotFrames > 0) { Steer(cam, keepSteady: true); return; }
+            _bulletsWhenFired = -1;
+            _retries++;
+        }
+
+        if (_target == null || !StillValid(_target)) PickTarget(hud, cam);
+        if (_target == null) { ReleaseFinger(); return; }
+
+        float err = Steer(cam, keepSteady: false);
+        float tol = Tolerance(cam);
+        // A board is worth a looser shot once the aim has taken long; a soldier is not (a miss there is a round lost).
+        bool waitedLong = !_targetIsSoldier && Now - _aimSince > Skill.Patience;
+        if (err < tol * (waitedLong ? 3f : 1f) && MathF.Abs(err - _lastError) < tol) _steady++;
+        else _steady = 0;
+        _lastError = err;
+        if (_targetIsSoldier && Now - _aimSince > Skill.Patience * 2f)
+        {
+
+            _ignored[_target] = Now + 6.0;
+            _target = null;
+            return;
+        }
+        if (_steady >= SteadyFrames && _targetIsSoldier && !ClearLineTo(cam, _target))
+        {
+            // On the mark, but the round would meet something else first: try him again later.
+            if (++_blocked > 20)
+            {
+                _ignored[_target] = Now + 4.0;
+                _target = null;
+                _blocked = 0;
+            }
+            return;
+        }
+        if (_steady >= SteadyFrames)
+        {
+            _bulletsWhenFired = BulletsLeft(hud);
+            _waitShotFrames = 4;
+            World.Input.FeedKeyTap(Key.Space);
+            _steady = 0;
+        }
+    }
+
+    /// <summary>Whether the scope's overlay is on screen.</summary>
+    private bool ScopeUp()
+    {
+        var scope = FindWithTag(Tags.zoom_panel);
+        return scope != null && scope.ActiveInHierarchy;
+    }
+
+    private bool StillValid(GameObject target) =>
+        _targetIsSoldier ? target.CompareTag(Tags.enemy_soldier) || (target.CompareTag(Tags.Enemy) && target.ActiveInHierarchy)
+            : target.CompareTag(Tags.shooting_target);
+
+    private void PickTarget(InGameGUI hud, Camera cam)
+    {
+        _target = null;
+        var eye = cam.Transform.Position;
+        var soldier = ThreateningSoldier(hud, eye);
+        if (soldier != null)
+        {
+            _target = soldier;
+            _targetIsSoldier = true;
+            _lastSoldierPos = soldier.Transform.Position;
+            _soldierVelocity = Vector3.Zero;
+        }
+        else
+        {
+            // The board nearest the current line of sight is the quickest to bring into the scope.
+            float best = float.MaxValue;
+            var forward = cam.Transform.Forward;
+            foreach (var board in FindGameObjectsWithTag(Tags.shooting_target))
+            {
+                var to = Vector3.Normalize(board.Transform.Position - eye);
+                float turn = MathF.Acos(Math.Clamp(Vector3.Dot(to, forward), -1f, 1f));
+                if (turn < best) { best = turn; _target = board; }
+            }
+            _targetIsSoldier = false;
+        }
+        if (_target == null) return;
+        // The shooter's own unsteadiness for this shot, as a share of the board's radius.
+        float r = Skill.AimError * MathF.Sqrt((float)_rnd.NextDouble());
+        float a = (float)(_rnd.NextDouble() * Math.PI * 2);
+        _aimError = new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        _aimSince = Now;
+        _steady = 0;
+        _lastError = float.MaxValue;
+    }
+
+    /// <summary>
+    /// A soldier worth a few rounds: one that fires at the bot while the bullets left cover the boards still
+    /// needed and the rounds it takes to bring him down.
+    /// </summary>
+    private GameObject? ThreateningSoldier(InGameGUI hud, Vector3 eye)
+    {
+        int spare = BulletsLeft(hud) - ShotsStillNeeded(hud) - 1;
+        if (spare < 1) return null;
+        int damage = Gun.BulletDamage(game_data.Instance(World).ist_damage);
+        GameObject? best = null;
+        float nearest = float.MaxValue;
+        // A firing emplacement goes first when it can be paid for: a rocket jeep's rockets burst beside the stand,
+        // a mounted gun never stops.
+        foreach (bool rockets in new[] { true, false })
+        {
+            foreach (var e in FindGameObjectsWithTag(Tags.Enemy))
+            {
+                var gun = e.GetComponentInChildren<enemy_weapon_controller>();
+                var hp = e.GetComponent<DamageManager>();
+                if (gun == null || gun.has_rocket != rockets || !gun.can_fire || hp == null || hp.HP <= 0 || Ignored(e)) continue;
+                int needs = (int)MathF.Ceiling(hp.HP / (float)damage);
+                if (needs > spare) continue;
+                float d = Vector3.Distance(e.Transform.Position, eye);
+                if (d < nearest) { nearest = d; best = e; }
+            }
+            if (best != null) return best;
+        }
+        foreach (var s in FindGameObjectsWithTag(Tags.enemy_soldier))
+        {
+            var unit = s.GetComponent<enemy_controller>();
+            if (unit == null || unit.is_dead || Ignored(s)) continue;
+            bool firing = unit.current_animation.Length > 0 && unit.animations.Count > enemy_controller.FiringClip
+                && unit.current_animation == unit.animations[enemy_controller.FiringClip];
+            if (!firing) continue;
+            // Rounds this one still needs, from the bar over his head.
+            int needs = (int)MathF.Ceiling(Math.Max(1, unit.health_value) / (float)Gun.BulletDamage(game_data.Instance(World).ist_damage));
+            // Soldiers hurt: one that fires is put down whenever the rounds are there.
+            bool worth = needs <= spare;
+            if (!worth) continue;
+            float d = Vector3.Distance(s.Transform.Position, eye);
+            if (d < nearest) { nearest = d; best = s; }
+        }
+        return best;
+    }
+
+    /// <summary>The tutorial cards' buttons, in the order the cards come.</summary>
+    private static readonly string[] TutorialButtons =
+    {
+        nameof(ingame_tutorial.total_bullets_tut), nameof(ingame_tutorial.time_tut), nameof(ingame_tutorial.score_tut),
+        nameof(ingame_tutorial.wind_tut), nameof(ingame_tutorial.auto), nameof(ingame_tutorial.stablizer_tut),
+        nameof(ingame_tutorial.zoom), nameof(ingame_tutorial.shoot_tut), nameof(ingame_tutorial.aim_tut_com),
+        nameof(ingame_tutorial.shoot_tut_com),
+    };
+
+    private bool Ignored(GameObject g) => _ignored.TryGetValue(g, out var until) && until > Now;
+
+    /// <summary>Rounds the boards still need at about ten points a shot.</summary>
+    private static int ShotsStillNeeded(InGameGUI hud)
+    {
+        var (score, goal) = ReadScore(hud.score_reqscore_text);
+        return Math.Max(0, (int)MathF.Ceiling((goal - score) / 10f));
+    }
+
+    /// <summary>
+    /// Moves the finger so the target comes under the point the shot will fly through. Returns the remaining
+    /// error in pixels on screen.
+    /// </summary>
+    private float Steer(Camera cam, bool keepSteady)
+    {
+        if (_target == null) return float.MaxValue;
+        int w = World.Device.ScreenWidth, h = World.Device.ScreenHeight;
+        var centre = new Vector2(w / 2, h / 2);
+        float pxPerDeg = h * 0.5f / MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad) * MathUtil.Deg2Rad;
+
+        Vector3 goal;
+        Vector2 shotAt;
+        if (_targetIsSoldier)
+        {
+            // The released round flies straight down the middle of the view, with a little lead for a walker.
+            var pos = _target.Transform.Position;
+            _soldierVelocity = Vector3.Lerp(_soldierVelocity, (pos - _lastSoldierPos) / MathF.Max(World.Time.DeltaTime, 1e-4f), 0.2f);
+            _lastSoldierPos = pos;
+            float flight = Vector3.Distance(pos, cam.Transform.Position) / 400f;
+            float chest = _target.CompareTag(Tags.Enemy) ? 0.9f : 1.05f;
+            goal = pos + new Vector3(0f, chest, 0f) + _soldierVelocity * flight;
+            shotAt = centre;
+        }
+        else
+        {
+            float radius = BoardRadius(_target);
+            var right = _target.Transform.Right;
+            var up = _target.Transform.Up;
+            goal = _target.Transform.Position + (right * _aimError.X + up * _aimError.Y) * radius;
+            shotAt = centre + WindReading.ShotOffset(ReadWind(), ZoomSlider());
+        }
+
+        // Angular error between the ray the shot takes and the line to the goal.
+        var ray = cam.ScreenPointToRay(shotAt);
+        var want = Vector3.Normalize(goal - ray.Origin);
+        float dYaw = MathUtil.Wrap180(Heading(want) - Heading(ray.Direction));
+        float dUp = Elevation(want) - Elevation(ray.Direction);
+        float errPx = MathF.Sqrt(dYaw * dYaw + dUp * dUp) * pxPerDeg;
+
+        float degPerPx = cam.FieldOfView / 600f * MouseLook.sensitivity;
+        var move = new Vector2(dYaw, dUp) * (Gain / MathF.Max(degPerPx, 1e-5f));
+        // Tiny corrections are left to the next frames: a still finger lets the view settle.
+        if (keepSteady && errPx < 1f) move = Vector2.Zero;
+        DragBy(move);
+        return errPx;
+    }
+
+    /// <summary>Pixels on screen within which the aim counts as on the mark.</summary>
+    private float Tolerance(Camera cam)
+    {
+        if (_target == null) return 1f;
+        float h = World.Device.ScreenHeight;
+        float pxPerDeg = h * 0.5f / MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad) * MathUtil.Deg2Rad;
+        float dist = Vector3.Distance(_target.Transform.Position, cam.Transform.Position);
+        float size = _targetIsSoldier ? 0.12f + (1f - Skill.Level) * 0.3f : BoardRadius(_target) * Skill.SteadyWithin;
+        float px = MathF.Atan2(size, dist) * MathUtil.Rad2Deg * pxPerDeg;
+        return MathF.Max(px, 0.35f);
+    }
+
+    /// <summary>Half the width of the board's face as it stands.</summary>
+    private static float BoardRadius(GameObject board)
+    {
+        var box = board.GetComponent<BoxCollider>();
+        return box != null ? box.Size.X * 0.5f * board.Transform.LossyScale.X : 0.5f;
+    }
+
+    /// <summary>Whether the round released down the middle of the view would reach the soldier, and the shot's ray
+    /// (through the wind-shifted point) strikes nothing that would take it instead.</summary>
+    private bool ClearLineTo(Camera cam, GameObject soldier)
+    {
+        int w = World.Device.ScreenWidth, h = World.Device.ScreenHeight;
+        var shot = cam.ScreenPointToRay(new Vector2(w / 2, h / 2) + WindReading.ShotOffset(ReadWind(), ZoomSlider()));
+        if (World.Physics.Raycast(shot.Origin, shot.Direction, out var hit, Gun.ShotRange, Gun.ShotMask)
+            && hit.Collider != null && !hit.GameObject.CompareTag(Tags.blocker))
+            return false;
+        var line = cam.ScreenPointToRay(new Vector2(w / 2, h / 2));
+        float dist = Vector3.Distance(soldier.Transform.Position, line.Origin) + 2f;
+        var own = FindWithTag(Tags.Player)?.Transform;
+        RaycastHit? first = null;
+        foreach (var hitAlong in World.Physics.RaycastAll(line.Origin, line.Direction, dist))
+        {
+            // The shooter's own body stands around the view.
+            if (hitAlong.Collider == null || (own != null && hitAlong.GameObject.Transform.IsChildOf(own))) continue;
+            if (hitAlong.Collider.IsTrigger && !hitAlong.GameObject.Transform.IsChildOf(soldier.Transform)) continue;
+            if (first == null || hitAlong.Distance < first.Value.Distance) first = hitAlong;
+        }
+        if (first == null) return true;
+        return first.Value.GameObject == soldier || first.Value.GameObject.Transform.IsChildOf(soldier.Transform);
+    }
+
+    // ======================================================================== reading the HUD
+
+    /// <summary>The wind's strength, 0 to 1: the bar when it is up (it reads finer than the words), else the words.</summary>
+    private float ReadStrength(InGameGUI hud)
+    {
+        if (hud.wind_strength_bar is { IsActiveAndEnabled: true } bar) return bar.FillAmount;
+        return WindReading.Strength(hud.windText?.Value) ?? 0f;
+    }
+
+    private Vector2 ReadWind()
+    {
+        var hud = _hud;
+        if (hud?.windText == null || !hud.windText.IsActiveAndEnabled) return Vector2.Zero;
+        float strength = ReadStrength(hud);
+        if (strength <= 0f || hud.arrowIcon == null) return Vector2.Zero;
+        var wind = WindReading.Offset(hud.arrowIcon.LocalEulerAngles.Z, strength);
+        return wind * (1f + Skill.WindMisjudge * 0.5f);
+    }
+
+    private float ZoomSlider()
+    {
+        // A calm range has no scope drift either; the wind panel is only up where the wind blows.
+        var hud = _hud;
+        if (hud?.windText == null || !hud.windText.IsActiveAndEnabled) return 0f;
+        if (ReadStrength(hud) <= 0f) return 0f;
+        foreach (var s in World.FindObjectsOfType<Slider>())
+            if (s.IsActiveAndEnabled && s.GameObject.Name == "zoom_slider") return s.NormalizedValue;
+        return 0f;
+    }
+
+    private static int BulletsLeft(InGameGUI hud) => ReadInt(hud.remain_bullets_text) ?? 0;
+
+    private static int? ReadInt(Text? t) =>
+        t != null && int.TryParse(t.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : null;
+
+    private static (int score, int goal) ReadScore(Text? t)
+    {
+        if (t == null) return (0, 0);
+        var parts = t.Value.Split('/');
+        if (parts.Length != 2) return (0, 0);
+        int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var s);
+        int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var g);
+        return (s, g);
+    }
+
+    // ======================================================================== the pointer
+
+    private void DragBy(Vector2 move)
+    {
+        if (!_left)
+        {
+            // Put the finger down; the press itself moves nothing.
+            _finger = _anchor;
+            _left = true;
+            return;
+        }
+        var next = _finger + move;
+        if (Vector2.Distance(next, _anchor) > FingerReach)
+        {
+            // Out of reach: lift the finger, and put it down at the anchor next frame.
+            _left = false;
+            return;
+        }
+        _finger = next;
+    }
+
+    private void ReleaseFinger() => _left = false;
+
+    /// <summary>Presses the topmost visible button bound to the handler, through the UI's own hit test.</summary>
+    private bool Tap(string handler)
+    {
+        if (!Engine.Automation.PointerDriver.TryFindButton(World, handler, null, out var centre, out _)) return false;
+        _finger = centre;
+        _left = true;
+        _tapPending = true;
+        return true;
+    }
+
+    /// <summary>A point of the view that no widget takes, where the finger can drag the view.</summary>
+    private Vector2 FreeSpot()
+    {
+        float w = World.Device.ScreenWidth, h = World.Device.ScreenHeight;
+        foreach (var (fx, fy) in new[] { (0.5f, 0.62f), (0.4f, 0.6f), (0.6f, 0.6f), (0.5f, 0.45f), (0.3f, 0.5f), (0.7f, 0.5f) })
+        {
+            var p = new Vector2(w * fx, h * fy);
+            if (World.UI.HitTest(p) == null) return p;
+        }
+        return new Vector2(w * 0.5f, h * 0.6f);
+    }
+
+    // ======================================================================== the end
+
+    private void Finish(InGameGUI hud)
+    {
+        var env = hud.env_meta_script;
+        int stars = 0;
+        if (hud.game_status)
+        {
+            stars = 1;
+            if (hud.current_more_than >= hud.req_more_than) stars++;
+            if (hud.add_bullets >= hud.req_add_bullets) stars++;
+            if (hud.TimeLeftForResults >= (env?.star_time ?? 0f)) stars++;
+        }
+        Report = new BotReport(
+            GameManager.level_no, hud.game_status, hud.current_score, hud.total_score_req, stars,
+            hud.TimeLeftForResults, _shots, 100 - (ReadInt(hud.health_value_count) ?? 100), Skill.Level);
+        Enter(Phase.Done);
+        Log.Info("autoplay: " + Report.Line());
+        Finished?.Invoke(Report);
+        if (QuitWhenDone) World.Device.Quit();
+    }
+
+    private static float Heading(Vector3 d) => MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
+
+    private static float Elevation(Vector3 d) => MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) * MathUtil.Rad2Deg;
+}

@@ -1,0 +1,39 @@
+using Veltraz.Engine;
+
+namespace Veltraz.Game;
+
+/// <summary>The mission's reminder of the controls (goals and pause panels), naming the keys as they are bound now.</summary>
+public class BoundControlsHint : Component
+{
+    public Text? text;
+    /// <summary>Three short lines for a narrow card instead of two long ones.</summary>
+    public bool narrow;
+
+    private (Key, Key, Key, Key, Key) _keys = (Key.None, Key.None, Key.None, Key.None, Key.None);
+
+    public override void Awake() => text ??= GetComponent<Text>();
+    public override void OnEnable() => Update();
+
+    public override void Update()
+    {
+        if (text == null) return;
+        // The words are made again only when a binding changed (a pause lasts many frames).
+        var p = Prefs;
+        var keys = (KeyBindings.Get(p, "scope"), KeyBindings.Get(p, "zoom_in"), KeyBindings.Get(p, "zoom_out"), KeyBindings.Get(p, "fire"), KeyBindings.Get(p, "hold_breath"));
+        if (keys == _keys) return;
+        _keys = keys;
+        text.Value = For(p, narrow);
+    }
+
+    /// <summary>The hint for the keys bound in <paramref name="p"/>: two lines, or three short ones.</summary>
+    public static string For(PreferenceStore p, bool narrow = false)
+    {
+        string Key(string action) => KeyBindings.Name(KeyBindings.Get(p, action));
+        string look = "Drag to look", scope = $"Right button or {Key("scope")}: scope", zoom = $"Wheel or {Key("zoom_in")}/{Key("zoom_out")}: zoom";
+        string fire = $"{Key("fire")} or FIRE: shoot", breath = $"{Key("hold_breath")}: hold breath", pause = "Esc: pause";
+        const string dot = "   ·   ";
+        return narrow
+            ? look + dot + scope + "\n" + zoom + dot + fire + "\n" + breath + dot + pause
+            : look + dot + scope + dot + zoom + "\n" + fire + dot + breath + dot + pause;
+    }
+}
