@@ -48,20 +48,8 @@ internal sealed class FontLibrary : IDisposable
         return fonts;
     }
 
-    /// <summary>Latin with its accents, Cyrillic, Arabic (with presentation forms, which shaped text uses) and common symbols.</summary>
-    private static int[] Codepoints()
-    {
-        var list = new List<int>();
-        void Range(int a, int b) { for (int c = a; c <= b; c++) list.Add(c); }
-        Range(32, 126);
-        Range(160, 383);
-        Range(0x400, 0x45F);
-        Range(0x600, 0x6FF);
-        Range(0xFB50, 0xFBFF);
-        Range(0xFE70, 0xFEFF);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715, 0x221E, 0x2665 });
-        return list.ToArray();
-    }
+    /// <summary>The UI's glyph set, shared with the game so that typed names show only what the font can draw.</summary>
+    private static int[] Codepoints() => UiGlyphs.Codepoints();
 
     public Font Pick(float pixelSize, bool bold)
     {

@@ -221,15 +221,52 @@ public sealed class HostDriver
     public static readonly IReadOnlySet<string> Commands = new HashSet<string>
         { "frames", "wait", "tap", "press", "drag", "key", "type", "aim", "send", "dump", "screenshot", "try", "quit" };
 
-    /// <summary>Checks every line names a known command; returns "script:LINE: reason" or null.</summary>
+    /// <summary>
+    /// Checks every line before the first runs: a known command with the arguments it takes (counts, numbers in
+    /// range, key names), also behind <c>try</c>, which forgives what the world refuses at run time but not a line
+    /// written wrong. Returns "script:LINE: reason" for the first bad line, or null.
+    /// </summary>
     public string? Validate()
     {
         foreach (var c in _script)
         {
-            var n = c.Name == "try" && c.Args.Length > 0 ? c.Args[0].ToLowerInvariant() : c.Name;
-            if (!Commands.Contains(n)) return $"script:{c.Line}: unknown command '{n}'";
+            try { CheckLine(c.Name, c.Args); }
+            catch (ScriptException e) { return $"script:{c.Line}: {e.Message}"; }
         }
         return null;
+    }
+
+    /// <summary>What can be told of a line without the world: the same checks, and words, as running it.</summary>
+    private static void CheckLine(string name, string[] a)
+    {
+        if (!Commands.Contains(name)) throw new ScriptException($"unknown command '{name}'");
+        switch (name)
+        {
+            case "frames": Int(a, 0, "frames N", 0, MaxFrames, "frames"); break;
+            case "wait": Real(a, 0, "wait S", 0, MaxWaitSeconds, "seconds"); break;
+            case "press": Real(a, 0, "press X Y"); Real(a, 1, "press X Y"); break;
+            case "drag":
+            {
+                const string u = "drag X1 Y1 X2 Y2 FRAMES";
+                Int(a, 4, u, 1, MaxDragFrames, "drag frames");
+                for (int i = 0; i < 4; i++) Real(a, i, u);
+                break;
+            }
+            case "key":
+                if (a.Length < 1 || a.Length > 2) throw new ScriptException("usage: key NAME [down|up]");
+                ParseKey(a[0]);
+                if (a.Length == 2 && a[1] is not ("down" or "up")) throw new ScriptException($"key {a[0]} {a[1]}: the second word is down or up");
+                break;
+            case "tap": if (a.Length < 1) throw new ScriptException("usage: tap HANDLER [ARG]"); break;
+            case "aim": if (a.Length < 1) throw new ScriptException("usage: aim NAME"); break;
+            case "send": if (a.Length < 2) throw new ScriptException("usage: send OBJECT HANDLER [ARG]"); break;
+            case "dump": if (a.Length < 1) throw new ScriptException("usage: dump FILE"); break;
+            case "screenshot": if (a.Length < 1) throw new ScriptException("usage: screenshot FILE"); break;
+            case "try":
+                if (a.Length < 1) throw new ScriptException("usage: try COMMAND ...");
+                CheckLine(a[0].ToLowerInvariant(), a[1..]);
+                break;
+        }
     }
 
     private GameObject? NearestByTagOrName(string name)

@@ -46,13 +46,49 @@ public sealed class PreferenceSaving : IFrameSystem
         var band = _world.CreateObject("save_notice_band", go.Transform).AddComponent<Panel>();
         band.RaycastTarget = false;
         band.Color = new Color(0.45f, 0.08f, 0.06f, 0.85f);
-        band.Place(new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0, -6), new System.Numerics.Vector2(1240, 34), new System.Numerics.Vector2(0.5f, 1f));
+        band.CornerRadius = 6f;
         var text = _world.CreateObject("save_notice_text", band.Transform).AddComponent<Text>();
         text.Stretch(8, 0, 8, 0);
         text.Value = notice;
         text.FontSize = 18f;
-        text.Wrap = false;
+        text.Wrap = true;
+        var fit = go.AddComponent<SaveNoticeFit>();
+        fit.band = band; fit.text = text;
+        fit.Place();
         go.AddComponent<SaveNoticeTimer>();
+    }
+}
+
+/// <summary>
+/// Lays the save notice over the scene's <see cref="NoticeSlot"/> (below the menu's header, below the HUD's top
+/// cards), following it from scene to scene; with no slot on screen, a strip along the window's top edge.
+/// </summary>
+public sealed class SaveNoticeFit : Component
+{
+    public Panel? band;
+    public Text? text;
+
+    public override void LateUpdate() => Place();
+
+    public void Place()
+    {
+        if (band == null) return;
+        Rect? area = null;
+        float size = 18f;
+        // Active slots only; one whose widget has not been laid out yet is skipped for a frame.
+        if (World.FindObjectOfType<NoticeSlot>() is { Area: { } r } slot) { area = r; size = slot.FontSize; }
+        if (area is { } a)
+        {
+            band.Place(System.Numerics.Vector2.Zero, new System.Numerics.Vector2(a.X, a.Y), new System.Numerics.Vector2(a.Width, a.Height), System.Numerics.Vector2.Zero);
+        }
+        else
+        {
+            band.AnchorMin = new System.Numerics.Vector2(0f, 1f); band.AnchorMax = new System.Numerics.Vector2(1f, 1f);
+            band.Pivot = new System.Numerics.Vector2(0.5f, 1f);
+            band.AnchoredPosition = new System.Numerics.Vector2(0f, -6f);
+            band.SizeDelta = new System.Numerics.Vector2(-40f, 34f);
+        }
+        if (text != null) text.FontSize = size;
     }
 }
 

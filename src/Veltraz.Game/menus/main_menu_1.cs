@@ -42,6 +42,8 @@ public class main_menu_1 : Component
     public int level_no;
     public GameObject? ads_obj;
     public bool first_time;
+    /// <summary>The profile was asked for on the way to the rifle selection: closing it opens the selection.</summary>
+    public bool rifle_selection_after_profile;
 
     /// <summary>Longest name the header shows before it is cut with an ellipsis.</summary>
     public int header_name_chars = 16;
@@ -81,9 +83,15 @@ public class main_menu_1 : Component
         if (GameManager1.make_weapon_selection)
         {
             GameManager1.make_weapon_selection = false;
-            SetActive(main_menu_panel, false);
-            SetActive(Weapon_Selection, true);
-            check_header_close_btn();
+            // A first run (a level played straight from the command line, then NEXT LEVEL) still asks for the
+            // consent and the profile first; the rifle selection follows the profile's DONE.
+            if (first_time) rifle_selection_after_profile = true;
+            else
+            {
+                SetActive(main_menu_panel, false);
+                SetActive(Weapon_Selection, true);
+                check_header_close_btn();
+            }
         }
         else if (!first_time) SetActive(adv_panel, true);
         ads_obj = FindWithTag(Tags.ads_obj);
@@ -232,7 +240,12 @@ public class main_menu_1 : Component
         Click();
         SetActive(get_info_panel, false);
         SetActive(header_panel, true);
-        SetActive(main_menu_panel, true);
+        if (rifle_selection_after_profile)
+        {
+            rifle_selection_after_profile = false;
+            SetActive(Weapon_Selection, true);
+        }
+        else SetActive(main_menu_panel, true);
         check_header_close_btn();
     }
 

@@ -84,6 +84,45 @@ public class HostDriverTests
         Assert.Equal(expected, Assert.Single(errors));
     }
 
+    [Theory]
+    [InlineData("tap on_go\nframes -3", "script:2: frames must be from 0 to 1000000, not -3")]
+    [InlineData("send canvas on_go\nwait 1e9", "script:2: seconds must be from 0 to 3600, not 1e9")]
+    [InlineData("tap on_go\n\n# later\nwait soon", "script:4: usage: wait S")]
+    [InlineData("tap on_go\npress 10", "script:2: usage: press X Y")]
+    [InlineData("tap on_go\ndrag 0 0 100 x 5", "script:2: usage: drag X1 Y1 X2 Y2 FRAMES")]
+    [InlineData("tap on_go\ndrag 0 0 100 100 0", "script:2: drag frames must be from 1 to 36000, not 0")]
+    [InlineData("tap on_go\nkey NotAKey", "script:2: unknown key 'NotAKey'")]
+    [InlineData("tap on_go\nsend canvas", "script:2: usage: send OBJECT HANDLER [ARG]")]
+    [InlineData("tap on_go\ntap", "script:2: usage: tap HANDLER [ARG]")]
+    [InlineData("tap on_go\nkey leftshift sideways", "script:2: key leftshift sideways: the second word is down or up")]
+    [InlineData("tap on_go\nkey a down now", "script:2: usage: key NAME [down|up]")]
+    [InlineData("tap on_go\ntry frames -3", "script:2: frames must be from 0 to 1000000, not -3")]
+    [InlineData("tap on_go\ntry try wait -1", "script:2: seconds must be from 0 to 3600, not -1")]
+    [InlineData("tap on_go\ntry", "script:2: usage: try COMMAND ...")]
+    [InlineData("tap on_go\ntry bogus", "script:2: unknown command 'bogus'")]
+    public void A_bad_line_anywhere_stops_the_script_before_its_first_line_runs(string script, string expected)
+    {
+        var (w, rx, _) = Build();
+        var d = new HostDriver(w, script, null, null, hasWindow: false);
+        Assert.Equal(expected, d.Validate());
+        Assert.Empty(rx.Calls);
+    }
+
+    [Theory]
+    [InlineData("frames 0\nframes 1000000\nwait 0\nwait 3600\nwait 0.25")]
+    [InlineData("press -10 2.5\ndrag 0 0 -5 5 1\ndrag 1 2 3 4 36000")]
+    [InlineData("key esc\nkey Space\nkey 7\nkey leftshift down\nkey leftshift up")]
+    // what only the world can refuse is left to the run, and a try there forgives it
+    [InlineData("tap nobody -3\nsend nothing_here on_value -3\naim head\nscreenshot a.png\ndump x.json")]
+    [InlineData("try tap nobody\ntry frames 1\ntry try key Enter")]
+    // free text is never read as numbers
+    [InlineData("type -3 frames\ntype")]
+    public void Lines_written_right_pass_the_check(string script)
+    {
+        var (w, _, _) = Build();
+        Assert.Null(new HostDriver(w, script, null, null, hasWindow: false).Validate());
+    }
+
     /// <summary>Notes, frame by frame, whether Left Shift is held.</summary>
     public sealed class ShiftWatcher : Component
     {

@@ -259,4 +259,37 @@ public sealed class PreferenceWorldTests : IDisposable
         Assert.DoesNotContain(w.Objects, o => o.Name == PreferenceSaving.NoticeName);
         w.Shutdown();
     }
+
+    [Fact]
+    public void The_notice_lies_over_the_scene_s_slot_and_along_the_top_edge_where_there_is_none()
+    {
+        Directory.CreateDirectory(_dir.FilePath);
+        var w = NewWorld();
+        w.Scenes.Register("slotted", world =>
+        {
+            var root = world.CreateObject("slotted_root");
+            root.AddComponent<Canvas>();
+            var strip = world.CreateObject("strip", root.Transform).AddComponent<Image>();
+            strip.Place(new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0, -120), new System.Numerics.Vector2(600, 40), new System.Numerics.Vector2(0.5f, 1f));
+            strip.GameObject.AddComponent<NoticeSlot>().FontSize = 15f;
+        });
+        w.Scenes.LoadScene("a");
+        w.Step(1 / 60f);
+        w.Prefs.SetInt("count", 1);
+        w.Prefs.Persist();
+        w.Step(1 / 60f);
+        w.Step(1 / 60f);
+        var band = w.Find("save_notice_band")!.GetComponent<UIElement>()!;
+        var canvas = w.UI.CanvasSize;
+        Assert.True(band.CanvasRect.YMax <= canvas.Y && band.CanvasRect.YMax >= canvas.Y - 10f, $"no slot: {band.CanvasRect} hugs the top of {canvas}");
+
+        // The notice outlives the scene and moves over the next scene's slot.
+        w.Scenes.LoadScene("slotted");
+        w.Step(1 / 60f);
+        w.Step(1 / 60f);
+        var slot = w.Find("strip")!.GetComponent<UIElement>()!.CanvasRect;
+        Assert.Equal(slot, band.CanvasRect);
+        Assert.Equal(15f, w.Find("save_notice_text")!.GetComponent<Text>()!.FontSize);
+        w.Shutdown();
+    }
 }

@@ -1,6 +1,7 @@
 using Veltraz.Engine;
 using Veltraz.Game.Content;
 using Veltraz.Game.Tests.Support;
+using static Veltraz.Game.Tests.Support.RifleHelpers;
 
 namespace Veltraz.Game.Tests.Menus;
 
@@ -203,5 +204,55 @@ public class ItemStoreTests
         Assert.True(s.Shown("ingame_penel"));
         Assert.Equal(1f, s.World.Time.TimeScale);
         Assert.Empty(s.Object("loading_obj").GetComponent<LoadingRecorder>()!.Loads);
+    }
+
+    /// <summary>Words the items went by before they were named after what they do in play.</summary>
+    private static readonly string[] RetiredNames = { "medic", "kit", "strike" };
+
+    private static IEnumerable<string> TextsUnder(Scenario s, string name) =>
+        s.World.Find(name)!.GetComponentsInChildren<Text>().Select(t => t.Value).Where(v => v.Length > 0);
+
+    [Theory]
+    // HUD handler, its button, the other item's button, the store page it opens
+    [InlineData("medi_kit_pressed", "medic_kit_btn", "air_strike_btn", 1)]
+    [InlineData("air_strike_pressed", "air_strike_btn", "medic_kit_btn", 2)]
+    public void An_item_run_out_of_in_play_opens_the_store_on_a_page_that_names_it_as_the_HUD_does(string handler, string button, string other, int page)
+    {
+        using var s = Range(new RangeSetup(), before: b => { b.Prefs.SetInt("medic_pack_count", 0); b.Prefs.SetInt("air_strike_count", 0); });
+        string name = s.World.Find(button)!.GetComponent<Button>()!.Label;
+        string otherName = s.World.Find(other)!.GetComponent<Button>()!.Label;
+        s.Tap(handler);
+        Assert.True(s.Shown("store_page_" + page), "the store opened on the item's page");
+
+        Assert.Equal(name, s.TextOf("store_tab_name_" + page));
+        Assert.StartsWith(name, s.TextOf("store_page_title_" + page));
+        Assert.EndsWith(s.TextOf("store_page_title_" + page), s.TextOf($"store_pack_size_{page}_0"));
+        Assert.Equal(s.TextOf("store_page_title_" + page), s.TextOf("store_owned_unit_" + page));
+        foreach (var text in TextsUnder(s, "store_page_" + page).Append(s.TextOf("store_tab_name_" + page)))
+        {
+            Assert.DoesNotContain(otherName, text, StringComparison.OrdinalIgnoreCase);
+            foreach (var old in RetiredNames) Assert.DoesNotContain(old, text, StringComparison.OrdinalIgnoreCase);
+        }
+    }
+
+    [Fact]
+    public void The_menu_s_field_report_and_the_mission_s_reward_use_the_store_s_names()
+    {
+        using (var menu = MenuHelpers.Menu(MenuHelpers.Returning))
+        {
+            var medic = menu.World.FindIncludingInactive("store_tab_name_1")!.GetComponent<Text>()!.Value;
+            var auto = menu.World.FindIncludingInactive("store_tab_name_2")!.GetComponent<Text>()!.Value;
+            Assert.StartsWith(medic, menu.TextOf("adv_medic_caption"), StringComparison.OrdinalIgnoreCase);
+            Assert.StartsWith(auto, menu.TextOf("adv_airstrike_caption"), StringComparison.OrdinalIgnoreCase);
+            foreach (var tip in LoadingPanel.Tips)
+                foreach (var old in RetiredNames) Assert.DoesNotContain(old, tip, StringComparison.OrdinalIgnoreCase);
+        }
+
+        using var s = Range(new RangeSetup(), start: false);
+        var stabiliser = s.World.FindIncludingInactive("medic_kit_btn")!.GetComponent<Button>()!.Label;
+        var autoShot = s.World.FindIncludingInactive("air_strike_btn")!.GetComponent<Button>()!.Label;
+        Assert.Equal(stabiliser, s.World.FindIncludingInactive("item_1_reward_caption")!.GetComponent<Text>()!.Value, ignoreCase: true);
+        Assert.Equal(autoShot, s.World.FindIncludingInactive("item_2_reward_caption")!.GetComponent<Text>()!.Value, ignoreCase: true);
+        Assert.Equal(stabiliser, s.World.FindIncludingInactive("medic_kit_btn_ai")!.GetComponent<Button>()!.Label);
     }
 }

@@ -148,7 +148,8 @@ public class MainMenuTests
     {
         { "", "Sniper" },
         { new string('W', 300), new string('W', 16) + "…" },
-        { "🎯🎯 Sharp👁‍🗨Eye 🎯🎯🎯🎯🎯🎯🎯🎯🎯🎯🎯", null! },
+        { "🎯🎯 Sharp👁‍🗨Eye 🎯🎯🎯🎯🎯🎯🎯🎯🎯🎯🎯", "SharpEye" },
+        { "🎯🎯🎯", "Sniper" },
         { "Ma\u0000rek\u0007\t\nX", "Ma rek X" },
         { "\u202Eevil\u202C name", "evil name" },
         { "مرحبا بالعالم يا صديقي العزيز", null! },
@@ -167,6 +168,7 @@ public class MainMenuTests
         if (shown != null) Assert.Equal(shown, label.Value);
         Assert.True(new System.Globalization.StringInfo(label.Value).LengthInTextElements <= 17, label.Value);
         Assert.DoesNotContain(label.Value, c => char.IsControl(c) || c is '\u202E' or '\u202C');
+        Assert.All(label.Value.EnumerateRunes(), r => Assert.True(UiGlyphs.Has(r.Value), $"U+{r.Value:X4} has no picture in the UI font"));
         Assert.True(label.Clip, "the header label must clip what it cannot fit");
         if (new System.Globalization.StringInfo(label.Value).LengthInTextElements > 13) Assert.True(label.FontSize < 26f, "a long name keeps the full size");
         Assert.False(label.Wrap);

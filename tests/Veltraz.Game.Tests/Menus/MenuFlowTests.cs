@@ -118,6 +118,33 @@ public class MenuFlowTests
     }
 
     [Fact]
+    public void Next_level_on_a_fresh_store_asks_for_consent_then_the_profile_then_the_rifle()
+    {
+        // Level 1 played straight from the command line: the menu has never run, so nothing was asked yet.
+        using var s = FlowHelpers.OpenMission(new FlowLevel(RequireScore: 10, Bullets: 5));
+        s.Shot(11);
+        s.Until("the results offer the next level", () => s.CanTap("next_button_pressed"), 600);
+        s.Tap("next_button_pressed");
+        s.Until("the menu is up", () => s.World.Scenes.ActiveScene == "main_menu", 300);
+        s.Frames(2);
+
+        string[] panels = { "consent_dialog", "get_info_panel", "Weapon_Selection", "main_menu_panel" };
+        bool[] Up() => panels.Select(s.Shows).ToArray();
+        Assert.Equal(new[] { true, true, false, false }, Up());
+        s.Tap("yes_consent", 1);
+        Assert.Equal(new[] { false, true, false, false }, Up());
+        s.Tap("back_from_info");
+        Assert.Equal(new[] { false, false, true, false }, Up());
+        Assert.True(s.Shows("header_panel"));
+
+        // The selection goes on to the level after the one won.
+        s.Tap("next_pressed");
+        s.Tap("play_btn_pressed");
+        s.Until("the mission is up", () => s.World.Scenes.ActiveScene == "1", 300);
+        Assert.Equal(2, GameManager.level_no);
+    }
+
+    [Fact]
     public void The_store_opened_from_the_main_panel_plays_the_next_level_reached()
     {
         using var s = new Scenario(seedPrefs: p => { MenuHelpers.Returning(p); p.SetInt("levels_unlocked", 3); });

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Content;
 using Veltraz.Game.Tests.Support;
 using static Veltraz.Game.Tests.Support.RifleHelpers;
 
@@ -108,5 +109,91 @@ public class HudLayoutTests
         var reward = RectOf(s, "reward_card");
         foreach (var part in new[] { "star_1", "star_slot_4", "coins_box", "time_row" })
             Assert.False(Overlap(reward, RectOf(s, part)), $"the reward covers {part} at {width}x{height}");
+    }
+
+    /// <summary>How the house panel comes up: paused, after a win (with the reward strip), after a failure.</summary>
+    public static readonly TheoryData<int, int, string> HousePanelRoutes = new()
+    {
+        { 800, 600, "pause" }, { 800, 600, "win" }, { 800, 600, "fail" },
+        { 1280, 720, "pause" }, { 1280, 720, "win" }, { 1280, 720, "fail" },
+        { 1920, 1080, "pause" }, { 1920, 1080, "win" }, { 1920, 1080, "fail" },
+        { 2560, 1080, "pause" }, { 2560, 1080, "win" }, { 2560, 1080, "fail" },
+    };
+
+    /// <summary>A mission with the HUD's ad widgets, in release mode so that the house panel may show.</summary>
+    private static Scenario WithHousePanel(FlowLevel level)
+    {
+        var s = FlowHelpers.OpenMission(level, extras: new FlowExtras(Ads: true));
+        read_date.dev_release = true;
+        return s;
+    }
+
+    /// <summary>Where the house panel on screen is drawn, or null when none is.</summary>
+    private static Rect? HousePanelShown(Scenario s) =>
+        new[] { "house_panel_1", "house_panel_2" }.Select(n => s.World.Find(n)).FirstOrDefault(p => p != null)?.GetComponent<UIElement>()!.ScreenRect;
+
+    [Theory]
+    [MemberData(nameof(HousePanelRoutes))]
+    public void The_house_panel_keeps_clear_of_the_card_it_shows_beside(int width, int height, string route)
+    {
+        using var s = WithHousePanel(new FlowLevel(RequireScore: 10, Bullets: 2));
+        var device = (HeadlessDevice)s.World.Device;
+        device.ScreenWidth = width;
+        device.ScreenHeight = height;
+        string card;
+        switch (route)
+        {
+            case "pause":
+                s.Tap("paused_btn_pressed");
+                card = "pause_card";
+                break;
+            case "win":
+                s.Shot(11);
+                s.Until("the reward shows", () => FlowHelpers.Shown(s, "reward_panel"), 600);
+                card = "success_card";
+                break;
+            default:
+                s.Shot(0).Shot(0);
+                s.Until("the failure shows", () => FlowHelpers.Shown(s, "level_fail_panel"), 600);
+                card = "fail_card";
+                break;
+        }
+        // Past the card's pop-in, so its full size is measured.
+        s.Frames(60);
+        Assert.True(s.Hud().adv_obj!.ActiveInHierarchy, "the HUD turned the house panel on");
+        var shown = HousePanelShown(s);
+        // Left out only where the window has no room beside the results: a 4:3 window's results card.
+        Assert.Equal(!(width * 3 <= height * 4 && route == "win"), shown != null);
+        if (shown is not { } panel) return;
+
+        Assert.True(panel.X >= 0f && panel.Y >= 0f && panel.XMax <= width && panel.YMax <= height, $"house panel {panel} leaves the {width}x{height} window");
+        foreach (var part in new[] { card, "reward_card" })
+            if (s.World.Find(part) is { } p)
+                Assert.False(Overlap(panel, p.GetComponent<UIElement>()!.ScreenRect), $"the house panel {panel} covers {part} at {width}x{height}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Every_card_the_house_panel_may_show_beside_stays_uncovered(int width, int height)
+    {
+        using var s = WithHousePanel(new FlowLevel());
+        var device = (HeadlessDevice)s.World.Device;
+        device.ScreenWidth = width;
+        device.ScreenHeight = height;
+        var adv = s.Hud().adv_obj!;
+        foreach (var name in AdsContent.KeptClear)
+        {
+            var card = s.World.FindIncludingInactive(name)!;
+            // The card's own layer (or the card itself, lying straight on the HUD) is what the HUD switches on.
+            var layer = card.Transform.Parent!.GameObject == s.Hud().GameObject ? card : card.Transform.Parent!.GameObject;
+            layer.SetActive(true);
+            adv.SetActive(true);
+            s.Frames(60);
+            if (HousePanelShown(s) is { } panel)
+                Assert.False(Overlap(panel, card.GetComponent<UIElement>()!.ScreenRect),
+                    $"the house panel covers {name} at {width}x{height}");
+            adv.SetActive(false);
+            layer.SetActive(false);
+        }
     }
 }

@@ -109,9 +109,21 @@ public static class AdsContent
         // a wide window there is no room between the wind card and the item buttons.
         var native = NativeBanner(world, play, net.Audience, new Vector2(0, -14), size: new Vector2(300, 80), anchor: new Vector2(0.5f, 1f));
         var adv = HousePanel(world, hud.Root.Transform, new Vector2(-24, -120), name: "adv_obj");
+        // Beside whichever card is up: the pause card, the results, the failure, the battle's end.
+        var fit = adv.GameObject.AddComponent<HousePanelFit>();
+        fit.frame = adv.Transform.Find("house_panel_frame")?.GameObject;
+        foreach (var card in KeptClear)
+            if (hud.Root.Transform.Find(card) is { } t && t.GameObject.GetComponent<UIElement>() is { } e) fit.keep_clear.Add(e);
         adv.GameObject.SetActive(false);
         return (adv.GameObject, native.GameObject);
     }
+
+    /// <summary>The HUD cards that can be up while the house panel shows; it keeps clear of them.</summary>
+    public static readonly IReadOnlyList<string> KeptClear = new[]
+    {
+        "pause_card", "success_card", "fail_card", "reward_card", "all_done_card", "rate_card", "share_card", "shared_card",
+        "doubled_card", "battle_end_card", "pop_up_lost_or_win", "battle_leave_card", "battle_disconnection_card",
+    };
 
     private static Transform OwnCanvas(World world, string name)
     {
@@ -181,10 +193,14 @@ public static class AdsContent
         var c = holder.GameObject.AddComponent<custom_ad_panel>();
         // A developer ad: shown only in release mode, with advertising on and outside the gated country.
         holder.GameObject.AddComponent<can_enable>();
+        // The panels lie in a frame of their own, so that a layout with no room can leave them out while the
+        // holder stays on (the HUD switches the holder, the rotation runs on it).
+        var frame = world.CreateObject("house_panel_frame", holder.Transform).AddComponent<Image>();
+        frame.Stretch(); frame.Color = Color.Clear; frame.RaycastTarget = false;
         for (int i = 0; i < 2; i++)
         {
             var (package, _, _) = HouseGames[i];
-            var p = world.CreateObject($"house_panel_{i + 1}", holder.Transform).AddComponent<Button>();
+            var p = world.CreateObject($"house_panel_{i + 1}", frame.Transform).AddComponent<Button>();
             p.Stretch(); p.Sprite = $"house_panel_{i + 1}"; p.Color = Color.White; p.CornerRadius = 12;
             p.Handler = "open_link"; p.Argument = package; p.Target = holder.GameObject;
             var t = world.CreateObject("house_panel_title", p.Transform).AddComponent<Text>();

@@ -50,6 +50,9 @@ public static class HudBattlePanels
         turns.player_color = PlayerBlue;
         turns.oppnent_color = OpponentOrange;
 
+        // The save notice's place in a battle: below the player cards and the clock, clear of LEAVE and the zoom.
+        NoticeStrip.Build(world, p, left: 176f, right: 176f, top: 136f, height: 48f, fontSize: 17f);
+
         Btn(world, p, "battle_leave_btn", "LEAVE", nameof(InGameGUI.battle_Leave_btn_pressed), hud, new(TopLeft, new(16, -140), new(140, 52), Grey) { LabelSize = 22f });
 
         // The player's controls; the turn manager hides them while the opponent aims.
@@ -69,7 +72,7 @@ public static class HudBattlePanels
         hint.RaycastTarget = false;
 
         // The scope stabiliser, offered after the player's own shots.
-        var medic = Btn(world, p, "medic_kit_btn_ai", "STABILISER", nameof(InGameGUI.medi_kit_pressed), hud, new(BottomLeft, new(16, 36), new(180, 64), new Color(0.16f, 0.2f, 0.26f, 0.92f)) { LabelSize = 20f });
+        var medic = Btn(world, p, "medic_kit_btn_ai", ItemNames.Stabiliser.Caps, nameof(InGameGUI.medi_kit_pressed), hud, new(BottomLeft, new(16, 36), new(180, 64), new Color(0.16f, 0.2f, 0.26f, 0.92f)) { LabelSize = 20f });
         gui.medic_kit_btn_ai = medic.GameObject;
 
         // Turn results, round banner and the missed turn, in the middle above the aim point.

@@ -19,6 +19,9 @@ public static class HudPlayPanel
         var panel = Group(world, root, "ingame_penel", active: false);
         var p = panel.Transform;
         gui.ingame_penel = panel;
+        // The save notice's place in play: below the native banner, between the score column and the health card,
+        // above the tutorial's cards.
+        NoticeStrip.Build(world, p, left: 16f + ColumnWidth + 16f, right: 342f, top: 100f, height: 46f, fontSize: 16f);
 
         // Score against the goal and the bonus counter, top left.
         var score = Card(world, p, "score_box", TopLeft, new Vector2(16, -16), new Vector2(ColumnWidth, 118), TopLeft);
@@ -96,8 +99,8 @@ public static class HudPlayPanel
         hud.ZoomButton = scope;
 
         // Items, bottom left: the automatic golden shot and the scope stabiliser.
-        gui.air_strike_count = ItemButton(world, p, "air_strike_btn", "AUTO SHOT", nameof(InGameGUI.air_strike_pressed), gui.GameObject, new Vector2(16, 36), "air_strike_count");
-        var medic = ItemButton(world, p, "medic_kit_btn", "STABILISER", nameof(InGameGUI.medi_kit_pressed), gui.GameObject, new Vector2(196, 36), "medi_kit_count");
+        gui.air_strike_count = ItemButton(world, p, "air_strike_btn", ItemNames.AutoShot.Caps, nameof(InGameGUI.air_strike_pressed), gui.GameObject, new Vector2(16, 36), "air_strike_count");
+        var medic = ItemButton(world, p, "medic_kit_btn", ItemNames.Stabiliser.Caps, nameof(InGameGUI.medi_kit_pressed), gui.GameObject, new Vector2(196, 36), "medi_kit_count");
         gui.medi_kit_count = medic;
         gui.medic_kit_btn = medic.Transform.Parent!.Parent!.GameObject;
 

@@ -193,8 +193,8 @@ public static class HudResultPanels
         PopIn(strip.GameObject);
         var rc = strip.Transform;
         Label(world, rc, "reward_title", "REWARD!", Left, new Vector2(20, 0), new Vector2(150, 50), 30f, Gold, TextAnchor.MiddleLeft, true, Left);
-        gui.item_1_reward = RewardItem(world, rc, "item_1_reward", "stabiliser", "shield", 176);
-        gui.item_2_reward = RewardItem(world, rc, "item_2_reward", "auto shot", "crosshair", 372);
+        gui.item_1_reward = RewardItem(world, rc, "item_1_reward", ItemNames.Stabiliser.Name.ToLowerInvariant(), ItemNames.Stabiliser.Icon, 176);
+        gui.item_2_reward = RewardItem(world, rc, "item_2_reward", ItemNames.AutoShot.Name.ToLowerInvariant(), ItemNames.AutoShot.Icon, 372);
         Btn(world, rc, "reward_ok_btn", "OK", nameof(InGameGUI.reward_okay_pressed), hud, new(Right, new(-16, 0), new(130, 60), Green) { LabelSize = 28f });
 
         var (rate, ratec) = Dialog(world, root, "rate_us_panel", "rate", new(new Vector2(480, 260), "Enjoying the range?", 34f) { TitleBox = new Vector2(420, 50) });

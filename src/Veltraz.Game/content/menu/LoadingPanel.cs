@@ -21,7 +21,7 @@ public static class LoadingPanel
         "Soldiers fire back. Take them down before they wear through your armour.",
         "Won levels pay coins. Spend them on a bigger clip, more damage or a deeper zoom.",
         "Four stars need a perfect score with bullets to spare.",
-        "A medic kit restores health; an air strike clears every soldier in sight.",
+        "A stabiliser holds your scope steady; an auto shot puts a golden bullet into a board for you.",
     };
 
     public static GameObject Build(World world) => Build(world, null);

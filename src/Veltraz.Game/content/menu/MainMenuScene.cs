@@ -57,6 +57,8 @@ public static class MainMenuScene
 
         // Drawing order is hierarchy order: the header first, so a panel's own back button lies above its EXIT.
         p.Header = MenuHeader.Build(world, t, p.Controller);
+        // The save notice's place: just below the header, above the panels' tops.
+        NoticeStrip.Build(world, t, left: 20f, right: 20f, top: HeaderHeight + 4f, height: 30f, fontSize: 18f);
         p.Main = MenuMainPanel.Build(world, t, p.Controller);
         // The menu's ads lie above the main panel and beneath every other panel and dialog.
         if (parts.Ads?.Invoke(world) != null) p.Ads = AdsContent.AttachToMenu(world, t, grouped: true);

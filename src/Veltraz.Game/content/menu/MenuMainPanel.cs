@@ -54,8 +54,8 @@ public static class MenuMainPanel
         Label(world, t, "adv_subtitle", "Win levels to earn coins and stars.", Top, new Vector2(0, -64), new Vector2(400, 30), 20f, Soft, pivot: Top);
         Counter(world, t, "adv_stars", "Stars earned", "star", value_type.stars, -112);
         Counter(world, t, "adv_coins", "Coins", "coin", value_type.coins, -164);
-        Counter(world, t, "adv_medic", "Medic kits", "heart", value_type.medic, -216);
-        Counter(world, t, "adv_airstrike", "Air strikes", "bullet_icon", value_type.airstrike, -268);
+        Counter(world, t, "adv_medic", ItemNames.Stabiliser.Plural, ItemNames.Stabiliser.Icon, value_type.medic, -216);
+        Counter(world, t, "adv_airstrike", ItemNames.AutoShot.Plural, ItemNames.AutoShot.Icon, value_type.airstrike, -268);
         var next = Row(world, t, "adv_next_level", "Next level", -320, 400, "target_rings");
         next.GameObject.AddComponent<NextLevelLabel>().text = next;
         card.GameObject.SetActive(false);

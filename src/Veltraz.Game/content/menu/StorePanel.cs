@@ -6,7 +6,7 @@ using static Veltraz.Game.Content.HudKit;
 namespace Veltraz.Game.Content;
 
 /// <summary>
-/// The item store panel: three tabs (stabiliser medic kits, auto-shot air strikes, armour), two packs a page with
+/// The item store panel: three tabs (stabilisers, auto shots, armour; see <see cref="ItemNames"/>), two packs a page with
 /// their prices, the balance and the counts owned, and BACK / PLAY.
 /// <para>
 /// Built inactive under <c>parent</c> (a canvas or a child of one), named <c>name</c> and tagged "store". It spans
@@ -73,7 +73,7 @@ public static class StorePanel
             // Tabs: a button each, and the mark of the open one (entry 0 of both lists is not used).
             store.store_item.Add(null);
             store.store_item_panel.Add(null);
-            var tabs = new[] { ("STABILISER", "heart"), ("AUTO SHOT", "bullet_icon"), ("ARMOUR", "shield") };
+            var tabs = new[] { (ItemNames.Stabiliser.Caps, ItemNames.Stabiliser.Icon), (ItemNames.AutoShot.Caps, ItemNames.AutoShot.Icon), ("ARMOUR", "shield") };
             for (int i = 0; i < tabs.Length; i++)
             {
                 int tab = i + 1;
@@ -91,13 +91,15 @@ public static class StorePanel
                 store.store_item.Add(mark.GameObject);
             }
 
-            store.store_item_panel.Add(PackPage(world, c, root, 1, "MEDIC KITS",
-                "Steadies your scope: one kit takes the sway away for the rest of the mission. Use it with the STABILISER button.",
-                "heart", value_type.medic, "KITS", shop.MedicPacks, nameof(store_selection.buy_medic_pack),
+            var steady = ItemNames.Stabiliser;
+            store.store_item_panel.Add(PackPage(world, c, root, 1, steady.PluralCaps,
+                $"Steadies your scope: one takes the sway away for the rest of the mission. Use it with the {steady.Caps} button.",
+                steady.Icon, value_type.medic, steady.PluralCaps, shop.MedicPacks, nameof(store_selection.buy_medic_pack),
                 nameof(store_selection.stabilzer_btns_clicked), store.stablizer_item_active_btns, store.stablizer_item_active_images));
-            store.store_item_panel.Add(PackPage(world, c, root, 2, "AIR STRIKES",
-                "Calls in an auto shot: the rifle swings onto the nearest board and fires a golden bull's-eye. Use it with the AUTO SHOT button.",
-                "bullet_icon", value_type.airstrike, "STRIKES", shop.AirStrikePacks, nameof(store_selection.buy_air_strike_pack),
+            var auto = ItemNames.AutoShot;
+            store.store_item_panel.Add(PackPage(world, c, root, 2, auto.PluralCaps,
+                $"The rifle swings onto the nearest board and fires a golden bull's-eye. Use it with the {auto.Caps} button.",
+                auto.Icon, value_type.airstrike, auto.PluralCaps, shop.AirStrikePacks, nameof(store_selection.buy_air_strike_pack),
                 nameof(store_selection.autoaim_btns_clicked), store.autoaim_item_active_btns, store.autoaim_item_active_images));
             store.store_item_panel.Add(ArmourPage(world, c, root, store, shop.ArmourPrice, inMission));
 
@@ -153,7 +155,7 @@ public static class StorePanel
 
             Icon(world, tile.Transform, $"store_pack_icon_{tab}_{i}", icon, TopLeft, new Vector2(18, -22), new Vector2(56, 56), Gold, TopLeft);
             Label(world, tile.Transform, $"store_pack_size_{tab}_{i}", pack.Items.ToString(CultureInfo.InvariantCulture) + " " + unit, TopLeft,
-                new Vector2(90, -22), new Vector2(210, 56), 36f, Color.White, TextAnchor.MiddleLeft, true, TopLeft);
+                new Vector2(90, -22), new Vector2(218, 56), 28f, Color.White, TextAnchor.MiddleLeft, true, TopLeft);
             Label(world, tile.Transform, $"store_pack_each_{tab}_{i}", Each(pack), TopLeft, new Vector2(92, -76), new Vector2(210, 24), 16f, Soft, TextAnchor.MiddleLeft, pivot: TopLeft);
             PriceButton(world, tile.Transform, $"store_buy_{tab}_{i}", buyHandler, store, pack.Price, pack.Items, Bottom, new Vector2(0, 14), new Vector2(280, 56));
         }

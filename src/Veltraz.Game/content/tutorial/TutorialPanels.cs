@@ -41,10 +41,10 @@ public static class TutorialPanels
         {
             Away = "No wind on this level. Where it blows, a dial here shows its way and strength: aim a little against it.",
         },
-        new("auto_golden_shot", "air_strike_btn", "AUTO SHOT",
+        new("auto_golden_shot", "air_strike_btn", ItemNames.AutoShot.Caps,
             "Sends a golden bullet straight into the centre of a board. The badge shows how many you have.",
             new[] { ("NEXT", nameof(ingame_tutorial.stablizer_tut)) }),
-        new("stablizer", "medic_kit_btn", "STABILISER",
+        new("stablizer", "medic_kit_btn", ItemNames.Stabiliser.Caps,
             "Holds the scope steady for a while, so the sway cannot spoil a shot. Next: learn to zoom, or to aim.",
             new[] { ("ZOOM", nameof(ingame_tutorial.zoom)), ("AIM", nameof(ingame_tutorial.aim_tut)) }),
         new("zoom_pan", "zoom_slider", "ZOOM",
