@@ -96,8 +96,8 @@ public class BotPlaysTests(ITestOutputHelper output)
     [InlineData(7)]
     public void Two_headless_runs_of_an_enemy_level_on_one_seed_give_the_same_row(int? seed)
     {
-        // Level 30 fields a patrolling soldier and a mounted gun: the wind, the sway and their aim all draw.
-        const int level = 30;
+        // Level 34 fields a patrolling soldier and a mounted gun: the wind, the sway and their aim all draw.
+        const int level = 34;
         Assert.Contains(LevelCatalog.Shipped.Get(level)!.Elements, e => e.Kind == "soldier");
         var first = PlayAll([level], 1f, seed)[level];
         var second = PlayAll([level], 1f, seed)[level];
