@@ -53,7 +53,10 @@ public static class Program
             : new DesktopDevice(log, cl.Platform, cl.Width, cl.Height);
         IWebClient web = cl.Offline ? new OfflineWebClient() : new HttpWebClient(log);
 
-        var world = new World(new WorldOptions { Seed = cl.Seed, PrefsPath = prefsPath, Log = log, Device = device, Web = web });
+        // An autoplayed run without --seed plays on the bot's own seed: left unseeded, the game's draws (wind,
+        // sway, enemy aim) would change from run to run and the same level would play differently each time.
+        int? seed = cl.Seed ?? (cl.Autoplay ? 1 : null);
+        var world = new World(new WorldOptions { Seed = seed, PrefsPath = prefsPath, Log = log, Device = device, Web = web });
         try
         {
             GameSetup.Register(world, settings);
@@ -68,7 +71,7 @@ public static class Program
             GameSetup.Start(world, new GameLaunch { Scene = cl.Scene, Level = cl.Level, Battle = cl.Battle });
             if (cl.Autoplay)
             {
-                var bot = Veltraz.Game.Bot.AutoPlay.Attach(world, Veltraz.Game.Bot.BotSkill.Of(cl.AutoplaySkill), cl.Seed ?? 1,
+                var bot = Veltraz.Game.Bot.AutoPlay.Attach(world, Veltraz.Game.Bot.BotSkill.Of(cl.AutoplaySkill), seed ?? 1,
                     quitWhenDone: script == null && cl.Frames == null);
                 bot.Finished = r => Console.WriteLine("autoplay: " + r.Line());
             }

@@ -64,10 +64,10 @@ def set_waves(level, waves):
 
 
 def enemy_waves(mission, i):
-    """One wave of three from the middle of mission 1 on; a second one late in mission 3."""
+    """A wave of three every tenth level from the middle of mission 1 on."""
     if mission == 1 and i < 20:
         return 0
-    return 1 if i % 10 == 0 or i % 10 == 5 and mission == 2 else 0
+    return 1 if i % 10 == 0 else 0
 
 
 def goals(level, n, boards, shots_goal):
@@ -83,7 +83,7 @@ def goals(level, n, boards, shots_goal):
     level["more_than_value"] = 9 if mission == 1 and i < 30 else 10
     level["more_than_rings"] = max(1, min(boards, shots - (1 if mission == 1 else 0)))
     level["save_bullets"] = int(round(shots * (1.4 + 0.3 * (mission - 1) + 0.4 * u)))
-    spare = 3 if n <= 10 else 2 if mission < 3 else 2
+    spare = 3
     level["total_bullets"] = min(99, max(shots, need) + spare + enemy_rounds(level))
 
 
@@ -94,8 +94,8 @@ def times(level, n, far):
     boards = len(level["boards"])
     aim = 4.0 + far / 60.0                                   # seconds a good shot takes at that range
     work = boards * aim + 6
-    slack = (2.4 - 0.5 * u - 0.25 * (mission - 1))
-    total = max(45, round(work * slack + 25))
+    slack = (2.6 - 0.5 * u - 0.2 * (mission - 1))
+    total = max(45, round(work * slack + 35))
     level["total_time"] = float(total)
     # The time star asks for a brisk run: finish with this many seconds left.
     level["star_time"] = float(max(5, round(total - work * 1.5 - 6)))
@@ -249,10 +249,15 @@ def generated(n):
         elements.append({"kind": rnd.choice(["barrel", "crate"]), "position": spot(rnd, 15, far, arc, lane, side=True)})
     elements.append({"kind": "vehicle", "position": spot(rnd, near, far, arc, lane, side=True), "yaw": rnd.choice([70, -75, 95, -95])})
     # The shooters stand within a rifle's easy reach of the stand, nearer than the far boards.
-    fight_near, fight_far = 25, min(far * 0.7, 70 + 30 * mission)
+    # Past about a hundred metres a rifleman is a speck the stand cannot silence in time: they keep closer.
+    fight_near, fight_far = 25, min(far * 0.7, 60 + 15 * mission)
     waves = enemy_waves(mission, i)
     # A wave level leaves its field to the wave: the three soldiers come in as the mission starts.
-    soldiers = 0 if waves else 1
+    late = mission > 1 or i >= 20
+    paras = 1 if (mission > 1 or i >= 11) and not waves and not (late and i % 2 == 0) else 0
+    # One rifleman at a time: a paratrooper level drops its man in place of the patrol.
+    # A wave level leaves its field to the wave.
+    soldiers = 0 if paras or waves else 1
     for s in range(soldiers):
         p = spot(rnd, fight_near, fight_far, arc, lane)
         e = {"kind": "soldier", "position": p}
@@ -262,16 +267,16 @@ def generated(n):
         elements.append(e)
     # A wave level trades its paratrooper and guns for the three soldiers of the wave.
     # From level 20 of a mission on, a level brings either a paratrooper or a mounted gun, in turn.
-    late = mission > 1 or i >= 20
-    paras = 1 if (mission > 1 or i >= 11) and not waves and not (late and i % 2 == 0) else 0
     for _ in range(paras):
         elements.append({"kind": "paratrooper", "position": spot(rnd, fight_near, fight_far, arc, lane)})
-    if late and not waves and i % 2 == 0:
+    rockets = (mission > 1 or i >= 30) and i % 4 == 0 and not waves
+    # The rocket jeep takes the mounted gun's place: two guns and a rifleman at once outgun the stand.
+    if late and not waves and i % 2 == 0 and not rockets:
         elements.append({"kind": "mounted_gun", "position": spot(rnd, fight_near, fight_far * 1.3, arc, lane, side=True), "hp": GUN_HP,
                          "fire_rate": r1(3.6 - 0.6 * u - 0.2 * (mission - 1))})
-    if (mission > 1 or i >= 30) and i % 4 == 0 and not waves:
+    if rockets:
         elements.append({"kind": "mounted_gun_rockets", "position": spot(rnd, fight_near, fight_far, arc, lane),
-                         "fire_rate": r1(1.8 - 0.3 * u), "hp": ROCKET_GUN_HP})
+                         "fire_rate": r1(1.8 - 0.3 * u - 0.2 * (mission - 1)), "hp": ROCKET_GUN_HP})
     level["elements"] = elements
     if waves:
         level["spawn_points"] = [spot(rnd, fight_far * 0.8, fight_far, arc, lane) for _ in range(3)]

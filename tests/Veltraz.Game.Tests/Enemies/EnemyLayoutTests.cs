@@ -121,8 +121,8 @@ public class EnemyLayoutTests
         FirstAt("mounted gun", 7, l => Has(l, "mounted_gun") || Has(l, "mounted_gun_rockets"));
         // The rocket jeep is the heaviest enemy: it comes back less often.
         FirstAt("rocket jeep", 9, l => Has(l, "mounted_gun_rockets"), everyNth: 8);
-        // From level 2 on soldiers fire at the player: the level's own, or a wave's.
-        Assert.All(levels.Where(l => l.Level >= 2), l => Assert.True(Has(l, "soldier") || l.Spawner != null, $"level {l.Level} has no soldier"));
+        // From level 2 on a rifleman fires at the player: the level's own soldier or paratrooper, or a wave's.
+        Assert.All(levels.Where(l => l.Level >= 2), l => Assert.True(Has(l, "soldier") || Has(l, "paratrooper") || l.Spawner != null, $"level {l.Level} has no rifleman"));
         Assert.Contains(levels, l => l.PatrolPaths.Count > 0);
         Assert.Contains(levels, l => l.BuildingBlockers.Count > 0);
     }
