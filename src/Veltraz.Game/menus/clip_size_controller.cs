@@ -1,4 +1,3 @@
-using System.Globalization;
 using Veltraz.Engine;
 
 namespace Veltraz.Game;
@@ -27,18 +26,6 @@ public class clip_size_controller : Component
     public void activate_blips()
     {
         int level = Prefs.GetInt(weapon_name, initial_value);
-        for (int i = 1; i < blips.Count; i++) blips[i]?.SetActive(i <= level);
-        if (level < final_value)
-        {
-            upgrade_btn?.SetActive(true);
-            int k = level + 1;
-            int price = k < upgrade_prices.Count ? upgrade_prices[k] : 0;
-            if (upgrade_price_text != null) upgrade_price_text.Value = price.ToString(CultureInfo.InvariantCulture);
-        }
-        else
-        {
-            upgrade_btn?.SetActive(false);
-            if (upgrade_price_text != null) upgrade_price_text.Value = "";
-        }
+        UpgradeBlips.Show(level, final_value, blips, upgrade_btn, upgrade_price_text, upgrade_prices);
     }
 }

@@ -34,21 +34,8 @@ public class inventory : Component
     public void activate_blips()
     {
         int level = Prefs.GetInt(weapon_name, initial_value);
-        for (int i = 1; i < blips.Count; i++) blips[i]?.SetActive(i <= level);
-        if (level < final_value)
-        {
-            upgrade_btn?.SetActive(true);
-            int k = level + 1;
-            int price = k >= 0 && k < upgrade_prices.Count ? upgrade_prices[k] : 0;
-            if (upgrade_price_text != null) upgrade_price_text.Value = price.ToString(CultureInfo.InvariantCulture);
-            next_invent_no = level + 1;
-        }
-        else
-        {
-            upgrade_btn?.SetActive(false);
-            if (upgrade_price_text != null) upgrade_price_text.Value = "";
-            next_invent_no = level;
-        }
+        bool more = UpgradeBlips.Show(level, final_value, blips, upgrade_btn, upgrade_price_text, upgrade_prices);
+        next_invent_no = more ? level + 1 : level;
     }
 
     public void upgrade_pressed()
