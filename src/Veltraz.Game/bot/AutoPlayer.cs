@@ -6,10 +6,11 @@ namespace Veltraz.Game.Bot;
 
 /// <summary>
 /// Plays a mission as a player would, through the same input a player gives: it taps start, raises the scope
-/// with the right button, turns the wheel for zoom, drags the view with the left button and fires with Space.
-/// It sees what the screen shows: the boards and soldiers in view, the HUD's counters, clock, health and wind
-/// read-out, the scope overlay and the slow motion of a golden bullet. Input is fed at the end of a frame for
-/// the next one, so it reaches the game exactly as the host's mouse and keys would.
+/// with the right button, turns the wheel for zoom, drags the view with the left button, holds its breath with the
+/// breath key and fires with Space. It sees what the screen shows: the boards and soldiers in view, the HUD's
+/// counters, clock, health and wind read-out, the breath meter, the scope overlay and the slow motion of a golden
+/// bullet. Input is fed at the end of a frame for the next one, so it reaches the game exactly as the host's mouse
+/// and keys would.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -55,6 +56,14 @@ public sealed class AutoPlayer : Component
     private float _lastError = float.MaxValue;
     private Vector3 _lastSoldierPos;
     private Vector3 _soldierVelocity;
+    // A sliding board: where it was first seen moving, the point the crosshair waits on for it to come by again.
+    private Vector3 _lastBoardPos, _boardVelocity, _ambush;
+    private bool _boardMoving;
+    // The slide as seen so far: its line, how far along it the board has been each way, and the turns seen.
+    private Vector3 _slideFrom, _slideAxis;
+    private float _slideMin, _slideMax, _slideSide;
+    private int _slideTurns;
+    private double _nextThreatLook;
     private int _bulletsWhenFired = -1;
     private int _waitShotFrames;
     private double _holdUntil;
@@ -62,6 +71,22 @@ public sealed class AutoPlayer : Component
     private int _retries;
     private int _blocked;
     private readonly Dictionary<GameObject, double> _ignored = new();
+
+    // The breath: held over the last of an aim, let go after the shot or before the lungs run dry.
+    private bool _breathHeld, _breathFed;
+    private Image? _breathFill;
+    private GameObject? _breathMeter;
+
+    // What the health read-out has shown lately, to tell how fast the enemies are wearing it down.
+    private readonly Queue<(double at, int health)> _healthSeen = new();
+    private double _nextHealthLook;
+    // Seconds a board shot has taken, from picking the board to the round leaving, on this mission so far.
+    private double _boardSeconds = 3.0;
+    // Seconds a round at an enemy has taken, the rifle's own cycle included.
+    private double _enemySeconds = 1.6;
+    private double _lastEnemyRound = -1;
+    private int _boardShots;
+    private bool _hurried;
 
     public override void Awake()
     {
@@ -93,6 +118,12 @@ public sealed class AutoPlayer : Component
             case Phase.Playing: Playing(); break;
         }
         World.Input.FeedPointer(_finger, _left, _right);
+        if (_phase != Phase.Playing) _breathHeld = false;
+        if (_breathHeld != _breathFed)
+        {
+            World.Input.FeedKey(KeyBindings.Get(Prefs, BreathControl.BreathAction), _breathHeld);
+            _breathFed = _breathHeld;
+        }
         if (_wheelNotches != 0)
         {
             World.Input.FeedWheel(Math.Sign(_wheelNotches));
@@ -139,10 +170,12 @@ public sealed class AutoPlayer : Component
         if (hud.Mode != 0 || World.Time.TimeScale < 0.999f || golden_effect_controller.is_golden_bullet)
         {
             ReleaseFinger();
+            _breathHeld = false;
             _holdUntil = Now + 0.35;
             return;
         }
-        if (Now < _holdUntil) { ReleaseFinger(); return; }
+        WatchHealth(hud);
+        if (Now < _holdUntil) { ReleaseFinger(); _breathHeld = false; return; }
 
         // A tutorial card on screen: read it and press on, as a player would (zoom rather than aim where it asks).
         foreach (var handler in TutorialButtons)
@@ -173,9 +206,22 @@ public sealed class AutoPlayer : Component
             int left = BulletsLeft(hud);
             if (left < _bulletsWhenFired)
             {
+                if (!_targetIsSoldier)
+                {
+                    _boardSeconds = 0.7 * _boardSeconds + 0.3 * Math.Min(Now - _aimSince, 8.0);
+                    _boardShots++;
+                }
+                else
+                {
+                    if (_lastEnemyRound >= 0 && Now - _lastEnemyRound < 8.0) _enemySeconds = 0.7 * _enemySeconds + 0.3 * (Now - _lastEnemyRound);
+                    _lastEnemyRound = Now;
+                }
                 _bulletsWhenFired = -1;
+                _breathHeld = false;
                 _shots++;
-                _target = null;
+                // An enemy once taken on is seen through to the end: turning away half done wastes the rounds spent.
+                if (!_targetIsSoldier || !StillValid(_target!) || BulletsLeft(hud) - ShotsStillNeeded(hud) - 1 < 1) _target = null;
+                else { _aimSince = Now; _steady = 0; }
                 _holdUntil = Now + 0.25;
                 return;
             }
@@ -185,12 +231,20 @@ public sealed class AutoPlayer : Component
         }
 
         if (_target == null || !StillValid(_target)) PickTarget(hud, cam);
-        if (_target == null) { ReleaseFinger(); return; }
+        else if (!_targetIsSoldier && Now >= _nextThreatLook)
+        {
+            // Health falling fast while a board is in the scope: turn on the shooter instead.
+            _nextThreatLook = Now + 0.5;
+            if (ThreateningSoldier(hud, cam.Transform.Position) != null) PickTarget(hud, cam);
+        }
+        if (_target == null) { ReleaseFinger(); _breathHeld = false; return; }
 
         float err = Steer(cam, keepSteady: false);
         float tol = Tolerance(cam);
-        // A board is worth a looser shot once the aim has taken long; a soldier is not (a miss there is a round lost).
-        bool waitedLong = !_targetIsSoldier && Now - _aimSince > Skill.Patience;
+        HoldBreath(err, tol);
+        // A board is worth a looser shot once the aim has taken long, or at once when the health will not last the
+        // boards out; a soldier is not (a miss there is a round lost).
+        bool waitedLong = !_targetIsSoldier && Now - _aimSince > (_hurried ? Math.Min(1.0f, Skill.Patience) : Skill.Patience);
         if (err < tol * (waitedLong ? 3f : 1f) && MathF.Abs(err - _lastError) < tol) _steady++;
         else _steady = 0;
         _lastError = err;
@@ -212,6 +266,7 @@ public sealed class AutoPlayer : Component
             }
             return;
         }
+        if (_steady >= SteadyFrames && !_targetIsSoldier && _boardMoving && !BoardComingBy()) return;
         if (_steady >= SteadyFrames)
         {
             _bulletsWhenFired = BulletsLeft(hud);
@@ -219,6 +274,43 @@ public sealed class AutoPlayer : Component
             World.Input.FeedKeyTap(Key.Space);
             _steady = 0;
         }
+    }
+
+    /// <summary>
+    /// Follows a sliding board along its slide. Once it has turned at both ends, the crosshair waits on the middle
+    /// of the slide, which the board passes twice each round trip at even intervals.
+    /// </summary>
+    private void WatchSlide(Vector3 pos)
+    {
+        float along = Vector3.Dot(pos - _slideFrom, _slideAxis);
+        _slideMin = MathF.Min(_slideMin, along);
+        _slideMax = MathF.Max(_slideMax, along);
+        float side = MathF.Sign(Vector3.Dot(_boardVelocity, _slideAxis));
+        if (side != 0f && side != _slideSide && _boardVelocity.Length() > 0.05f)
+        {
+            _slideSide = side;
+            if (++_slideTurns == 2) _ambush = _slideFrom + _slideAxis * (0.5f * (_slideMin + _slideMax));
+        }
+    }
+
+    /// <summary>Seconds until a sliding board reaches the waiting point, when it is on its way there.</summary>
+    private float SecondsToAmbush()
+    {
+        if (_target == null) return float.MaxValue;
+        var to = _ambush - _target.Transform.Position;
+        float speed = _boardVelocity.Length();
+        if (speed < 0.05f || Vector3.Dot(to, _boardVelocity) <= 0f) return float.MaxValue;
+        return to.Length() / speed;
+    }
+
+    /// <summary>Whether a sliding board's centre is on the waiting point by the frame the round leaves.</summary>
+    private bool BoardComingBy()
+    {
+        if (_target == null) return false;
+        float dt = MathF.Max(World.Time.DeltaTime, 1e-4f);
+        var next = _target.Transform.Position + _boardVelocity * dt;
+        float within = MathF.Max(BoardRadius(_target) * Skill.SteadyWithin, _boardVelocity.Length() * dt * 0.6f);
+        return Vector3.Distance(next, _ambush) < within;
     }
 
     /// <summary>Whether the scope's overlay is on screen.</summary>
@@ -246,6 +338,9 @@ public sealed class AutoPlayer : Component
         }
         else
         {
+            _lastBoardPos = Vector3.Zero;
+            _boardVelocity = Vector3.Zero;
+            _boardMoving = false;
             // The board nearest the current line of sight is the quickest to bring into the scope.
             float best = float.MaxValue;
             var forward = cam.Transform.Forward;
@@ -268,8 +363,9 @@ public sealed class AutoPlayer : Component
     }
 
     /// <summary>
-    /// A soldier worth a few rounds: one that fires at the bot while the bullets left cover the boards still
-    /// needed and the rounds it takes to bring him down.
+    /// The shooter to silence first: of the soldiers firing and the emplacements in action, the one that takes the
+    /// fewest rounds (read from the bar over his head), the nearer first among equals, as long as the bullets left
+    /// cover those rounds and the boards still needed.
     /// </summary>
     private GameObject? ThreateningSoldier(InGameGUI hud, Vector3 eye)
     {
@@ -277,22 +373,22 @@ public sealed class AutoPlayer : Component
         if (spare < 1) return null;
         int damage = Gun.BulletDamage(game_data.Instance(World).ist_damage);
         GameObject? best = null;
-        float nearest = float.MaxValue;
-        // A firing emplacement goes first when it can be paid for: a rocket jeep's rockets burst beside the stand,
-        // a mounted gun never stops.
-        foreach (bool rockets in new[] { true, false })
+        float cheapest = float.MaxValue;
+        int rounds = 0, shooters = 0;
+        void Consider(GameObject e, int health)
         {
-            foreach (var e in FindGameObjectsWithTag(Tags.Enemy))
-            {
-                var gun = e.GetComponentInChildren<enemy_weapon_controller>();
-                var hp = e.GetComponent<DamageManager>();
-                if (gun == null || gun.has_rocket != rockets || !gun.can_fire || hp == null || hp.HP <= 0 || Ignored(e)) continue;
-                int needs = (int)MathF.Ceiling(hp.HP / (float)damage);
-                if (needs > spare) continue;
-                float d = Vector3.Distance(e.Transform.Position, eye);
-                if (d < nearest) { nearest = d; best = e; }
-            }
-            if (best != null) return best;
+            shooters++;
+            int needs = (int)MathF.Ceiling(Math.Max(1, health) / (float)damage);
+            if (needs > spare) return;
+            float cost = needs * (1f + Vector3.Distance(e.Transform.Position, eye) / 100f);
+            if (cost < cheapest) { cheapest = cost; best = e; rounds = needs; }
+        }
+        foreach (var e in FindGameObjectsWithTag(Tags.Enemy))
+        {
+            var gun = e.GetComponentInChildren<enemy_weapon_controller>();
+            var hp = e.GetComponent<DamageManager>();
+            if (gun == null || !gun.can_fire || hp == null || hp.HP <= 0 || Ignored(e)) continue;
+            Consider(e, hp.HP);
         }
         foreach (var s in FindGameObjectsWithTag(Tags.enemy_soldier))
         {
@@ -300,16 +396,75 @@ public sealed class AutoPlayer : Component
             if (unit == null || unit.is_dead || Ignored(s)) continue;
             bool firing = unit.current_animation.Length > 0 && unit.animations.Count > enemy_controller.FiringClip
                 && unit.current_animation == unit.animations[enemy_controller.FiringClip];
-            if (!firing) continue;
-            // Rounds this one still needs, from the bar over his head.
-            int needs = (int)MathF.Ceiling(Math.Max(1, unit.health_value) / (float)Gun.BulletDamage(game_data.Instance(World).ist_damage));
-            // Soldiers hurt: one that fires is put down whenever the rounds are there.
-            bool worth = needs <= spare;
-            if (!worth) continue;
-            float d = Vector3.Distance(s.Transform.Position, eye);
-            if (d < nearest) { nearest = d; best = s; }
+            if (firing) Consider(s, unit.health_value);
         }
-        return best;
+        return best != null && WorthFighting(hud, rounds, shooters) ? best : null;
+    }
+
+    /// <summary>
+    /// Whether to turn on a shooter that takes <paramref name="rounds"/> rounds, one of <paramref name="shooters"/>
+    /// firing: the health the read-out shows, at the pace it has fallen over the last seconds, against the board
+    /// shots still needed at the pace they have taken so far. While the boards can be finished with health to
+    /// spare the fire is borne (shooting back costs rounds and seconds a star may need); once they cannot, the
+    /// shooter is taken on if the health his fire would cost over the rest of the mission is more than the health
+    /// lost while putting him down.
+    /// </summary>
+    private bool WorthFighting(InGameGUI hud, int rounds, int shooters)
+    {
+        int health = ReadInt(hud.health_value_count) ?? 100;
+        if (shooters < 1) return false;
+        double pace = HealthPace(hud);
+        if (pace <= 0) return false;
+        double boards = ShotsExpected(hud) * _boardSeconds + 1.0;
+        double onBoards = pace * boards;
+        if (onBoards * Skill.Caution < health) return false;
+        double onFight = pace * (rounds * _enemySeconds) + pace * (shooters - 1) / shooters * boards;
+        // Only a clear saving is worth the rounds and the seconds.
+        return onFight < onBoards * 0.8;
+    }
+
+    /// <summary>Health lost a second over the last few seconds, as the read-out showed it; 0 while it holds.</summary>
+    private double HealthPace(InGameGUI hud)
+    {
+        if (_healthSeen.Count < 2) return 0;
+        var (since, before) = _healthSeen.Peek();
+        double span = Now - since;
+        int lost = before - (ReadInt(hud.health_value_count) ?? 100);
+        return lost <= 0 || span < 1.0 ? 0 : lost / span;
+    }
+
+    /// <summary>
+    /// Samples the health read-out twice a second, keeping the last few seconds, and tells whether the boards
+    /// left would cost the health left at that pace: then a board is taken on a looser aim rather than waited for.
+    /// </summary>
+    private void WatchHealth(InGameGUI hud)
+    {
+        if (Now < _nextHealthLook) return;
+        _nextHealthLook = Now + 0.5;
+        int health = ReadInt(hud.health_value_count) ?? 100;
+        _healthSeen.Enqueue((Now, health));
+        while (_healthSeen.Count > 0 && Now - _healthSeen.Peek().at > 8.0) _healthSeen.Dequeue();
+        _hurried = HealthPace(hud) * (ShotsExpected(hud) * _boardSeconds + 1.0) * Skill.Caution >= health;
+    }
+
+    /// <summary>
+    /// Holds the breath (the rifle's own key) over the last of an aim, as the meter allows: let go before it runs
+    /// dry, for the gasp that follows an empty breath shakes the scope worse than breathing does.
+    /// </summary>
+    private void HoldBreath(float err, float tol)
+    {
+        if (_breathFill == null || _breathFill.GameObject == null)
+        {
+            var lungs = World.FindObjectOfType<BreathControl>();
+            _breathFill = lungs?.breath_fill;
+            _breathMeter = lungs?.breath_meter;
+        }
+        bool shown = _breathMeter != null && _breathMeter.ActiveInHierarchy && _breathFill != null;
+        float left = shown ? _breathFill!.FillAmount : 0f;
+        bool near = err < tol * 8f + 6f;
+        // For a sliding board the breath is drawn in as it comes toward the waiting point, not before.
+        if (!_targetIsSoldier && _boardMoving && !_breathHeld && SecondsToAmbush() > 1.2f) near = false;
+        _breathHeld = shown && near && left > (_breathHeld ? 0.06f : 0.45f);
     }
 
     /// <summary>The tutorial cards' buttons, in the order the cards come.</summary>
@@ -322,6 +477,14 @@ public sealed class AutoPlayer : Component
     };
 
     private bool Ignored(GameObject g) => _ignored.TryGetValue(g, out var until) && until > Now;
+
+    /// <summary>Board shots still needed at the points a board shot has brought so far on this mission.</summary>
+    private int ShotsExpected(InGameGUI hud)
+    {
+        var (score, goal) = ReadScore(hud.score_reqscore_text);
+        double each = _boardShots > 0 ? Math.Clamp(score / (double)_boardShots, 6.0, 11.0) : 10.0;
+        return Math.Max(0, (int)Math.Ceiling((goal - score) / each - 1e-6));
+    }
 
     /// <summary>Rounds the boards still need at about ten points a shot.</summary>
     private static int ShotsStillNeeded(InGameGUI hud)
@@ -359,7 +522,23 @@ public sealed class AutoPlayer : Component
             float radius = BoardRadius(_target);
             var right = _target.Transform.Right;
             var up = _target.Transform.Up;
-            goal = _target.Transform.Position + (right * _aimError.X + up * _aimError.Y) * radius;
+            var pos = _target.Transform.Position;
+            if (_lastBoardPos != Vector3.Zero)
+                _boardVelocity = Vector3.Lerp(_boardVelocity, (pos - _lastBoardPos) / MathF.Max(World.Time.DeltaTime, 1e-4f), 0.3f);
+            _lastBoardPos = pos;
+            if (!_boardMoving && _boardVelocity.Length() > 0.05f)
+            {
+                // A board on a slide is not chased: the crosshair waits on a point of its slide until it comes by.
+                _boardMoving = true;
+                _ambush = pos;
+                _slideFrom = pos;
+                _slideAxis = Vector3.Normalize(_boardVelocity);
+                _slideMin = _slideMax = 0f;
+                _slideSide = 1f;
+                _slideTurns = 0;
+            }
+            else if (_boardMoving) WatchSlide(pos);
+            goal = (_boardMoving ? _ambush : pos) + (right * _aimError.X + up * _aimError.Y) * radius;
             shotAt = centre + WindReading.ShotOffset(ReadWind(), ZoomSlider());
         }
 
