@@ -14,13 +14,16 @@ namespace Veltraz.Game.Bot;
 /// <param name="Skill">The bot's skill, 0 to 1.</param>
 public sealed record BattleReport(int Layout, string Name, string Result, int Player, int Rival, int Shots, int Turns, float Time, float Skill)
 {
-    public const string Header = "battle  layout         result   you/rival  shots/turns    time";
+    private const string Columns = "battle {0,2}  {1,-13}  {2,-7}  {3,4}/{4,-5}  {5,5}/{6,-5}  {7,6:0.0}s";
+
+    /// <summary>The table's heading, over the same columns as <see cref="Line"/>.</summary>
+    public static readonly string Header = string.Format(CultureInfo.InvariantCulture, Columns.Replace(":0.0}s", "}"),
+        "#", "layout", "result", "you", "rival", "shots", "turns", " time");
 
     public bool Won => Result == "won";
 
     /// <summary>One row of the table, fixed columns; the first word marks it as a battle's row.</summary>
-    public string Line() => string.Format(CultureInfo.InvariantCulture, "battle {0,2}  {1,-13}  {2,-7}  {3,4}/{4,-4}  {5,5}/{6,-5}  {7,6:0.0}s",
-        Layout, Name, Result, Player, Rival, Shots, Turns, Time);
+    public string Line() => string.Format(CultureInfo.InvariantCulture, Columns, Layout, Name, Result, Player, Rival, Shots, Turns, Time);
 
     /// <summary>Reads a row back (as the bot's runs print it after "autoplay: "); null when it is not one.</summary>
     public static BattleReport? Parse(string line, float skill = 1f)

@@ -76,10 +76,21 @@ public class BattleBotTests(ITestOutputHelper output)
 
     private static IEnumerable<int> EveryLayout => Enumerable.Range(1, BattleCatalog.Shipped.Layouts.Count);
 
+    /// <summary>
+    /// Every layout through the program, side by side; on a machine with no network the matchmaking would refuse
+    /// every run, so there the layouts are played one after another in this process over a network that answers.
+    /// </summary>
+    private static SortedDictionary<int, (BattleReport? Row, string Err)> PlayEveryLayout(float skill)
+    {
+        if (System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable()) return PlayAll(EveryLayout, skill);
+        return new SortedDictionary<int, (BattleReport?, string)>(EveryLayout.ToDictionary(n => n,
+            n => ((BattleReport?)BattleAutoPlay.PlayBattle(n.ToString(CultureInfo.InvariantCulture), new SwitchableWeb(), BotSkill.Of(skill)), "")));
+    }
+
     [Fact]
     public void The_expert_bot_wins_every_battle_layout_and_prints_its_table()
     {
-        var rows = PlayAll(EveryLayout, 1f);
+        var rows = PlayEveryLayout(1f);
         Print("expert bot", rows);
         Assert.All(rows, kv => Assert.True(kv.Value.Row != null, $"layout {kv.Key}: the run printed no result: {kv.Value.Err}"));
         Assert.All(rows, kv =>
