@@ -59,11 +59,14 @@ public sealed class AutoPlayer : Component
     // A sliding board: where it was first seen moving, the point the crosshair waits on for it to come by again.
     private Vector3 _lastBoardPos, _boardVelocity, _ambush;
     private bool _boardMoving;
-    // The slide as seen so far: its line, how far along it the board has been each way, and the turns seen.
-    private Vector3 _slideFrom, _slideAxis;
-    private float _slideMin, _slideMax, _slideSide;
-    private int _slideTurns;
+    private readonly Beat _slide = new();
     private double _nextThreatLook;
+    // A walking enemy: his beat as seen so far and the spot on it the crosshair waits on.
+    private readonly Beat _walk = new();
+    private Vector3 _walkerSpot;
+    private bool _walkerAhead;
+    /// <summary>Seconds of a walker's pace the crosshair waits ahead of him until the middle of his beat is known.</summary>
+    private const float WaitAhead = 1.4f;
     private int _bulletsWhenFired = -1;
     private int _waitShotFrames;
     private double _holdUntil;
@@ -267,6 +270,7 @@ public sealed class AutoPlayer : Component
             return;
         }
         if (_steady >= SteadyFrames && !_targetIsSoldier && _boardMoving && !BoardComingBy()) return;
+        if (_steady >= SteadyFrames && _targetIsSoldier && _walkerAhead && !WalkerComingBy(cam)) return;
         if (_steady >= SteadyFrames)
         {
             _bulletsWhenFired = BulletsLeft(hud);
@@ -277,30 +281,34 @@ public sealed class AutoPlayer : Component
     }
 
     /// <summary>
-    /// Follows a sliding board along its slide. Once it has turned at both ends, the crosshair waits on the middle
-    /// of the slide, which the board passes twice each round trip at even intervals.
+    /// Seconds until a sliding board or a walking man reaches the point the crosshair waits on (0 for a target that
+    /// stands, never for one going away from it).
     /// </summary>
-    private void WatchSlide(Vector3 pos)
-    {
-        float along = Vector3.Dot(pos - _slideFrom, _slideAxis);
-        _slideMin = MathF.Min(_slideMin, along);
-        _slideMax = MathF.Max(_slideMax, along);
-        float side = MathF.Sign(Vector3.Dot(_boardVelocity, _slideAxis));
-        if (side != 0f && side != _slideSide && _boardVelocity.Length() > 0.05f)
-        {
-            _slideSide = side;
-            if (++_slideTurns == 2) _ambush = _slideFrom + _slideAxis * (0.5f * (_slideMin + _slideMax));
-        }
-    }
-
-    /// <summary>Seconds until a sliding board reaches the waiting point, when it is on its way there.</summary>
-    private float SecondsToAmbush()
+    private float SecondsToWaitingPoint()
     {
         if (_target == null) return float.MaxValue;
-        var to = _ambush - _target.Transform.Position;
-        float speed = _boardVelocity.Length();
-        if (speed < 0.05f || Vector3.Dot(to, _boardVelocity) <= 0f) return float.MaxValue;
+        bool board = !_targetIsSoldier && _boardMoving, walker = _targetIsSoldier && _walkerAhead;
+        if (!board && !walker) return 0f;
+        var velocity = board ? _boardVelocity : _soldierVelocity;
+        var to = (board ? _ambush : _walkerSpot) - _target.Transform.Position;
+        to.Y = 0f;
+        float speed = new Vector2(velocity.X, velocity.Z).Length();
+        if (speed < 0.05f || Vector3.Dot(to, velocity) <= 0f) return float.MaxValue;
         return to.Length() / speed;
+    }
+
+    /// <summary>Whether the enemy in the scope is on the move (a beat, not the sway of his aim).</summary>
+    private bool Walking() => new Vector2(_soldierVelocity.X, _soldierVelocity.Z).Length() > 0.3f;
+
+    /// <summary>Whether a walking man reaches the spot the crosshair waits on as the round released now gets there.</summary>
+    private bool WalkerComingBy(Camera cam)
+    {
+        if (_target == null) return false;
+        var pos = _target.Transform.Position;
+        float flight = Vector3.Distance(pos, cam.Transform.Position) / 400f + MathF.Max(World.Time.DeltaTime, 1e-4f);
+        var then = pos + _soldierVelocity * flight - _walkerSpot;
+        float within = MathF.Max(0.12f + (1f - Skill.Level) * 0.3f, _soldierVelocity.Length() * World.Time.DeltaTime * 0.6f);
+        return new Vector2(then.X, then.Z).Length() < within;
     }
 
     /// <summary>Whether a sliding board's centre is on the waiting point by the frame the round leaves.</summary>
@@ -335,6 +343,7 @@ public sealed class AutoPlayer : Component
             _targetIsSoldier = true;
             _lastSoldierPos = soldier.Transform.Position;
             _soldierVelocity = Vector3.Zero;
+            _walkerAhead = false;
         }
         else
         {
@@ -463,7 +472,7 @@ public sealed class AutoPlayer : Component
         float left = shown ? _breathFill!.FillAmount : 0f;
         bool near = err < tol * 8f + 6f;
         // For a sliding board the breath is drawn in as it comes toward the waiting point, not before.
-        if (!_targetIsSoldier && _boardMoving && !_breathHeld && SecondsToAmbush() > 1.2f) near = false;
+        if (!_breathHeld && SecondsToWaitingPoint() > 1.2f) near = false;
         _breathHeld = shown && near && left > (_breathHeld ? 0.06f : 0.45f);
     }
 
@@ -514,7 +523,22 @@ public sealed class AutoPlayer : Component
             _lastSoldierPos = pos;
             float flight = Vector3.Distance(pos, cam.Transform.Position) / 400f;
             float chest = _target.CompareTag(Tags.Enemy) ? 0.9f : 1.05f;
-            goal = pos + new Vector3(0f, chest, 0f) + _soldierVelocity * flight;
+            if (Walking())
+            {
+                // A man walking his beat is not chased either: the crosshair waits ahead of him on it (a fresh spot
+                // once he has passed it or turned back), and on the middle of the beat once both its ends are seen.
+                if (!_walkerAhead) _walk.Start(pos, _soldierVelocity);
+                else _walk.Watch(pos, _soldierVelocity);
+                if (_walk.Middle is Vector3 middle) _walkerSpot = middle;
+                else if (!_walkerAhead || Vector3.Dot(_walkerSpot - pos, _soldierVelocity) <= 0f) _walkerSpot = pos + _soldierVelocity * WaitAhead;
+                _walkerAhead = true;
+                goal = _walkerSpot + new Vector3(0f, chest, 0f);
+            }
+            else
+            {
+                _walkerAhead = false;
+                goal = pos + new Vector3(0f, chest, 0f) + _soldierVelocity * flight;
+            }
             shotAt = centre;
         }
         else
@@ -531,13 +555,13 @@ public sealed class AutoPlayer : Component
                 // A board on a slide is not chased: the crosshair waits on a point of its slide until it comes by.
                 _boardMoving = true;
                 _ambush = pos;
-                _slideFrom = pos;
-                _slideAxis = Vector3.Normalize(_boardVelocity);
-                _slideMin = _slideMax = 0f;
-                _slideSide = 1f;
-                _slideTurns = 0;
+                _slide.Start(pos, _boardVelocity);
             }
-            else if (_boardMoving) WatchSlide(pos);
+            else if (_boardMoving)
+            {
+                _slide.Watch(pos, _boardVelocity);
+                if (_slide.Middle is Vector3 middle) _ambush = middle;
+            }
             goal = (_boardMoving ? _ambush : pos) + (right * _aimError.X + up * _aimError.Y) * radius;
             shotAt = centre + WindReading.ShotOffset(ReadWind(), ZoomSlider());
         }
@@ -710,6 +734,44 @@ public sealed class AutoPlayer : Component
         Log.Info("autoplay: " + Report.Line());
         Finished?.Invoke(Report);
         if (QuitWhenDone) World.Device.Quit();
+    }
+
+    /// <summary>
+    /// A back-and-forth run (a board's slide, a soldier's beat) as watched so far: its line, how far along it the
+    /// mover has gone each way and the turns seen. Once it has turned at both ends the middle is known, a point the
+    /// mover passes twice each round trip at even intervals.
+    /// </summary>
+    private sealed class Beat
+    {
+        private Vector3 _from, _axis;
+        private float _min, _max, _side;
+        private int _turns;
+
+        public void Start(Vector3 at, Vector3 velocity)
+        {
+            _from = at;
+            _axis = Vector3.Normalize(velocity);
+            _min = _max = 0f;
+            _side = 1f;
+            _turns = 0;
+        }
+
+        /// <summary>Takes the mover's place and pace of this frame.</summary>
+        public void Watch(Vector3 at, Vector3 velocity)
+        {
+            float along = Vector3.Dot(at - _from, _axis);
+            _min = MathF.Min(_min, along);
+            _max = MathF.Max(_max, along);
+            float side = MathF.Sign(Vector3.Dot(velocity, _axis));
+            if (side != 0f && side != _side && velocity.Length() > 0.05f)
+            {
+                _side = side;
+                _turns++;
+            }
+        }
+
+        /// <summary>The middle of the run, once both ends have been seen.</summary>
+        public Vector3? Middle => _turns >= 2 ? _from + _axis * (0.5f * (_min + _max)) : null;
     }
 
     internal static float Heading(Vector3 d) => MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
