@@ -20,6 +20,11 @@ public sealed class AutoPlayer : Component
     private const int SteadyFrames = 3;
     /// <summary>Seconds after the start before the view is the player's (the opening pan turns it).</summary>
     private const float StartPause = 1.4f;
+    /// <summary>
+    /// How early the bot heeds the enemies' fire: once the health the boards would still cost, times this, reaches
+    /// the health left, it shoots back where that saves health and takes the boards on a looser aim.
+    /// </summary>
+    private const double Caution = 1.6;
     /// <summary>Farthest the finger moves from its anchor before it is lifted and put down again, pixels.</summary>
     private const float FingerReach = 160f;
 
@@ -426,7 +431,7 @@ public sealed class AutoPlayer : Component
         if (pace <= 0) return false;
         double boards = ShotsExpected(hud) * _boardSeconds + 1.0;
         double onBoards = pace * boards;
-        if (onBoards * Skill.Caution < health) return false;
+        if (onBoards * Caution < health) return false;
         double onFight = pace * (rounds * _enemySeconds) + pace * (shooters - 1) / shooters * boards;
         // Only a clear saving is worth the rounds and the seconds.
         return onFight < onBoards * 0.8;
@@ -453,7 +458,7 @@ public sealed class AutoPlayer : Component
         int health = ReadInt(hud.health_value_count) ?? 100;
         _healthSeen.Enqueue((Now, health));
         while (_healthSeen.Count > 0 && Now - _healthSeen.Peek().at > 8.0) _healthSeen.Dequeue();
-        _hurried = HealthPace(hud) * (ShotsExpected(hud) * _boardSeconds + 1.0) * Skill.Caution >= health;
+        _hurried = HealthPace(hud) * (ShotsExpected(hud) * _boardSeconds + 1.0) * Caution >= health;
     }
 
     /// <summary>

@@ -21,10 +21,6 @@ public sealed record BotSkill
     /// <summary>Seconds the bot gives one aim before it takes the shot as it lies.</summary>
     public float Patience => 1.5f + 2.5f * Level;
 
-    /// <summary>How early the bot thinks of shooting back: once the health the boards would still cost, times this,
-    /// reaches the health left.</summary>
-    public float Caution => 1.6f;
-
     /// <summary>Misjudges the wind read-out by up to this share of it.</summary>
     public float WindMisjudge => (1f - Level) * 0.5f;
 }
