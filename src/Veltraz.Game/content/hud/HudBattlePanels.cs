@@ -68,8 +68,10 @@ public static class HudBattlePanels
         zoom.Vertical = true;
         zoom.MinValue = 0f; zoom.MaxValue = 1f;
         zoom.HandleSize = 40f;
-        var hint = Label(world, c, "battle_controls_hint", "Drag to aim  ·  Right button: scope  ·  Space: fire", Bottom, new Vector2(0, 20), new Vector2(560, 30), 19f, Soft, TextAnchor.MiddleCenter, false, Bottom);
+        var hint = Label(world, c, "battle_controls_hint", BoundControlsHint.ForBattle(world.Prefs), Bottom, new Vector2(0, 10), new Vector2(600, 50), 18f, Soft, TextAnchor.MiddleCenter, false, Bottom);
         hint.RaycastTarget = false;
+        var keys = hint.GameObject.AddComponent<BoundControlsHint>();
+        keys.text = hint; keys.battle = true;
 
         // The scope stabiliser, offered after the player's own shots.
         var medic = Btn(world, p, "medic_kit_btn_ai", ItemNames.Stabiliser.Caps, nameof(InGameGUI.medi_kit_pressed), hud, new(BottomLeft, new(16, 36), new(180, 64), new Color(0.16f, 0.2f, 0.26f, 0.92f)) { LabelSize = 20f });
