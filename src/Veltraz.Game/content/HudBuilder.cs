@@ -80,7 +80,7 @@ public static class HudBuilder
         var holder = world.CreateObject("subtitle_bar", root);
         holder.Tag = Tags.subtitles;
         var subs = holder.AddComponent<SubtitleBar>();
-        var bar = HudKit.Card(world, holder.Transform, "subtitle_card", HudKit.Bottom, new System.Numerics.Vector2(0, 10), new System.Numerics.Vector2(360, SubtitleBar.CardHeight(SubtitleBar.MaxLines)), HudKit.Bottom, new Color(0f, 0f, 0f, 0.7f));
+        var bar = HudKit.Card(world, holder.Transform, "subtitle_card", HudKit.Bottom, new System.Numerics.Vector2(0, SubtitleBar.BottomGap), new System.Numerics.Vector2(360, SubtitleBar.CardHeight(SubtitleBar.MaxLines)), HudKit.Bottom, new Color(0f, 0f, 0f, 0.7f));
         bar.RaycastTarget = false;
         for (int i = 0; i < SubtitleBar.MaxLines; i++)
         {

@@ -34,9 +34,25 @@ public sealed class CardFit : Component
         foreach (var b in beside) if (b != null) _members.Add((b, b.AnchoredPosition));
     }
 
-    /// <summary>The fit for a block of <paramref name="block"/> canvas units in a canvas of <paramref name="canvas"/>.</summary>
-    public static float FitFor(Vector2 block, Vector2 canvas, float margin, float minFit) =>
-        Math.Clamp(MathF.Min((canvas.X - 2f * margin) / block.X, (canvas.Y - 2f * margin) / block.Y), minFit, 1f);
+    /// <summary>The HUD's subtitle bar, which lies over every card: the card leaves it the bottom strip.</summary>
+    public SubtitleBar? subtitles;
+
+    /// <summary>
+    /// Canvas units kept free along the bottom edge while subtitles are on in the settings: room for one line, or
+    /// for as many as show now (a second line that comes up over a card on a low canvas shrinks the card a step).
+    /// </summary>
+    public float SubtitleReserve()
+    {
+        if (subtitles == null || !AccessibilitySettings.Subtitles(Prefs)) return 0f;
+        return SubtitleBar.BottomGap + SubtitleBar.CardHeight(Math.Max(1, subtitles.showing.Count));
+    }
+
+    /// <summary>
+    /// The fit for a block of <paramref name="block"/> canvas units in a canvas of <paramref name="canvas"/> with
+    /// <paramref name="margin"/> round it and <paramref name="bottom"/> more kept free at the bottom.
+    /// </summary>
+    public static float FitFor(Vector2 block, Vector2 canvas, float margin, float minFit, float bottom = 0f) =>
+        Math.Clamp(MathF.Min((canvas.X - 2f * margin) / block.X, (canvas.Y - 2f * margin - bottom) / block.Y), minFit, 1f);
 
     /// <summary>Places and sizes every member for the canvas as it is now.</summary>
     public void Fit()
@@ -51,11 +67,12 @@ public sealed class CardFit : Component
             var min = p - c.SizeDelta * c.Pivot;
             lo = Vector2.Min(lo, min); hi = Vector2.Max(hi, min + c.SizeDelta);
         }
-        float f = FitFor(hi - lo, canvas, margin, min_fit);
+        float bottom = SubtitleReserve();
+        float f = FitFor(hi - lo, canvas, margin, min_fit, bottom);
         fit = f;
-        // Slide the shrunk block back inside the margins where it leans off one side.
+        // Slide the shrunk block back inside the margins where it leans off a side.
         var half = canvas / 2f - new Vector2(margin);
-        var shift = new Vector2(Slide(lo.X * f, hi.X * f, half.X), Slide(lo.Y * f, hi.Y * f, half.Y));
+        var shift = new Vector2(Slide(lo.X * f, hi.X * f, -half.X, half.X), Slide(lo.Y * f, hi.Y * f, -half.Y + bottom, half.Y));
         foreach (var (c, p) in _members)
         {
             c.AnchoredPosition = p * f + shift;
@@ -70,11 +87,11 @@ public sealed class CardFit : Component
         }
     }
 
-    private static float Slide(float lo, float hi, float half)
+    private static float Slide(float lo, float hi, float min, float max)
     {
-        if (hi - lo >= 2f * half) return -(lo + hi) / 2f;
-        if (lo < -half) return -half - lo;
-        if (hi > half) return half - hi;
+        if (hi - lo >= max - min) return (min + max) / 2f - (lo + hi) / 2f;
+        if (lo < min) return min - lo;
+        if (hi > max) return max - hi;
         return 0f;
     }
 }

@@ -56,13 +56,34 @@ public sealed class HudFit : Component
     {
         var canvas = World.UI.CanvasSize;
         if (canvas.X <= 1f || canvas.Y <= 1f) return;
-        if (play_panel != null && play_panel.ActiveSelf) FitPlay(canvas);
+        if (AnyCardUp())
+        {
+            // Over the cards, the subtitles keep to the bottom strip the cards leave them.
+            if (subtitle_card != null)
+            {
+                var d = Design(subtitle_card);
+                subtitle_card.AnchoredPosition = d.pos;
+                subtitle_card.Transform.LocalScale = Vector3.One;
+            }
+            if (play_panel != null && play_panel.ActiveSelf) FitPlay(canvas, stack: false);
+            else if (battle_panel != null && battle_panel.ActiveSelf) FitBattle(canvas, stack: false);
+        }
+        else if (play_panel != null && play_panel.ActiveSelf) FitPlay(canvas);
         else if (battle_panel != null && battle_panel.ActiveSelf) FitBattle(canvas);
+    }
+
+    /// <summary>The HUD's cards (pause, results, dialogs…), each with its fit; one that shows takes the subtitles' place.</summary>
+    public List<CardFit> cards = new();
+
+    private bool AnyCardUp()
+    {
+        foreach (var c in cards) if (c.GameObject.ActiveInHierarchy) return true;
+        return false;
     }
 
     // ---- the play panel -------------------------------------------------------------------------------
 
-    private void FitPlay(Vector2 c)
+    private void FitPlay(Vector2 c, bool stack = true)
     {
         float clipTop = clip_size_panel != null ? Top(clip_size_panel, c) : 164f;
         // The left column shrinks toward its corner where it would reach the clip row.
@@ -102,12 +123,12 @@ public sealed class HudFit : Component
 
         Blocking(c, score_box, bullets_box, clock_box, wind_panel, health_box, pause_btn, zoom_caption, zoom_slider, zoom_level_text,
             air_strike_btn, medic_kit_btn, clip_size_panel, zoom_btn, shoot_btn);
-        Stack(c, add_bullets);
+        if (stack) Stack(c, add_bullets);
     }
 
     // ---- the battle panel -----------------------------------------------------------------------------
 
-    private void FitBattle(Vector2 c)
+    private void FitBattle(Vector2 c, bool stack = true)
     {
         float topRow = c.Y - Margin;
         if (player_card != null && oppnent_card != null && battle_clock_box != null)
@@ -135,22 +156,39 @@ public sealed class HudFit : Component
                 battle_notice.AnchoredPosition = new Vector2(d.pos.X, d.pos.Y + (c.Y - topRow) - (-Design(player_card).pos.Y + Design(player_card).size.Y));
             }
         }
-        // The turn banners stay below the top row (and LEAVE under it).
-        float ceiling = topRow - Gap;
-        if (battle_leave_btn != null) ceiling = MathF.Min(ceiling, Bottom(battle_leave_btn, c) - Gap);
-        foreach (var b in battle_banners)
-        {
-            var d = Design(b);
-            float top = c.Y / 2f + d.pos.Y + d.size.Y / 2f;
-            b.AnchoredPosition = new Vector2(d.pos.X, top > ceiling ? d.pos.Y - (top - ceiling) : d.pos.Y);
-        }
-
         float zoomTop = oppnent_card != null ? Bottom(oppnent_card, c) : c.Y - Margin;
         ZoomColumn(c, battle_zoom_caption, battle_zoom_slider, null, zoomTop, Top(battle_shoot_btn, c));
 
         Blocking(c, player_card, oppnent_card, battle_clock_box, battle_leave_btn, battle_zoom_caption, battle_zoom_slider,
             medic_kit_btn_ai, battle_zoom_btn, battle_shoot_btn);
-        Stack(c, battle_controls_hint);
+        if (stack) Stack(c, battle_controls_hint);
+        else _stacked.Clear();
+        Banners(c, topRow);
+    }
+
+    /// <summary>
+    /// The turn banners: at their design height above the aim point where it lies below the top row (and LEAVE, where
+    /// they reach under it) and above the bottom centre's stack; else in the band between, shrunk to it if need be.
+    /// </summary>
+    private void Banners(Vector2 c, float topRow)
+    {
+        foreach (var b in battle_banners)
+        {
+            var d = Design(b);
+            float halfW = d.size.X / 2f, x0 = c.X / 2f + d.pos.X - halfW, x1 = x0 + d.size.X;
+            float ceiling = topRow - Gap;
+            if (battle_leave_btn != null && RectOf(battle_leave_btn, c) is var leave && leave.XMax > x0 && leave.X < x1)
+                ceiling = MathF.Min(ceiling, leave.Y - Gap);
+            float floor = Gap;
+            foreach (var r in _stacked) if (r.XMax > x0 && r.X < x1) floor = MathF.Max(floor, r.YMax + Gap);
+            foreach (var r in _blocking) if (r.XMax > x0 && r.X < x1 && r.YMax < c.Y / 2f) floor = MathF.Max(floor, r.YMax + Gap);
+            float k = Math.Clamp((ceiling - floor) / d.size.Y, 0.5f, 1f);
+            float h = d.size.Y * k;
+            float bottom = c.Y / 2f + d.pos.Y - h / 2f;
+            bottom = MathF.Max(floor, MathF.Min(bottom, ceiling - h));
+            b.AnchoredPosition = new Vector2(d.pos.X, bottom + h / 2f - c.Y / 2f);
+            b.Transform.LocalScale = new Vector3(k, k, 1f);
+        }
     }
 
     // ---- shared steps ---------------------------------------------------------------------------------
@@ -217,7 +255,7 @@ public sealed class HudFit : Component
     {
         _stacked.Clear();
         float aim = c.Y / 2f - Gap;
-        if (breath_meter != null && breath_meter.GameObject.ActiveSelf) Drop(breath_meter, c, aim, BreathScales);
+        if (breath_meter != null && breath_meter.GameObject.ActiveSelf) Drop(breath_meter, c, aim, BreathScales, lower: true);
         if (subtitle_card != null && subtitle_card.GameObject.ActiveInHierarchy) Drop(subtitle_card, c, aim, SubtitleScales);
         if (hint != null && hint.GameObject.ActiveInHierarchy)
         {
@@ -231,7 +269,7 @@ public sealed class HudFit : Component
         }
     }
 
-    private static readonly float[] BreathScales = { 1f }, SubtitleScales = { 1f, 0.9f, 0.8f, 0.72f }, HintScales = { 1f, 0.85f };
+    private static readonly float[] BreathScales = { 1f }, SubtitleScales = { 1f, 0.9f, 0.8f, 0.72f }, HintScales = { 1f, 0.85f, 0.72f };
 
     private static void SetChildren(UIElement e, bool on)
     {
@@ -244,13 +282,15 @@ public sealed class HudFit : Component
     /// Places a bottom-centred element at the first of <paramref name="scales"/> that keeps it under
     /// <paramref name="limit"/>, else where it sits lowest; returns where it went.
     /// </summary>
-    private Rect Drop(UIElement e, Vector2 c, float limit, float[] scales)
+    private Rect Drop(UIElement e, Vector2 c, float limit, float[] scales, bool lower = false)
     {
         var d = Design(e);
         Rect best = default; float bestScale = 1f; bool found = false;
         foreach (var k in scales)
         {
-            var r = Lowest(e, c, d, k);
+            var r = Lowest(e, c, d, k, d.pos.Y - e.SizeDelta.Y * k * e.Pivot.Y);
+            // Below its design height where that is above the limit and the bottom edge has room.
+            if (r.YMax > limit && lower) r = Lowest(e, c, d, k, SubtitleBar.BottomGap);
             if (!found || r.YMax < best.YMax) { best = r; bestScale = k; found = true; }
             if (r.YMax <= limit) { best = r; bestScale = k; break; }
         }
@@ -260,11 +300,10 @@ public sealed class HudFit : Component
         return best;
     }
 
-    private Rect Lowest(UIElement e, Vector2 c, (Vector2 pos, Vector2 size) d, float k)
+    private Rect Lowest(UIElement e, Vector2 c, (Vector2 pos, Vector2 size) d, float k, float y)
     {
         var size = new Vector2(d.size.X, e.SizeDelta.Y) * k;
         float x = c.X / 2f + d.pos.X - size.X * e.Pivot.X;
-        float y = d.pos.Y - size.Y * e.Pivot.Y;
         for (int round = 0; round < _blocking.Count + _stacked.Count + 1; round++)
         {
             var r = new Rect(x, y, size.X, size.Y);

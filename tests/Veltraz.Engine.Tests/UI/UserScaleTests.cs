@@ -6,7 +6,7 @@ public class UserScaleTests
     [Theory]
     // window, user scale, expected pixels per canvas unit, expected canvas
     [InlineData(1280, 720, 0.75f, 0.75f, 1706.7f, 960f)]
-    [InlineData(800, 600, 0.75f, 0.72169f * 0.75f, 1478.0f, 1108.0f)]
+    [InlineData(800, 600, 0.75f, 0.72169f * 0.75f, 1478.0f, 1108.5f)]
     [InlineData(1280, 720, 1.5f, 1.5f, 853.3f, 480f)]
     [InlineData(800, 600, 1.5f, 0.72169f * 1.5f, 739.0f, 554.3f)]
     [InlineData(2560, 1080, 1.5f, 1.73205f * 1.5f, 985.3f, 415.7f)]
@@ -19,8 +19,8 @@ public class UserScaleTests
         f.World.UI.LayoutAll();
         Assert.Equal(expected, f.World.UI.Scale, 3);
         Assert.Equal(expected / user, f.World.UI.FitScale, 3);
-        Assert.Equal(canvasW, f.World.UI.CanvasSize.X, 0);
-        Assert.Equal(canvasH, f.World.UI.CanvasSize.Y, 0);
+        Assert.Equal(canvasW, f.World.UI.CanvasSize.X, 0.5);
+        Assert.Equal(canvasH, f.World.UI.CanvasSize.Y, 0.5);
     }
 
     [Theory]

@@ -106,15 +106,32 @@ public class UiScaleTableTests
         return groups;
     }
 
+    /// <summary>Two subtitle lines up for good, over whatever the scene shows.</summary>
+    private static void Subtitled(Scenario s)
+    {
+        s.Prefs.SetInt("subtitles", 1);
+        var subs = s.Get<SubtitleBar>()!;
+        subs.show_line("Two lines of words to show the subtitle card at its full height.", 1000f);
+        subs.show_line("And a second one under it.", 1000f);
+    }
+
+    /// <summary>A layer's cards with the subtitles that lie over them.</summary>
+    private static List<UIElement> Cards(Scenario s, string layer)
+    {
+        var groups = Groups(s.World.Find(layer) ?? throw new Xunit.Sdk.XunitException($"'{layer}' is not shown")).ToList();
+        var subs = Widget(s, "subtitle_card");
+        Assert.True(Drawn(subs), "the subtitles show");
+        groups.Add(subs);
+        return groups;
+    }
+
     private static Scenario Play(bool scope)
     {
         var s = Range(new RangeSetup(Wind: true), before: sc => sc.Prefs.SetInt("subtitles", 1));
         if (scope) s.World.SendMessage(s.Rig(), "zoom_pressed");
         s.World.FindIncludingInactive("add_bullets")!.SetActive(true);
         s.World.FindIncludingInactive("add_bullets")!.GetComponent<diable_after>()!.disable_after = 1000f;
-        var subs = s.Get<SubtitleBar>()!;
-        subs.show_line("Two lines of words to show the subtitle card at its full height.", 1000f);
-        subs.show_line("And a second one under it.", 1000f);
+        Subtitled(s);
         s.Frames(2);
         return s;
     }
@@ -147,8 +164,9 @@ public class UiScaleTableTests
     {
         using var s = FlowHelpers.OpenMission(new FlowLevel(RequireScore: 10, Bullets: 5), start: false);
         s.World.FindIncludingInactive("enemy_warning")!.SetActive(true);
+        Subtitled(s);
         s.Frames(60);
-        EverySize(s, (where, scale) => Problems(s, Groups(s.World.Find("start_panel")!).ToList(), where, scale));
+        EverySize(s, (where, scale) => Problems(s, Cards(s, "start_panel"), where, scale));
     }
 
     [Fact]
@@ -156,8 +174,9 @@ public class UiScaleTableTests
     {
         using var s = FlowHelpers.OpenMission(new FlowLevel(RequireScore: 10, Bullets: 5));
         s.Tap("paused_btn_pressed");
+        Subtitled(s);
         s.Frames(60);
-        EverySize(s, (where, scale) => Problems(s, Groups(s.World.Find("pause_panel")!).ToList(), where, scale));
+        EverySize(s, (where, scale) => Problems(s, Cards(s, "pause_panel"), where, scale));
     }
 
     [Fact]
@@ -166,10 +185,11 @@ public class UiScaleTableTests
         using var s = FlowHelpers.OpenMission(new FlowLevel(RequireScore: 10, Bullets: 5));
         s.Shot(11);
         s.Until("the reward shows", () => FlowHelpers.Shown(s, "reward_panel") && s.Shown("shot_map"), 600);
+        Subtitled(s);
         s.Frames(60);
         EverySize(s, (where, scale) =>
         {
-            var groups = Groups(s.World.Find("level_success_panel")!).ToList();
+            var groups = Cards(s, "level_success_panel");
             Assert.Contains(groups, g => g.GameObject.Name == "shot_map");
             var bad = Problems(s, groups, where, scale);
             var reward = Widget(s, "reward_card");
@@ -189,8 +209,9 @@ public class UiScaleTableTests
         s.Frames(60);
         s.Tap("reward_okay_pressed");
         s.Until("the buttons show", () => s.Shown("next_btn"), 600);
+        Subtitled(s);
         s.Frames(60);
-        EverySize(s, (where, scale) => Problems(s, Groups(s.World.Find("level_success_panel")!).ToList(), where, scale));
+        EverySize(s, (where, scale) => Problems(s, Cards(s, "level_success_panel"), where, scale));
     }
 
     [Fact]
@@ -199,8 +220,9 @@ public class UiScaleTableTests
         using var s = FlowHelpers.OpenMission(new FlowLevel(RequireScore: 10, Bullets: 2));
         s.Shot(0).Shot(0);
         s.Until("the failure shows", () => FlowHelpers.Shown(s, "level_fail_panel"), 600);
+        Subtitled(s);
         s.Frames(60);
-        EverySize(s, (where, scale) => Problems(s, Groups(s.World.Find("level_fail_panel")!).ToList(), where, scale));
+        EverySize(s, (where, scale) => Problems(s, Cards(s, "level_fail_panel"), where, scale));
     }
 
     [Fact]
@@ -208,6 +230,7 @@ public class UiScaleTableTests
     {
         using var s = BattleHelpers.OpenBattle();
         s.Until("the player's turn shows its controls", () => s.Shown("battle_shoot_btn"), 2000);
+        Subtitled(s);
         EverySize(s, (where, scale) =>
         {
             var groups = Groups(s.World.Find("battle_panel")!).ToList();
@@ -215,6 +238,7 @@ public class UiScaleTableTests
             groups.Add(slider.Handle);
             foreach (var n in new[] { "breath_meter", "subtitle_card" })
                 if (s.World.Find(n)?.GetComponent<UIElement>() is { } e && Drawn(e)) groups.Add(e);
+            Assert.Contains(groups, g => g.GameObject.Name == "subtitle_card");
             return Problems(s, groups, where, scale, ("battle_zoom_slider", slider.Handle.GameObject.Name));
         });
     }
@@ -225,7 +249,8 @@ public class UiScaleTableTests
         using var s = BattleHelpers.OpenBattle();
         s.Hud().battle_end_panel!.SetActive(true);
         s.Hud().battle_win_text!.SetActive(true);
+        Subtitled(s);
         s.Frames(60);
-        EverySize(s, (where, scale) => Problems(s, Groups(s.World.Find("battle_end_panel")!).ToList(), where, scale));
+        EverySize(s, (where, scale) => Problems(s, Cards(s, "battle_end_panel"), where, scale));
     }
 }

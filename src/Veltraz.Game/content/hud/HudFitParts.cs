@@ -30,6 +30,8 @@ public static class HudFitParts
 
         fit.breath_meter = W("breath_meter");
         fit.subtitle_card = W("subtitle_card");
+        fit.cards.AddRange(hud.Root.GetComponentsInChildren<CardFit>(includeInactive: true));
+        foreach (var card in fit.cards) card.subtitles = hud.Subtitles;
         return fit;
     }
 }
