@@ -160,6 +160,30 @@ public class UiScaleTableTests
     }
 
     [Fact]
+    public void The_tutorials_rings_follow_their_controls_and_its_cards_stay_on_screen()
+    {
+        using var s = FlowHelpers.OpenMission(new FlowLevel(Wind: true));
+        var steps = new[] { ("bullets_point", "clip_size_panel", "total_bullets_tut"), ("total_bullets", "bullets_box", "time_tut"),
+            ("remaning_time", "clock_box", "score_tut"), ("score", "score_box", "wind_tut"), ("wind_parameters", "wind_panel", "auto"),
+            ("auto_golden_shot", "air_strike_btn", "stablizer_tut"), ("stablizer", "medic_kit_btn", "zoom"), ("zoom_pan", "zoom_slider", "shoot_tut") };
+        foreach (var (panel, control, next) in steps)
+        {
+            s.Until($"the {panel} hint shows", () => s.Shown(panel), 60);
+            s.Frames(60);
+            EverySize(s, (where, scale) =>
+            {
+                var bad = Problems(s, new[] { Widget(s, panel + "_card") }, where, scale);
+                var ring = Widget(s, panel + "_outline").ScreenRect;
+                var target = Widget(s, control).ScreenRect;
+                if (!(ring.X <= target.X && ring.Y <= target.Y && ring.XMax >= target.XMax && ring.YMax >= target.YMax))
+                    bad.Add($"the {panel} ring {ring} misses {control} {target} {where}");
+                return bad;
+            });
+            s.Tap(next);
+        }
+    }
+
+    [Fact]
     public void The_goals_card_fits()
     {
         using var s = FlowHelpers.OpenMission(new FlowLevel(RequireScore: 10, Bullets: 5), start: false);
