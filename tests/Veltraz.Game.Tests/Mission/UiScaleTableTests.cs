@@ -277,4 +277,34 @@ public class UiScaleTableTests
         s.Frames(60);
         EverySize(s, (where, scale) => Problems(s, Cards(s, "battle_end_panel"), where, scale));
     }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("win")]
+    [InlineData("fail")]
+    public void The_house_panel_keeps_clear_of_the_card_or_gives_way(string route)
+    {
+        using var s = FlowHelpers.OpenMission(new FlowLevel(RequireScore: 10, Bullets: 2), extras: new FlowExtras(Ads: true));
+        read_date.dev_release = true;
+        string card = route switch { "pause" => "pause_card", "win" => "success_card", _ => "fail_card" };
+        if (route == "pause") s.Tap("paused_btn_pressed");
+        else if (route == "win") { s.Shot(11); s.Until("the reward shows", () => FlowHelpers.Shown(s, "reward_panel"), 600); }
+        else { s.Shot(0).Shot(0); s.Until("the failure shows", () => FlowHelpers.Shown(s, "level_fail_panel"), 600); }
+        s.Frames(60);
+        Assert.True(s.Hud().adv_obj!.ActiveInHierarchy, "the HUD turned the house panel on");
+        int shown = 0;
+        EverySize(s, (where, scale) =>
+        {
+            var panel = new[] { "house_panel_1", "house_panel_2" }.Select(n => s.World.Find(n)).FirstOrDefault(p => p != null)?.GetComponent<UIElement>();
+            if (panel == null) return new List<string>();
+            shown++;
+            var bad = Problems(s, new[] { panel }, where, scale);
+            foreach (var part in new[] { card, "reward_card", "shot_map" })
+                if (s.World.Find(part)?.GetComponent<UIElement>() is { } p && Drawn(p) && Overlap(panel.ScreenRect, p.ScreenRect))
+                    bad.Add($"the house panel {panel.ScreenRect} covers {part} {where}");
+            return bad;
+        });
+        // Somewhere in the table there is room for it.
+        Assert.True(shown > 0, "the house panel never showed");
+    }
 }
