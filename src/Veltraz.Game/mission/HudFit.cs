@@ -5,19 +5,22 @@ namespace Veltraz.Game;
 
 /// <summary>
 /// Arranges the mission and battle HUD for the canvas it gets, so that a large UI scale or a small window never puts
-/// one control over another. The corner groups stay anchored to their corners at their design size; what lies
-/// between them gives way:
+/// one control over another. The corner groups stay anchored to their corners at their design size where the
+/// canvas holds them; what lies between them gives way:
 /// <list type="bullet">
-/// <item>the wind card stays under the left column while the column and the clip row leave room for it, else moves
-/// right of the score card (shrinking a little where even that is narrow);</item>
+/// <item>the left column (score, bullets, clock) shrinks toward its corner where it would reach the clip row;</item>
+/// <item>the wind card stays under the column while there is room for it, else moves right of the score card
+/// (shrinking a little where even that is narrow); the save notice's strip starts right of it;</item>
 /// <item>the zoom column keeps to the strip between the top-right group and the fire button, its slider shortening
-/// (and the magnification under it going) where that strip is short;</item>
-/// <item>the battle's clock drops under the two player cards where the top row cannot hold all three, and the turn
-/// banners stay below the top row;</item>
+/// (and the magnification under it, then its caption, going) where that strip is short;</item>
+/// <item>the battle's two player cards and its clock share the top row, shrinking toward their corners where it is
+/// narrow or low, with LEAVE under them; the turn banners stay between the top row and the bottom centre;</item>
 /// <item>the bottom centre — the breath meter, the subtitles, then the bonus or controls hint — is stacked from each
-/// one's design height upwards, clear of the bottom corner groups and of each other; the hint, which is only a
-/// reminder, gives way where it would sit above the aim point.</item>
+/// one's design height upwards, clear of the panel's groups, of a tutorial card (where there is room) and of each
+/// other; the breath meter may drop below its design height to stay under the aim point, the subtitles shrink a
+/// step or two, and the hint, which is only a reminder, gives way where it would sit above the aim point.</item>
 /// </list>
+/// While a card (pause, results, a dialog) is up, the subtitles keep to the strip at the bottom the card leaves them.
 /// Everything is worked out in canvas units with y up from the bottom left; each part lies in a full-canvas parent.
 /// </summary>
 public sealed class HudFit : Component
@@ -25,6 +28,8 @@ public sealed class HudFit : Component
     public const float Margin = 16f, Gap = 10f;
     /// <summary>The shortest the zoom slider gets (canvas units between its ends).</summary>
     public const float MinSlider = 60f;
+    /// <summary>The narrowest the save notice's strip gets.</summary>
+    public const float MinNotice = 200f;
 
     // The mission's play panel.
     public GameObject? play_panel;
@@ -370,6 +375,8 @@ public sealed class HudFit : Component
     {
         var d = Design(strip);
         float right = -d.size.X / 2f - d.pos.X;
+        // Never narrower than a short notice needs.
+        left = MathF.Min(left, World.UI.CanvasSize.X - right - MinNotice);
         strip.AnchoredPosition = new Vector2((left - right) / 2f, strip.AnchoredPosition.Y);
         strip.SizeDelta = new Vector2(-(left + right), strip.SizeDelta.Y);
     }

@@ -9,7 +9,7 @@ namespace Veltraz.Game.Tests.Mission;
 /// apart, nothing runs off the window's edge, and the words stay readable on the smallest window. One scenario a
 /// state, resized and rescaled in place, as a player changing the window or the setting would.
 /// </summary>
-public class UiScaleTableTests
+public class UiScaleLayoutTableTests
 {
     public static readonly (int W, int H)[] Windows = { (800, 600), (1280, 720), (1920, 1080), (2560, 1080) };
     public static readonly int[] Scales = { 75, 100, 125, 150 };
