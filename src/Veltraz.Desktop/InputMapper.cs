@@ -8,7 +8,8 @@ namespace Veltraz.Desktop;
 /// <summary>
 /// Turns the window's mouse, keyboard and first gamepad into the engine's input. The left mouse button is the
 /// first finger. On the gamepad the left stick and d-pad act as the arrow keys, A as Space, B as Escape,
-/// Start as Enter, the right trigger as Space too (fire), and either shoulder button as Left Shift (hold breath).
+/// Start as Enter, the right trigger as Space too (fire), and either shoulder button as
+/// <see cref="Key.GamepadShoulder"/> (hold breath, whichever key the breath is bound to).
 /// </summary>
 public sealed class InputMapper
 {
@@ -16,7 +17,7 @@ public sealed class InputMapper
     private readonly StringBuilder _typed = new();
     private readonly bool[] _padHeld = new bool[PadKeys.Length];
 
-    private static readonly Key[] PadKeys = { Key.Left, Key.Right, Key.Up, Key.Down, Key.Space, Key.Escape, Key.Enter, Key.LeftShift };
+    private static readonly Key[] PadKeys = { Key.Left, Key.Right, Key.Up, Key.Down, Key.Space, Key.Escape, Key.Enter, Key.GamepadShoulder };
 
     private static (KeyboardKey, Key)[] BuildKeys()
     {

@@ -7,13 +7,17 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 /// <summary>One finger on the screen (pixels, origin lower-left).</summary>
 public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
 
-/// <summary>Keys the game and the host know about.</summary>
+/// <summary>
+/// Keys the game and the host know about. <see cref="GamepadShoulder"/> is either shoulder button of the first
+/// gamepad: it has no key of its own on the keyboard, so what it does does not move when keys are rebound.
+/// </summary>
 public enum Key
 {
     None, Space, Escape, Enter, Backspace, Tab, Delete, Left, Right, Up, Down,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Num0, Num1, Num2, Num3, Num4, Num5, Num6, Num7, Num8, Num9,
     LeftShift, RightShift, LeftControl, RightControl, F1, F2, F3, F12, F11,
+    GamepadShoulder,
 }
 
 /// <summary>Input of one frame, fed by the host before the frame runs.</summary>

@@ -8,6 +8,8 @@ public class BoundControlsHint : Component
     public Text? text;
     /// <summary>Three short lines for a narrow card instead of two long ones.</summary>
     public bool narrow;
+    /// <summary>The battle's own two lines: aiming words, no pause.</summary>
+    public bool battle;
 
     private (Key, Key, Key, Key, Key) _keys = (Key.None, Key.None, Key.None, Key.None, Key.None);
 
@@ -22,7 +24,7 @@ public class BoundControlsHint : Component
         var keys = (KeyBindings.Get(p, "scope"), KeyBindings.Get(p, "zoom_in"), KeyBindings.Get(p, "zoom_out"), KeyBindings.Get(p, "fire"), KeyBindings.Get(p, "hold_breath"));
         if (keys == _keys) return;
         _keys = keys;
-        text.Value = For(p, narrow);
+        text.Value = battle ? ForBattle(p) : For(p, narrow);
     }
 
     /// <summary>The hint for the keys bound in <paramref name="p"/>: two lines, or three short ones.</summary>
@@ -35,5 +37,14 @@ public class BoundControlsHint : Component
         return narrow
             ? look + dot + scope + "\n" + zoom + dot + fire + "\n" + breath + dot + pause
             : look + dot + scope + dot + zoom + "\n" + fire + dot + breath + dot + pause;
+    }
+
+    /// <summary>The battle's hint for the keys bound in <paramref name="p"/>, two lines under the aim point.</summary>
+    public static string ForBattle(PreferenceStore p)
+    {
+        string Key(string action) => KeyBindings.Name(KeyBindings.Get(p, action));
+        const string dot = "  ·  ";
+        return $"Drag to aim{dot}Right button or {Key("scope")}: scope{dot}Wheel or {Key("zoom_in")}/{Key("zoom_out")}: zoom\n"
+             + $"{Key("fire")} or FIRE: shoot{dot}{Key("hold_breath")}: hold breath";
     }
 }

@@ -41,14 +41,14 @@ public class BreathControl : Component
     public override void Awake() => gun_holder ??= GetComponent<GunHanddle>();
 
     /// <summary>
-    /// True while the bound key is down. Bound to a Shift, either Shift holds it; the gamepad's shoulder buttons
-    /// arrive as Left Shift.
+    /// True while the bound key is down. Bound to a Shift, either Shift holds it; a gamepad's shoulder button holds
+    /// it whatever key it is bound to.
     /// </summary>
     public bool KeyHeld()
     {
         var key = KeyBindings.Get(Prefs, BreathAction);
         var input = World.Input;
-        if (input.GetKey(key)) return true;
+        if (input.GetKey(key) || input.GetKey(Key.GamepadShoulder)) return true;
         return key is Key.LeftShift or Key.RightShift && (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift));
     }
 

@@ -139,6 +139,50 @@ public class BreathTests
         Assert.True(Breath(s).holding);
     }
 
+    [Theory]
+    // The gamepad's shoulder holds the breath whatever key the breath is bound to, and rebinding cannot take it.
+    [InlineData(null, Key.GamepadShoulder, true)]
+    [InlineData("K", Key.GamepadShoulder, true)]
+    [InlineData("RightShift", Key.LeftShift, true)]
+    [InlineData("K", Key.LeftShift, false)]
+    [InlineData(null, Key.K, false)]
+    public void The_gamepad_shoulder_holds_the_breath_whatever_the_breath_key(string? bound, Key held, bool holds)
+    {
+        using var s = Range(new RangeSetup(Level: 4), seed: 7, before: sc =>
+        {
+            if (bound != null) KeyBindings.Set(sc.Prefs, "hold_breath", Enum.Parse<Key>(bound));
+        });
+        s.Seconds(0.5f);
+        s.World.SendMessage(s.Rig(), "zoom_pressed");
+        s.Frame();
+        s.World.Input.FeedKey(held, true);
+        s.Frames(10);
+        Assert.Equal(holds, Breath(s).holding);
+    }
+
+    [Fact]
+    public void The_gamepad_shoulder_cannot_be_bound_to_another_action()
+    {
+        using var s = Range(new RangeSetup(Level: 4), seed: 7);
+        Assert.False(KeyBindings.Set(s.Prefs, "fire", Key.GamepadShoulder));
+        Assert.Equal(Key.Space, KeyBindings.Get(s.Prefs, "fire"));
+        // A store edited by hand to name it reads as the default.
+        s.Prefs.SetString(KeyBindings.PrefKey("fire"), nameof(Key.GamepadShoulder));
+        Assert.Equal(Key.Space, KeyBindings.Get(s.Prefs, "fire"));
+    }
+
+    [Fact]
+    public void The_battle_hint_names_the_breath_key_and_follows_a_rebinding()
+    {
+        using var s = BattleHelpers.OpenBattle();
+        string hint = s.TextOf("battle_controls_hint");
+        Assert.Contains("Left Shift: hold breath", hint);
+        Assert.Contains("Space or FIRE: shoot", hint);
+        KeyBindings.Set(s.Prefs, "hold_breath", Key.K);
+        s.Frame();
+        Assert.Contains("K: hold breath", s.TextOf("battle_controls_hint"));
+    }
+
     [Fact]
     public void The_meter_makes_way_for_the_kill_camera()
     {

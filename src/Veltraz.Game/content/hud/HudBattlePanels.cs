@@ -68,8 +68,10 @@ public static class HudBattlePanels
         zoom.Vertical = true;
         zoom.MinValue = 0f; zoom.MaxValue = 1f;
         zoom.HandleSize = 40f;
-        var hint = Label(world, c, "battle_controls_hint", "Drag to aim  ·  Right button: scope  ·  Space: fire", Bottom, new Vector2(0, 20), new Vector2(560, 30), 19f, Soft, TextAnchor.MiddleCenter, false, Bottom);
+        var hint = Label(world, c, "battle_controls_hint", BoundControlsHint.ForBattle(world.Prefs), Bottom, new Vector2(0, 10), new Vector2(600, 50), 18f, Soft, TextAnchor.MiddleCenter, false, Bottom);
         hint.RaycastTarget = false;
+        var keys = hint.GameObject.AddComponent<BoundControlsHint>();
+        keys.text = hint; keys.battle = true;
 
         // The scope stabiliser, offered after the player's own shots.
         var medic = Btn(world, p, "medic_kit_btn_ai", ItemNames.Stabiliser.Caps, nameof(InGameGUI.medi_kit_pressed), hud, new(BottomLeft, new(16, 36), new(180, 64), new Color(0.16f, 0.2f, 0.26f, 0.92f)) { LabelSize = 20f });
@@ -114,7 +116,7 @@ public static class HudBattlePanels
         var side = left ? Left : Right;
         float x = left ? 112 : -112;
         var name = Label(world, t, key + "_name_text", "", side, new Vector2(x, 24), new Vector2(200, 34), 26f, Color.White, align, true, side);
-        Label(world, t, key + "_score_caption", "POINTS", side, new Vector2(x, -10), new Vector2(100, 22), 16f, Gold, align, true, side);
+        Label(world, t, key + "_score_caption", "POINTS", side, new Vector2(x, -10), new Vector2(100, 22), 17f, Gold, align, true, side);
         var score = Label(world, t, key + "_score_text", "0", side, new Vector2(x, -36), new Vector2(200, 40), 36f, accent, align, true, side);
         return new Card3(card, avatar, name, score);
     }
@@ -149,6 +151,7 @@ public static class HudBattlePanels
 
         var pop = Card(world, root, "pop_up_lost_or_win", Centre, new Vector2(0, 40), new Vector2(560, 150), null, new Color(0.06f, 0.08f, 0.1f, 0.9f));
         pop.Border = Gold; pop.BorderWidth = 3f; pop.RaycastTarget = false;
+        pop.GameObject.AddComponent<CardFit>();
         gui.pop_up_lost_or_win_text = Label(world, pop.Transform, "pop_up_lost_or_win_text", "", Centre, Vector2.Zero, new Vector2(540, 110), 72f, Gold, TextAnchor.MiddleCenter, true);
         pop.GameObject.SetActive(false);
         gui.pop_up_lost_or_win = pop.GameObject;
