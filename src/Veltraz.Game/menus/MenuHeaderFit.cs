@@ -11,8 +11,11 @@ namespace Veltraz.Game;
 /// </summary>
 public class MenuHeaderFit : Component
 {
-    /// <summary>Width both clusters need side by side with a gap, and the canvas height the full strip is made for.</summary>
-    public static readonly Vector2 Room = new(1000f, 620f);
+    /// <summary>
+    /// Width both clusters need side by side with a gap, and the canvas height the full strip is made for: on a
+    /// shorter canvas the strip keeps its share of the height, so the panels below lose no more than it does.
+    /// </summary>
+    public static readonly Vector2 Room = new(1000f, 720f);
 
     public UIElement? bar, player_cluster, counters_cluster;
     /// <summary>The strip kept free for the save notice, just below the header.</summary>

@@ -65,7 +65,7 @@ public static class LoadingPanel
             card.GameObject.SetActive(false);
             loader.tips.Add(card.GameObject);
         }
-        Btn(world, t, "loading_next_btn", "NEXT", "onlick_next_pressed", root, Bottom, new Vector2(0, 60), new Vector2(220, 64), Green, 28f);
+        Btn(world, t, "loading_next_btn", "NEXT", "onlick_next_pressed", root, Bottom, new Vector2(0, 36), new Vector2(220, 64), Green, 28f);
         if (objs != null) loader.objs.AddRange(objs);
         root.SetActive(false);
         return root;

@@ -78,7 +78,7 @@ public static class MenuSettings
             Top, new Vector2(RightX, keysEnd + 2), new Vector2(ColW, 26), 17f, Soft, pivot: Top);
         desk.notice = Label(world, t, "settings_notice", "", Top, new Vector2(RightX, keysEnd - 26), new Vector2(ColW, 28), 19f, Gold, pivot: Top);
 
-        var back = Btn(world, t, "settings_back_btn", "BACK", "back_of_setting_pressed", menu, Bottom, new Vector2(LeftX, 22), new Vector2(200, 58), Grey, 26f, Bottom);
+        var back = Btn(world, t, "settings_back_btn", "BACK", "back_of_setting_pressed", menu, Bottom, new Vector2(LeftX, 18), new Vector2(200, 52), Grey, 26f, Bottom);
         var role = back.GameObject.AddComponent<MenuKeyRole>();
         role.is_back = true; role.is_default = true;
 
