@@ -46,7 +46,8 @@ public class CanvasFit : Component
         e.Pivot = new Vector2(0.5f, 0.5f);
         e.AnchoredPosition = new Vector2((left - right) / 2f, (bottom - t) / 2f);
         e.SizeDelta = new Vector2(space.X / s - canvas.X, space.Y / s - canvas.Y);
-        var scale = new Vector3(s, s, 1f);
+        // Even in depth, so that a 3D model under the frame (the rifle on its turntable) can undo it whatever its turn.
+        var scale = new Vector3(s);
         if (Transform.LocalScale != scale) Transform.LocalScale = scale;
     }
 }

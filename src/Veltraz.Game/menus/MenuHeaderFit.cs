@@ -36,7 +36,7 @@ public class MenuHeaderFit : Component
         var canvas = World.UI.CanvasSize;
         float s = Scale(canvas), h = Height(canvas);
         if (bar != null) bar.SizeDelta = new Vector2(0f, h);
-        var scale = new Vector3(s, s, 1f);
+        var scale = new Vector3(s);
         foreach (var c in new[] { player_cluster, counters_cluster })
             if (c != null && c.Transform.LocalScale != scale) c.Transform.LocalScale = scale;
         if (notice_slot != null) notice_slot.AnchoredPosition = notice_slot.AnchoredPosition with { Y = -(h + 4f) };

@@ -219,4 +219,16 @@ public sealed class MenuScaleLayoutTests
             .Select(x => $"{x.e.Name} at {x.px:0.0} px").ToList();
         Assert.True(small.Count == 0, $"too small to read on the {panel} panel at {scale} %:\n" + string.Join("\n", small.Take(20)));
     }
+
+    [Fact]
+    public void The_rifle_on_the_turntable_keeps_its_size_and_shape_when_the_selection_shrinks_to_fit()
+    {
+        using var s = Open("rifle owned", 800, 600, 150);
+        Assert.True(s.World.Find("weapon_frame")!.GetComponent<CanvasFit>()!.Fit < 0.9f, "the selection is shrunk on this canvas");
+        // Each axis of the model, turned as the turntable holds it, is one world unit long: the frame's shrink is undone.
+        var model = s.World.Find("weapon_model_1")!.Transform.GetChild(0);
+        var m = model.LocalToWorld;
+        foreach (var axis in new[] { System.Numerics.Vector3.UnitX, System.Numerics.Vector3.UnitY, System.Numerics.Vector3.UnitZ })
+            Assert.Equal(1f, System.Numerics.Vector3.TransformNormal(axis, m).Length(), 3);
+    }
 }

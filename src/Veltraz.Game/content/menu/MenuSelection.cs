@@ -17,14 +17,14 @@ public static class MenuSelection
     public static readonly Vector2 LevelButton = new(88, 80);
     public const float Gap = 12f;
 
-    /// <summary>What either selection needs below the header: its title, the cards or the grid, and BACK beneath.</summary>
-    public static readonly Vector2 Room = new(1100f, 600f);
+    /// <summary>What each selection needs below the header: its title, the cards or the grid with a margin, and BACK beneath.</summary>
+    public static readonly Vector2 MissionRoom = new(1060f, 600f), LevelRoom = new(1040f, 600f);
 
     internal static MissionResult BuildMissions(World world, Transform parent, GameObject menu)
     {
         var panel = Group(world, parent, "mission_selection_panel", active: false);
         // The title, cards and BACK lie in a frame below the header that shrinks on a small canvas.
-        var t = Frame(world, panel.Transform, "mission_frame", Room).Transform;
+        var t = Frame(world, panel.Transform, "mission_frame", MissionRoom).Transform;
         Label(world, t, "mission_title", "SELECT MISSION", Top, new Vector2(0, -10), new Vector2(700, 46), 40f, Gold, bold: true, pivot: Top);
         var open = new List<GameObject?>();
         var locked = new List<GameObject?>();
@@ -71,7 +71,7 @@ public static class MenuSelection
     internal static LevelResult BuildLevels(World world, Transform parent, GameObject menu)
     {
         var panel = Group(world, parent, "level_selection_panel", active: false);
-        var t = Frame(world, panel.Transform, "level_frame", Room).Transform;
+        var t = Frame(world, panel.Transform, "level_frame", LevelRoom).Transform;
         var title = Label(world, t, "level_title", "", Top, new Vector2(0, -10), new Vector2(900, 46), 34f, Gold, bold: true, pivot: Top);
         var caption = panel.AddComponent<MissionCaption>();
         caption.text = title;
