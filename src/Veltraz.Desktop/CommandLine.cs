@@ -12,6 +12,8 @@ public sealed class CommandLine
     public string Scene { get; private set; } = "main_menu";
     public int? Level { get; private set; }
     public bool Battle { get; private set; }
+    /// <summary>The battle layout every battle of the run is fought on (its number from 1, or its name); null: a random one.</summary>
+    public string? BattleLayout { get; private set; }
     public string? Script { get; private set; }
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
@@ -30,7 +32,7 @@ public sealed class CommandLine
 
     public const string Usage =
         "usage: veltraz [--headless] [--seed N] [--prefs FILE] [--settings FILE] [--scene NAME] [--level N]\n" +
-        "               [--battle] [--script FILE] [--frames N] [--screenshot FILE] [--width W] [--height H]\n" +
+        "               [--battle [N]] [--script FILE] [--frames N] [--screenshot FILE] [--width W] [--height H]\n" +
         "               [--offline] [--platform NAME] [--quality auto|low|medium|high] [--autoplay] [--autoplay-skill S]";
 
     /// <summary>Parses arguments; throws <see cref="FormatException"/> with a one-line reason on bad input.</summary>
@@ -70,7 +72,16 @@ public sealed class CommandLine
                 case "--settings": o.Settings = FileValue(); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--level": o.Level = Int(1, 150); break;
-                case "--battle": o.Battle = true; break;
+                case "--battle":
+                    o.Battle = true;
+                    // An optional layout: the next word when it is not another option.
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        var layout = args[++i];
+                        if (layout.Trim().Length == 0) throw new FormatException("option --battle wants a layout number or name, not an empty one");
+                        o.BattleLayout = layout;
+                    }
+                    break;
                 case "--script": o.Script = FileValue(); break;
                 case "--frames": o.Frames = Int(1, int.MaxValue); break;
                 case "--screenshot": o.Screenshot = FileValue(); break;
@@ -97,7 +108,8 @@ public sealed class CommandLine
                 default: throw new FormatException($"unknown option '{a}'");
             }
         }
-        if ((o.Level != null || o.Battle) && !args.Contains("--scene")) o.Scene = "1";
+        // The bot plays a battle as a player does, from the menu's BATTLE button through the matchmaking.
+        if ((o.Level != null || o.Battle) && !args.Contains("--scene")) o.Scene = o.Battle && o.Autoplay && o.Level == null ? "main_menu" : "1";
         return o;
     }
 }

@@ -59,7 +59,7 @@ public static class Program
         var world = new World(new WorldOptions { Seed = seed, PrefsPath = prefsPath, Log = log, Device = device, Web = web });
         try
         {
-            GameSetup.Register(world, settings);
+            GameSetup.Register(world, settings, cl.BattleLayout);
             VoiceLines.LoadInto(world, Path.Combine(AppContext.BaseDirectory, "assets", "voice"));
             // a level that does not ship would play another layout and book its stars elsewhere
             if (cl.Level is int wanted && wanted > LevelCatalog.Shipped.Highest)
@@ -69,7 +69,13 @@ public static class Program
                 return 2;
             }
             GameSetup.Start(world, new GameLaunch { Scene = cl.Scene, Level = cl.Level, Battle = cl.Battle });
-            if (cl.Autoplay)
+            if (cl.Autoplay && cl.Battle)
+            {
+                var bot = Veltraz.Game.Bot.BattleAutoPlay.Attach(world, Veltraz.Game.Bot.BotSkill.Of(cl.AutoplaySkill), seed ?? 1,
+                    quitWhenDone: script == null && cl.Frames == null);
+                bot.Finished = r => Console.WriteLine("autoplay: " + r.Line());
+            }
+            else if (cl.Autoplay)
             {
                 var bot = Veltraz.Game.Bot.AutoPlay.Attach(world, Veltraz.Game.Bot.BotSkill.Of(cl.AutoplaySkill), seed ?? 1,
                     quitWhenDone: script == null && cl.Frames == null);

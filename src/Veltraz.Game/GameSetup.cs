@@ -21,8 +21,10 @@ public static class GameSetup
     /// Registers every scene; loads and checks content. Throws <see cref="ContentException"/> on bad data.
     /// With <paramref name="settings"/> (the program always passes them) the scenes carry the ads object and the
     /// menu's house ads; without, as in most tests, they carry no advertising.
+    /// With <paramref name="battleLayout"/> (a battle layout's number from 1, or its name) every battle of the
+    /// run is fought on that layout instead of a random one; an unknown one throws <see cref="ArgumentException"/>.
     /// </summary>
-    public static void Register(World world, GameSettings? settings = null)
+    public static void Register(World world, GameSettings? settings = null, string? battleLayout = null)
     {
         GameSounds.LoadInto(world.Audio);
         MenuPictures.Register(world);
@@ -30,17 +32,18 @@ public static class GameSetup
         LevelCatalog.LoadShipped();
         ShopCatalog.LoadShipped();
         _ = EnvironmentPresets.Shipped;
-        _ = BattleCatalog.Shipped;
+        var battles = battleLayout != null ? new[] { (Prefab?)BattleCatalog.Template(BattleCatalog.Shipped.Find(battleLayout)) } : null;
+        var mission = MissionParts.Default with { BattleLayouts = battles };
         if (settings != null)
         {
             Ads.DemoAdNetworks.Of(world, settings);
             world.Scenes.Register("main_menu", w => MainMenuScene.Build(w, MenuParts.Default with { Ads = AdsContent.Build }));
-            world.Scenes.Register("1", w => MissionScene.Build(w, MissionParts.Default with { Ads = AdsContent.Build }));
+            world.Scenes.Register("1", w => MissionScene.Build(w, mission with { Ads = AdsContent.Build }));
         }
         else
         {
             world.Scenes.Register("main_menu", MainMenuScene.Build);
-            world.Scenes.Register("1", MissionScene.Build);
+            world.Scenes.Register("1", w => MissionScene.Build(w, mission));
         }
         Demo.DemoScenes.Register(world);
     }

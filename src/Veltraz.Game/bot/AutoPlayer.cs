@@ -391,7 +391,7 @@ public sealed class AutoPlayer : Component
     }
 
     /// <summary>Half the width of the board's face as it stands.</summary>
-    private static float BoardRadius(GameObject board)
+    internal static float BoardRadius(GameObject board)
     {
         var box = board.GetComponent<BoxCollider>();
         return box != null ? box.Size.X * 0.5f * board.Transform.LossyScale.X : 0.5f;
@@ -533,7 +533,7 @@ public sealed class AutoPlayer : Component
         if (QuitWhenDone) World.Device.Quit();
     }
 
-    private static float Heading(Vector3 d) => MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
+    internal static float Heading(Vector3 d) => MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
 
-    private static float Elevation(Vector3 d) => MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) * MathUtil.Rad2Deg;
+    internal static float Elevation(Vector3 d) => MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) * MathUtil.Rad2Deg;
 }

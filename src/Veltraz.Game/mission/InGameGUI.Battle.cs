@@ -76,10 +76,13 @@ public partial class InGameGUI
         if (remain_round < 2 * total_round)
         {
             remain_round++;
-            var gun = FindWithTag(Tags.gun);
-            if (gun != null) World.SendMessage(gun, nameof(Gun.UpdateWind));
             var holder = FindWithTag(Tags.Player)?.GetComponent<GunHanddle>();
             holder?.SwitchGun(remain_round % 2 != 0 ? current_gun : temp_oppnent_gun);
+            // Each rifle keeps its own wind: the turn's wind is drawn on the rifle that takes the turn, so the
+            // read-out shows the wind that rifle's shot will take (drawn before the switch, it went to the last
+            // turn's rifle while the new one kept an old wind).
+            var gun = FindWithTag(Tags.gun);
+            if (gun != null) World.SendMessage(gun, nameof(Gun.UpdateWind));
             ai_manager_script?.start_your_behaviour();
         }
         else if (manager_script != null)

@@ -37,6 +37,22 @@ public sealed class BattleCatalog
     /// <summary>The shipped battle layouts, read and checked once per program run.</summary>
     public static BattleCatalog Shipped => ShippedLayouts.Value;
 
+    /// <summary>
+    /// The layout a player names: its number in file order from 1, or its name. Throws <see cref="ArgumentException"/>
+    /// listing the layouts when there is no such one.
+    /// </summary>
+    public BattleLayout Find(string numberOrName)
+    {
+        var key = numberOrName.Trim();
+        if (int.TryParse(key, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
+        {
+            if (n >= 1 && n <= _layouts.Count) return _layouts[n - 1];
+        }
+        else if (_layouts.FirstOrDefault(l => string.Equals(l.Name, key, StringComparison.OrdinalIgnoreCase)) is { } named) return named;
+        throw new ArgumentException($"battle layout '{numberOrName}' does not exist; the game ships {_layouts.Count}: "
+            + string.Join(", ", _layouts.Select((l, i) => $"{i + 1} {l.Name}")));
+    }
+
     /// <summary>Layout templates in file order, for the mission starter's random choice.</summary>
     public IReadOnlyList<Prefab?> Templates() => _layouts.Select(l => (Prefab?)Template(l)).ToList();
 

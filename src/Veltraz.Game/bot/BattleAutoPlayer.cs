@@ -1,0 +1,452 @@
+using System.Globalization;
+using System.Numerics;
+using Veltraz.Engine;
+using Veltraz.Game.Content;
+
+namespace Veltraz.Game.Bot;
+
+/// <summary>
+/// Plays a battle as a player would, from the main menu to the end panel, through the same input a player gives:
+/// it taps through the menu's first-run dialogs, BATTLE and NEXT, waits out the search for an opponent, and in
+/// each of its turns raises the scope with the right button, turns the wheel for zoom, drags the view onto a
+/// board with the left button, allows for the wind the HUD shows and fires with Space; in the rival's turns it
+/// keeps its hands off. It reads only what the screen shows: whose turn the banner names, the turn clock, the
+/// wind arrow and strength, the scope overlay, the boards in view, the shot banners and the end panel.
+/// </summary>
+public sealed class BattleAutoPlayer : Component
+{
+    /// <summary>Share of the aim error the finger corrects each frame.</summary>
+    private const float Gain = 0.16f;
+    /// <summary>Frames the aim must stay steady before the trigger is pulled.</summary>
+    private const int SteadyFrames = 3;
+    /// <summary>Farthest the finger moves from its anchor before it is lifted and put down again, pixels.</summary>
+    private const float FingerReach = 160f;
+    /// <summary>Seconds between two taps on the menu, as a player reads each screen before pressing on.</summary>
+    private const float TapPace = 0.4f;
+    /// <summary>Seconds the turn clock may show before the shot is taken as the aim lies.</summary>
+    private const float LastCall = 2.5f;
+    /// <summary>Frames to wait for a fired shot to show (its banner or a golden bullet) before pulling again.</summary>
+    private const int ShotShowsWithin = 12;
+    /// <summary>Seconds on the menu (search included) after which the bot gives up: something it cannot get past.</summary>
+    private const float MenuPatience = 90f;
+    /// <summary>Seconds of battle after which the bot gives up: the longest battle the file may hold, with room.</summary>
+    private const float BattlePatience = 2f * BattleCatalog.MaxRounds * (BattleCatalog.MaxTurnTime + 10f) + 60f;
+
+    /// <summary>What the player's turn banner says.</summary>
+    public const string YourTurn = "YOUR TURN";
+
+    public BotSkill Skill = BotSkill.Expert;
+    /// <summary>Seed of the bot's own aiming error (the game's random draws stay the game's).</summary>
+    public int Seed = 1;
+    /// <summary>Ask the program to end once the end panel is up.</summary>
+    public bool QuitWhenDone;
+    /// <summary>Called once with the battle's result.</summary>
+    public Action<BattleReport>? Finished;
+
+    /// <summary>The result, once the battle has ended (or the bot gave up).</summary>
+    public BattleReport? Report { get; private set; }
+
+    /// <summary>The points of each of the bot's turns, as its shot banner showed them (0 for a missed turn).</summary>
+    public IReadOnlyList<int> TurnScores => _turnScores;
+
+    private enum Phase { Menu, Battle, Done }
+
+    private Phase _phase = Phase.Menu;
+    private System.Random _rnd = new(1);
+    private double _menuSince = double.NaN, _battleSince, _lastTap = double.NegativeInfinity, _endSeen = double.NaN;
+    private bool _askedForBattle;
+    private int _retries;
+    private InGameGUI? _hud;
+    private BattleTurnBanner? _banner;
+
+    // The pointer as fed to the input: position, left and right buttons.
+    private Vector2 _finger, _anchor;
+    private bool _left, _right, _tapPending;
+    private int _wheelNotches;
+
+    // The turn in hand.
+    private bool _inTurn, _fired, _shotShown;
+    private int _waitShotFrames;
+    private GameObject? _target;
+    private Vector2 _aimError;
+    private double _aimSince, _holdUntil;
+    private int _steady;
+    private float _lastError = float.MaxValue;
+    private int _shots, _turns;
+    private readonly List<int> _turnScores = new();
+
+    public override void Awake() => _rnd = new System.Random(Seed);
+
+    public override void Start() => _rnd = new System.Random(Seed);
+
+    private double Now => World.Time.UnscaledTime;
+
+    public override void LateUpdate()
+    {
+        bool tapRelease = _tapPending;
+        _tapPending = false;
+        if (tapRelease) _left = false;
+        _right = false;
+
+        switch (_phase)
+        {
+            case Phase.Menu: Menu(); break;
+            case Phase.Battle: Battle(); break;
+        }
+        World.Input.FeedPointer(_finger, _left, _right);
+        if (_wheelNotches != 0)
+        {
+            World.Input.FeedWheel(Math.Sign(_wheelNotches));
+            _wheelNotches -= Math.Sign(_wheelNotches);
+        }
+    }
+
+    // ======================================================================== menu and matchmaking
+
+    /// <summary>The menu's buttons a player presses on the way to a battle, the first that shows being pressed.</summary>
+    private static readonly string[] MenuDismiss = { "close_ad", "yes_consent", "back_from_info" };
+
+    private void Menu()
+    {
+        if (double.IsNaN(_menuSince)) _menuSince = Now;
+        if (World.Scenes.IsLoading) return;
+        var hud = FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>();
+        if (hud != null && game_data.Instance(World).gameMode == 1)
+        {
+            _hud = hud;
+            _banner = World.FindObjectOfType<BattleTurnBanner>();
+            _battleSince = Now;
+            _anchor = FreeSpot();
+            _finger = _anchor;
+            _phase = Phase.Battle;
+            return;
+        }
+        if (Now - _menuSince > MenuPatience) { GiveUp("stuck"); return; }
+        if (_tapPending || Now - _lastTap < TapPace) return;
+
+        foreach (var handler in MenuDismiss)
+            if (Tap(handler)) return;
+        // No network: the matchmaking says so; a player tries again a few times, then gives up.
+        if (Engine.Automation.PointerDriver.TryFindButton(World, nameof(Battle_UI.back_to_home), null, out _, out _))
+        {
+            if (_retries++ < 3) Tap(nameof(Battle_UI.retry));
+            else GiveUp("no-network");
+            return;
+        }
+        // The rifle selection's NEXT starts the search once BATTLE has been pressed; the search then runs by itself.
+        if (_askedForBattle && Tap(nameof(weapon_selection.next_pressed))) return;
+        if (Tap("pvp_btn_presssed")) _askedForBattle = true;
+    }
+
+    // ======================================================================== the battle
+
+    private void Battle()
+    {
+        var hud = _hud;
+        if (hud == null || hud.GameObject == null || !hud.GameObject.ActiveInHierarchy)
+        {
+            GiveUp("stuck");
+            return;
+        }
+        if (Now - _battleSince > BattlePatience) { GiveUp("stuck"); return; }
+
+        if (Visible(hud.battle_end_panel)) { Finish(hud); return; }
+        if (hud.is_game_ended || hud.Mode == 2)
+        {
+            // The result pop-up comes first; the end panel follows it.
+            if (double.IsNaN(_endSeen)) _endSeen = Now;
+            ReleaseFinger();
+            if (Now - _endSeen > 10.0) Finish(hud);
+            return;
+        }
+        // The connection check: a player presses RETRY and plays on.
+        if (Visible(hud.battle_disconnection_panel) && !_tapPending && Now - _lastTap > TapPace)
+        {
+            ReleaseFinger();
+            Tap(nameof(InGameGUI.retry));
+            return;
+        }
+
+        bool mine = _banner?.turn_text?.Value == YourTurn
+            && Engine.Automation.PointerDriver.TryFindButton(World, nameof(FPSInputController.shoot_pressed), null, out _, out _);
+        if (!mine)
+        {
+            // The rival's turn, or the pause between turns: hands off.
+            if (_inTurn) EndTurn(hud);
+            ReleaseFinger();
+            return;
+        }
+        if (!_inTurn)
+        {
+            _inTurn = true;
+            _turns++;
+            _fired = _shotShown = false;
+            _target = null;
+            // The round banner is up: a player takes it in before reaching for the scope.
+            _holdUntil = Now + 0.3;
+        }
+        if (_shotShown) { ReleaseFinger(); return; }
+
+        // A golden bullet's flight or a pause: hands off until the view is back.
+        if (hud.Mode != 0 || World.Time.TimeScale < 0.999f || golden_effect_controller.is_golden_bullet)
+        {
+            if (_fired) _shotShown = true;
+            ReleaseFinger();
+            _holdUntil = Now + 0.35;
+            return;
+        }
+        if (Now < _holdUntil) { ReleaseFinger(); return; }
+
+        var cam = Camera.Main(World);
+        if (cam == null) return;
+
+        // A shot on its way: its banner shows the points, else the rifle was not ready and the trigger is pulled again.
+        if (_fired)
+        {
+            if (Visible(hud.player_round_panel)) { _shotShown = true; ReleaseFinger(); return; }
+            if (--_waitShotFrames > 0) { Steer(cam, keepSteady: true); return; }
+            _fired = false;
+            _shots--;
+        }
+
+        if (!ScopeUp())
+        {
+            // The right button raises the scope; the wheel then runs the zoom up to the top.
+            ReleaseFinger();
+            _right = true;
+            _wheelNotches = 12;
+            _holdUntil = Now + 0.3;
+            return;
+        }
+
+        if (_target == null || !_target.CompareTag(Tags.shooting_target)) PickTarget(cam);
+        if (_target == null) { ReleaseFinger(); return; }
+
+        float err = Steer(cam, keepSteady: false);
+        float tol = Tolerance(cam);
+        bool waitedLong = Now - _aimSince > Skill.Patience;
+        if (err < tol * (waitedLong ? 3f : 1f) && MathF.Abs(err - _lastError) < tol) _steady++;
+        else _steady = 0;
+        _lastError = err;
+        // The clock is about to take the turn away: the shot goes as the aim lies.
+        bool lastCall = ReadClock(hud) is float left && left <= LastCall;
+        if (_steady >= SteadyFrames || lastCall)
+        {
+            World.Input.FeedKeyTap(Key.Space);
+            _fired = true;
+            _shots++;
+            _waitShotFrames = ShotShowsWithin;
+            _steady = 0;
+        }
+    }
+
+    private void EndTurn(InGameGUI hud)
+    {
+        _inTurn = false;
+        // The turn's points from the shot banner, 0 for a turn the clock took.
+        int points = _shotShown && int.TryParse(hud.round2_score_text?.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var p) ? p : 0;
+        _turnScores.Add(points);
+    }
+
+    /// <summary>Whether the scope's overlay is on screen.</summary>
+    private bool ScopeUp()
+    {
+        var scope = FindWithTag(Tags.zoom_panel);
+        return scope != null && scope.ActiveInHierarchy;
+    }
+
+    private void PickTarget(Camera cam)
+    {
+        _target = null;
+        var eye = cam.Transform.Position;
+        var forward = cam.Transform.Forward;
+        // The board nearest the line of sight is the quickest to bring into the scope.
+        float best = float.MaxValue;
+        foreach (var board in FindGameObjectsWithTag(Tags.shooting_target))
+        {
+            var to = Vector3.Normalize(board.Transform.Position - eye);
+            float turn = MathF.Acos(Math.Clamp(Vector3.Dot(to, forward), -1f, 1f));
+            if (turn < best) { best = turn; _target = board; }
+        }
+        if (_target == null) return;
+        // The shooter's own unsteadiness for this shot, as a share of the board's radius.
+        float r = Skill.AimError * MathF.Sqrt((float)_rnd.NextDouble());
+        float a = (float)(_rnd.NextDouble() * Math.PI * 2);
+        _aimError = new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        _aimSince = Now;
+        _steady = 0;
+        _lastError = float.MaxValue;
+    }
+
+    /// <summary>
+    /// Moves the finger so the board comes under the point the shot will fly through (the middle of the view
+    /// shifted by the wind and the scope's drift). Returns the remaining error in pixels on screen.
+    /// </summary>
+    private float Steer(Camera cam, bool keepSteady)
+    {
+        if (_target == null) return float.MaxValue;
+        int w = World.Device.ScreenWidth, h = World.Device.ScreenHeight;
+        var centre = new Vector2(w / 2, h / 2);
+        float pxPerDeg = PixelsPerDegree(cam);
+
+        float radius = AutoPlayer.BoardRadius(_target);
+        var goal = _target.Transform.Position + (_target.Transform.Right * _aimError.X + _target.Transform.Up * _aimError.Y) * radius;
+        var shotAt = centre + WindReading.ShotOffset(ReadWind(), ZoomSlider());
+
+        var ray = cam.ScreenPointToRay(shotAt);
+        var want = Vector3.Normalize(goal - ray.Origin);
+        float dYaw = MathUtil.Wrap180(AutoPlayer.Heading(want) - AutoPlayer.Heading(ray.Direction));
+        float dUp = AutoPlayer.Elevation(want) - AutoPlayer.Elevation(ray.Direction);
+        float errPx = MathF.Sqrt(dYaw * dYaw + dUp * dUp) * pxPerDeg;
+
+        float degPerPx = cam.FieldOfView / 600f * MouseLook.sensitivity;
+        var move = new Vector2(dYaw, dUp) * (Gain / MathF.Max(degPerPx, 1e-5f));
+        // Tiny corrections are left to the next frames: a still finger lets the view settle.
+        if (keepSteady && errPx < 1f) move = Vector2.Zero;
+        DragBy(move);
+        return errPx;
+    }
+
+    /// <summary>Pixels on screen within which the aim counts as on the mark.</summary>
+    private float Tolerance(Camera cam)
+    {
+        if (_target == null) return 1f;
+        float dist = Vector3.Distance(_target.Transform.Position, cam.Transform.Position);
+        float size = AutoPlayer.BoardRadius(_target) * Skill.SteadyWithin;
+        return MathF.Max(MathF.Atan2(size, dist) * MathUtil.Rad2Deg * PixelsPerDegree(cam), 0.35f);
+    }
+
+    private float PixelsPerDegree(Camera cam) =>
+        World.Device.ScreenHeight * 0.5f / MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad) * MathUtil.Deg2Rad;
+
+    // ======================================================================== reading the HUD
+
+    private static bool Visible(GameObject? panel) => panel != null && panel.ActiveInHierarchy;
+
+    /// <summary>The wind's pixel offset from the arrow and the strength bar (else its words), misjudged by a poorer shot.</summary>
+    private Vector2 ReadWind()
+    {
+        var hud = _hud;
+        if (hud?.windText == null || !hud.windText.IsActiveAndEnabled) return Vector2.Zero;
+        float strength = ReadStrength(hud);
+        if (strength <= 0f || hud.arrowIcon == null) return Vector2.Zero;
+        return WindReading.Offset(hud.arrowIcon.LocalEulerAngles.Z, strength) * (1f + Skill.WindMisjudge * 0.5f);
+    }
+
+    private static float ReadStrength(InGameGUI hud)
+    {
+        if (hud.wind_strength_bar is { IsActiveAndEnabled: true } bar) return bar.FillAmount;
+        return WindReading.Strength(hud.windText?.Value) ?? 0f;
+    }
+
+    /// <summary>The battle's zoom slider, 0 to 1; a calm range has no scope drift, so it counts for nothing there.</summary>
+    private float ZoomSlider()
+    {
+        var hud = _hud;
+        if (hud?.windText == null || !hud.windText.IsActiveAndEnabled || ReadStrength(hud) <= 0f) return 0f;
+        foreach (var s in World.FindObjectsOfType<Slider>())
+            if (s.IsActiveAndEnabled && s.GameObject.Name == "battle_zoom_slider") return s.NormalizedValue;
+        return 0f;
+    }
+
+    /// <summary>Seconds the turn clock shows ("00:12"), or null when it shows none.</summary>
+    private static float? ReadClock(InGameGUI hud)
+    {
+        var t = hud.battle_time_text;
+        if (t == null || !t.IsActiveAndEnabled) return null;
+        var parts = t.Value.Split(':');
+        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int m)
+            || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int s))
+            return null;
+        return m * 60 + s;
+    }
+
+    private static int ReadInt(Text? t) =>
+        t != null && int.TryParse(t.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+
+    // ======================================================================== the pointer
+
+    private void DragBy(Vector2 move)
+    {
+        if (!_left)
+        {
+            // Put the finger down; the press itself moves nothing.
+            _finger = _anchor;
+            _left = true;
+            return;
+        }
+        var next = _finger + move;
+        if (Vector2.Distance(next, _anchor) > FingerReach)
+        {
+            // Out of reach: lift the finger, and put it down at the anchor next frame.
+            _left = false;
+            return;
+        }
+        _finger = next;
+    }
+
+    private void ReleaseFinger() => _left = false;
+
+    /// <summary>Presses the topmost visible button bound to the handler, through the UI's own hit test.</summary>
+    private bool Tap(string handler)
+    {
+        if (!Engine.Automation.PointerDriver.TryFindButton(World, handler, null, out var centre, out _)) return false;
+        _finger = centre;
+        _left = true;
+        _tapPending = true;
+        _lastTap = Now;
+        return true;
+    }
+
+    /// <summary>A point of the view that no widget takes, where the finger can drag the view.</summary>
+    private Vector2 FreeSpot()
+    {
+        float w = World.Device.ScreenWidth, h = World.Device.ScreenHeight;
+        foreach (var (fx, fy) in new[] { (0.5f, 0.62f), (0.4f, 0.6f), (0.6f, 0.6f), (0.5f, 0.45f), (0.3f, 0.5f), (0.7f, 0.5f) })
+        {
+            var p = new Vector2(w * fx, h * fy);
+            if (World.UI.HitTest(p) == null) return p;
+        }
+        return new Vector2(w * 0.5f, h * 0.6f);
+    }
+
+    // ======================================================================== the end
+
+    /// <summary>The layout being fought on, by its place in the battle file (the scene names its layout after it).</summary>
+    private (int number, string name) Layout()
+    {
+        var env = FindWithTag(Tags.env);
+        const string prefix = "env_battle_";
+        string name = env != null && env.Name.StartsWith(prefix, StringComparison.Ordinal) ? env.Name[prefix.Length..] : "?";
+        var layouts = BattleCatalog.Shipped.Layouts;
+        for (int i = 0; i < layouts.Count; i++)
+            if (layouts[i].Name == name) return (i + 1, name);
+        return (0, name);
+    }
+
+    private void Finish(InGameGUI hud)
+    {
+        if (_inTurn) EndTurn(hud);
+        string result = Visible(hud.battle_win_text) ? "won" : Visible(hud.battle_draw_text) ? "tie" : "lost";
+        var (number, name) = Layout();
+        Done(new BattleReport(number, name, result, ReadInt(hud.battle_player_score), ReadInt(hud.battle_oppnent_score),
+            _shots, _turns, (float)(Now - _battleSince), Skill.Level));
+    }
+
+    private void GiveUp(string why)
+    {
+        var (number, name) = _phase == Phase.Battle ? Layout() : (0, "-");
+        Done(new BattleReport(number, name, why, ReadInt(_hud?.player_score_text), ReadInt(_hud?.oppnent_score_text),
+            _shots, _turns, _phase == Phase.Battle ? (float)(Now - _battleSince) : 0f, Skill.Level));
+    }
+
+    private void Done(BattleReport report)
+    {
+        Report = report;
+        _phase = Phase.Done;
+        _left = false;
+        Log.Info("autoplay: " + report.Line());
+        Finished?.Invoke(report);
+        if (QuitWhenDone) World.Device.Quit();
+    }
+}
