@@ -1,10 +1,12 @@
+using System.Numerics;
 using Veltraz.Engine;
 
 namespace Veltraz.Game;
 
 /// <summary>
 /// On a hint panel: each time the panel shows, rings and points at its control only if that control is on screen
-/// (the wind dial is away on calm levels), and words the hint for either case.
+/// (the wind dial is away on calm levels), and words the hint for either case. The ring and the arrow follow the
+/// control where the HUD moves or shrinks it for a small canvas.
 /// </summary>
 public class HintPointer : Component
 {
@@ -21,5 +23,23 @@ public class HintPointer : Component
         ring?.SetActive(on);
         arrow?.SetActive(on);
         if (body != null) body.Value = on || hidden_text.Length == 0 ? shown_text : hidden_text;
+        Follow();
+    }
+
+    public override void LateUpdate() => Follow();
+
+    private Vector2? _arrowOffset;
+
+    /// <summary>Lays the ring over the control as it is placed now, and the arrow beside it as built.</summary>
+    public void Follow()
+    {
+        if (target?.GetComponent<UIElement>() is not { } t || ring?.GetComponent<UIElement>() is not { } r) return;
+        var a = arrow?.GetComponent<UIElement>();
+        _arrowOffset ??= a != null ? a.AnchoredPosition - r.AnchoredPosition : Vector2.Zero;
+        var scale = new Vector2(t.Transform.LocalScale.X, t.Transform.LocalScale.Y);
+        var size = t.SizeDelta * scale;
+        r.AnchoredPosition = t.AnchoredPosition + (new Vector2(0.5f, 0.5f) - t.Pivot) * size;
+        r.SizeDelta = size + new Vector2(16f, 16f);
+        if (a != null) a.AnchoredPosition = r.AnchoredPosition + _arrowOffset.Value;
     }
 }

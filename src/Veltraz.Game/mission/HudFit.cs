@@ -47,6 +47,8 @@ public sealed class HudFit : Component
     private readonly Dictionary<UIElement, Vector2> _designSize = new();
     private readonly List<Rect> _blocking = new();
     private readonly List<Rect> _stacked = new();
+    // Gathered once: the arranging runs every frame and must not allocate.
+    private UIElement?[]? _column, _playParts, _topRow, _battleParts;
 
     public override void LateUpdate() => Fit();
     public override void OnEnable() => Fit();
@@ -91,7 +93,8 @@ public sealed class HudFit : Component
         {
             float designBottom = -Design(clock_box).pos.Y + Design(clock_box).size.Y;
             float k = Math.Clamp((c.Y - clipTop - Gap - Margin) / (designBottom - Margin), 0.7f, 1f);
-            foreach (var e in new[] { score_box, bullets_box, clock_box })
+            _column ??= new[] { score_box, bullets_box, clock_box };
+            foreach (var e in _column)
                 if (e != null)
                 {
                     var d = Design(e);
@@ -121,8 +124,9 @@ public sealed class HudFit : Component
 
         ZoomColumn(c, zoom_caption, zoom_slider, zoom_level_text, MathF.Min(Bottom(health_box, c), Bottom(pause_btn, c)), Top(shoot_btn, c));
 
-        Blocking(c, score_box, bullets_box, clock_box, wind_panel, health_box, pause_btn, zoom_caption, zoom_slider, zoom_level_text,
-            air_strike_btn, medic_kit_btn, clip_size_panel, zoom_btn, shoot_btn);
+        _playParts ??= new[] { score_box, bullets_box, clock_box, wind_panel, health_box, pause_btn, zoom_caption, zoom_slider, zoom_level_text,
+            air_strike_btn, medic_kit_btn, clip_size_panel, zoom_btn, shoot_btn };
+        Blocking(c, _playParts);
         if (stack) Stack(c, add_bullets);
     }
 
@@ -141,8 +145,9 @@ public sealed class HudFit : Component
             if (battle_zoom_slider != null && battle_shoot_btn != null)
                 k = MathF.Min(k, (c.Y - Top(battle_shoot_btn, c) - 2f * Gap - (MinSlider + battle_zoom_slider.HandleSize) - Margin) / Design(oppnent_card).size.Y);
             k = Math.Clamp(k, 0.6f, 1f);
-            foreach (var e in new[] { player_card, oppnent_card, battle_clock_box })
-                e.Transform.LocalScale = new Vector3(k, k, 1f);
+            _topRow ??= new UIElement?[] { player_card, oppnent_card, battle_clock_box };
+            foreach (var e in _topRow)
+                e!.Transform.LocalScale = new Vector3(k, k, 1f);
             topRow = MathF.Min(Bottom(player_card, c), Bottom(battle_clock_box, c));
             if (battle_leave_btn != null)
             {
@@ -159,8 +164,9 @@ public sealed class HudFit : Component
         float zoomTop = oppnent_card != null ? Bottom(oppnent_card, c) : c.Y - Margin;
         ZoomColumn(c, battle_zoom_caption, battle_zoom_slider, null, zoomTop, Top(battle_shoot_btn, c));
 
-        Blocking(c, player_card, oppnent_card, battle_clock_box, battle_leave_btn, battle_zoom_caption, battle_zoom_slider,
-            medic_kit_btn_ai, battle_zoom_btn, battle_shoot_btn);
+        _battleParts ??= new[] { player_card, oppnent_card, battle_clock_box, battle_leave_btn, battle_zoom_caption, battle_zoom_slider,
+            medic_kit_btn_ai, battle_zoom_btn, battle_shoot_btn };
+        Blocking(c, _battleParts);
         if (stack) Stack(c, battle_controls_hint);
         else _stacked.Clear();
         Banners(c, topRow);
@@ -264,8 +270,11 @@ public sealed class HudFit : Component
             bool room = r.YMax <= aim;
             foreach (var b in battle_banners)
                 if (room && b.GameObject.ActiveInHierarchy && Overlaps(r, RectOf(b, c))) room = false;
-            if (hint.Enabled != room) hint.Enabled = room;
-            SetChildren(hint, room);
+            if (hint.Enabled != room)
+            {
+                hint.Enabled = room;
+                SetChildren(hint, room);
+            }
         }
     }
 
@@ -317,7 +326,7 @@ public sealed class HudFit : Component
     }
 
     /// <summary>What the bottom centre must keep clear of: the panel's shown groups (a slider with its handle's reach).</summary>
-    private void Blocking(Vector2 c, params UIElement?[] parts)
+    private void Blocking(Vector2 c, UIElement?[] parts)
     {
         _blocking.Clear();
         foreach (var e in parts)

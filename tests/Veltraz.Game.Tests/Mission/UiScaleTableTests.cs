@@ -160,6 +160,30 @@ public class UiScaleTableTests
     }
 
     [Fact]
+    public void The_tutorials_rings_follow_their_controls_and_its_cards_stay_on_screen()
+    {
+        using var s = FlowHelpers.OpenMission(new FlowLevel(Wind: true));
+        var steps = new[] { ("bullets_point", "clip_size_panel", "total_bullets_tut"), ("total_bullets", "bullets_box", "time_tut"),
+            ("remaning_time", "clock_box", "score_tut"), ("score", "score_box", "wind_tut"), ("wind_parameters", "wind_panel", "auto"),
+            ("auto_golden_shot", "air_strike_btn", "stablizer_tut"), ("stablizer", "medic_kit_btn", "zoom"), ("zoom_pan", "zoom_slider", "shoot_tut") };
+        foreach (var (panel, control, next) in steps)
+        {
+            s.Until($"the {panel} hint shows", () => s.Shown(panel), 60);
+            s.Frames(60);
+            EverySize(s, (where, scale) =>
+            {
+                var bad = Problems(s, new[] { Widget(s, panel + "_card") }, where, scale);
+                var ring = Widget(s, panel + "_outline").ScreenRect;
+                var target = Widget(s, control).ScreenRect;
+                if (!(ring.X <= target.X && ring.Y <= target.Y && ring.XMax >= target.XMax && ring.YMax >= target.YMax))
+                    bad.Add($"the {panel} ring {ring} misses {control} {target} {where}");
+                return bad;
+            });
+            s.Tap(next);
+        }
+    }
+
+    [Fact]
     public void The_goals_card_fits()
     {
         using var s = FlowHelpers.OpenMission(new FlowLevel(RequireScore: 10, Bullets: 5), start: false);
@@ -252,5 +276,35 @@ public class UiScaleTableTests
         Subtitled(s);
         s.Frames(60);
         EverySize(s, (where, scale) => Problems(s, Cards(s, "battle_end_panel"), where, scale));
+    }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("win")]
+    [InlineData("fail")]
+    public void The_house_panel_keeps_clear_of_the_card_or_gives_way(string route)
+    {
+        using var s = FlowHelpers.OpenMission(new FlowLevel(RequireScore: 10, Bullets: 2), extras: new FlowExtras(Ads: true));
+        read_date.dev_release = true;
+        string card = route switch { "pause" => "pause_card", "win" => "success_card", _ => "fail_card" };
+        if (route == "pause") s.Tap("paused_btn_pressed");
+        else if (route == "win") { s.Shot(11); s.Until("the reward shows", () => FlowHelpers.Shown(s, "reward_panel"), 600); }
+        else { s.Shot(0).Shot(0); s.Until("the failure shows", () => FlowHelpers.Shown(s, "level_fail_panel"), 600); }
+        s.Frames(60);
+        Assert.True(s.Hud().adv_obj!.ActiveInHierarchy, "the HUD turned the house panel on");
+        int shown = 0;
+        EverySize(s, (where, scale) =>
+        {
+            var panel = new[] { "house_panel_1", "house_panel_2" }.Select(n => s.World.Find(n)).FirstOrDefault(p => p != null)?.GetComponent<UIElement>();
+            if (panel == null) return new List<string>();
+            shown++;
+            var bad = Problems(s, new[] { panel }, where, scale);
+            foreach (var part in new[] { card, "reward_card", "shot_map" })
+                if (s.World.Find(part)?.GetComponent<UIElement>() is { } p && Drawn(p) && Overlap(panel.ScreenRect, p.ScreenRect))
+                    bad.Add($"the house panel {panel.ScreenRect} covers {part} {where}");
+            return bad;
+        });
+        // Somewhere in the table there is room for it.
+        Assert.True(shown > 0, "the house panel never showed");
     }
 }
