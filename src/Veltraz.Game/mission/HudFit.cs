@@ -5,19 +5,22 @@ namespace Veltraz.Game;
 
 /// <summary>
 /// Arranges the mission and battle HUD for the canvas it gets, so that a large UI scale or a small window never puts
-/// one control over another. The corner groups stay anchored to their corners at their design size; what lies
-/// between them gives way:
+/// one control over another. The corner groups stay anchored to their corners at their design size where the
+/// canvas holds them; what lies between them gives way:
 /// <list type="bullet">
-/// <item>the wind card stays under the left column while the column and the clip row leave room for it, else moves
-/// right of the score card (shrinking a little where even that is narrow);</item>
+/// <item>the left column (score, bullets, clock) shrinks toward its corner where it would reach the clip row;</item>
+/// <item>the wind card stays under the column while there is room for it, else moves right of the score card
+/// (shrinking a little where even that is narrow); the save notice's strip starts right of it;</item>
 /// <item>the zoom column keeps to the strip between the top-right group and the fire button, its slider shortening
-/// (and the magnification under it going) where that strip is short;</item>
-/// <item>the battle's clock drops under the two player cards where the top row cannot hold all three, and the turn
-/// banners stay below the top row;</item>
+/// (and the magnification under it, then its caption, going) where that strip is short;</item>
+/// <item>the battle's two player cards and its clock share the top row, shrinking toward their corners where it is
+/// narrow or low, with LEAVE under them; the turn banners stay between the top row and the bottom centre;</item>
 /// <item>the bottom centre — the breath meter, the subtitles, then the bonus or controls hint — is stacked from each
-/// one's design height upwards, clear of the bottom corner groups and of each other; the hint, which is only a
-/// reminder, gives way where it would sit above the aim point.</item>
+/// one's design height upwards, clear of the panel's groups, of a tutorial card (where there is room) and of each
+/// other; the breath meter may drop below its design height to stay under the aim point, the subtitles shrink a
+/// step or two, and the hint, which is only a reminder, gives way where it would sit above the aim point.</item>
 /// </list>
+/// While a card (pause, results, a dialog) is up, the subtitles keep to the strip at the bottom the card leaves them.
 /// Everything is worked out in canvas units with y up from the bottom left; each part lies in a full-canvas parent.
 /// </summary>
 public sealed class HudFit : Component
@@ -25,6 +28,8 @@ public sealed class HudFit : Component
     public const float Margin = 16f, Gap = 10f;
     /// <summary>The shortest the zoom slider gets (canvas units between its ends).</summary>
     public const float MinSlider = 60f;
+    /// <summary>The narrowest the save notice's strip gets.</summary>
+    public const float MinNotice = 200f;
 
     // The mission's play panel.
     public GameObject? play_panel;
@@ -32,6 +37,8 @@ public sealed class HudFit : Component
         air_strike_btn, medic_kit_btn, shoot_btn, zoom_btn, add_bullets;
     public Slider? zoom_slider;
     public UIElement? play_notice;
+    /// <summary>The tutorial's hint cards (the tutorial adds them when it is built).</summary>
+    public List<UIElement> tutorial_cards = new();
 
     // The battle's panel.
     public GameObject? battle_panel;
@@ -46,6 +53,8 @@ public sealed class HudFit : Component
     private readonly Dictionary<UIElement, Vector2> _design = new();
     private readonly Dictionary<UIElement, Vector2> _designSize = new();
     private readonly List<Rect> _blocking = new();
+    /// <summary>How many of <see cref="_blocking"/> are the panel's own groups (the rest: tutorial cards).</summary>
+    private int _hudBlocking;
     private readonly List<Rect> _stacked = new();
     // Gathered once: the arranging runs every frame and must not allocate.
     private UIElement?[]? _column, _playParts, _topRow, _battleParts;
@@ -127,6 +136,10 @@ public sealed class HudFit : Component
         _playParts ??= new[] { score_box, bullets_box, clock_box, wind_panel, health_box, pause_btn, zoom_caption, zoom_slider, zoom_level_text,
             air_strike_btn, medic_kit_btn, clip_size_panel, zoom_btn, shoot_btn };
         Blocking(c, _playParts);
+        // A tutorial card up lies over the controls; what the bottom centre stacks goes clear of it too, where the
+        // canvas leaves room.
+        foreach (var card in tutorial_cards)
+            if (card.GameObject.ActiveInHierarchy) _blocking.Add(RectOf(card, c));
         if (stack) Stack(c, add_bullets);
     }
 
@@ -295,21 +308,28 @@ public sealed class HudFit : Component
     {
         var d = Design(e);
         Rect best = default; float bestScale = 1f; bool found = false;
-        foreach (var k in scales)
+        for (int pass = 0; pass < 2 && !found; pass++)
         {
-            var r = Lowest(e, c, d, k, d.pos.Y - e.SizeDelta.Y * k * e.Pivot.Y);
-            // Below its design height where that is above the limit and the bottom edge has room.
-            if (r.YMax > limit && lower) r = Lowest(e, c, d, k, SubtitleBar.BottomGap);
-            if (!found || r.YMax < best.YMax) { best = r; bestScale = k; found = true; }
-            if (r.YMax <= limit) { best = r; bestScale = k; break; }
+            // The second pass, for a canvas with no room left, lets the element lie over a tutorial card.
+            int upto = pass == 0 ? _blocking.Count : _hudBlocking;
+            foreach (var k in scales)
+            {
+                var r = Lowest(e, c, d, k, d.pos.Y - e.SizeDelta.Y * k * e.Pivot.Y, upto);
+                // Below its design height where that is above the limit and the bottom edge has room.
+                if (r.YMax > limit && lower) r = Lowest(e, c, d, k, SubtitleBar.BottomGap, upto);
+                if (r.YMax > c.Y - Margin) continue;
+                if (!found || r.YMax < best.YMax) { best = r; bestScale = k; found = true; }
+                if (r.YMax <= limit) { best = r; bestScale = k; break; }
+            }
         }
+        if (!found) { best = Lowest(e, c, d, scales[^1], d.pos.Y, _hudBlocking); bestScale = scales[^1]; }
         e.AnchoredPosition = new Vector2(d.pos.X, best.Y + best.Height * e.Pivot.Y);
         e.Transform.LocalScale = new Vector3(bestScale, bestScale, 1f);
         _stacked.Add(best);
         return best;
     }
 
-    private Rect Lowest(UIElement e, Vector2 c, (Vector2 pos, Vector2 size) d, float k, float y)
+    private Rect Lowest(UIElement e, Vector2 c, (Vector2 pos, Vector2 size) d, float k, float y, int upto)
     {
         var size = new Vector2(d.size.X, e.SizeDelta.Y) * k;
         float x = c.X / 2f + d.pos.X - size.X * e.Pivot.X;
@@ -317,7 +337,7 @@ public sealed class HudFit : Component
         {
             var r = new Rect(x, y, size.X, size.Y);
             float bump = float.NegativeInfinity;
-            foreach (var o in _blocking) if (Overlaps(r, o)) bump = MathF.Max(bump, o.YMax + Gap);
+            for (int i = 0; i < upto; i++) if (Overlaps(r, _blocking[i])) bump = MathF.Max(bump, _blocking[i].YMax + Gap);
             foreach (var o in _stacked) if (Overlaps(r, o)) bump = MathF.Max(bump, o.YMax + Gap);
             if (float.IsNegativeInfinity(bump)) break;
             y = bump;
@@ -336,6 +356,7 @@ public sealed class HudFit : Component
             if (e is Slider sl) r = new Rect(r.X, r.Y - sl.HandleSize / 2f, r.Width, r.Height + sl.HandleSize);
             _blocking.Add(r);
         }
+        _hudBlocking = _blocking.Count;
     }
 
     private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
@@ -354,6 +375,8 @@ public sealed class HudFit : Component
     {
         var d = Design(strip);
         float right = -d.size.X / 2f - d.pos.X;
+        // Never narrower than a short notice needs.
+        left = MathF.Min(left, World.UI.CanvasSize.X - right - MinNotice);
         strip.AnchoredPosition = new Vector2((left - right) / 2f, strip.AnchoredPosition.Y);
         strip.SizeDelta = new Vector2(-(left + right), strip.SizeDelta.Y);
     }

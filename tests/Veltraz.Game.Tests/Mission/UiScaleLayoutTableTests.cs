@@ -9,7 +9,7 @@ namespace Veltraz.Game.Tests.Mission;
 /// apart, nothing runs off the window's edge, and the words stay readable on the smallest window. One scenario a
 /// state, resized and rescaled in place, as a player changing the window or the setting would.
 /// </summary>
-public class UiScaleTableTests
+public class UiScaleLayoutTableTests
 {
     public static readonly (int W, int H)[] Windows = { (800, 600), (1280, 720), (1920, 1080), (2560, 1080) };
     public static readonly int[] Scales = { 75, 100, 125, 150 };
@@ -163,6 +163,7 @@ public class UiScaleTableTests
     public void The_tutorials_rings_follow_their_controls_and_its_cards_stay_on_screen()
     {
         using var s = FlowHelpers.OpenMission(new FlowLevel(Wind: true));
+        Subtitled(s);
         var steps = new[] { ("bullets_point", "clip_size_panel", "total_bullets_tut"), ("total_bullets", "bullets_box", "time_tut"),
             ("remaning_time", "clock_box", "score_tut"), ("score", "score_box", "wind_tut"), ("wind_parameters", "wind_panel", "auto"),
             ("auto_golden_shot", "air_strike_btn", "stablizer_tut"), ("stablizer", "medic_kit_btn", "zoom"), ("zoom_pan", "zoom_slider", "shoot_tut") };
@@ -177,6 +178,8 @@ public class UiScaleTableTests
                 var target = Widget(s, control).ScreenRect;
                 if (!(ring.X <= target.X && ring.Y <= target.Y && ring.XMax >= target.XMax && ring.YMax >= target.YMax))
                     bad.Add($"the {panel} ring {ring} misses {control} {target} {where}");
+                if (Overlap(Widget(s, panel + "_card").ScreenRect, ring))
+                    bad.Add($"the {panel} card covers the ringed {control} {where}");
                 return bad;
             });
             s.Tap(next);
