@@ -14,7 +14,8 @@ namespace Veltraz.Game;
 /// <item>the zoom column keeps to the strip between the top-right group and the fire button, its slider shortening
 /// (and the magnification under it, then its caption, going) where that strip is short;</item>
 /// <item>the battle's two player cards and its clock share the top row, shrinking toward their corners where it is
-/// narrow or low, with LEAVE under them; the turn banners stay between the top row and the bottom centre;</item>
+/// narrow or low, with LEAVE and then the wind card under them; the turn banners stay between the top row and the
+/// bottom centre;</item>
 /// <item>the bottom centre — the breath meter, the subtitles, then the bonus or controls hint — is stacked from each
 /// one's design height upwards, clear of the panel's groups, of a tutorial card (where there is room) and of each
 /// other; the breath meter may drop below its design height to stay under the aim point, the subtitles shrink a
@@ -174,11 +175,27 @@ public sealed class HudFit : Component
                 battle_notice.AnchoredPosition = new Vector2(d.pos.X, d.pos.Y + (c.Y - topRow) - (-Design(player_card).pos.Y + Design(player_card).size.Y));
             }
         }
+        // A battle with wind shows the wind card on its own panel: under LEAVE, shrinking to stay above the
+        // stabiliser where the canvas is low.
+        if (wind_panel != null && battle_panel != null && wind_panel.Transform.Parent == battle_panel.Transform && battle_leave_btn != null)
+        {
+            var (pos, size) = Design(wind_panel);
+            // Its top-left corner is its anchor and pivot: at its design height where that lies between LEAVE and
+            // the stabiliser, else straight under LEAVE.
+            float under = Bottom(battle_leave_btn, c) - Gap;
+            float floor = (medic_kit_btn_ai != null ? Top(medic_kit_btn_ai, c) : 0f) + Gap;
+            float top = c.Y + pos.Y;
+            if (top > under || top - size.Y < floor) top = under;
+            // Only a very wide, low canvas (2560×1080 at 150 %) takes it below two thirds, where its pixels still read.
+            float k = Math.Clamp((top - floor) / size.Y, 0.4f, 1f);
+            Place(wind_panel, c, new Vector2(Margin, top - size.Y * k), k);
+        }
+
         float zoomTop = oppnent_card != null ? Bottom(oppnent_card, c) : c.Y - Margin;
         ZoomColumn(c, battle_zoom_caption, battle_zoom_slider, null, zoomTop, Top(battle_shoot_btn, c));
 
         _battleParts ??= new[] { player_card, oppnent_card, battle_clock_box, battle_leave_btn, battle_zoom_caption, battle_zoom_slider,
-            medic_kit_btn_ai, battle_zoom_btn, battle_shoot_btn };
+            medic_kit_btn_ai, battle_zoom_btn, battle_shoot_btn, wind_panel };
         Blocking(c, _battleParts);
         if (stack) Stack(c, battle_controls_hint);
         else _stacked.Clear();
@@ -205,6 +222,8 @@ public sealed class HudFit : Component
             float h = d.size.Y * k;
             float bottom = c.Y / 2f + d.pos.Y - h / 2f;
             bottom = MathF.Max(floor, MathF.Min(bottom, ceiling - h));
+            // On the canvas whatever else gives.
+            bottom = Math.Clamp(bottom, Margin, MathF.Max(Margin, c.Y - Margin - h));
             b.AnchoredPosition = new Vector2(d.pos.X, bottom + h / 2f - c.Y / 2f);
             b.Transform.LocalScale = new Vector3(k, k, 1f);
         }
@@ -283,6 +302,8 @@ public sealed class HudFit : Component
             bool room = r.YMax <= aim;
             foreach (var b in battle_banners)
                 if (room && b.GameObject.ActiveInHierarchy && Overlaps(r, RectOf(b, c))) room = false;
+            // A hint that gives way leaves its place to the banners.
+            if (!room) _stacked.RemoveAt(_stacked.Count - 1);
             if (hint.Enabled != room)
             {
                 hint.Enabled = room;
