@@ -18,7 +18,7 @@ public static class MenuSelection
     public const float Gap = 12f;
 
     /// <summary>What each selection needs below the header: its title, the cards or the grid with a margin, and BACK beneath.</summary>
-    public static readonly Vector2 MissionRoom = new(1060f, 600f), LevelRoom = new(1040f, 600f);
+    public static readonly Vector2 MissionRoom = new(1090f, 600f), LevelRoom = new(1040f, 600f);
 
     internal static MissionResult BuildMissions(World world, Transform parent, GameObject menu)
     {
