@@ -95,6 +95,7 @@ public sealed class MenuScaleLayoutTests
         return null;
     }
 
+    /// <summary>The parts of a slider, drop-down or input field and the inside of an ad, which their own makers lay out.</summary>
     private static bool PartOfWidget(UIElement e)
     {
         for (var t = e.Transform.Parent; t != null; t = t.Parent)
@@ -130,6 +131,7 @@ public sealed class MenuScaleLayoutTests
         if (e is not Text t || t.Wrap) return r;
         // Screen pixels per canvas unit are the screen box over the canvas box.
         float px = t.FontSize * t.DrawScale * (t.CanvasRect.Height > 0f ? r.Height / t.CanvasRect.Height : 0f);
+        // The UI font's letters advance about 0.45 of its size (0.56 bold capitals), as measured on the window's pictures.
         float w = t.Value.Length * px * (t.Bold ? 0.56f : 0.45f), h = px * 0.9f;
         string a = t.Alignment.ToString();
         float x = a.EndsWith("Left") ? r.X : a.EndsWith("Right") ? r.XMax - w : r.Center.X - w / 2f;
@@ -142,6 +144,9 @@ public sealed class MenuScaleLayoutTests
     public void Every_panel_fits_the_canvas_and_its_parts_keep_apart(string panel, int width, int height, int scale)
     {
         using var s = Open(panel, width, height, scale);
+        // The whole UI scale applies: the canvas is the window over its fit times the scale (150 % on 800x600: 739x554).
+        float fit = MathF.Sqrt(width / 1280f * (height / 720f)) * scale / 100f;
+        Assert.Equal(width / fit, s.World.UI.CanvasSize.X, 0.5f);
         FitsAndKeepsApart(s, $"the {panel} panel", width, height, scale, _ => true);
     }
 
