@@ -77,8 +77,8 @@ public class UiScaleLayoutTests
     [Theory]
     [InlineData(800, 600, 75)]
     [InlineData(800, 600, 100)]
-    [InlineData(800, 600, 150, Skip = "the menu's panels are arranged for the smaller canvas on their own branch; this row returns with them")]
-    [InlineData(1920, 1080, 150, Skip = "the menu's panels are arranged for the smaller canvas on their own branch; this row returns with them")]
+    [InlineData(800, 600, 150)]
+    [InlineData(1920, 1080, 150)]
     public void The_settings_panel_fits_with_every_row_apart(int width, int height, int scale)
     {
         using var s = MenuHelpers.Menu(p => { MenuHelpers.Returning(p); p.SetInt("ui_scale", scale); });
