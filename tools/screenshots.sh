@@ -42,3 +42,4 @@ shot results "--level 1 --offline"
 shot replay "--level 1 --offline"
 shot colour_safe "--level 1 --offline" ',"colour_safe":{"int":1}'
 shot battle "--battle"
+shot ui_scale "--level 6 --offline" ',"ui_scale":{"int":150}'
