@@ -54,7 +54,7 @@ public class MouseLook_AI : Component
     /// </summary>
     public Vector2 hold_off;
     /// <summary>Share by which the rival misjudges the wind, either way, each turn.</summary>
-    public float wind_misjudge = 0.15f;
+    public float wind_misjudge = 0.08f;
 
     public static void ResetStatics()
     {
