@@ -23,20 +23,15 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>Screen pixels per canvas unit.</summary>
     public float Scale { get; private set; } = 1f;
 
-    /// <summary>
-    /// Smallest canvas, in canvas units, that a larger user scale may shrink the layout to: layouts made for the
-    /// reference size fit down to it (a 4:3 window is about 1108 units wide; the menu's panels need about 690 high).
-    /// </summary>
-    public static readonly Vector2 MinimumCanvas = new(1100, 690);
-
     private float _userScale = 1f;
 
     /// <summary>Screen pixels per canvas unit before the user scale (the window's own fit), as of the last layout.</summary>
     public float FitScale { get; private set; } = 1f;
 
     /// <summary>
-    /// The player's UI scale on top of the window's (1 = as laid out). Enlarging stops where the canvas would be
-    /// smaller than <see cref="MinimumCanvas"/>, so widgets never run into each other; shrinking always applies.
+    /// The player's UI scale on top of the window's (1 = as laid out), applied in full: <see cref="Scale"/> is the
+    /// window's fit times this. A larger scale leaves a smaller canvas (150 % on an 800×600 window is about 739×554
+    /// units), so the layouts arrange themselves for the canvas they get rather than for the reference size.
     /// </summary>
     public float UserScale
     {
@@ -84,7 +79,6 @@ public sealed class UiSystem : IFrameSystem
         float fit = MathF.Exp((MathF.Log(w / ReferenceSize.X) + MathF.Log(h / ReferenceSize.Y)) * 0.5f);
         FitScale = fit;
         Scale = fit * _userScale;
-        if (_userScale > 1f) Scale = MathF.Min(Scale, MathF.Max(fit, MathF.Min(w / MinimumCanvas.X, h / MinimumCanvas.Y)));
         CanvasSize = new Vector2(w / Scale, h / Scale);
         _drawOrder.Clear();
         // Gathered by hand into a kept list: layout runs twice a frame and must not allocate.

@@ -60,13 +60,15 @@ public sealed class HousePanelFit : Component
 
     /// <summary>
     /// The card's rectangle in a parent filling the canvas at its full size: a card popping in is drawn smaller for
-    /// a moment, and the panel must not jump while it grows.
+    /// a moment, and the panel must not jump while it grows (a fitted card counts at its fitted size).
     /// </summary>
     private static Rect FullSize(UIElement e, Rect parent)
     {
         float x0 = parent.X + parent.Width * e.AnchorMin.X, x1 = parent.X + parent.Width * e.AnchorMax.X;
         float y0 = parent.Y + parent.Height * e.AnchorMin.Y, y1 = parent.Y + parent.Height * e.AnchorMax.Y;
-        float w = x1 - x0 + e.SizeDelta.X, h = y1 - y0 + e.SizeDelta.Y;
+        // A card fitted to a small canvas is drawn at its fit.
+        float fit = e.GameObject.GetComponent<CardFit>()?.fit ?? 1f;
+        float w = (x1 - x0 + e.SizeDelta.X) * fit, h = (y1 - y0 + e.SizeDelta.Y) * fit;
         float px = x0 + (x1 - x0) * e.Pivot.X + e.AnchoredPosition.X;
         float py = y0 + (y1 - y0) * e.Pivot.Y + e.AnchoredPosition.Y;
         return new Rect(px - w * e.Pivot.X, py - h * e.Pivot.Y, w, h);

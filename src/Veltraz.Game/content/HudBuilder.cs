@@ -52,6 +52,8 @@ public static class HudBuilder
             // Over every panel: the subtitles, and the replay's caption.
             hud.Subtitles = BuildSubtitles(world, root.Transform);
             BuildReplay(world, root.Transform, replay);
+            // Arranges the panels above for the canvas each frame (a large UI scale leaves a small one).
+            HudFitParts.Attach(hud);
             // The fire and scope controls have their own sounds.
             ClickFx.BindAll(root, ClickFx.Build(world, root.Transform), hud.ShootButton, hud.ZoomButton,
                 hud.Battle.FireButton, hud.Battle.ScopeButton);
@@ -78,7 +80,7 @@ public static class HudBuilder
         var holder = world.CreateObject("subtitle_bar", root);
         holder.Tag = Tags.subtitles;
         var subs = holder.AddComponent<SubtitleBar>();
-        var bar = HudKit.Card(world, holder.Transform, "subtitle_card", HudKit.Bottom, new System.Numerics.Vector2(0, 10), new System.Numerics.Vector2(360, SubtitleBar.CardHeight(SubtitleBar.MaxLines)), HudKit.Bottom, new Color(0f, 0f, 0f, 0.7f));
+        var bar = HudKit.Card(world, holder.Transform, "subtitle_card", HudKit.Bottom, new System.Numerics.Vector2(0, SubtitleBar.BottomGap), new System.Numerics.Vector2(360, SubtitleBar.CardHeight(SubtitleBar.MaxLines)), HudKit.Bottom, new Color(0f, 0f, 0f, 0.7f));
         bar.RaycastTarget = false;
         for (int i = 0; i < SubtitleBar.MaxLines; i++)
         {

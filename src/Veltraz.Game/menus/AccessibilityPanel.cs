@@ -33,21 +33,13 @@ public class AccessibilityPanel : Component
         SetSwitch(subtitles_switch, AccessibilitySettings.Subtitles(Prefs));
         if (ui_scale_text != null)
         {
-            var v = ScaleText(AccessibilitySettings.UiScale(Prefs), World.UI.Scale / World.UI.FitScale);
+            var v = ScaleText(AccessibilitySettings.UiScale(Prefs));
             if (ui_scale_text.Value != v) ui_scale_text.Value = v;
         }
     }
 
-    /// <summary>
-    /// The chosen scale, or, when the window holds it back (a larger UI would not fit), what it allows and "max".
-    /// </summary>
-    public static string ScaleText(int chosen, float applied)
-    {
-        int shown = (int)MathF.Round(applied * 100f);
-        return shown < chosen - 0.5f
-            ? shown.ToString(CultureInfo.InvariantCulture) + " % · max"
-            : chosen.ToString(CultureInfo.InvariantCulture) + " %";
-    }
+    /// <summary>The chosen scale as the row shows it: the layouts arrange themselves for it, so it applies in full.</summary>
+    public static string ScaleText(int chosen) => chosen.ToString(CultureInfo.InvariantCulture) + " %";
 
     private static void SetSwitch(Image? image, bool on)
     {

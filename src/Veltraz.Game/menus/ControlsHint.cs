@@ -19,6 +19,7 @@ public class ControlsHint : Component
         if (now == _shown) return;
         _shown = now;
         string Key(string action) => KeyBindings.Name(KeyBindings.Get(p, action));
-        text.Value = $"Drag to look  ·  Right button or {Key("scope")}: scope  ·  Wheel or {Key("zoom_in")}/{Key("zoom_out")}: zoom  ·  {Key("fire")}: fire  ·  {Key("hold_breath")}: hold breath  ·  Esc: back / pause";
+        // One line that fits the main panel's width with the longest key names.
+        text.Value = $"Drag to look · Right button or {Key("scope")}: scope · Wheel or {Key("zoom_in")}/{Key("zoom_out")}: zoom · {Key("fire")}: fire · {Key("hold_breath")}: hold breath · Esc: back / pause";
     }
 }

@@ -40,6 +40,9 @@ public class RifleTurntable : Component
         float distance = model_length * h / (2f * tan * width);
         var ray = display_camera.ScreenPointToRay(r.Center);
         Transform.Position = ray.GetPoint(distance);
+        // The UI frame above may be shrunk (evenly) to fit the canvas: the model keeps its own size, the distance sets it.
+        float above = Transform.Parent?.LossyScale.X ?? 1f;
+        if (above > 0f) Transform.LocalScale = new Vector3(1f / above);
         float yaw = 90f + swing * MathF.Sin((float)_t * pace);
         Transform.Rotation = display_camera.Transform.Rotation * MathUtil.Euler(-6f, yaw, 0f);
     }

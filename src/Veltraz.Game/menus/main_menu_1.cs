@@ -167,6 +167,8 @@ public class main_menu_1 : Component
         SetActive(main_menu_panel, false);
         SetActive(setting_menu_panel, true);
         Click();
+        // The title and the controls line come back with the main panel; on a small canvas the card would cover them.
+        HideDecorations();
     }
 
     public void back_of_setting_pressed()

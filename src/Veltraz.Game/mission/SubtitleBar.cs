@@ -15,6 +15,9 @@ public class SubtitleBar : Component
     /// <summary>Canvas units a line takes (two rows of words when a long line wraps).</summary>
     public const float LineHeight = 44f;
 
+    /// <summary>Canvas units between the bottom edge and the bar's card where nothing else needs the place.</summary>
+    public const float BottomGap = 10f;
+
     /// <summary>Height of the card that holds <paramref name="lines"/> lines.</summary>
     public static float CardHeight(int lines) => 8f + LineHeight * lines;
 

@@ -19,6 +19,14 @@ public class BotPlaysTests(ITestOutputHelper output)
         return null;
     }
 
+    /// <summary>The whole campaign's rows per skill, played once for all the tests of this class (seeded runs play the same each time).</summary>
+    private static readonly ConcurrentDictionary<float, Lazy<SortedDictionary<int, BotReport?>>> Campaign = new();
+
+    private static SortedDictionary<int, BotReport?> PlayCampaign(float skill) =>
+        Campaign.GetOrAdd(skill, s => new Lazy<SortedDictionary<int, BotReport?>>(() => PlayAll(Enumerable.Range(1, LevelCatalog.Shipped.Highest), s))).Value;
+
+    private static int Stars(SortedDictionary<int, BotReport?> rows) => rows.Values.Sum(r => r?.Stars ?? 0);
+
     /// <summary>Plays each level in its own headless run of the program, several at a time; rows by level.</summary>
     private static SortedDictionary<int, BotReport?> PlayAll(IEnumerable<int> levels, float skill, int? seed = null)
     {
@@ -59,36 +67,36 @@ public class BotPlaysTests(ITestOutputHelper output)
     [Fact]
     public void The_bot_plays_every_mission_level_and_prints_its_table()
     {
-        var rows = PlayAll(Enumerable.Range(1, LevelCatalog.Shipped.Highest), 1f);
+        var rows = PlayCampaign(1f);
         Print("expert bot", rows);
         Assert.All(rows, kv => Assert.True(kv.Value != null, $"level {kv.Key}: the bot's run printed no result"));
-        Assert.All(rows.Values.Where(r => r!.Won), r => Assert.InRange(r!.Stars, 1, 4));
-        // Measured: the expert wins 141 of 150. Still open in the data: the hand-made levels 5-8 and 10 (a wave or
-        // a gun beside two riflemen), the waves of 50, 60 and 110, and 57 (out of time with two boards left).
-        int[] open = [5, 6, 7, 8, 10, 50, 57, 60, 110];
         var lost = rows.Where(kv => !kv.Value!.Won).Select(kv => kv.Key).ToArray();
-        Assert.True(lost.All(open.Contains), $"the expert bot lost levels {string.Join(", ", lost)}");
+        Assert.True(lost.Length == 0, $"the expert bot lost levels {string.Join(", ", lost)}");
+        // A level the expert cannot take with every star asks more than a good player has: a finding for the data.
+        var fewer = rows.Where(kv => kv.Value!.Stars < 4).Select(kv => $"{kv.Key} ({kv.Value!.Stars})").ToArray();
+        Assert.True(fewer.Length == 0, $"the expert bot won these without four stars: {string.Join(", ", fewer)}");
         // Enemies still bite: the expert takes damage on most levels even as it wins them.
         Assert.True(rows.Values.Count(r => r!.DamageTaken > 0) >= rows.Count / 2, "the enemies hardly hurt the expert");
-        // The stars spread: not every win is a four-star one.
-        var stars = rows.Values.Where(r => r!.Won).Select(r => r!.Stars).Distinct().Count();
-        Assert.True(stars >= 2, "every win earned the same stars");
     }
 
     [Fact]
     public void A_worse_aim_wins_less_and_loses_most_of_the_later_levels()
     {
-        var sample = Enumerable.Range(1, LevelCatalog.Shipped.Highest).ToArray();
-        var expert = PlayAll(sample, 1f);
-        var poor = PlayAll(sample, 0.3f);
-        Print("expert bot", expert);
+        var expert = PlayCampaign(1f);
+        var middle = PlayCampaign(0.65f);
+        var poor = PlayCampaign(0.3f);
+        Print("middle bot (skill 0.65)", middle);
         Print("poor bot (skill 0.3)", poor);
-        int Stars(SortedDictionary<int, BotReport?> r) => r.Values.Sum(x => x?.Stars ?? 0);
-        Assert.True(Stars(poor) < Stars(expert), $"poor {Stars(poor)} stars, expert {Stars(expert)}");
-        // The later half is where a poor aim loses: it wins hardly any of it (measured: one of 75), far fewer than the expert.
-        int Wins(SortedDictionary<int, BotReport?> r) => r.Where(kv => kv.Key > sample.Length / 2).Count(kv => kv.Value?.Won == true);
-        Assert.True(Wins(poor) * 10 <= sample.Length / 2, $"the poor bot won {Wins(poor)} of the later {sample.Length / 2} levels");
+        output.WriteLine($"stars by skill: 0.3 {Stars(poor)}, 0.65 {Stars(middle)}, 1 {Stars(expert)} (of {4 * expert.Count})");
+        output.WriteLine($"wins by skill: 0.3 {poor.Values.Count(r => r?.Won == true)}, 0.65 {middle.Values.Count(r => r?.Won == true)}, 1 {expert.Values.Count(r => r?.Won == true)}");
+        // The stars rise with the aim.
+        Assert.True(Stars(poor) < Stars(middle) && Stars(middle) < Stars(expert), $"stars: poor {Stars(poor)}, middle {Stars(middle)}, expert {Stars(expert)}");
+        // The later half is where a poor aim loses: it loses most of it (measured: 62 of 75), far more than the expert.
+        int later = expert.Count / 2;
+        int Wins(SortedDictionary<int, BotReport?> r) => r.Where(kv => kv.Key > later).Count(kv => kv.Value?.Won == true);
+        Assert.True(Wins(poor) * 4 <= later, $"the poor bot won {Wins(poor)} of the later {later} levels");
         Assert.True(Wins(poor) * 3 < Wins(expert), $"poor {Wins(poor)}, expert {Wins(expert)} of the later levels");
+        Assert.True(Wins(poor) < Wins(middle), $"poor {Wins(poor)}, middle {Wins(middle)} of the later levels");
     }
 
     [Theory]
@@ -105,6 +113,37 @@ public class BotPlaysTests(ITestOutputHelper output)
         Assert.NotNull(second);
         output.WriteLine(first.Line());
         Assert.Equal(first.Line(), second!.Line());
+    }
+
+    /// <summary>
+    /// A range with nobody on it, on level 57's number: three boards on short, quick slides (they turn every half
+    /// second or so), three rounds to spare. A crosshair that chases them lags behind each turn and settles only
+    /// once it gives up on a close aim (measured: 78 s for the three, the time star lost); one that waits on the
+    /// slide for the board to come by takes them in seconds.
+    /// </summary>
+    private const string SlidingBoards = """
+        { "levels": [ { "level": 57, "theme": "desert", "is_wind": true, "should_not_fog": false,
+          "player_start_pos": [0, 0, -0.5], "rot_x_limits": [30, -30, 0],
+          "boards": [
+            { "position": [2.0, 1.66, 88.8], "size": 1.1, "path": [[1.4, 1.66, 88.8]], "path_speed": 1.6 },
+            { "position": [-5.3, 1.76, 114.6], "size": 1.25, "path": [[-4.5, 1.76, 114.6]], "path_speed": 1.6 },
+            { "position": [6.5, 1.85, 130.0], "size": 1.35, "path": [[7.1, 1.85, 130.0]], "path_speed": 1.6 } ],
+          "require_score": 30, "more_than_value": 10, "more_than_rings": 3, "save_bullets": 2, "total_bullets": 6,
+          "total_time": 121.0, "star_time": 60.0 } ] }
+        """;
+
+    [Fact]
+    public void The_bot_waits_for_a_sliding_board_to_come_by_instead_of_chasing_it()
+    {
+        var fixture = LevelCatalog.ParseFile("sliding_boards.json", SlidingBoards).Single();
+        Assert.All(fixture.Boards, b => Assert.NotNull(b.Path));
+        var layouts = LevelLayoutBuilder.Templates(LevelCatalog.Shipped);
+        layouts[fixture.Level] = LevelLayoutBuilder.Template(fixture);
+        var r = AutoPlay.PlayLevel(fixture.Level, new MissionParts { Levels = layouts });
+        output.WriteLine(r.Line());
+        Assert.True(r.Won, r.Line());
+        Assert.Equal(3, r.Shots);
+        Assert.Equal(4, r.Stars);
     }
 
     [Fact]

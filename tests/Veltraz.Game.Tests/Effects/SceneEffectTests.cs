@@ -19,7 +19,9 @@ public class SceneEffectTests
     {
         using var s = WorldHelpers.Level(1);
         var layer = s.World.FindIncludingInactive(panel) ?? throw new Xunit.Sdk.XunitException($"no {panel}");
-        Assert.Contains(layer.GetComponentsInChildren<popup_scaling>(true), p => p.Transform.Parent == layer.Transform);
+        // On the layer, or in a frame on it that fits the card to the canvas.
+        Assert.Contains(layer.GetComponentsInChildren<popup_scaling>(true),
+            p => p.Transform.Parent == layer.Transform || p.Transform.Parent?.GameObject.GetComponent<CanvasFit>() != null && p.Transform.Parent!.Parent == layer.Transform);
     }
 
     [Fact]

@@ -18,15 +18,21 @@ public sealed class SaveNoticeLayoutTests : IDisposable
 
     private string BlockedPrefs => Path.Combine(_blocker, "prefs.json");
 
-    public static readonly TheoryData<string, int, int> Screens = Cases(
+    public static readonly TheoryData<string, int, int, int> Screens = Cases(
         "first run", "main panel", "missions", "rifle selection", "store", "settings", "mission play", "battle");
 
-    private static TheoryData<string, int, int> Cases(params string[] screens)
+    private static TheoryData<string, int, int, int> Cases(params string[] screens)
     {
-        var data = new TheoryData<string, int, int>();
+        var data = new TheoryData<string, int, int, int>();
         foreach (var screen in screens)
+        {
             foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1920, 1080), (2560, 1080) })
-                data.Add(screen, w, h);
+                data.Add(screen, w, h, 100);
+            // The menu's header and panels shrink on the small canvas of a large UI scale; the notice's place follows.
+            if (screen is not ("mission play" or "battle"))
+                foreach (var (w, h) in new[] { (800, 600), (1280, 720), (2560, 1080) })
+                    data.Add(screen, w, h, 150);
+        }
         return data;
     }
 
@@ -38,13 +44,13 @@ public sealed class SaveNoticeLayoutTests : IDisposable
         _ => new[] { "header_panel", "player_name" },
     };
 
-    private Scenario Open(string screen)
+    private Scenario Open(string screen, int scale)
     {
         switch (screen)
         {
             case "first run":
             {
-                var s = new Scenario(prefsPath: BlockedPrefs);
+                var s = new Scenario(prefsPath: BlockedPrefs, seedPrefs: p => p.SetInt("ui_scale", scale));
                 s.Open("main_menu");
                 return s;
             }
@@ -63,7 +69,7 @@ public sealed class SaveNoticeLayoutTests : IDisposable
             }
             default:
             {
-                var s = new Scenario(prefsPath: BlockedPrefs, seedPrefs: MenuHelpers.Returning);
+                var s = new Scenario(prefsPath: BlockedPrefs, seedPrefs: p => { MenuHelpers.Returning(p); p.SetInt("ui_scale", scale); });
                 s.Open("main_menu");
                 s.Frames(2);
                 switch (screen)
@@ -82,9 +88,9 @@ public sealed class SaveNoticeLayoutTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void The_notice_lies_clear_of_the_top_bar_and_every_control(string screen, int width, int height)
+    public void The_notice_lies_clear_of_the_top_bar_and_every_control(string screen, int width, int height, int scale)
     {
-        using var s = Open(screen);
+        using var s = Open(screen, scale);
         var device = (HeadlessDevice)s.World.Device;
         device.ScreenWidth = width;
         device.ScreenHeight = height;
@@ -101,11 +107,11 @@ public sealed class SaveNoticeLayoutTests : IDisposable
 
         foreach (var name in TopBars(screen))
             if (s.World.Find(name)?.GetComponent<UIElement>() is { } bar)
-                Assert.False(Overlap(band, bar.ScreenRect), $"the notice {band} covers {name} {bar.ScreenRect} on the {screen} at {width}x{height}");
+                Assert.False(Overlap(band, bar.ScreenRect), $"the notice {band} covers {name} {bar.ScreenRect} on the {screen} at {width}x{height}, {scale} %");
         foreach (var e in s.World.UI.DrawOrder)
         {
             if (e is not (Button or Slider or InputField or Dropdown) || e.Transform.IsChildOf(notice.Transform)) continue;
-            Assert.False(Overlap(band, e.ScreenRect), $"the notice {band} covers {e.Name} {e.ScreenRect} on the {screen} at {width}x{height}");
+            Assert.False(Overlap(band, e.ScreenRect), $"the notice {band} covers {e.Name} {e.ScreenRect} on the {screen} at {width}x{height}, {scale} %");
         }
     }
 }

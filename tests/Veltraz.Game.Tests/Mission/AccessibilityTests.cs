@@ -24,14 +24,15 @@ public class AccessibilityTests
         for (int i = 0; i < 4; i++) s.Tap("ui_scale_step", 1);
         Assert.Equal(150, s.Prefs.GetInt("ui_scale"));
         Assert.Equal(1.5f, s.World.UI.UserScale);
-        // The panels need most of a 1280×720 canvas: a 16:9 window leaves room for little more than the normal
-        // size, a 16:10 one for a tenth more, and the row says what applies.
+        // The scale applies in full at every window shape: the row shows what was chosen, the canvas shrinks by it.
         s.Frame();
-        Assert.Equal("104 % · max", s.TextOf("ui_scale_value"));
+        Assert.Equal("150 %", s.TextOf("ui_scale_value"));
+        Assert.Equal(1.5f, s.World.UI.Scale, 3);
         var device = (HeadlessDevice)s.World.Device;
-        (device.ScreenWidth, device.ScreenHeight) = (2560, 1600);
+        (device.ScreenWidth, device.ScreenHeight) = (800, 600);
         s.Frames(2);
-        Assert.Equal("110 % · max", s.TextOf("ui_scale_value"));
+        Assert.Equal("150 %", s.TextOf("ui_scale_value"));
+        Assert.Equal(739f, s.World.UI.CanvasSize.X, 0);
         for (int i = 0; i < 5; i++) s.Tap("ui_scale_step", -1);
         Assert.Equal(75, s.Prefs.GetInt("ui_scale"));
         Assert.Equal(0.75f, s.World.UI.UserScale);

@@ -48,7 +48,11 @@ public class UiScaleLayoutTests
         s.World.FindIncludingInactive("subtitle_card")!.SetActive(true);
         s.Frames(2);
         var parts = new[] { "score_box", "bullets_box", "clock_box", "health_box", "pause_btn", "wind_panel", "zoom_caption",
-            "zoom_slider", "shoot_btn", "zoom_btn", "air_strike_btn", "medic_kit_btn", "clip_size_panel", "add_bullets", "breath_meter", "subtitle_card" };
+            "zoom_slider", "shoot_btn", "zoom_btn", "air_strike_btn", "medic_kit_btn", "clip_size_panel", "add_bullets", "breath_meter", "subtitle_card" }
+            // What gives way on a small canvas (the bonus hint, the zoom caption) is left out of the drawing.
+            .Where(p => s.World.Find(p)?.GetComponent<UIElement>() is { Enabled: true }).ToArray();
+        Assert.Contains("breath_meter", parts);
+        Assert.Contains("subtitle_card", parts);
         Apart(s, parts, $"at {width}x{height}, {scale} %");
         foreach (var p in parts) Inside(RectOf(s, p), width, height, p);
         // The meter stays under the aim point, off the reticle's centre.

@@ -12,7 +12,9 @@ public class PaletteWindowTests
             "{\"version\":1,\"values\":{\"tutorial\":{\"int\":1},\"colour_safe\":{\"int\":" + (safe ? 1 : 0) + "}}}");
         var shot = Path.Combine(dir, "rings.png");
         var run = WindowSmokeTests.RunWindowed("--level 1",
-            $"frames 10\ntap start_the_game\nwait 1.5\naim head\ntap zoom_pressed\nframes 40\nscreenshot {shot}\nframes 2\nquit\n", dir);
+            // Zoomed right in with the breath held, so the board fills the middle and the sway cannot carry its rings
+            // off it on a slow machine.
+            $"frames 10\ntap start_the_game\nwait 1.5\naim head\ntap zoom_pressed\n{string.Concat(Enumerable.Repeat("key E\nframes 2\n", 10))}key LeftShift down\nframes 40\naim head\nframes 3\nscreenshot {shot}\nframes 2\nquit\n", dir);
         Assert.True(run != null, "the repository or xvfb-run was not found");
         Assert.True(run.Value.code == 0, $"exit {run.Value.code}: {run.Value.output}");
         var pic = PngReader.Read(shot);

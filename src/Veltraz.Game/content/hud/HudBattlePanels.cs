@@ -116,7 +116,7 @@ public static class HudBattlePanels
         var side = left ? Left : Right;
         float x = left ? 112 : -112;
         var name = Label(world, t, key + "_name_text", "", side, new Vector2(x, 24), new Vector2(200, 34), 26f, Color.White, align, true, side);
-        Label(world, t, key + "_score_caption", "POINTS", side, new Vector2(x, -10), new Vector2(100, 22), 16f, Gold, align, true, side);
+        Label(world, t, key + "_score_caption", "POINTS", side, new Vector2(x, -10), new Vector2(100, 22), 17f, Gold, align, true, side);
         var score = Label(world, t, key + "_score_text", "0", side, new Vector2(x, -36), new Vector2(200, 40), 36f, accent, align, true, side);
         return new Card3(card, avatar, name, score);
     }
@@ -151,6 +151,7 @@ public static class HudBattlePanels
 
         var pop = Card(world, root, "pop_up_lost_or_win", Centre, new Vector2(0, 40), new Vector2(560, 150), null, new Color(0.06f, 0.08f, 0.1f, 0.9f));
         pop.Border = Gold; pop.BorderWidth = 3f; pop.RaycastTarget = false;
+        pop.GameObject.AddComponent<CardFit>();
         gui.pop_up_lost_or_win_text = Label(world, pop.Transform, "pop_up_lost_or_win_text", "", Centre, Vector2.Zero, new Vector2(540, 110), 72f, Gold, TextAnchor.MiddleCenter, true);
         pop.GameObject.SetActive(false);
         gui.pop_up_lost_or_win = pop.GameObject;

@@ -117,6 +117,7 @@ public static class HudKit
         var layer = Modal(world, root, name);
         var card = Card(world, layer.Transform, key + "_card", Centre, Vector2.Zero, o.CardSize).Transform;
         PopIn(card.GameObject);
+        card.GameObject.AddComponent<CardFit>();
         Label(world, card, key + "_title", o.Title, Top, new Vector2(0, o.TitleY), o.TitleBox, o.TitleSize, o.TitleColor, TextAnchor.MiddleCenter, true, Top);
         return (layer, card);
     }

@@ -59,7 +59,7 @@ public static class HudOfferButtons
             new(Top, at, size, new Color(0.75f, 0.52f, 0.08f)) { LabelSize = 22f });
         b.Target = b.GameObject;
         Icon(world, b.Transform, "double_coins_video_icon", "coin", Left, new Vector2(8, 0), new Vector2(28, 28), Color.White, Left);
-        Label(world, b.Transform, "double_coins_caption", "watch a short video", Bottom, new Vector2(0, -4), new Vector2(170, 20), 15f, Soft, TextAnchor.MiddleCenter, false, Top);
+        Label(world, b.Transform, "double_coins_caption", "watch a short video", Bottom, new Vector2(0, -4), new Vector2(170, 20), 17f, Soft, TextAnchor.MiddleCenter, false, Top);
         b.GameObject.Tag = Tags.double_coins;
         return b.GameObject.AddComponent<double_coins>();
     }

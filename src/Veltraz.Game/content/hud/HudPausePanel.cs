@@ -13,6 +13,7 @@ public static class HudPausePanel
         gui.pause_panel = layer.GameObject;
         var card = Card(world, layer.Transform, "pause_card", Centre, Vector2.Zero, new Vector2(520, 500));
         PopIn(card.GameObject);
+        card.GameObject.AddComponent<CardFit>();
         var c = card.Transform;
         var hud = gui.GameObject;
 
@@ -29,7 +30,7 @@ public static class HudPausePanel
         slider.Handler = nameof(sensitivity_value.on_slider_change);
         slider.GameObject.AddComponent<sensitivity_value>();
 
-        var hint = Label(world, c, "pause_controls_hint", BoundControlsHint.For(world.Prefs, narrow: true), Bottom, new Vector2(0, 10), new Vector2(500, 66), 16f, Soft, TextAnchor.MiddleCenter, false, Bottom);
+        var hint = Label(world, c, "pause_controls_hint", BoundControlsHint.For(world.Prefs, narrow: true), Bottom, new Vector2(0, 10), new Vector2(500, 66), 17f, Soft, TextAnchor.MiddleCenter, false, Bottom);
         hint.Wrap = true;
         var keys = hint.GameObject.AddComponent<BoundControlsHint>();
         keys.text = hint;

@@ -135,7 +135,7 @@ public static class HudPlayPanel
         // HUD's root, so a battle, which hides this panel, shows it too; the breath control shows and hides it.
         var breath = Card(world, root, "breath_meter", Bottom, new Vector2(0, 168), new Vector2(240, 34), Bottom, new Color(0.06f, 0.08f, 0.1f, 0.75f));
         breath.RaycastTarget = false;
-        Label(world, breath.Transform, "breath_caption", "BREATH", Left, new Vector2(12, 0), new Vector2(80, 26), 15f, Soft, TextAnchor.MiddleLeft, true, Left);
+        Label(world, breath.Transform, "breath_caption", "BREATH", Left, new Vector2(12, 0), new Vector2(80, 26), 17f, Soft, TextAnchor.MiddleLeft, true, Left);
         var lungs = world.CreateObject("breath_bar", breath.Transform).AddComponent<Image>();
         lungs.Place(Right, new Vector2(-12, 0), new Vector2(140, 10), Right);
         lungs.Color = new Color(1f, 1f, 1f, 0.12f); lungs.CornerRadius = 5f; lungs.RaycastTarget = false;

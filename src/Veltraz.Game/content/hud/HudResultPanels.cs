@@ -12,6 +12,10 @@ public static class HudResultPanels
         BuildSuccess(world, root, gui);
         BuildFailure(world, root, gui);
         BuildExtras(world, root, gui);
+        // The results, the shot map left of them and the reward strip over their buttons shrink and slide as one.
+        var results = gui.level_success_panel!.Transform.Find("success_card")!.GameObject.GetComponent<CardFit>()!;
+        results.beside.Add(gui.level_success_panel.Transform.Find("shot_map")!.GameObject.GetComponent<UIElement>()!);
+        results.beside.Add(gui.reward_panel!.Transform.Find("reward_card")!.GameObject.GetComponent<UIElement>()!);
     }
 
     /// <summary>Height of the results card: it must fit the shortest canvas (a 2560×1080 window is about 620 units high).</summary>
@@ -42,8 +46,8 @@ public static class HudResultPanels
 
         // One row a star: what it asks for, what the player did, and whether it was earned.
         const float w = 660f;
-        Label(world, c, "results_head_yours", "YOU", Top, new Vector2(5, -148), new Vector2(110, 22), 16f, Soft, TextAnchor.MiddleRight, true, Top);
-        Label(world, c, "results_head_goal", "GOAL", Top, new Vector2(129, -148), new Vector2(90, 22), 16f, Soft, TextAnchor.MiddleLeft, true, Top);
+        Label(world, c, "results_head_yours", "YOU", Top, new Vector2(5, -148), new Vector2(110, 22), 17f, Soft, TextAnchor.MiddleRight, true, Top);
+        Label(world, c, "results_head_goal", "GOAL", Top, new Vector2(129, -148), new Vector2(90, 22), 17f, Soft, TextAnchor.MiddleLeft, true, Top);
         (results.total_scores, results.score_req_text) = StarRow(world, c, results, "score", "Score", -172, w, "total_scores", "score_req_text");
         (results.your_good_shots_text, results.more_than_rings_text) = StarRow(world, c, results, "good_shots", "Good shots", -218, w, "your_good_shots_text", "more_than_rings_text");
         (results.your_bonus_text, results.miss_bullets_text) = StarRow(world, c, results, "bonus", "Bonus points", -264, w, "your_bonus_text", "miss_bullets_text");
@@ -73,6 +77,7 @@ public static class HudResultPanels
         var done = Modal(world, root, "all_levels_done_panel");
         var dc = Card(world, done.Transform, "all_done_card", Centre, Vector2.Zero, new Vector2(560, 260)).Transform;
         PopIn(dc.GameObject);
+        dc.GameObject.AddComponent<CardFit>();
         Label(world, dc, "all_done_title", "ALL LEVELS COMPLETE", Top, new Vector2(0, -24), new Vector2(520, 50), 36f, Gold, TextAnchor.MiddleCenter, true, Top);
         var words = Label(world, dc, "all_done_text", "You have cleared every level there is.\nReplay any level for more stars and coins.", Top, new Vector2(0, -84), new Vector2(520, 64), 21f, Soft, TextAnchor.MiddleCenter, false, Top);
         words.Wrap = true;
@@ -116,7 +121,7 @@ public static class HudResultPanels
             cell.SetActive(false);
             map.cells.Add(new ShotMapCell { Root = cell, Face = face, Marks = marks, Scores = scores, Radius = ShotMapFace / 2f * 0.98f });
         }
-        map.more_text = Label(world, c, "shot_map_more", "", Top, new Vector2(0, -480), new Vector2(170, 22), 15f, Soft, TextAnchor.MiddleCenter, false, Top);
+        map.more_text = Label(world, c, "shot_map_more", "", Top, new Vector2(0, -480), new Vector2(170, 22), 17f, Soft, TextAnchor.MiddleCenter, false, Top);
         map.more_text.GameObject.SetActive(false);
         var empty = Label(world, c, "shot_map_empty", "No board\nwas hit", Centre, Vector2.Zero, new Vector2(160, 60), 18f, Soft, TextAnchor.MiddleCenter, false);
         empty.Wrap = true;

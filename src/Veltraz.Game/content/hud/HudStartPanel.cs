@@ -15,6 +15,8 @@ public static class HudStartPanel
         // Fits the shortest canvas (a 2560×1080 window is about 620 units high).
         var card = Card(world, layer.Transform, "mission_desc", Centre, Vector2.Zero, new Vector2(660, 590));
         PopIn(card.GameObject);
+        // Shrinks to the canvas where a large UI scale leaves less than its height.
+        card.GameObject.AddComponent<CardFit>();
         var c = card.Transform;
 
         Label(world, c, "level_caption", "LEVEL", Top, new Vector2(-72, -18), new Vector2(160, 50), 36f, Gold, TextAnchor.MiddleRight, true, Top);
@@ -40,7 +42,7 @@ public static class HudStartPanel
         controls.Color = new Color(1f, 1f, 1f, 0.06f);
         controls.CornerRadius = 10f;
         controls.RaycastTarget = false;
-        Label(world, controls.Transform, "controls_caption", "CONTROLS", Top, new Vector2(0, -2), new Vector2(200, 22), 16f, Gold, TextAnchor.MiddleCenter, true, Top);
+        Label(world, controls.Transform, "controls_caption", "CONTROLS", Top, new Vector2(0, -2), new Vector2(200, 22), 17f, Gold, TextAnchor.MiddleCenter, true, Top);
         var hint = Label(world, controls.Transform, "controls_hint", BoundControlsHint.For(world.Prefs), Bottom, new Vector2(0, 6), new Vector2(w + 30, 52), 18f, Color.White, TextAnchor.MiddleCenter, false, Bottom);
         hint.Wrap = true;
         hint.GameObject.AddComponent<BoundControlsHint>().text = hint;

@@ -24,6 +24,9 @@ public static class LoadingPanel
         "A stabiliser holds your scope steady; an auto shot puts a golden bullet into a board for you.",
     };
 
+    /// <summary>What the caption, the bar, a tip card and NEXT need.</summary>
+    public static readonly Vector2 Room = new(800f, 620f);
+
     public static GameObject Build(World world) => Build(world, null);
 
     /// <param name="objs">Objects hidden whenever the panel shows (the scene's other panels), may be empty.</param>
@@ -37,7 +40,8 @@ public static class LoadingPanel
         shade.Color = new Color(0.03f, 0.04f, 0.05f, 0.97f);
         shade.CornerRadius = 0f;
         var loader = root.AddComponent<loading_text>();
-        var t = root.Transform;
+        // Caption, bar, tip and NEXT lie in a frame that shrinks them on a small canvas.
+        var t = MenuKit.Frame(world, root.Transform, "loading_frame", Room, belowHeader: false, top: 0f).Transform;
 
         loader.loading_string = Label(world, t, "loading_string", "LOADING ...", Centre, new Vector2(0, 120), new Vector2(560, 64), 46f, Gold, bold: true);
         var track = Card(world, t, "loading_track", Centre, new Vector2(0, 40), new Vector2(640, 30), color: new Color(1f, 1f, 1f, 0.08f));
@@ -61,7 +65,7 @@ public static class LoadingPanel
             card.GameObject.SetActive(false);
             loader.tips.Add(card.GameObject);
         }
-        Btn(world, t, "loading_next_btn", "NEXT", "onlick_next_pressed", root, Bottom, new Vector2(0, 60), new Vector2(220, 64), Green, 28f);
+        Btn(world, t, "loading_next_btn", "NEXT", "onlick_next_pressed", root, Bottom, new Vector2(0, 36), new Vector2(220, 64), Green, 28f);
         if (objs != null) loader.objs.AddRange(objs);
         root.SetActive(false);
         return root;

@@ -58,10 +58,16 @@ public static class MainMenuScene
         // Drawing order is hierarchy order: the header first, so a panel's own back button lies above its EXIT.
         p.Header = MenuHeader.Build(world, t, p.Controller);
         // The save notice's place: just below the header, above the panels' tops.
-        NoticeStrip.Build(world, t, left: 20f, right: 20f, top: HeaderHeight + 4f, height: 30f, fontSize: 18f);
+        var slot = NoticeStrip.Build(world, t, left: 20f, right: 20f, top: HeaderHeight + 4f, height: 30f, fontSize: 18f);
+        p.Header.Fit.notice_slot = slot.GameObject.GetComponent<UIElement>();
         p.Main = MenuMainPanel.Build(world, t, p.Controller);
         // The menu's ads lie above the main panel and beneath every other panel and dialog.
-        if (parts.Ads?.Invoke(world) != null) p.Ads = AdsContent.AttachToMenu(world, t, grouped: true);
+        if (parts.Ads?.Invoke(world) != null)
+        {
+            p.Ads = AdsContent.AttachToMenu(world, t, grouped: true);
+            // The strip and the banner lie around the main panel, so they shrink with it on a small canvas.
+            p.Ads.AroundMainPanel?.Transform.SetParent(p.Main.Frame.Transform, worldPositionStays: false);
+        }
         p.Missions = MenuSelection.BuildMissions(world, t, p.Controller);
         p.Levels = MenuSelection.BuildLevels(world, t, p.Controller);
         p.WeaponSelection = parts.WeaponSelection(world, t);
@@ -205,9 +211,9 @@ public static class MainMenuScene
         var cards = new[]
         {
             p.Settings, p.Main.Side, p.Missions.Panel, p.Levels.Panel,
-            p.Profile.Panel.Transform.Find("profile_card")?.GameObject,
-            p.Exit.Transform.Find("exit_card")?.GameObject,
-            p.Consent.Transform.Find("consent_card")?.GameObject,
+            p.Profile.Panel.Transform.Find("profile_frame/profile_card")?.GameObject,
+            p.Exit.Transform.Find("exit_frame/exit_card")?.GameObject,
+            p.Consent.Transform.Find("consent_frame/consent_card")?.GameObject,
         };
         foreach (var card in cards)
             if (card != null) PopIn(card);

@@ -15,7 +15,7 @@ public static class MenuDialogs
         var layer = Modal(world, parent, "get_info_panel");
         layer.GameObject.AddComponent<MenuModal>();
         layer.GameObject.AddComponent<Getting_Input>();
-        var card = Card(world, layer.Transform, "profile_card", Centre, new Vector2(0, 0), new Vector2(640, 440), color: MainMenuScene.Panel with { A = 1f });
+        var card = Card(world, Fitted(world, layer, "profile_frame", new Vector2(640, 440)), "profile_card", Centre, Vector2.Zero, new Vector2(640, 440), color: MainMenuScene.Panel with { A = 1f });
         var t = card.Transform;
         Label(world, t, "profile_title", "WHO'S SHOOTING?", Top, new Vector2(0, -22), new Vector2(580, 50), 38f, Gold, bold: true, pivot: Top);
         Label(world, t, "profile_subtitle", "Your name and flag show in the header and in battles.", Top, new Vector2(0, -74), new Vector2(580, 30), 20f, Soft, pivot: Top);
@@ -42,12 +42,16 @@ public static class MenuDialogs
         return new ProfileResult(layer.GameObject, field, drop);
     }
 
+    /// <summary>A frame over the whole layer that shrinks the dialog's card to fit a small canvas.</summary>
+    private static Transform Fitted(World world, Panel layer, string name, Vector2 card) =>
+        Frame(world, layer.Transform, name, card + new Vector2(40f, 40f), belowHeader: false, top: 0f).Transform;
+
     internal static GameObject Exit(World world, Transform parent, GameObject menu)
     {
         var layer = Modal(world, parent, "share_panel");
         layer.GameObject.AddComponent<MenuModal>();
         layer.GameObject.AddComponent<ClosePanel>();
-        var card = Card(world, layer.Transform, "exit_card", Centre, Vector2.Zero, new Vector2(600, 280), color: MainMenuScene.Panel with { A = 1f });
+        var card = Card(world, Fitted(world, layer, "exit_frame", new Vector2(600, 280)), "exit_card", Centre, Vector2.Zero, new Vector2(600, 280), color: MainMenuScene.Panel with { A = 1f });
         var t = card.Transform;
         Label(world, t, "exit_title", "LEAVE THE RANGE?", Top, new Vector2(0, -26), new Vector2(540, 50), 38f, Gold, bold: true, pivot: Top);
         var text = Label(world, t, "exit_text", "Your coins, stars and rifles are saved. Enjoying the game? A rating helps a lot.",
@@ -65,7 +69,7 @@ public static class MenuDialogs
     {
         var layer = Modal(world, parent, "consent_dialog");
         layer.GameObject.AddComponent<MenuModal>();
-        var card = Card(world, layer.Transform, "consent_card", Centre, Vector2.Zero, new Vector2(680, 360), color: MainMenuScene.Panel with { A = 1f });
+        var card = Card(world, Fitted(world, layer, "consent_frame", new Vector2(680, 360)), "consent_card", Centre, Vector2.Zero, new Vector2(680, 360), color: MainMenuScene.Panel with { A = 1f });
         var t = card.Transform;
         Label(world, t, "consent_title", "BEFORE YOU PLAY", Top, new Vector2(0, -26), new Vector2(600, 50), 36f, Gold, bold: true, pivot: Top);
         var text = Label(world, t, "consent_text",

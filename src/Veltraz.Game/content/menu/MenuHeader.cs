@@ -8,7 +8,7 @@ namespace Veltraz.Game.Content;
 /// <summary>The header strip "header_panel": avatar, name, flag and country on the left; coins, stars, store and EXIT on the right.</summary>
 public static class MenuHeader
 {
-    internal sealed record Result(GameObject Panel, GameObject CloseButton, Text Name, Text Country, Image Avatar, HeaderFlag Flag);
+    internal sealed record Result(MenuHeaderFit Fit, GameObject Panel, GameObject CloseButton, Text Name, Text Country, Image Avatar, HeaderFlag Flag);
 
     /// <summary>Widest the name and country labels may draw, canvas units.</summary>
     public const float NameWidth = 300f;
@@ -22,7 +22,11 @@ public static class MenuHeader
         bar.Color = new Color(0.04f, 0.05f, 0.07f, 0.82f);
         bar.CornerRadius = 0f;
         bar.RaycastTarget = false;
-        var t = bar.Transform;
+        var fit = bar.GameObject.AddComponent<MenuHeaderFit>();
+        fit.bar = bar;
+        // Two clusters that shrink about the strip's outer edges on a small canvas.
+        var t = Cluster(world, bar.Transform, "header_player", Left, 430f);
+        fit.player_cluster = t.GameObject.GetComponent<UIElement>();
 
         var ring = Icon(world, t, "player_image_ring", "soft_circle", Left, new Vector2(16, 0), new Vector2(78, 78), new Color(1f, 0.8f, 0.3f, 0.9f), Left);
         var avatar = Icon(world, t, "player_image", MenuPictures.Avatars[0], Left, new Vector2(20, 0), new Vector2(70, 70), null, Left);
@@ -37,6 +41,8 @@ public static class MenuHeader
         country.Clip = true;
 
         // Counters, right to left: EXIT, stars, coins with the store's "+".
+        t = Cluster(world, bar.Transform, "header_counters", Right, 540f);
+        fit.counters_cluster = t.GameObject.GetComponent<UIElement>();
         var close = Btn(world, t, "header_close_btn", "EXIT", "exit", menu, Right, new Vector2(-16, 0), new Vector2(104, 54), Red, 22f, Right);
         close.GameObject.AddComponent<MenuKeyRole>().is_back = true;
         Counter(world, t, "stars_counter", "star", value_type.stars, new Vector2(-136, 0));
@@ -44,7 +50,16 @@ public static class MenuHeader
         Btn(world, t, "header_store_btn", "+", "open_store_panel", menu, Right, new Vector2(-306, 0), new Vector2(44, 44), Green, 30f, Right);
 
         bar.GameObject.SetActive(false);
-        return new Result(bar.GameObject, close.GameObject, name, country, avatar, flag);
+        return new Result(fit, bar.GameObject, close.GameObject, name, country, avatar, flag);
+    }
+
+    private static Transform Cluster(World world, Transform bar, string name, Vector2 side, float width)
+    {
+        var box = world.CreateObject(name, bar).AddComponent<Image>();
+        box.Place(side, Vector2.Zero, new Vector2(width, MainMenuScene.HeaderHeight), side);
+        box.Color = Color.Clear;
+        box.RaycastTarget = false;
+        return box.Transform;
     }
 
     private static void Counter(World world, Transform parent, string name, string icon, value_type type, Vector2 pos)

@@ -9,4 +9,27 @@ public static class MenuKit
     public static Button Btn(World world, Transform parent, string name, string label, string handler, GameObject? target,
         Vector2 anchor, Vector2 pos, Vector2 size, Color color, float labelSize = 26f, Vector2? pivot = null) =>
         HudKit.Btn(world, parent, name, label, handler, target, new HudKit.BtnOptions(anchor, pos, size, color) { LabelSize = labelSize, Pivot = pivot });
+
+    /// <summary>Space kept at the top of a frame below the header, canvas units.</summary>
+    public const float FrameTop = 6f;
+
+    /// <summary>
+    /// An invisible frame over the canvas (below the header when <paramref name="belowHeader"/>) that holds a panel's
+    /// content: laid out at least <paramref name="room"/> large and shrunk to fit a smaller canvas (see <see cref="CanvasFit"/>).
+    /// The parent spans the canvas.
+    /// </summary>
+    public static CanvasFit Frame(World world, Transform parent, string name, Vector2 room, bool belowHeader = true,
+        float left = 0f, float bottom = 0f, float right = 0f, float top = FrameTop)
+    {
+        var box = world.CreateObject(name, parent).AddComponent<Image>();
+        box.Stretch();
+        box.Color = Color.Clear;
+        box.RaycastTarget = false;
+        var fit = box.GameObject.AddComponent<CanvasFit>();
+        fit.room = room;
+        fit.below_header = belowHeader;
+        fit.left = left; fit.bottom = bottom; fit.right = right; fit.top = top;
+        fit.Apply();
+        return fit;
+    }
 }

@@ -11,16 +11,22 @@ namespace Veltraz.Game.Content;
 /// </summary>
 public static class MenuMainPanel
 {
-    internal sealed record Result(GameObject Panel, GameObject Side, List<GameObject?> Decorations);
+    internal sealed record Result(CanvasFit Frame, GameObject Panel, GameObject Side, List<GameObject?> Decorations);
 
     private const float ColumnX = -300f;
 
+    /// <summary>What the main panel, its side card and the ads between them need: the reference canvas below the header.</summary>
+    public static readonly Vector2 Room = new(1100f, 618f);
+
     internal static Result Build(World world, Transform parent, GameObject menu)
     {
+        // Everything the main panel shows lies in one frame below the header, positions from its middle.
+        var frame = Frame(world, parent, "main_menu_frame", Room);
+        parent = frame.Transform;
         var decorations = new List<GameObject?>();
-        var title = Label(world, parent, "menu_title", "VELTRAZ", Centre, new Vector2(ColumnX, 205), new Vector2(520, 100), 86f, Gold, bold: true);
+        var title = Label(world, parent, "menu_title", "VELTRAZ", Centre, new Vector2(ColumnX, 256), new Vector2(480, 100), 86f, Gold, bold: true);
         decorations.Add(title.GameObject);
-        var subtitle = Label(world, parent, "menu_subtitle", "Long-range target shooting", Centre, new Vector2(ColumnX, 145), new Vector2(520, 36), 26f, Soft);
+        var subtitle = Label(world, parent, "menu_subtitle", "Long-range target shooting", Centre, new Vector2(ColumnX, 196), new Vector2(480, 36), 26f, Soft);
         decorations.Add(subtitle.GameObject);
         var hint = Label(world, parent, "controls_hint", "Drag to look  ·  Right button: scope  ·  Wheel: zoom  ·  Space: fire  ·  Esc: back / pause",
             Bottom, new Vector2(0, 14), new Vector2(1080, 32), 20f, new Color(0.9f, 0.9f, 0.9f), pivot: Bottom);
@@ -31,24 +37,24 @@ public static class MenuMainPanel
 
         var panel = Group(world, parent, "main_menu_panel", active: false);
         var t = panel.Transform;
-        var play = Btn(world, t, "play_btn", "PLAY", "play_btn_presssed", menu, Centre, new Vector2(ColumnX, 70), new Vector2(360, 74), Green, 32f);
+        var play = Btn(world, t, "play_btn", "PLAY", "play_btn_presssed", menu, Centre, new Vector2(ColumnX, 121), new Vector2(360, 74), Green, 32f);
         play.GameObject.AddComponent<MenuKeyRole>().is_default = true;
-        Btn(world, t, "battle_btn", "BATTLE", "pvp_btn_presssed", menu, Centre, new Vector2(ColumnX, -16), new Vector2(360, 66), new Color(0.62f, 0.3f, 0.18f), 28f);
-        Btn(world, t, "store_btn", "ITEM STORE", "open_store_panel_play", menu, Centre, new Vector2(ColumnX, -94), new Vector2(360, 62), Blue, 26f);
-        Btn(world, t, "settings_btn", "SETTINGS", "setting_btn_pressed", menu, Centre, new Vector2(ColumnX, -168), new Vector2(360, 62), Grey, 26f);
+        Btn(world, t, "battle_btn", "BATTLE", "pvp_btn_presssed", menu, Centre, new Vector2(ColumnX, 35), new Vector2(360, 66), new Color(0.62f, 0.3f, 0.18f), 28f);
+        Btn(world, t, "store_btn", "ITEM STORE", "open_store_panel_play", menu, Centre, new Vector2(ColumnX, -43), new Vector2(360, 62), Blue, 26f);
+        Btn(world, t, "settings_btn", "SETTINGS", "setting_btn_pressed", menu, Centre, new Vector2(ColumnX, -117), new Vector2(360, 62), Grey, 26f);
         float small = 116f;
-        Btn(world, t, "rate_btn", "RATE US", "rate_us_btn_pressed", menu, Centre, new Vector2(ColumnX - small - 6, -244), new Vector2(small, 48), Grey, 16f);
-        Btn(world, t, "more_games_btn", "MORE GAMES", "more_game_pressed", menu, Centre, new Vector2(ColumnX, -244), new Vector2(small, 48), Grey, 16f);
-        Btn(world, t, "privacy_btn", "PRIVACY", "privacy_btn", menu, Centre, new Vector2(ColumnX + small + 6, -244), new Vector2(small, 48), Grey, 16f);
+        Btn(world, t, "rate_btn", "RATE US", "rate_us_btn_pressed", menu, Centre, new Vector2(ColumnX - small - 6, -193), new Vector2(small, 48), Grey, 17f);
+        Btn(world, t, "more_games_btn", "MORE GAMES", "more_game_pressed", menu, Centre, new Vector2(ColumnX, -193), new Vector2(small, 48), Grey, 17f);
+        Btn(world, t, "privacy_btn", "PRIVACY", "privacy_btn", menu, Centre, new Vector2(ColumnX + small + 6, -193), new Vector2(small, 48), Grey, 17f);
 
         var side = SideCard(world, parent);
-        return new Result(panel, side, decorations);
+        return new Result(frame, panel, side, decorations);
     }
 
     /// <summary>The card beside the main panel: how far the player has come and what they carry.</summary>
     private static GameObject SideCard(World world, Transform parent)
     {
-        var card = Card(world, parent, "adv_panel", Centre, new Vector2(290, -30), new Vector2(440, 420), color: MainMenuScene.Panel);
+        var card = Card(world, parent, "adv_panel", Centre, new Vector2(290, 21), new Vector2(440, 420), color: MainMenuScene.Panel);
         var t = card.Transform;
         Label(world, t, "adv_title", "FIELD REPORT", Top, new Vector2(0, -20), new Vector2(400, 44), 30f, Gold, bold: true, pivot: Top);
         Label(world, t, "adv_subtitle", "Win levels to earn coins and stars.", Top, new Vector2(0, -64), new Vector2(400, 30), 20f, Soft, pivot: Top);

@@ -17,17 +17,21 @@ public static class MenuSelection
     public static readonly Vector2 LevelButton = new(88, 80);
     public const float Gap = 12f;
 
+    /// <summary>What each selection needs below the header: its title, the cards or the grid with a margin, and BACK beneath.</summary>
+    public static readonly Vector2 MissionRoom = new(1090f, 600f), LevelRoom = new(1040f, 600f);
+
     internal static MissionResult BuildMissions(World world, Transform parent, GameObject menu)
     {
         var panel = Group(world, parent, "mission_selection_panel", active: false);
-        var t = panel.Transform;
-        Label(world, t, "mission_title", "SELECT MISSION", Top, new Vector2(0, -MainMenuScene.HeaderHeight - 14), new Vector2(700, 56), 40f, Gold, bold: true, pivot: Top);
+        // The title, cards and BACK lie in a frame below the header that shrinks on a small canvas.
+        var t = Frame(world, panel.Transform, "mission_frame", MissionRoom).Transform;
+        Label(world, t, "mission_title", "SELECT MISSION", Top, new Vector2(0, -10), new Vector2(700, 46), 40f, Gold, bold: true, pivot: Top);
         var open = new List<GameObject?>();
         var locked = new List<GameObject?>();
         int per = main_menu_1.levels_in_mission;
         for (int i = 0; i < 3; i++)
         {
-            var pos = new Vector2((i - 1) * 350f, -30f);
+            var pos = new Vector2((i - 1) * 350f, -4f);
             var size = new Vector2(330, 400);
             var b = Btn(world, t, "mission_btn_" + (i + 1), "", "mission_btn_pressed", menu, Centre, pos, size, new Color(0.1f, 0.13f, 0.16f, 0.95f));
             b.Argument = i;
@@ -40,7 +44,7 @@ public static class MenuSelection
             cover.GameObject.SetActive(false);
             locked.Add(cover.GameObject);
         }
-        var back = Btn(world, t, "mission_back_btn", "BACK", "back_of_mission_pressed", menu, BottomLeft, new Vector2(24, 24), new Vector2(180, 60), Grey, 26f, BottomLeft);
+        var back = Btn(world, t, "mission_back_btn", "BACK", "back_of_mission_pressed", menu, BottomLeft, new Vector2(24, 20), new Vector2(180, 60), Grey, 26f, BottomLeft);
         back.GameObject.AddComponent<MenuKeyRole>().is_back = true;
         panel.AddComponent<mission_sel_locking>().lock_every_mission = true;
         return new MissionResult(panel, open, locked);
@@ -67,8 +71,8 @@ public static class MenuSelection
     internal static LevelResult BuildLevels(World world, Transform parent, GameObject menu)
     {
         var panel = Group(world, parent, "level_selection_panel", active: false);
-        var t = panel.Transform;
-        var title = Label(world, t, "level_title", "", Top, new Vector2(0, -MainMenuScene.HeaderHeight - 14), new Vector2(900, 50), 34f, Gold, bold: true, pivot: Top);
+        var t = Frame(world, panel.Transform, "level_frame", LevelRoom).Transform;
+        var title = Label(world, t, "level_title", "", Top, new Vector2(0, -10), new Vector2(900, 46), 34f, Gold, bold: true, pivot: Top);
         var caption = panel.AddComponent<MissionCaption>();
         caption.text = title;
 
@@ -81,7 +85,7 @@ public static class MenuSelection
         for (int n = 1; n <= Columns * Rows; n++)
         {
             int col = (n - 1) % Columns, row = (n - 1) / Columns;
-            var pos = new Vector2(-gridW / 2 + LevelButton.X / 2 + col * (LevelButton.X + Gap), gridH / 2 - LevelButton.Y / 2 - row * (LevelButton.Y + Gap) - 20f);
+            var pos = new Vector2(-gridW / 2 + LevelButton.X / 2 + col * (LevelButton.X + Gap), gridH / 2 - LevelButton.Y / 2 - row * (LevelButton.Y + Gap) + 12f);
             var b = Btn(world, grid.Transform, "level_btn_" + n, "", "level_btn_pressed", menu, Centre, pos, LevelButton, new Color(0.16f, 0.42f, 0.28f), 28f);
             b.Argument = n;
             Label(world, b.Transform, "level_btn_" + n + "_number", n.ToString(CultureInfo.InvariantCulture), Top, new Vector2(0, -6), new Vector2(80, 42), 30f, Color.White, bold: true, pivot: Top);
@@ -98,7 +102,7 @@ public static class MenuSelection
             // Covers the star row of a level the game does not ship yet.
             var mark = Icon(world, b.Transform, "level_btn_" + n + "_soon", "white", Bottom, new Vector2(0, 5), new Vector2(78, 24), new Color(0.1f, 0.12f, 0.14f, 0.95f), Bottom);
             mark.CornerRadius = 8f;
-            Label(world, mark.Transform, "level_btn_" + n + "_soon_text", "SOON", Centre, Vector2.Zero, new Vector2(78, 24), 16f, Soft, bold: true);
+            Label(world, mark.Transform, "level_btn_" + n + "_soon_text", "SOON", Centre, Vector2.Zero, new Vector2(78, 24), 17f, Soft, bold: true);
             mark.GameObject.SetActive(false);
             soon.Add(mark.GameObject);
             buttons.Add(b);
@@ -112,7 +116,7 @@ public static class MenuSelection
             Icon(world, lockCard.Transform, "level_locked_" + n + "_lock", MenuPictures.Lock, Bottom, new Vector2(0, 6), new Vector2(34, 34), null, Bottom);
             locked.Add(lockCard.GameObject);
         }
-        var back = Btn(world, t, "level_back_btn", "BACK", "back_of_level_selection_pressed", menu, BottomLeft, new Vector2(24, 24), new Vector2(180, 60), Grey, 26f, BottomLeft);
+        var back = Btn(world, t, "level_back_btn", "BACK", "back_of_level_selection_pressed", menu, BottomLeft, new Vector2(24, 20), new Vector2(180, 60), Grey, 26f, BottomLeft);
         back.GameObject.AddComponent<MenuKeyRole>().is_back = true;
         panel.AddComponent<level_selection_locking>();
         var gate = panel.AddComponent<BuiltLevelGate>();

@@ -13,9 +13,13 @@ public static class MenuSettings
 {
     private const float ColW = 490f, RowH = 46f, LeftX = -265f, RightX = 265f;
 
+    /// <summary>Size of the settings card, canvas units; it shrinks to fit a smaller canvas (a 21:9 window is shorter).</summary>
+    public static readonly Vector2 CardSize = new(1060f, 590f);
+
     internal static (GameObject Panel, DesktopSettingsPanel Settings) Build(World world, Transform parent, GameObject menu)
     {
-        var card = Card(world, parent, "setting_menu_panel", Centre, new Vector2(0, -48), new Vector2(1060, 590), color: MainMenuScene.Panel with { A = 1f });
+        var frame = Frame(world, parent, "settings_frame", CardSize + new Vector2(20f, 20f));
+        var card = Card(world, frame.Transform, "setting_menu_panel", Centre, Vector2.Zero, CardSize, color: MainMenuScene.Panel with { A = 1f });
         var t = card.Transform;
         var panelObj = card.GameObject;
         var desk = panelObj.AddComponent<DesktopSettingsPanel>();
@@ -70,11 +74,11 @@ public static class MenuSettings
         }
         // Under the last row of keys (three rows for five bindings).
         float keysEnd = -366 - ((b.Length + 1) / 2) * 52;
-        Label(world, t, "key_fixed", "Esc: back / pause   ·   Enter: confirm   ·   Mouse: look, right button scope",
+        Label(world, t, "key_fixed", "Esc: back · Enter: confirm · Mouse: look, right button: scope",
             Top, new Vector2(RightX, keysEnd + 2), new Vector2(ColW, 26), 17f, Soft, pivot: Top);
         desk.notice = Label(world, t, "settings_notice", "", Top, new Vector2(RightX, keysEnd - 26), new Vector2(ColW, 28), 19f, Gold, pivot: Top);
 
-        var back = Btn(world, t, "settings_back_btn", "BACK", "back_of_setting_pressed", menu, Bottom, new Vector2(LeftX, 22), new Vector2(200, 58), Grey, 26f, Bottom);
+        var back = Btn(world, t, "settings_back_btn", "BACK", "back_of_setting_pressed", menu, Bottom, new Vector2(LeftX, 18), new Vector2(200, 52), Grey, 26f, Bottom);
         var role = back.GameObject.AddComponent<MenuKeyRole>();
         role.is_back = true; role.is_default = true;
 

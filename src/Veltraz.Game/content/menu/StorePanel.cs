@@ -58,8 +58,9 @@ public static class StorePanel
             var store = root.AddComponent<store_selection>();
             store.close_on_escape = inMission;
 
-            float y = inMission ? 0f : -38f;
-            var card = Card(world, root.Transform, "store_card", Centre, new Vector2(0, y), new Vector2(CardW, CardH));
+            // The card lies in a frame (below the menu's header) that shrinks it on a small canvas.
+            var frame = MenuKit.Frame(world, root.Transform, "store_frame", new Vector2(CardW + 20f, CardH + 20f), belowHeader: !inMission);
+            var card = Card(world, frame.Transform, "store_card", Centre, Vector2.Zero, new Vector2(CardW, CardH));
             PopIn(card.GameObject);
             var c = card.Transform;
 
@@ -134,7 +135,7 @@ public static class StorePanel
         Label(world, owned.Transform, "store_owned_caption_" + tab, "YOU HAVE", Top, new Vector2(0, -16), new Vector2(240, 26), 20f, Soft, bold: true, pivot: Top);
         Icon(world, owned.Transform, "store_owned_icon_" + tab, icon, Centre, new Vector2(-44, -8), new Vector2(48, 48), Gold);
         Counter(world, owned.Transform, "store_owned_count_" + tab, counter, Centre, new Vector2(40, -8), new Vector2(110, 60), 48f, Gold, TextAnchor.MiddleLeft);
-        Label(world, owned.Transform, "store_owned_unit_" + tab, unit, Bottom, new Vector2(0, 14), new Vector2(240, 24), 16f, Soft, pivot: Bottom);
+        Label(world, owned.Transform, "store_owned_unit_" + tab, unit, Bottom, new Vector2(0, 14), new Vector2(240, 24), 17f, Soft, pivot: Bottom);
 
         for (int i = 0; i < packs.Count; i++)
         {
@@ -155,8 +156,8 @@ public static class StorePanel
 
             Icon(world, tile.Transform, $"store_pack_icon_{tab}_{i}", icon, TopLeft, new Vector2(18, -22), new Vector2(56, 56), Gold, TopLeft);
             Label(world, tile.Transform, $"store_pack_size_{tab}_{i}", pack.Items.ToString(CultureInfo.InvariantCulture) + " " + unit, TopLeft,
-                new Vector2(90, -22), new Vector2(218, 56), 28f, Color.White, TextAnchor.MiddleLeft, true, TopLeft);
-            Label(world, tile.Transform, $"store_pack_each_{tab}_{i}", Each(pack), TopLeft, new Vector2(92, -76), new Vector2(210, 24), 16f, Soft, TextAnchor.MiddleLeft, pivot: TopLeft);
+                new Vector2(90, -22), new Vector2(186, 56), 25f, Color.White, TextAnchor.MiddleLeft, true, TopLeft);
+            Label(world, tile.Transform, $"store_pack_each_{tab}_{i}", Each(pack), TopLeft, new Vector2(92, -76), new Vector2(210, 24), 17f, Soft, TextAnchor.MiddleLeft, pivot: TopLeft);
             PriceButton(world, tile.Transform, $"store_buy_{tab}_{i}", buyHandler, store, pack.Price, pack.Items, Bottom, new Vector2(0, 14), new Vector2(280, 56));
         }
         return page;
@@ -185,7 +186,7 @@ public static class StorePanel
         shop.armour_status_text = Label(world, tile.Transform, "store_armour_status", "", TopLeft, new Vector2(132, -70), new Vector2(500, 26), 18f, Teal, TextAnchor.MiddleLeft, pivot: TopLeft);
         if (inMission)
             Label(world, tile.Transform, "store_armour_next", "Bought here, it protects you from the next mission on.", TopLeft,
-                new Vector2(132, -96), new Vector2(500, 22), 15f, Soft, TextAnchor.MiddleLeft, pivot: TopLeft);
+                new Vector2(132, -98), new Vector2(500, 24), 17f, Soft, TextAnchor.MiddleLeft, pivot: TopLeft);
         shop.armour_buy_btn = PriceButton(world, tile.Transform, "store_buy_armour", nameof(store_selection.buy_armour_pack), store, price, 1, BottomRight, new Vector2(-18, 14), new Vector2(280, 56), BottomRight);
         return page;
     }

@@ -30,8 +30,11 @@ public static class WeaponSelectionPanel
     /// <summary>Where the display camera stands, well below the menu's ground.</summary>
     public static readonly Vector3 DisplayPosition = new(0f, -500f, 0f);
 
-    // Low enough to leave the header its room, high enough that the card fits a 2560×1080 window.
-    private const float CardY = -38f, CardH = 540f;
+    // From the middle of the frame below the header, which shrinks on a small canvas.
+    private const float CardY = 13f, CardH = 540f;
+
+    /// <summary>What the stage and the side column need below the header.</summary>
+    public static readonly Vector2 Room = new(1100f, 600f);
     private const float StageX = -230f, StageW = 620f, ColX = 320f, ColW = 440f;
 
     private static readonly Color StatSlot = new(1f, 1f, 1f, 0.12f);
@@ -39,7 +42,7 @@ public static class WeaponSelectionPanel
     private static readonly (string Stat, string Title, string About)[] StatRows =
     {
         ("clipsize", "CLIP SIZE", "Rounds before each reload"),
-        ("damage", "DAMAGE", "Harder hits and a steadier scope"),
+        ("damage", "DAMAGE", "Harder hits, steadier scope"),
         ("zoom", "ZOOM", "How far the scope closes in"),
     };
 
@@ -65,6 +68,9 @@ public static class WeaponSelectionPanel
             cam.Depth = 5f;
             cam.ClearDepthOnly = true;
             cam.CullingMask = 1 << RifleModels.WeaponLayer;
+
+            // Everything drawn on the canvas lies in one frame; the camera stays outside it.
+            r = MenuKit.Frame(world, r, "weapon_frame", Room).Transform;
 
             // The stage: an open frame the model turns in, with the carousel arrows.
             var stage = Card(world, r, "rifle_stage", Centre, new Vector2(StageX, CardY), new Vector2(StageW, CardH),
@@ -181,15 +187,15 @@ public static class WeaponSelectionPanel
         w.not_enough_coinobj = notice;
         var t = row.Transform;
         Label(world, t, "upgrade_name_" + key, title, TopLeft, new Vector2(14, -8), new Vector2(200, 28), 21f, Color.White, TextAnchor.MiddleLeft, true, TopLeft);
-        Label(world, t, "upgrade_about_" + key, blurb, TopLeft, new Vector2(14, -34), new Vector2(240, 20), 14f, Soft, TextAnchor.MiddleLeft, pivot: TopLeft);
+        Label(world, t, "upgrade_about_" + key, blurb, TopLeft, new Vector2(14, -36), new Vector2(236, 20), 17f, Soft, TextAnchor.MiddleLeft, pivot: TopLeft);
         w.blips = Blips(world, t, "blip_" + key, prices.Final, BottomLeft, 12f);
 
         // "MAX" lies under the button: it shows once the last level hides the button.
-        Label(world, t, "upgrade_max_" + key, "MAX", Right, new Vector2(-14, 0), new Vector2(140, 52), 24f, Gold, TextAnchor.MiddleCenter, true, Right);
-        var btn = Btn(world, t, "upgrade_btn_" + key, "", nameof(inventory.upgrade_pressed), row.GameObject, new BtnOptions(Right, new Vector2(-14, 0), new Vector2(140, 52), Blue) { LabelSize = 22f, Pivot = Right });
+        Label(world, t, "upgrade_max_" + key, "MAX", Right, new Vector2(-14, 0), new Vector2(140, 56), 24f, Gold, TextAnchor.MiddleCenter, true, Right);
+        var btn = Btn(world, t, "upgrade_btn_" + key, "", nameof(inventory.upgrade_pressed), row.GameObject, new BtnOptions(Right, new Vector2(-14, 0), new Vector2(140, 58), Blue) { LabelSize = 22f, Pivot = Right });
         // The handler takes no argument; the stat lets a script pick the button ("tap upgrade_pressed zoom").
         btn.Argument = stat;
-        Label(world, btn.Transform, "upgrade_caption_" + key, "UPGRADE", Top, new Vector2(0, -3), new Vector2(130, 18), 13f, Soft, pivot: Top);
+        Label(world, btn.Transform, "upgrade_caption_" + key, "UPGRADE", Top, new Vector2(0, -3), new Vector2(130, 20), 17f, Soft, pivot: Top);
         Icon(world, btn.Transform, "upgrade_coin_" + key, "coin", Bottom, new Vector2(-30, 6), new Vector2(22, 22), Color.White, Bottom);
         w.upgrade_price_text = Label(world, btn.Transform, "upgrade_price_" + key, "", Bottom, new Vector2(-14, 3), new Vector2(70, 28), 22f, Gold, TextAnchor.MiddleLeft, true, BottomLeft);
         w.upgrade_btn = btn.GameObject;
@@ -244,7 +250,7 @@ public static class WeaponSelectionPanel
         clip.Color = new Color(1f, 1f, 1f, 0.05f);
         clip.CornerRadius = 8f;
         clip.RaycastTarget = false;
-        Label(world, clip.Transform, "locked_clip_caption_" + n, "CLIP", Right, new Vector2(-14, 0), new Vector2(120, 30), 16f, Soft, TextAnchor.MiddleRight, pivot: Right);
+        Label(world, clip.Transform, "locked_clip_caption_" + n, "CLIP", Right, new Vector2(-14, 0), new Vector2(120, 30), 17f, Soft, TextAnchor.MiddleRight, pivot: Right);
         var preview = clip.GameObject.AddComponent<clip_size_controller>();
         preview.weapon_number = rifle.Number;
         preview.initial_value = rifle.ClipSize.Initial;

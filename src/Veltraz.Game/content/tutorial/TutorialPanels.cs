@@ -107,6 +107,8 @@ public static class TutorialPanels
 
         var pointer = panel.AddComponent<HintPointer>();
         pointer.body = body;
+        pointer.card = card;
+        receiver.Transform.Root.GameObject.GetComponent<HudFit>()?.tutorial_cards.Add(card);
         pointer.shown_text = step.Body;
         pointer.hidden_text = step.Away ?? "";
         if (target != null)

@@ -1,0 +1,433 @@
+using System.Numerics;
+using Veltraz.Engine;
+
+namespace Veltraz.Game;
+
+/// <summary>
+/// Arranges the mission and battle HUD for the canvas it gets, so that a large UI scale or a small window never puts
+/// one control over another. The corner groups stay anchored to their corners at their design size where the
+/// canvas holds them; what lies between them gives way:
+/// <list type="bullet">
+/// <item>the left column (score, bullets, clock) shrinks toward its corner where it would reach the clip row;</item>
+/// <item>the wind card stays under the column while there is room for it, else moves right of the score card
+/// (shrinking a little where even that is narrow); the save notice's strip starts right of it;</item>
+/// <item>the zoom column keeps to the strip between the top-right group and the fire button, its slider shortening
+/// (and the magnification under it, then its caption, going) where that strip is short;</item>
+/// <item>the battle's two player cards and its clock share the top row, shrinking toward their corners where it is
+/// narrow or low, with LEAVE and then the wind card under them; the turn banners stay between the top row and the
+/// bottom centre;</item>
+/// <item>the bottom centre — the breath meter, the subtitles, then the bonus or controls hint — is stacked from each
+/// one's design height upwards, clear of the panel's groups, of a tutorial card (where there is room) and of each
+/// other; the breath meter may drop below its design height to stay under the aim point, the subtitles shrink a
+/// step or two, and the hint, which is only a reminder, gives way where it would sit above the aim point.</item>
+/// </list>
+/// While a card (pause, results, a dialog) is up, the subtitles keep to the strip at the bottom the card leaves them.
+/// Everything is worked out in canvas units with y up from the bottom left; each part lies in a full-canvas parent.
+/// </summary>
+public sealed class HudFit : Component
+{
+    public const float Margin = 16f, Gap = 10f;
+    /// <summary>The shortest the zoom slider gets (canvas units between its ends).</summary>
+    public const float MinSlider = 60f;
+    /// <summary>The narrowest the save notice's strip gets.</summary>
+    public const float MinNotice = 200f;
+
+    // The mission's play panel.
+    public GameObject? play_panel;
+    public UIElement? score_box, bullets_box, clock_box, wind_panel, health_box, pause_btn, zoom_caption, zoom_level_text, clip_size_panel,
+        air_strike_btn, medic_kit_btn, shoot_btn, zoom_btn, add_bullets;
+    public Slider? zoom_slider;
+    public UIElement? play_notice;
+    /// <summary>The tutorial's hint cards (the tutorial adds them when it is built).</summary>
+    public List<UIElement> tutorial_cards = new();
+
+    // The battle's panel.
+    public GameObject? battle_panel;
+    public UIElement? player_card, oppnent_card, battle_clock_box, battle_leave_btn, battle_zoom_caption, battle_shoot_btn,
+        battle_zoom_btn, battle_controls_hint, medic_kit_btn_ai, battle_notice;
+    public Slider? battle_zoom_slider;
+    public List<UIElement> battle_banners = new();
+
+    // Shown over either.
+    public UIElement? breath_meter, subtitle_card;
+
+    private readonly Dictionary<UIElement, Vector2> _design = new();
+    private readonly Dictionary<UIElement, Vector2> _designSize = new();
+    private readonly List<Rect> _blocking = new();
+    /// <summary>How many of <see cref="_blocking"/> are the panel's own groups (the rest: tutorial cards).</summary>
+    private int _hudBlocking;
+    private readonly List<Rect> _stacked = new();
+    // Gathered once: the arranging runs every frame and must not allocate.
+    private UIElement?[]? _column, _playParts, _topRow, _battleParts;
+
+    public override void LateUpdate() => Fit();
+    public override void OnEnable() => Fit();
+
+    /// <summary>Arranges whichever panel is up for the canvas as it is now.</summary>
+    public void Fit()
+    {
+        var canvas = World.UI.CanvasSize;
+        if (canvas.X <= 1f || canvas.Y <= 1f) return;
+        if (AnyCardUp())
+        {
+            // Over the cards, the subtitles keep to the bottom strip the cards leave them.
+            if (subtitle_card != null)
+            {
+                var d = Design(subtitle_card);
+                subtitle_card.AnchoredPosition = d.pos;
+                subtitle_card.Transform.LocalScale = Vector3.One;
+            }
+            if (play_panel != null && play_panel.ActiveSelf) FitPlay(canvas, stack: false);
+            else if (battle_panel != null && battle_panel.ActiveSelf) FitBattle(canvas, stack: false);
+        }
+        else if (play_panel != null && play_panel.ActiveSelf) FitPlay(canvas);
+        else if (battle_panel != null && battle_panel.ActiveSelf) FitBattle(canvas);
+    }
+
+    /// <summary>The HUD's cards (pause, results, dialogs…), each with its fit; one that shows takes the subtitles' place.</summary>
+    public List<CardFit> cards = new();
+
+    private bool AnyCardUp()
+    {
+        foreach (var c in cards) if (c.GameObject.ActiveInHierarchy) return true;
+        return false;
+    }
+
+    // ---- the play panel -------------------------------------------------------------------------------
+
+    private void FitPlay(Vector2 c, bool stack = true)
+    {
+        float clipTop = clip_size_panel != null ? Top(clip_size_panel, c) : 164f;
+        // The left column shrinks toward its corner where it would reach the clip row.
+        if (score_box != null && clock_box != null)
+        {
+            float designBottom = -Design(clock_box).pos.Y + Design(clock_box).size.Y;
+            float k = Math.Clamp((c.Y - clipTop - Gap - Margin) / (designBottom - Margin), 0.7f, 1f);
+            _column ??= new[] { score_box, bullets_box, clock_box };
+            foreach (var e in _column)
+                if (e != null)
+                {
+                    var d = Design(e);
+                    e.AnchoredPosition = new Vector2(d.pos.X, -Margin + (d.pos.Y + Margin) * k);
+                    e.Transform.LocalScale = new Vector3(k, k, 1f);
+                }
+        }
+        // The wind: under the column, or right of the score card, whichever holds it larger.
+        if (wind_panel != null && clock_box != null && score_box != null)
+        {
+            var size = Design(wind_panel).size;
+            float columnBottom = Bottom(clock_box, c) - Gap;
+            float below = (columnBottom - clipTop - Gap) / size.Y;
+            float rightRoom = (health_box != null ? Left(health_box, c) : c.X - Margin) - Margin - Right(score_box, c) - Margin;
+            float beside = rightRoom / size.X;
+            if (below >= 1f || below >= beside)
+                Place(wind_panel, c, new Vector2(Margin, columnBottom - size.Y * Math.Clamp(below, 0.6f, 1f)), Math.Clamp(below, 0.6f, 1f));
+            else
+            {
+                float s = Math.Clamp(beside, 0.6f, 1f);
+                Place(wind_panel, c, new Vector2(Right(score_box, c) + Margin, c.Y - Margin - size.Y * s), s);
+            }
+            // The save notice's strip starts right of whatever is on the top row.
+            if (play_notice != null)
+                Strip(play_notice, MathF.Max(Right(score_box, c), Top(wind_panel, c) > c.Y - Margin - 1f ? Right(wind_panel, c) : 0f) + Margin);
+        }
+
+        ZoomColumn(c, zoom_caption, zoom_slider, zoom_level_text, MathF.Min(Bottom(health_box, c), Bottom(pause_btn, c)), Top(shoot_btn, c));
+
+        _playParts ??= new[] { score_box, bullets_box, clock_box, wind_panel, health_box, pause_btn, zoom_caption, zoom_slider, zoom_level_text,
+            air_strike_btn, medic_kit_btn, clip_size_panel, zoom_btn, shoot_btn };
+        Blocking(c, _playParts);
+        // A tutorial card up lies over the controls; what the bottom centre stacks goes clear of it too, where the
+        // canvas leaves room.
+        foreach (var card in tutorial_cards)
+            if (card.GameObject.ActiveInHierarchy) _blocking.Add(RectOf(card, c));
+        if (stack) Stack(c, add_bullets);
+    }
+
+    // ---- the battle panel -----------------------------------------------------------------------------
+
+    private void FitBattle(Vector2 c, bool stack = true)
+    {
+        float topRow = c.Y - Margin;
+        if (player_card != null && oppnent_card != null && battle_clock_box != null)
+        {
+            // The two player cards and the clock between them share the top row, shrinking toward their corners
+            // (and the clock toward the top) where the row is narrow.
+            float row = Design(player_card).size.X + Design(battle_clock_box).size.X + Design(oppnent_card).size.X;
+            float k = (c.X - 2f * Margin - 2f * Gap) / row;
+            // On a low canvas they also leave the zoom column, over the fire button, room for a short slider.
+            if (battle_zoom_slider != null && battle_shoot_btn != null)
+                k = MathF.Min(k, (c.Y - Top(battle_shoot_btn, c) - 2f * Gap - (MinSlider + battle_zoom_slider.HandleSize) - Margin) / Design(oppnent_card).size.Y);
+            k = Math.Clamp(k, 0.6f, 1f);
+            _topRow ??= new UIElement?[] { player_card, oppnent_card, battle_clock_box };
+            foreach (var e in _topRow)
+                e!.Transform.LocalScale = new Vector3(k, k, 1f);
+            topRow = MathF.Min(Bottom(player_card, c), Bottom(battle_clock_box, c));
+            if (battle_leave_btn != null)
+            {
+                var d = Design(battle_leave_btn);
+                float under = -Design(player_card).pos.Y + Design(player_card).size.Y;
+                battle_leave_btn.AnchoredPosition = new Vector2(d.pos.X, d.pos.Y + (under - under * k));
+            }
+            if (battle_notice != null)
+            {
+                var d = Design(battle_notice);
+                battle_notice.AnchoredPosition = new Vector2(d.pos.X, d.pos.Y + (c.Y - topRow) - (-Design(player_card).pos.Y + Design(player_card).size.Y));
+            }
+        }
+        // A battle with wind shows the wind card on its own panel: under LEAVE, shrinking to stay above the
+        // stabiliser where the canvas is low.
+        if (wind_panel != null && battle_panel != null && wind_panel.Transform.Parent == battle_panel.Transform && battle_leave_btn != null)
+        {
+            var (pos, size) = Design(wind_panel);
+            // Its top-left corner is its anchor and pivot: at its design height where that lies between LEAVE and
+            // the stabiliser, else straight under LEAVE.
+            float under = Bottom(battle_leave_btn, c) - Gap;
+            float floor = (medic_kit_btn_ai != null ? Top(medic_kit_btn_ai, c) : 0f) + Gap;
+            float top = c.Y + pos.Y;
+            if (top > under || top - size.Y < floor) top = under;
+            // Only a very wide, low canvas (2560×1080 at 150 %) takes it below two thirds, where its pixels still read.
+            float k = Math.Clamp((top - floor) / size.Y, 0.4f, 1f);
+            Place(wind_panel, c, new Vector2(Margin, top - size.Y * k), k);
+        }
+
+        float zoomTop = oppnent_card != null ? Bottom(oppnent_card, c) : c.Y - Margin;
+        ZoomColumn(c, battle_zoom_caption, battle_zoom_slider, null, zoomTop, Top(battle_shoot_btn, c));
+
+        _battleParts ??= new[] { player_card, oppnent_card, battle_clock_box, battle_leave_btn, battle_zoom_caption, battle_zoom_slider,
+            medic_kit_btn_ai, battle_zoom_btn, battle_shoot_btn, wind_panel };
+        Blocking(c, _battleParts);
+        if (stack) Stack(c, battle_controls_hint);
+        else _stacked.Clear();
+        Banners(c, topRow);
+    }
+
+    /// <summary>
+    /// The turn banners: at their design height above the aim point where it lies below the top row (and LEAVE, where
+    /// they reach under it) and above the bottom centre's stack; else in the band between, shrunk to it if need be.
+    /// </summary>
+    private void Banners(Vector2 c, float topRow)
+    {
+        foreach (var b in battle_banners)
+        {
+            var d = Design(b);
+            float halfW = d.size.X / 2f, x0 = c.X / 2f + d.pos.X - halfW, x1 = x0 + d.size.X;
+            float ceiling = topRow - Gap;
+            if (battle_leave_btn != null && RectOf(battle_leave_btn, c) is var leave && leave.XMax > x0 && leave.X < x1)
+                ceiling = MathF.Min(ceiling, leave.Y - Gap);
+            float floor = Gap;
+            foreach (var r in _stacked) if (r.XMax > x0 && r.X < x1) floor = MathF.Max(floor, r.YMax + Gap);
+            foreach (var r in _blocking) if (r.XMax > x0 && r.X < x1 && r.YMax < c.Y / 2f) floor = MathF.Max(floor, r.YMax + Gap);
+            float k = Math.Clamp((ceiling - floor) / d.size.Y, 0.5f, 1f);
+            float h = d.size.Y * k;
+            float bottom = c.Y / 2f + d.pos.Y - h / 2f;
+            bottom = MathF.Max(floor, MathF.Min(bottom, ceiling - h));
+            // On the canvas whatever else gives.
+            bottom = Math.Clamp(bottom, Margin, MathF.Max(Margin, c.Y - Margin - h));
+            b.AnchoredPosition = new Vector2(d.pos.X, bottom + h / 2f - c.Y / 2f);
+            b.Transform.LocalScale = new Vector3(k, k, 1f);
+        }
+    }
+
+    // ---- shared steps ---------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The zoom caption, slider and magnification in the strip from <paramref name="ceiling"/> down to
+    /// <paramref name="floor"/> on the right: at their design place where it lies inside, slid in where it leans
+    /// out, the slider shortened where the strip is short.
+    /// </summary>
+    private void ZoomColumn(Vector2 c, UIElement? caption, Slider? slider, UIElement? level, float ceiling, float floor)
+    {
+        if (caption == null || slider == null) return;
+        float hi = ceiling - Gap - c.Y / 2f, lo = floor + Gap - c.Y / 2f;
+        var cap = Design(caption); var sl = Design(slider);
+        var lv = level != null ? Design(level) : (pos: Vector2.Zero, size: Vector2.Zero);
+        // The handle reaches half its size past either end of the slider.
+        float knob = slider.HandleSize / 2f;
+        float capGap = cap.pos.Y - cap.size.Y / 2f - (sl.pos.Y + sl.size.Y / 2f);
+        float groupTop = cap.pos.Y + cap.size.Y / 2f;
+        float sliderBottom = sl.pos.Y - sl.size.Y / 2f - knob;
+        float groupBottom = level != null ? lv.pos.Y - lv.size.Y / 2f : sliderBottom;
+        bool showLevel = level != null;
+        if (groupTop - groupBottom > hi - lo)
+        {
+            // Too short a strip: the slider gives up length, then the magnification goes.
+            float length = sl.size.Y - (groupTop - groupBottom - (hi - lo));
+            if (showLevel && length < 120f)
+            {
+                showLevel = false;
+                length += sliderBottom - groupBottom;
+            }
+            // Clear of the caption even with the handle at the top.
+            float overCaption = MathF.Max(capGap, knob);
+            length -= overCaption - capGap;
+            bool showCaption = length >= 80f;
+            if (!showCaption) length += cap.size.Y + overCaption - knob;
+            length = MathF.Max(length, MinSlider);
+            if (caption.Enabled != showCaption) { caption.Enabled = showCaption; }
+            caption.AnchoredPosition = new Vector2(cap.pos.X, hi - cap.size.Y / 2f);
+            float slTop = showCaption ? hi - cap.size.Y - overCaption : hi - knob;
+            slider.AnchoredPosition = new Vector2(sl.pos.X, slTop - length / 2f);
+            slider.SizeDelta = new Vector2(sl.size.X, length);
+            if (level != null)
+                level.AnchoredPosition = new Vector2(lv.pos.X, slTop - length - capGap - lv.size.Y / 2f);
+        }
+        else
+        {
+            if (!caption.Enabled) caption.Enabled = true;
+            float shift = groupTop > hi ? hi - groupTop : groupBottom < lo ? lo - groupBottom : 0f;
+            caption.AnchoredPosition = cap.pos + new Vector2(0, shift);
+            slider.AnchoredPosition = sl.pos + new Vector2(0, shift);
+            slider.SizeDelta = sl.size;
+            if (level != null) level.AnchoredPosition = lv.pos + new Vector2(0, shift);
+        }
+        if (level != null && level.Enabled != showLevel) level.Enabled = showLevel;
+    }
+
+    /// <summary>
+    /// The bottom centre, in order: the breath meter, the subtitles, then <paramref name="hint"/>. Each goes to the
+    /// lowest height from its design one up at which it covers nothing in <see cref="_blocking"/> or already
+    /// stacked; the subtitles may shrink a little to stay below the aim point, and the hint gives way above it.
+    /// </summary>
+    private void Stack(Vector2 c, UIElement? hint)
+    {
+        _stacked.Clear();
+        float aim = c.Y / 2f - Gap;
+        if (breath_meter != null && breath_meter.GameObject.ActiveSelf) Drop(breath_meter, c, aim, BreathScales, lower: true);
+        if (subtitle_card != null && subtitle_card.GameObject.ActiveInHierarchy) Drop(subtitle_card, c, aim, SubtitleScales);
+        if (hint != null && hint.GameObject.ActiveInHierarchy)
+        {
+            // Placed whether it shows or not: it comes back when the room does.
+            var r = Drop(hint, c, aim, HintScales);
+            bool room = r.YMax <= aim;
+            foreach (var b in battle_banners)
+                if (room && b.GameObject.ActiveInHierarchy && Overlaps(r, RectOf(b, c))) room = false;
+            // A hint that gives way leaves its place to the banners.
+            if (!room) _stacked.RemoveAt(_stacked.Count - 1);
+            if (hint.Enabled != room)
+            {
+                hint.Enabled = room;
+                SetChildren(hint, room);
+            }
+        }
+    }
+
+    private static readonly float[] BreathScales = { 1f }, SubtitleScales = { 1f, 0.9f, 0.8f, 0.72f }, HintScales = { 1f, 0.85f, 0.72f };
+
+    private static void SetChildren(UIElement e, bool on)
+    {
+        foreach (var t in e.Transform.Children)
+            foreach (var w in t.GameObject.GetComponents<UIElement>())
+                if (w.Enabled != on) w.Enabled = on;
+    }
+
+    /// <summary>
+    /// Places a bottom-centred element at the first of <paramref name="scales"/> that keeps it under
+    /// <paramref name="limit"/>, else where it sits lowest; returns where it went.
+    /// </summary>
+    private Rect Drop(UIElement e, Vector2 c, float limit, float[] scales, bool lower = false)
+    {
+        var d = Design(e);
+        Rect best = default; float bestScale = 1f; bool found = false;
+        for (int pass = 0; pass < 2 && !found; pass++)
+        {
+            // The second pass, for a canvas with no room left, lets the element lie over a tutorial card.
+            int upto = pass == 0 ? _blocking.Count : _hudBlocking;
+            foreach (var k in scales)
+            {
+                var r = Lowest(e, c, d, k, d.pos.Y - e.SizeDelta.Y * k * e.Pivot.Y, upto);
+                // Below its design height where that is above the limit and the bottom edge has room.
+                if (r.YMax > limit && lower) r = Lowest(e, c, d, k, SubtitleBar.BottomGap, upto);
+                if (r.YMax > c.Y - Margin) continue;
+                if (!found || r.YMax < best.YMax) { best = r; bestScale = k; found = true; }
+                if (r.YMax <= limit) { best = r; bestScale = k; break; }
+            }
+        }
+        if (!found) { best = Lowest(e, c, d, scales[^1], d.pos.Y, _hudBlocking); bestScale = scales[^1]; }
+        e.AnchoredPosition = new Vector2(d.pos.X, best.Y + best.Height * e.Pivot.Y);
+        e.Transform.LocalScale = new Vector3(bestScale, bestScale, 1f);
+        _stacked.Add(best);
+        return best;
+    }
+
+    private Rect Lowest(UIElement e, Vector2 c, (Vector2 pos, Vector2 size) d, float k, float y, int upto)
+    {
+        var size = new Vector2(d.size.X, e.SizeDelta.Y) * k;
+        float x = c.X / 2f + d.pos.X - size.X * e.Pivot.X;
+        for (int round = 0; round < _blocking.Count + _stacked.Count + 1; round++)
+        {
+            var r = new Rect(x, y, size.X, size.Y);
+            float bump = float.NegativeInfinity;
+            for (int i = 0; i < upto; i++) if (Overlaps(r, _blocking[i])) bump = MathF.Max(bump, _blocking[i].YMax + Gap);
+            foreach (var o in _stacked) if (Overlaps(r, o)) bump = MathF.Max(bump, o.YMax + Gap);
+            if (float.IsNegativeInfinity(bump)) break;
+            y = bump;
+        }
+        return new Rect(x, y, size.X, size.Y);
+    }
+
+    /// <summary>What the bottom centre must keep clear of: the panel's shown groups (a slider with its handle's reach).</summary>
+    private void Blocking(Vector2 c, UIElement?[] parts)
+    {
+        _blocking.Clear();
+        foreach (var e in parts)
+        {
+            if (e == null || !e.Enabled || !e.GameObject.ActiveInHierarchy) continue;
+            var r = RectOf(e, c);
+            if (e is Slider sl) r = new Rect(r.X, r.Y - sl.HandleSize / 2f, r.Width, r.Height + sl.HandleSize);
+            _blocking.Add(r);
+        }
+        _hudBlocking = _blocking.Count;
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    /// <summary>Puts the element's lower-left corner at <paramref name="min"/>, drawn at <paramref name="scale"/>.</summary>
+    private void Place(UIElement e, Vector2 c, Vector2 min, float scale)
+    {
+        var d = Design(e);
+        var anchor = new Vector2(c.X * e.AnchorMin.X, c.Y * e.AnchorMin.Y);
+        e.AnchoredPosition = min + d.size * scale * e.Pivot - anchor;
+        e.Transform.LocalScale = new Vector3(scale, scale, 1f);
+    }
+
+    /// <summary>Moves a stretched strip's left inset to <paramref name="left"/>, keeping its right inset as built.</summary>
+    private void Strip(UIElement strip, float left)
+    {
+        var d = Design(strip);
+        float right = -d.size.X / 2f - d.pos.X;
+        // Never narrower than a short notice needs.
+        left = MathF.Min(left, World.UI.CanvasSize.X - right - MinNotice);
+        strip.AnchoredPosition = new Vector2((left - right) / 2f, strip.AnchoredPosition.Y);
+        strip.SizeDelta = new Vector2(-(left + right), strip.SizeDelta.Y);
+    }
+
+    /// <summary>Where an element was laid out as built (its design place and size), remembered on first use.</summary>
+    private (Vector2 pos, Vector2 size) Design(UIElement e)
+    {
+        if (!_design.TryGetValue(e, out var p))
+        {
+            p = e.AnchoredPosition;
+            _design[e] = p;
+            _designSize[e] = e.SizeDelta;
+        }
+        return (p, _designSize[e]);
+    }
+
+    /// <summary>The element's rectangle in the canvas (its parent fills the canvas), its own scale included.</summary>
+    public static Rect RectOf(UIElement e, Vector2 c)
+    {
+        var s = new Vector2(e.Transform.LocalScale.X, e.Transform.LocalScale.Y);
+        var parentMin = new Vector2(c.X * e.AnchorMin.X, c.Y * e.AnchorMin.Y);
+        var parentMax = new Vector2(c.X * e.AnchorMax.X, c.Y * e.AnchorMax.Y);
+        var size = (parentMax - parentMin + e.SizeDelta) * s;
+        var pivot = parentMin + (parentMax - parentMin) * e.Pivot + e.AnchoredPosition;
+        var min = pivot - size * e.Pivot;
+        return new Rect(min.X, min.Y, size.X, size.Y);
+    }
+
+    private static float Top(UIElement? e, Vector2 c) => e == null ? 0f : RectOf(e, c).YMax;
+    private static float Bottom(UIElement? e, Vector2 c) => e == null ? c.Y : RectOf(e, c).Y;
+    private static float Left(UIElement? e, Vector2 c) => e == null ? c.X : RectOf(e, c).X;
+    private static float Right(UIElement? e, Vector2 c) => e == null ? 0f : RectOf(e, c).XMax;
+}

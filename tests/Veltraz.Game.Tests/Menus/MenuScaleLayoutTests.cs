@@ -1,0 +1,239 @@
+using Veltraz.Engine;
+using Veltraz.Game.Content;
+using Veltraz.Game.Tests.Support;
+
+namespace Veltraz.Game.Tests.Menus;
+
+/// <summary>
+/// Every menu panel at the window sizes and UI scales players use, from the smallest canvas (a 4:3 or 16:9 window at
+/// 150 %, a 21:9 one at 150 %) to the largest (75 %): what shows stays in the window, no two things that lie side by
+/// side run into each other, and on an 800×600 window no text is too small to read.
+/// </summary>
+public sealed class MenuScaleLayoutTests
+{
+    /// <summary>Window width and height in pixels, UI scale in per cent.</summary>
+    private static readonly (int W, int H, int Scale)[] Sizes =
+    {
+        (800, 600, 100), (800, 600, 150), (800, 600, 75),
+        (1280, 720, 100), (1280, 720, 150), (1280, 720, 75),
+        (853, 480, 100), (739, 554, 100),
+        (1920, 1080, 100), (1920, 1080, 150),
+        (2560, 1080, 100), (2560, 1080, 150), (2560, 1080, 75),
+        (1707, 960, 100),
+    };
+
+    private static readonly string[] Panels =
+    {
+        "main", "settings", "missions", "levels", "rifle owned", "rifle locked", "store 1", "store 2", "store 3",
+        "profile", "consent", "exit", "loading",
+    };
+
+    public static TheoryData<string, int, int, int> Cases()
+    {
+        var data = new TheoryData<string, int, int, int>();
+        foreach (var panel in Panels)
+            foreach (var (w, h, scale) in Sizes)
+                data.Add(panel, w, h, scale);
+        return data;
+    }
+
+    /// <summary>A returning player (or a first run for the profile) on the menu with the shipped ads, the panel open.</summary>
+    private static Scenario Open(string panel, int width, int height, int scale)
+    {
+        var s = new Scenario(seedPrefs: p =>
+        {
+            if (panel != "profile") MenuHelpers.Returning(p);
+            if (panel == "consent") p.SetInt("consent_taken_or_not", 1);
+            p.SetInt("levels_unlocked", 4);
+            p.SetInt("ui_scale", scale);
+        });
+        s.World.Scenes.Register("main_menu", w => MainMenuScene.Build(w, MenuParts.Default with { Ads = AdsContent.Build }));
+        var device = (HeadlessDevice)s.World.Device;
+        device.ScreenWidth = width;
+        device.ScreenHeight = height;
+        s.Open("main_menu");
+        s.Frames(2);
+        switch (panel)
+        {
+            case "main":
+                // The native banner and the house strip as if both had something to show.
+                foreach (var name in new[] { "native_banner", "custom_banner_timer" })
+                    if (s.World.FindIncludingInactive(name) is { } ad) ad.SetActive(true);
+                break;
+            case "settings": s.Tap("setting_btn_pressed"); break;
+            case "missions": s.Tap("play_btn_presssed"); break;
+            case "levels": s.Tap("play_btn_presssed").Tap("mission_btn_pressed", 0); break;
+            case "rifle owned": s.ChooseLevel(0, 1); break;
+            case "rifle locked": s.ChooseLevel(0, 1).Tap("next_weapon_btn_click"); break;
+            case "store 1": s.Tap("open_store_panel").Tap("open_item", 1); break;
+            case "store 2": s.Tap("open_store_panel").Tap("open_item", 2); break;
+            case "store 3": s.Tap("open_store_panel").Tap("open_item", 3); break;
+            case "exit": s.Tap("exit"); break;
+            case "loading": s.World.FindIncludingInactive(LoadingPanel.Name)!.SetActive(true); break;
+        }
+        // Past every pop-in.
+        s.Seconds(1.5f);
+        return s;
+    }
+
+    /// <summary>An image that only groups others: nothing of it is drawn.</summary>
+    private static bool Container(UIElement e) =>
+        e is Image { Color.A: <= 0.001f, Sprite: null, Border.A: <= 0.001f } and not Button;
+
+    private static bool Drawn(UIElement e) =>
+        UiSystem.EffectiveAlpha(e) > 0.001f && !Container(e) && e is not Text { Value: "" } && e is not Canvas;
+
+    /// <summary>The nearest drawn widget above <paramref name="e"/> (containers are looked through), or null for the canvas.</summary>
+    private static UIElement? Holder(UIElement e)
+    {
+        for (var t = e.Transform.Parent; t != null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<UIElement>() is not { } u) continue;
+            if (u is Canvas) return null;
+            if (!Container(u)) return u;
+        }
+        return null;
+    }
+
+    /// <summary>The parts of a slider, drop-down or input field and the inside of an ad, which their own makers lay out.</summary>
+    private static bool PartOfWidget(UIElement e)
+    {
+        for (var t = e.Transform.Parent; t != null; t = t.Parent)
+        {
+            var go = t.GameObject;
+            if (go.GetComponent<Slider>() != null || go.GetComponent<Dropdown>() != null || go.GetComponent<InputField>() != null) return true;
+            if (go.Name is "native_banner" or "custom_banner_timer") return true;
+        }
+        return false;
+    }
+
+    private const float Slack = 0.5f;
+
+    private static bool Inside(Rect inner, Rect outer) =>
+        inner.X >= outer.X - Slack && inner.Y >= outer.Y - Slack && inner.XMax <= outer.XMax + Slack && inner.YMax <= outer.YMax + Slack;
+
+    /// <summary>Two rectangles that cross (by more than rounding) without one lying wholly on the other.</summary>
+    private static bool RunInto(Rect a, Rect b)
+    {
+        bool cross = a.X < b.XMax - Slack && b.X < a.XMax - Slack && a.Y < b.YMax - Slack && b.Y < a.YMax - Slack;
+        return cross && !Inside(a, b) && !Inside(b, a);
+    }
+
+    private static string Describe(UIElement e) => $"{e.Name} {Area(e)}";
+
+    /// <summary>
+    /// Where a widget draws: its rectangle, or for a line of text about the span of its letters (a text's box is often
+    /// wider than what it says, and a line that does not wrap may run past its box).
+    /// </summary>
+    private static Rect Area(UIElement e)
+    {
+        var r = e.ScreenRect;
+        if (e is not Text t || t.Wrap) return r;
+        // Screen pixels per canvas unit are the screen box over the canvas box.
+        float px = t.FontSize * t.DrawScale * (t.CanvasRect.Height > 0f ? r.Height / t.CanvasRect.Height : 0f);
+        // The UI font's letters advance about 0.45 of its size (0.56 bold capitals), as measured on the window's pictures.
+        float w = t.Value.Length * px * (t.Bold ? 0.56f : 0.45f), h = px * 0.9f;
+        string a = t.Alignment.ToString();
+        float x = a.EndsWith("Left") ? r.X : a.EndsWith("Right") ? r.XMax - w : r.Center.X - w / 2f;
+        float y = a.StartsWith("Upper") ? r.YMax - h : a.StartsWith("Lower") ? r.Y : r.Center.Y - h / 2f;
+        return new Rect(x, y, w, h);
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_panel_fits_the_canvas_and_its_parts_keep_apart(string panel, int width, int height, int scale)
+    {
+        using var s = Open(panel, width, height, scale);
+        // The whole UI scale applies: the canvas is the window over its fit times the scale (150 % on 800x600: 739x554).
+        float fit = MathF.Sqrt(width / 1280f * (height / 720f)) * scale / 100f;
+        Assert.Equal(width / fit, s.World.UI.CanvasSize.X, 0.5f);
+        FitsAndKeepsApart(s, $"the {panel} panel", width, height, scale, _ => true);
+    }
+
+    [Theory]
+    [InlineData(800, 600, 150)]
+    [InlineData(1280, 720, 150)]
+    [InlineData(2560, 1080, 150)]
+    [InlineData(2560, 1080, 100)]
+    [InlineData(1280, 720, 75)]
+    public void The_mission_store_fits_over_the_HUD(int width, int height, int scale)
+    {
+        using var s = WorldHelpers.Level(1, prefs: p => p.SetInt("ui_scale", scale));
+        var device = (HeadlessDevice)s.World.Device;
+        device.ScreenWidth = width;
+        device.ScreenHeight = height;
+        var store = s.World.FindIncludingInactive("store_panel")!;
+        store.SetActive(true);
+        // The mission waits at time scale 0: the pop-in steps on by frames.
+        s.Frames(90);
+        FitsAndKeepsApart(s, "the mission's store", width, height, scale, e => e.Transform.IsChildOf(store.Transform));
+    }
+
+    private static void FitsAndKeepsApart(Scenario s, string what, int width, int height, int scale, Func<UIElement, bool> mine)
+    {
+        string where = $"on {what} at {width}x{height}, {scale} % (canvas {s.World.UI.CanvasSize.X:0}x{s.World.UI.CanvasSize.Y:0})";
+        var shown = s.World.UI.DrawOrder.Where(Drawn).Where(mine).ToList();
+        Assert.NotEmpty(shown);
+        var window = new Rect(0, 0, width, height);
+        var problems = new List<string>();
+        foreach (var e in shown)
+            if (!Inside(Area(e), window)) problems.Add($"{Describe(e)} leaves the window");
+        // The parts of a slider and the inside of an ad are drawn by their own makers.
+        foreach (var group in shown.Where(e => !PartOfWidget(e)).GroupBy(Holder))
+        {
+            var list = group.ToList();
+            for (int i = 0; i < list.Count; i++)
+                for (int j = i + 1; j < list.Count; j++)
+                    if (RunInto(Area(list[i]), Area(list[j])))
+                        problems.Add($"{Describe(list[i])} runs into {Describe(list[j])}");
+        }
+        Assert.True(problems.Count == 0, where + ":\n" + string.Join("\n", problems.Take(20)));
+    }
+
+    /// <summary>Screen pixels a widget's type is drawn at, or null for a widget without text.</summary>
+    private static float? TypeSize(UIElement e, float scale)
+    {
+        float? size = e switch
+        {
+            Text t => t.FontSize,
+            Button b when !string.IsNullOrEmpty(b.Label) => b.LabelSize,
+            InputField f => f.FontSize,
+            Dropdown d => d.FontSize,
+            _ => null,
+        };
+        return size * e.DrawScale * scale;
+    }
+
+    public static TheoryData<string, int> SmallWindow()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var panel in Panels)
+            foreach (var scale in new[] { 100, 150 })
+                data.Add(panel, scale);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SmallWindow))]
+    public void On_an_800x600_window_every_text_stays_readable(string panel, int scale)
+    {
+        using var s = Open(panel, 800, 600, scale);
+        var small = s.World.UI.DrawOrder.Where(Drawn)
+            .Select(e => (e, px: TypeSize(e, s.World.UI.Scale)))
+            .Where(x => x.px < 11.5f)
+            .Select(x => $"{x.e.Name} at {x.px:0.0} px").ToList();
+        Assert.True(small.Count == 0, $"too small to read on the {panel} panel at {scale} %:\n" + string.Join("\n", small.Take(20)));
+    }
+
+    [Fact]
+    public void The_rifle_on_the_turntable_keeps_its_size_and_shape_when_the_selection_shrinks_to_fit()
+    {
+        using var s = Open("rifle owned", 800, 600, 150);
+        Assert.True(s.World.Find("weapon_frame")!.GetComponent<CanvasFit>()!.Fit < 0.9f, "the selection is shrunk on this canvas");
+        // Each axis of the model, turned as the turntable holds it, is one world unit long: the frame's shrink is undone.
+        var model = s.World.Find("weapon_model_1")!.Transform.GetChild(0);
+        var m = model.LocalToWorld;
+        foreach (var axis in new[] { System.Numerics.Vector3.UnitX, System.Numerics.Vector3.UnitY, System.Numerics.Vector3.UnitZ })
+            Assert.Equal(1f, System.Numerics.Vector3.TransformNormal(axis, m).Length(), 3);
+    }
+}
