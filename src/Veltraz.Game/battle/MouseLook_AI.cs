@@ -48,6 +48,13 @@ public class MouseLook_AI : Component
     public bool temp;
     public GameObject? target_obj;
     public array_start_pos? start_positions_script;
+    /// <summary>
+    /// Degrees the look is turned by, on top of its wander, to allow for the wind and the scope's drift the turn's
+    /// round will take (x right, y up): read off the rifle as the rival settles on its board.
+    /// </summary>
+    public Vector2 hold_off;
+    /// <summary>Share by which the rival misjudges the wind, either way, each turn.</summary>
+    public float wind_misjudge = 0.08f;
 
     public static void ResetStatics()
     {
@@ -69,7 +76,9 @@ public class MouseLook_AI : Component
         is_over = false;
         start_positions_script = FindWithTag(Tags.env)?.GetComponent<array_start_pos>();
         time?.SetActive(false);
-        if (start_positions_script != null) start_positions_script.is_wind = true;
+        // The layout's own wind flag stands: marked windy here, every rifle first taken up after this point would
+        // add the scope's drift on a calm range too.
+        SteadyScope();
         BeginTurn();
         var head = FindWithTag(Tags.head);
         if (head != null) FaceWithCamera(head);
@@ -84,6 +93,39 @@ public class MouseLook_AI : Component
         gui_script = FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>();
     }
 
+    /// <summary>
+    /// The camera motor as the rival takes it up: the player's scope sway, recoil and the view's tilt are the
+    /// player's, not carried into the rival's aim (the rival's view is its rig's turn and nothing else).
+    /// </summary>
+    private void SteadyScope()
+    {
+        var motor = GetComponentInChildren<FPSController>(true);
+        if (motor == null) return;
+        motor.rotationX = motor.rotationY = motor.rotationXtemp = motor.rotationYtemp = 0f;
+        motor.noisedeltaX = motor.noisedeltaY = 0f;
+        motor.stunY = 0f;
+        motor.mouseDirection = Vector2.Zero;
+    }
+
+    /// <summary>
+    /// The turn of the look that puts the round, not the middle of the view, on the board: against the wind and
+    /// the scope's drift of the rifle in hand at the zoom it will fire with, misjudged by up to
+    /// <see cref="wind_misjudge"/> of it.
+    /// </summary>
+    public Vector2 ReadWind()
+    {
+        var gun = GetComponent<GunHanddle>()?.CurrentGun;
+        if (gun == null) return Vector2.Zero;
+        var offset = gun.ShotOffset();
+        if (offset == Vector2.Zero) return Vector2.Zero;
+        offset *= 1f + Random.Range(-wind_misjudge, wind_misjudge);
+        // Pixels from the middle of the view to the focal length of the scope, at the screen's height.
+        float focal = World.Device.ScreenHeight * 0.5f / MathF.Tan(gun.ScopeFieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float right = MathF.Atan2(offset.X, focal) * MathUtil.Rad2Deg;
+        float up = MathF.Atan2(offset.Y, MathF.Sqrt(focal * focal + offset.X * offset.X)) * MathUtil.Rad2Deg;
+        return new Vector2(-right, -up);
+    }
+
     /// <summary>The turn's clock, firing point and the layout's limits, with the working limits opened.</summary>
     private void BeginTurn()
     {
@@ -92,6 +134,7 @@ public class MouseLook_AI : Component
         time_to_shoot = Random.Range(5, 8);
         once = false;
         temp = false;
+        hold_off = Vector2.Zero;
         if (env != null)
         {
             minimumX = env.AI_rot_values_x.Y;
@@ -138,6 +181,8 @@ public class MouseLook_AI : Component
             if (target_obj == null) return;
             FaceWithCamera(target_obj);
             temp = true;
+            // The rifle in hand has had its first frame by now: its wind and zoom are the turn's.
+            hold_off = ReadWind();
         }
         x = Random.Range(-Jitter, Jitter);
         y = Random.Range(-Jitter, Jitter);
@@ -188,7 +233,8 @@ public class MouseLook_AI : Component
             Smooth(s);
             if (rotationX < -360f) rotationX += 360f;
             if (rotationX > 360f) rotationX -= 360f;
-            Transform.Rotation = MathUtil.Slerp(Transform.Rotation, MathUtil.Euler(-rotationY, rotationX, 0f), 5f * dt);
+            var aim = MathUtil.Euler(-(rotationY + hold_off.Y), rotationX + hold_off.X, 0f);
+            Transform.Rotation = MathUtil.Slerp(Transform.Rotation, aim, 5f * dt);
         }
 
         if (rotationXtemp < x_min_limit) rotationXtemp = x_min_limit;

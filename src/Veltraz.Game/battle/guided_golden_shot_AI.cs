@@ -27,6 +27,8 @@ public class guided_golden_shot_AI : Component
 
     /// <summary>Seconds the round banner stays up.</summary>
     public const float BannerSeconds = 1f;
+    /// <summary>The zoom the rival raises its scope to, whatever the player left the slider at: all the way in.</summary>
+    public const float OpponentZoom = 1f;
 
     public override void Start()
     {
@@ -59,6 +61,7 @@ public class guided_golden_shot_AI : Component
                 StartCoroutine(hide_round_banner());
             }
             enable_all();
+            SetOpponentZoom(null);
             if (mouse_look_AI_script != null) mouse_look_AI_script.Enabled = false;
             if (mouse_look_script != null) mouse_look_script.Enabled = true;
             time_controller?.SetActive(true);
@@ -67,9 +70,19 @@ public class guided_golden_shot_AI : Component
         {
             current_round++;
             disable_all();
+            SetOpponentZoom(OpponentZoom);
             if (mouse_look_script != null) mouse_look_script.Enabled = false;
             if (mouse_look_AI_script != null) mouse_look_AI_script.Enabled = true;
         }
+    }
+
+    /// <summary>The rival's own zoom on every rifle of the rig for its turn; null gives the zoom back to the slider.</summary>
+    private void SetOpponentZoom(float? zoom)
+    {
+        var holder = player?.GetComponent<GunHanddle>();
+        if (holder == null) return;
+        foreach (var gun in holder.Guns)
+            if (gun != null) gun.opponent_zoom = zoom;
     }
 
     private IEnumerator hide_round_banner()

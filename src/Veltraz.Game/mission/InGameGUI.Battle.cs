@@ -17,6 +17,10 @@ public partial class InGameGUI
     {
         if (_bookedTurn == remain_round) return;
         _bookedTurn = remain_round;
+        // This shot's banner takes the place of whatever banner is still up there: the round banner of a shot
+        // fired at once, or the last turn's shot banner, whose routine must not take this one down early.
+        ClearShotBanners();
+        if (ai_manager_script != null) SetActive(ai_manager_script.battle_round_panel, false);
         if (remain_round % 2 != 0)
         {
             playerRoundScore += s;
@@ -36,8 +40,23 @@ public partial class InGameGUI
             }
             SetText(round1_score_text, s.ToString(CultureInfo.InvariantCulture));
         }
-        StartCoroutine(hide_round_banners());
+        _bannerRoutine = StartCoroutine(hide_round_banners());
         Invoke(nameof(check_Battle_game_condition), 1.75f);
+    }
+
+    private Coroutine? _bannerRoutine;
+
+    /// <summary>
+    /// The shot banners, the missed-turn panel and the round banner share one place on screen. The next turn comes
+    /// 1.75 s after a shot, before its banner's 2.5 s are up: the player's turn opens with the round banner, so the
+    /// last shot's banner gives way to it rather than showing under it.
+    /// </summary>
+    private void ClearShotBanners()
+    {
+        StopCoroutine(_bannerRoutine);
+        _bannerRoutine = null;
+        SetActive(oppnent_round_panel, false);
+        SetActive(player_round_panel, false);
     }
 
     private IEnumerator hide_round_banners()
@@ -76,6 +95,7 @@ public partial class InGameGUI
         if (remain_round < 2 * total_round)
         {
             remain_round++;
+            if (remain_round % 2 != 0) ClearShotBanners();
             var holder = FindWithTag(Tags.Player)?.GetComponent<GunHanddle>();
             holder?.SwitchGun(remain_round % 2 != 0 ? current_gun : temp_oppnent_gun);
             // Each rifle keeps its own wind: the turn's wind is drawn on the rifle that takes the turn, so the

@@ -36,7 +36,7 @@ public partial class Gun
             }
             else if (ZoomFOVLists.Count > 0)
             {
-                NormalCamera.FieldOfView = MathF.Max(40f - ZoomAmount * zoom_threshold, 5f);
+                NormalCamera.FieldOfView = ScopeFieldOfView;
             }
         }
 

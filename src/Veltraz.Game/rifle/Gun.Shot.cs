@@ -16,13 +16,8 @@ public partial class Gun
         if (FPSmotor != null) FPSmotor.stunY = KickPower;
         PlayOnce(SoundGunFire);
 
-        float sx = 0f, sy = 0f;
-        if (is_wind && !IsCalmLevel(GameManager.level_no))
-        {
-            float z = ZoomAmount;
-            sx = x_wind < 0f ? -ZoomDrift * z : ZoomDrift * z;
-            sy = y_wind < 0f ? -ZoomDrift * z : ZoomDrift * z;
-        }
+        var drift = ScopeDrift();
+        float sx = drift.X, sy = drift.Y;
 
         gui_script?.bullet_shooted();
 
@@ -46,6 +41,7 @@ public partial class Gun
         if (cam != null)
         {
             var ray = cam.ScreenPointToRay(aim);
+            last_shot = (cam.ScreenPointToRay(new Vector2(screen_width_mid, screen_height_mid)), ray);
             if (World.Physics.Raycast(ray.Origin, ray.Direction, out var hit, ShotRange, ShotMask))
             {
                 struck = hit.Collider != null ? hit.GameObject : null;

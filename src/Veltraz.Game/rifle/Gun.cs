@@ -66,12 +66,16 @@ public partial class Gun : Component
     public GameObject? golden_bullet_pos;
     public Prefab? golden_bullet_obj;
     public Slider? zoom_slider;
+    /// <summary>The zoom the rival shoots with in its turns, in place of the player's slider; null in the player's.</summary>
+    public float? opponent_zoom;
     /// <summary>Degrees of field of view the full zoom slider removes.</summary>
     public float zoom_threshold;
     public int clip_size_bullets;
     public GameObject? clip_size_panel;
     public bool is_autoaim;
     public AudioSource? audiosource;
+    /// <summary>The last shot's rays: through the middle of the view, and the one the round flew (wind and drift added).</summary>
+    public (Ray View, Ray Round)? last_shot;
     /// <summary>This rifle fired the mission's first shot and raised the enemies' alarm with it.</summary>
     public bool alarm_raised;
 
@@ -107,8 +111,25 @@ public partial class Gun : Component
         zoom_threshold = 5 * data.zoom + 15;
     }
 
-    /// <summary>Zoom slider position, 0 when there is no slider.</summary>
-    private float ZoomAmount => zoom_slider != null ? zoom_slider.Value : 0f;
+    /// <summary>Zoom slider position (the rival's own zoom in its turns), 0 when there is no slider.</summary>
+    private float ZoomAmount => opponent_zoom ?? (zoom_slider != null ? zoom_slider.Value : 0f);
+
+    /// <summary>Field of view of the raised scope at the present zoom, degrees.</summary>
+    public float ScopeFieldOfView => MathF.Max(40f - ZoomAmount * zoom_threshold, 5f);
+
+    /// <summary>
+    /// The scope's extra drift in a windy mission: up to <see cref="ZoomDrift"/> pixels with the zoom, each axis
+    /// the way its wind factor blows (a factor of 0 counts as positive); none on a calm level.
+    /// </summary>
+    private Vector2 ScopeDrift()
+    {
+        if (!is_wind || IsCalmLevel(GameManager.level_no)) return Vector2.Zero;
+        float z = ZoomAmount;
+        return new Vector2(x_wind < 0f ? -ZoomDrift * z : ZoomDrift * z, y_wind < 0f ? -ZoomDrift * z : ZoomDrift * z);
+    }
+
+    /// <summary>Pixels from the middle of the view to where the next round will fly: the wind and the scope's drift.</summary>
+    public Vector2 ShotOffset() => is_autoaim ? Vector2.Zero : new Vector2(x_wind, y_wind) + ScopeDrift();
 
     private static bool IsCalmLevel(int level) => level is 1 or 2 or 3;
 
@@ -154,6 +175,8 @@ public partial class Gun : Component
 
     public void UpdateWind()
     {
+        // A rifle first taken up at a battle turn draws that turn's wind before its own first frame.
+        if (windManagerScript == null) windManagerScript = FindWithTag(Tags.WindManager)?.GetComponent<WindManager>();
         if (IsCalmLevel(GameManager.level_no) || windManagerScript == null)
         {
             SetWindFactors(0f, 0f);

@@ -112,12 +112,51 @@ public class BattleTests
     }
 
     [Fact]
+    public void The_banners_that_share_the_middle_of_the_screen_show_one_at_a_time()
+    {
+        // Shot banners, the missed turn and the round banner stand in one place; two at once draw over each other.
+        string[] banners = { "player_round_panel", "oppnent_round_panel", "turn_missed_panel", "battle_round_panel" };
+        using var s = Open(rounds: 3, time: 10f);
+        var seen = new HashSet<string>();
+        void WatchUntilTurn(int turn, int frames = 20 * 60)
+        {
+            for (int i = 0; i < frames && InGameGUI.remain_round != turn; i++)
+            {
+                s.Frame();
+                var up = banners.Where(s.Shown).ToList();
+                seen.UnionWith(up);
+                Assert.True(up.Count <= 1, $"turn {InGameGUI.remain_round}: {string.Join(" and ", up)} on screen together");
+            }
+            Assert.Equal(turn, InGameGUI.remain_round);
+        }
+        // Round 1: the player fires at once, under the round banner, and the rival scores as its turn opens.
+        s.Score(7);
+        Assert.True(s.Shown("player_round_panel"));
+        WatchUntilTurn(2);
+        s.Score(9);
+        // Round 2 opens with its banner while the rival's shot banner would still be up.
+        WatchUntilTurn(3);
+        s.Frame();
+        Assert.Equal("2", s.TextOf("current_round_text"));
+        Assert.False(s.Shown("oppnent_round_panel"));
+        // The player lets the clock run out; the rival scores; round 3 opens.
+        WatchUntilTurn(4);
+        s.Score(8);
+        WatchUntilTurn(5);
+        s.Frames(2);
+        Assert.Equal("3", s.TextOf("current_round_text"));
+        Assert.Equal(banners.ToHashSet(), seen);
+    }
+
+    [Fact]
     public void The_opponents_aim_drifts_so_its_shots_land_on_varied_rings()
     {
+        // A wide wander: limits of more than half the board's radius either way round its centre.
+        string range = LayoutJson(rounds: 3, time: 20f, aiX: "[0.64, -0.64, 0]", aiY: "[0.39, -0.89, 0]");
         var scores = new List<int>();
         for (int seed = 1; seed <= 4; seed++)
         {
-            using var s = OpenBattle(seed, parts: MissionParts.Default with { BattleLayouts = new[] { (Prefab?)BattleCatalog.Template(BattleCatalog.Shipped.Layouts[0]) } });
+            using var s = OpenBattle(seed, parts: WithLayout(range));
             var hud = s.Hud();
             for (int turn = 2; turn <= 2 * hud.total_round; turn += 2)
             {

@@ -80,11 +80,18 @@ public class BattleBotTests(ITestOutputHelper output)
     /// Every layout through the program, side by side; on a machine with no network the matchmaking would refuse
     /// every run, so there the layouts are played one after another in this process over a network that answers.
     /// </summary>
-    private static SortedDictionary<int, (BattleReport? Row, string Err)> PlayEveryLayout(float skill)
+    private static SortedDictionary<int, (BattleReport? Row, string Err)> PlayEveryLayout(float skill, int seed = 1)
     {
-        if (System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable()) return PlayAll(EveryLayout, skill);
+        if (System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable()) return PlayAll(EveryLayout, skill, seed);
         return new SortedDictionary<int, (BattleReport?, string)>(EveryLayout.ToDictionary(n => n,
-            n => ((BattleReport?)BattleAutoPlay.PlayBattle(n.ToString(CultureInfo.InvariantCulture), new SwitchableWeb(), BotSkill.Of(skill)), "")));
+            n => ((BattleReport?)BattleAutoPlay.PlayBattle(n.ToString(CultureInfo.InvariantCulture), new SwitchableWeb(), BotSkill.Of(skill), seed), "")));
+    }
+
+    /// <summary>Points a turn the rival made over the whole table.</summary>
+    private static float RivalPerTurn(IEnumerable<BattleReport> rows)
+    {
+        var list = rows.ToList();
+        return (float)list.Sum(r => r.Rival) / Math.Max(1, list.Sum(r => r.Turns));
     }
 
     [Fact]
@@ -92,6 +99,7 @@ public class BattleBotTests(ITestOutputHelper output)
     {
         var rows = PlayEveryLayout(1f);
         Print("expert bot", rows);
+        output.WriteLine($"the rival made {RivalPerTurn(rows.Values.Select(r => r.Row!).Where(r => r != null)):0.0} a turn");
         Assert.All(rows, kv => Assert.True(kv.Value.Row != null, $"layout {kv.Key}: the run printed no result: {kv.Value.Err}"));
         Assert.All(rows, kv =>
         {
@@ -102,7 +110,24 @@ public class BattleBotTests(ITestOutputHelper output)
             // One shot a turn, every turn its own: none missed by the clock, none fired twice.
             Assert.Equal(BattleCatalog.Shipped.Layouts[kv.Key - 1].Level.number_of_rounds, r.Turns);
             Assert.Equal(r.Turns, r.Shots);
+            // A real opponent: it scores in every battle, and only a steady hand beats it.
+            Assert.True(r.Rival >= 5 * r.Turns, $"the rival made under 5 a turn: {r.Line()}");
         });
+    }
+
+    [Fact]
+    public void A_poor_shot_loses_most_battles_to_the_rival()
+    {
+        // Skill 0.3: it aims wide of the bull, fires before the sway settles and misreads the wind.
+        var rows = new[] { 1, 2, 3 }.SelectMany(seed => PlayEveryLayout(0.3f, seed).Values).ToList();
+        Assert.All(rows, r => Assert.True(r.Row != null, $"a run printed no result: {r.Err}"));
+        var table = rows.Select(r => r.Row!).ToList();
+        output.WriteLine(BattleReport.Header);
+        foreach (var r in table) output.WriteLine(r.Line());
+        int won = table.Count(r => r.Won);
+        output.WriteLine($"the poor bot won {won} of {table.Count}; the rival made {RivalPerTurn(table):0.0} a turn");
+        Assert.True(won <= table.Count / 2, $"the poor bot won {won} of {table.Count} battles");
+        Assert.All(table, r => Assert.Equal(r.Turns, r.Shots));
     }
 
     [Fact]
