@@ -27,6 +27,30 @@ public class AdLayoutTests
             Assert.False(Overlap(banner, RectOf(a.World, part)), $"the native banner {banner} covers {part} at {width}x{height}");
     }
 
+    [Theory]
+    // The menu's tall banner and the mission's wide one, loaded: its icon, the button and the AdChoices mark are
+    // three places a press means three different things, so none may lie on another.
+    [InlineData("main_menu", null)]
+    [InlineData("1", 4)]
+    public void A_loaded_native_banner_keeps_its_icon_button_and_ad_choices_apart(string scene, int? level)
+    {
+        using var a = new AdsWorld(AdsWorld.Instant(), build: false, prefs: MenuHelpers.Returning).Open(scene, level);
+        a.Frames(3);
+        if (level != null) { a.Tap("start_the_game"); a.Seconds(1f); }
+        var n = a.World.FindObjectOfType<NativeBannerAdScene>() ?? throw new Xunit.Sdk.XunitException("no native banner");
+        a.Seconds(3f);
+        Assert.True(n.AlternativeBanner == null || !n.AlternativeBanner.ActiveSelf, "the banner's ad has not loaded");
+        var parts = new (string name, Rect rect)[]
+        {
+            ("icon", n.iconImage!.GetComponent<UIElement>()!.ScreenRect),
+            ("button", n.callToActionButton!.ScreenRect),
+            ("AdChoices", n.adChoices!.button!.ScreenRect),
+        };
+        for (int i = 0; i < parts.Length; i++)
+            for (int j = i + 1; j < parts.Length; j++)
+                Assert.False(Overlap(parts[i].rect, parts[j].rect), $"{parts[i].name} {parts[i].rect} lies on {parts[j].name} {parts[j].rect} in scene {scene}");
+    }
+
     /// <summary>Each menu panel a player opens from the main menu, by the taps that open it.</summary>
     public static readonly TheoryData<string, string[]> MenuPanels = new()
     {

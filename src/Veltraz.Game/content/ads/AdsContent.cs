@@ -252,10 +252,11 @@ public static class AdsContent
         var cta = world.CreateObject("callToActionButton", panel.Transform).AddComponent<Button>();
         if (tall)
         {
-            float side = MathF.Min(size.X - 40f, size.Y * 0.45f);
-            icon.Place(new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(side, side), new Vector2(0.5f, 1f));
-            n.advertiserName = Label(world, panel.Transform, "advertiserName", new Vector2(10, -32 - side), new Vector2(size.X - 20, 26), 18, bold: true);
-            n.sponsored = Label(world, panel.Transform, "sponsored", new Vector2(10, -56 - side), new Vector2(size.X - 20, 20), 14);
+            // The icon starts below the AdChoices mark's row, so a press on either means what it shows.
+            float side = MathF.Min(size.X - 40f, size.Y * 0.42f);
+            icon.Place(new Vector2(0.5f, 1f), new Vector2(0, -34), new Vector2(side, side), new Vector2(0.5f, 1f));
+            n.advertiserName = Label(world, panel.Transform, "advertiserName", new Vector2(10, -40 - side), new Vector2(size.X - 20, 26), 18, bold: true);
+            n.sponsored = Label(world, panel.Transform, "sponsored", new Vector2(10, -64 - side), new Vector2(size.X - 20, 20), 14);
             n.advertiserName.Alignment = n.sponsored.Alignment = TextAnchor.MiddleCenter;
             cta.Place(new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(size.X - 24, 32), new Vector2(0.5f, 0f));
         }
