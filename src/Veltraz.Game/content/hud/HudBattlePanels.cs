@@ -68,6 +68,8 @@ public static class HudBattlePanels
         zoom.Vertical = true;
         zoom.MinValue = 0f; zoom.MaxValue = 1f;
         zoom.HandleSize = 40f;
+        // A dark rim, so the white handle still shows over snow and bright sky.
+        zoom.Handle.Border = new Color(0.08f, 0.09f, 0.11f, 0.9f); zoom.Handle.BorderWidth = 3f;
         var hint = Label(world, c, "battle_controls_hint", BoundControlsHint.ForBattle(world.Prefs), Bottom, new Vector2(0, 10), new Vector2(600, 50), 18f, Soft, TextAnchor.MiddleCenter, false, Bottom);
         hint.RaycastTarget = false;
         var keys = hint.GameObject.AddComponent<BoundControlsHint>();

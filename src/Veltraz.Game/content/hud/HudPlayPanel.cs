@@ -84,6 +84,8 @@ public static class HudPlayPanel
         zoom.Vertical = true;
         zoom.MinValue = 0f; zoom.MaxValue = 1f;
         zoom.HandleSize = 40f;
+        // A dark rim, so the white handle still shows over snow and bright sky.
+        zoom.Handle.Border = new Color(0.08f, 0.09f, 0.11f, 0.9f); zoom.Handle.BorderWidth = 3f;
         hud.ZoomSlider = zoom;
         // The rifle's top magnification under the slider ("30X").
         var zoomLevel = Label(world, p, "zoom_level_text", "", Right, new Vector2(-34, -112), new Vector2(90, 24), 18f, Soft, TextAnchor.MiddleCenter, true, Right);
