@@ -225,6 +225,27 @@ public sealed class MenuScaleLayoutTests
         Assert.True(small.Count == 0, $"too small to read on the {panel} panel at {scale} %:\n" + string.Join("\n", small.Take(20)));
     }
 
+    /// <summary>A button's screen width, height and label size in pixels, on a panel opened at a window size and scale.</summary>
+    private static (float W, float H, float Type) ScreenSize(string panel, string button, int width, int height, int scale)
+    {
+        using var s = Open(panel, width, height, scale);
+        var b = s.World.Find(button)!.GetComponent<Button>()!;
+        Assert.True(UiSystem.EffectiveAlpha(b) > 0.5f, $"{button} shows on the {panel} panel at {width}x{height}, {scale} %");
+        return (b.ScreenRect.Width, b.ScreenRect.Height, TypeSize(b, s.World.UI.Scale) ?? 0f);
+    }
+
+    [Theory]
+    [InlineData("main", "play_btn", 1280, 720)]
+    [InlineData("main", "play_btn", 800, 600)]
+    public void At_150_percent_a_button_draws_clearly_larger_than_at_100(string panel, string button, int width, int height)
+    {
+        var normal = ScreenSize(panel, button, width, height, 100);
+        var large = ScreenSize(panel, button, width, height, 150);
+        string where = $"{button} at {width}x{height}: {normal.W:0}x{normal.H:0} ({normal.Type:0.0} px type) at 100 %, {large.W:0}x{large.H:0} ({large.Type:0.0} px) at 150 %";
+        Assert.True(large.W >= 1.25f * normal.W && large.H >= 1.25f * normal.H, where);
+        if (normal.Type > 0f) Assert.True(large.Type >= 1.25f * normal.Type, where);
+    }
+
     [Fact]
     public void The_rifle_on_the_turntable_keeps_its_size_and_shape_when_the_selection_shrinks_to_fit()
     {
