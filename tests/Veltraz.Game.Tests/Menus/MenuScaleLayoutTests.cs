@@ -38,13 +38,13 @@ public sealed class MenuScaleLayoutTests
     }
 
     /// <summary>A returning player (or a first run for the profile) on the menu with the shipped ads, the panel open.</summary>
-    private static Scenario Open(string panel, int width, int height, int scale)
+    private static Scenario Open(string panel, int width, int height, int scale, int unlocked = 4)
     {
         var s = new Scenario(seedPrefs: p =>
         {
             if (panel != "profile") MenuHelpers.Returning(p);
             if (panel == "consent") p.SetInt("consent_taken_or_not", 1);
-            p.SetInt("levels_unlocked", 4);
+            p.SetInt("levels_unlocked", unlocked);
             p.SetInt("ui_scale", scale);
         });
         s.World.Scenes.Register("main_menu", w => MainMenuScene.Build(w, MenuParts.Default with { Ads = AdsContent.Build }));
@@ -237,6 +237,8 @@ public sealed class MenuScaleLayoutTests
     [Theory]
     [InlineData("main", "play_btn", 1280, 720)]
     [InlineData("main", "play_btn", 800, 600)]
+    [InlineData("levels", "level_btn_1", 1280, 720)]
+    [InlineData("levels", "level_btn_1", 800, 600)]
     public void At_150_percent_a_button_draws_clearly_larger_than_at_100(string panel, string button, int width, int height)
     {
         var normal = ScreenSize(panel, button, width, height, 100);
@@ -244,6 +246,37 @@ public sealed class MenuScaleLayoutTests
         string where = $"{button} at {width}x{height}: {normal.W:0}x{normal.H:0} ({normal.Type:0.0} px type) at 100 %, {large.W:0}x{large.H:0} ({large.Type:0.0} px) at 150 %";
         Assert.True(large.W >= 1.25f * normal.W && large.H >= 1.25f * normal.H, where);
         if (normal.Type > 0f) Assert.True(large.Type >= 1.25f * normal.Type, where);
+    }
+
+    private static bool Drawn(Scenario s, string name) =>
+        s.World.FindIncludingInactive(name) is { ActiveInHierarchy: true } go && go.GetComponent<UIElement>() is { } e && UiSystem.EffectiveAlpha(e) > 0.001f;
+
+    [Fact]
+    public void On_a_short_canvas_the_level_grid_pages_and_every_level_stays_reachable()
+    {
+        // 40 levels open: the next to play is 40, on the second page of 32.
+        using var s = Open("levels", 1280, 720, 150, unlocked: 40);
+        Assert.True(Drawn(s, "level_btn_40"), "the grid opens on the page with the next level");
+        Assert.False(Drawn(s, "level_btn_1"));
+        Assert.True(Drawn(s, "level_locked_41"), "the locks of the shown page show");
+        Assert.False(Drawn(s, "level_page_next"));
+        s.Tap(nameof(LevelPager.PreviousPage));
+        Assert.True(Drawn(s, "level_btn_1") && Drawn(s, "level_btn_32"));
+        Assert.False(Drawn(s, "level_btn_33") || Drawn(s, "level_locked_41") || Drawn(s, "level_page_previous"));
+        s.Tap(nameof(LevelPager.NextPage)).Tap("level_btn_pressed", 40);
+        Assert.Equal(40, GameManager.level_no);
+        Assert.False(s.Shows("level_selection_panel"), "the level's press leads on to the rifles");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    public void At_100_percent_the_level_grid_shows_every_level_on_one_page(int width, int height)
+    {
+        using var s = Open("levels", width, height, 100, unlocked: 40);
+        Assert.All(Enumerable.Range(1, 50), n => Assert.True(Drawn(s, n <= 40 ? "level_btn_" + n : "level_locked_" + n), $"level {n}"));
+        Assert.False(Drawn(s, "level_page_next") || Drawn(s, "level_page_previous"));
     }
 
     [Fact]

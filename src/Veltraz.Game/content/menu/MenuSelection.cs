@@ -20,6 +20,13 @@ public static class MenuSelection
     /// <summary>What each selection needs below the header: its title, the cards or the grid with a margin, and BACK beneath.</summary>
     public static readonly Vector2 MissionRoom = new(1090f, 600f), LevelRoom = new(1040f, 600f);
 
+    /// <summary>
+    /// The level grid's compact arrangement for a short or narrow canvas: BACK, the title and the page arrows share
+    /// the top row, the grid below shows a page of fewer columns and rows.
+    /// </summary>
+    public const int CompactColumns = 8, CompactRows = 4;
+    public static readonly Vector2 CompactLevelRoom = new(840f, 440f);
+
     internal static MissionResult BuildMissions(World world, Transform parent, GameObject menu)
     {
         var panel = Group(world, parent, "mission_selection_panel", active: false);
@@ -71,10 +78,27 @@ public static class MenuSelection
     internal static LevelResult BuildLevels(World world, Transform parent, GameObject menu)
     {
         var panel = Group(world, parent, "level_selection_panel", active: false);
-        var t = Frame(world, panel.Transform, "level_frame", LevelRoom).Transform;
+        var frame = Frame(world, panel.Transform, "level_frame", LevelRoom);
+        var t = frame.Transform;
+        var reflow = frame.GameObject.AddComponent<MenuReflow>();
+        reflow.frame = frame;
+        reflow.wide_room = LevelRoom;
+        reflow.compact_room = CompactLevelRoom;
         var title = Label(world, t, "level_title", "", Top, new Vector2(0, -10), new Vector2(900, 46), 34f, Gold, bold: true, pivot: Top);
         var caption = panel.AddComponent<MissionCaption>();
         caption.text = title;
+        // BACK (top left) and the arrows (top right) leave the title this much of the compact room's width.
+        const float backW = 130f, arrowW = 56f, topRow = 54f;
+        reflow.Move(title, Placement.At(Top, new Vector2(0, -10), new Vector2(CompactLevelRoom.X - 2 * (16 + backW + 12), 46), Top));
+        reflow.TypeSize(title, 26f);
+        float compactW = CompactColumns * LevelButton.X + (CompactColumns - 1) * Gap;
+        float compactTop = CompactLevelRoom.Y / 2 - 8 - topRow - 12;
+        int perPage = CompactColumns * CompactRows;
+        Vector2 CompactSpot(int n)
+        {
+            int k = (n - 1) % perPage, col = k % CompactColumns, row = k / CompactColumns;
+            return new Vector2(-compactW / 2 + LevelButton.X / 2 + col * (LevelButton.X + Gap), compactTop - LevelButton.Y / 2 - row * (LevelButton.Y + Gap));
+        }
 
         var open = new List<GameObject?> { null };
         var locked = new List<GameObject?> { null };
@@ -115,9 +139,21 @@ public static class MenuSelection
             Label(world, lockCard.Transform, "level_locked_" + n + "_number", n.ToString(CultureInfo.InvariantCulture), Top, new Vector2(0, -6), new Vector2(80, 36), 24f, new Color(0.6f, 0.62f, 0.66f), pivot: Top);
             Icon(world, lockCard.Transform, "level_locked_" + n + "_lock", MenuPictures.Lock, Bottom, new Vector2(0, 6), new Vector2(34, 34), null, Bottom);
             locked.Add(lockCard.GameObject);
+            reflow.Move(b, Placement.At(Centre, CompactSpot(n), LevelButton));
+            reflow.Move(lockCard, Placement.At(Centre, CompactSpot(n), LevelButton));
         }
         var back = Btn(world, t, "level_back_btn", "BACK", "back_of_level_selection_pressed", menu, BottomLeft, new Vector2(24, 20), new Vector2(180, 60), Grey, 26f, BottomLeft);
         back.GameObject.AddComponent<MenuKeyRole>().is_back = true;
+        reflow.Move(back, Placement.At(TopLeft, new Vector2(16, -8), new Vector2(backW, topRow), TopLeft));
+        var pager = panel.AddComponent<LevelPager>();
+        pager.reflow = reflow;
+        pager.per_page = perPage;
+        pager.previous = Btn(world, t, "level_page_previous", "<", nameof(LevelPager.PreviousPage), panel, TopRight, new Vector2(-16 - arrowW - 8, -8), new Vector2(arrowW, topRow), Blue, 30f, TopRight);
+        pager.next = Btn(world, t, "level_page_next", ">", nameof(LevelPager.NextPage), panel, TopRight, new Vector2(-16, -8), new Vector2(arrowW, topRow), Blue, 30f, TopRight);
+        pager.previous.Alpha = pager.next.Alpha = 0f;
+        pager.buttons.AddRange(buttons);
+        pager.locks.Add(null);
+        for (int n = 1; n < locked.Count; n++) pager.locks.Add(locked[n]?.GetComponent<UIElement>());
         panel.AddComponent<level_selection_locking>();
         var gate = panel.AddComponent<BuiltLevelGate>();
         gate.buttons.AddRange(buttons);
