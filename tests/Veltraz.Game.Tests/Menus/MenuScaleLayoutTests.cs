@@ -225,27 +225,34 @@ public sealed class MenuScaleLayoutTests
         Assert.True(small.Count == 0, $"too small to read on the {panel} panel at {scale} %:\n" + string.Join("\n", small.Take(20)));
     }
 
-    /// <summary>A button's screen width, height and label size in pixels, on a panel opened at a window size and scale.</summary>
-    private static (float W, float H, float Type) ScreenSize(string panel, string button, int width, int height, int scale)
+    /// <summary>
+    /// A widget's screen width, height and type size in pixels, on a panel opened at a window size and scale (a
+    /// text's box says little of how large it looks: only its type counts).
+    /// </summary>
+    private static (float W, float H, float Type) ScreenSize(string panel, string widget, int width, int height, int scale)
     {
         using var s = Open(panel, width, height, scale);
-        var b = s.World.Find(button)!.GetComponent<Button>()!;
-        Assert.True(UiSystem.EffectiveAlpha(b) > 0.5f, $"{button} shows on the {panel} panel at {width}x{height}, {scale} %");
-        return (b.ScreenRect.Width, b.ScreenRect.Height, TypeSize(b, s.World.UI.Scale) ?? 0f);
+        var e = s.World.Find(widget)!.GetComponent<UIElement>()!;
+        Assert.True(UiSystem.EffectiveAlpha(e) > 0.5f, $"{widget} shows on the {panel} panel at {width}x{height}, {scale} %");
+        float type = TypeSize(e, s.World.UI.Scale) ?? 0f;
+        return e is Text ? (0f, 0f, type) : (e.ScreenRect.Width, e.ScreenRect.Height, type);
     }
 
     [Theory]
-    [InlineData("main", "play_btn", 1280, 720)]
-    [InlineData("main", "play_btn", 800, 600)]
-    [InlineData("levels", "level_btn_1", 1280, 720)]
-    [InlineData("levels", "level_btn_1", 800, 600)]
-    public void At_150_percent_a_button_draws_clearly_larger_than_at_100(string panel, string button, int width, int height)
+    [InlineData("main", "play_btn", 1280, 720, 1.25f)]
+    [InlineData("main", "play_btn", 800, 600, 1.25f)]
+    [InlineData("levels", "level_btn_1", 1280, 720, 1.25f)]
+    [InlineData("levels", "level_btn_1", 800, 600, 1.25f)]
+    // The mission rows trade the cards' height for width: their type grows.
+    [InlineData("missions", "mission_1_name", 1280, 720, 1.2f)]
+    [InlineData("missions", "mission_1_name", 800, 600, 1.25f)]
+    public void At_150_percent_a_widget_draws_clearly_larger_than_at_100(string panel, string widget, int width, int height, float factor)
     {
-        var normal = ScreenSize(panel, button, width, height, 100);
-        var large = ScreenSize(panel, button, width, height, 150);
-        string where = $"{button} at {width}x{height}: {normal.W:0}x{normal.H:0} ({normal.Type:0.0} px type) at 100 %, {large.W:0}x{large.H:0} ({large.Type:0.0} px) at 150 %";
-        Assert.True(large.W >= 1.25f * normal.W && large.H >= 1.25f * normal.H, where);
-        if (normal.Type > 0f) Assert.True(large.Type >= 1.25f * normal.Type, where);
+        var normal = ScreenSize(panel, widget, width, height, 100);
+        var large = ScreenSize(panel, widget, width, height, 150);
+        string where = $"{widget} at {width}x{height}: {normal.W:0}x{normal.H:0} ({normal.Type:0.0} px type) at 100 %, {large.W:0}x{large.H:0} ({large.Type:0.0} px) at 150 %";
+        Assert.True(large.W >= factor * normal.W && large.H >= factor * normal.H, where);
+        if (normal.Type > 0f) Assert.True(large.Type >= factor * normal.Type, where);
     }
 
     private static bool Drawn(Scenario s, string name) =>
