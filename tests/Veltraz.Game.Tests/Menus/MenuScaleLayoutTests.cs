@@ -20,6 +20,8 @@ public sealed class MenuScaleLayoutTests
         (1920, 1080, 100), (1920, 1080, 150),
         (2560, 1080, 100), (2560, 1080, 150), (2560, 1080, 75),
         (1707, 960, 100),
+        // Between the full and the compact arrangements.
+        (1280, 720, 125), (1366, 768, 150), (1600, 900, 125), (1024, 768, 125),
     };
 
     private static readonly string[] Panels =
