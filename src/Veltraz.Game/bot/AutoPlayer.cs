@@ -319,12 +319,7 @@ public sealed class AutoPlayer : Component
         return Vector3.Distance(next, _ambush) < within;
     }
 
-    /// <summary>Whether the scope's overlay is on screen.</summary>
-    private bool ScopeUp()
-    {
-        var scope = FindWithTag(Tags.zoom_panel);
-        return scope != null && scope.ActiveInHierarchy;
-    }
+    private bool ScopeUp() => BotEyes.ScopeUp(World);
 
     private bool StillValid(GameObject target) =>
         _targetIsSoldier ? target.CompareTag(Tags.enemy_soldier) || (target.CompareTag(Tags.Enemy) && target.ActiveInHierarchy)
@@ -624,33 +619,9 @@ public sealed class AutoPlayer : Component
 
     // ======================================================================== reading the HUD
 
-    /// <summary>The wind's strength, 0 to 1: the bar when it is up (it reads finer than the words), else the words.</summary>
-    private float ReadStrength(InGameGUI hud)
-    {
-        if (hud.wind_strength_bar is { IsActiveAndEnabled: true } bar) return bar.FillAmount;
-        return WindReading.Strength(hud.windText?.Value) ?? 0f;
-    }
+    private Vector2 ReadWind() => BotEyes.ReadWind(_hud, Skill);
 
-    private Vector2 ReadWind()
-    {
-        var hud = _hud;
-        if (hud?.windText == null || !hud.windText.IsActiveAndEnabled) return Vector2.Zero;
-        float strength = ReadStrength(hud);
-        if (strength <= 0f || hud.arrowIcon == null) return Vector2.Zero;
-        var wind = WindReading.Offset(hud.arrowIcon.LocalEulerAngles.Z, strength);
-        return wind * (1f + Skill.WindMisjudge * 0.5f);
-    }
-
-    private float ZoomSlider()
-    {
-        // A calm range has no scope drift either; the wind panel is only up where the wind blows.
-        var hud = _hud;
-        if (hud?.windText == null || !hud.windText.IsActiveAndEnabled) return 0f;
-        if (ReadStrength(hud) <= 0f) return 0f;
-        foreach (var s in World.FindObjectsOfType<Slider>())
-            if (s.IsActiveAndEnabled && s.GameObject.Name == "zoom_slider") return s.NormalizedValue;
-        return 0f;
-    }
+    private float ZoomSlider() => BotEyes.ZoomSlider(World, _hud, "zoom_slider");
 
     private static int BulletsLeft(InGameGUI hud) => ReadInt(hud.remain_bullets_text) ?? 0;
 

@@ -242,12 +242,7 @@ public sealed class BattleAutoPlayer : Component
         _turnScores.Add(points);
     }
 
-    /// <summary>Whether the scope's overlay is on screen.</summary>
-    private bool ScopeUp()
-    {
-        var scope = FindWithTag(Tags.zoom_panel);
-        return scope != null && scope.ActiveInHierarchy;
-    }
+    private bool ScopeUp() => BotEyes.ScopeUp(World);
 
     private void PickTarget(Camera cam)
     {
@@ -317,31 +312,10 @@ public sealed class BattleAutoPlayer : Component
 
     private static bool Visible(GameObject? panel) => panel != null && panel.ActiveInHierarchy;
 
-    /// <summary>The wind's pixel offset from the arrow and the strength bar (else its words), misjudged by a poorer shot.</summary>
-    private Vector2 ReadWind()
-    {
-        var hud = _hud;
-        if (hud?.windText == null || !hud.windText.IsActiveAndEnabled) return Vector2.Zero;
-        float strength = ReadStrength(hud);
-        if (strength <= 0f || hud.arrowIcon == null) return Vector2.Zero;
-        return WindReading.Offset(hud.arrowIcon.LocalEulerAngles.Z, strength) * (1f + Skill.WindMisjudge * 0.5f);
-    }
-
-    private static float ReadStrength(InGameGUI hud)
-    {
-        if (hud.wind_strength_bar is { IsActiveAndEnabled: true } bar) return bar.FillAmount;
-        return WindReading.Strength(hud.windText?.Value) ?? 0f;
-    }
+    private Vector2 ReadWind() => BotEyes.ReadWind(_hud, Skill);
 
     /// <summary>The battle's zoom slider, 0 to 1; a calm range has no scope drift, so it counts for nothing there.</summary>
-    private float ZoomSlider()
-    {
-        var hud = _hud;
-        if (hud?.windText == null || !hud.windText.IsActiveAndEnabled || ReadStrength(hud) <= 0f) return 0f;
-        foreach (var s in World.FindObjectsOfType<Slider>())
-            if (s.IsActiveAndEnabled && s.GameObject.Name == "battle_zoom_slider") return s.NormalizedValue;
-        return 0f;
-    }
+    private float ZoomSlider() => BotEyes.ZoomSlider(World, _hud, "battle_zoom_slider");
 
     /// <summary>Seconds the turn clock shows ("00:12"), or null when it shows none.</summary>
     private static float? ReadClock(InGameGUI hud)
