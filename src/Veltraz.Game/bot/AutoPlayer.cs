@@ -25,8 +25,6 @@ public sealed class AutoPlayer : Component
     /// the health left, it shoots back where that saves health and takes the boards on a looser aim.
     /// </summary>
     private const double Caution = 1.6;
-    /// <summary>Farthest the finger moves from its anchor before it is lifted and put down again, pixels.</summary>
-    private const float FingerReach = 160f;
 
     public BotSkill Skill = BotSkill.Expert;
     /// <summary>Seed of the bot's own aiming error (the game's random draws stay the game's).</summary>
@@ -47,9 +45,7 @@ public sealed class AutoPlayer : Component
     private InGameGUI? _hud;
 
     // The pointer as fed to the input: position, left and right buttons.
-    private Vector2 _finger, _anchor;
-    private bool _left, _right;
-    private bool _tapPending;
+    private readonly BotHand _hand = new();
     private int _wheelNotches;
 
     // The aim in hand.
@@ -113,10 +109,7 @@ public sealed class AutoPlayer : Component
 
     public override void LateUpdate()
     {
-        bool tapRelease = _tapPending;
-        _tapPending = false;
-        if (tapRelease) _left = false;
-        _right = false;
+        _hand.BeginFrame();
 
         switch (_phase)
         {
@@ -125,7 +118,7 @@ public sealed class AutoPlayer : Component
             case Phase.Settling: Settling(); break;
             case Phase.Playing: Playing(); break;
         }
-        World.Input.FeedPointer(_finger, _left, _right);
+        _hand.Feed(World.Input);
         if (_phase != Phase.Playing) _breathHeld = false;
         if (_breathHeld != _breathFed)
         {
@@ -151,14 +144,14 @@ public sealed class AutoPlayer : Component
     {
         if (_hud == null) { Enter(Phase.WaitMission); return; }
         if (_hud.Mode == 0 && World.Time.TimeScale > 0f) Enter(Phase.Settling);
-        else if (Now - _phaseSince > 1.0 && !_tapPending) Tap("start_the_game");
+        else if (Now - _phaseSince > 1.0 && !_hand.TapPending) Tap("start_the_game");
     }
 
     private void Settling()
     {
         if (Now - _phaseSince < StartPause) return;
-        _anchor = FreeSpot();
-        _finger = _anchor;
+        _hand.Anchor = FreeSpot();
+        _hand.Finger = _hand.Anchor;
         Enter(Phase.Playing);
     }
 
@@ -171,7 +164,7 @@ public sealed class AutoPlayer : Component
         if (hud.Mode == 2 || hud.is_game_ended)
         {
             if (Report == null && hud.Mode == 2) Finish(hud);
-            _left = false;
+            _hand.Left = false;
             return;
         }
         // A golden bullet's flight or a pause: hands off until the view is back.
@@ -189,7 +182,7 @@ public sealed class AutoPlayer : Component
         foreach (var handler in TutorialButtons)
         {
             if (!Engine.Automation.PointerDriver.TryFindButton(World, handler, null, out _, out _)) continue;
-            if (_left && !_tapPending) { ReleaseFinger(); return; }
+            if (_hand.Left && !_hand.TapPending) { ReleaseFinger(); return; }
             Tap(handler);
             _holdUntil = Now + 0.3;
             return;
@@ -202,7 +195,7 @@ public sealed class AutoPlayer : Component
         {
             // The right button raises the scope; the wheel then runs the zoom up to the top.
             ReleaseFinger();
-            _right = true;
+            _hand.Right = true;
             _wheelNotches = 12;
             _holdUntil = Now + 0.3;
             return;
@@ -326,12 +319,7 @@ public sealed class AutoPlayer : Component
         return Vector3.Distance(next, _ambush) < within;
     }
 
-    /// <summary>Whether the scope's overlay is on screen.</summary>
-    private bool ScopeUp()
-    {
-        var scope = FindWithTag(Tags.zoom_panel);
-        return scope != null && scope.ActiveInHierarchy;
-    }
+    private bool ScopeUp() => BotEyes.ScopeUp(World);
 
     private bool StillValid(GameObject target) =>
         _targetIsSoldier ? target.CompareTag(Tags.enemy_soldier) || (target.CompareTag(Tags.Enemy) && target.ActiveInHierarchy)
@@ -631,33 +619,9 @@ public sealed class AutoPlayer : Component
 
     // ======================================================================== reading the HUD
 
-    /// <summary>The wind's strength, 0 to 1: the bar when it is up (it reads finer than the words), else the words.</summary>
-    private float ReadStrength(InGameGUI hud)
-    {
-        if (hud.wind_strength_bar is { IsActiveAndEnabled: true } bar) return bar.FillAmount;
-        return WindReading.Strength(hud.windText?.Value) ?? 0f;
-    }
+    private Vector2 ReadWind() => BotEyes.ReadWind(_hud, Skill);
 
-    private Vector2 ReadWind()
-    {
-        var hud = _hud;
-        if (hud?.windText == null || !hud.windText.IsActiveAndEnabled) return Vector2.Zero;
-        float strength = ReadStrength(hud);
-        if (strength <= 0f || hud.arrowIcon == null) return Vector2.Zero;
-        var wind = WindReading.Offset(hud.arrowIcon.LocalEulerAngles.Z, strength);
-        return wind * (1f + Skill.WindMisjudge * 0.5f);
-    }
-
-    private float ZoomSlider()
-    {
-        // A calm range has no scope drift either; the wind panel is only up where the wind blows.
-        var hud = _hud;
-        if (hud?.windText == null || !hud.windText.IsActiveAndEnabled) return 0f;
-        if (ReadStrength(hud) <= 0f) return 0f;
-        foreach (var s in World.FindObjectsOfType<Slider>())
-            if (s.IsActiveAndEnabled && s.GameObject.Name == "zoom_slider") return s.NormalizedValue;
-        return 0f;
-    }
+    private float ZoomSlider() => BotEyes.ZoomSlider(World, _hud, "zoom_slider");
 
     private static int BulletsLeft(InGameGUI hud) => ReadInt(hud.remain_bullets_text) ?? 0;
 
@@ -676,48 +640,13 @@ public sealed class AutoPlayer : Component
 
     // ======================================================================== the pointer
 
-    private void DragBy(Vector2 move)
-    {
-        if (!_left)
-        {
-            // Put the finger down; the press itself moves nothing.
-            _finger = _anchor;
-            _left = true;
-            return;
-        }
-        var next = _finger + move;
-        if (Vector2.Distance(next, _anchor) > FingerReach)
-        {
-            // Out of reach: lift the finger, and put it down at the anchor next frame.
-            _left = false;
-            return;
-        }
-        _finger = next;
-    }
+    private void DragBy(Vector2 move) => _hand.DragBy(move);
 
-    private void ReleaseFinger() => _left = false;
+    private void ReleaseFinger() => _hand.Release();
 
-    /// <summary>Presses the topmost visible button bound to the handler, through the UI's own hit test.</summary>
-    private bool Tap(string handler)
-    {
-        if (!Engine.Automation.PointerDriver.TryFindButton(World, handler, null, out var centre, out _)) return false;
-        _finger = centre;
-        _left = true;
-        _tapPending = true;
-        return true;
-    }
+    private bool Tap(string handler) => _hand.Tap(World, handler);
 
-    /// <summary>A point of the view that no widget takes, where the finger can drag the view.</summary>
-    private Vector2 FreeSpot()
-    {
-        float w = World.Device.ScreenWidth, h = World.Device.ScreenHeight;
-        foreach (var (fx, fy) in new[] { (0.5f, 0.62f), (0.4f, 0.6f), (0.6f, 0.6f), (0.5f, 0.45f), (0.3f, 0.5f), (0.7f, 0.5f) })
-        {
-            var p = new Vector2(w * fx, h * fy);
-            if (World.UI.HitTest(p) == null) return p;
-        }
-        return new Vector2(w * 0.5f, h * 0.6f);
-    }
+    private Vector2 FreeSpot() => BotHand.FreeSpot(World);
 
     // ======================================================================== the end
 

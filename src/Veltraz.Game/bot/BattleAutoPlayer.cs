@@ -19,8 +19,6 @@ public sealed class BattleAutoPlayer : Component
     private const float Gain = 0.16f;
     /// <summary>Frames the aim must stay steady before the trigger is pulled.</summary>
     private const int SteadyFrames = 3;
-    /// <summary>Farthest the finger moves from its anchor before it is lifted and put down again, pixels.</summary>
-    private const float FingerReach = 160f;
     /// <summary>Seconds between two taps on the menu, as a player reads each screen before pressing on.</summary>
     private const float TapPace = 0.4f;
     /// <summary>Seconds the turn clock may show before the shot is taken as the aim lies.</summary>
@@ -60,8 +58,7 @@ public sealed class BattleAutoPlayer : Component
     private BattleTurnBanner? _banner;
 
     // The pointer as fed to the input: position, left and right buttons.
-    private Vector2 _finger, _anchor;
-    private bool _left, _right, _tapPending;
+    private readonly BotHand _hand = new();
     private int _wheelNotches;
 
     // The turn in hand.
@@ -83,17 +80,14 @@ public sealed class BattleAutoPlayer : Component
 
     public override void LateUpdate()
     {
-        bool tapRelease = _tapPending;
-        _tapPending = false;
-        if (tapRelease) _left = false;
-        _right = false;
+        _hand.BeginFrame();
 
         switch (_phase)
         {
             case Phase.Menu: Menu(); break;
             case Phase.Battle: Battle(); break;
         }
-        World.Input.FeedPointer(_finger, _left, _right);
+        _hand.Feed(World.Input);
         if (_wheelNotches != 0)
         {
             World.Input.FeedWheel(Math.Sign(_wheelNotches));
@@ -116,13 +110,13 @@ public sealed class BattleAutoPlayer : Component
             _hud = hud;
             _banner = World.FindObjectOfType<BattleTurnBanner>();
             _battleSince = Now;
-            _anchor = FreeSpot();
-            _finger = _anchor;
+            _hand.Anchor = FreeSpot();
+            _hand.Finger = _hand.Anchor;
             _phase = Phase.Battle;
             return;
         }
         if (Now - _menuSince > MenuPatience) { GiveUp("stuck"); return; }
-        if (_tapPending || Now - _lastTap < TapPace) return;
+        if (_hand.TapPending || Now - _lastTap < TapPace) return;
 
         foreach (var handler in MenuDismiss)
             if (Tap(handler)) return;
@@ -160,7 +154,7 @@ public sealed class BattleAutoPlayer : Component
             return;
         }
         // The connection check: a player presses RETRY and plays on.
-        if (Visible(hud.battle_disconnection_panel) && !_tapPending && Now - _lastTap > TapPace)
+        if (Visible(hud.battle_disconnection_panel) && !_hand.TapPending && Now - _lastTap > TapPace)
         {
             ReleaseFinger();
             Tap(nameof(InGameGUI.retry));
@@ -213,7 +207,7 @@ public sealed class BattleAutoPlayer : Component
         {
             // The right button raises the scope; the wheel then runs the zoom up to the top.
             ReleaseFinger();
-            _right = true;
+            _hand.Right = true;
             _wheelNotches = 12;
             _holdUntil = Now + 0.3;
             return;
@@ -248,12 +242,7 @@ public sealed class BattleAutoPlayer : Component
         _turnScores.Add(points);
     }
 
-    /// <summary>Whether the scope's overlay is on screen.</summary>
-    private bool ScopeUp()
-    {
-        var scope = FindWithTag(Tags.zoom_panel);
-        return scope != null && scope.ActiveInHierarchy;
-    }
+    private bool ScopeUp() => BotEyes.ScopeUp(World);
 
     private void PickTarget(Camera cam)
     {
@@ -323,31 +312,10 @@ public sealed class BattleAutoPlayer : Component
 
     private static bool Visible(GameObject? panel) => panel != null && panel.ActiveInHierarchy;
 
-    /// <summary>The wind's pixel offset from the arrow and the strength bar (else its words), misjudged by a poorer shot.</summary>
-    private Vector2 ReadWind()
-    {
-        var hud = _hud;
-        if (hud?.windText == null || !hud.windText.IsActiveAndEnabled) return Vector2.Zero;
-        float strength = ReadStrength(hud);
-        if (strength <= 0f || hud.arrowIcon == null) return Vector2.Zero;
-        return WindReading.Offset(hud.arrowIcon.LocalEulerAngles.Z, strength) * (1f + Skill.WindMisjudge * 0.5f);
-    }
-
-    private static float ReadStrength(InGameGUI hud)
-    {
-        if (hud.wind_strength_bar is { IsActiveAndEnabled: true } bar) return bar.FillAmount;
-        return WindReading.Strength(hud.windText?.Value) ?? 0f;
-    }
+    private Vector2 ReadWind() => BotEyes.ReadWind(_hud, Skill);
 
     /// <summary>The battle's zoom slider, 0 to 1; a calm range has no scope drift, so it counts for nothing there.</summary>
-    private float ZoomSlider()
-    {
-        var hud = _hud;
-        if (hud?.windText == null || !hud.windText.IsActiveAndEnabled || ReadStrength(hud) <= 0f) return 0f;
-        foreach (var s in World.FindObjectsOfType<Slider>())
-            if (s.IsActiveAndEnabled && s.GameObject.Name == "battle_zoom_slider") return s.NormalizedValue;
-        return 0f;
-    }
+    private float ZoomSlider() => BotEyes.ZoomSlider(World, _hud, "battle_zoom_slider");
 
     /// <summary>Seconds the turn clock shows ("00:12"), or null when it shows none.</summary>
     private static float? ReadClock(InGameGUI hud)
@@ -366,49 +334,18 @@ public sealed class BattleAutoPlayer : Component
 
     // ======================================================================== the pointer
 
-    private void DragBy(Vector2 move)
-    {
-        if (!_left)
-        {
-            // Put the finger down; the press itself moves nothing.
-            _finger = _anchor;
-            _left = true;
-            return;
-        }
-        var next = _finger + move;
-        if (Vector2.Distance(next, _anchor) > FingerReach)
-        {
-            // Out of reach: lift the finger, and put it down at the anchor next frame.
-            _left = false;
-            return;
-        }
-        _finger = next;
-    }
+    private void DragBy(Vector2 move) => _hand.DragBy(move);
 
-    private void ReleaseFinger() => _left = false;
+    private void ReleaseFinger() => _hand.Release();
 
-    /// <summary>Presses the topmost visible button bound to the handler, through the UI's own hit test.</summary>
     private bool Tap(string handler)
     {
-        if (!Engine.Automation.PointerDriver.TryFindButton(World, handler, null, out var centre, out _)) return false;
-        _finger = centre;
-        _left = true;
-        _tapPending = true;
+        if (!_hand.Tap(World, handler)) return false;
         _lastTap = Now;
         return true;
     }
 
-    /// <summary>A point of the view that no widget takes, where the finger can drag the view.</summary>
-    private Vector2 FreeSpot()
-    {
-        float w = World.Device.ScreenWidth, h = World.Device.ScreenHeight;
-        foreach (var (fx, fy) in new[] { (0.5f, 0.62f), (0.4f, 0.6f), (0.6f, 0.6f), (0.5f, 0.45f), (0.3f, 0.5f), (0.7f, 0.5f) })
-        {
-            var p = new Vector2(w * fx, h * fy);
-            if (World.UI.HitTest(p) == null) return p;
-        }
-        return new Vector2(w * 0.5f, h * 0.6f);
-    }
+    private Vector2 FreeSpot() => BotHand.FreeSpot(World);
 
     // ======================================================================== the end
 
@@ -444,7 +381,7 @@ public sealed class BattleAutoPlayer : Component
     {
         Report = report;
         _phase = Phase.Done;
-        _left = false;
+        _hand.Left = false;
         Log.Info("autoplay: " + report.Line());
         Finished?.Invoke(report);
         if (QuitWhenDone) World.Device.Quit();

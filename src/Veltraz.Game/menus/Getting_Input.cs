@@ -14,6 +14,15 @@ public class Getting_Input : Component
         if (dropdown == null) return;
         dropdown.ClearOptions();
         foreach (var f in flags) dropdown.AddOption(Label(f), f);
+        if (flags.Count == 0) return;
+        // The list opens on the stored country; a player who never opens it keeps the one it shows, so the header
+        // names the country the profile showed rather than none.
+        string stored = Prefs.GetString(PrefKeys.continent, "");
+        int at = flags.FindIndex(f => Label(f) == stored);
+        if (at >= 0) { dropdown.SetValueWithoutNotify(at); return; }
+        string shown = Label(flags[dropdown.Value]);
+        Prefs.SetString(PrefKeys.continent, shown);
+        game_data.Instance(World).set_mplayer_continent(shown);
     }
 
     /// <summary>The name field committed its text.</summary>

@@ -83,12 +83,7 @@ public class SettingsTests
 
     private static (int code, string stderr) Run(string dir, params string[] args)
     {
-        string? repo = null;
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Veltraz.sln"))) { repo = d.FullName; break; }
-        Assert.NotNull(repo);
-        var config = AppContext.BaseDirectory.Contains("/Release/") ? "Release" : "Debug";
-        var dll = Path.Combine(repo!, "src", "Veltraz.Desktop", "bin", config, "net10.0", "veltraz.dll");
+        var dll = ProgramFiles.Dll();
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = dir };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);

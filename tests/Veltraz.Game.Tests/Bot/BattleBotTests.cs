@@ -15,18 +15,7 @@ namespace Veltraz.Game.Tests.Bot;
 /// </summary>
 public class BattleBotTests(ITestOutputHelper output)
 {
-    private static string Dll()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            if (!File.Exists(Path.Combine(d.FullName, "Veltraz.sln"))) continue;
-            var config = AppContext.BaseDirectory.Contains("/Release/") ? "Release" : "Debug";
-            var dll = Path.Combine(d.FullName, "src", "Veltraz.Desktop", "bin", config, "net10.0", "veltraz.dll");
-            Assert.True(File.Exists(dll), $"the program is not built at {dll}");
-            return dll;
-        }
-        throw new DirectoryNotFoundException("no Veltraz.sln above the tests");
-    }
+    private static string Dll() => ProgramFiles.Dll();
 
     /// <summary>Runs the program headless in a fresh directory (fresh preferences: a first-time player); stdout, stderr, status.</summary>
     private static (string Out, string Err, int Code) Run(params string[] args)

@@ -155,6 +155,32 @@ public class MainMenuTests
         { "مرحبا بالعالم يا صديقي العزيز", null! },
     };
 
+    [Fact]
+    public void A_profile_left_on_the_country_it_shows_names_that_country_in_the_header()
+    {
+        using var s = Menu();
+        s.Tap("yes_consent", 1);
+        var shown = s.World.Find("profile_country_dropdown")!.GetComponent<Dropdown>()!.CaptionText.Value;
+        Assert.False(string.IsNullOrEmpty(shown));
+        s.Tap("back_from_info");
+        Assert.Equal(shown, s.Prefs.GetString("continent"));
+        Assert.Equal(shown, s.World.Find("player_continent")!.GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void The_country_list_opens_on_the_stored_country()
+    {
+        using var s = new Scenario(seedPrefs: MenuHelpers.Returning);
+        var input = s.World.CreateObject("gi").AddComponent<Getting_Input>();
+        input.flags.AddRange(new[] { "01.France", "02.Chile" });
+        input.dropdown = s.World.CreateObject("dd").AddComponent<Dropdown>();
+        s.Prefs.SetInt("current_rank", 5);
+        s.Frame();
+        Assert.Equal(1, input.dropdown.Value);
+        Assert.Equal("Chile", s.Prefs.GetString("continent"));
+        Assert.Equal(5, s.Prefs.GetInt("current_rank"));
+    }
+
     [Theory]
     [MemberData(nameof(BadNames))]
     public void Odd_names_are_stored_as_typed_and_shown_cut_to_the_header(string name, string? shown)

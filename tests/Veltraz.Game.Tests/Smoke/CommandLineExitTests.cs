@@ -1,3 +1,4 @@
+using Veltraz.Game.Tests.Support;
 using System.Diagnostics;
 
 namespace Veltraz.Game.Tests.Smoke;
@@ -5,18 +6,7 @@ namespace Veltraz.Game.Tests.Smoke;
 /// <summary>Runs the real program headless with bad options and scripts: one clear line and status 2, never a stack trace.</summary>
 public class CommandLineExitTests
 {
-    private static string Dll()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            if (!File.Exists(Path.Combine(d.FullName, "Veltraz.sln"))) continue;
-            var config = AppContext.BaseDirectory.Contains("/Release/") ? "Release" : "Debug";
-            var dll = Path.Combine(d.FullName, "src", "Veltraz.Desktop", "bin", config, "net10.0", "veltraz.dll");
-            Assert.True(File.Exists(dll), $"the program is not built at {dll}");
-            return dll;
-        }
-        throw new DirectoryNotFoundException("no Veltraz.sln above the tests");
-    }
+    private static string Dll() => ProgramFiles.Dll();
 
     /// <summary>Runs the program headless in a fresh directory; "{dir}" in an argument stands for it.</summary>
     private static (int Code, string StdErr) Run(params string[] args)

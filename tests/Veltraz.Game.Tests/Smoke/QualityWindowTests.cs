@@ -1,3 +1,4 @@
+using Veltraz.Game.Tests.Support;
 namespace Veltraz.Game.Tests.Smoke;
 
 /// <summary>Each picture quality draws the same scene the right way up; a scaled view still fills the window.</summary>
@@ -43,11 +44,7 @@ public class QualityWindowTests
     [Fact]
     public void An_unknown_quality_stops_the_program_with_the_names_it_takes()
     {
-        var repo = new DirectoryInfo(AppContext.BaseDirectory);
-        while (repo != null && !File.Exists(Path.Combine(repo.FullName, "Veltraz.sln"))) repo = repo.Parent;
-        Assert.NotNull(repo);
-        var config = AppContext.BaseDirectory.Contains("/Release/") ? "Release" : "Debug";
-        var dll = Path.Combine(repo!.FullName, "src", "Veltraz.Desktop", "bin", config, "net10.0", "veltraz.dll");
+        var dll = ProgramFiles.Dll();
         var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { dll, "--headless", "--quality", "ultra" }) psi.ArgumentList.Add(a);
         using var p = System.Diagnostics.Process.Start(psi)!;
