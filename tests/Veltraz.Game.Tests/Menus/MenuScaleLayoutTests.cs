@@ -257,6 +257,27 @@ public sealed class MenuScaleLayoutTests
         if (normal.Type > 0f) Assert.True(large.Type >= factor * normal.Type, where);
     }
 
+    [Fact]
+    public void Going_back_to_100_percent_puts_the_main_menu_back_as_it_was_built()
+    {
+        string[] widgets = { "play_btn", "battle_btn", "menu_title", "controls_hint", "adv_panel", "adv_panel_holder", "custom_banner_timer", "native_banner" };
+        static string Where(Scenario s, string name)
+        {
+            var e = s.World.FindIncludingInactive(name)!.GetComponent<UIElement>()!;
+            string type = e is Text t ? $" {t.FontSize} wrap {t.Wrap}" : "";
+            return $"{name} {e.AnchorMin} {e.AnchorMax} {e.Pivot} {e.AnchoredPosition} {e.SizeDelta} x{e.Transform.LocalScale.X} a{e.Alpha}{type}";
+        }
+        using var built = Open("main", 1280, 720, 100);
+        var expected = widgets.Select(n => Where(built, n)).ToArray();
+
+        using var s = Open("main", 1280, 720, 150);
+        Assert.Equal(0f, s.World.FindIncludingInactive("native_banner")!.GetComponent<UIElement>()!.Alpha);
+        Assert.NotEqual(expected, widgets.Select(n => Where(s, n)).ToArray());
+        s.World.UI.UserScale = 1f;
+        s.Frames(3);
+        Assert.Equal(expected, widgets.Select(n => Where(s, n)).ToArray());
+    }
+
     private static bool Drawn(Scenario s, string name) =>
         s.World.FindIncludingInactive(name) is { ActiveInHierarchy: true } go && go.GetComponent<UIElement>() is { } e && UiSystem.EffectiveAlpha(e) > 0.001f;
 
