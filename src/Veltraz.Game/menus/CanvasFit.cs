@@ -32,13 +32,22 @@ public class CanvasFit : Component
     public static float FitScale(Vector2 space, Vector2 room, float max = 1f) =>
         Math.Clamp(MathF.Min(space.X / MathF.Max(1f, room.X), space.Y / MathF.Max(1f, room.Y)), 0.05f, max);
 
+    private float Top(Vector2 canvas) => top + (below_header ? MenuHeaderFit.Height(canvas) : 0f);
+
+    /// <summary>Canvas units the frame may cover on the canvas of the last layout.</summary>
+    public Vector2 Space()
+    {
+        var canvas = World.UI.CanvasSize;
+        return new Vector2(MathF.Max(1f, canvas.X - left - right), MathF.Max(1f, canvas.Y - bottom - Top(canvas)));
+    }
+
     /// <summary>Places and scales the frame for the canvas of the last layout.</summary>
     public void Apply()
     {
         if (GetComponent<UIElement>() is not { } e) return;
         var canvas = World.UI.CanvasSize;
-        float t = top + (below_header ? MenuHeaderFit.Height(canvas) : 0f);
-        var space = new Vector2(MathF.Max(1f, canvas.X - left - right), MathF.Max(1f, canvas.Y - bottom - t));
+        float t = Top(canvas);
+        var space = Space();
         float s = FitScale(space, room, max_scale);
         Fit = s;
         e.AnchorMin = Vector2.Zero;

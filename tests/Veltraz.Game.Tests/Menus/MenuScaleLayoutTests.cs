@@ -20,6 +20,8 @@ public sealed class MenuScaleLayoutTests
         (1920, 1080, 100), (1920, 1080, 150),
         (2560, 1080, 100), (2560, 1080, 150), (2560, 1080, 75),
         (1707, 960, 100),
+        // Between the full and the compact arrangements.
+        (1280, 720, 125), (1366, 768, 150), (1600, 900, 125), (1024, 768, 125),
     };
 
     private static readonly string[] Panels =
@@ -38,13 +40,13 @@ public sealed class MenuScaleLayoutTests
     }
 
     /// <summary>A returning player (or a first run for the profile) on the menu with the shipped ads, the panel open.</summary>
-    private static Scenario Open(string panel, int width, int height, int scale)
+    private static Scenario Open(string panel, int width, int height, int scale, int unlocked = 4)
     {
         var s = new Scenario(seedPrefs: p =>
         {
             if (panel != "profile") MenuHelpers.Returning(p);
             if (panel == "consent") p.SetInt("consent_taken_or_not", 1);
-            p.SetInt("levels_unlocked", 4);
+            p.SetInt("levels_unlocked", unlocked);
             p.SetInt("ui_scale", scale);
         });
         s.World.Scenes.Register("main_menu", w => MainMenuScene.Build(w, MenuParts.Default with { Ads = AdsContent.Build }));
@@ -223,6 +225,88 @@ public sealed class MenuScaleLayoutTests
             .Where(x => x.px < 11.5f)
             .Select(x => $"{x.e.Name} at {x.px:0.0} px").ToList();
         Assert.True(small.Count == 0, $"too small to read on the {panel} panel at {scale} %:\n" + string.Join("\n", small.Take(20)));
+    }
+
+    /// <summary>
+    /// A widget's screen width, height and type size in pixels, on a panel opened at a window size and scale (a
+    /// text's box says little of how large it looks: only its type counts).
+    /// </summary>
+    private static (float W, float H, float Type) ScreenSize(string panel, string widget, int width, int height, int scale)
+    {
+        using var s = Open(panel, width, height, scale);
+        var e = s.World.Find(widget)!.GetComponent<UIElement>()!;
+        Assert.True(UiSystem.EffectiveAlpha(e) > 0.5f, $"{widget} shows on the {panel} panel at {width}x{height}, {scale} %");
+        float type = TypeSize(e, s.World.UI.Scale) ?? 0f;
+        return e is Text ? (0f, 0f, type) : (e.ScreenRect.Width, e.ScreenRect.Height, type);
+    }
+
+    [Theory]
+    [InlineData("main", "play_btn", 1280, 720, 1.25f)]
+    [InlineData("main", "play_btn", 800, 600, 1.25f)]
+    [InlineData("levels", "level_btn_1", 1280, 720, 1.25f)]
+    [InlineData("levels", "level_btn_1", 800, 600, 1.25f)]
+    // The mission rows trade the cards' height for width: their type grows.
+    [InlineData("missions", "mission_1_name", 1280, 720, 1.2f)]
+    [InlineData("missions", "mission_1_name", 800, 600, 1.25f)]
+    public void At_150_percent_a_widget_draws_clearly_larger_than_at_100(string panel, string widget, int width, int height, float factor)
+    {
+        var normal = ScreenSize(panel, widget, width, height, 100);
+        var large = ScreenSize(panel, widget, width, height, 150);
+        string where = $"{widget} at {width}x{height}: {normal.W:0}x{normal.H:0} ({normal.Type:0.0} px type) at 100 %, {large.W:0}x{large.H:0} ({large.Type:0.0} px) at 150 %";
+        Assert.True(large.W >= factor * normal.W && large.H >= factor * normal.H, where);
+        if (normal.Type > 0f) Assert.True(large.Type >= factor * normal.Type, where);
+    }
+
+    [Fact]
+    public void Going_back_to_100_percent_puts_the_main_menu_back_as_it_was_built()
+    {
+        string[] widgets = { "play_btn", "battle_btn", "menu_title", "controls_hint", "adv_panel", "adv_panel_holder", "custom_banner_timer", "native_banner" };
+        static string Where(Scenario s, string name)
+        {
+            var e = s.World.FindIncludingInactive(name)!.GetComponent<UIElement>()!;
+            string type = e is Text t ? $" {t.FontSize} wrap {t.Wrap}" : "";
+            return $"{name} {e.AnchorMin} {e.AnchorMax} {e.Pivot} {e.AnchoredPosition} {e.SizeDelta} x{e.Transform.LocalScale.X} a{e.Alpha}{type}";
+        }
+        using var built = Open("main", 1280, 720, 100);
+        var expected = widgets.Select(n => Where(built, n)).ToArray();
+
+        using var s = Open("main", 1280, 720, 150);
+        Assert.Equal(0f, s.World.FindIncludingInactive("native_banner")!.GetComponent<UIElement>()!.Alpha);
+        Assert.NotEqual(expected, widgets.Select(n => Where(s, n)).ToArray());
+        s.World.UI.UserScale = 1f;
+        s.Frames(3);
+        Assert.Equal(expected, widgets.Select(n => Where(s, n)).ToArray());
+    }
+
+    private static bool Drawn(Scenario s, string name) =>
+        s.World.FindIncludingInactive(name) is { ActiveInHierarchy: true } go && go.GetComponent<UIElement>() is { } e && UiSystem.EffectiveAlpha(e) > 0.001f;
+
+    [Fact]
+    public void On_a_short_canvas_the_level_grid_pages_and_every_level_stays_reachable()
+    {
+        // 40 levels open: the next to play is 40, on the second page of 32.
+        using var s = Open("levels", 1280, 720, 150, unlocked: 40);
+        Assert.True(Drawn(s, "level_btn_40"), "the grid opens on the page with the next level");
+        Assert.False(Drawn(s, "level_btn_1"));
+        Assert.True(Drawn(s, "level_locked_41"), "the locks of the shown page show");
+        Assert.False(Drawn(s, "level_page_next"));
+        s.Tap(nameof(LevelPager.PreviousPage));
+        Assert.True(Drawn(s, "level_btn_1") && Drawn(s, "level_btn_32"));
+        Assert.False(Drawn(s, "level_btn_33") || Drawn(s, "level_locked_41") || Drawn(s, "level_page_previous"));
+        s.Tap(nameof(LevelPager.NextPage)).Tap("level_btn_pressed", 40);
+        Assert.Equal(40, GameManager.level_no);
+        Assert.False(s.Shows("level_selection_panel"), "the level's press leads on to the rifles");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    public void At_100_percent_the_level_grid_shows_every_level_on_one_page(int width, int height)
+    {
+        using var s = Open("levels", width, height, 100, unlocked: 40);
+        Assert.All(Enumerable.Range(1, 50), n => Assert.True(Drawn(s, n <= 40 ? "level_btn_" + n : "level_locked_" + n), $"level {n}"));
+        Assert.False(Drawn(s, "level_page_next") || Drawn(s, "level_page_previous"));
     }
 
     [Fact]

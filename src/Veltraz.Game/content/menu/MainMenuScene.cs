@@ -67,6 +67,7 @@ public static class MainMenuScene
             p.Ads = AdsContent.AttachToMenu(world, t, grouped: true);
             // The strip and the banner lie around the main panel, so they shrink with it on a small canvas.
             p.Ads.AroundMainPanel?.Transform.SetParent(p.Main.Frame.Transform, worldPositionStays: false);
+            MenuMainPanel.PlaceAds(p.Main, p.Ads);
         }
         p.Missions = MenuSelection.BuildMissions(world, t, p.Controller);
         p.Levels = MenuSelection.BuildLevels(world, t, p.Controller);

@@ -11,12 +11,22 @@ namespace Veltraz.Game.Content;
 /// </summary>
 public static class MenuMainPanel
 {
-    internal sealed record Result(CanvasFit Frame, GameObject Panel, GameObject Side, List<GameObject?> Decorations);
+    internal sealed record Result(CanvasFit Frame, GameObject Panel, GameObject Side, List<GameObject?> Decorations, MenuReflow Reflow);
 
     private const float ColumnX = -300f;
 
     /// <summary>What the main panel, its side card and the ads between them need: the reference canvas below the header.</summary>
     public static readonly Vector2 Room = new(1100f, 618f);
+
+    /// <summary>
+    /// The compact arrangement's room, for a short or narrow canvas: the title above a block of buttons on the left,
+    /// the side card (a little smaller) with the house strip beneath it on the right, the controls on two lines below.
+    /// </summary>
+    public static readonly Vector2 CompactRoom = new(820f, 460f);
+
+    /// <summary>The compact arrangement's left column and side card, by their middles.</summary>
+    private const float CompactColumnX = -215f, CompactCardX = 205f, CompactCardScale = 0.86f;
+    private static readonly Vector2 CompactCard = new(440f, 380f);
 
     internal static Result Build(World world, Transform parent, GameObject menu)
     {
@@ -47,8 +57,63 @@ public static class MenuMainPanel
         Btn(world, t, "more_games_btn", "MORE GAMES", "more_game_pressed", menu, Centre, new Vector2(ColumnX, -193), new Vector2(small, 48), Grey, 17f);
         Btn(world, t, "privacy_btn", "PRIVACY", "privacy_btn", menu, Centre, new Vector2(ColumnX + small + 6, -193), new Vector2(small, 48), Grey, 17f);
 
-        var side = SideCard(world, parent);
-        return new Result(frame, panel, side, decorations);
+        // The card lies in a holder over the frame that shrinks it a little in the compact arrangement (the card's
+        // own scale is its pop-in's).
+        var holder = world.CreateObject("adv_panel_holder", parent).AddComponent<Image>();
+        holder.Stretch(); holder.Color = Color.Clear; holder.RaycastTarget = false;
+        var side = SideCard(world, holder.Transform);
+
+        var reflow = frame.GameObject.AddComponent<MenuReflow>();
+        reflow.frame = frame;
+        reflow.wide_room = Room;
+        reflow.compact_room = CompactRoom;
+        void Move(string name, Vector2 pos, Vector2 size) =>
+            reflow.Move(Find(frame.Transform, name), Placement.At(Centre, pos, size));
+        const float x = CompactColumnX;
+        Move("menu_title", new Vector2(x, 185), new Vector2(360, 90));
+        reflow.TypeSize(title, 78f);
+        Move("menu_subtitle", new Vector2(x, 125), new Vector2(360, 30));
+        Move("play_btn", new Vector2(x, 63), new Vector2(360, 74));
+        Move("battle_btn", new Vector2(x - 92.5f, -15), new Vector2(175, 62));
+        Move("store_btn", new Vector2(x + 92.5f, -15), new Vector2(175, 62));
+        Move("settings_btn", new Vector2(x, -84), new Vector2(360, 56));
+        Move("rate_btn", new Vector2(x - small - 6, -144), new Vector2(small, 44));
+        Move("more_games_btn", new Vector2(x, -144), new Vector2(small, 44));
+        Move("privacy_btn", new Vector2(x + small + 6, -144), new Vector2(small, 44));
+        // The card keeps its rows and loses the empty foot, a little smaller; its top meets the title's.
+        float cardH = CompactCard.Y * CompactCardScale;
+        reflow.Move(holder, Placement.Of(holder) with { Scale = CompactCardScale });
+        reflow.Move(side.GetComponent<UIElement>()!, Placement.At(Centre, new Vector2(CompactCardX, 230 - cardH / 2f) / CompactCardScale, CompactCard));
+        reflow.Move(hint, Placement.At(Bottom, new Vector2(0, 2), new Vector2(790, 50)));
+        reflow.Wrap(hint);
+        return new Result(frame, panel, side, decorations, reflow);
+    }
+
+    /// <summary>
+    /// The menu's ads around the main panel in the compact arrangement: the house strip under the card; the native
+    /// banner between the buttons and the card has no room there and is left out.
+    /// </summary>
+    internal static void PlaceAds(Result main, AdsContent.MenuAds ads)
+    {
+        if (ads.Strip?.GetComponent<UIElement>() is { } strip)
+        {
+            float cardFoot = 230 - CompactCard.Y * CompactCardScale;
+            main.Reflow.Move(strip, Placement.At(Centre, new Vector2(CompactCardX, cardFoot - 10 - 30), new Vector2(CompactCard.X * CompactCardScale, 60)));
+        }
+        if (ads.NativeBanner.GetComponent<UIElement>() is { } native) main.Reflow.Hide(native);
+    }
+
+    private static UIElement Find(Transform root, string name)
+    {
+        var stack = new Stack<Transform>();
+        stack.Push(root);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            if (t.GameObject.Name == name && t.GameObject.GetComponent<UIElement>() is { } e) return e;
+            for (int i = 0; i < t.ChildCount; i++) stack.Push(t.GetChild(i));
+        }
+        throw new InvalidOperationException($"The main panel has no widget \"{name}\".");
     }
 
     /// <summary>The card beside the main panel: how far the player has come and what they carry.</summary>

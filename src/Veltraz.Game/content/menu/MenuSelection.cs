@@ -20,61 +20,121 @@ public static class MenuSelection
     /// <summary>What each selection needs below the header: its title, the cards or the grid with a margin, and BACK beneath.</summary>
     public static readonly Vector2 MissionRoom = new(1090f, 600f), LevelRoom = new(1040f, 600f);
 
+    /// <summary>
+    /// The level grid's compact arrangement for a short or narrow canvas: BACK, the title and the page arrows share
+    /// the top row, the grid below shows a page of fewer columns and rows.
+    /// </summary>
+    public const int CompactColumns = 8, CompactRows = 4;
+    public static readonly Vector2 CompactLevelRoom = new(840f, 474f);
+
+    /// <summary>
+    /// The mission selection's compact arrangement for a short or narrow canvas: BACK beside the title, the three
+    /// missions as wide rows one above the other (picture, name and level range, then PLAY or the star need).
+    /// </summary>
+    public static readonly Vector2 CompactMissionRoom = new(640f, 504f);
+
+    /// <summary>Where a compact arrangement's top row starts below the frame's top: clear of the save notice's strip.</summary>
+    private const float TopRowY = -42f;
+    private static readonly Vector2 MissionRow = new(620f, 118f);
+
     internal static MissionResult BuildMissions(World world, Transform parent, GameObject menu)
     {
         var panel = Group(world, parent, "mission_selection_panel", active: false);
         // The title, cards and BACK lie in a frame below the header that shrinks on a small canvas.
-        var t = Frame(world, panel.Transform, "mission_frame", MissionRoom).Transform;
-        Label(world, t, "mission_title", "SELECT MISSION", Top, new Vector2(0, -10), new Vector2(700, 46), 40f, Gold, bold: true, pivot: Top);
+        var frame = Frame(world, panel.Transform, "mission_frame", MissionRoom);
+        var t = frame.Transform;
+        var reflow = frame.GameObject.AddComponent<MenuReflow>();
+        reflow.frame = frame;
+        reflow.wide_room = MissionRoom;
+        reflow.compact_room = CompactMissionRoom;
+        const float backW = 130f, topRow = 54f;
+        var title = Label(world, t, "mission_title", "SELECT MISSION", Top, new Vector2(0, -10), new Vector2(700, 46), 40f, Gold, bold: true, pivot: Top);
+        reflow.Move(title, Placement.At(Top, new Vector2(0, TopRowY - 4), new Vector2(CompactMissionRoom.X - 2 * (12 + backW + 10), 46), Top));
+        reflow.TypeSize(title, 34f);
         var open = new List<GameObject?>();
         var locked = new List<GameObject?>();
         int per = main_menu_1.levels_in_mission;
+        float rowsTop = CompactMissionRoom.Y / 2 + TopRowY - topRow - 12;
         for (int i = 0; i < 3; i++)
         {
             var pos = new Vector2((i - 1) * 350f, -4f);
             var size = new Vector2(330, 400);
+            var row = Placement.At(Centre, new Vector2(0, rowsTop - MissionRow.Y / 2 - i * (MissionRow.Y + 10)), MissionRow);
             var b = Btn(world, t, "mission_btn_" + (i + 1), "", "mission_btn_pressed", menu, Centre, pos, size, new Color(0.1f, 0.13f, 0.16f, 0.95f));
             b.Argument = i;
             if (i == 0) b.GameObject.AddComponent<MenuKeyRole>().is_default = true;
-            MissionFace(world, b.Transform, "mission_" + (i + 1), i, per, locked: false);
+            MissionFace(world, b.Transform, "mission_" + (i + 1), i, per, locked: false, reflow);
+            reflow.Move(b, row);
             open.Add(b.GameObject);
 
             var cover = Card(world, t, "mission_locked_" + (i + 1), Centre, pos, size, color: new Color(0.05f, 0.06f, 0.07f, 0.97f));
-            MissionFace(world, cover.Transform, "mission_locked_" + (i + 1), i, per, locked: true);
+            MissionFace(world, cover.Transform, "mission_locked_" + (i + 1), i, per, locked: true, reflow);
+            reflow.Move(cover, row);
             cover.GameObject.SetActive(false);
             locked.Add(cover.GameObject);
         }
         var back = Btn(world, t, "mission_back_btn", "BACK", "back_of_mission_pressed", menu, BottomLeft, new Vector2(24, 20), new Vector2(180, 60), Grey, 26f, BottomLeft);
         back.GameObject.AddComponent<MenuKeyRole>().is_back = true;
+        // Beside the title, however wide the canvas: the top row keeps to the room's width.
+        reflow.Move(back, Placement.At(Top, new Vector2(-CompactMissionRoom.X / 2 + 12, TopRowY), new Vector2(backW, topRow), TopLeft));
         panel.AddComponent<mission_sel_locking>().lock_every_mission = true;
         return new MissionResult(panel, open, locked);
     }
 
-    /// <summary>A mission card's picture, name, level range and star need.</summary>
-    private static void MissionFace(World world, Transform t, string name, int i, int per, bool locked)
+    /// <summary>A mission card's picture, name, level range and star need, and where each lies on a compact row.</summary>
+    private static void MissionFace(World world, Transform t, string name, int i, int per, bool locked, MenuReflow reflow)
     {
         var pic = Icon(world, t, name + "_picture", MenuPictures.Missions[i], Top, new Vector2(0, -16), new Vector2(298, 186), locked ? new Color(0.35f, 0.35f, 0.38f) : Color.White, Top);
         pic.CornerRadius = 10f;
-        Label(world, t, name + "_number", "MISSION " + (i + 1), Top, new Vector2(0, -214), new Vector2(300, 30), 22f, Soft, pivot: Top);
-        Label(world, t, name + "_name", MainMenuScene.MissionNames[i], Top, new Vector2(0, -246), new Vector2(300, 42), 32f, locked ? Soft : Gold, bold: true, pivot: Top);
-        Label(world, t, name + "_levels", $"Levels {i * per + 1}–{i * per + per}", Top, new Vector2(0, -292), new Vector2(300, 30), 22f, Soft, pivot: Top);
+        reflow.Move(pic, Placement.At(Left, new Vector2(10, 0), new Vector2(160, 100)));
+        // The row's middle column holds the texts, the right end PLAY or the need.
+        const float midX = 190f, midW = 240f;
+        var number = Label(world, t, name + "_number", "MISSION " + (i + 1), Top, new Vector2(0, -214), new Vector2(300, 30), 22f, Soft, pivot: Top);
+        reflow.Move(number, Placement.At(Left, new Vector2(midX, 34), new Vector2(midW, 26)));
+        var title = Label(world, t, name + "_name", MainMenuScene.MissionNames[i], Top, new Vector2(0, -246), new Vector2(300, 42), 32f, locked ? Soft : Gold, bold: true, pivot: Top);
+        reflow.Move(title, Placement.At(Left, new Vector2(midX, 0), new Vector2(midW, 40)));
+        var levels = Label(world, t, name + "_levels", $"Levels {i * per + 1}–{i * per + per}", Top, new Vector2(0, -292), new Vector2(300, 30), 22f, Soft, pivot: Top);
+        reflow.Move(levels, Placement.At(Left, new Vector2(midX, -34), new Vector2(midW, 26)));
         int need = MainMenuScene.StarThresholds[i];
+        var end = Placement.At(Right, new Vector2(-14, 0), new Vector2(170, 40));
         if (locked)
         {
-            Icon(world, t, name + "_lock", MenuPictures.Lock, Top, new Vector2(0, -50), new Vector2(96, 96), null, Top);
-            Label(world, t, name + "_need", "Needs " + need.ToString(CultureInfo.InvariantCulture) + " ★", Bottom, new Vector2(0, 26), new Vector2(280, 40), 26f, Gold, bold: true, pivot: Bottom);
+            var padlock = Icon(world, t, name + "_lock", MenuPictures.Lock, Top, new Vector2(0, -50), new Vector2(96, 96), null, Top);
+            reflow.Move(padlock, Placement.At(Left, new Vector2(58, 0), new Vector2(64, 64)));
+            var needs = Label(world, t, name + "_need", "Needs " + need.ToString(CultureInfo.InvariantCulture) + " ★", Bottom, new Vector2(0, 26), new Vector2(280, 40), 26f, Gold, bold: true, pivot: Bottom);
+            reflow.Move(needs, end);
         }
         else
-            Label(world, t, name + "_play", "PLAY", Bottom, new Vector2(0, 26), new Vector2(200, 40), 26f, Green with { G = 0.8f }, bold: true, pivot: Bottom);
+        {
+            var play = Label(world, t, name + "_play", "PLAY", Bottom, new Vector2(0, 26), new Vector2(200, 40), 26f, Green with { G = 0.8f }, bold: true, pivot: Bottom);
+            reflow.Move(play, end);
+        }
     }
 
     internal static LevelResult BuildLevels(World world, Transform parent, GameObject menu)
     {
         var panel = Group(world, parent, "level_selection_panel", active: false);
-        var t = Frame(world, panel.Transform, "level_frame", LevelRoom).Transform;
+        var frame = Frame(world, panel.Transform, "level_frame", LevelRoom);
+        var t = frame.Transform;
+        var reflow = frame.GameObject.AddComponent<MenuReflow>();
+        reflow.frame = frame;
+        reflow.wide_room = LevelRoom;
+        reflow.compact_room = CompactLevelRoom;
         var title = Label(world, t, "level_title", "", Top, new Vector2(0, -10), new Vector2(900, 46), 34f, Gold, bold: true, pivot: Top);
         var caption = panel.AddComponent<MissionCaption>();
         caption.text = title;
+        // BACK (top left) and the arrows (top right) leave the title this much of the compact room's width.
+        const float backW = 130f, arrowW = 56f, topRow = 54f;
+        reflow.Move(title, Placement.At(Top, new Vector2(0, TopRowY - 4), new Vector2(CompactLevelRoom.X - 2 * (16 + backW + 12), 46), Top));
+        reflow.TypeSize(title, 26f);
+        float compactW = CompactColumns * LevelButton.X + (CompactColumns - 1) * Gap;
+        float compactTop = CompactLevelRoom.Y / 2 + TopRowY - topRow - 12;
+        int perPage = CompactColumns * CompactRows;
+        Vector2 CompactSpot(int n)
+        {
+            int k = (n - 1) % perPage, col = k % CompactColumns, row = k / CompactColumns;
+            return new Vector2(-compactW / 2 + LevelButton.X / 2 + col * (LevelButton.X + Gap), compactTop - LevelButton.Y / 2 - row * (LevelButton.Y + Gap));
+        }
 
         var open = new List<GameObject?> { null };
         var locked = new List<GameObject?> { null };
@@ -115,9 +175,22 @@ public static class MenuSelection
             Label(world, lockCard.Transform, "level_locked_" + n + "_number", n.ToString(CultureInfo.InvariantCulture), Top, new Vector2(0, -6), new Vector2(80, 36), 24f, new Color(0.6f, 0.62f, 0.66f), pivot: Top);
             Icon(world, lockCard.Transform, "level_locked_" + n + "_lock", MenuPictures.Lock, Bottom, new Vector2(0, 6), new Vector2(34, 34), null, Bottom);
             locked.Add(lockCard.GameObject);
+            reflow.Move(b, Placement.At(Centre, CompactSpot(n), LevelButton));
+            reflow.Move(lockCard, Placement.At(Centre, CompactSpot(n), LevelButton));
         }
         var back = Btn(world, t, "level_back_btn", "BACK", "back_of_level_selection_pressed", menu, BottomLeft, new Vector2(24, 20), new Vector2(180, 60), Grey, 26f, BottomLeft);
         back.GameObject.AddComponent<MenuKeyRole>().is_back = true;
+        // BACK and the arrows keep to the grid's width, however wide the canvas.
+        reflow.Move(back, Placement.At(Top, new Vector2(-CompactLevelRoom.X / 2 + 16, TopRowY), new Vector2(backW, topRow), TopLeft));
+        var pager = panel.AddComponent<LevelPager>();
+        pager.reflow = reflow;
+        pager.per_page = perPage;
+        pager.previous = Btn(world, t, "level_page_previous", "<", nameof(LevelPager.PreviousPage), panel, Top, new Vector2(CompactLevelRoom.X / 2 - 16 - arrowW - 8, TopRowY), new Vector2(arrowW, topRow), Blue, 30f, TopRight);
+        pager.next = Btn(world, t, "level_page_next", ">", nameof(LevelPager.NextPage), panel, Top, new Vector2(CompactLevelRoom.X / 2 - 16, TopRowY), new Vector2(arrowW, topRow), Blue, 30f, TopRight);
+        pager.previous.Alpha = pager.next.Alpha = 0f;
+        pager.buttons.AddRange(buttons);
+        pager.locks.Add(null);
+        for (int n = 1; n < locked.Count; n++) pager.locks.Add(locked[n]?.GetComponent<UIElement>());
         panel.AddComponent<level_selection_locking>();
         var gate = panel.AddComponent<BuiltLevelGate>();
         gate.buttons.AddRange(buttons);
