@@ -175,7 +175,7 @@ public class BreathTests
     public void The_battle_hint_names_the_breath_key_and_follows_a_rebinding()
     {
         using var s = BattleHelpers.OpenBattle();
-        string hint = s.TextOf("battle_controls_hint");
+        string hint = s.TextOf("battle_controls_hint") ?? "";
         Assert.Contains("Left Shift: hold breath", hint);
         Assert.Contains("Space or FIRE: shoot", hint);
         KeyBindings.Set(s.Prefs, "hold_breath", Key.K);
