@@ -33,60 +33,29 @@ public sealed class chartboost_implementation : Engine.Component
 
     private bool AdsOff => ads_calling.AdsOff(Prefs);
 
-    public void show_CB_ins()
-    {
-        if (AdsOff || Network == null) return;
-        if (Network.HasInterstitial(CBLocation.Default))
-        {
-            Network.ShowInterstitial(CBLocation.Default);
-            request_CB_ins();
-        }
-        else
-        {
-            request_CB_ins();
-            SendMessage("rotate_ads");
-        }
-    }
+    public void show_CB_ins() => ShowOr(CBLocation.Default, request_CB_ins, "rotate_ads");
 
-    public void show_CB_home()
-    {
-        if (AdsOff || Network == null) return;
-        if (Network.HasInterstitial(CBLocation.Startup))
-        {
-            Network.ShowInterstitial(CBLocation.Startup);
-            request_CB_ins();
-        }
-        else
-        {
-            request_CB_home();
-            SendMessage("rotate_ads");
-        }
-    }
+    public void show_CB_home() => ShowOr(CBLocation.Startup, request_CB_home, "rotate_ads");
 
-    public void show_CB_ins_dev()
-    {
-        if (AdsOff || Network == null) return;
-        if (Network.HasInterstitial(CBLocation.Default))
-        {
-            Network.ShowInterstitial(CBLocation.Default);
-            request_CB_ins();
-        }
-        else
-        {
-            request_CB_ins();
-            SendMessage("show_CB_home_dev");
-        }
-    }
+    public void show_CB_ins_dev() => ShowOr(CBLocation.Default, request_CB_ins, nameof(show_CB_home_dev));
 
-    public void show_CB_home_dev()
+    public void show_CB_home_dev() => ShowOr(CBLocation.Startup, request_CB_home, null);
+
+    /// <summary>
+    /// Shows the interstitial cached at <paramref name="at"/> and asks for the next one; without one, asks the
+    /// placement for one (<paramref name="onMiss"/>) and passes the turn on to <paramref name="then"/>, if any.
+    /// </summary>
+    private void ShowOr(string at, Action onMiss, string? then)
     {
         if (AdsOff || Network == null) return;
-        if (Network.HasInterstitial(CBLocation.Startup))
+        if (Network.HasInterstitial(at))
         {
-            Network.ShowInterstitial(CBLocation.Startup);
+            Network.ShowInterstitial(at);
             request_CB_ins();
+            return;
         }
-        else request_CB_home();
+        onMiss();
+        if (then != null) SendMessage(then);
     }
 
     public bool is_reward_avail()
