@@ -8,25 +8,8 @@ namespace Veltraz.Game.Tests.Battle;
 public class BattleScriptTests
 {
     /// <summary>A battle opened as --battle does: the player aims and fires in each of its turns until the result.</summary>
-    private const string PlayScript = """
-        frames 30
-        wait 2
-        try aim head
-        try key Space
-        wait 40
-        try aim head
-        try key Space
-        wait 40
-        try aim head
-        try key Space
-        wait 40
-        try aim head
-        try key Space
-        wait 40
-        try aim head
-        try key Space
-        wait 40
-        """;
+    private static readonly string PlayScript =
+        "frames 30\nwait 2\n" + string.Concat(Enumerable.Repeat("try aim head\ntry key Space\nwait 40\n", 5));
 
     [Fact]
     public void A_headless_script_plays_a_battle_to_its_result()
