@@ -82,4 +82,18 @@ public sealed class DemoNetwork
     public bool Fills() => Settings.Fill >= 1f || (Settings.Fill > 0f && _rng.Range(0f, 1f) < Settings.Fill);
     /// <summary>Which of the demo advertisers a filled ad shows.</summary>
     public int Creative(int count) => _rng.Range(0, count);
+
+    /// <summary>
+    /// Answers a load request after the network's latency with the advertiser it fills with, or null for no fill.
+    /// <paramref name="stillWanted"/> is asked first: a disposed ad or a newer request drops the answer.
+    /// </summary>
+    internal void Answer(DemoAdNetworks ads, Func<bool> stillWanted, Action<DemoCreatives.Creative?> answer)
+    {
+        Loads++;
+        ads.After(Latency, () =>
+        {
+            if (!stillWanted()) return;
+            answer(Fills() ? DemoCreatives.All[Creative(DemoCreatives.All.Count)] : null);
+        });
+    }
 }

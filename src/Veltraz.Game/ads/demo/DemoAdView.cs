@@ -34,16 +34,11 @@ public sealed class DemoAdView : IAdView
     {
         if (IsDisposed) return;
         int token = ++_loadToken;
-        _net.Loads++;
-        _ads.After(_net.Latency, () =>
+        _net.Answer(_ads, () => !IsDisposed && token == _loadToken, creative =>
         {
-            if (IsDisposed || token != _loadToken) return;
-            if (_net.Fills())
-            {
-                _creative = DemoCreatives.All[_net.Creative(DemoCreatives.All.Count)];
-                AdViewDidLoad?.Invoke();
-            }
-            else AdViewDidFailWithError?.Invoke("No fill");
+            if (creative == null) { AdViewDidFailWithError?.Invoke("No fill"); return; }
+            _creative = creative;
+            AdViewDidLoad?.Invoke();
         });
     }
 

@@ -32,22 +32,13 @@ public sealed class DemoInterstitial : IInterstitialAd
     {
         if (IsDisposed) return;
         int token = ++_loadToken;
-        _net.Loads++;
         IsLoading = true;
-        _ads.After(_net.Latency, () =>
+        _net.Answer(_ads, () => !IsDisposed && token == _loadToken, creative =>
         {
-            if (IsDisposed || token != _loadToken) return;
             IsLoading = false;
-            if (_net.Fills())
-            {
-                _creative = DemoCreatives.All[_net.Creative(DemoCreatives.All.Count)];
-                InterstitialAdDidLoad?.Invoke();
-            }
-            else
-            {
-                _creative = null;
-                InterstitialAdDidFailWithError?.Invoke("No fill");
-            }
+            _creative = creative;
+            if (creative != null) InterstitialAdDidLoad?.Invoke();
+            else InterstitialAdDidFailWithError?.Invoke("No fill");
         });
     }
 

@@ -72,17 +72,12 @@ public sealed class DemoNativeBanner : INativeBannerAd
     {
         if (IsDisposed) return;
         int token = ++_loadToken;
-        _net.Loads++;
-        _ads.After(_net.Latency, () =>
+        _net.Answer(_ads, () => !IsDisposed && token == _loadToken, creative =>
         {
-            if (IsDisposed || token != _loadToken) return;
-            if (_net.Fills())
-            {
-                _creative = DemoCreatives.All[_net.Creative(DemoCreatives.All.Count)];
-                NativeBannerAdDidLoad?.Invoke();
-                NativeBannerAdDidDownloadMedia?.Invoke();
-            }
-            else NativeBannerAdDidFailWithError?.Invoke("No fill");
+            if (creative == null) { NativeBannerAdDidFailWithError?.Invoke("No fill"); return; }
+            _creative = creative;
+            NativeBannerAdDidLoad?.Invoke();
+            NativeBannerAdDidDownloadMedia?.Invoke();
         });
     }
 
