@@ -38,6 +38,9 @@ public sealed class HudFit : Component
         air_strike_btn, medic_kit_btn, shoot_btn, zoom_btn, add_bullets;
     public Slider? zoom_slider;
     public UIElement? play_notice;
+    /// <summary>The play panel's native ad banner, top centre (found by name on the first fit: the ads come later).</summary>
+    public UIElement? native_banner;
+    private bool _bannerLooked;
     /// <summary>The tutorial's hint cards (the tutorial adds them when it is built).</summary>
     public List<UIElement> tutorial_cards = new();
 
@@ -132,6 +135,7 @@ public sealed class HudFit : Component
                 Strip(play_notice, MathF.Max(Right(score_box, c), Top(wind_panel, c) > c.Y - Margin - 1f ? Right(wind_panel, c) : 0f) + Margin);
         }
 
+        FitBanner(c);
         ZoomColumn(c, zoom_caption, zoom_slider, zoom_level_text, MathF.Min(Bottom(health_box, c), Bottom(pause_btn, c)), Top(shoot_btn, c));
 
         _playParts ??= new[] { score_box, bullets_box, clock_box, wind_panel, health_box, pause_btn, zoom_caption, zoom_slider, zoom_level_text,
@@ -142,6 +146,54 @@ public sealed class HudFit : Component
         foreach (var card in tutorial_cards)
             if (card.GameObject.ActiveInHierarchy) _blocking.Add(RectOf(card, c));
         if (stack) Stack(c, add_bullets);
+    }
+
+    /// <summary>
+    /// The native banner keeps to the gap on the top row between the score card (or the wind card beside it) and the
+    /// health card: centred where it fits, shrunk down to <see cref="MinBanner"/> where it nearly does, and left out
+    /// (neither drawn nor pressed) where the gap is narrower still.
+    /// </summary>
+    private void FitBanner(Vector2 c)
+    {
+        if (!_bannerLooked)
+        {
+            _bannerLooked = true;
+            native_banner ??= play_panel?.Transform.Find("native_banner")?.GameObject.GetComponent<UIElement>();
+        }
+        var b = native_banner;
+        if (b == null || score_box == null) return;
+        var d = Design(b);
+        float left = Right(score_box, c);
+        if (wind_panel != null && wind_panel.GameObject.ActiveInHierarchy && Top(wind_panel, c) > c.Y - Margin - 1f) left = MathF.Max(left, Right(wind_panel, c));
+        left += Gap;
+        float right = (health_box != null ? Left(health_box, c) : c.X - Margin) - Gap;
+        float k = MathF.Min(1f, (right - left) / d.size.X);
+        bool fits = k >= MinBanner;
+        if (fits)
+        {
+            float w = d.size.X * k;
+            float x = Math.Clamp(c.X / 2f - w / 2f, left, right - w);
+            Place(b, c, new Vector2(x, c.Y + d.pos.Y - d.size.Y * k), k);
+        }
+        if (b.Enabled != fits) SetTree(b, fits);
+    }
+
+    /// <summary>Smallest share of its size the native banner is drawn at before it gives way.</summary>
+    public const float MinBanner = 0.75f;
+
+    private static void SetTree(UIElement e, bool on)
+    {
+        e.Enabled = on;
+        SetBelow(e.Transform, on);
+    }
+
+    private static void SetBelow(Transform t, bool on)
+    {
+        foreach (var child in t.Children)
+        {
+            foreach (var w in child.GameObject.GetComponents<UIElement>()) w.Enabled = on;
+            SetBelow(child, on);
+        }
     }
 
     // ---- the battle panel -----------------------------------------------------------------------------

@@ -51,6 +51,37 @@ public class AdLayoutTests
                 Assert.False(Overlap(parts[i].rect, parts[j].rect), $"{parts[i].name} {parts[i].rect} lies on {parts[j].name} {parts[j].rect} in scene {scene}");
     }
 
+    [Theory]
+    // Every UI scale: the banner keeps to the top row's gap, shrinks a little where it nearly fits, else gives way.
+    [InlineData(1280, 720, 100, true)]
+    [InlineData(1280, 720, 125, true)]
+    [InlineData(1280, 720, 150, false)]
+    [InlineData(800, 600, 75, true)]
+    [InlineData(800, 600, 125, true)]
+    [InlineData(800, 600, 150, false)]
+    [InlineData(1920, 1080, 150, false)]
+    [InlineData(2560, 1080, 150, true)]
+    public void The_mission_native_banner_never_lies_on_the_top_row_at_any_ui_scale(int width, int height, int scale, bool shown)
+    {
+        using var a = new AdsWorld(AdsWorld.Instant(), build: false, device: new HeadlessDevice { ScreenWidth = width, ScreenHeight = height },
+            prefs: p => AccessibilitySettings.SetUiScale(p, scale)).Open("1", level: 4);
+        a.Frames(3);
+        a.Tap("start_the_game");
+        a.Seconds(1f);
+        var banner = a.World.Find("native_banner")!.GetComponent<UIElement>()!;
+        Assert.Equal(shown, banner.Enabled);
+        if (!shown)
+        {
+            // Left out means neither drawn nor pressed.
+            var drawn = a.World.UI.DrawOrder.Where(e => e.Transform.IsChildOf(banner.Transform) || e == banner).Select(e => e.GameObject.Name).ToList();
+            Assert.True(drawn.Count == 0, "drawn: " + string.Join(", ", drawn));
+            return;
+        }
+        Assert.True(banner.Transform.LocalScale.X >= Veltraz.Game.HudFit.MinBanner, $"banner drawn at {banner.Transform.LocalScale.X}");
+        foreach (var part in new[] { "score_box", "bullets_box", "clock_box", "wind_panel", "health_box", "pause_btn", "zoom_caption", "shoot_btn" })
+            Assert.False(Overlap(banner.ScreenRect, RectOf(a.World, part)), $"the native banner {banner.ScreenRect} covers {part} at {width}x{height} {scale} %");
+    }
+
     /// <summary>Each menu panel a player opens from the main menu, by the taps that open it.</summary>
     public static readonly TheoryData<string, string[]> MenuPanels = new()
     {

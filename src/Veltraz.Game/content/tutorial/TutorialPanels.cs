@@ -45,7 +45,7 @@ public static class TutorialPanels
             "Sends a golden bullet straight into the centre of a board. The badge shows how many you have.",
             new[] { ("NEXT", nameof(ingame_tutorial.stablizer_tut)) }),
         new("stablizer", "medic_kit_btn", ItemNames.Stabiliser.Caps,
-            "Holds the scope steady for a while, so the sway cannot spoil a shot. Next: learn to zoom, or to aim.",
+            "Holds the scope steady for the rest of the mission, so the sway cannot spoil a shot. Next: learn to zoom, or to aim.",
             new[] { ("ZOOM", nameof(ingame_tutorial.zoom)), ("AIM", nameof(ingame_tutorial.aim_tut)) }),
         new("zoom_pan", "zoom_slider", "ZOOM",
             "Raise the scope with SCOPE or the right mouse button, then slide here or turn the mouse wheel to zoom in.",
