@@ -75,6 +75,8 @@ public class AdLayoutTests
             // Left out means neither drawn nor pressed.
             var drawn = a.World.UI.DrawOrder.Where(e => e.Transform.IsChildOf(banner.Transform) || e == banner).Select(e => e.GameObject.Name).ToList();
             Assert.True(drawn.Count == 0, "drawn: " + string.Join(", ", drawn));
+            // No impression is counted for a banner nobody can see: its house picture still stands in.
+            Assert.True(a.World.FindObjectOfType<NativeBannerAdScene>()!.AlternativeBanner!.ActiveSelf, "an impression was counted for a banner that was left out");
             return;
         }
         Assert.True(banner.Transform.LocalScale.X >= Veltraz.Game.HudFit.MinBanner, $"banner drawn at {banner.Transform.LocalScale.X}");

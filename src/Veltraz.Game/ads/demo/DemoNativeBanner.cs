@@ -63,7 +63,9 @@ public sealed class DemoNativeBanner : INativeBannerAd
         {
             if (IsDisposed || _impressed || token != _loadToken) return;
             if (!shown.Exists) return;
-            if (shown.ActiveInHierarchy) { _impressed = true; NativeBannerAdWillLogImpression?.Invoke(); }
+            // On screen: active, and drawn (a HUD with no room for the banner leaves it out without hiding it).
+            bool drawn = shown.ActiveInHierarchy && (shown.GetComponent<UIElement>() is not { } w || w.IsActiveAndEnabled);
+            if (drawn) { _impressed = true; NativeBannerAdWillLogImpression?.Invoke(); }
             else WatchForImpression(shown);
         });
     }
