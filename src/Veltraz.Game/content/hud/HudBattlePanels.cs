@@ -62,14 +62,7 @@ public static class HudBattlePanels
         fire.Sprite = "circle"; fire.CornerRadius = 75f;
         var scope = Btn(world, c, "battle_zoom_btn", "SCOPE", nameof(FPSInputController.zoom_pressed), null, new(BottomRight, new(-206, 46), new(110, 110), Blue) { LabelSize = 24f });
         scope.Sprite = "circle"; scope.CornerRadius = 55f;
-        Label(world, c, "battle_zoom_caption", "ZOOM", Right, new Vector2(-34, 215), new Vector2(90, 24), 18f, Gold, TextAnchor.MiddleCenter, true, Right);
-        var zoom = world.CreateObject("battle_zoom_slider", c).AddComponent<Slider>();
-        zoom.Place(Right, new Vector2(-50, 60), new Vector2(56, 280), Right);
-        zoom.Vertical = true;
-        zoom.MinValue = 0f; zoom.MaxValue = 1f;
-        zoom.HandleSize = 40f;
-        // A dark rim, so the white handle still shows over snow and bright sky.
-        zoom.Handle.Border = new Color(0.08f, 0.09f, 0.11f, 0.9f); zoom.Handle.BorderWidth = 3f;
+        var zoom = ZoomSlider(world, c, "battle_", captionY: 215, sliderY: 60, length: 280);
         var hint = Label(world, c, "battle_controls_hint", BoundControlsHint.ForBattle(world.Prefs), Bottom, new Vector2(0, 10), new Vector2(600, 50), 18f, Soft, TextAnchor.MiddleCenter, false, Bottom);
         hint.RaycastTarget = false;
         var keys = hint.GameObject.AddComponent<BoundControlsHint>();

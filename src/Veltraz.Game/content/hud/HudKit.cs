@@ -51,6 +51,23 @@ public static class HudKit
         return p;
     }
 
+    /// <summary>
+    /// The scope's zoom on the right edge: the ZOOM caption <paramref name="captionY"/> above the right middle and a
+    /// vertical 0..1 slider under it (the mouse wheel moves it too).
+    /// </summary>
+    public static Slider ZoomSlider(World world, Transform parent, string prefix, float captionY, float sliderY, float length)
+    {
+        Label(world, parent, prefix + "zoom_caption", "ZOOM", Right, new Vector2(-34, captionY), new Vector2(90, 24), 18f, Gold, TextAnchor.MiddleCenter, true, Right);
+        var zoom = world.CreateObject(prefix + "zoom_slider", parent).AddComponent<Slider>();
+        zoom.Place(Right, new Vector2(-50, sliderY), new Vector2(56, length), Right);
+        zoom.Vertical = true;
+        zoom.MinValue = 0f; zoom.MaxValue = 1f;
+        zoom.HandleSize = 40f;
+        // A dark rim, so the white handle still shows over snow and bright sky.
+        zoom.Handle.Border = new Color(0.08f, 0.09f, 0.11f, 0.9f); zoom.Handle.BorderWidth = 3f;
+        return zoom;
+    }
+
     public static Text Label(World world, Transform parent, string name, string value, Vector2 anchor, Vector2 pos, Vector2 size,
         float fontSize = 24f, Color? color = null, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false, Vector2? pivot = null)
     {

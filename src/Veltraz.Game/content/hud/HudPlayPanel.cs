@@ -77,15 +77,8 @@ public static class HudPlayPanel
         gui.wind_strength_bar = fill;
 
         // Zoom slider on the right edge (the mouse wheel moves it too).
-        Label(world, p, "zoom_caption", "ZOOM", Right, new Vector2(-34, 192), new Vector2(90, 24), 18f, Gold, TextAnchor.MiddleCenter, true, Right);
-        var zoom = world.CreateObject("zoom_slider", p).AddComponent<Slider>();
         // Short enough that its handle stays below the caption and the health card on a wide, low window.
-        zoom.Place(Right, new Vector2(-50, 40), new Vector2(56, 220), Right);
-        zoom.Vertical = true;
-        zoom.MinValue = 0f; zoom.MaxValue = 1f;
-        zoom.HandleSize = 40f;
-        // A dark rim, so the white handle still shows over snow and bright sky.
-        zoom.Handle.Border = new Color(0.08f, 0.09f, 0.11f, 0.9f); zoom.Handle.BorderWidth = 3f;
+        var zoom = ZoomSlider(world, p, "", captionY: 192, sliderY: 40, length: 220);
         hud.ZoomSlider = zoom;
         // The rifle's top magnification under the slider ("30X").
         var zoomLevel = Label(world, p, "zoom_level_text", "", Right, new Vector2(-34, -112), new Vector2(90, 24), 18f, Soft, TextAnchor.MiddleCenter, true, Right);
