@@ -1,7 +1,10 @@
 using System.Numerics;
 using Veltraz.Engine;
-using Veltraz.Game;
 using Veltraz.Game.Content;
+using Veltraz.Game.Enemies;
+using Veltraz.Game.Mission;
+using Veltraz.Game.Rifle;
+using Veltraz.Game;
 
 namespace Veltraz.Bench;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Veltraz.Engine;
+using Veltraz.Game.Mission;
 using Veltraz.Game;
-using Veltraz.Game.Content;
 
 namespace Veltraz.Bench;
 

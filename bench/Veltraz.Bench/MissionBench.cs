@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Veltraz.Engine;
 using Veltraz.Game;
-using Veltraz.Game.Content;
 
 namespace Veltraz.Bench;
 

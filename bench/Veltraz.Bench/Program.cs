@@ -17,6 +17,7 @@ public static class Program
         if (args[0] == "load") return LoadRun.Run();
         if (args[0] == "allocs") return AllocRun.Run(args.Length > 1);
         if (args[0] == "dispatch") return Budgets.DispatchOnly();
+        if (args[0] == "fingerprint") return Fingerprint.Run(args.Skip(1).ToArray());
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -1,11 +1,11 @@
 using System.Globalization;
 using Raylib_cs;
-using Veltraz.Desktop;
 using Veltraz.Desktop.Rendering;
-using Veltraz.Engine;
+using Veltraz.Desktop;
 using Veltraz.Engine.Hosting;
+using Veltraz.Engine;
+using Veltraz.Game.Mission;
 using Veltraz.Game;
-using Veltraz.Game.Content;
 using Color = Raylib_cs.Color;
 
 namespace Veltraz.Bench;

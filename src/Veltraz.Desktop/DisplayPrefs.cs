@@ -1,6 +1,6 @@
 using Raylib_cs;
 using Veltraz.Engine;
-using Veltraz.Game;
+using Veltraz.Game.Menus;
 
 namespace Veltraz.Desktop;
 

@@ -1,8 +1,9 @@
-using System.Diagnostics;
-using Veltraz.Engine;
 using Veltraz.Engine.Hosting;
-using Veltraz.Game;
+using Veltraz.Engine;
 using Veltraz.Game.Content;
+using Veltraz.Game.Core;
+using Veltraz.Game.Menus;
+using Veltraz.Game;
 
 namespace Veltraz.Desktop;
 

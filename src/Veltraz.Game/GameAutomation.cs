@@ -1,6 +1,9 @@
 using System.Numerics;
-using Veltraz.Engine;
 using Veltraz.Engine.Automation;
+using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Mission;
+using Veltraz.Game.Rifle;
 
 namespace Veltraz.Game;
 

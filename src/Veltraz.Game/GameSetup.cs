@@ -1,5 +1,6 @@
 using Veltraz.Engine;
 using Veltraz.Game.Content;
+using Veltraz.Game.Core;
 
 namespace Veltraz.Game;
 

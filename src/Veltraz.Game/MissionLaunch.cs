@@ -1,5 +1,8 @@
 using Veltraz.Engine;
+using Veltraz.Game.Battle;
 using Veltraz.Game.Content;
+using Veltraz.Game.Core;
+using Veltraz.Game.Mission;
 
 namespace Veltraz.Game;
 

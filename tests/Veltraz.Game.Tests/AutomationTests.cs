@@ -1,6 +1,6 @@
 using System.Numerics;
 using Veltraz.Engine;
-using Veltraz.Game.Content;
+using Veltraz.Game.Mission;
 using Veltraz.Game.Tests.Support;
 
 namespace Veltraz.Game.Tests;

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Veltraz.Engine;
-using EColor = Veltraz.Engine.Color;
 using RlColor = Raylib_cs.Color;
-using RlMaterial = Raylib_cs.Material;
 
 namespace Veltraz.Desktop.Rendering;
 

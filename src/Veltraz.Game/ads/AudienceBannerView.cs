@@ -1,7 +1,6 @@
 using Veltraz.Engine;
-using Veltraz.Game.Ads;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Ads;
 
 /// <summary>
 /// What the audience network's two banner components share: one ad view of a fixed size that is loaded when the

@@ -1,6 +1,4 @@
-using Veltraz.Game.Ads;
-
-namespace Veltraz.Game;
+namespace Veltraz.Game.Ads;
 
 /// <summary>The audience network's two interstitial placements on the ads object, each reloaded after every show.</summary>
 public sealed class FB_InterstitialAdScene : Engine.Component

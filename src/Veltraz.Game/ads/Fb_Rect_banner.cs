@@ -1,7 +1,6 @@
 using Veltraz.Engine;
-using Veltraz.Game.Ads;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Ads;
 
 /// <summary>The audience network's 300 by 250 rectangle banner on the ads object (the hidden mode shows it).</summary>
 public sealed class Fb_Rect_banner : AudienceBannerView

@@ -1,7 +1,7 @@
 using Veltraz.Engine;
-using Veltraz.Game.Ads;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Ads;
 
 /// <summary>The audience network's bottom banner on the ads object; held back by the country gate.</summary>
 public sealed class Fb_custom_banner : AudienceBannerView

@@ -1,6 +1,7 @@
 using System.Collections;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Ads;
 
 /// <summary>Asks the country look-up service once where the player is, and stores the gated country when it is that.</summary>
 public sealed class GeoData : Engine.Component

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Mission;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Ads;
 
 /// <summary>
 /// Keeps the HUD's house-ad panel (<c>adv_obj</c>) in the strip right of the card the HUD is showing (pause, results,

@@ -1,7 +1,6 @@
 using Veltraz.Engine;
-using Veltraz.Game.Ads;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Ads;
 
 /// <summary>
 /// A native banner laid out from the game's own widgets on a menu or mission panel. Its content shows only once the

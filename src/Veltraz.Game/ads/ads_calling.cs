@@ -1,6 +1,8 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Mission;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Ads;
 
 /// <summary>
 /// The ad rotation on the ads object: each "start_ad" picks the next formation and tries its networks in order,

@@ -1,4 +1,4 @@
-namespace Veltraz.Game;
+namespace Veltraz.Game.Ads;
 
 /// <summary>An ad button or panel that hides itself when advertising is off, before release mode, or behind the country gate.</summary>
 public sealed class can_enable : Engine.Component

@@ -1,6 +1,4 @@
-using Veltraz.Game.Ads;
-
-namespace Veltraz.Game;
+namespace Veltraz.Game.Ads;
 
 /// <summary>The interstitial and rewarded-video network's wrapper on the ads object.</summary>
 public sealed class chartboost_implementation : Engine.Component

@@ -1,7 +1,7 @@
 using System.Collections;
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Ads;
 
 /// <summary>House-ad panels: a randomly drawn one every 5 s while the object is enabled.</summary>
 public sealed class custom_ad_panel : Component

@@ -1,4 +1,4 @@
-namespace Veltraz.Game;
+namespace Veltraz.Game.Ads;
 
 /// <summary>A plain house-ad button: opens another game's store page.</summary>
 public sealed class custom_ad_static : Engine.Component

@@ -1,6 +1,7 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Ads;
 
 /// <summary>A house banner holder: shows one of its banners at random, and another whenever the menu changes panel.</summary>
 public sealed class custom_banner : Component

@@ -1,7 +1,8 @@
 using System.Collections;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Ads;
 
 /// <summary>A strip of house banners shown one after another every 3 s, until the network's bottom banner is ready.</summary>
 public sealed class custom_banner_timer : Component

@@ -1,4 +1,6 @@
-namespace Veltraz.Game;
+using Veltraz.Game.Core;
+
+namespace Veltraz.Game.Ads;
 
 /// <summary>The link table: the rating, more-games and privacy addresses every such button opens, chosen per store.</summary>
 public sealed class links : Engine.Component

@@ -1,4 +1,4 @@
-namespace Veltraz.Game;
+namespace Veltraz.Game.Ads;
 
 /// <summary>A link to one of the maker's games in the store of the platform the game runs on.</summary>
 public sealed class open_adv_games : Engine.Component

@@ -1,4 +1,6 @@
-namespace Veltraz.Game;
+using Veltraz.Game.Core;
+
+namespace Veltraz.Game.Ads;
 
 /// <summary>Release mode: developer advertising is allowed once the release date has passed outside the gated country.</summary>
 public sealed class read_date : Engine.Component

@@ -1,7 +1,7 @@
 using System.Collections;
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Ads;
 
 /// <summary>Fetches a more-games address from the house-ad server (one of 1.html to 5.html) on each start and scene load.</summary>
 public sealed class remote_more_games : Component

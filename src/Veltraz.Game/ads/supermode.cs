@@ -2,8 +2,9 @@ using System.Collections;
 using System.Security.Cryptography;
 using System.Text;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Ads;
 
 /// <summary>
 /// The hidden developer mode of the gated country: enough taps on its area reveal a code field; the code typed there

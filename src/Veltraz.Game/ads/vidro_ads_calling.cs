@@ -1,6 +1,4 @@
-using Veltraz.Game.Ads;
-
-namespace Veltraz.Game;
+namespace Veltraz.Game.Ads;
 
 /// <summary>The video network's wrapper on the ads object.</summary>
 public sealed class vidro_ads_calling : Engine.Component

@@ -1,6 +1,8 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Mission;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Battle;
 
 /// <summary>The battle HUD's turn banner: says whose turn it is and lights that player's card.</summary>
 public class BattleTurnBanner : Component

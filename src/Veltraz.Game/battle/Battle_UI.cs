@@ -1,6 +1,7 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Battle;
 
 /// <summary>
 /// The menu side of a battle: checks the connection, runs the staged search for an opponent on the matchmaking

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Battle;
 
 /// <summary>Turns the searching indicator's arrow so the panel visibly works while it waits.</summary>
 public class MatchingSpinner : Component

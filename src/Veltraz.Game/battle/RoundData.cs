@@ -1,4 +1,4 @@
-namespace Veltraz.Game;
+namespace Veltraz.Game.Battle;
 
 /// <summary>One round of a battle player: the points and whether the round was won.</summary>
 public class RoundData

@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Battle;
 
 /// <summary>A battle player as matchmaking presents it: a name, an avatar and three rounds of data.</summary>
 public class ShootingPlayer

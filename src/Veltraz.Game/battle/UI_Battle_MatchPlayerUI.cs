@@ -1,7 +1,8 @@
 using System.Globalization;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Battle;
 
 /// <summary>The matchmaking panel: both players' names and avatars, the searching indicator and its clock.</summary>
 public class UI_Battle_MatchPlayerUI : Component

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Mission;
+using Veltraz.Game.Rifle;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Battle;
 
 /// <summary>
 /// The battle's turn manager (tag "AI_Manager"): at each turn it hands the rig to the player or to the opponent's

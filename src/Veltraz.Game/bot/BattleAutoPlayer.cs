@@ -1,7 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Battle;
 using Veltraz.Game.Content;
+using Veltraz.Game.Core;
+using Veltraz.Game.Menus;
+using Veltraz.Game.Mission;
+using Veltraz.Game.Rifle;
 
 namespace Veltraz.Game.Bot;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Veltraz.Game.Mission;
+using Veltraz.Game.Rifle;
 
 namespace Veltraz.Game.Bot;
 

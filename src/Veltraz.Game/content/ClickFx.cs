@@ -1,4 +1,6 @@
 using Veltraz.Engine;
+using Veltraz.Game.Effects;
+using Veltraz.Game.Menus;
 
 namespace Veltraz.Game.Content;
 

@@ -1,4 +1,6 @@
 using Veltraz.Engine;
+using Veltraz.Game.Battle;
+using Veltraz.Game.Mission;
 
 namespace Veltraz.Game.Content;
 

@@ -1,4 +1,10 @@
 using Veltraz.Engine;
+using Veltraz.Game.Battle;
+using Veltraz.Game.Core;
+using Veltraz.Game.Enemies;
+using Veltraz.Game.Menus;
+using Veltraz.Game.Mission;
+using Veltraz.Game.Rifle;
 
 namespace Veltraz.Game.Content;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Effects;
 
 namespace Veltraz.Game.Content;
 

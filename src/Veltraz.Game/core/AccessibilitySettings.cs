@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Core;
 
 /// <summary>
 /// The accessibility settings, each under a preference key of its own: the colour-blind-safe palette, subtitles

@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Core;
 
 /// <summary>The run-wide sound switches, read from the stored "Music"/"Audio" choices.</summary>
 public class GameManager1 : Component

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Core;
 
 /// <summary>Fill rate and load time of one demo ad network.</summary>
 public sealed record AdNetworkSettings

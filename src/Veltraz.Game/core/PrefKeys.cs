@@ -1,4 +1,4 @@
-namespace Veltraz.Game;
+namespace Veltraz.Game.Core;
 
 /// <summary>
 /// Every key the game keeps in the preference store, with the defaults its set-if-missing initialisers write.

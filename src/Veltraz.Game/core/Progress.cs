@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Core;
 
 /// <summary>
 /// The player's coins and unlocked levels as the game may use them. A store that was edited by

@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Core;
 
 /// <summary>
 /// Find-or-create base for a component type that must exist exactly once. A created instance is kept

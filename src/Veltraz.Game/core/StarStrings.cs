@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Core;
 
 /// <summary>
 /// The best star count of every level, one digit per level in three 101-character strings

@@ -1,4 +1,4 @@
-namespace Veltraz.Game;
+namespace Veltraz.Game.Core;
 
 /// <summary>
 /// Every tag the game looks objects up by, or tests them against. The constant is named after the tag itself,

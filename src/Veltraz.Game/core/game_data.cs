@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Core;
 
 /// <summary>What the menu hands to the mission scene and back: mode, rifle choice and the battle players.</summary>
 public class game_data : Singleton<game_data>

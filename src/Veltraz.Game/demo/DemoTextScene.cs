@@ -1,5 +1,7 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Effects;
+using Veltraz.Game.Menus;
 
 namespace Veltraz.Game.Demo;
 

@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Effects;
 
 /// <summary>The scale an effect's particles were made for, remembered on the first frame.</summary>
 public class FPSParticleSystemScaler : Component

@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Effects;
 
 /// <summary>Shows an Arabic text on the object's text widget, joined and laid out right to left.</summary>
 public class FixGUITextCS : Component

@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Effects;
 
 /// <summary>What a surface is made of.</summary>
 public enum MaterialTypeEnum { Plaster = 0, Metall = 1, Folliage = 2, Rock = 3, Wood = 4, Brick = 5, Concrete = 6, Dirt = 7, Glass = 8, Water = 9 }

@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Effects;
 
 /// <summary>The menu's logo; keeps the pointer free while a menu is up.</summary>
 public class MenuGUI : Component

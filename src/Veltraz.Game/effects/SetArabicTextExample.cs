@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Effects;
 
 /// <summary>Shows an Arabic text as stored and as shaped, one above the other.</summary>
 public class SetArabicTextExample : Component

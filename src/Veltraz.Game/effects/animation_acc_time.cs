@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Effects;
 
 /// <summary>Slows one clip of the object's animation to 0.3 of its pace.</summary>
 public class animation_acc_time : Component

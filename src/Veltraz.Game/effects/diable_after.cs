@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Effects;
 
 /// <summary>Hides its object a fixed time after each time it is shown.</summary>
 public class diable_after : Component

@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Effects;
 
 /// <summary>Leaves its parent on the first frame, staying where it is in the world.</summary>
 public class disbale_parent : Component

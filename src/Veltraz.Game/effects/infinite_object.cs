@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Effects;
 
 /// <summary>Keeps the first object that carries it for the whole run; copies brought by later scene loads remove themselves.</summary>
 public class infinite_object : Component

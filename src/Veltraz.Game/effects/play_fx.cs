@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Effects;
 
 /// <summary>The click of a button, played on the object's own sound source.</summary>
 public class play_fx : Component

@@ -1,6 +1,7 @@
 using Veltraz.Engine;
+using Veltraz.Game.Enemies;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Effects;
 
 /// <summary>Where the player may stand in a mission: the level, its layout record and the start places.</summary>
 public class player_start : Component

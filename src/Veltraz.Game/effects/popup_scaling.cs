@@ -1,7 +1,8 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Effects;
 
 /// <summary>Pops a panel or star in by scaling it along a curve each time it is shown (also while paused).</summary>
 public class popup_scaling : Component

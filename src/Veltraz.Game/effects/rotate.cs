@@ -1,7 +1,8 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Rifle;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Effects;
 
 /// <summary>Turns a prop about one of its own axes; holds still while a golden bullet or the automatic shot flies.</summary>
 public class rotate : Component

@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Effects;
 
 /// <summary>Turns the scene's sky slowly, at a pace and direction drawn once per scene.</summary>
 public class sky_box_rotation : Component

@@ -1,6 +1,8 @@
 using Veltraz.Engine;
+using Veltraz.Game.Ads;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Effects;
 
 /// <summary>The zoom label of the selected rifle ("30X"), and the two more-games buttons beside it.</summary>
 public class test : Component

@@ -1,6 +1,7 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Enemies;
 
 /// <summary>A projectile's damage part: what its contacts do, and how it ends.</summary>
 public class Damage : DamageBase, IReusable

@@ -1,6 +1,7 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Enemies;
 
 /// <summary>What every projectile's damage part carries: its effect, shooter, damage value and target tags.</summary>
 public abstract class DamageBase : Component

@@ -1,6 +1,7 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Enemies;
 
 /// <summary>Hit points of a destructible prop or vehicle; projectiles call <see cref="ApplyDamage"/>.</summary>
 public class DamageManager : Component

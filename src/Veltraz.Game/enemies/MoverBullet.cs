@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Enemies;
 
 /// <summary>Keeps a physical projectile flying along its forward direction and removes it after its lifetime.</summary>
 public class MoverBullet : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Enemies;
 
 /// <summary>Drops copies of a template around itself on a timer while few of its own copies are left.</summary>
 public class Spawner : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Enemies;
 
 /// <summary>
 /// Turns a walker on a beat (a soldier in his opening phase, or a vehicle) to face the way it is going, since the

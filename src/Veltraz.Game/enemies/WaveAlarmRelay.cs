@@ -1,6 +1,8 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Rifle;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Enemies;
 
 /// <summary>
 /// Passes the rifle's alarm on to foot soldiers who arrive after it went out (the later waves): they heard the

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Enemies;
 
 /// <summary>
 /// The level layout record on the layout root (tag "env"): spawn points, the player's stand,

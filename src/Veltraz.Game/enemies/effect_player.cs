@@ -1,6 +1,7 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Enemies;
 
 /// <summary>Plays an effect's sound once when it appears and removes the effect after its lifetime.</summary>
 public class effect_player : Component

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Mission;
+using Veltraz.Game.Rifle;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Enemies;
 
 /// <summary>An enemy bullet or rocket flying straight to a point near the player.</summary>
 public class enemy_bullet_mover : Component, IReusable

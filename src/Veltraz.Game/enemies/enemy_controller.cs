@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Mission;
+using Veltraz.Game.Rifle;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Enemies;
 
 /// <summary>One enemy soldier: opening clip, facing the player, firing, taking damage and dying.</summary>
 public class enemy_controller : Component

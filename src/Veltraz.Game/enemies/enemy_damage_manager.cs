@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Enemies;
 
 /// <summary>A bare health counter for simple destructible objects.</summary>
 public class enemy_damage_manager : Component

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Mission;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Enemies;
 
 /// <summary>Sends waves of foot soldiers to the layout's spawn points whenever few are left alive.</summary>
 public class enemy_spawner : Component

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Mission;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Enemies;
 
 /// <summary>A mounted gun: turns to the player, opens fire in range, and switches between bursts and rockets.</summary>
 public class enemy_weapon_controller : Component

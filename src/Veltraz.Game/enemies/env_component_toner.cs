@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Enemies;
 
 /// <summary>
 /// A one-shot scene optimiser: on its first frame every mesh stops casting and receiving shadows. (The engine's

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Enemies;
 
 /// <summary>The small bar over a unit's head; its foreground shrinks toward one end as health drops.</summary>
 public class health_bar_controller : Component

@@ -1,7 +1,9 @@
 using System.Collections;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Mission;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Enemies;
 
 /// <summary>
 /// The mission's voice object: plays voice lines and short cues asked for by named message. Lines that must not

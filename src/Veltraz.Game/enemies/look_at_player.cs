@@ -1,7 +1,7 @@
-using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Enemies;
 
 /// <summary>Keeps its object easing round toward the player rig.</summary>
 public class look_at_player : Component

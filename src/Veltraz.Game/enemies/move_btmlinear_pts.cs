@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Rifle;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Enemies;
 
 /// <summary>Moves its object point to point along a path of marker objects, looping or back and forth.</summary>
 public class move_btmlinear_pts : Component

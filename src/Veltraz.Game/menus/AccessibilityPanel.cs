@@ -1,8 +1,8 @@
 using System.Globalization;
 using Veltraz.Engine;
-using Veltraz.Game.Content;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>
 /// The settings panel's accessibility rows: the colour-blind-safe palette (boards, enemy markers and health bars

@@ -1,6 +1,7 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>Mutes the sound source on its object while the matching switch (music or sound) is off.</summary>
 public class AudioPause : Component

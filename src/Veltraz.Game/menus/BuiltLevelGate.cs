@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>
 /// On the level selection: an open level that the game does not ship yet stays greyed with "SOON" on it, so a

@@ -1,6 +1,7 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>On the menu camera: the click of the menu's buttons, silent while sound is switched off.</summary>
 public class ClickSoundPlayer : Component

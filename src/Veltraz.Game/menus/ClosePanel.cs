@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>Lets a dialog close itself ("close_panel").</summary>
 public class ClosePanel : Component

@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>The main panel's one-line reminder of the controls, naming the keys as they are bound now.</summary>
 public class ControlsHint : Component

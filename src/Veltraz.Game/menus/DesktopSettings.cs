@@ -1,6 +1,7 @@
 using Veltraz.Engine;
+using Veltraz.Game.Rifle;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>
 /// The desktop's own settings, each under a key of its own in the preference store. The window applies the

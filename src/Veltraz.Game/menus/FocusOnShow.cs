@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>Gives its input field the keyboard once it shows uncovered (a dialog above it waits), so the player can type at once.</summary>
 public class FocusOnShow : Component

@@ -1,6 +1,7 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>The profile panel's name field and country drop-down of flag pictures.</summary>
 public class Getting_Input : Component

@@ -1,6 +1,7 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>Shows the flag of the stored country beside the header's country label (hidden when none is chosen).</summary>
 public class HeaderFlag : Component

@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>Keys the player may rebind, stored by key name under "key_" + action.</summary>
 public static class KeyBindings

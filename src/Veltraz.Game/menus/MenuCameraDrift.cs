@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>Slowly swings the menu camera so the backdrop feels alive.</summary>
 public sealed class MenuCameraDrift : Component

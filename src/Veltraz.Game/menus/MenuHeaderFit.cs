@@ -2,7 +2,7 @@ using System.Numerics;
 using Veltraz.Engine;
 using Veltraz.Game.Content;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>
 /// Keeps the menu's header strip on a small canvas: the player's cluster (avatar, name, flag) and the counters'

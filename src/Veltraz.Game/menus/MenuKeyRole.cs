@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>Marks a button the keyboard presses: Esc presses a back button, Enter a default one.</summary>
 public class MenuKeyRole : Component

@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>
 /// The menu's keyboard: Esc presses the back button of the topmost panel on screen (closing an open drop-down

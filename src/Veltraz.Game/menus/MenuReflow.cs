@@ -1,7 +1,7 @@
 using System.Numerics;
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>Where a widget lies in its parent: anchors, pivot, position, size and its own scale.</summary>
 public readonly record struct Placement(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 Position, Vector2 Size, float Scale = 1f)

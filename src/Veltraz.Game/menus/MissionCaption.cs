@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>The level selection's title: names the mission being shown and its level range.</summary>
 public class MissionCaption : Component

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>Shows the highest level the player may start, and the mission it belongs to.</summary>
 public class NextLevelLabel : Component

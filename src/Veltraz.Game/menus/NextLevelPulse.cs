@@ -1,7 +1,7 @@
 using System.Numerics;
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>Gently swells and shrinks a button while enabled: the mark on the next level to play (built disabled).</summary>
 public class NextLevelPulse : Component

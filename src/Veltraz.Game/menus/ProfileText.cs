@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>
 /// How a player's name or country is shown in small labels: the stored text is kept as typed, but what is drawn

@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>
 /// Lets one purchase through per button press: a second press of the same purchase within <see cref="Window"/>

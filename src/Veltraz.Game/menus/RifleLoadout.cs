@@ -1,7 +1,8 @@
 using Veltraz.Engine;
 using Veltraz.Game.Content;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>
 /// Copies a rifle's stored upgrade levels into <see cref="game_data"/>, where the mission's rifle takes its clip,

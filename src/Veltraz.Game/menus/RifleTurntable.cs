@@ -1,7 +1,7 @@
 using System.Numerics;
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>
 /// Holds a rifle model in front of the display camera so that it sits in the middle of a UI frame at any window

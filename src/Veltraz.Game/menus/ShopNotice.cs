@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>A short notice ("Not enough coins") that hides itself a moment after each showing, paused world or not.</summary>
 public class ShopNotice : Component

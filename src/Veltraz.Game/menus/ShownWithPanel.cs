@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>
 /// Keeps <see cref="shown"/> on screen exactly while <see cref="panel"/> is and none of <see cref="unless"/> is: the

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>The upgrade widgets' display: one mark per level reached, and the next level's price or none at the top.</summary>
 public static class UpgradeBlips

@@ -1,6 +1,7 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>Shows a rifle's clip-size level as marks, with the price of the next level; it sells nothing itself.</summary>
 public class clip_size_controller : Component

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>One rifle's display in the rifle selection: the locked overlay (price and buy button) or the owned one.</summary>
 public class guns : Component

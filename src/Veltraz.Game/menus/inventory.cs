@@ -1,7 +1,8 @@
 using System.Globalization;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>One upgradable stat of one rifle: its level marks, the price of the next level and the upgrade button.</summary>
 public class inventory : Component

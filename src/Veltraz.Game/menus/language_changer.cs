@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>A widget's text and picture in each language; asleep until asked to apply the current language.</summary>
 public class language_changer : Component

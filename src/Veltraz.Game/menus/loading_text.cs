@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>
 /// The loading panel: loads a scene in the background behind an animated caption, a percentage, a bar and a tip;

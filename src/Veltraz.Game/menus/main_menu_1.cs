@@ -1,7 +1,10 @@
 using System.Collections;
 using Veltraz.Engine;
+using Veltraz.Game.Ads;
+using Veltraz.Game.Core;
+using Veltraz.Game.Mission;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>
 /// The menu scene's controller: writes the first-run defaults, picks the first panel (profile, rifle selection or

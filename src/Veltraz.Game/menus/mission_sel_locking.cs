@@ -1,6 +1,7 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>The mission selection panel: locks each mission until the player's total stars reach its threshold.</summary>
 public class mission_sel_locking : Component

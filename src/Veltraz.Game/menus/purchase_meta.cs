@@ -1,7 +1,7 @@
 using System.Globalization;
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>The price tag of an item button in the store: coin price, items in the pack, and the label showing the price.</summary>
 public class purchase_meta : Component

@@ -1,6 +1,8 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Mission;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>The rating prompt panel.</summary>
 public class rate_us_panel : Component

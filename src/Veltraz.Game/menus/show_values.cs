@@ -1,7 +1,8 @@
 using System.Globalization;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>A counter label: coins, total stars, medic kits or air strikes, refreshed on showing and after purchases.</summary>
 public class show_values : Component

@@ -1,6 +1,7 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>A two-picture toggle for the settings panel's music and sound buttons.</summary>
 public class sprite_switch : Component

@@ -1,4 +1,4 @@
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>What a counter label shows.</summary>
 public enum value_type

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Mission;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Menus;
 
 /// <summary>
 /// The rifle selection panel ("Weapon_Selection"): a carousel of the rifles, buying a locked one, and on the way

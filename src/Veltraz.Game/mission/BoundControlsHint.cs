@@ -1,6 +1,7 @@
 using Veltraz.Engine;
+using Veltraz.Game.Menus;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Mission;
 
 /// <summary>The mission's reminder of the controls (goals and pause panels), naming the keys as they are bound now.</summary>
 public class BoundControlsHint : Component

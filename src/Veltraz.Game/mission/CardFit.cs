@@ -1,7 +1,9 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Effects;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Mission;
 
 /// <summary>
 /// Keeps a card inside the canvas at any window and UI scale: the card, and the cards laid out beside it as one

@@ -1,6 +1,7 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Mission;
 
 /// <summary>
 /// The one gate every end of a mission or battle passes: it fixes that the game is over, picks the voice cue

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Mission;
 
 /// <summary>
 /// Arranges the mission and battle HUD for the canvas it gets, so that a large UI scale or a small window never puts

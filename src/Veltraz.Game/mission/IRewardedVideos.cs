@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Mission;
 
 /// <summary>
 /// What the double-coins button needs of the ad rotation on the ads object: whether a rewarded video is ready,

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using Veltraz.Engine;
+using Veltraz.Game.Battle;
+using Veltraz.Game.Core;
+using Veltraz.Game.Rifle;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Mission;
 
 // The battle's turns, round scores and its end.
 public partial class InGameGUI

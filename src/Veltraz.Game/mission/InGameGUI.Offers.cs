@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Mission;
 
 // The end-of-mission extras: rewards, double coins, rating and sharing.
 public partial class InGameGUI

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Mission;
 
 // The end of a mission: the results panels, coins, stars and unlocks.
 public partial class InGameGUI

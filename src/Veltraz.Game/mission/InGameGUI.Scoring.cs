@@ -1,7 +1,9 @@
 using System.Globalization;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Rifle;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Mission;
 
 // Shots counted and scored, and the end rules tested after each.
 public partial class InGameGUI

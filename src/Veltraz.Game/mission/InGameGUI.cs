@@ -1,6 +1,10 @@
 using Veltraz.Engine;
+using Veltraz.Game.Ads;
+using Veltraz.Game.Battle;
+using Veltraz.Game.Core;
+using Veltraz.Game.Enemies;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Mission;
 
 /// <summary>
 /// The mission's heads-up display and control hub: counters, clock, health and wind read-outs, the pause

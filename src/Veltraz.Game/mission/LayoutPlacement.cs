@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Mission;
 
 /// <summary>Where a level layout is placed in the mission scene.</summary>
 public readonly record struct LayoutPlacement(Vector3 Position, Quaternion Rotation)

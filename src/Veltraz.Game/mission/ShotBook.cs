@@ -1,7 +1,8 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Mission;
 
 /// <summary>One round booked on a board: where on the face it landed and what it scored.</summary>
 /// <param name="Board">The board's object name.</param>

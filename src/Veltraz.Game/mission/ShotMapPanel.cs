@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Mission;
 
 /// <summary>One board's picture on the shot map: the face, its marks and the scores beside it.</summary>
 public sealed class ShotMapCell

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Mission;
 
 /// <summary>One frame of a golden bullet's flight as it was shown: when (real seconds into the flight), the round and the kill camera.</summary>
 public readonly record struct FlightFrame(float At, Vector3 Round, Quaternion RoundTurn, Vector3 Camera, Quaternion CameraTurn, float FieldOfView);

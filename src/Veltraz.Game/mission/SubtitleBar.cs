@@ -1,6 +1,8 @@
 using Veltraz.Engine;
+using Veltraz.Game.Content;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Mission;
 
 /// <summary>
 /// Subtitles for the voice lines, at the bottom of the screen. The voice player sends "show_subtitle" with the

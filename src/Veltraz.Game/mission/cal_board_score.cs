@@ -1,7 +1,8 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Mission;
 
 /// <summary>Turns a hit point on a ringed board into a ring score from 1 (outer ring) to 11 (bull's eye).</summary>
 public class cal_board_score : Component

@@ -1,6 +1,7 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Mission;
 
 /// <summary>
 /// The results' double-coins button: shown while the ad rotation has a rewarded video ready; pressing it asks the

@@ -1,7 +1,11 @@
 using System.Globalization;
 using Veltraz.Engine;
+using Veltraz.Game.Ads;
+using Veltraz.Game.Battle;
+using Veltraz.Game.Core;
+using Veltraz.Game.Enemies;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Mission;
 
 /// <summary>
 /// Builds the level layout for the level being played (or a random battle layout), places its elements,

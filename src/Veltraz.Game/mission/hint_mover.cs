@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Mission;
 
 /// <summary>An enemy marker: flies straight to its enemy, spinning, and is gone on arrival or with the enemy.</summary>
 public class hint_mover : Component

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Effects;
+using Veltraz.Game.Enemies;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Mission;
 
 /// <summary>The results panel of a won mission: goal texts, coins, the stars popping in one by one.</summary>
 public class level_success : Component

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Mission;
 
 /// <summary>The floating result text by the crosshair: plays its clip when shown, words the shot, hides itself.</summary>
 public class on_enable_anim : Component

@@ -1,7 +1,7 @@
 using System.Collections;
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Mission;
 
 /// <summary>Opens the platform's share sheet for the game (Android only; elsewhere nothing happens).</summary>
 public class share_controller : Component

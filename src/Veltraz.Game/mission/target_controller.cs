@@ -1,6 +1,8 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Enemies;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Mission;
 
 /// <summary>A live target board: scores the rifle's hits and, in a mission, goes up in smoke after one.</summary>
 public class target_controller : Component

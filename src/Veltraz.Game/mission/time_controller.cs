@@ -1,6 +1,8 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Enemies;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Mission;
 
 /// <summary>Counts the level's time budget down in game time and feeds the HUD clock every frame.</summary>
 public class time_controller : Component

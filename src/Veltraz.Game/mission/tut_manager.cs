@@ -1,7 +1,8 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Mission;
 
 /// <summary>On the first levels, sends a marker flying from the camera to every enemy soldier when the mission starts.</summary>
 public class tut_manager : Component

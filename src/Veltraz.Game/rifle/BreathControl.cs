@@ -1,6 +1,9 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Menus;
+using Veltraz.Game.Mission;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Rifle;
 
 /// <summary>
 /// Holding the breath on the desktop: while the scope is up and the breath key is held, the rifle holder's

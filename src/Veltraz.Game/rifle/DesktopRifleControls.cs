@@ -1,6 +1,9 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Menus;
+using Veltraz.Game.Mission;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Rifle;
 
 /// <summary>
 /// Mouse and keyboard on top of the touch controls: the right button (or the bound scope key) raises or lowers

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Rifle;
 
 /// <summary>The camera motor: recoil kick, zoomed sway, camera tilt and bob, and the weapon-view switch.</summary>
 public class FPSController : Component

@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Rifle;
 
 /// <summary>Entry points of fire and zoom on the player rig (buttons, keys, the auto shot and the opponent).</summary>
 public class FPSInputController : Component

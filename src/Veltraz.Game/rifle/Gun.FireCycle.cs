@@ -1,7 +1,7 @@
 using System.Numerics;
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Rifle;
 
 // Every frame: the ready / cool-down / bolt / reload cycle, zoom field of view and look speed.
 public partial class Gun

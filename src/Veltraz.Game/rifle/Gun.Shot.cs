@@ -1,7 +1,10 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Enemies;
+using Veltraz.Game.Mission;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Rifle;
 
 // The shot: aim point, ray, board hits, golden bullet and the released bullet.
 public partial class Gun

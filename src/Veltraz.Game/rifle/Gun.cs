@@ -1,7 +1,10 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Enemies;
+using Veltraz.Game.Mission;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Rifle;
 
 /// <summary>One rifle: the shot, its ready / cool-down / bolt / reload cycle, zoom and weapon sway.</summary>
 public partial class Gun : Component

@@ -1,6 +1,7 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Rifle;
 
 /// <summary>The rifle holder on the player rig: keeps the rifles, activates the chosen one and forwards to it.</summary>
 public class GunHanddle : Component

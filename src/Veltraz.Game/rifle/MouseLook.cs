@@ -1,7 +1,11 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Enemies;
+using Veltraz.Game.Menus;
+using Veltraz.Game.Mission;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Rifle;
 
 /// <summary>Turns the rig by finger drags, adds the level's sway and pans to the start heading.</summary>
 public class MouseLook : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Rifle;
 
 /// <summary>
 /// Keeps the scope picture round at any window shape: the lens is as wide as the canvas is high, and the black

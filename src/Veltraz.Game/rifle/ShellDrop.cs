@@ -1,6 +1,7 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Rifle;
 
 /// <summary>An ejected shell: a tinkle and a puff when it lands.</summary>
 public class ShellDrop : Component

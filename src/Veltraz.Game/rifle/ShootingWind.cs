@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Rifle;
 
 /// <summary>One wind: a unit direction in the screen plane and a strength.</summary>
 public class ShootingWind

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Rifle;
 
 /// <summary>Produces a random wind and announces it to listeners; the shot itself uses the wind manager's factors.</summary>
 public class Wind : Component

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Enemies;
+using Veltraz.Game.Mission;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Rifle;
 
 /// <summary>Owns the wind ranges, makes the first draw and turns each pair into the HUD's arrow and strength.</summary>
 public class WindManager : Component

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Enemies;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Rifle;
 
 /// <summary>
 /// A jet that flies over the player and takes out every enemy on the field: the soldiers one after another,

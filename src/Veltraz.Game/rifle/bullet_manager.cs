@@ -1,6 +1,7 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Rifle;
 
 /// <summary>Bullet sound switch and damage capacity, kept across scene loads.</summary>
 public class bullet_manager : Singleton<bullet_manager>

@@ -1,6 +1,7 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Rifle;
 
 /// <summary>The bullet icons of the current clip on the HUD; entry i stands for round i (entry 0 is left alone).</summary>
 public class clip_size_manager : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Rifle;
 
 /// <summary>A slide-in that keeps moving in slow motion; on a widget it slides the widget's position in reference pixels.</summary>
 public class curveMove : Component

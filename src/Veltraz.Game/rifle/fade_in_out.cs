@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Rifle;
 
 /// <summary>Fades a renderer's tint in, as the golden trail appears behind the bullet.</summary>
 public class fade_in_out : Component

@@ -1,6 +1,7 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Rifle;
 
 /// <summary>The kill camera's return flight to the player, which ends the golden sequence.</summary>
 public class goBack_to_player : Component

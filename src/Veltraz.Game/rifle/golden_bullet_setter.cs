@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Rifle;
 
 /// <summary>Clears a golden sequence or an auto shot left over from the previous mission.</summary>
 public class golden_bullet_setter : Component

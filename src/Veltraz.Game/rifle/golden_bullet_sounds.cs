@@ -1,6 +1,7 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Rifle;
 
 /// <summary>Fire, flight and hit sounds of the golden bullet, on a sound object that outlives it.</summary>
 public class golden_bullet_sounds : Component

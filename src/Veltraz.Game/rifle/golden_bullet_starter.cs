@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Rifle;
 
 /// <summary>Fires the golden bullet: leaves the barrel and the muzzle flash behind and starts the flight.</summary>
 public class golden_bullet_starter : Component

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Mission;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Rifle;
 
 /// <summary>The golden bullet: slows time, flies to the hit point and books the score on arrival.</summary>
 public class golden_effect_controller : Component

@@ -1,7 +1,8 @@
 using System.Collections;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Rifle;
 
 /// <summary>The automatic golden shot: aims at the nearest board centre, raises the scope and fires.</summary>
 public class guided_golden_shot : Component

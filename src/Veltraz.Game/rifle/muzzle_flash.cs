@@ -1,6 +1,6 @@
 using Veltraz.Engine;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Rifle;
 
 /// <summary>Fire and smoke at the muzzle; the shot clip calls it as the round leaves.</summary>
 public class muzzle_flash : Component

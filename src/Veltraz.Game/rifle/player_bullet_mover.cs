@@ -1,7 +1,8 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Rifle;
 
 /// <summary>A projectile flying to a set point that hurts the first "Enemy" it touches.</summary>
 public class player_bullet_mover : Component

@@ -1,7 +1,9 @@
 using System.Collections;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Mission;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Rifle;
 
 /// <summary>
 /// The player's health on the rig: the damage taken this mission (negative while bought armour still absorbs

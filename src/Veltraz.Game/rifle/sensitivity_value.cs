@@ -1,6 +1,7 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Rifle;
 
 /// <summary>Binds the settings slider to the stored look sensitivity ("sen_value").</summary>
 public class sensitivity_value : Component

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Rifle;
 
 /// <summary>A fast straight bullet that delivers its damage to an "enemy" on arrival.</summary>
 public class simple_bullet_mover : Component

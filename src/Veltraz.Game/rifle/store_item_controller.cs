@@ -1,6 +1,8 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Mission;
 
-namespace Veltraz.Game;
+namespace Veltraz.Game.Rifle;
 
 /// <summary>
 /// The mission's consumables: reads the stored counts, shows them on the HUD and spends them when the HUD's

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using Veltraz.Engine;
 using Veltraz.Engine.Automation;
 using Veltraz.Engine.Hosting;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Veltraz.Engine.Tests.Physics.Fixtures;
-using static Veltraz.Engine.Tests.Physics.Fixtures.PhysicsScene;
 
 namespace Veltraz.Engine.Tests.Physics;
 

@@ -1,5 +1,3 @@
-using Veltraz.Engine;
-
 namespace Veltraz.Engine.Tests.Rendering;
 
 public class RenderScalerTests

@@ -1,5 +1,4 @@
-using Veltraz.Engine;
-using Veltraz.Game.Content;
+using Veltraz.Game.Ads;
 using Veltraz.Game.Tests.Support;
 
 namespace Veltraz.Game.Tests.Ads;

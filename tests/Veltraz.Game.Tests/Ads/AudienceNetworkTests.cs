@@ -1,6 +1,8 @@
 using Veltraz.Engine;
 using Veltraz.Game.Ads;
 using Veltraz.Game.Content;
+using Veltraz.Game.Core;
+using Veltraz.Game.Menus;
 using Veltraz.Game.Tests.Support;
 
 namespace Veltraz.Game.Tests.Ads;

@@ -1,4 +1,6 @@
 using Veltraz.Engine;
+using Veltraz.Game.Ads;
+using Veltraz.Game.Menus;
 using Veltraz.Game.Tests.Support;
 
 namespace Veltraz.Game.Tests.Ads;

@@ -1,4 +1,5 @@
 using Veltraz.Engine;
+using Veltraz.Game.Ads;
 using Veltraz.Game.Content;
 using Veltraz.Game.Tests.Support;
 

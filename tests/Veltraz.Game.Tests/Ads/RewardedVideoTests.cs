@@ -1,4 +1,7 @@
 using Veltraz.Engine;
+using Veltraz.Game.Ads;
+using Veltraz.Game.Core;
+using Veltraz.Game.Mission;
 using Veltraz.Game.Tests.Support;
 
 namespace Veltraz.Game.Tests.Ads;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Veltraz.Game.Core;
 using Veltraz.Game.Tests.Support;
 
 namespace Veltraz.Game.Tests.Ads;

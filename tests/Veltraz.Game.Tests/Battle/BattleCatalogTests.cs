@@ -1,6 +1,5 @@
 using Veltraz.Game.Content;
 using Veltraz.Game.Tests.Support;
-using Xunit;
 
 namespace Veltraz.Game.Tests.Battle;
 

@@ -1,7 +1,7 @@
-using Veltraz.Engine;
 using Veltraz.Engine.Hosting;
+using Veltraz.Engine;
+using Veltraz.Game.Mission;
 using Veltraz.Game.Tests.Support;
-using Xunit;
 
 namespace Veltraz.Game.Tests.Battle;
 

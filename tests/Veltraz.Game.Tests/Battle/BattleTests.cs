@@ -1,8 +1,10 @@
 using System.Numerics;
 using Veltraz.Engine;
-using Veltraz.Game.Content;
+using Veltraz.Game.Battle;
+using Veltraz.Game.Core;
+using Veltraz.Game.Mission;
+using Veltraz.Game.Rifle;
 using Veltraz.Game.Tests.Support;
-using Xunit;
 using static Veltraz.Game.Tests.Support.BattleHelpers;
 
 namespace Veltraz.Game.Tests.Battle;

@@ -1,8 +1,9 @@
 using Veltraz.Engine;
+using Veltraz.Game.Battle;
 using Veltraz.Game.Content;
+using Veltraz.Game.Core;
 using Veltraz.Game.Tests.Support;
-using Xunit;
-using static Veltraz.Game.Battle_UI;
+using static Veltraz.Game.Battle.Battle_UI;
 
 namespace Veltraz.Game.Tests.Battle;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Veltraz.Engine;
 using Veltraz.Game.Content;
+using Veltraz.Game.Mission;
+using Veltraz.Game.Rifle;
 using Veltraz.Game.Tests.Support;
-using Xunit;
 using Xunit.Abstractions;
 using static Veltraz.Game.Tests.Support.BattleHelpers;
 

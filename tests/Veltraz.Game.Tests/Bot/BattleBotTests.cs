@@ -3,6 +3,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Veltraz.Game.Bot;
 using Veltraz.Game.Content;
+using Veltraz.Game.Mission;
+using Veltraz.Game.Rifle;
 using Veltraz.Game.Tests.Support;
 using Xunit.Abstractions;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Veltraz.Engine;
 using Veltraz.Game.Content;
+using Veltraz.Game.Mission;
+using Veltraz.Game.Rifle;
 using Veltraz.Game.Tests.Support;
 
 namespace Veltraz.Game.Tests.Content;

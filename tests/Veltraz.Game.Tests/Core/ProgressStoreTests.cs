@@ -1,4 +1,4 @@
-using Veltraz.Engine;
+using Veltraz.Game.Core;
 using Veltraz.Game.Tests.Support;
 
 namespace Veltraz.Game.Tests.Core;

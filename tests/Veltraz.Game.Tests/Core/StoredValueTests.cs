@@ -1,4 +1,5 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 using Veltraz.Game.Tests.Support;
 using static Veltraz.Game.Tests.Support.FlowHelpers;
 using static Veltraz.Game.Tests.Support.ItemsHelpers;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Effects;
 
 namespace Veltraz.Game.Tests.Effects;
 

@@ -1,5 +1,8 @@
-using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Effects;
+using Veltraz.Game.Menus;
+using Veltraz.Game.Rifle;
 using Veltraz.Game.Tests.Support;
 
 namespace Veltraz.Game.Tests.Effects;

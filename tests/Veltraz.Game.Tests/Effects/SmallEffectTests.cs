@@ -1,5 +1,9 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Ads;
+using Veltraz.Game.Core;
+using Veltraz.Game.Effects;
+using Veltraz.Game.Menus;
 
 namespace Veltraz.Game.Tests.Effects;
 

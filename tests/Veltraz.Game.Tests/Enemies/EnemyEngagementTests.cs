@@ -1,6 +1,9 @@
 using System.Numerics;
 using Veltraz.Engine;
 using Veltraz.Game.Content;
+using Veltraz.Game.Core;
+using Veltraz.Game.Enemies;
+using Veltraz.Game.Rifle;
 using Veltraz.Game.Tests.Support;
 
 namespace Veltraz.Game.Tests.Enemies;

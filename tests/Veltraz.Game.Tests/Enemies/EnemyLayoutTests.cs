@@ -1,6 +1,7 @@
 using System.Numerics;
 using Veltraz.Engine;
 using Veltraz.Game.Content;
+using Veltraz.Game.Enemies;
 using Veltraz.Game.Tests.Support;
 
 namespace Veltraz.Game.Tests.Enemies;

@@ -1,5 +1,8 @@
 using Veltraz.Engine;
 using Veltraz.Game.Content;
+using Veltraz.Game.Core;
+using Veltraz.Game.Enemies;
+using Veltraz.Game.Mission;
 using Veltraz.Game.Tests.Support;
 
 namespace Veltraz.Game.Tests.Enemies;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Veltraz.Engine;
 using Veltraz.Game.Content;
-using Veltraz.Game.Tests.Support;
+using Veltraz.Game.Rifle;
 using static Veltraz.Game.Tests.Support.ItemsHelpers;
 
 namespace Veltraz.Game.Tests.Items;

@@ -1,4 +1,4 @@
-using Veltraz.Engine;
+using Veltraz.Game.Mission;
 using Veltraz.Game.Tests.Support;
 using static Veltraz.Game.Tests.Support.ItemsHelpers;
 

@@ -1,4 +1,5 @@
 using Veltraz.Engine;
+using Veltraz.Game.Menus;
 using Veltraz.Game.Tests.Support;
 
 namespace Veltraz.Game.Tests.Menus;

@@ -1,5 +1,6 @@
 using Veltraz.Engine;
 using Veltraz.Game.Content;
+using Veltraz.Game.Menus;
 using Veltraz.Game.Tests.Support;
 
 namespace Veltraz.Game.Tests.Menus;

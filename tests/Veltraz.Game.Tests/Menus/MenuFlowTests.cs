@@ -1,5 +1,8 @@
-using Veltraz.Engine;
 using Veltraz.Engine.Hosting;
+using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Mission;
+using Veltraz.Game.Rifle;
 using Veltraz.Game.Tests.Support;
 
 namespace Veltraz.Game.Tests.Menus;

@@ -1,4 +1,5 @@
 using Veltraz.Engine;
+using Veltraz.Game.Menus;
 
 namespace Veltraz.Game.Tests.Menus;
 

@@ -1,6 +1,7 @@
 using Veltraz.Engine;
-using Veltraz.Game.Tests.Support;
 using Veltraz.Game.Content;
+using Veltraz.Game.Menus;
+using Veltraz.Game.Tests.Support;
 using static Veltraz.Game.Tests.Support.MenuHelpers;
 
 namespace Veltraz.Game.Tests.Menus;

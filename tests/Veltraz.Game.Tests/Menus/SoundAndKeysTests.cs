@@ -1,4 +1,8 @@
 using Veltraz.Engine;
+using Veltraz.Game.Ads;
+using Veltraz.Game.Core;
+using Veltraz.Game.Menus;
+using Veltraz.Game.Rifle;
 using Veltraz.Game.Tests.Support;
 using static Veltraz.Game.Tests.Support.MenuHelpers;
 

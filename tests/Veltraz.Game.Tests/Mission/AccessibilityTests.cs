@@ -1,5 +1,9 @@
 using Veltraz.Engine;
 using Veltraz.Game.Content;
+using Veltraz.Game.Core;
+using Veltraz.Game.Enemies;
+using Veltraz.Game.Menus;
+using Veltraz.Game.Mission;
 using Veltraz.Game.Tests.Support;
 using static Veltraz.Game.Tests.Support.MenuHelpers;
 

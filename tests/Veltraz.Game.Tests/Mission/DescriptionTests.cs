@@ -1,3 +1,4 @@
+using Veltraz.Game.Enemies;
 using Veltraz.Game.Tests.Support;
 
 namespace Veltraz.Game.Tests.Mission;

@@ -1,3 +1,4 @@
+using Veltraz.Game.Mission;
 using Veltraz.Game.Tests.Support;
 using static Veltraz.Game.Tests.Support.FlowHelpers;
 

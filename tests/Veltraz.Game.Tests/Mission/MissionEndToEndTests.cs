@@ -1,6 +1,7 @@
-using Veltraz.Engine;
 using Veltraz.Engine.Hosting;
-using Veltraz.Game.Content;
+using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Mission;
 using Veltraz.Game.Tests.Support;
 
 namespace Veltraz.Game.Tests.Mission;

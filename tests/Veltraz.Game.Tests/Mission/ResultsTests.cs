@@ -1,3 +1,5 @@
+using Veltraz.Game.Core;
+using Veltraz.Game.Mission;
 using Veltraz.Game.Tests.Support;
 using static Veltraz.Game.Tests.Support.FlowHelpers;
 

@@ -1,4 +1,6 @@
 using Veltraz.Engine;
+using Veltraz.Game.Menus;
+using Veltraz.Game.Rifle;
 using Veltraz.Game.Tests.Support;
 using static Veltraz.Game.Tests.Support.RifleHelpers;
 

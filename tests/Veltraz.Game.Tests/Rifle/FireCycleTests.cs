@@ -1,3 +1,4 @@
+using Veltraz.Game.Rifle;
 using Veltraz.Game.Tests.Support;
 using static Veltraz.Game.Tests.Support.RifleHelpers;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Rifle;
 using Veltraz.Game.Tests.Support;
 using static Veltraz.Game.Tests.Support.RifleHelpers;
 

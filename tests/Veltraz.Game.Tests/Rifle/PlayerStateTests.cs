@@ -1,4 +1,7 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Mission;
+using Veltraz.Game.Rifle;
 using Veltraz.Game.Tests.Support;
 using static Veltraz.Game.Tests.Support.RifleHelpers;
 

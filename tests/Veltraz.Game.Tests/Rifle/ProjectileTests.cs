@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Rifle;
 
 namespace Veltraz.Game.Tests.Rifle;
 

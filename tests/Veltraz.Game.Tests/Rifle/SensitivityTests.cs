@@ -1,4 +1,6 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Rifle;
 
 namespace Veltraz.Game.Tests.Rifle;
 

@@ -1,5 +1,5 @@
-using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Rifle;
 using Veltraz.Game.Tests.Support;
 
 namespace Veltraz.Game.Tests.Smoke;

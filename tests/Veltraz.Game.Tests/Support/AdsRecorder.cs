@@ -1,4 +1,6 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Mission;
 
 namespace Veltraz.Game.Tests.Support;
 

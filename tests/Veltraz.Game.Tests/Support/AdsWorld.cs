@@ -1,8 +1,9 @@
 using System.Diagnostics;
-using Veltraz.Engine;
 using Veltraz.Engine.Automation;
+using Veltraz.Engine;
 using Veltraz.Game.Ads;
 using Veltraz.Game.Content;
+using Veltraz.Game.Core;
 
 namespace Veltraz.Game.Tests.Support;
 

@@ -1,5 +1,7 @@
 using Veltraz.Engine;
+using Veltraz.Game.Battle;
 using Veltraz.Game.Content;
+using Veltraz.Game.Mission;
 
 namespace Veltraz.Game.Tests.Support;
 

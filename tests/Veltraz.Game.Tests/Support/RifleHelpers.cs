@@ -1,6 +1,11 @@
 using System.Numerics;
 using Veltraz.Engine;
 using Veltraz.Game.Content;
+using Veltraz.Game.Core;
+using Veltraz.Game.Enemies;
+using Veltraz.Game.Menus;
+using Veltraz.Game.Mission;
+using Veltraz.Game.Rifle;
 
 namespace Veltraz.Game.Tests.Support;
 

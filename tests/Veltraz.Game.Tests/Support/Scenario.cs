@@ -1,7 +1,6 @@
 using System.Numerics;
-using Veltraz.Engine;
 using Veltraz.Engine.Automation;
-using Veltraz.Game;
+using Veltraz.Engine;
 
 namespace Veltraz.Game.Tests.Support;
 

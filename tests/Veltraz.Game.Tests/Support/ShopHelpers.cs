@@ -1,5 +1,7 @@
 using Veltraz.Engine;
 using Veltraz.Game.Content;
+using Veltraz.Game.Core;
+using Veltraz.Game.Menus;
 
 namespace Veltraz.Game.Tests.Support;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Veltraz.Engine;
-using Veltraz.Game.Content;
+using Veltraz.Game.Mission;
+using Veltraz.Game.Rifle;
 
 namespace Veltraz.Game.Tests.Support;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Veltraz.Engine;
 using Veltraz.Game.Ads;
+using Veltraz.Game.Core;
+using Veltraz.Game.Effects;
 
 namespace Veltraz.Game.Content;
 

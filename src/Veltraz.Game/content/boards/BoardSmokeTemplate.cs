@@ -1,4 +1,3 @@
-using System.Numerics;
 using Veltraz.Engine;
 
 namespace Veltraz.Game.Content;

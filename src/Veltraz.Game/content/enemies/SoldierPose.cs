@@ -1,5 +1,4 @@
 using System.Numerics;
-using Veltraz.Engine;
 
 namespace Veltraz.Game.Content;
 

@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Veltraz.Engine;
+using Veltraz.Game.Enemies;
+using Veltraz.Game.Mission;
 
 namespace Veltraz.Game.Content;
 

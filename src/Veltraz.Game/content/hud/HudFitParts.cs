@@ -1,4 +1,5 @@
 using Veltraz.Engine;
+using Veltraz.Game.Mission;
 
 namespace Veltraz.Game.Content;
 

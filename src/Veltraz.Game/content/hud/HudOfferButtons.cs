@@ -1,5 +1,8 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Menus;
+using Veltraz.Game.Mission;
 using static Veltraz.Game.Content.HudKit;
 
 namespace Veltraz.Game.Content;

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Effects;
+using Veltraz.Game.Mission;
+using Veltraz.Game.Rifle;
 using static Veltraz.Game.Content.HudKit;
 
 namespace Veltraz.Game.Content;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Mission;
+using Veltraz.Game.Rifle;
 using static Veltraz.Game.Content.HudKit;
 
 namespace Veltraz.Game.Content;

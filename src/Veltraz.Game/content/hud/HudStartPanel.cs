@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Mission;
 using static Veltraz.Game.Content.HudKit;
 
 namespace Veltraz.Game.Content;

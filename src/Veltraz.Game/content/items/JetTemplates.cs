@@ -1,5 +1,7 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Rifle;
 
 namespace Veltraz.Game.Content;
 

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 using Veltraz.Engine;
+using Veltraz.Game.Battle;
+using Veltraz.Game.Core;
+using Veltraz.Game.Mission;
 
 namespace Veltraz.Game.Content;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Veltraz.Game.Enemies;
 
 namespace Veltraz.Game.Content;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veltraz.Game.Mission;
 
 namespace Veltraz.Game.Content;
 

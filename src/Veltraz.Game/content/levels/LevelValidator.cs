@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Veltraz.Game.Enemies;
+using Veltraz.Game.Mission;
+using Veltraz.Game.Rifle;
 
 namespace Veltraz.Game.Content;
 

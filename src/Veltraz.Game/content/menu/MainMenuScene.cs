@@ -1,7 +1,10 @@
-using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Battle;
+using Veltraz.Game.Core;
+using Veltraz.Game.Effects;
+using Veltraz.Game.Menus;
+using Veltraz.Game.Mission;
 using static Veltraz.Game.Content.HudKit;
-using static Veltraz.Game.Content.MenuKit;
 
 namespace Veltraz.Game.Content;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Menus;
 
 namespace Veltraz.Game.Content;
 

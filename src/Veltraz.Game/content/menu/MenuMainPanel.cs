@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Menus;
 using static Veltraz.Game.Content.HudKit;
 using static Veltraz.Game.Content.MenuKit;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Menus;
+using Veltraz.Game.Rifle;
 using static Veltraz.Game.Content.HudKit;
 using static Veltraz.Game.Content.MenuKit;
 

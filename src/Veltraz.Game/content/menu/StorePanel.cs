@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Menus;
 using static Veltraz.Game.Content.HudKit;
 
 namespace Veltraz.Game.Content;

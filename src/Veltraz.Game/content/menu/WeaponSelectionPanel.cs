@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Menus;
 using static Veltraz.Game.Content.HudKit;
 
 namespace Veltraz.Game.Content;

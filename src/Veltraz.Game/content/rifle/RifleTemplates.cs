@@ -1,5 +1,8 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Enemies;
+using Veltraz.Game.Rifle;
 
 namespace Veltraz.Game.Content;
 

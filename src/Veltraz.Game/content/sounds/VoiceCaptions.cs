@@ -1,4 +1,4 @@
-namespace Veltraz.Game;
+namespace Veltraz.Game.Content;
 
 /// <summary>
 /// The words of each recorded voice line, by clip name ("voice/" and the voice player's field name, lists with
