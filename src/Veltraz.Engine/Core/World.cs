@@ -55,6 +55,7 @@ public sealed partial class World
         AddSystem(UI);
         AddSystem(Audio);
         AddSystem(new PreferenceSaving(this));
+        t_current = this;
     }
 
     public TimeState Time { get; }
@@ -522,6 +523,7 @@ public sealed partial class World
         if (!float.IsFinite(dt) || dt < 0f) throw new ArgumentOutOfRangeException(nameof(dt), $"frame time {dt} must be a finite number >= 0.");
         if (_inStep) throw new InvalidOperationException("Step was called from inside a frame; let the host call it once per frame, and use a routine or Invoke to wait.");
         _inStep = true;
+        t_current = this;
         try { RunFrame(dt); }
         finally { _inStep = false; }
     }
