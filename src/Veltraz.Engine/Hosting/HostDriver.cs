@@ -73,6 +73,7 @@ public sealed class HostDriver
         ScriptOwnsPointer = _pointer.FeedNext(World.Input);
         World.Step(dt);
         _framesRun++;
+        _yieldForShot = false;
         if (_waitFrames > 0) _waitFrames--;
         if (_frameLimit is int limit && _framesRun >= limit) Finish(0);
         if (World.Device.QuitRequested) Finish(0);
@@ -91,8 +92,10 @@ public sealed class HostDriver
         Finished = true;
     }
 
+    private bool _yieldForShot;
+
     private bool Blocked =>
-        _waitFrames > 0 || _pointer.Busy || (!double.IsNaN(_waitUntilUnscaled) && World.Time.UnscaledTime < _waitUntilUnscaled - 1e-9);
+        _yieldForShot || _waitFrames > 0 || _pointer.Busy || (!double.IsNaN(_waitUntilUnscaled) && World.Time.UnscaledTime < _waitUntilUnscaled - 1e-9);
 
     private void RunScript()
     {
@@ -201,6 +204,9 @@ public sealed class HostDriver
                 if (!_hasWindow) throw new ScriptException("screenshot needs the window; run without --headless");
                 CheckPath(a[0]);
                 _pendingShots.Add(Path.GetFullPath(a[0]));
+                // The picture is of this line's frame: the lines after it wait for the next frame, so a key
+                // pressed after the shot is not in it.
+                _yieldForShot = true;
                 break;
             case "try":
             {

@@ -134,6 +134,20 @@ public class HostDriverTests
         Assert.Equal(expected, new HostDriver(w, script, null, null, hasWindow: true).Validate());
     }
 
+    [Fact]
+    public void A_screenshot_shows_the_frame_of_its_own_line_not_the_lines_after_it()
+    {
+        var (w, rx, _) = Build();
+        var d = new HostDriver(w, "send canvas on_go\nscreenshot a.png\nsend canvas on_value 7\nquit", null, null, hasWindow: true);
+        d.Frame(1 / 60f);
+        Assert.Equal(Path.GetFullPath("a.png"), Assert.Single(d.PendingScreenshots));
+        Assert.Equal(new object?[] { "go" }, rx.Calls);
+        d.ScreenshotTaken(Path.GetFullPath("a.png"), null);
+        d.Frame(1 / 60f);
+        Assert.Equal(new object?[] { "go", 7 }, rx.Calls);
+        Assert.True(d.Finished);
+    }
+
     [Theory]
     [InlineData(10_000)]
     [InlineData(200_000)]
