@@ -24,7 +24,7 @@ public static class ContentJson
         catch (JsonException e)
         {
             int cut = e.Message.IndexOf(". ", StringComparison.Ordinal);
-            throw new ContentException($"{file}: not valid JSON (line {(e.LineNumber ?? 0) + 1}): {(cut > 0 ? e.Message[..cut] : e.Message.TrimEnd('.'))}");
+            throw new ContentException($"{file}: not valid JSON (line {(e.LineNumber ?? 0) + 1}): {Veltraz.Engine.LogText.Clean(cut > 0 ? e.Message[..cut] : e.Message.TrimEnd('.'))}");
         }
         try { RefuseRepeatedKeys(file, doc.RootElement, entryName); }
         catch { doc.Dispose(); throw; }
