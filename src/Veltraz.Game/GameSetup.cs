@@ -30,6 +30,7 @@ public static class GameSetup
         GameSounds.LoadInto(world.Audio);
         MenuPictures.Register(world);
         AdPictures.Register(world);
+        MissionPictures.Register(world);
         LevelCatalog.LoadShipped();
         ShopCatalog.LoadShipped();
         _ = EnvironmentPresets.Shipped;
