@@ -22,6 +22,7 @@ public sealed class PreferenceStore : IDisposable
     readonly PreferenceSaver _saver;
 
     long _version;                   // bumped by every change
+    readonly Dictionary<Type, object> _groups = new();
 
     public PreferenceStore(string? filePath, Action<string>? log = null)
     {
@@ -137,6 +138,32 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    /// <summary>
+    /// Raised on the writing thread after a write or delete changed a key (its name), or after every key went
+    /// (null). Typed settings follow the store through it.
+    /// </summary>
+    public event Action<string?>? KeyChanged;
+
+    /// <summary>
+    /// The store's one <typeparamref name="T"/>, made by <paramref name="make"/> on first use: a group of typed
+    /// settings over this store's keys, shared by everything that reads them.
+    /// </summary>
+    public T Settings<T>(Func<PreferenceStore, T> make) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        lock (_groups)
+        {
+            if (_groups.TryGetValue(typeof(T), out var have)) return (T)have;
+        }
+        var made = make(this);
+        lock (_groups)
+        {
+            if (_groups.TryGetValue(typeof(T), out var have)) return (T)have;
+            _groups[typeof(T)] = made;
+            return made;
+        }
+    }
+
     // ---- writing ----------------------------------------------------------------------------
 
     public void SetInt(string key, int v) => Set(key, PreferenceEntry.Of(v), onlyIfMissing: false);
@@ -162,6 +189,7 @@ public sealed class PreferenceStore : IDisposable
             _values[key] = value;
             _version++;
         }
+        KeyChanged?.Invoke(key);
     }
 
     public void DeleteKey(string key)
@@ -169,9 +197,11 @@ public sealed class PreferenceStore : IDisposable
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            if (_values.Remove(key))
-                _version++;
+            if (!_values.Remove(key))
+                return;
+            _version++;
         }
+        KeyChanged?.Invoke(key);
     }
 
     public void DeleteAll()
@@ -183,6 +213,7 @@ public sealed class PreferenceStore : IDisposable
             _values.Clear();
             _version++;
         }
+        KeyChanged?.Invoke(null);
     }
 
     // ---- persistence ------------------------------------------------------------------------
