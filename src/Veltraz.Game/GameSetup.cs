@@ -30,6 +30,7 @@ public static class GameSetup
         GameSounds.LoadInto(world.Audio);
         MenuPictures.Register(world);
         AdPictures.Register(world);
+        MissionPictures.Register(world);
         LoadContent();
         var battles = battleLayout != null ? new[] { (Prefab?)BattleCatalog.Template(BattleCatalog.Shipped.Find(battleLayout)) } : null;
         var mission = MissionParts.Default with { BattleLayouts = battles };
