@@ -83,7 +83,7 @@ public class HudDisplayTests
         Assert.True(s.Shown("wind_panel"));
         hud.WindUpdateParameters(45f, 0.456f);
         Assert.Equal("Wind 14 km/h", s.TextOf("windText"));
-        Assert.Equal(0.456f, hud.wind_intensity);
+        Assert.Equal(0.456f, hud.WindIntensity);
         Assert.Equal(45f, hud.arrowIcon!.LocalEulerAngles.Z, 3);
         hud.WindUpdateParameters(10f, 0f);
         Assert.Equal("No wind", s.TextOf("windText"));
