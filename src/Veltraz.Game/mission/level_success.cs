@@ -65,8 +65,7 @@ public class level_success : Component
         SetText(coins, coins_earned);
         SetText(total_scores, total_score);
 
-        star_counter = (is_score_reached ? 1 : 0) + (is_more_rings_reached ? 1 : 0)
-            + (is_add_bullets_reached ? 1 : 0) + (is_time_saved ? 1 : 0);
+        star_counter = new MissionStars(is_score_reached, is_more_rings_reached, is_add_bullets_reached, is_time_saved).Count;
 
         ShowVerdicts(is_score_reached, is_more_rings_reached, is_add_bullets_reached, is_time_saved);
         ShotMap?.show_map();
