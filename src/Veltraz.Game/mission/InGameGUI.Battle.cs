@@ -135,7 +135,8 @@ public partial class InGameGUI
         // A battle ended by the player's death pays nothing, but it still ends: the end panel shows it lost.
         if (game_status)
         {
-            int coins = (current_score + current_more_than + 2 * add_bullets + (int)time_remain) / 2;
+            // The battle pays by the mission's formula with the whole time budget.
+            int coins = MissionRules.Coins(Score, time_remain);
             total_coins = coins;
             coins_total = coins;
             Progress.AddCoins(Prefs, coins);

@@ -45,7 +45,7 @@ public class EndGateTests
         Assert.Equal(0, s.Hud().current_score);
         s.Settle();
         Assert.False(s.Hud().game_status);
-        Assert.Equal(MissionEndCause.OutOfTime, s.Gate().end_cause);
+        Assert.Equal(MissionEndCause.OutOfTime, s.Gate().EndCause);
         Assert.Equal(1, s.Prefs.GetInt("levels_unlocked", 1));
         Assert.Equal(0, s.Prefs.GetInt("total_coins", 0));
     }
@@ -125,7 +125,7 @@ public class EndGateTests
             case MissionEndCause.OutOfReach: s.Shot(1); break;
         }
         s.Settle();
-        Assert.Equal(cause, s.Gate().end_cause);
+        Assert.Equal(cause, s.Gate().EndCause);
         Assert.True(s.Shown("level_fail_panel"));
         Assert.Contains(word, s.TextOf("fail_reason_text")!, StringComparison.OrdinalIgnoreCase);
     }
