@@ -77,7 +77,7 @@ public partial class InGameGUI
             if (!World.Web.IsReachable) SetActive(battle_disconnection_panel, true);
             time_to_check_internet = 0f;
         }
-        if (time <= 0.1f && _bookedTurn != remain_round)
+        if (time <= 0.1f && _bookedTurn != remain_round && !RoundsInFlight.Any(World))
         {
             _bookedTurn = remain_round;
             ai_manager_script?.disable_all();

@@ -107,7 +107,7 @@ public partial class InGameGUI
             battle_time_gui(time);
             return;
         }
-        if (MissionRules.AtClock(time) is { } end) manager_script?.EndWith(end);
+        if (MissionRules.AtClock(time) is { } end && !RoundsInFlight.Any(World)) manager_script?.EndWith(end);
         // The clock stops at zero.
         Score.Clock.Value = Math.Max(time, 0f);
     }
