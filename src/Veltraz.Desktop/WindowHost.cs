@@ -143,10 +143,11 @@ public static class WindowHost
                     noticeUntil = clock.Elapsed.TotalSeconds + 3;
                 }
                 if (notice != null && clock.Elapsed.TotalSeconds < noticeUntil) DrawNotice(notice, h);
-                // the library's own capture, refused, would only warn about the file it could not save
-                if (shoot) Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+                // The library's own F12 capture runs while the frame ends (when it reads the key); refused, it
+                // would only warn about the file it could not save.
+                Raylib.SetTraceLogLevel(TraceLogLevel.Error);
                 Raylib.EndDrawing();
-                if (shoot) Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
                 framesDrawn++;
                 if (framesDrawn % 30 == 0 && options.Moved != null && Where() is { } now2 && now2 != placed)
                 {

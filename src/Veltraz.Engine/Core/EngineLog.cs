@@ -115,14 +115,16 @@ public sealed class EngineLog
     private void ToFile(string line)
     {
         if (_file == null || _capped) return;
-        var text = Stamp(Clock()) + " " + line;
+        var stamp = Stamp(Clock());
+        // every line of a many-line entry carries the time
+        var text = stamp + " " + (line.Contains('\n') ? line.Replace("\r", "").Replace("\n", "\n" + stamp + " ") : line);
         long bytes = Encoding.UTF8.GetByteCount(text) + 1;
         try
         {
             if (_written + bytes > MaxBytes)
             {
                 _capped = true;
-                _file.WriteLine(Stamp(Clock()) + $" log: this file reached {MaxBytes} bytes; later lines of this run are not kept in it");
+                _file.WriteLine(stamp + $" log: this file reached {MaxBytes} bytes; later lines of this run are not kept in it");
                 return;
             }
             _file.WriteLine(text);
