@@ -149,10 +149,10 @@ public static class WindowHost
                 Raylib.EndDrawing();
                 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
                 framesDrawn++;
-                if (framesDrawn % 30 == 0 && options.Moved != null && Where() is { } now2 && now2 != placed)
+                if (framesDrawn % 30 == 0 && options.Moved != null && Where() is { } moved && moved != placed)
                 {
-                    placed = now2;
-                    options.Moved(now2);
+                    placed = moved;
+                    options.Moved(moved);
                 }
 
                 double work = clock.Elapsed.TotalSeconds - now;
@@ -162,6 +162,8 @@ public static class WindowHost
                 int cap = options.Uncapped ? 0 : options.FrameCap?.Invoke() ?? 60;
                 if (cap > 0 && work < 1.0 / cap) Raylib.WaitTime(1.0 / cap - work);
             }
+            // a move in the last moments before closing counts too
+            if (options.Moved != null && Where() is { } atClose && atClose != placed) options.Moved(atClose);
             double seconds = clock.Elapsed.TotalSeconds;
             if (framesDrawn > 0 && seconds > 0)
                 world.Log.Info($"window: {framesDrawn} frames in {seconds:0.0} s ({framesDrawn / seconds:0.0} per second), {scene.MeshesDrawn} meshes in {scene.MeshCalls} calls in the last one, view at {scaler.Scale * 100:0} %; a frame's mean parts: {parts}");
