@@ -224,6 +224,9 @@ internal static class ArabicJoining
 
 internal static class BidiData
 {{
+    /// <summary>The Unicode version the tables were written from.</summary>
+    public const string UnicodeVersion = "{v}";
+
     /// <summary>First code point of each range of one bidirectional class; the class is in <see cref="Classes"/>.</summary>
     public static readonly int[] Starts =
     {{

@@ -10,7 +10,7 @@ namespace Veltraz.Engine;
 /// order by the Unicode bidirectional algorithm (<see cref="BidiParagraph"/>), brackets mirrored in right-to-left
 /// runs. Each line of the text is a paragraph of its own; its direction comes from its first strong letter unless
 /// it is forced (an Arabic interface reads right to left whatever a line starts with).
-/// Text without a right-to-left letter comes back unchanged unless a direction is forced.
+/// Text with nothing that reads right to left comes back unchanged unless a direction is forced.
 /// </summary>
 public static class ArabicShaper
 {
@@ -106,9 +106,12 @@ public static class ArabicShaper
 
     private static string[] Paragraphs(string text) => text.Replace("\r\n", "\n").Split('\n');
 
+    /// <summary>Whether anything in the text can read right to left: letters, Arabic digits, right-to-left controls.</summary>
     private static bool HasRightToLeft(string s)
     {
-        foreach (var c in s) if (IsRightToLeft(c)) return true;
+        foreach (var c in s)
+            if (Bidi.ClassOf(c) is BidiClass.R or BidiClass.AL or BidiClass.AN or BidiClass.RLE or BidiClass.RLO or BidiClass.RLI or BidiClass.FSI)
+                return true;
         return false;
     }
 

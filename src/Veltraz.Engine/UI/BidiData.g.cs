@@ -5,6 +5,9 @@ namespace Veltraz.Engine;
 
 internal static class BidiData
 {
+    /// <summary>The Unicode version the tables were written from.</summary>
+    public const string UnicodeVersion = "15.0.0";
+
     /// <summary>First code point of each range of one bidirectional class; the class is in <see cref="Classes"/>.</summary>
     public static readonly int[] Starts =
     {
