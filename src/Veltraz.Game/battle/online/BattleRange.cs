@@ -57,6 +57,41 @@ public sealed class BattleRange
         foreach (var b in _world.FindGameObjectsWithTag(Tags.shooting_target)) _boards.Add(b);
     }
 
+    /// <summary>Where the rig's view stands on this range, world units.</summary>
+    public Vector3 Eye => FiringPosition + new Vector3(0f, PlayerRigBuilder.EyeHeight - PlayerRigBuilder.MotorSettle, 0f);
+
+    /// <summary>The ray the round flies along: the view's ray turned by the wind and the scope's drift on the reference screen.</summary>
+    private Ray RoundRay(ShotInput shot, Vector2 wind)
+    {
+        _world.MakeCurrent();
+        var t = _camera.Transform;
+        t.Position = shot.Origin;
+        t.Forward = Vector3.Normalize(shot.Direction);
+        _camera.FieldOfView = shot.FieldOfView;
+        var drift = Gun.ScopeDriftFor(Layout.Level.is_wind, wind.X, wind.Y, shot.Zoom);
+        var aim = Gun.AimPoint(ScreenWidth / 2, ScreenHeight / 2, wind.X, wind.Y, drift);
+        return _camera.ScreenPointToRay(aim, ScreenWidth, ScreenHeight);
+    }
+
+    /// <summary>
+    /// The view direction that puts the round on <paramref name="target"/> with this wind, field of view and zoom,
+    /// seen from <paramref name="eye"/>: what a perfect marksman holds. For bots and tests.
+    /// </summary>
+    public Vector3 AimFor(Vector3 eye, Vector3 target, Vector2 wind, float fieldOfView, float zoom)
+    {
+        lock (_gate)
+        {
+            var want = Vector3.Normalize(target - eye);
+            var d = want;
+            for (int i = 0; i < 6; i++)
+            {
+                var round = RoundRay(new ShotInput(eye, d, fieldOfView, zoom, 0f), wind);
+                d = Vector3.Normalize(d + (Vector3.Normalize(target - round.Origin) - round.Direction));
+            }
+            return d;
+        }
+    }
+
     /// <summary>The layout's boards, in the order the outcome's board number counts them.</summary>
     public IReadOnlyList<GameObject> Boards => _boards;
 
@@ -79,14 +114,7 @@ public sealed class BattleRange
     {
         lock (_gate)
         {
-            _world.MakeCurrent();
-            var t = _camera.Transform;
-            t.Position = shot.Origin;
-            t.Forward = Vector3.Normalize(shot.Direction);
-            _camera.FieldOfView = shot.FieldOfView;
-            var drift = Gun.ScopeDriftFor(Layout.Level.is_wind, wind.X, wind.Y, shot.Zoom);
-            var aim = Gun.AimPoint(ScreenWidth / 2, ScreenHeight / 2, wind.X, wind.Y, drift);
-            var ray = _camera.ScreenPointToRay(aim, ScreenWidth, ScreenHeight);
+            var ray = RoundRay(shot, wind);
             if (!_world.Physics.Raycast(ray.Origin, ray.Direction, out var hit, Gun.ShotRange, Gun.ShotMask) || hit.Collider == null)
                 return new ShotOutcome(0, BattleProtocol.HitNothing, null, -1);
             var struck = hit.GameObject;
