@@ -22,6 +22,8 @@ public sealed class CommandLine
     /// <summary>The window size was given on the command line (it then wins over the stored one).</summary>
     public bool SizeGiven { get; private set; }
     public bool Offline { get; private set; }
+    /// <summary>The battle server for this run (--server URL), over the settings' services.battle_server.</summary>
+    public string? Server { get; private set; }
     public string Platform { get; private set; } = "desktop";
     public bool Help { get; private set; }
     /// <summary>The bot plays the mission; <see cref="AutoplaySkill"/> from 0 (poor) to 1 (expert).</summary>
@@ -33,7 +35,8 @@ public sealed class CommandLine
     public const string Usage =
         "usage: veltraz [--headless] [--seed N] [--prefs FILE] [--settings FILE] [--scene NAME] [--level N]\n" +
         "               [--battle [N]] [--script FILE] [--frames N] [--screenshot FILE] [--width W] [--height H]\n" +
-        "               [--offline] [--platform NAME] [--quality auto|low|medium|high] [--autoplay] [--autoplay-skill S]";
+        "               [--offline] [--platform NAME] [--quality auto|low|medium|high] [--autoplay] [--autoplay-skill S]\n" +
+        "               [--server URL]";
 
     /// <summary>Parses arguments; throws <see cref="FormatException"/> with a one-line reason on bad input.</summary>
     public static CommandLine Parse(string[] args)
@@ -88,6 +91,7 @@ public sealed class CommandLine
                 case "--width": o.Width = Int(320, 7680); o.SizeGiven = true; break;
                 case "--height": o.Height = Int(240, 4320); o.SizeGiven = true; break;
                 case "--offline": o.Offline = true; break;
+                case "--server": o.Server = Veltraz.Game.Battle.BattleLink.TryParseServer(Value(), out var server) ? server.ToString() : throw new FormatException($"option --server wants an http address such as http://127.0.0.1:5170, not {Veltraz.Engine.LogText.Quote(args[i])}"); break;
                 case "--platform": o.Platform = Value(); break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--autoplay-skill":

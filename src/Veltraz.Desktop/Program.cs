@@ -39,6 +39,7 @@ public static class Program
             Console.Error.WriteLine($"veltraz: {e.Message}");
             return 2;
         }
+        if (cl.Server != null) settings = settings with { BattleServer = cl.Server };
 
         string prefsPath;
         try { prefsPath = Path.GetFullPath(cl.Prefs ?? PreferenceStore.DefaultPath()); }

@@ -61,6 +61,12 @@ public sealed class BattleLink : IDisposable
 
     public LinkState State => _state;
 
+    /// <summary>
+    /// Called on the network thread after each message lands in the inbox (a bench client reacts at once with it);
+    /// the game leaves it empty and drains the inbox on its frame loop.
+    /// </summary>
+    public Action? Arrived { get; set; }
+
     /// <summary>The connection is open and the server has spoken lately.</summary>
     public bool IsOpen => _state == LinkState.Open;
 
@@ -149,6 +155,7 @@ public sealed class BattleLink : IDisposable
                 if (BattleProtocol.Kind(root) == null) { _notes.Enqueue("battle server: a message with no kind was ignored"); continue; }
                 if (BattleProtocol.Kind(root) == BattleProtocol.Pong) continue;
                 _inbox.Enqueue(root);
+                Arrived?.Invoke();
             }
             catch (JsonException)
             {
