@@ -7,7 +7,8 @@ public static class Program
     /// <summary>
     /// No arguments: the budget table (each figure measured, beside its budget and the figure before this work).
     /// "window …" and "load" are the table's child runs; "allocs [firing]" lists the heavy mission's allocations
-    /// by type, "dispatch" measures the message dispatch row alone; anything else goes to BenchmarkDotNet
+    /// by type, "dispatch" measures the message dispatch row alone; "server [MATCHES…] [--seconds S] [--think S]" plays
+    /// bot battles against a battle server process; anything else goes to BenchmarkDotNet
     /// (for example <c>--filter '*'</c>).
     /// </summary>
     public static int Main(string[] args)
@@ -18,6 +19,7 @@ public static class Program
         if (args[0] == "allocs") return AllocRun.Run(args.Length > 1);
         if (args[0] == "dispatch") return Budgets.DispatchOnly();
         if (args[0] == "fingerprint") return Fingerprint.Run(args.Skip(1).ToArray());
+        if (args[0] == "server") return ServerRun.Run(args.Skip(1).ToArray());
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -22,6 +22,8 @@ public sealed class CommandLine
     /// <summary>The window size was given on the command line (it then wins over the stored one).</summary>
     public bool SizeGiven { get; private set; }
     public bool Offline { get; private set; }
+    /// <summary>The battle server for this run (--server URL), over the settings' services.battle_server.</summary>
+    public string? Server { get; private set; }
     public string Platform { get; private set; } = "desktop";
     public bool Help { get; private set; }
     public bool Version { get; private set; }
@@ -37,7 +39,7 @@ public sealed class CommandLine
         "usage: veltraz [--headless] [--seed N] [--prefs FILE] [--settings FILE] [--scene NAME] [--level N]\n" +
         "               [--battle [N]] [--script FILE] [--frames N] [--screenshot FILE] [--width W] [--height H]\n" +
         "               [--offline] [--platform NAME] [--quality auto|low|medium|high] [--autoplay] [--autoplay-skill S]\n" +
-        "               [--write-icon FILE] [--version] [--help]";
+        "               [--server URL] [--write-icon FILE] [--version] [--help]";
 
     /// <summary>What --help prints: the usage, then one line per option.</summary>
     public static string HelpText => Usage + "\n\noptions:\n" + string.Join("\n", Options.Select(o => $"  {o.Name,-26} {o.Meaning}"));
@@ -61,6 +63,7 @@ public sealed class CommandLine
         ("--quality Q", "picture quality for this run: auto, low, medium or high"),
         ("--autoplay", "let the bot play the mission (or, with --battle, a battle)"),
         ("--autoplay-skill S", "the bot's aim, from 0 (poor) to 1 (the default, best); implies --autoplay"),
+        ("--server URL", "the battle server to find human rivals on (over the setting services.battle_server)"),
         ("--write-icon FILE", "write the game's icon as a PNG to FILE and exit"),
         ("--version", "print the game's version and exit"),
         ("--help, -h", "print this help and exit"),
@@ -135,6 +138,7 @@ public sealed class CommandLine
                 case "--width": o.Width = Int(320, 7680); o.SizeGiven = true; break;
                 case "--height": o.Height = Int(240, 4320); o.SizeGiven = true; break;
                 case "--offline": o.Offline = true; break;
+                case "--server": o.Server = Veltraz.Game.Battle.BattleLink.TryParseServer(Value(), out var server) ? server.ToString() : throw new FormatException($"option --server wants an http address such as http://127.0.0.1:5170, not {Veltraz.Engine.LogText.Quote(args[i])}"); break;
                 case "--platform": o.Platform = Value(); break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--autoplay-skill":

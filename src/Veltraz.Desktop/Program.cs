@@ -41,6 +41,7 @@ public static class Program
             Console.Error.WriteLine($"veltraz: {e.Message}");
             return 2;
         }
+        if (cl.Server != null) settings = settings with { BattleServer = cl.Server };
 
         // Progress, and the log beside it, in --prefs FILE; else in the system's folders for them.
         string prefsPath, logPath;

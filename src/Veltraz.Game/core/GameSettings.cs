@@ -28,6 +28,8 @@ public sealed record GameSettings
     public string FlagServer { get; init; } = "";
     /// <summary>Base address of the house-ad server holding 1.html to 5.html.</summary>
     public string HouseAdServer { get; init; } = "";
+    /// <summary>The battle server (http://host:port); empty: every battle is against the computer rival.</summary>
+    public string BattleServer { get; init; } = "";
 
     // ---- store pages
     /// <summary>Which Android store the build targets: "android" or "amazon".</summary>
@@ -97,6 +99,7 @@ public sealed record GameSettings
                                 "country_lookup" => s with { CountryLookup = r.Address(q, "services.country_lookup", web: true) },
                                 "flag_server" => s with { FlagServer = r.Address(q, "services.flag_server", web: true) },
                                 "house_ad_server" => s with { HouseAdServer = r.Address(q, "services.house_ad_server", web: true) },
+                                "battle_server" => s with { BattleServer = r.Address(q, "services.battle_server", web: true) },
                                 _ => throw r.Unknown("services." + q.Name),
                             };
                         break;

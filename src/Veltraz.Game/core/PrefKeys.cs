@@ -35,6 +35,10 @@ public static class PrefKeys
     public const string share_us_propmt = "share_us_propmt";
     public const string rate_us_pressed = "rate_us_pressed";
     public const string video_watched = "video_watched";
+    /// <summary>The player's battle-server id: a random secret made on first use, never shown or logged.</summary>
+    public const string battle_player_id = "battle_player_id";
+    /// <summary>The last battle-server matches paid for, so that a result that arrives again pays nothing.</summary>
+    public const string battle_paid = "battle_paid";
 
     /// <summary>"weapons_unlocked_" + rifle number.</summary>
     public static string WeaponUnlocked(int rifle) => "weapons_unlocked_" + rifle;

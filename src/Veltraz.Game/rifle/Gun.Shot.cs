@@ -37,7 +37,7 @@ public partial class Gun
         // The window can be resized at any time: aim through the centre it has now.
         screen_width_mid = World.Device.ScreenWidth / 2;
         screen_height_mid = World.Device.ScreenHeight / 2;
-        var aim = new Vector2(screen_width_mid + x_wind + sx, screen_height_mid + y_wind + sy);
+        var aim = AimPoint(screen_width_mid, screen_height_mid, x_wind, y_wind, new Vector2(sx, sy));
         GameObject? struck = null;
         var point = Vector3.Zero;
         var cam = Camera.Main(World);

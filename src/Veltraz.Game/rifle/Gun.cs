@@ -124,12 +124,22 @@ public partial class Gun : Component
     /// The scope's extra drift in a windy mission: up to <see cref="ZoomDrift"/> pixels with the zoom, each axis
     /// the way its wind factor blows (a factor of 0 counts as positive); none on a calm level.
     /// </summary>
-    private Vector2 ScopeDrift()
+    private Vector2 ScopeDrift() =>
+        IsCalmLevel(GameManager.level_no) ? Vector2.Zero : ScopeDriftFor(is_wind, x_wind, y_wind, ZoomAmount);
+
+    /// <summary>
+    /// The scope's drift of a rifle with wind factors (<paramref name="windX"/>, <paramref name="windY"/>) at zoom
+    /// <paramref name="zoom"/>, pixels; none where the range has no wind. Shared with the battle server's scoring.
+    /// </summary>
+    public static Vector2 ScopeDriftFor(bool windy, float windX, float windY, float zoom)
     {
-        if (!is_wind || IsCalmLevel(GameManager.level_no)) return Vector2.Zero;
-        float z = ZoomAmount;
-        return new Vector2(x_wind < 0f ? -ZoomDrift * z : ZoomDrift * z, y_wind < 0f ? -ZoomDrift * z : ZoomDrift * z);
+        if (!windy) return Vector2.Zero;
+        return new Vector2(windX < 0f ? -ZoomDrift * zoom : ZoomDrift * zoom, windY < 0f ? -ZoomDrift * zoom : ZoomDrift * zoom);
     }
+
+    /// <summary>The screen point the round flies through: the middle of the view, then the wind, then the drift, pixels.</summary>
+    public static Vector2 AimPoint(float midX, float midY, float windX, float windY, Vector2 drift) =>
+        new(midX + windX + drift.X, midY + windY + drift.Y);
 
     /// <summary>Pixels from the middle of the view to where the next round will fly: the wind and the scope's drift.</summary>
     public Vector2 ShotOffset() => is_autoaim ? Vector2.Zero : new Vector2(x_wind, y_wind) + ScopeDrift();

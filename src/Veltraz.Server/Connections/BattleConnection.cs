@@ -1,0 +1,314 @@
+using System.Diagnostics;
+using System.Net.WebSockets;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Threading.Channels;
+using Veltraz.Engine;
+using Veltraz.Game.Battle;
+using Veltraz.Server.Grains;
+using P = Veltraz.Game.Battle.BattleProtocol;
+
+namespace Veltraz.Server.Connections;
+
+/// <summary>
+/// One game's WebSocket. It trusts nothing the game sends: every message is size-capped, rate-limited, parsed and
+/// checked field by field before a grain sees it. A refused message gets one log line and a "refused" answer;
+/// after <see cref="BattleServerOptions.StrikesBeforeClose"/> of them the connection is closed. The player's id
+/// is never logged or kept: the records are keyed by its digest.
+/// </summary>
+public sealed class BattleConnection : IBattleObserver
+{
+    private static long _lastId;
+
+    private readonly WebSocket _socket;
+    private readonly IGrainFactory _grains;
+    private readonly BattleServerOptions _options;
+    private readonly ILogger _log;
+    private readonly Channel<string> _outbox = Channel.CreateBounded<string>(new BoundedChannelOptions(256) { SingleReader = true, FullMode = BoundedChannelFullMode.DropWrite });
+    private readonly CancellationTokenSource _closing = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private IBattleObserver? _self;
+    private string? _key;
+    private PlayerProfile? _profile;
+    private Guid? _match;
+    private int _strikes;
+    private double _tokens, _lastRefill;
+
+    public long Id { get; } = Interlocked.Increment(ref _lastId);
+
+    public BattleConnection(WebSocket socket, IGrainFactory grains, BattleServerOptions options, ILogger log)
+    {
+        _socket = socket;
+        _grains = grains;
+        _options = options;
+        _log = log;
+        _tokens = options.MessageBurst;
+    }
+
+    public Task Deliver(string message)
+    {
+        Post(message);
+        return Task.CompletedTask;
+    }
+
+    private void Post(string message)
+    {
+        // The match's own messages tell which match this connection plays in.
+        if (message.StartsWith("{\"t\":\"match\"", StringComparison.Ordinal) || message.StartsWith("{\"t\":\"end\"", StringComparison.Ordinal))
+        {
+            using var doc = JsonDocument.Parse(message);
+            if (P.TryString(doc.RootElement, "match", out var id) && Guid.TryParse(id, out var g))
+                _match = P.Kind(doc.RootElement) == P.Match ? g : _match == g ? null : _match;
+        }
+        if (!_outbox.Writer.TryWrite(message) && !_closing.IsCancellationRequested)
+        {
+            _log.LogWarning("battle: connection {Id}: the game reads too slowly; closing", Id);
+            _closing.Cancel();
+        }
+    }
+
+    public async Task Run()
+    {
+        _self = _grains.CreateObjectReference<IBattleObserver>(this);
+        var writer = Task.Run(WriteLoop);
+        try { await ReadLoop(); }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException) { }
+        finally
+        {
+            _closing.Cancel();
+            _outbox.Writer.TryComplete();
+            await writer;
+            await Release();
+            _grains.DeleteObjectReference<IBattleObserver>(_self);
+        }
+    }
+
+    private async Task Release()
+    {
+        if (_key == null) return;
+        try
+        {
+            await _grains.GetGrain<IMatchmakingGrain>(0).Cancel(_key);
+            var match = await _grains.GetGrain<IPlayerGrain>(_key).Release(Id);
+            if (match is { } m) await _grains.GetGrain<IMatchGrain>(m).Dropped(_key);
+        }
+        catch (Exception e)
+        {
+            _log.LogWarning("battle: connection {Id}: release failed: {Error}", Id, LogText.Clean(e.Message, 200));
+        }
+    }
+
+    private async Task WriteLoop()
+    {
+        try
+        {
+            await foreach (var text in _outbox.Reader.ReadAllAsync(_closing.Token))
+                await _socket.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, true, _closing.Token);
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException or ObjectDisposedException) { }
+    }
+
+    private async Task ReadLoop()
+    {
+        var buffer = new byte[P.MaxMessageBytes];
+        while (_socket.State == WebSocketState.Open && !_closing.IsCancellationRequested)
+        {
+            using var idle = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token);
+            idle.CancelAfter(TimeSpan.FromSeconds(_options.IdleSeconds));
+            int length = 0;
+            ValueWebSocketReceiveResult r;
+            bool oversized = false;
+            do
+            {
+                if (length == buffer.Length)
+                {
+                    oversized = true;
+                    length = 0;
+                }
+                r = await _socket.ReceiveAsync(buffer.AsMemory(length), idle.Token);
+                if (r.MessageType == WebSocketMessageType.Close)
+                {
+                    await CloseQuietly(WebSocketCloseStatus.NormalClosure, "bye");
+                    return;
+                }
+                length += r.Count;
+            } while (!r.EndOfMessage);
+
+            if (oversized) { await Refuse("a message", $"over {P.MaxMessageBytes} bytes"); continue; }
+            if (!TakeToken()) { await Refuse("a message", "too many messages"); continue; }
+            if (r.MessageType != WebSocketMessageType.Text) { await Refuse("a message", "not text"); continue; }
+            await Handle(buffer.AsMemory(0, length));
+        }
+    }
+
+    private bool TakeToken()
+    {
+        double now = _clock.Elapsed.TotalSeconds;
+        _tokens = Math.Min(_options.MessageBurst, _tokens + (now - _lastRefill) * _options.MessagesPerSecond);
+        _lastRefill = now;
+        if (_tokens < 1) return false;
+        _tokens -= 1;
+        return true;
+    }
+
+    private async Task Handle(ReadOnlyMemory<byte> bytes)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 4 }); }
+        catch (JsonException) { await Refuse("a message", "not JSON"); return; }
+        using (doc)
+        {
+            var m = doc.RootElement;
+            string? kind = P.Kind(m);
+            if (kind == null) { await Refuse("a message", "no kind"); return; }
+            if (_key == null && kind != P.Hello && kind != P.Ping) { await Refuse(kind, "hello comes first"); return; }
+            switch (kind)
+            {
+                case P.Hello: await Hello(m); break;
+                case P.Ping: Post(P.Write(P.Pong)); break;
+                case P.Queue: await Queue(m); break;
+                case P.Cancel: await _grains.GetGrain<IMatchmakingGrain>(0).Cancel(_key!); break;
+                case P.Aim: await Aim(m); break;
+                case P.Shot: await Shot(m); break;
+                case P.Leave:
+                    if (_match is { } match) await _grains.GetGrain<IMatchGrain>(match).Leave(_key!);
+                    else await Refuse(kind, "not in a match");
+                    break;
+                case P.Board: await Board(); break;
+                default: await Refuse(LogText.Quote(kind, 24), "unknown message"); break;
+            }
+        }
+    }
+
+    private async Task Hello(JsonElement m)
+    {
+        if (_key != null) { await Refuse(P.Hello, "second hello"); return; }
+        if (!P.TryInt(m, "v", out int v) || v != P.Version) { await Refuse(P.Hello, "another protocol version"); return; }
+        if (!P.TryString(m, "id", out var id) || !P.IsValidPlayerId(id)) { await Refuse(P.Hello, "malformed player id"); return; }
+        if (!P.TryString(m, "name", out var name) || !P.IsValidName(name)) { await Refuse(P.Hello, $"bad name {LogText.Quote(name, 40)}"); return; }
+        P.TryString(m, "avatar", out var avatar);
+        P.TryString(m, "country", out var country);
+        if (!P.IsValidTag(avatar) || !P.IsValidTag(country)) { await Refuse(P.Hello, $"bad avatar or country {LogText.Quote(avatar, 40)} {LogText.Quote(country, 40)}"); return; }
+        // The id is a secret: the records know only its digest.
+        string key = Convert.ToHexStringLower(SHA256.HashData(Encoding.ASCII.GetBytes(id)));
+        var profile = new PlayerProfile(name, avatar, country);
+        var claim = await _grains.GetGrain<IPlayerGrain>(key).ClaimId(Id, profile);
+        if (!claim.Granted)
+        {
+            _log.LogWarning("battle: connection {Id}: refused hello: the player id is held by another connection; closing", Id);
+            Post(P.Write(P.Refused, w => w.WriteString("why", "the player id is in use on another connection")));
+            await Close(WebSocketCloseStatus.PolicyViolation, "player id in use");
+            return;
+        }
+        _key = key;
+        _profile = profile;
+        Post(P.Write(P.Welcome));
+        if (claim.Match is { } match)
+        {
+            _match = match;
+            await _grains.GetGrain<IMatchGrain>(match).Rejoin(key, _self!);
+        }
+    }
+
+    private async Task Queue(JsonElement m)
+    {
+        if (_match != null) { await Refuse(P.Queue, "already in a match"); return; }
+        if (!P.TryFloat(m, "wait", out float wait)) wait = _options.MaxSearchSeconds;
+        await _grains.GetGrain<IMatchmakingGrain>(0).Join(new Seat(_key!, _profile!, _self!), wait);
+    }
+
+    private async Task Aim(JsonElement m)
+    {
+        if (_match is not { } match) { await Refuse(P.Aim, "not in a match"); return; }
+        if (!P.TryInt(m, "n", out int n) || !P.TryAimTrack(m, out var track)) { await Refuse(P.Aim, "malformed aim track"); return; }
+        // Relayed as the server writes it, never as the game sent it.
+        string relay = P.Write(P.Aim, w =>
+        {
+            w.WriteNumber("n", n);
+            w.WriteStartArray("a");
+            foreach (var s in track)
+            {
+                w.WriteStartArray();
+                w.WriteNumberValue(s.X);
+                w.WriteNumberValue(s.Y);
+                w.WriteEndArray();
+            }
+            w.WriteEndArray();
+        });
+        await _grains.GetGrain<IMatchGrain>(match).Aim(_key!, n, relay);
+    }
+
+    private async Task Shot(JsonElement m)
+    {
+        if (_match is not { } match) { await Refuse(P.Shot, "not in a match"); return; }
+        if (!P.TryInt(m, "n", out int n) || !P.TryVector3(m, "o", out var o) || !P.TryVector3(m, "d", out var d)
+            || !P.TryFloat(m, "fov", out float fov) || !P.TryFloat(m, "zoom", out float zoom) || !P.TryFloat(m, "time", out float time))
+        {
+            await Refuse(P.Shot, "malformed shot");
+            return;
+        }
+        if (!P.IsUnit(d)) { await Refuse(P.Shot, "the ray is not a unit vector"); return; }
+        var why = await _grains.GetGrain<IMatchGrain>(match).Shot(_key!, n, ShotData.From(new ShotInput(o, d, fov, zoom, time)));
+        if (why != null) await Refuse(P.Shot, why);
+    }
+
+    private async Task Board()
+    {
+        var view = await _grains.GetGrain<ILeaderboardGrain>(0).View(_key!, 20);
+        Post(P.Write(P.Leaderboard, w =>
+        {
+            w.WriteStartArray("top");
+            foreach (var row in view.Top) WriteRow(w, row);
+            w.WriteEndArray();
+            w.WriteNumber("rank", view.Rank);
+            if (view.Own is { } own)
+            {
+                w.WritePropertyName("own");
+                WriteRow(w, own);
+            }
+        }));
+    }
+
+    private static void WriteRow(Utf8JsonWriter w, RecordRow row)
+    {
+        w.WriteStartObject();
+        w.WriteString("name", row.Name);
+        w.WriteString("avatar", row.Avatar);
+        w.WriteString("country", row.Country);
+        w.WriteNumber("wins", row.Wins);
+        w.WriteNumber("losses", row.Losses);
+        w.WriteNumber("ties", row.Ties);
+        w.WriteNumber("points", row.Points);
+        w.WriteEndObject();
+    }
+
+    /// <summary>One log line and a "refused" answer; repeated, the connection is closed.</summary>
+    private async Task Refuse(string what, string why)
+    {
+        _strikes++;
+        bool close = _strikes >= _options.StrikesBeforeClose;
+        _log.LogWarning("battle: connection {Id}: refused {What}: {Why}{Closing}", Id, what, why, close ? "; closing" : "");
+        Post(P.Write(P.Refused, w => w.WriteString("why", why)));
+        if (close) await Close(WebSocketCloseStatus.PolicyViolation, "too many refused messages");
+    }
+
+    private async Task Close(WebSocketCloseStatus status, string reason)
+    {
+        // Let the refusal go out first.
+        await Task.Delay(50);
+        _closing.Cancel();
+        await CloseQuietly(status, reason);
+    }
+
+    private async Task CloseQuietly(WebSocketCloseStatus status, string reason)
+    {
+        try
+        {
+            using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+            if (_socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+                await _socket.CloseOutputAsync(status, reason, cts.Token);
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException or ObjectDisposedException) { }
+    }
+}

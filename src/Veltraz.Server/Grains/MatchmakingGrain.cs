@@ -1,0 +1,66 @@
+using Microsoft.Extensions.Options;
+using P = Veltraz.Game.Battle.BattleProtocol;
+
+namespace Veltraz.Server.Grains;
+
+/// <summary>
+/// The queue: two waiting players are paired at once into a new match; a player nobody joins within the search
+/// time is told to play the computer instead.
+/// </summary>
+public sealed class MatchmakingGrain : Grain, IMatchmakingGrain
+{
+    private static readonly TimeSpan Tick = TimeSpan.FromMilliseconds(100);
+
+    private readonly List<(Seat Seat, DateTime Until)> _waiting = new();
+    private readonly BattleServerOptions _options;
+    private readonly ILogger<MatchmakingGrain> _log;
+
+    public MatchmakingGrain(IOptions<BattleServerOptions> options, ILogger<MatchmakingGrain> log)
+    {
+        _options = options.Value;
+        _log = log;
+    }
+
+    public override Task OnActivateAsync(CancellationToken cancellationToken)
+    {
+        this.RegisterGrainTimer(Expire, Tick, Tick);
+        return Task.CompletedTask;
+    }
+
+    public Task Join(Seat seat, float seconds)
+    {
+        _waiting.RemoveAll(w => w.Seat.Key == seat.Key);
+        if (_waiting.Count > 0)
+        {
+            var rival = _waiting[0].Seat;
+            _waiting.RemoveAt(0);
+            var match = GrainFactory.GetGrain<IMatchGrain>(Guid.NewGuid());
+            // The one who waited shoots first.
+            match.Start(rival, seat).ContinueWith(t =>
+                _log.LogError("matchmaking: a match did not start: {Error}", Veltraz.Engine.LogText.Clean(t.Exception?.GetBaseException().Message, 200)),
+                TaskContinuationOptions.OnlyOnFaulted);
+            return Task.CompletedTask;
+        }
+        float wait = Math.Clamp(float.IsFinite(seconds) ? seconds : _options.MaxSearchSeconds, _options.MinSearchSeconds, _options.MaxSearchSeconds);
+        _waiting.Add((seat, DateTime.UtcNow.AddSeconds(wait)));
+        return Task.CompletedTask;
+    }
+
+    public Task Cancel(string key)
+    {
+        _waiting.RemoveAll(w => w.Seat.Key == key);
+        return Task.CompletedTask;
+    }
+
+    private Task Expire()
+    {
+        var now = DateTime.UtcNow;
+        for (int i = _waiting.Count - 1; i >= 0; i--)
+        {
+            if (_waiting[i].Until > now) continue;
+            _ = _waiting[i].Seat.Observer.Deliver(P.Write(P.Computer));
+            _waiting.RemoveAt(i);
+        }
+        return Task.CompletedTask;
+    }
+}

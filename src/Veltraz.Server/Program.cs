@@ -1,0 +1,4 @@
+using Veltraz.Server;
+
+var app = ServerSetup.Build(args);
+await app.RunAsync();

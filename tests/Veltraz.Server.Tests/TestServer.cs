@@ -1,0 +1,96 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Veltraz.Server;
+
+namespace Veltraz.Server.Tests;
+
+/// <summary>A battle server in this process on 127.0.0.1, with free ports, its own records file and its log lines kept.</summary>
+public sealed class TestServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    public Uri Address { get; }
+    public string RecordsFile { get; }
+    public ConcurrentQueue<string> Log { get; }
+
+    private TestServer(WebApplication app, Uri address, string records, ConcurrentQueue<string> log)
+    {
+        _app = app;
+        Address = address;
+        RecordsFile = records;
+        Log = log;
+    }
+
+    public static async Task<TestServer> Start(Dictionary<string, string?>? settings = null, string? records = null)
+    {
+        records ??= Path.Combine(Path.GetTempPath(), "veltraz-server-tests", Guid.NewGuid().ToString("N"), "records.journal");
+        var lines = new ConcurrentQueue<string>();
+        var values = new Dictionary<string, string?>
+        {
+            ["urls"] = "http://127.0.0.1:0",
+            ["Orleans:SiloPort"] = FreePort().ToString(),
+            ["Orleans:GatewayPort"] = FreePort().ToString(),
+            ["Orleans:ClusterId"] = "test-" + Guid.NewGuid().ToString("N"),
+            ["Battle:RecordsFile"] = records,
+            ["Battle:TurnPauseSeconds"] = "0",
+            ["Battle:MinSearchSeconds"] = "0.2",
+        };
+        if (settings != null) foreach (var (k, v) in settings) values[k] = v;
+        var app = ServerSetup.Build(Array.Empty<string>(), b =>
+        {
+            b.Configuration.AddInMemoryCollection(values);
+            b.Logging.ClearProviders();
+            b.Logging.AddProvider(new ListLogger(lines));
+            b.Logging.SetMinimumLevel(LogLevel.Information);
+            b.Logging.AddFilter("Orleans", LogLevel.Error);
+            b.Logging.AddFilter("Microsoft", LogLevel.Error);
+        });
+        await app.StartAsync();
+        var url = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new TestServer(app, new Uri(url), records, lines);
+    }
+
+    public static int FreePort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    /// <summary>The log lines that mention <paramref name="text"/>.</summary>
+    public List<string> Lines(string text) => Log.Where(l => l.Contains(text, StringComparison.Ordinal)).ToList();
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+    }
+
+    private sealed class ListLogger : ILoggerProvider
+    {
+        private readonly ConcurrentQueue<string> _lines;
+        public ListLogger(ConcurrentQueue<string> lines) => _lines = lines;
+        public ILogger CreateLogger(string categoryName) => new Sink(this);
+        public void Dispose() { }
+
+        private sealed class Sink : ILogger
+        {
+            private readonly ListLogger _owner;
+            public Sink(ListLogger owner) => _owner = owner;
+            public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+            public bool IsEnabled(LogLevel logLevel) => true;
+            public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+            {
+                _owner._lines.Enqueue(formatter(state, exception));
+            }
+        }
+    }
+}
