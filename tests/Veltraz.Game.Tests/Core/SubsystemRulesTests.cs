@@ -20,7 +20,8 @@ public class SubsystemRulesTests
         // The mission's HUD and rules drive the rifle, the enemies, the battle turns and the offers; it reads
         // content data (voice captions) but builds nothing.
         ["Mission"] = ["Core", "Ads", "Battle", "Content", "Effects", "Enemies", "Menus", "Rifle"],
-        ["Battle"] = ["Core", "Enemies", "Mission", "Rifle"],
+        // The online battle's scorer builds the layout's range from the battle file to score shots on it.
+        ["Battle"] = ["Core", "Content", "Enemies", "Mission", "Rifle"],
         ["Menus"] = ["Core", "Ads", "Content", "Mission", "Rifle"],
         ["Ads"] = ["Core", "Menus", "Mission"],
         // Builders wire every gameplay part together.
