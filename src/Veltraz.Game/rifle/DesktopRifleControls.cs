@@ -14,6 +14,12 @@ public class DesktopRifleControls : Component
 {
     /// <summary>Slider travel per wheel notch, as a fraction of its range.</summary>
     public float WheelStep = 0.1f;
+    /// <summary>A zoom key held this long (seconds, unscaled) goes on zooming by itself.</summary>
+    public const float HoldDelay = 0.25f;
+    /// <summary>Wheel notches a second while a zoom key is held past the delay: the whole range in a second.</summary>
+    public const float HeldNotchesPerSecond = 10f;
+
+    private float _zoomHeld;
     /// <summary>The HUD's zoom slider that the wheel moves (set by the scene).</summary>
     public Slider? zoom_slider;
 
@@ -57,6 +63,17 @@ public class DesktopRifleControls : Component
         if (input.MouseWheel != 0f) Wheel(input.MouseWheel);
         if (input.GetKeyDown(_zoomIn)) Wheel(1f);
         if (input.GetKeyDown(_zoomOut)) Wheel(-1f);
+        HeldZoom(input);
+    }
+
+    // A press is one notch, as a wheel click; held on, the key zooms on smoothly, as a wheel turned steadily.
+    private void HeldZoom(InputState input)
+    {
+        int dir = (input.GetKey(_zoomIn) ? 1 : 0) - (input.GetKey(_zoomOut) ? 1 : 0);
+        if (dir == 0) { _zoomHeld = 0f; return; }
+        float dt = Time.UnscaledDeltaTime;
+        _zoomHeld += dt;
+        if (_zoomHeld > HoldDelay) Wheel(dir * HeldNotchesPerSecond * dt);
     }
 
     /// <summary>Acts as the topmost visible control bound to the handler; nothing when none is on screen.</summary>
