@@ -11,10 +11,10 @@ namespace Veltraz.Game.Rifle;
 public class MouseLook : Component
 {
     /// <summary>User look sensitivity, written by the settings slider.</summary>
-    public static float sensitivity = 1f;
+    public static float sensitivity { get => RifleRunState.Current.Sensitivity; set => RifleRunState.Current.Sensitivity = value; }
     /// <summary>Desktop look settings: drag up looks down when inverted; the mouse's own speed factor.</summary>
-    public static bool invert_look;
-    public static float mouse_sensitivity = 1f;
+    public static bool invert_look { get => RifleRunState.Current.InvertLook; set => RifleRunState.Current.InvertLook = value; }
+    public static float mouse_sensitivity { get => RifleRunState.Current.MouseSensitivity; set => RifleRunState.Current.MouseSensitivity = value; }
 
     public time_controller? time_controller_script;
     public RotationAxes axes = RotationAxes.MouseXAndY;
@@ -50,8 +50,6 @@ public class MouseLook : Component
 
     /// <summary>The breath's share of the sway: the motor's eased multiplier with the scope up, else 1.</summary>
     private float Breath => Gun.Zooming && breath_motor != null ? breath_motor.breathHolderVal : 1f;
-
-    static void ResetStatics() { sensitivity = 1f; mouse_sensitivity = 1f; }
 
     public override void Awake()
     {

@@ -75,7 +75,7 @@ public class BattleBotTests(ITestOutputHelper output)
     {
         if (System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable()) return PlayAll(EveryLayout, skill, seed);
         return new SortedDictionary<int, (BattleReport?, string)>(EveryLayout.ToDictionary(n => n,
-            n => ((BattleReport?)BattleAutoPlay.PlayBattle(n.ToString(CultureInfo.InvariantCulture), new SwitchableWeb(), BotSkill.Of(skill), seed), "")));
+            n => ((BattleReport?)AutoPlay.PlayBattle(n.ToString(CultureInfo.InvariantCulture), new SwitchableWeb(), BotSkill.Of(skill), seed), "")));
     }
 
     /// <summary>Points a turn the rival made over the whole table.</summary>
@@ -137,7 +137,7 @@ public class BattleBotTests(ITestOutputHelper output)
     [Fact]
     public void In_process_the_bot_finds_its_way_from_the_menu_to_the_named_layout_and_wins()
     {
-        var r = BattleAutoPlay.PlayBattle("dusk_line", new SwitchableWeb());
+        var r = AutoPlay.PlayBattle("dusk_line", new SwitchableWeb());
         output.WriteLine(r.Line());
         Assert.Equal((2, "dusk_line"), (r.Layout, r.Name));
         Assert.True(r.Won, r.Line());
@@ -147,7 +147,7 @@ public class BattleBotTests(ITestOutputHelper output)
     [Fact]
     public void Without_a_network_the_bot_tries_again_and_then_says_so()
     {
-        var r = BattleAutoPlay.PlayBattle("1", new SwitchableWeb { IsReachable = false });
+        var r = AutoPlay.PlayBattle("1", new SwitchableWeb { IsReachable = false });
         Assert.Equal("no-network", r.Result);
         Assert.False(r.Won);
         Assert.Equal(0, r.Turns);

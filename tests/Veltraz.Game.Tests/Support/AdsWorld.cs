@@ -19,7 +19,6 @@ public sealed class AdsWorld : IDisposable
     public AdsWorld(GameSettings? settings = null, IWebClient? web = null, HeadlessDevice? device = null,
         Action<PreferenceStore>? prefs = null, bool build = true, bool record = false)
     {
-        StaticsReset.ResetAll();
         Device = device ?? new HeadlessDevice();
         World = new World(new WorldOptions { Seed = 1, Web = web, Device = Device });
         World.Log.ToStandardError = false;
@@ -108,7 +107,7 @@ public sealed class AdsWorld : IDisposable
         }
     }
 
-    public void Dispose() => StaticsReset.ResetAll();
+    public void Dispose() { }
 }
 
 /// <summary>Sits on the ads object beside the real handlers and records which of them the rotation called.</summary>
