@@ -15,21 +15,31 @@ namespace Veltraz.Game.Tests.Bot;
 /// </summary>
 public class BotPlaysTests(ITestOutputHelper output)
 {
-    /// <summary>The whole campaign's rows per skill, played once for all the tests of this class (seeded runs play the same each time).</summary>
-    private static readonly ConcurrentDictionary<float, Lazy<SortedDictionary<int, BotReport>>> Campaign = new();
+    /// <summary>The skills the campaign is played at: the expert, a middling aim and a poor one.</summary>
+    private static readonly float[] Skills = { 1f, 0.65f, 0.3f };
 
-    private static SortedDictionary<int, BotReport> PlayCampaign(float skill) =>
-        Campaign.GetOrAdd(skill, s => new Lazy<SortedDictionary<int, BotReport>>(() => PlayAll(Enumerable.Range(1, LevelCatalog.Shipped.Highest), s))).Value;
+    /// <summary>
+    /// The whole campaign's rows per skill, every level at every skill in one go on parallel worlds, played once for
+    /// all the tests of this class (seeded runs play the same each time).
+    /// </summary>
+    private static readonly Lazy<Dictionary<float, SortedDictionary<int, BotReport>>> Campaign = new(() =>
+    {
+        var levels = Enumerable.Range(1, LevelCatalog.Shipped.Highest);
+        var rows = PlayAll(Skills.SelectMany(s => levels.Select(l => (l, s))));
+        return Skills.ToDictionary(s => s, s => new SortedDictionary<int, BotReport>(rows.Where(kv => kv.Key.Skill == s).ToDictionary(kv => kv.Key.Level, kv => kv.Value)));
+    });
+
+    private static SortedDictionary<int, BotReport> PlayCampaign(float skill) => Campaign.Value[skill];
 
     private static int Stars(SortedDictionary<int, BotReport> rows) => rows.Values.Sum(r => r.Stars);
 
-    /// <summary>Plays each level on its own headless world, one world a thread at a time, several threads at once; rows by level.</summary>
-    private static SortedDictionary<int, BotReport> PlayAll(IEnumerable<int> levels, float skill)
+    /// <summary>Plays each level at its skill on its own headless world, one world a thread at a time, several threads at once.</summary>
+    private static Dictionary<(int Level, float Skill), BotReport> PlayAll(IEnumerable<(int Level, float Skill)> runs)
     {
-        var rows = new ConcurrentDictionary<int, BotReport>();
-        Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount) },
-            level => rows[level] = AutoPlay.PlayLevel(level, BotSkill.Of(skill)));
-        return new SortedDictionary<int, BotReport>(rows);
+        var rows = new ConcurrentDictionary<(int, float), BotReport>();
+        Parallel.ForEach(runs, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount) },
+            run => rows[run] = AutoPlay.PlayLevel(run.Level, BotSkill.Of(run.Skill)));
+        return new Dictionary<(int, float), BotReport>(rows);
     }
 
     /// <summary>Plays one level in a headless run of the program; the row it prints, or null.</summary>
@@ -119,8 +129,8 @@ public class BotPlaysTests(ITestOutputHelper output)
         // A calm level, a windy one and enemy levels of each mission: every one of them draws from its own world.
         int[] levels = [1, 7, 34, 62, 118, 150];
         var alone = levels.ToDictionary(l => l, l => AutoPlay.PlayLevel(l, BotSkill.Of(0.65f)).Line());
-        var together = PlayAll(levels, 0.65f);
-        Assert.All(levels, l => Assert.Equal(alone[l], together[l].Line()));
+        var together = PlayAll(levels.Select(l => (l, 0.65f)));
+        Assert.All(levels, l => Assert.Equal(alone[l], together[(l, 0.65f)].Line()));
     }
 
     /// <summary>
