@@ -12,8 +12,8 @@ namespace Veltraz.Game.Tests.Bot;
 
 /// <summary>
 /// The battle bot plays every shipped battle layout headless, from the main menu through the matchmaking to the
-/// end panel, each in its own run of the program (the game's run-wide statics allow one battle a process), side
-/// by side; one row a layout. The runs go through the machine's own network check, as a player's would.
+/// end panel, each in its own run of the program, side by side; one row a layout. The runs go through the machine's
+/// own network check, as a player's would.
 /// </summary>
 public class BattleBotTests(ITestOutputHelper output)
 {
