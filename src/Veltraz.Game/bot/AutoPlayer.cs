@@ -19,7 +19,6 @@ namespace Veltraz.Game.Bot;
 /// </summary>
 public sealed class AutoPlayer : Component
 {
-    private const int SteadyFrames = BotAim.SteadyFrames;
     /// <summary>Seconds after the start before the view is the player's (the opening pan turns it).</summary>
     private const float StartPause = 1.4f;
     /// <summary>
@@ -249,7 +248,7 @@ public sealed class AutoPlayer : Component
             _target = null;
             return;
         }
-        if (_steady >= SteadyFrames && _targetIsSoldier && !ClearLineTo(cam, _target))
+        if (_steady >= BotAim.SteadyFrames && _targetIsSoldier && !ClearLineTo(cam, _target))
         {
             // On the mark, but the round would meet something else first: try him again later.
             if (++_blocked > 20)
@@ -260,9 +259,9 @@ public sealed class AutoPlayer : Component
             }
             return;
         }
-        if (_steady >= SteadyFrames && !_targetIsSoldier && _boardMoving && !BoardComingBy()) return;
-        if (_steady >= SteadyFrames && _targetIsSoldier && _walkerAhead && !WalkerComingBy(cam)) return;
-        if (_steady >= SteadyFrames)
+        if (_steady >= BotAim.SteadyFrames && !_targetIsSoldier && _boardMoving && !BoardComingBy()) return;
+        if (_steady >= BotAim.SteadyFrames && _targetIsSoldier && _walkerAhead && !WalkerComingBy(cam)) return;
+        if (_steady >= BotAim.SteadyFrames)
         {
             _bulletsWhenFired = BulletsLeft(hud);
             _waitShotFrames = 4;
@@ -308,7 +307,7 @@ public sealed class AutoPlayer : Component
         if (_target == null) return false;
         float dt = MathF.Max(World.Time.DeltaTime, 1e-4f);
         var next = _target.Transform.Position + _boardVelocity * dt;
-        float within = MathF.Max(BoardRadius(_target) * Skill.SteadyWithin, _boardVelocity.Length() * dt * 0.6f);
+        float within = MathF.Max(BotAim.BoardRadius(_target) * Skill.SteadyWithin, _boardVelocity.Length() * dt * 0.6f);
         return Vector3.Distance(next, _ambush) < within;
     }
 
@@ -529,7 +528,7 @@ public sealed class AutoPlayer : Component
         }
         else
         {
-            float radius = BoardRadius(_target);
+            float radius = BotAim.BoardRadius(_target);
             var right = _target.Transform.Right;
             var up = _target.Transform.Up;
             var pos = _target.Transform.Position;
@@ -561,12 +560,10 @@ public sealed class AutoPlayer : Component
         if (_target == null) return 1f;
         float pxPerDeg = BotAim.PixelsPerDegree(World, cam);
         float dist = Vector3.Distance(_target.Transform.Position, cam.Transform.Position);
-        float size = _targetIsSoldier ? 0.12f + (1f - Skill.Level) * 0.3f : BoardRadius(_target) * Skill.SteadyWithin;
+        float size = _targetIsSoldier ? 0.12f + (1f - Skill.Level) * 0.3f : BotAim.BoardRadius(_target) * Skill.SteadyWithin;
         float px = MathF.Atan2(size, dist) * MathUtil.Rad2Deg * pxPerDeg;
         return MathF.Max(px, 0.35f);
     }
-
-    private static float BoardRadius(GameObject board) => BotAim.BoardRadius(board);
 
     /// <summary>Whether the round released down the middle of the view would reach the soldier, and the shot's ray
     /// (through the wind-shifted point) strikes nothing that would take it instead.</summary>

@@ -20,7 +20,6 @@ namespace Veltraz.Game.Bot;
 /// </summary>
 public sealed class BattleAutoPlayer : Component
 {
-    private const int SteadyFrames = BotAim.SteadyFrames;
     /// <summary>Seconds between two taps on the menu, as a player reads each screen before pressing on.</summary>
     private const float TapPace = 0.4f;
     /// <summary>Seconds the turn clock may show before the shot is taken as the aim lies.</summary>
@@ -217,7 +216,7 @@ public sealed class BattleAutoPlayer : Component
         _lastError = err;
         // The clock is about to take the turn away: the shot goes as the aim lies.
         bool lastCall = ReadClock(hud) is float left && left <= LastCall;
-        if (_steady >= SteadyFrames || lastCall)
+        if (_steady >= BotAim.SteadyFrames || lastCall)
         {
             World.Input.FeedKeyTap(Key.Space);
             _fired = true;
