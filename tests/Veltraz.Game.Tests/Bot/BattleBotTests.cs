@@ -47,7 +47,10 @@ public class BattleBotTests(ITestOutputHelper output)
     private static SortedDictionary<int, (BattleReport? Row, string Err)> PlayAll(IEnumerable<int> layouts, float skill, int? seed = null)
     {
         var rows = new ConcurrentDictionary<int, (BattleReport?, string)>();
-        Parallel.ForEach(layouts, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount) }, n =>
+        int threads = Math.Max(2, Environment.ProcessorCount);
+        // Each run holds its thread while it waits on the program: threads of their own keep the pool free.
+        using var scheduler = new DedicatedThreads(threads, "battle runs");
+        Parallel.ForEach(layouts, new ParallelOptions { MaxDegreeOfParallelism = threads, TaskScheduler = scheduler }, n =>
         {
             var args = new List<string> { "--battle", n.ToString(CultureInfo.InvariantCulture), "--autoplay-skill", skill.ToString(CultureInfo.InvariantCulture) };
             if (seed is int s) args.AddRange(["--seed", s.ToString(CultureInfo.InvariantCulture)]);

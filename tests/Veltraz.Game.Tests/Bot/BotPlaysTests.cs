@@ -37,7 +37,9 @@ public class BotPlaysTests(ITestOutputHelper output)
     private static Dictionary<(int Level, float Skill), BotReport> PlayAll(IEnumerable<(int Level, float Skill)> runs)
     {
         var rows = new ConcurrentDictionary<(int, float), BotReport>();
-        Parallel.ForEach(runs, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount) },
+        int threads = Math.Max(2, Environment.ProcessorCount);
+        using var scheduler = new DedicatedThreads(threads, "bot campaign");
+        Parallel.ForEach(runs, new ParallelOptions { MaxDegreeOfParallelism = threads, TaskScheduler = scheduler },
             run => rows[run] = AutoPlay.PlayLevel(run.Level, BotSkill.Of(run.Skill)));
         return new Dictionary<(int, float), BotReport>(rows);
     }
