@@ -24,6 +24,9 @@ public sealed class CommandLine
     public bool Offline { get; private set; }
     public string Platform { get; private set; } = "desktop";
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+    /// <summary>Writes the game's icon as a PNG to this file and exits (for packaging).</summary>
+    public string? WriteIcon { get; private set; }
     /// <summary>The bot plays the mission; <see cref="AutoplaySkill"/> from 0 (poor) to 1 (expert).</summary>
     public bool Autoplay { get; private set; }
     public float AutoplaySkill { get; private set; } = 1f;
@@ -33,7 +36,35 @@ public sealed class CommandLine
     public const string Usage =
         "usage: veltraz [--headless] [--seed N] [--prefs FILE] [--settings FILE] [--scene NAME] [--level N]\n" +
         "               [--battle [N]] [--script FILE] [--frames N] [--screenshot FILE] [--width W] [--height H]\n" +
-        "               [--offline] [--platform NAME] [--quality auto|low|medium|high] [--autoplay] [--autoplay-skill S]";
+        "               [--offline] [--platform NAME] [--quality auto|low|medium|high] [--autoplay] [--autoplay-skill S]\n" +
+        "               [--write-icon FILE] [--version] [--help]";
+
+    /// <summary>What --help prints: the usage, then one line per option.</summary>
+    public static string HelpText => Usage + "\n\noptions:\n" + string.Join("\n", Options.Select(o => $"  {o.Name,-26} {o.Meaning}"));
+
+    /// <summary>Every option with its one-line meaning, in the order the usage names them.</summary>
+    public static readonly (string Name, string Meaning)[] Options =
+    {
+        ("--headless", "run without a window or sound, at a fixed 60 frames a second of game clock"),
+        ("--seed N", "make every random draw repeatable"),
+        ("--prefs FILE", "keep progress in FILE (the log, veltraz.log, goes beside it)"),
+        ("--settings FILE", "read the build's settings (JSON) over the built-in defaults"),
+        ("--scene NAME", "open a scene: main_menu (the default), 1 for a mission, demo for the engine showcase"),
+        ("--level N", "open mission level N directly (implies --scene 1)"),
+        ("--battle [N]", "open a battle against the computer marksman, on layout N (number or name) if given"),
+        ("--script FILE", "play an automation script, one command a line"),
+        ("--frames N", "stop after N frames"),
+        ("--screenshot FILE", "write a PNG of the last frame (window only)"),
+        ("--width W, --height H", "the window's size in pixels (wins over the stored size)"),
+        ("--offline", "turn off network look-ups and report no network"),
+        ("--platform NAME", "set the reported platform"),
+        ("--quality Q", "picture quality for this run: auto, low, medium or high"),
+        ("--autoplay", "let the bot play the mission (or, with --battle, a battle)"),
+        ("--autoplay-skill S", "the bot's aim, from 0 (poor) to 1 (the default, best); implies --autoplay"),
+        ("--write-icon FILE", "write the game's icon as a PNG to FILE and exit"),
+        ("--version", "print the game's version and exit"),
+        ("--help, -h", "print this help and exit"),
+    };
 
     /// <summary>Parses arguments; throws <see cref="FormatException"/> with a one-line reason on bad input.</summary>
     public static CommandLine Parse(string[] args)
@@ -105,6 +136,8 @@ public sealed class CommandLine
                         : throw new FormatException($"option --quality wants one of {RenderQualities.Names}, not '{q}'");
                     break;
                 case "--help": case "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
+                case "--write-icon": o.WriteIcon = FileValue(); break;
                 default: throw new FormatException($"unknown option '{a}'");
             }
         }

@@ -22,7 +22,7 @@ public sealed class DesktopDevice : IDevice
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Hands an address to the desktop's opener as one argument, never through a shell.</summary>
+    /// <summary>Hands an allowed address to the system's opener as one argument, never through a shell.</summary>
     public void OpenUrl(string url)
     {
         if (!UrlPolicy.IsAllowed(url))
@@ -32,9 +32,7 @@ public sealed class DesktopDevice : IDevice
         }
         try
         {
-            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            psi.ArgumentList.Add(url);
-            using var p = Process.Start(psi);
+            using var p = Process.Start(UrlOpener.StartInfo(GameFolders.CurrentOs(), url));
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {

@@ -10,23 +10,23 @@ namespace Veltraz.Desktop;
 /// </summary>
 public sealed class DisplayPrefs
 {
-    private readonly PreferenceStore _prefs;
+    private readonly DesktopSettingSet _settings;
     private bool? _fullscreen;
     private (int, int)? _size;
 
     public DisplayPrefs(PreferenceStore prefs)
     {
-        _prefs = prefs;
+        _settings = DesktopSettings.Of(prefs);
         // The size the window opened with counts as applied; only a later choice resizes it.
-        _size = DesktopSettings.WindowSize(prefs);
+        _size = _settings.WindowSize;
     }
 
     public void Apply()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            _prefs.SetInt(DesktopSettings.fullscreen, DesktopSettings.Fullscreen(_prefs) ? 0 : 1);
+            _settings.Fullscreen.Value = !_settings.Fullscreen.Value;
 
-        bool full = DesktopSettings.Fullscreen(_prefs);
+        bool full = _settings.Fullscreen.Value;
         if (_fullscreen != full)
         {
             bool now = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -34,7 +34,7 @@ public sealed class DisplayPrefs
             _fullscreen = full;
         }
 
-        var size = DesktopSettings.WindowSize(_prefs);
+        var size = _settings.WindowSize;
         if (size != _size)
         {
             _size = size;
@@ -43,5 +43,5 @@ public sealed class DisplayPrefs
     }
 
     /// <summary>Most frames a second the player allows (0: no cap); the window paces itself by it.</summary>
-    public int FrameCap() => DesktopSettings.FrameCap(_prefs);
+    public int FrameCap() => _settings.FrameCap.Value;
 }

@@ -19,7 +19,9 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
-        if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (cl.Help) { Console.WriteLine(CommandLine.HelpText); return 0; }
+        if (cl.Version) { Console.WriteLine(BuildInfo.Line); return 0; }
+        if (cl.WriteIcon != null) return WriteIcon(cl.WriteIcon);
 
         string? script = null;
         if (cl.Script != null)
@@ -40,15 +42,32 @@ public static class Program
             return 2;
         }
 
-        string prefsPath;
-        try { prefsPath = Path.GetFullPath(cl.Prefs ?? PreferenceStore.DefaultPath()); }
+        // Progress, and the log beside it, in --prefs FILE; else in the system's folders for them.
+        string prefsPath, logPath;
+        var notes = new List<string>();
+        try
+        {
+            if (cl.Prefs != null)
+            {
+                prefsPath = Path.GetFullPath(cl.Prefs);
+                logPath = Path.Combine(Path.GetDirectoryName(prefsPath)!, "veltraz.log");
+            }
+            else
+            {
+                var folders = GameFolders.ForThisMachine();
+                prefsPath = Path.GetFullPath(GameFolders.SettleStore(folders.OldPrefs, folders.Prefs, notes.Add));
+                logPath = folders.Log;
+                GameFolders.SettleLog(Path.Combine(Path.GetDirectoryName(folders.OldPrefs)!, "veltraz.log"), logPath);
+            }
+        }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
             Console.Error.WriteLine($"veltraz: cannot use preferences file {cl.Prefs}: {e.Message}");
             return 2;
         }
         var log = new EngineLog();
-        log.OpenFile(Path.Combine(Path.GetDirectoryName(prefsPath)!, "veltraz.log"));
+        log.OpenFile(logPath, RunHeader(args, prefsPath, logPath));
+        foreach (var n in notes) log.Info(n);
         IDevice device = cl.Headless
             ? new HeadlessDevice { Platform = cl.Platform, ScreenWidth = cl.Width, ScreenHeight = cl.Height, UtcNow = DateTime.UtcNow }
             : new DesktopDevice(log, cl.Platform, cl.Width, cl.Height);
@@ -109,22 +128,44 @@ public static class Program
                 if (script == null && cl.Frames == null) driver.QuitsAtScriptEnd = false;
                 code = new HeadlessHost(driver).Run();
             }
+            else if (SystemChecks.MissingDisplay(GameFolders.CurrentOs(), Environment.GetEnvironmentVariable) is string noDisplay)
+            {
+                // the window library would crash the process without a display: say what to do instead
+                Console.Error.WriteLine(noDisplay);
+                log.Record(noDisplay);
+                code = 1;
+            }
             else
             {
                 int width = cl.Width, height = cl.Height;
-                if (!cl.SizeGiven && DesktopSettings.WindowSize(world.Prefs) is var (sw, sh)) (width, height) = (sw, sh);
+                var placement = WindowPlacement.Load(world.Prefs);
+                if (!cl.SizeGiven && placement is { } last) (width, height) = (last.Width, last.Height);
+                else if (!cl.SizeGiven && DesktopSettings.WindowSize(world.Prefs) is var (sw, sh)) (width, height) = (sw, sh);
                 bool antialias = DesktopSettings.AntiAliasing(world.Prefs) == 1;
                 var display = new DisplayPrefs(world.Prefs);
                 var options = new WindowOptions
                 {
                     Width = width, Height = height, Quality = cl.Quality, AllowMultisample = antialias,
                     BeforeFrame = display.Apply, FrameCap = display.FrameCap, GameOwnsPointer = cl.Autoplay,
+                    Placement = placement, SizeFixed = cl.SizeGiven, Moved = p => p.Save(world.Prefs),
+                    ScreenshotFolder = Path.Combine(Path.GetDirectoryName(prefsPath)!, "screenshots"),
                 };
-                code = WindowHost.Run(driver, options, (w, h) =>
+                try
                 {
-                    var d = (DesktopDevice)device;
-                    d.ScreenWidth = w; d.ScreenHeight = h;
-                });
+                    code = WindowHost.Run(driver, options, (w, h) =>
+                    {
+                        var d = (DesktopDevice)device;
+                        d.ScreenWidth = w; d.ScreenHeight = h;
+                    });
+                }
+                catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+                {
+                    // the window library's native file is missing, or is not one for this platform
+                    var line = SystemChecks.MissingNativeLibrary();
+                    Console.Error.WriteLine(line);
+                    log.Record($"{line} ({e.GetType().Name}: {e.Message})");
+                    code = 1;
+                }
             }
         }
         finally
@@ -132,5 +173,35 @@ public static class Program
             world.Shutdown();
         }
         return code;
+    }
+
+    /// <summary>The lines each run's log starts with: the game, the system, the command line and the files in use.</summary>
+    private static IEnumerable<string> RunHeader(string[] args, string prefsPath, string logPath)
+    {
+        yield return $"run: {BuildInfo.Line}";
+        yield return $"run: {BuildInfo.Runtime}";
+        yield return $"run: command line: {string.Join(' ', new[] { "veltraz" }.Concat(args).Select(Quote))}";
+        yield return $"run: working directory {Environment.CurrentDirectory}; program {AppContext.BaseDirectory}";
+        yield return $"run: progress {prefsPath}; log {logPath}";
+    }
+
+    private static string Quote(string a) => a.Length > 0 && !a.Any(c => char.IsWhiteSpace(c) || c is '"' or '\'') ? a : "'" + a.Replace("'", "'\\''") + "'";
+
+    /// <summary>Writes the game's icon as a PNG (the packages take it from here).</summary>
+    private static int WriteIcon(string path)
+    {
+        try
+        {
+            var recipe = GameIcon.Recipe();
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            GameIcon.WritePng(full, recipe.Width, recipe.Height, GameIcon.Pixels(recipe));
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"veltraz: cannot write the icon to {path}: {e.Message}");
+            return 2;
+        }
     }
 }

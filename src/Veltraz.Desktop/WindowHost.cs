@@ -29,6 +29,14 @@ public sealed record WindowOptions
     public Action<int, double, float>? OnFrame { get; init; }
     /// <summary>Filled with the meshes each frame drew (for comparison with a plain loop).</summary>
     public DrawnFrame? Recording { get; init; }
+    /// <summary>Where the window was last time; it opens there (on a monitor that exists).</summary>
+    public WindowPlacement? Placement { get; init; }
+    /// <summary>The size was asked for on the command line: a stored placement moves the window but keeps this size.</summary>
+    public bool SizeFixed { get; init; }
+    /// <summary>Told where the window is after the player moved or resized it.</summary>
+    public Action<WindowPlacement>? Moved { get; init; }
+    /// <summary>Where F12 puts its screenshots; null turns the key off.</summary>
+    public string? ScreenshotFolder { get; init; }
 }
 
 /// <summary>Figures of a window run: frames drawn, wall time, and the last frame's meshes, calls and view scale.</summary>
@@ -54,8 +62,14 @@ public static class WindowHost
         }
         var profile = Allow(RenderQualities.Profile(quality, software), options);
         world.Log.Info($"window: GL renderer '{glRenderer ?? "unknown"}'{(software ? " (software)" : "")}; {Describe(quality, profile)}");
+        SetIcon();
+        var placed = Place(options);
         // Escape belongs to the game (pause, back), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
+        // F12 belongs to the game's screenshots: the library saves no file of its own.
+        ScreenCapture.Install();
+        string? notice = null;
+        double noticeUntil = 0;
         // The loop paces itself, so that it can measure each frame's work without the wait.
         Raylib.SetTargetFPS(0);
 
@@ -100,6 +114,7 @@ public static class WindowHost
                 }
 
                 options.BeforeFrame?.Invoke();
+                bool shoot = options.ScreenshotFolder != null && Raylib.IsKeyPressed(KeyboardKey.F12);
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 input.Feed(world.Input, driver.ScriptOwnsPointer || options.GameOwnsPointer, h);
                 setScreenSize(w, h);
@@ -122,8 +137,23 @@ public static class WindowHost
                 Rlgl.DrawRenderBatchActive();
                 double uiDone = clock.Elapsed.TotalSeconds;
                 WriteScreenshots(driver);
+                if (shoot)
+                {
+                    notice = TakeScreenshot(options.ScreenshotFolder!, world.Log);
+                    noticeUntil = clock.Elapsed.TotalSeconds + 3;
+                }
+                if (notice != null && clock.Elapsed.TotalSeconds < noticeUntil) DrawNotice(notice, h);
+                // The library's own F12 capture runs while the frame ends (when it reads the key); refused, it
+                // would only warn about the file it could not save.
+                Raylib.SetTraceLogLevel(TraceLogLevel.Error);
                 Raylib.EndDrawing();
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
                 framesDrawn++;
+                if (framesDrawn % 30 == 0 && options.Moved != null && Where() is { } moved && moved != placed)
+                {
+                    placed = moved;
+                    options.Moved(moved);
+                }
 
                 double work = clock.Elapsed.TotalSeconds - now;
                 parts.Add(logicDone - now, Math.Max(0, sceneDone - logicDone), uiDone - Math.Max(sceneDone, logicDone), now + work - uiDone);
@@ -132,6 +162,8 @@ public static class WindowHost
                 int cap = options.Uncapped ? 0 : options.FrameCap?.Invoke() ?? 60;
                 if (cap > 0 && work < 1.0 / cap) Raylib.WaitTime(1.0 / cap - work);
             }
+            // a move in the last moments before closing counts too
+            if (options.Moved != null && Where() is { } atClose && atClose != placed) options.Moved(atClose);
             double seconds = clock.Elapsed.TotalSeconds;
             if (framesDrawn > 0 && seconds > 0)
                 world.Log.Info($"window: {framesDrawn} frames in {seconds:0.0} s ({framesDrawn / seconds:0.0} per second), {scene.MeshesDrawn} meshes in {scene.MeshCalls} calls in the last one, view at {scaler.Scale * 100:0} %; a frame's mean parts: {parts}");
@@ -175,7 +207,8 @@ public static class WindowHost
     {
         int w = Math.Max(1, options.Width), h = Math.Max(1, options.Height);
         bool probe = quality == RenderQuality.Auto;
-        var flags = ConfigFlags.ResizableWindow;
+        // a high-DPI screen gets a framebuffer of its own pixels, the window sized in the system's units
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (quality == RenderQuality.High && options.AllowMultisample) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(probe ? flags | ConfigFlags.HiddenWindow : flags);
         Raylib.InitWindow(w, h, "Veltraz");
@@ -208,24 +241,93 @@ public static class WindowHost
     {
         if (driver.PendingScreenshots.Count == 0) return;
         foreach (var path in driver.PendingScreenshots.ToArray())
+            driver.ScreenshotTaken(path, ScreenCapture.WriteFrame(path));
+    }
+
+    /// <summary>The player's F12: the frame just drawn as a dated PNG in the screenshots folder; returns the notice to show.</summary>
+    private static string TakeScreenshot(string folder, EngineLog log)
+    {
+        string path;
+        try
         {
-            string? error = null;
-            try
-            {
-                var full = Path.GetFullPath(path);
-                var dir = Path.GetDirectoryName(full);
-                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                var img = Raylib.LoadImageFromScreen();
-                bool ok = Raylib.ExportImage(img, full);
-                Raylib.UnloadImage(img);
-                if (!ok) error = "could not write the PNG";
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                error = e.Message;
-            }
-            driver.ScreenshotTaken(path, error);
+            Directory.CreateDirectory(folder);
+            path = ScreenCapture.NextPath(folder, DateTime.Now);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Info($"screenshot: cannot use {folder}: {e.Message}");
+            return "Screenshot not saved: " + e.Message;
+        }
+        if (ScreenCapture.WriteFrame(path) is string error)
+        {
+            log.Info($"screenshot: cannot write {path}: {error}");
+            return "Screenshot not saved: " + error;
+        }
+        log.Info($"screenshot: {path}");
+        return "Screenshot saved: " + Path.GetFileName(path);
+    }
+
+    /// <summary>A short line in the lower-left corner, over everything (drawn after any screenshot of the frame).</summary>
+    private static void DrawNotice(string text, int screenHeight)
+    {
+        const int size = 20, pad = 8;
+        int width = Raylib.MeasureText(text, size);
+        int y = screenHeight - size - pad * 3;
+        Raylib.DrawRectangle(pad, y - pad, width + pad * 2, size + pad * 2, new Raylib_cs.Color(0, 0, 0, 170));
+        Raylib.DrawText(text, pad * 2, y, size, new Raylib_cs.Color(255, 255, 255, 255));
+    }
+
+    /// <summary>Shows the game's icon on the window and in the task bar.</summary>
+    private static unsafe void SetIcon()
+    {
+        const int size = 64;
+        var pixels = GameIcon.Pixels(GameIcon.Recipe(size));
+        fixed (byte* p = pixels)
+        {
+            // the library copies the pixels at once
+            Raylib.SetWindowIcon(new Raylib_cs.Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
+    }
+
+    /// <summary>The monitors there are now.</summary>
+    private static List<MonitorArea> Monitors()
+    {
+        var list = new List<MonitorArea>();
+        for (int i = 0, n = Raylib.GetMonitorCount(); i < n; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            list.Add(new MonitorArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    /// <summary>Moves the window where it was last time (on a monitor that exists); returns where it is now.</summary>
+    private static WindowPlacement? Place(WindowOptions options)
+    {
+        if (options.Placement is { } stored)
+        {
+            var monitors = Monitors();
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            if ((stored with { Width = w, Height = h }).Clamp(monitors) is { } fit)
+            {
+                if (!options.SizeFixed && (fit.Width != w || fit.Height != h)) Raylib.SetWindowSize(fit.Width, fit.Height);
+                var (x, y) = fit.ScreenPosition(monitors);
+                Raylib.SetWindowPosition(x, y);
+            }
+        }
+        return Where();
+    }
+
+    /// <summary>Where the window is, or null while it is full screen, minimised or maximised (nothing to keep then).</summary>
+    private static WindowPlacement? Where()
+    {
+        if (Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)
+            || Raylib.IsWindowMinimized() || Raylib.IsWindowMaximized())
+            return null;
+        int m = Raylib.GetCurrentMonitor();
+        var at = Raylib.GetWindowPosition();
+        var origin = Raylib.GetMonitorPosition(m);
+        return new WindowPlacement(m, (int)at.X - (int)origin.X, (int)at.Y - (int)origin.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 }
 

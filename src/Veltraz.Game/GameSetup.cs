@@ -30,9 +30,8 @@ public static class GameSetup
         GameSounds.LoadInto(world.Audio);
         MenuPictures.Register(world);
         AdPictures.Register(world);
-        LevelCatalog.LoadShipped();
-        ShopCatalog.LoadShipped();
-        _ = EnvironmentPresets.Shipped;
+        MissionPictures.Register(world);
+        LoadContent();
         var battles = battleLayout != null ? new[] { (Prefab?)BattleCatalog.Template(BattleCatalog.Shipped.Find(battleLayout)) } : null;
         var mission = MissionParts.Default with { BattleLayouts = battles };
         if (settings != null)
@@ -47,6 +46,24 @@ public static class GameSetup
             world.Scenes.Register("1", w => MissionScene.Build(w, mission));
         }
         Demo.DemoScenes.Register(world);
+    }
+
+    /// <summary>
+    /// Reads and checks every content file built into the game (levels, battle layouts, prices, environment
+    /// presets), so that a fault stops the start with its one line instead of the first mission that needs the
+    /// file. Returns the files read. Throws <see cref="ContentException"/>.
+    /// </summary>
+    public static IReadOnlyList<string> LoadContent()
+    {
+        var read = new List<string>();
+        read.AddRange(LevelCatalog.LoadShipped().Levels.Select(l => "content/levels/" + l.File).Distinct());
+        _ = BattleCatalog.Shipped;
+        read.Add("content/levels/" + BattleCatalog.FileName);
+        ShopCatalog.LoadShipped();
+        read.Add("content/shop/" + ShopCatalog.FileName);
+        _ = EnvironmentPresets.Shipped;
+        read.Add("content/environment/" + EnvironmentPresets.File);
+        return read;
     }
 
     /// <summary>Applies the launch options and loads the first scene (at the end of the first frame).</summary>

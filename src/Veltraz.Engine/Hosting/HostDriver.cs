@@ -73,6 +73,7 @@ public sealed class HostDriver
         ScriptOwnsPointer = _pointer.FeedNext(World.Input);
         World.Step(dt);
         _framesRun++;
+        _yieldForShot = false;
         if (_waitFrames > 0) _waitFrames--;
         if (_frameLimit is int limit && _framesRun >= limit) Finish(0);
         if (World.Device.QuitRequested) Finish(0);
@@ -91,8 +92,10 @@ public sealed class HostDriver
         Finished = true;
     }
 
+    private bool _yieldForShot;
+
     private bool Blocked =>
-        _waitFrames > 0 || _pointer.Busy || (!double.IsNaN(_waitUntilUnscaled) && World.Time.UnscaledTime < _waitUntilUnscaled - 1e-9);
+        _yieldForShot || _waitFrames > 0 || _pointer.Busy || (!double.IsNaN(_waitUntilUnscaled) && World.Time.UnscaledTime < _waitUntilUnscaled - 1e-9);
 
     private void RunScript()
     {
@@ -156,7 +159,7 @@ public sealed class HostDriver
                 if (a.Length == 1) World.Input.FeedKeyTap(key);
                 else if (a[1] == "down") World.Input.FeedKey(key, true);
                 else if (a[1] == "up") World.Input.FeedKey(key, false);
-                else throw new ScriptException($"key {a[0]} {a[1]}: the second word is down or up");
+                else throw new ScriptException($"key {LogText.Clean(a[0])} {LogText.Clean(a[1])}: the second word is down or up");
                 _waitFrames = 1;
                 break;
             }
@@ -172,7 +175,7 @@ public sealed class HostDriver
             {
                 if (a.Length < 1) throw new ScriptException("usage: aim NAME");
                 if (Hooks == null) throw new ScriptException("aim needs aiming hooks from the game; this run has none");
-                var target = NearestByTagOrName(a[0]) ?? throw new ScriptException($"no active object with tag or name '{a[0]}'");
+                var target = NearestByTagOrName(a[0]) ?? throw new ScriptException($"no active object with tag or name {LogText.Quote(a[0])}");
                 var err = Hooks.Aim(World, target);
                 if (err != null) throw new ScriptException(err);
                 break;
@@ -180,11 +183,11 @@ public sealed class HostDriver
             case "send":
             {
                 if (a.Length < 2) throw new ScriptException("usage: send OBJECT HANDLER [ARG]");
-                var target = World.FindWithTag(a[0]) ?? World.Find(a[0]) ?? throw new ScriptException($"no active object with tag or name '{a[0]}'");
+                var target = World.FindWithTag(a[0]) ?? World.Find(a[0]) ?? throw new ScriptException($"no active object with tag or name {LogText.Quote(a[0])}");
                 object? arg = a.Length > 2 ? ScriptCommand.ParseArg(string.Join(' ', a[2..])) : null;
                 // the engine lets a message without a receiver pass; a script that names one means it
                 if (!target.Components.Any(c => MessageDispatcher.HasHandler(c.GetType(), a[1])))
-                    throw new ScriptException($"'{target.Name}' has no handler '{a[1]}'");
+                    throw new ScriptException($"{LogText.Quote(target.Name)} has no handler {LogText.Quote(a[1])}");
                 try { World.SendMessage(target, a[1], arg); }
                 catch (ArgumentException e) { throw new ScriptException(e.Message); }
                 break;
@@ -193,18 +196,24 @@ public sealed class HostDriver
             {
                 if (a.Length < 1) throw new ScriptException("usage: dump FILE");
                 try { Dump(a[0]); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ScriptException($"cannot write {a[0]}: {e.Message}"); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { throw new ScriptException($"cannot write {LogText.Quote(a[0])}: {e.Message}"); }
                 break;
             }
             case "screenshot":
                 if (a.Length < 1) throw new ScriptException("usage: screenshot FILE");
                 if (!_hasWindow) throw new ScriptException("screenshot needs the window; run without --headless");
+                CheckPath(a[0]);
                 _pendingShots.Add(Path.GetFullPath(a[0]));
+                // The picture is of this line's frame: the lines after it wait for the next frame, so a key
+                // pressed after the shot is not in it.
+                _yieldForShot = true;
                 break;
             case "try":
             {
-                if (a.Length < 1) throw new ScriptException("usage: try COMMAND ...");
-                var inner = new ScriptCommand(cmd.Line, a[0].ToLowerInvariant(), a[1..], cmd.Raw.Length > 3 ? cmd.Raw[3..].TrimStart() : "");
+                // "try try X" forgives no more than "try X": the words are taken off in one pass, not one call each.
+                int k = SkipTries(a);
+                if (k >= a.Length) throw new ScriptException("usage: try COMMAND ...");
+                var inner = new ScriptCommand(cmd.Line, a[k].ToLowerInvariant(), a[(k + 1)..], AfterTries(cmd.Raw));
                 try { Execute(inner, inner.Name, inner.Args); }
                 catch (ScriptException e) { World.Log.Info($"script:{cmd.Line}: {e.Message} (ignored)"); }
                 break;
@@ -213,7 +222,7 @@ public sealed class HostDriver
                 Finish(0);
                 break;
             default:
-                throw new ScriptException($"unknown command '{name}'");
+                throw new ScriptException($"unknown command {LogText.Quote(name)}");
         }
     }
 
@@ -239,7 +248,7 @@ public sealed class HostDriver
     /// <summary>What can be told of a line without the world: the same checks, and words, as running it.</summary>
     private static void CheckLine(string name, string[] a)
     {
-        if (!Commands.Contains(name)) throw new ScriptException($"unknown command '{name}'");
+        if (!Commands.Contains(name)) throw new ScriptException($"unknown command {LogText.Quote(name)}");
         switch (name)
         {
             case "frames": Int(a, 0, "frames N", 0, MaxFrames, "frames"); break;
@@ -255,18 +264,52 @@ public sealed class HostDriver
             case "key":
                 if (a.Length < 1 || a.Length > 2) throw new ScriptException("usage: key NAME [down|up]");
                 ParseKey(a[0]);
-                if (a.Length == 2 && a[1] is not ("down" or "up")) throw new ScriptException($"key {a[0]} {a[1]}: the second word is down or up");
+                if (a.Length == 2 && a[1] is not ("down" or "up")) throw new ScriptException($"key {LogText.Clean(a[0])} {LogText.Clean(a[1])}: the second word is down or up");
                 break;
             case "tap": if (a.Length < 1) throw new ScriptException("usage: tap HANDLER [ARG]"); break;
             case "aim": if (a.Length < 1) throw new ScriptException("usage: aim NAME"); break;
             case "send": if (a.Length < 2) throw new ScriptException("usage: send OBJECT HANDLER [ARG]"); break;
-            case "dump": if (a.Length < 1) throw new ScriptException("usage: dump FILE"); break;
-            case "screenshot": if (a.Length < 1) throw new ScriptException("usage: screenshot FILE"); break;
+            case "dump": if (a.Length < 1) throw new ScriptException("usage: dump FILE"); CheckPath(a[0]); break;
+            case "screenshot": if (a.Length < 1) throw new ScriptException("usage: screenshot FILE"); CheckPath(a[0]); break;
             case "try":
-                if (a.Length < 1) throw new ScriptException("usage: try COMMAND ...");
-                CheckLine(a[0].ToLowerInvariant(), a[1..]);
+            {
+                int k = SkipTries(a);
+                if (k >= a.Length) throw new ScriptException("usage: try COMMAND ...");
+                CheckLine(a[k].ToLowerInvariant(), a[(k + 1)..]);
                 break;
+            }
         }
+    }
+
+    /// <summary>Index of the first word of <paramref name="a"/> that is not "try".</summary>
+    private static int SkipTries(string[] a)
+    {
+        int k = 0;
+        while (k < a.Length && a[k].Equals("try", StringComparison.OrdinalIgnoreCase)) k++;
+        return k;
+    }
+
+    /// <summary>The raw line after every leading "try" word (what a "type" behind them types).</summary>
+    private static string AfterTries(string raw)
+    {
+        var rest = raw.AsSpan().TrimStart();
+        while (rest.Length >= 3 && rest[..3].Equals("try", StringComparison.OrdinalIgnoreCase) && (rest.Length == 3 || char.IsWhiteSpace(rest[3])))
+            rest = rest[3..].TrimStart();
+        return rest.ToString();
+    }
+
+    /// <summary>
+    /// A file a script writes (dump, screenshot): refused when the script is loaded if it cannot be a file name
+    /// here (a NUL or other control character, a name that ends in a separator) or names a folder.
+    /// </summary>
+    private static void CheckPath(string path)
+    {
+        if (path.Length == 0 || path.Any(char.IsControl)) throw new ScriptException($"{LogText.Quote(path)} is not a file name");
+        if (path.EndsWith('/') || path.EndsWith(Path.DirectorySeparatorChar)) throw new ScriptException($"{LogText.Quote(path)} names a folder, not a file");
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { throw new ScriptException($"{LogText.Quote(path)} is not a file name"); }
+        if (Directory.Exists(full)) throw new ScriptException($"{LogText.Quote(path)} is a folder, not a file");
     }
 
     private GameObject? NearestByTagOrName(string name)
@@ -287,7 +330,7 @@ public sealed class HostDriver
         };
         if (n.Length == 1 && char.IsDigit(n[0])) n = "Num" + n;
         if (Enum.TryParse<Key>(n, true, out var k) && k != Key.None) return k;
-        throw new ScriptException($"unknown key '{s}'");
+        throw new ScriptException($"unknown key {LogText.Quote(s)}");
     }
 
     /// <summary>Longest <c>frames</c> wait: about four and a half hours at 60 frames a second.</summary>
@@ -300,7 +343,7 @@ public sealed class HostDriver
     private static int Int(string[] a, int i, string usage, int min = int.MinValue, int max = int.MaxValue, string? what = null)
     {
         if (i >= a.Length || ScriptCommand.ParseArg(a[i]) is not int v) throw new ScriptException("usage: " + usage);
-        if (v < min || v > max) throw new ScriptException($"{what} must be from {min} to {max}, not {a[i]}");
+        if (v < min || v > max) throw new ScriptException($"{what} must be from {min} to {max}, not {LogText.Clean(a[i])}");
         return v;
     }
 
@@ -314,7 +357,7 @@ public sealed class HostDriver
             _ => throw new ScriptException("usage: " + usage),
         };
         if (v < min || v > max)
-            throw new ScriptException($"{what} must be from {min.ToString(System.Globalization.CultureInfo.InvariantCulture)} to {max.ToString(System.Globalization.CultureInfo.InvariantCulture)}, not {a[i]}");
+            throw new ScriptException($"{what} must be from {min.ToString(System.Globalization.CultureInfo.InvariantCulture)} to {max.ToString(System.Globalization.CultureInfo.InvariantCulture)}, not {LogText.Clean(a[i])}");
         return v;
     }
 

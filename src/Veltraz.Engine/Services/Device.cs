@@ -36,9 +36,14 @@ public sealed class HeadlessDevice : IDevice
 /// <summary>Which addresses the game may hand to the system's opener.</summary>
 public static class UrlPolicy
 {
+    /// <summary>
+    /// Web and store links only, and none that carries a control, format or bidi character (a right-to-left
+    /// override shows the address reversed in a browser's bar) or U+FFFD, the mark of an answer that was not
+    /// text to begin with.
+    /// </summary>
     public static bool IsAllowed(string? url)
     {
-        if (string.IsNullOrWhiteSpace(url) || url.Any(char.IsControl)) return false;
+        if (string.IsNullOrWhiteSpace(url) || url.Any(c => LogText.NeedsEscape(c) || c == '\uFFFD')) return false;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var u)) return false;
         return u.Scheme is "http" or "https" or "market" or "itms-apps";
     }

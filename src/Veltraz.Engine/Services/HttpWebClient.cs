@@ -66,7 +66,9 @@ public sealed class HttpWebClient : IWebClient
         }
         catch (Exception e)
         {
-            r.Complete(null, cts.IsCancellationRequested ? "timed out" : e.Message);
+            // The message may quote what the server sent (a garbage status line): it reaches logs, so it is made
+            // one clean, short line here.
+            r.Complete(null, cts.IsCancellationRequested ? "timed out" : LogText.Clean(e.Message, 120));
         }
     }
 

@@ -28,7 +28,7 @@ public sealed class GeoData : Engine.Component
         yield return req;
         if (req.Error != null)
         {
-            Log.Info("Done with Error: " + req.Error);
+            Log.Info("Done with Error: " + Engine.LogText.Clean(req.Error));
             Finished = true;
             yield break;
         }
@@ -40,9 +40,27 @@ public sealed class GeoData : Engine.Component
         Finished = true;
     }
 
-    /// <summary>Piece 6 of the answer split on comma, colon and double quote (empty pieces dropped), or null.</summary>
+    /// <summary>
+    /// The country the answer names. A JSON object answers with its "country" member (a pretty-printed answer,
+    /// a comma inside an earlier value or a city named like the gated country cannot mislead it); any other
+    /// answer is read the old way: piece 6 of the answer split on comma, colon and double quote (empty pieces
+    /// dropped). Null when there is none.
+    /// </summary>
     public static string? CountryOf(string answer)
     {
+        var trimmed = answer.AsSpan().TrimStart();
+        if (trimmed.Length > 0 && trimmed[0] == '{')
+        {
+            try
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(answer);
+                if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object) return null;
+                foreach (var p in doc.RootElement.EnumerateObject())
+                    if (p.Name == "country") return p.Value.ValueKind == System.Text.Json.JsonValueKind.String ? p.Value.GetString() : null;
+                return null;
+            }
+            catch (System.Text.Json.JsonException) { /* not JSON after all: the old rule reads it */ }
+        }
         var pieces = answer.Split(Separators, StringSplitOptions.RemoveEmptyEntries);
         return pieces.Length > 6 ? pieces[6] : null;
     }

@@ -41,7 +41,7 @@ public sealed class supermode : Component
         var req = World.Web.Get(serverUrl);
         yield return req;
         // Only the outcome is logged: the code itself must not reach the log.
-        if (req.Error != null) { Log.Info("hidden mode: the code could not be fetched: " + req.Error); yield break; }
+        if (req.Error != null) { Log.Info("hidden mode: the code could not be fetched: " + Engine.LogText.Clean(req.Error)); yield break; }
         // The resource is a text file: the line break after the code is not part of it.
         recived_string = (req.Text ?? "").Trim();
         if (recived_string.Length == 0) Log.Info("hidden mode: the flag server sent no code");

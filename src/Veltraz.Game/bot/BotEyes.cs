@@ -19,7 +19,7 @@ public static class BotEyes
     /// <summary>The wind's strength, 0 to 1: the bar when it is up (it reads finer than the words), else the words.</summary>
     public static float ReadStrength(InGameGUI hud)
     {
-        if (hud.wind_strength_bar is { IsActiveAndEnabled: true } bar) return bar.FillAmount;
+        if (hud.WindStrengthBar is { IsActiveAndEnabled: true } bar) return bar.FillAmount;
         return WindReading.Strength(hud.windText?.Value) ?? 0f;
     }
 

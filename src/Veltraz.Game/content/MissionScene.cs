@@ -86,7 +86,7 @@ public static class MissionScene
 
         var starter = m.Starter;
         // NEXT LEVEL stops at the last level this scene can build.
-        gui.last_level = starter.env_array.FindLastIndex(t => t != null);
+        gui.LastLevel = starter.env_array.FindLastIndex(t => t != null);
         starter.start_panel = hud.StartPanel;
         starter.ingame_panel = gui.ingame_penel;
         starter.wind_panel = hud.WindPanel;

@@ -67,7 +67,7 @@ public sealed record GameSettings
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new SettingsException($"settings {path}: cannot read it: {e.Message}");
+            throw new SettingsException($"settings {Veltraz.Engine.LogText.Clean(path)}: cannot read it: {Veltraz.Engine.LogText.Clean(e.Message)}");
         }
         return Parse(text, Path.GetFileName(path));
     }
@@ -79,7 +79,7 @@ public sealed record GameSettings
         try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
         catch (JsonException e)
         {
-            throw new SettingsException($"settings {source}: not valid JSON (line {(e.LineNumber ?? 0) + 1}): {FirstLine(e.Message)}");
+            throw new SettingsException($"settings {source}: not valid JSON (line {(e.LineNumber ?? 0) + 1}): {Veltraz.Engine.LogText.Clean(FirstLine(e.Message))}");
         }
         using (doc)
         {
@@ -125,7 +125,7 @@ public sealed record GameSettings
                     {
                         var v = r.Str(p, "release_date");
                         if (!DateOnly.TryParseExact(v, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d))
-                            throw r.Bad("release_date", $"must be a date written yyyy-MM-dd, not '{v}'");
+                            throw r.Bad("release_date", $"must be a date written yyyy-MM-dd, not {Veltraz.Engine.LogText.Quote(v)}");
                         s = s with { ReleaseDate = d };
                         break;
                     }
@@ -160,7 +160,7 @@ public sealed record GameSettings
         public Reader(string source) { _source = source; }
 
         public SettingsException Bad(string key, string why) =>
-            new(key.Length == 0 ? $"settings {_source}: {why}" : $"settings {_source}: \"{key}\" {why}");
+            new(key.Length == 0 ? $"settings {_source}: {why}" : $"settings {_source}: \"{Veltraz.Engine.LogText.Clean(key)}\" {why}");
         public SettingsException Unknown(string key) => Bad(key, "is not a known setting");
 
         public IEnumerable<JsonProperty> Members(JsonProperty p, string key)
@@ -190,7 +190,7 @@ public sealed record GameSettings
         public string OneOf(JsonProperty p, string key, params string[] allowed)
         {
             var v = Str(p, key);
-            return allowed.Contains(v) ? v : throw Bad(key, $"must be one of {string.Join(", ", allowed)}, not '{v}'");
+            return allowed.Contains(v) ? v : throw Bad(key, $"must be one of {string.Join(", ", allowed)}, not {Veltraz.Engine.LogText.Quote(v)}");
         }
 
         /// <summary>An address: empty, or an absolute http/https address (services) or any address the opener takes (links).</summary>
@@ -201,7 +201,7 @@ public sealed record GameSettings
             bool ok = web
                 ? Uri.TryCreate(v, UriKind.Absolute, out var u) && (u.Scheme == "http" || u.Scheme == "https")
                 : Veltraz.Engine.UrlPolicy.IsAllowed(v);
-            return ok ? v : throw Bad(key, web ? $"must be an http or https address, not '{v}'" : $"must be an http, https or store address, not '{v}'");
+            return ok ? v : throw Bad(key, web ? $"must be an http or https address, not {Veltraz.Engine.LogText.Quote(v)}" : $"must be an http, https or store address, not {Veltraz.Engine.LogText.Quote(v)}");
         }
 
         public AdNetworkSettings Network(JsonProperty p, string key, AdNetworkSettings n)

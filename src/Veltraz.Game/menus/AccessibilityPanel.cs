@@ -10,18 +10,21 @@ namespace Veltraz.Game.Menus;
 /// </summary>
 public class AccessibilityPanel : Component
 {
-    public Image? colour_safe_switch, subtitles_switch;
-    public Text? ui_scale_text;
+    public Image? ColourSafeSwitch, SubtitlesSwitch;
+    public Text? UiScaleText;
 
     public override void OnEnable() => Refresh();
     public override void Update() => Refresh();
 
-    public void toggle_colour_safe() => Prefs.SetInt(AccessibilitySettings.colour_safe, AccessibilitySettings.ColourSafe(Prefs) ? 0 : 1);
+    private AccessibilitySettingSet? _settings;
+    private AccessibilitySettingSet Settings => _settings ??= AccessibilitySettings.Of(Prefs);
 
-    public void toggle_subtitles() => Prefs.SetInt(AccessibilitySettings.subtitles, AccessibilitySettings.Subtitles(Prefs) ? 0 : 1);
+    public void ToggleColourSafe() => Settings.ColourSafe.Value = !Settings.ColourSafe.Value;
+
+    public void ToggleSubtitles() => Settings.Subtitles.Value = !Settings.Subtitles.Value;
 
     /// <summary>One step of 25 % up (+1) or down (−1), within 75 to 150 %.</summary>
-    public void ui_scale_step(int direction)
+    public void UiScaleStep(int direction)
     {
         AccessibilitySettings.SetUiScale(Prefs, AccessibilitySettings.UiScale(Prefs) + Math.Sign(direction) * AccessibilitySettings.ScaleStep);
         AccessibilitySettings.Apply(World);
@@ -29,12 +32,12 @@ public class AccessibilityPanel : Component
 
     public void Refresh()
     {
-        SetSwitch(colour_safe_switch, AccessibilitySettings.ColourSafe(Prefs));
-        SetSwitch(subtitles_switch, AccessibilitySettings.Subtitles(Prefs));
-        if (ui_scale_text != null)
+        SetSwitch(ColourSafeSwitch, Settings.ColourSafe.Value);
+        SetSwitch(SubtitlesSwitch, Settings.Subtitles.Value);
+        if (UiScaleText != null)
         {
-            var v = ScaleText(AccessibilitySettings.UiScale(Prefs));
-            if (ui_scale_text.Value != v) ui_scale_text.Value = v;
+            var v = ScaleText(Settings.UiScale.Value);
+            if (UiScaleText.Value != v) UiScaleText.Value = v;
         }
     }
 

@@ -1,4 +1,5 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 using Veltraz.Game.Rifle;
 
 namespace Veltraz.Game.Menus;
@@ -9,13 +10,13 @@ namespace Veltraz.Game.Menus;
 /// </summary>
 public static class DesktopSettings
 {
-    public const string fullscreen = "fullscreen";
-    public const string window_width = "window_width";
-    public const string window_height = "window_height";
-    public const string frame_cap = "frame_cap";
-    public const string anti_aliasing = "anti_aliasing";
-    public const string invert_look = "invert_look";
-    public const string mouse_sensitivity = "mouse_sensitivity";
+    public const string FullscreenKey = "fullscreen";
+    public const string WindowWidthKey = "window_width";
+    public const string WindowHeightKey = "window_height";
+    public const string FrameCapKey = "frame_cap";
+    public const string AntiAliasingKey = "anti_aliasing";
+    public const string InvertLookKey = "invert_look";
+    public const string MouseSensitivityKey = "mouse_sensitivity";
 
     /// <summary>Window sizes offered, in pixels.</summary>
     public static readonly (int W, int H)[] WindowSizes = { (800, 600), (1024, 576), (1280, 720), (1366, 768), (1600, 900), (1920, 1080) };
@@ -29,30 +30,63 @@ public static class DesktopSettings
     public const float DefaultMouseSensitivity = 1f;
     public const float MinMouseSensitivity = 0.25f, MaxMouseSensitivity = 3f;
 
-    public static bool Fullscreen(PreferenceStore p) => p.GetInt(fullscreen, 0) == 1;
-    public static int FrameCap(PreferenceStore p) => p.GetInt(frame_cap, DefaultFrameCap) is int v && Array.IndexOf(FrameCaps, v) >= 0 ? v : DefaultFrameCap;
-    public static int AntiAliasing(PreferenceStore p) => Math.Clamp(p.GetInt(anti_aliasing, DefaultAntiAliasing), 0, AntiAliasingNames.Length - 1);
-    public static bool InvertLook(PreferenceStore p) => p.GetInt(invert_look, 0) == 1;
+    /// <summary>The store's desktop settings as typed values.</summary>
+    public static DesktopSettingSet Of(PreferenceStore p) => p.Settings(store => new DesktopSettingSet(store));
 
-    public static float MouseSensitivity(PreferenceStore p)
-    {
-        float v = p.GetFloat(mouse_sensitivity, DefaultMouseSensitivity);
-        return float.IsFinite(v) ? Math.Clamp(v, MinMouseSensitivity, MaxMouseSensitivity) : DefaultMouseSensitivity;
-    }
+    public static bool Fullscreen(PreferenceStore p) => Of(p).Fullscreen.Value;
+    public static int FrameCap(PreferenceStore p) => Of(p).FrameCap.Value;
+    public static int AntiAliasing(PreferenceStore p) => Of(p).AntiAliasing.Value;
+    public static bool InvertLook(PreferenceStore p) => Of(p).InvertLook.Value;
+    public static float MouseSensitivity(PreferenceStore p) => Of(p).MouseSensitivity.Value;
 
     /// <summary>The stored window size, or null when none (or a nonsense one) is stored.</summary>
-    public static (int W, int H)? WindowSize(PreferenceStore p)
-    {
-        int w = p.GetInt(window_width, 0), h = p.GetInt(window_height, 0);
-        return w is >= 320 and <= 7680 && h is >= 240 and <= 4320 ? (w, h) : null;
-    }
-
-    /// <summary>Copies the look settings where the rifle's look reads them.</summary>
-    public static void ApplyLook(PreferenceStore p)
-    {
-        MouseLook.invert_look = InvertLook(p);
-        MouseLook.mouse_sensitivity = MouseSensitivity(p);
-    }
+    public static (int W, int H)? WindowSize(PreferenceStore p) => Of(p).WindowSize;
 
     public static string FrameCapName(int cap) => cap == 0 ? "Unlimited" : cap + " fps";
+
+    internal static int UsableFrameCap(int v) => Array.IndexOf(FrameCaps, v) >= 0 ? v : DefaultFrameCap;
+    internal static float UsableMouseSensitivity(float v) => float.IsFinite(v) ? Math.Clamp(v, MinMouseSensitivity, MaxMouseSensitivity) : DefaultMouseSensitivity;
+}
+
+/// <summary>The desktop settings and the look's sensitivity of one preference store, as typed values.</summary>
+public sealed class DesktopSettingSet
+{
+    public DesktopSettingSet(PreferenceStore p)
+    {
+        Fullscreen = Setting.Flag(p, DesktopSettings.FullscreenKey);
+        WindowWidth = Setting.Int(p, DesktopSettings.WindowWidthKey, 0);
+        WindowHeight = Setting.Int(p, DesktopSettings.WindowHeightKey, 0);
+        FrameCap = Setting.Int(p, DesktopSettings.FrameCapKey, DesktopSettings.DefaultFrameCap, DesktopSettings.UsableFrameCap);
+        AntiAliasing = Setting.Int(p, DesktopSettings.AntiAliasingKey, DesktopSettings.DefaultAntiAliasing, v => Math.Clamp(v, 0, DesktopSettings.AntiAliasingNames.Length - 1));
+        InvertLook = Setting.Flag(p, DesktopSettings.InvertLookKey);
+        MouseSensitivity = Setting.Float(p, DesktopSettings.MouseSensitivityKey, DesktopSettings.DefaultMouseSensitivity, DesktopSettings.UsableMouseSensitivity);
+        // The touch look's own sensitivity; a stored value of another kind or out of range reads as a usable one.
+        LookSensitivity = new Setting<float>(p, PrefKeys.sen_value,
+            (s, k) => sensitivity_value.Usable(s.GetFloat(k, float.NaN)), (s, k, v) => s.SetFloat(k, v));
+    }
+
+    public Setting<bool> Fullscreen { get; }
+    /// <summary>Window size chosen in the settings, pixels; 0 when none is stored.</summary>
+    public Setting<int> WindowWidth { get; }
+    public Setting<int> WindowHeight { get; }
+    /// <summary>Most frames a second (0: no cap), one of the offered caps.</summary>
+    public Setting<int> FrameCap { get; }
+    /// <summary>0 off, 1 four samples a pixel.</summary>
+    public Setting<int> AntiAliasing { get; }
+    /// <summary>Drag up looks down when on.</summary>
+    public Setting<bool> InvertLook { get; }
+    /// <summary>The mouse's own speed factor on the look.</summary>
+    public Setting<float> MouseSensitivity { get; }
+    /// <summary>The look sensitivity the settings slider sets ("sen_value").</summary>
+    public Setting<float> LookSensitivity { get; }
+
+    /// <summary>The stored window size, or null when none (or a nonsense one) is stored.</summary>
+    public (int W, int H)? WindowSize
+    {
+        get
+        {
+            int w = WindowWidth.Value, h = WindowHeight.Value;
+            return w is >= 320 and <= 7680 && h is >= 240 and <= 4320 ? (w, h) : null;
+        }
+    }
 }

@@ -11,82 +11,82 @@ namespace Veltraz.Game.Menus;
 /// </summary>
 public class DesktopSettingsPanel : Component
 {
-    public Image? fullscreen_switch, invert_switch;
-    public Button? music_btn, sound_btn;
-    public Text? window_size_text, frame_cap_text, anti_aliasing_text, mouse_sensitivity_text;
-    public Slider? mouse_slider;
+    public Image? FullscreenSwitch, InvertSwitch;
+    public Button? MusicButton, SoundButton;
+    public Text? WindowSizeText, FrameCapText, AntiAliasingText, MouseSensitivityText;
+    public Slider? MouseSlider;
     /// <summary>The binding buttons, by action.</summary>
-    public Dictionary<string, Button> binding_buttons = new();
+    public Dictionary<string, Button> BindingButtons = new();
     /// <summary>Shows what the panel is waiting for or what just changed.</summary>
-    public Text? notice;
+    public Text? Notice;
 
     /// <summary>The action waiting for its new key, or null.</summary>
-    public string? rebinding;
+    public string? Rebinding;
     /// <summary>Frame on which the panel last took a key for itself (a binding, or Esc cancelling one).</summary>
-    public int key_taken_frame = -1;
+    public int KeyTakenFrame = -1;
 
     private bool _writingSlider;
+    private DesktopSettingSet? _settings;
+
+    /// <summary>The typed settings the rows show and change.</summary>
+    private DesktopSettingSet Settings => _settings ??= DesktopSettings.Of(Prefs);
 
     public override void Awake()
     {
-        if (mouse_slider != null) mouse_slider.ValueChanged += OnMouseSlider;
+        if (MouseSlider != null) MouseSlider.ValueChanged += OnMouseSlider;
     }
 
     public override void OnEnable()
     {
-        rebinding = null;
-        if (notice != null) notice.Value = "";
+        Rebinding = null;
+        if (Notice != null) Notice.Value = "";
         Refresh();
     }
 
-    public override void OnDisable() => rebinding = null;
+    public override void OnDisable() => Rebinding = null;
 
     public override void Update()
     {
-        if (rebinding != null) ListenForKey();
+        if (Rebinding != null) ListenForKey();
         Refresh();
     }
 
-    public void toggle_fullscreen() => Prefs.SetInt(DesktopSettings.fullscreen, DesktopSettings.Fullscreen(Prefs) ? 0 : 1);
+    public void ToggleFullscreen() => Settings.Fullscreen.Value = !Settings.Fullscreen.Value;
 
-    public void toggle_invert_look()
-    {
-        Prefs.SetInt(DesktopSettings.invert_look, DesktopSettings.InvertLook(Prefs) ? 0 : 1);
-        DesktopSettings.ApplyLook(Prefs);
-    }
+    public void ToggleInvertLook() => Settings.InvertLook.Value = !Settings.InvertLook.Value;
 
     /// <summary>Steps through the offered window sizes (+1 larger, −1 smaller).</summary>
-    public void window_size_step(int direction)
+    public void WindowSizeStep(int direction)
     {
         var sizes = DesktopSettings.WindowSizes;
-        var now = DesktopSettings.WindowSize(Prefs) ?? (World.Device.ScreenWidth, World.Device.ScreenHeight);
+        var now = Settings.WindowSize ?? (World.Device.ScreenWidth, World.Device.ScreenHeight);
         int at = Array.FindIndex(sizes, s => s.W == now.W && s.H == now.H);
         if (at < 0) at = Array.FindLastIndex(sizes, s => s.W <= now.W);
         if (at < 0) at = 0;
         var next = sizes[Math.Clamp(at + Math.Sign(direction), 0, sizes.Length - 1)];
-        Prefs.SetInt(DesktopSettings.window_width, next.W);
-        Prefs.SetInt(DesktopSettings.window_height, next.H);
+        Settings.WindowWidth.Value = next.W;
+        Settings.WindowHeight.Value = next.H;
     }
 
-    public void frame_cap_step(int direction)
+    public void FrameCapStep(int direction)
     {
         var caps = DesktopSettings.FrameCaps;
-        int at = Array.IndexOf(caps, DesktopSettings.FrameCap(Prefs));
-        Prefs.SetInt(DesktopSettings.frame_cap, caps[(at + Math.Sign(direction) + caps.Length) % caps.Length]);
+        int at = Array.IndexOf(caps, Settings.FrameCap.Value);
+        Settings.FrameCap.Value = caps[(at + Math.Sign(direction) + caps.Length) % caps.Length];
     }
 
-    public void anti_aliasing_step(int direction)
+    public void AntiAliasingStep(int direction)
     {
         int n = DesktopSettings.AntiAliasingNames.Length;
-        Prefs.SetInt(DesktopSettings.anti_aliasing, (DesktopSettings.AntiAliasing(Prefs) + Math.Sign(direction) + n) % n);
-        if (notice != null) notice.Value = "Anti-aliasing changes when the game next starts.";
+        Settings.AntiAliasing.Value = (Settings.AntiAliasing.Value + Math.Sign(direction) + n) % n;
+        if (Notice != null) Notice.Value = "Anti-aliasing changes when the game next starts.";
     }
 
     /// <summary>Waits for the next key press and binds it to the action.</summary>
-    public void rebind(string action)
+    public void Rebind(string action)
     {
-        rebinding = action;
-        if (notice != null) notice.Value = "Press a key for " + Caption(action) + " (Esc cancels)";
+        Rebinding = action;
+        if (Notice != null) Notice.Value = "Press a key for " + Caption(action) + " (Esc cancels)";
     }
 
     private void ListenForKey()
@@ -94,58 +94,58 @@ public class DesktopSettingsPanel : Component
         var input = World.Input;
         if (input.GetKeyDown(Key.Escape))
         {
-            key_taken_frame = World.Time.FrameCount;
-            rebinding = null;
-            if (notice != null) notice.Value = "";
+            KeyTakenFrame = World.Time.FrameCount;
+            Rebinding = null;
+            if (Notice != null) Notice.Value = "";
             return;
         }
         foreach (Key k in Enum.GetValues<Key>())
         {
             if (KeyBindings.Reserved(k) || !input.GetKeyDown(k)) continue;
-            string action = rebinding!;
-            key_taken_frame = World.Time.FrameCount;
+            string action = Rebinding!;
+            KeyTakenFrame = World.Time.FrameCount;
             KeyBindings.Set(Prefs, action, k);
-            rebinding = null;
-            if (notice != null) notice.Value = Caption(action) + ": " + KeyBindings.Name(k);
+            Rebinding = null;
+            if (Notice != null) Notice.Value = Caption(action) + ": " + KeyBindings.Name(k);
             return;
         }
     }
 
-    /// <summary>Whether Esc this frame belongs to the panel (cancelling a rebind) rather than backing out.</summary>
-    public bool Listening => rebinding != null || key_taken_frame == World.Time.FrameCount;
+    /// <summary>Whether Esc this frame belongs to the panel (cancelling a Rebind) rather than backing out.</summary>
+    public bool Listening => Rebinding != null || KeyTakenFrame == World.Time.FrameCount;
 
     private void OnMouseSlider(float v)
     {
         if (_writingSlider) return;
-        Prefs.SetFloat(DesktopSettings.mouse_sensitivity, MathF.Round(v, 2));
-        DesktopSettings.ApplyLook(Prefs);
+        Settings.MouseSensitivity.Value = MathF.Round(v, 2);
     }
 
     /// <summary>Brings every label and switch up to date with the store.</summary>
     public void Refresh()
     {
-        SetSwitch(fullscreen_switch, DesktopSettings.Fullscreen(Prefs));
-        SetSwitch(invert_switch, DesktopSettings.InvertLook(Prefs));
+        var settings = Settings;
+        SetSwitch(FullscreenSwitch, settings.Fullscreen.Value);
+        SetSwitch(InvertSwitch, settings.InvertLook.Value);
         bool musicOn = Prefs.GetString(PrefKeys.Music, "no") != "yes";
         bool soundOn = Prefs.GetString(PrefKeys.Audio, "no") != "yes";
         // Each switch button asks for the opposite of what it shows.
-        if (music_btn != null) music_btn.Argument = musicOn ? 0 : 1;
-        if (sound_btn != null) sound_btn.Argument = soundOn ? 0 : 1;
+        if (MusicButton != null) MusicButton.Argument = musicOn ? 0 : 1;
+        if (SoundButton != null) SoundButton.Argument = soundOn ? 0 : 1;
 
-        var size = DesktopSettings.WindowSize(Prefs) ?? (World.Device.ScreenWidth, World.Device.ScreenHeight);
-        SetText(window_size_text, $"{size.W} × {size.H}");
-        SetText(frame_cap_text, DesktopSettings.FrameCapName(DesktopSettings.FrameCap(Prefs)));
-        SetText(anti_aliasing_text, DesktopSettings.AntiAliasingNames[DesktopSettings.AntiAliasing(Prefs)]);
-        float mouse = DesktopSettings.MouseSensitivity(Prefs);
-        SetText(mouse_sensitivity_text, mouse.ToString("0.00", CultureInfo.InvariantCulture) + "×");
-        if (mouse_slider != null && MathF.Abs(mouse_slider.Value - mouse) > 0.005f)
+        var size = settings.WindowSize ?? (World.Device.ScreenWidth, World.Device.ScreenHeight);
+        SetText(WindowSizeText, $"{size.W} × {size.H}");
+        SetText(FrameCapText, DesktopSettings.FrameCapName(settings.FrameCap.Value));
+        SetText(AntiAliasingText, DesktopSettings.AntiAliasingNames[settings.AntiAliasing.Value]);
+        float mouse = settings.MouseSensitivity.Value;
+        SetText(MouseSensitivityText, mouse.ToString("0.00", CultureInfo.InvariantCulture) + "×");
+        if (MouseSlider != null && MathF.Abs(MouseSlider.Value - mouse) > 0.005f)
         {
             _writingSlider = true;
-            try { mouse_slider.Value = mouse; }
+            try { MouseSlider.Value = mouse; }
             finally { _writingSlider = false; }
         }
-        foreach (var (action, button) in binding_buttons)
-            button.Label = rebinding == action ? "…" : KeyBindings.Name(KeyBindings.Get(Prefs, action));
+        foreach (var (action, button) in BindingButtons)
+            button.Label = Rebinding == action ? "…" : KeyBindings.Name(KeyBindings.Get(Prefs, action));
     }
 
     private static string Caption(string action) => Array.Find(KeyBindings.All, b => b.Action == action)?.Caption ?? action;

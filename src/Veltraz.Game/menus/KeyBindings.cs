@@ -7,7 +7,7 @@ public static class KeyBindings
 {
     public sealed record Binding(string Action, string Caption, Key Default)
     {
-        /// <summary>The preference key the binding is stored under (made once: the controls read it every frame).</summary>
+        /// <summary>The preference key the binding is stored under.</summary>
         public string StoreKey { get; } = "key_" + Action;
     }
 
@@ -28,14 +28,15 @@ public static class KeyBindings
 
     public static string PrefKey(string action) => "key_" + action;
 
+    /// <summary>The store's bindings as typed settings, one per action (read and parsed when the store changes, not per frame).</summary>
+    public static KeyBindingSet Of(PreferenceStore p) => p.Settings(store => new KeyBindingSet(store));
+
     /// <summary>The key bound to an action: the stored one when it names a usable key, else the default.</summary>
-    public static Key Get(PreferenceStore p, string action)
-    {
-        Binding? b = Find(action);
-        if (b == null) return Key.None;
-        string stored = p.GetString(b.StoreKey, "");
-        return Enum.TryParse<Key>(stored, out var k) && Enum.IsDefined(k) && !Reserved(k) ? k : b.Default;
-    }
+    public static Key Get(PreferenceStore p, string action) => Of(p).For(action)?.Value ?? Key.None;
+
+    /// <summary>The key a stored name stands for: a usable key it names, else the action's default.</summary>
+    internal static Key Parse(string stored, Key fallback) =>
+        Enum.TryParse<Key>(stored, out var k) && Enum.IsDefined(k) && !Reserved(k) ? k : fallback;
 
     /// <summary>Binds a key to an action; a key bound elsewhere moves here and the other action takes this one's old key.</summary>
     public static bool Set(PreferenceStore p, string action, Key key)
@@ -49,7 +50,7 @@ public static class KeyBindings
         return true;
     }
 
-    private static Binding? Find(string action)
+    internal static Binding? Find(string action)
     {
         foreach (var b in All) if (b.Action == action) return b;
         return null;
@@ -66,4 +67,22 @@ public static class KeyBindings
         >= Key.Num0 and <= Key.Num9 => ((int)(k - Key.Num0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
         _ => k.ToString(),
     };
+}
+
+/// <summary>The key bindings of one preference store, each a typed setting over its "key_" + action key.</summary>
+public sealed class KeyBindingSet
+{
+    private readonly Dictionary<string, Setting<Key>> _byAction = new(StringComparer.Ordinal);
+
+    public KeyBindingSet(PreferenceStore p)
+    {
+        foreach (var b in KeyBindings.All)
+        {
+            var fallback = b.Default;
+            _byAction[b.Action] = Setting.Text(p, b.StoreKey, stored => KeyBindings.Parse(stored, fallback), k => k.ToString());
+        }
+    }
+
+    /// <summary>The binding of an action, or null for an action that cannot be bound.</summary>
+    public Setting<Key>? For(string action) => _byAction.TryGetValue(action, out var s) ? s : null;
 }

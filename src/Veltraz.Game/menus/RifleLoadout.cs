@@ -17,14 +17,15 @@ public static class RifleLoadout
 
     /// <summary>
     /// The stored level of one stat of a rifle. A missing key reads as the level the rifle's upgrade widget writes
-    /// when it is first shown (1 for the starting rifle), and nothing reads below 1: a rifle with no rounds in its
-    /// clip could never fire.
+    /// when it is first shown (1 for the starting rifle). A store edited by hand or damaged can hold anything, so
+    /// the value is brought into range: never below 1 (a rifle with no rounds in its clip could never fire) and
+    /// never above the rifle's last level (a zoom of two billion is no scope).
     /// </summary>
     public static int StatLevel(PreferenceStore prefs, int rifle, string stat)
     {
         string key = PrefKeys.WeaponStat(rifle, stat);
-        int initial = ShopCatalog.Shipped.Rifle(ValidRifle(rifle)).Stat(stat).Initial;
-        return Math.Max(1, prefs.HasKey(key) ? prefs.GetInt(key, initial) : initial);
+        var range = ShopCatalog.Shipped.Rifle(ValidRifle(rifle)).Stat(stat);
+        return Math.Clamp(prefs.HasKey(key) ? prefs.GetInt(key, range.Initial) : range.Initial, 1, Math.Max(1, range.Final));
     }
 
     /// <summary>Stores <paramref name="rifle"/> as the selection and copies its three stats into <paramref name="data"/>.</summary>

@@ -26,7 +26,7 @@ public class clip_size_controller : Component
 
     public void activate_blips()
     {
-        int level = Prefs.GetInt(weapon_name, initial_value);
+        int level = Math.Clamp(Prefs.GetInt(weapon_name, initial_value), 1, Math.Max(1, final_value));
         UpgradeBlips.Show(level, final_value, blips, upgrade_btn, upgrade_price_text, upgrade_prices);
     }
 }

@@ -14,13 +14,15 @@ public class GameManager : Component
     /// <summary>Raised by the enemy spawner when its waves are used up.</summary>
     public static bool waves_completed { get => MissionRunState.Current.WavesCompleted; set => MissionRunState.Current.WavesCompleted = value; }
 
-    public bool game_end_called;
-    /// <summary>The outcome (true is a win). The first request fixes it: later requests cannot change it.</summary>
-    public bool is_game_status;
-    /// <summary>What ended the mission, fixed with the outcome by the first request.</summary>
-    public MissionEndCause end_cause;
+    /// <summary>The outcome of this mission, which this gate alone writes; the HUD observes it.</summary>
+    public MissionOutcome Outcome { get; } = new();
 
-    private bool _fixedOutcome;
+    /// <summary>The gate: set by the first end request.</summary>
+    public bool game_end_called { get => Outcome.IsRequested; set => Outcome.IsRequested = value; }
+    /// <summary>The outcome (true is a win). The first request fixes it: later requests cannot change it.</summary>
+    public bool is_game_status { get => Outcome.IsWin; set => Outcome.IsWin = value; }
+    /// <summary>What ended the mission, fixed with the outcome by the first request.</summary>
+    public MissionEndCause EndCause => Outcome.Cause;
 
     /// <summary>Seconds between the end request and the results of a mission.</summary>
     public const float MissionEndDelay = 1.5f;
@@ -32,33 +34,20 @@ public class GameManager : Component
         waves_completed = false;
     }
 
-    public void player_dead() => end_with(false, MissionEndCause.Killed);
-    public void game_lost_called() => end_with(false, MissionEndCause.Other);
-    public void game_win_called() => end_with(true, MissionEndCause.Other);
-    public void battle_end_called() => end_with(true, MissionEndCause.Other);
+    public void player_dead() => EndWith(false, MissionEndCause.Killed);
+    public void game_lost_called() => EndWith(false, MissionEndCause.Other);
+    public void game_win_called() => EndWith(true, MissionEndCause.Other);
+    public void battle_end_called() => EndWith(true, MissionEndCause.Other);
 
     /// <summary>Asks for the end with an outcome and its cause; only the first request counts.</summary>
-    public void end_with(bool won, MissionEndCause cause)
-    {
-        if (!game_end_called) end_cause = cause;
-        is_game_status = won;
-        call_game_end();
-    }
+    public void EndWith(MissionEnd end) => EndWith(end.IsWin, end.Cause);
 
-    public void call_game_end()
+    /// <summary>Asks for the end with an outcome and its cause; only the first request counts.</summary>
+    public void EndWith(bool won, MissionEndCause cause)
     {
-        if (game_end_called)
-        {
-            // The first outcome stands: a death in the outcome window must not turn a win into a loss, nor a
-            // late hit a loss into a win.
-            is_game_status = _fixedOutcome;
-            return;
-        }
-        game_end_called = true;
-        _fixedOutcome = is_game_status;
-        // From here the mission is over: the clock stops, enemies hold fire, the controls do nothing.
-        var hud = GetComponent<InGameGUI>();
-        if (hud != null) hud.note_end_requested();
+        // From the first request on the mission is over: the HUD, told by the outcome, stops the clock, and
+        // enemies and controls see the closed gate.
+        if (!Outcome.Request(won, cause)) return;
         var voice = FindWithTag(Tags.interactive_sound);
         if (game_data.Instance(World).gameMode == 1)
         {
@@ -71,22 +60,12 @@ public class GameManager : Component
             World.SendMessage(voice, is_game_status ? "play_mission_accomplished" : "play_generic_mission_fail");
     }
 
+    /// <summary>Asks for the end with <see cref="is_game_status"/> as it stands (the battle sets it first).</summary>
+    public void call_game_end() => EndWith(is_game_status, Outcome.Cause);
+
     public bool is_game_ended() => game_end_called;
 
-    public void send_msg_for_game_end() => SendMessage(nameof(InGameGUI.game_is_ended), _fixedOutcome);
+    public void send_msg_for_game_end() => SendMessage(nameof(InGameGUI.game_is_ended), Outcome.FixedWin);
 
-    public void send_msg_for_battle_end() => SendMessage(nameof(InGameGUI.battle_is_ended), _fixedOutcome);
-}
-
-/// <summary>What ended a mission; the failure panel explains a loss with it.</summary>
-public enum MissionEndCause
-{
-    Other,
-    /// <summary>The goal can no longer be reached with the bullets left.</summary>
-    OutOfReach,
-    OutOfBullets,
-    OutOfTime,
-    NoTargets,
-    Killed,
-    GoalReached,
+    public void send_msg_for_battle_end() => SendMessage(nameof(InGameGUI.battle_is_ended), Outcome.FixedWin);
 }

@@ -77,7 +77,7 @@ public partial class InGameGUI
             if (!World.Web.IsReachable) SetActive(battle_disconnection_panel, true);
             time_to_check_internet = 0f;
         }
-        if (time <= 0.1f && _bookedTurn != remain_round)
+        if (time <= 0.1f && _bookedTurn != remain_round && !RoundsInFlight.Any(World))
         {
             _bookedTurn = remain_round;
             ai_manager_script?.disable_all();
@@ -135,7 +135,8 @@ public partial class InGameGUI
         // A battle ended by the player's death pays nothing, but it still ends: the end panel shows it lost.
         if (game_status)
         {
-            int coins = (current_score + current_more_than + 2 * add_bullets + (int)time_remain) / 2;
+            // The battle pays by the mission's formula with the whole time budget.
+            int coins = MissionRules.Coins(Score, time_remain);
             total_coins = coins;
             coins_total = coins;
             Progress.AddCoins(Prefs, coins);

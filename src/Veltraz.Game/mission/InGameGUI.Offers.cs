@@ -43,7 +43,7 @@ public partial class InGameGUI
         }
     }
 
-    public void rate_close_btn() => SetActive(rate_us_panel, false);
+    public void RateCloseBtn() => SetActive(rate_us_panel, false);
 
     public void reward_okay_pressed() => SetActive(reward_panel, false);
 

@@ -13,11 +13,40 @@ public partial class InGameGUI
 {
     // ======================================================================== read-outs
 
+    /// <summary>Rewrites the counters from the model (they follow its changes by themselves).</summary>
     public void update_gui()
     {
-        SetText(add_bullets_text, add_bullets.ToString(CultureInfo.InvariantCulture));
-        SetText(score_reqscore_text, current_score.ToString(CultureInfo.InvariantCulture) + "/" + total_score_req.ToString(CultureInfo.InvariantCulture));
-        SetText(remain_bullets_text, bullet_remaining.ToString(CultureInfo.InvariantCulture));
+        ShowBonus();
+        ShowScore();
+        ShowBullets();
+    }
+
+    // The counters and the clock follow the model: the rules write the score and the clock, never a text.
+    private void FollowModel()
+    {
+        Score.Points.Changed += _ => ShowScore();
+        Rules.GoalsChanged += ShowScore;
+        Score.BulletsLeft.Changed += _ => ShowBullets();
+        Score.Bonus.Changed += _ => ShowBonus();
+        Score.Clock.Changed += ShowClock;
+    }
+
+    private void ShowBonus() => SetText(add_bullets_text, add_bullets.ToString(CultureInfo.InvariantCulture));
+
+    private void ShowScore()
+    {
+        if (score_reqscore_text == null) return;
+        score_reqscore_text.Value = current_score.ToString(CultureInfo.InvariantCulture) + "/" + total_score_req.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void ShowBullets() => SetText(remain_bullets_text, bullet_remaining.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The mission clock, red in its last ten seconds and at zero.</summary>
+    private void ShowClock(float time)
+    {
+        if (time_remain_text == null) return;
+        time_remain_text.Color = time <= 10f ? ClockRed : ClockWhite;
+        SetClock(time_remain_text, time, ref _shownClock);
     }
 
     public void health_changes(int overall_damage)
@@ -35,11 +64,11 @@ public partial class InGameGUI
             player_health = 0;
         }
         SetText(health_value_count, player_health.ToString(CultureInfo.InvariantCulture));
-        if (shield_value_count != null)
+        if (ShieldValueCount != null)
         {
-            shield_value_count.Value = shield_value.ToString(CultureInfo.InvariantCulture);
+            ShieldValueCount.Value = shield_value.ToString(CultureInfo.InvariantCulture);
             // The shield read-out lives in its own little group (icon + number); show it only while armour lasts.
-            var group = shield_value_count.Transform.Parent?.GameObject;
+            var group = ShieldValueCount.Transform.Parent?.GameObject;
             if (group != null && group.Name == "shield_display") group.SetActive(shield_value > 0);
         }
     }
@@ -78,17 +107,9 @@ public partial class InGameGUI
             battle_time_gui(time);
             return;
         }
-        if (time <= 0f)
-        {
-            manager_script?.end_with(false, MissionEndCause.OutOfTime);
-            time = 0f;
-            if (time_remain_text != null) time_remain_text.Color = ClockRed;
-        }
-        else if (time_remain_text != null)
-        {
-            time_remain_text.Color = time <= 10f ? ClockRed : ClockWhite;
-        }
-        SetClock(time_remain_text, time, ref _shownClock);
+        if (MissionRules.AtClock(time) is { } end && !RoundsInFlight.Any(World)) manager_script?.EndWith(end);
+        // The clock stops at zero.
+        Score.Clock.Value = Math.Max(time, 0f);
     }
 
     public void WindUpdateParameters(float angle, float intensity)
@@ -98,8 +119,8 @@ public partial class InGameGUI
             arrowIcon.LocalEulerAngles = new Vector3(0f, 0f, angle);
             if (intensity == 0f) arrowIcon.GameObject.SetActive(false);
         }
-        wind_intensity = intensity;
-        if (wind_strength_bar != null) wind_strength_bar.FillAmount = Math.Clamp(intensity, 0f, 1f);
+        WindIntensity = intensity;
+        if (WindStrengthBar != null) WindStrengthBar.FillAmount = Math.Clamp(intensity, 0f, 1f);
         SetText(windText, WindWords(intensity));
     }
 
@@ -160,7 +181,7 @@ public partial class InGameGUI
 
     public void resume_pressed()
     {
-        if (is_leaving) return;
+        if (IsLeaving) return;
         Show_Native_Banner();
         Hide_Banner();
         World.Time.TimeScale = 1f;
@@ -190,10 +211,10 @@ public partial class InGameGUI
 
     public void next_button_pressed()
     {
-        if (level_no >= last_level)
+        if (level_no >= LastLevel)
         {
             // The last level there is: say so, instead of wrapping round to level 1.
-            SetActive(all_levels_done_panel, true);
+            SetActive(AllLevelsDonePanel, true);
             return;
         }
         if (!BeginLeaving()) return;

@@ -9,14 +9,26 @@ public partial class InGameGUI
 {
     // ======================================================================== end and results
 
-    /// <summary>
-    /// The gate tells the HUD once that the end was asked for. The clock is read and stopped at that moment, and
-    /// the mission stops playing: enemies hold fire and the controls do nothing until the results come.
-    /// </summary>
-    public void note_end_requested()
+    // The gate whose outcome this HUD follows.
+    private GameManager? _observedGate;
+
+    /// <summary>Follows the outcome of <paramref name="gate"/> (the gate on this object) instead of any other.</summary>
+    private void ObserveGate(GameManager? gate)
     {
-        if (time_left_at_end >= 0f) return;
-        time_left_at_end = ClockLeft();
+        if (ReferenceEquals(gate, _observedGate)) return;
+        if (_observedGate != null) _observedGate.Outcome.Requested -= OnEndRequested;
+        _observedGate = gate;
+        if (gate != null) gate.Outcome.Requested += OnEndRequested;
+    }
+
+    /// <summary>
+    /// The gate's outcome is fixed. The clock is read and stopped at that moment, and the mission stops playing:
+    /// enemies hold fire and the controls do nothing until the results come.
+    /// </summary>
+    private void OnEndRequested(MissionOutcome outcome)
+    {
+        if (Score.ClockStopped) return;
+        TimeLeftAtEnd = ClockLeft();
         if (time_script != null) time_script.is_game_ended = true;
     }
 
@@ -24,7 +36,7 @@ public partial class InGameGUI
     public bool EndRequested => is_game_ended || (manager_script != null && manager_script.game_end_called);
 
     /// <summary>The player's actions (fire, items, pause) no longer count: the mission is ending or being left.</summary>
-    public bool ControlsClosed => EndRequested || is_leaving;
+    public bool ControlsClosed => EndRequested || IsLeaving;
 
     /// <summary>
     /// The rifle may fire: the mission is on and, in a mission, the start's fire permit has opened. The battle's
@@ -48,7 +60,7 @@ public partial class InGameGUI
     public void make_game_end_mode() => Mode = 2;
 
     /// <summary>Seconds the player had left on the clock when the mission ended.</summary>
-    public float TimeLeftForResults => time_left_at_end >= 0f ? time_left_at_end : ClockLeft();
+    public float TimeLeftForResults => Score.ClockStopped ? TimeLeftAtEnd : ClockLeft();
 
     public void calculate_scores()
     {
@@ -59,8 +71,8 @@ public partial class InGameGUI
         {
             SetActive(ingame_penel, false);
             SetActive(pause_panel, false);
-            SetText(fail_reason_text, FailureReason(manager_script != null ? manager_script.end_cause : MissionEndCause.Other));
-            SetText(fail_score_text, "Your score " + current_score.ToString(CultureInfo.InvariantCulture)
+            SetText(FailReasonText, MissionRules.FailureReason(manager_script != null ? manager_script.EndCause : MissionEndCause.Other));
+            SetText(FailScoreText, "Your score " + current_score.ToString(CultureInfo.InvariantCulture)
                 + " of " + total_score_req.ToString(CultureInfo.InvariantCulture) + " needed");
             SetActive(level_fail_panel, true);
             show_ads();
@@ -68,7 +80,7 @@ public partial class InGameGUI
         }
 
         float timeLeft = TimeLeftForResults;
-        int coins = (current_score + current_more_than + 2 * add_bullets + (int)timeLeft) / 2;
+        int coins = MissionRules.Coins(Score, timeLeft);
         total_coins = coins;
         coins_total = coins;
         Progress.AddCoins(Prefs, coins);
@@ -80,7 +92,7 @@ public partial class InGameGUI
         int u = Progress.LevelsUnlocked(Prefs);
         if (level_no >= u)
         {
-            var (medic, air) = RewardForUnlock(u);
+            var (medic, air) = MissionRules.RewardForUnlock(u);
             if (medic > 0 || air > 0) StartCoroutine(show_reward(medic, air));
             Progress.UnlockAfterWin(Prefs, level_no);
             StartCoroutine(check_is_heyzap_avail());
@@ -92,15 +104,9 @@ public partial class InGameGUI
         var results = level_success_panel != null ? level_success_panel.GetComponent<level_success>() : null;
         if (results != null)
         {
-            float starTime = env_meta_script != null ? env_meta_script.star_time : 0f;
-            results.set_player_figures(current_more_than, add_bullets, (int)timeLeft);
-            results.set_game_values(
-                current_score >= total_score_req,
-                current_more_than >= req_more_than,
-                add_bullets >= req_add_bullets,
-                timeLeft >= starTime,
-                current_score,
-                total_coins);
+            var stars = Rules.Stars(Score, timeLeft);
+            results.SetPlayerFigures(current_more_than, add_bullets, (int)timeLeft);
+            results.set_game_values(stars.Score, stars.GoodShots, stars.Bonus, stars.Time, current_score, total_coins);
         }
         else
         {
@@ -114,23 +120,8 @@ public partial class InGameGUI
     }
 
     /// <summary>The failure panel's words for what ended the mission.</summary>
-    public static string FailureReason(MissionEndCause cause) => cause switch
-    {
-        MissionEndCause.OutOfTime => "Out of time: the clock ran down before the goal was reached.",
-        MissionEndCause.OutOfBullets => "Out of bullets: the last one left the score short of the goal.",
-        MissionEndCause.OutOfReach => "The goal is out of reach: even a bull's-eye with every bullet left would fall short.",
-        MissionEndCause.NoTargets => "No targets left, and the score is short of the goal.",
-        MissionEndCause.Killed => "You were killed by enemy fire. Shoot back at the soldiers or wear armour.",
-        _ => "The goal was not reached.",
-    };
+    public static string FailureReason(MissionEndCause cause) => MissionRules.FailureReason(cause);
 
     /// <summary>Items granted for winning the newest level while <paramref name="unlocked"/> was the highest one.</summary>
-    public static (int medic, int air) RewardForUnlock(int unlocked) => unlocked switch
-    {
-        1 or 45 => (1, 1),
-        5 or 13 => (1, 2),
-        22 => (2, 1),
-        31 => (1, 3),
-        _ => (0, 0),
-    };
+    public static (int medic, int air) RewardForUnlock(int unlocked) => MissionRules.RewardForUnlock(unlocked);
 }

@@ -13,10 +13,9 @@ public partial class InGameGUI
     public void bullet_shooted()
     {
         if (EndRequested) return;
-        bullet_remaining--;
+        Score.Fire();
         if (bullet_remaining <= 0) SetActive(shoot_btn, false);
         Invoke(nameof(check_targets_remain), 0.3f);
-        update_gui();
     }
 
     public void add_score(int score_to_add)
@@ -34,14 +33,10 @@ public partial class InGameGUI
             battle_add_score(s);
             return;
         }
-        current_score += s;
-        if (s >= see_more_than_this) current_more_than++;
-
-        int bonus = s >= 11 ? 3 : s == 10 ? 2 : s == 9 ? 1 : 0;
-        add_bullets += bonus;
+        int bonus = Score.Book(s, Rules);
         if (s >= 10)
         {
-            if (bullet_add_text_obj != null) Invoke(nameof(show_bullet_add_text), 0.3f);
+            if (bullet_add_text_obj != null) Invoke(nameof(ShowBulletAddText), 0.3f);
             ShowPopUp(time_add_text_obj, "+" + bonus.ToString(CultureInfo.InvariantCulture) + " BONUS");
         }
         else if (s == 9)
@@ -50,11 +45,10 @@ public partial class InGameGUI
         }
 
         check_game_condition();
-        update_gui();
     }
 
     /// <summary>Second pop-up of a top-ring shot (shown a moment after the bonus).</summary>
-    public void show_bullet_add_text() => ShowPopUp(bullet_add_text_obj, null);
+    public void ShowBulletAddText() => ShowPopUp(bullet_add_text_obj, null);
 
     private static void ShowPopUp(GameObject? popUp, string? words)
     {
@@ -71,20 +65,7 @@ public partial class InGameGUI
 
     public void check_game_condition()
     {
-        if (manager_script != null)
-        {
-            int needed = total_score_req - current_score;
-            // Out of reach: even a bull's eye with every bullet left would fall short.
-            if (needed > MaxShotScore * bullet_remaining)
-                manager_script.end_with(false, bullet_remaining <= 0 ? MissionEndCause.OutOfBullets : MissionEndCause.OutOfReach);
-            if (bullet_remaining <= 0)
-            {
-                bool won = current_score >= total_score_req;
-                manager_script.end_with(won, won ? MissionEndCause.GoalReached : MissionEndCause.OutOfBullets);
-            }
-            if (current_score >= total_score_req)
-                manager_script.end_with(true, MissionEndCause.GoalReached);
-        }
+        if (manager_script != null && Rules.AfterShot(Score) is { } end) manager_script.EndWith(end);
         var gun = FindWithTag(Tags.gun);
         if (gun != null) World.SendMessage(gun, nameof(Gun.UpdateWind));
     }
@@ -92,8 +73,7 @@ public partial class InGameGUI
     public void check_targets_remain()
     {
         if (manager_script == null) return;
-        if (World.CountWithTag(Tags.shooting_target) == 0 && current_score < total_score_req)
-            manager_script.end_with(false, MissionEndCause.NoTargets);
+        if (Rules.AfterBoardsCounted(World.CountWithTag(Tags.shooting_target), Score) is { } end) manager_script.EndWith(end);
     }
 
     public void check_again_remaining_targets() => Invoke(nameof(check_targets_remain), 0.1f);

@@ -3,6 +3,7 @@ using Veltraz.Game.Ads;
 using Veltraz.Game.Battle;
 using Veltraz.Game.Core;
 using Veltraz.Game.Enemies;
+using Veltraz.Game.Rifle;
 
 namespace Veltraz.Game.Mission;
 
@@ -24,21 +25,21 @@ public partial class InGameGUI : Component
     public Transform? arrowIcon;
     public Text? windText;
     /// <summary>The last wind intensity shown, 0..1 (the strength bar's fill; the text gives it in km/h).</summary>
-    public float wind_intensity;
-    public Image? wind_strength_bar;
+    public float WindIntensity;
+    public Image? WindStrengthBar;
     public GameObject? native_banner;
     public Text? score_reqscore_text, add_bullets_text, remain_bullets_text, time_remain_text,
         health_value_count, air_strike_count, medi_kit_count;
     /// <summary>Armour points left (shown beside the health while armour absorbs hits).</summary>
-    public Text? shield_value_count;
+    public Text? ShieldValueCount;
     public GameObject? shoot_btn;
     public GameObject? medic_kit_btn;
     public GameObject? ingame_penel, pause_panel, store_panel, level_fail_panel;
     public GameObject? loading_obj;
     /// <summary>A scene change (restart, home, next) is under way: every button that starts one has acted.</summary>
-    public bool is_leaving;
+    public bool IsLeaving;
     /// <summary>Highest level number this scene can build; NEXT after it has nowhere to go.</summary>
-    public int last_level = Content.LevelCatalog.LastLevel;
+    public int LastLevel = Content.LevelCatalog.LastLevel;
 
     public int player_health;
     public int shield_value;
@@ -49,8 +50,8 @@ public partial class InGameGUI : Component
     public int level_no;
     public array_start_pos? env_meta_script;
     public time_controller? time_script;
-    /// <summary>The item controller's component on the object tagged "store_item_controller".</summary>
-    public Component? store_controller;
+    /// <summary>The item controller on the object tagged "store_item_controller".</summary>
+    public store_item_controller? store_controller;
     public GameObject? ads_obj;
     public int last_saved_missile_count;
     public int total_level_rockets;
@@ -58,30 +59,36 @@ public partial class InGameGUI : Component
     /// <summary>Interstitial requests so far in this run.</summary>
     public static int ads_counter { get => MissionRunState.Current.AdsCounter; set => MissionRunState.Current.AdsCounter = value; }
 
-    // ---- mission counters ----
-    public int total_score_req;
-    public int current_score;
-    public int total_bullets, bullet_remaining;
-    public int see_more_than_this;
-    public int current_more_than;
-    public int req_more_than;
-    public int add_bullets;
-    public int req_add_bullets;
+    // ---- mission counters: the model's, under the names the scene and the other parts use ----
+    /// <summary>What the player has done this mission; the read-outs follow it.</summary>
+    public MissionScore Score { get; } = new();
+    /// <summary>This mission's goals and the rules that judge <see cref="Score"/>.</summary>
+    public MissionRules Rules { get; } = new();
+
+    public int total_score_req { get => Rules.RequiredScore; set => Rules.RequiredScore = value; }
+    public int current_score { get => Score.Points.Value; set => Score.Points.Value = value; }
+    public int total_bullets { get => Rules.BulletBudget; set => Rules.BulletBudget = value; }
+    public int bullet_remaining { get => Score.BulletsLeft.Value; set => Score.BulletsLeft.Value = value; }
+    public int see_more_than_this { get => Rules.GoodShotRing; set => Rules.GoodShotRing = value; }
+    public int current_more_than { get => Score.GoodShots.Value; set => Score.GoodShots.Value = value; }
+    public int req_more_than { get => Rules.GoodShotsForStar; set => Rules.GoodShotsForStar = value; }
+    public int add_bullets { get => Score.Bonus.Value; set => Score.Bonus.Value = value; }
+    public int req_add_bullets { get => Rules.BonusForStar; set => Rules.BonusForStar = value; }
     /// <summary>The level's time budget in seconds (not the running clock).</summary>
-    public float time_remain;
+    public float time_remain { get => Rules.TimeBudget; set => Rules.TimeBudget = value; }
     /// <summary>Seconds left on the mission clock when the end was first asked for; -1 while playing.</summary>
-    public float time_left_at_end = -1f;
-    public int total_coins;
+    public float TimeLeftAtEnd { get => Score.TimeLeftAtEnd; set => Score.TimeLeftAtEnd = value; }
+    public int total_coins { get => Score.Coins; set => Score.Coins = value; }
     /// <summary>Coins paid by the last finished mission or battle.</summary>
     public static int coins_total { get => MissionRunState.Current.CoinsTotal; set => MissionRunState.Current.CoinsTotal = value; }
 
     public GameObject? score_text_obj, time_add_text_obj, bullet_add_text_obj, level_success_panel;
     /// <summary>Shown by NEXT LEVEL after the last level: every level is done.</summary>
-    public GameObject? all_levels_done_panel;
+    public GameObject? AllLevelsDonePanel;
     /// <summary>The failure panel's line saying why the mission was lost.</summary>
-    public Text? fail_reason_text;
+    public Text? FailReasonText;
     /// <summary>The failure panel's line with the score against the goal.</summary>
-    public Text? fail_score_text;
+    public Text? FailScoreText;
 
     // ---- end-of-mission extras ----
     public GameObject? reward_panel;
@@ -99,7 +106,7 @@ public partial class InGameGUI : Component
     public static int remain_round { get => MissionRunState.Current.RemainRound; set => MissionRunState.Current.RemainRound = value; }
     public static bool is_opponent_round { get => MissionRunState.Current.IsOpponentRound; set => MissionRunState.Current.IsOpponentRound = value; }
     public static bool is_player_shoot { get => MissionRunState.Current.IsPlayerShoot; set => MissionRunState.Current.IsPlayerShoot = value; }
-    public int total_round;
+    public int total_round { get => Rules.Rounds; set => Rules.Rounds = value; }
     public int playerRoundScore, aiRoundScore;
     public int current_gun;
     public int temp_oppnent_gun;
@@ -121,15 +128,19 @@ public partial class InGameGUI : Component
     public GameObject? battle_panel, battle_leave_panel;
 
     /// <summary>Highest score one shot can give.</summary>
-    public const int MaxShotScore = 11;
+    public const int MaxShotScore = MissionRules.MaxShotScore;
 
     public static readonly Color ClockWhite = Color.White;
     public static readonly Color ClockRed = new(0.95f, 0.22f, 0.2f);
 
     // ======================================================================== set-up
 
+    public InGameGUI() => FollowModel();
+
     public override void Awake()
     {
+        // The gate on this object owns the outcome; the HUD only hears of the end request.
+        ObserveGate(GetComponent<GameManager>());
         Mode = 0;
         var ai = FindWithTag(Tags.AI_Manager);
         if (ai != null)
@@ -164,7 +175,7 @@ public partial class InGameGUI : Component
         var timers = World.FindObjectsOfType<time_controller>(includeInactive: true);
         time_script = timers.Length > 0 ? timers[0] : null;
         var items = FindWithTag(Tags.store_item_controller);
-        store_controller = items != null ? ItemControllerOn(items) : null;
+        store_controller = items != null ? items.GetComponent<store_item_controller>() : null;
         ads_obj = FindWithTag(Tags.ads_obj);
         if (store_panel == null && level_fail_panel != null)
         {
@@ -183,6 +194,7 @@ public partial class InGameGUI : Component
 
         env_meta_script = FindWithTag(Tags.env)?.GetComponent<array_start_pos>();
         manager_script = GetComponent<GameManager>();
+        ObserveGate(manager_script);
         if (env_meta_script != null)
         {
             total_score_req = env_meta_script.require_score;
@@ -193,6 +205,7 @@ public partial class InGameGUI : Component
             req_add_bullets = env_meta_script.save_bullets;
             total_round = env_meta_script.number_of_rounds;
             time_remain = env_meta_script.total_time;
+            Rules.StarTime = env_meta_script.star_time;
         }
         else
         {
@@ -204,18 +217,11 @@ public partial class InGameGUI : Component
         update_gui();
     }
 
-    private static Component? ItemControllerOn(GameObject go)
-    {
-        foreach (var c in go.Components)
-            if (c.GetType().Name == "store_item_controller") return c;
-        return null;
-    }
-
     public override void Update()
     {
         // Desktop: Esc pauses and resumes. Only from the live in-mission controls, so it cannot skip the
         // description, the item store or the results.
-        if (!World.Input.GetKeyDown(Key.Escape) || is_leaving) return;
+        if (!World.Input.GetKeyDown(Key.Escape) || IsLeaving) return;
         if (Mode == 0 && !is_game_ended && ingame_penel != null && ingame_penel.ActiveInHierarchy) paused_btn_pressed();
         else if (Mode == 1) resume_pressed();
     }
@@ -233,8 +239,8 @@ public partial class InGameGUI : Component
     /// <summary>The first button that starts a scene change wins; later presses and keys do nothing.</summary>
     private bool BeginLeaving()
     {
-        if (is_leaving) return false;
-        is_leaving = true;
+        if (IsLeaving) return false;
+        IsLeaving = true;
         // Nothing of the mission may act under the loading panel: no enemy fire, no controls, no clock.
         if (time_script != null) time_script.is_game_ended = true;
         return true;

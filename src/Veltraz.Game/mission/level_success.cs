@@ -19,13 +19,13 @@ public class level_success : Component
     public int level_no;
 
     /// <summary>The player's own figures beside the goals (the score goes to <see cref="total_scores"/>).</summary>
-    public Text? your_good_shots_text, your_bonus_text, your_time_text;
+    public Text? YourGoodShotsText, YourBonusText, YourTimeText;
     /// <summary>Per star, in star order (score, good shots, bonus, time): its row, its icon and its verdict.</summary>
-    public List<Image> star_rows = new();
-    public List<Image> star_icons = new();
-    public List<Text> star_verdicts = new();
+    public List<Image> StarRows = new();
+    public List<Image> StarIcons = new();
+    public List<Text> StarVerdicts = new();
     /// <summary>The shot map beside the results, filled as they are shown.</summary>
-    public ShotMapPanel? shot_map;
+    public ShotMapPanel? ShotMap;
 
     public const string EarnedWord = "EARNED", MissedWord = "NOT EARNED";
     private static readonly Color EarnedColor = new(0.45f, 0.95f, 0.5f), MissedColor = new(0.62f, 0.65f, 0.7f);
@@ -33,11 +33,11 @@ public class level_success : Component
     private static readonly Color EarnedIcon = new(1f, 0.78f, 0.2f), MissedIcon = new(0.35f, 0.38f, 0.42f);
 
     /// <summary>What the player did, for the rows beside the goals: good shots, bonus points and whole seconds left.</summary>
-    public void set_player_figures(int good_shots, int bonus, int seconds_left)
+    public void SetPlayerFigures(int good_shots, int bonus, int seconds_left)
     {
-        SetText(your_good_shots_text, good_shots);
-        SetText(your_bonus_text, bonus);
-        if (your_time_text != null) your_time_text.Value = SecondsText(seconds_left);
+        SetText(YourGoodShotsText, good_shots);
+        SetText(YourBonusText, bonus);
+        if (YourTimeText != null) YourTimeText.Value = SecondsText(seconds_left);
     }
 
     /// <summary>Times on the results read in whole seconds, as the mission's goals do.</summary>
@@ -63,11 +63,10 @@ public class level_success : Component
         SetText(coins, coins_earned);
         SetText(total_scores, total_score);
 
-        star_counter = (is_score_reached ? 1 : 0) + (is_more_rings_reached ? 1 : 0)
-            + (is_add_bullets_reached ? 1 : 0) + (is_time_saved ? 1 : 0);
+        star_counter = new MissionStars(is_score_reached, is_more_rings_reached, is_add_bullets_reached, is_time_saved).Count;
 
         ShowVerdicts(is_score_reached, is_more_rings_reached, is_add_bullets_reached, is_time_saved);
-        shot_map?.show_map();
+        ShotMap?.show_map();
 
         foreach (var b in btns_to_activate) if (b != null) b.SetActive(false);
         StartCoroutine(show_stars());
@@ -78,13 +77,13 @@ public class level_success : Component
     {
         for (int i = 0; i < earned.Length; i++)
         {
-            if (i < star_verdicts.Count && star_verdicts[i] != null)
+            if (i < StarVerdicts.Count && StarVerdicts[i] != null)
             {
-                star_verdicts[i].Value = earned[i] ? EarnedWord : MissedWord;
-                star_verdicts[i].Color = earned[i] ? EarnedColor : MissedColor;
+                StarVerdicts[i].Value = earned[i] ? EarnedWord : MissedWord;
+                StarVerdicts[i].Color = earned[i] ? EarnedColor : MissedColor;
             }
-            if (i < star_rows.Count && star_rows[i] != null) star_rows[i].Color = earned[i] ? EarnedRow : MissedRow;
-            if (i < star_icons.Count && star_icons[i] != null) star_icons[i].Color = earned[i] ? EarnedIcon : MissedIcon;
+            if (i < StarRows.Count && StarRows[i] != null) StarRows[i].Color = earned[i] ? EarnedRow : MissedRow;
+            if (i < StarIcons.Count && StarIcons[i] != null) StarIcons[i].Color = earned[i] ? EarnedIcon : MissedIcon;
         }
     }
 

@@ -39,7 +39,8 @@ public class time_controller : Component
         if (is_game_ended || shoot_pres) return;
         time_left -= Time.DeltaTime;
         if (gui_script != null) gui_script.update_time_gui(time_left);
-        if (time_left <= 0f)
+        // A round fired in time counts: the clock holds at 00:00 while one is still flying, and ends after it lands.
+        if (time_left <= 0f && !RoundsInFlight.Any(World))
         {
             if (game_data.Instance(World).gameMode == 1 && shoot_btn != null && shoot_btn.ActiveSelf)
                 shoot_btn.SetActive(false);

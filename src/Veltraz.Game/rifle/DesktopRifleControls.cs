@@ -13,23 +13,50 @@ namespace Veltraz.Game.Rifle;
 public class DesktopRifleControls : Component
 {
     /// <summary>Slider travel per wheel notch, as a fraction of its range.</summary>
-    public float wheel_step = 0.1f;
+    public float WheelStep = 0.1f;
     /// <summary>The HUD's zoom slider that the wheel moves (set by the scene).</summary>
     public Slider? zoom_slider;
 
     private InGameGUI? _hud;
+    private KeyBindingSet? _bindings;
+    // The bound keys, kept up to date by the bindings' change events rather than looked up every frame.
+    private Key _fire, _scope, _zoomIn, _zoomOut;
+
+    public override void OnEnable()
+    {
+        _bindings = KeyBindings.Of(Prefs);
+        foreach (var action in Actions) _bindings.For(action)!.Changed += OnBindingChanged;
+        OnBindingChanged(Key.None);
+    }
+
+    public override void OnDisable()
+    {
+        if (_bindings == null) return;
+        foreach (var action in Actions) _bindings.For(action)!.Changed -= OnBindingChanged;
+        _bindings = null;
+    }
+
+    private static readonly string[] Actions = { "fire", "scope", "zoom_in", "zoom_out" };
+
+    private void OnBindingChanged(Key _)
+    {
+        var b = _bindings!;
+        _fire = b.For("fire")!.Value;
+        _scope = b.For("scope")!.Value;
+        _zoomIn = b.For("zoom_in")!.Value;
+        _zoomOut = b.For("zoom_out")!.Value;
+    }
 
     public override void Update()
     {
         if (_hud == null) _hud = FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>();
         if (_hud != null && (_hud.Mode != 0 || _hud.ControlsClosed)) return;
         var input = World.Input;
-        var prefs = Prefs;
-        if (input.GetKeyDown(KeyBindings.Get(prefs, "fire"))) Press("shoot_pressed");
-        if (input.GetMouseButtonDown(1) || input.GetKeyDown(KeyBindings.Get(prefs, "scope"))) Press("zoom_pressed");
+        if (input.GetKeyDown(_fire)) Press("shoot_pressed");
+        if (input.GetMouseButtonDown(1) || input.GetKeyDown(_scope)) Press("zoom_pressed");
         if (input.MouseWheel != 0f) Wheel(input.MouseWheel);
-        if (input.GetKeyDown(KeyBindings.Get(prefs, "zoom_in"))) Wheel(1f);
-        if (input.GetKeyDown(KeyBindings.Get(prefs, "zoom_out"))) Wheel(-1f);
+        if (input.GetKeyDown(_zoomIn)) Wheel(1f);
+        if (input.GetKeyDown(_zoomOut)) Wheel(-1f);
     }
 
     /// <summary>Acts as the topmost visible control bound to the handler; nothing when none is on screen.</summary>
@@ -45,6 +72,6 @@ public class DesktopRifleControls : Component
     {
         var slider = zoom_slider;
         if (slider == null || !slider.IsActiveAndEnabled || !slider.Interactable) return;
-        slider.NormalizedValue += notches * wheel_step;
+        slider.NormalizedValue += notches * WheelStep;
     }
 }

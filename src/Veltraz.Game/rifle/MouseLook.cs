@@ -10,11 +10,32 @@ namespace Veltraz.Game.Rifle;
 /// <summary>Turns the rig by finger drags, adds the level's sway and pans to the start heading.</summary>
 public class MouseLook : Component
 {
-    /// <summary>User look sensitivity, written by the settings slider.</summary>
-    public static float sensitivity { get => RifleRunState.Current.Sensitivity; set => RifleRunState.Current.Sensitivity = value; }
-    /// <summary>Desktop look settings: drag up looks down when inverted; the mouse's own speed factor.</summary>
-    public static bool invert_look { get => RifleRunState.Current.InvertLook; set => RifleRunState.Current.InvertLook = value; }
-    public static float mouse_sensitivity { get => RifleRunState.Current.MouseSensitivity; set => RifleRunState.Current.MouseSensitivity = value; }
+    /// <summary>User look sensitivity, written by the settings slider: the current world's stored setting (1 with no world).</summary>
+    public static float sensitivity
+    {
+        get => World.CurrentOrNull is { } w ? Look(w).LookSensitivity.Value : PrefKeys.DefaultSensitivity;
+        set
+        {
+            // Only a new choice is stored: handing back the value read from a damaged store leaves the store as it is.
+            if (World.CurrentOrNull is { } w && Look(w).LookSensitivity is var s && s.Value != value) s.Value = value;
+        }
+    }
+
+    /// <summary>Desktop look setting of the current world: drag up looks down when inverted.</summary>
+    public static bool InvertLook
+    {
+        get => World.CurrentOrNull is { } w && Look(w).InvertLook.Value;
+        set { if (World.CurrentOrNull is { } w) Look(w).InvertLook.Value = value; }
+    }
+
+    /// <summary>Desktop look setting of the current world: the mouse's own speed factor.</summary>
+    public static float MouseSensitivity
+    {
+        get => World.CurrentOrNull is { } w ? Look(w).MouseSensitivity.Value : DesktopSettings.DefaultMouseSensitivity;
+        set { if (World.CurrentOrNull is { } w) Look(w).MouseSensitivity.Value = value; }
+    }
+
+    private static DesktopSettingSet Look(World w) => DesktopSettings.Of(w.Prefs);
 
     public time_controller? time_controller_script;
     public RotationAxes axes = RotationAxes.MouseXAndY;
@@ -47,6 +68,7 @@ public class MouseLook : Component
     private Vector2 _fingerPosition;
     private int _gatheredFrame = -1;
     private Camera? _view;
+    private DesktopSettingSet? _look;
 
     /// <summary>The breath's share of the sway: the motor's eased multiplier with the scope up, else 1.</summary>
     private float Breath => Gun.Zooming && breath_motor != null ? breath_motor.breathHolderVal : 1f;
@@ -72,7 +94,6 @@ public class MouseLook : Component
 
     public override void Start()
     {
-        DesktopSettings.ApplyLook(Prefs);
         var env = FindWithTag(Tags.env)?.GetComponent<array_start_pos>();
         if (env != null)
         {
@@ -172,8 +193,10 @@ public class MouseLook : Component
                 }
                 FPSController.SwayStep(World, ref noisedeltaX, ref noisedeltaY, noiseX, noiseY);
                 float calm = Breath;
-                rotationXtemp += delta.X * sensitivityX * sensitivity * mouse_sensitivity + noisedeltaX * calm;
-                rotationYtemp += (invert_look ? -delta.Y : delta.Y) * sensitivityY * sensitivity * mouse_sensitivity + noisedeltaY * calm;
+                var look = _look ??= Look(World);
+                float sens = look.LookSensitivity.Value, mouse = look.MouseSensitivity.Value;
+                rotationXtemp += delta.X * sensitivityX * sens * mouse + noisedeltaX * calm;
+                rotationYtemp += (look.InvertLook.Value ? -delta.Y : delta.Y) * sensitivityY * sens * mouse + noisedeltaY * calm;
                 SmoothAndApply(s, intro: false, step * 9f);
             }
         }

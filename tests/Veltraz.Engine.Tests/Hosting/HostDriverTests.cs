@@ -122,6 +122,67 @@ public class HostDriverTests
         Assert.Null(new HostDriver(w, script, null, null, hasWindow: false).Validate());
     }
 
+    [Theory]
+    [InlineData("dump bad\0name.json", "script:1: 'bad\\u0000name.json' is not a file name")]
+    [InlineData("screenshot shot\0.png", "script:1: 'shot\\u0000.png' is not a file name")]
+    [InlineData("dump some/folder/", "script:1: 'some/folder/' names a folder, not a file")]
+    [InlineData("try dump .", "script:1: '.' is a folder, not a file")]
+    [InlineData("screenshot /", "script:1: '/' names a folder, not a file")]
+    public void A_file_a_script_would_write_is_checked_when_the_script_loads(string script, string expected)
+    {
+        var (w, _, _) = Build();
+        Assert.Equal(expected, new HostDriver(w, script, null, null, hasWindow: true).Validate());
+    }
+
+    [Fact]
+    public void A_screenshot_shows_the_frame_of_its_own_line_not_the_lines_after_it()
+    {
+        var (w, rx, _) = Build();
+        var d = new HostDriver(w, "send canvas on_go\nscreenshot a.png\nsend canvas on_value 7\nquit", null, null, hasWindow: true);
+        d.Frame(1 / 60f);
+        Assert.Equal(Path.GetFullPath("a.png"), Assert.Single(d.PendingScreenshots));
+        Assert.Equal(new object?[] { "go" }, rx.Calls);
+        d.ScreenshotTaken(Path.GetFullPath("a.png"), null);
+        d.Frame(1 / 60f);
+        Assert.Equal(new object?[] { "go", 7 }, rx.Calls);
+        Assert.True(d.Finished);
+    }
+
+    [Theory]
+    [InlineData(10_000)]
+    [InlineData(200_000)]
+    public void Deeply_nested_try_is_checked_and_run_in_one_pass(int depth)
+    {
+        // Each "try" once copied the rest of the line and called itself: quadratic memory, then a stack overflow.
+        var line = string.Concat(Enumerable.Repeat("try ", depth)) + "tap on_go";
+        var (w, rx, errors) = Build();
+        var d = new HostDriver(w, line + "\n" + string.Concat(Enumerable.Repeat("try ", depth)) + "tap nobody\nquit", null, null, hasWindow: false) { ErrorOut = errors.Add };
+        Assert.Null(d.Validate());
+        for (int i = 0; i < 100 && !d.Finished; i++) d.Frame(1 / 60f);
+        Assert.Equal(0, d.ExitCode);
+        Assert.Equal(new object?[] { "go" }, rx.Calls);
+        Assert.Empty(errors);
+    }
+
+    [Theory]
+    [InlineData("bo\u001b[2Jgus", "script:1: unknown command 'bo\\u001b[2jgus'")]
+    [InlineData("key \u202eevil", "script:1: unknown key '\\u202eevil'")]
+    public void Error_lines_show_control_and_bidi_characters_as_escapes(string script, string expected)
+    {
+        var (w, _, _) = Build();
+        Assert.Equal(expected, new HostDriver(w, script, null, null, hasWindow: false).Validate());
+    }
+
+    [Fact]
+    public void A_huge_unknown_command_is_cut_in_its_error_line()
+    {
+        var (w, _, _) = Build();
+        var error = new HostDriver(w, new string('x', 10_000_000), null, null, hasWindow: false).Validate()!;
+        Assert.StartsWith("script:1: unknown command 'xxxx", error);
+        Assert.Contains("(10000000 characters)", error);
+        Assert.True(error.Length < 200, $"{error.Length} characters");
+    }
+
     /// <summary>Notes, frame by frame, whether Left Shift is held.</summary>
     public sealed class ShiftWatcher : Component
     {

@@ -1,3 +1,4 @@
+using System.Text;
 using Veltraz.Engine;
 using Veltraz.Game.Ads;
 using Veltraz.Game.Menus;
@@ -17,7 +18,12 @@ public class CountryAndReleaseTests
     [Theory]
     [InlineData(PakistanAnswer, "Pakistan")]
     [InlineData("{\"as\":\"AS3243 Example Net\",\"city\":\"Lisbon\",\"country\":\"Portugal\",\"countryCode\":\"PT\"}", "")]
-    [InlineData("{\"country\":\"Pakistan\"}", "")]                          // too few pieces: piece 6 is missing
+    // A JSON answer is read by its "country" member, wherever it stands and however it is laid out.
+    [InlineData("{\"country\":\"Pakistan\"}", "Pakistan")]
+    [InlineData("{\n  \"as\": \"AS17557 Example Net\",\n  \"city\": \"Lahore\",\n  \"country\": \"Pakistan\"\n}", "Pakistan")]
+    [InlineData("{\"as\":\"AS1, Example, Net\",\"city\":\"Lahore\",\"country\":\"Pakistan\",\"countryCode\":\"PK\"}", "Pakistan")]
+    [InlineData("{\"as\":\"AS1\",\"x\":\"y\",\"city\":\"Pakistan\",\"country\":\"Portugal\"}", "")]   // piece 6 is the city
+    [InlineData("{\"as\":\"a\",\"b\":\"c\",\"d\":\"Pakistan\"}", "")]            // piece 6, but not the country
     [InlineData("status,,success::country\"\"Pakistan", "")]               // empty pieces are dropped, so Pakistan is piece 3
     [InlineData("a,b,c,d,e,f,Pakistan,h", "Pakistan")]                      // only the position counts
     [InlineData("a,b,c,d,e,f, Pakistan", "")]                               // and the piece must match exactly
@@ -47,6 +53,18 @@ public class CountryAndReleaseTests
         a.UntilAnswered(what + " was reported", () => a.Ad<GeoData>().Finished);
         Assert.Contains(a.World.Log.Recent, l => l.StartsWith("Done with Error: ", StringComparison.Ordinal) && l.Contains(reason, StringComparison.Ordinal));
         Assert.False(a.Prefs.HasKey("which_country"));
+    }
+
+    [Fact]
+    public void A_garbage_status_line_reaches_the_log_as_one_clean_line()
+    {
+        var garbage = Encoding.Latin1.GetBytes("\0\0\u001b[2J\u0007HTTP/9 \u0000\u00ff ok\r\n\r\nbody");
+        using var server = new LocalWebServer().On("geo", new LocalWebServer.Raw(garbage));
+        using var a = LookUp(server, "geo");
+        a.UntilAnswered("the look-up failed", () => a.Ad<GeoData>().Finished);
+        var line = Assert.Single(a.World.Log.Recent, l => l.StartsWith("Done with Error: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(line, c => char.IsControl(c));
+        Assert.True(line.Length < 200, line);
     }
 
     [Fact]

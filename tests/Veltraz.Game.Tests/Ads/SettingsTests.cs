@@ -65,6 +65,26 @@ public class SettingsTests
         Assert.DoesNotContain('\n', e.Message);
     }
 
+    [Theory]
+    [InlineData("{ \"links\": { \"store_platform\": \"\\u001b[2Jsteam\" } }")]
+    [InlineData("{ \"servi\\u001b]0;title\\u0007ces\": {} }")]
+    [InlineData("{ \"links\": { \"privacy\": \"https://x.example/a\\nb\" } }")]
+    [InlineData("{ \"release_date\": \"\\u202e2016-05-28\" }")]
+    [InlineData("{ \"ads\": \u0001 }")]
+    public void A_refused_value_is_quoted_with_control_characters_escaped(string json)
+    {
+        var e = Assert.Throws<SettingsException>(() => GameSettings.Parse(json, "mine.json"));
+        Assert.DoesNotContain(e.Message, c => char.IsControl(c) || c == '\u202e');
+    }
+
+    [Fact]
+    public void A_long_refused_value_is_cut()
+    {
+        var json = "{ \"links\": { \"store_platform\": \"" + new string('s', 100_000) + "\" } }";
+        var e = Assert.Throws<SettingsException>(() => GameSettings.Parse(json, "mine.json"));
+        Assert.True(e.Message.Length < 300, $"{e.Message.Length} characters");
+    }
+
     [Fact]
     public void The_program_stops_on_a_bad_settings_file_with_one_line_and_status_2()
     {

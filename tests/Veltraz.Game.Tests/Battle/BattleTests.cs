@@ -83,6 +83,25 @@ public class BattleTests
     }
 
     [Fact]
+    public void A_golden_bullet_fired_in_the_turn_counts_though_it_lands_after_the_turns_clock()
+    {
+        using var s = Open(rounds: 1, time: 10f);
+        var hud = s.Hud();
+        // A steady hand: the shot must be a bull's eye to fly as a golden bullet.
+        var look = s.Tagged("Player")!.GetComponent<MouseLook>()!;
+        look.noiseX = look.noiseY = 0f;
+        s.Until("the rifle is ready", () => WorldHelpers.RifleReady(s), 600);
+        s.Until("a third of a second left", () => time_controller.time_left <= 0.35f, 700);
+        s.AimAt("head");
+        s.Step("fire", () => s.Tap("shoot_pressed"));
+        Assert.True(golden_effect_controller.is_golden_bullet, $"the shot did not fly as a golden bullet: score {hud.playerRoundScore}, bullets {hud.bullet_remaining}, left {time_controller.time_left}");
+        s.Until("the round landed", () => !RoundsInFlight.Any(s.World), 3000);
+        s.Frames(2);
+        Assert.True(hud.playerRoundScore >= 10, $"the turn booked {hud.playerRoundScore}");
+        Assert.False(s.Shown("turn_missed_panel"));
+    }
+
+    [Fact]
     public void The_opponent_fires_once_with_five_to_seven_seconds_left_and_the_controls_come_back()
     {
         using var s = Open(rounds: 2, time: 30f, seed: 3);

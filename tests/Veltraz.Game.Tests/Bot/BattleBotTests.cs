@@ -211,7 +211,7 @@ public class BattleBotTests(ITestOutputHelper output)
         s.Frames(3);
         var gun = s.World.FindObjectsOfType<Gun>().Single(g => g.GameObject.ActiveInHierarchy);
         Assert.Equal(hud.current_gun, s.World.FindWithTag("Player")!.GetComponent<GunHanddle>()!.GunIndex + 1);
-        var shown = WindReading.Offset(hud.arrowIcon!.LocalEulerAngles.Z, hud.wind_strength_bar!.FillAmount);
+        var shown = WindReading.Offset(hud.arrowIcon!.LocalEulerAngles.Z, hud.WindStrengthBar!.FillAmount);
         Assert.True(Math.Abs(shown.X - gun.x_wind) < 0.5f && Math.Abs(shown.Y - gun.y_wind) < 0.5f,
             $"the HUD shows a wind of ({shown.X:0.0}, {shown.Y:0.0}) px; the rifle in hand will take ({gun.x_wind:0.0}, {gun.y_wind:0.0})");
         Assert.True(hud.windText.IsActiveAndEnabled);

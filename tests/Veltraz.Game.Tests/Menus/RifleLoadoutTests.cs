@@ -63,6 +63,10 @@ public class RifleLoadoutTests
     [InlineData(1, 0, 1, 20f)]
     [InlineData(1, -4, 1, 20f)]
     [InlineData(4, null, 3, 30f)]
+    // Nor above the rifle's last level: a hand-edited zoom of two billion made the scope unusable.
+    [InlineData(1, int.MaxValue, 3, 30f)]
+    [InlineData(4, 100_000_000, 6, 40f)]
+    [InlineData(3, 9, 5, 35f)]
     public void A_missing_or_spoilt_stat_reads_as_a_usable_level(int rifle, int? stored, int rounds, float zoomReach)
     {
         using var s = WorldHelpers.Level(4, prefs: Stored(rifle, stored, stored, stored)).Begin();

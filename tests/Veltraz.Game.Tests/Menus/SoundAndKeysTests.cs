@@ -189,7 +189,7 @@ public class SoundAndKeysTests
     {
         using var s = Menu(Returning);
         s.Tap("setting_btn_pressed");
-        s.Tap("rebind", "fire");
+        s.Tap("Rebind", "fire");
         Assert.Equal("…", s.World.Find("key_fire_btn")!.GetComponent<Button>()!.Label);
         s.Key(Key.K);
         Assert.Equal("K", s.Prefs.GetString("key_fire"));
@@ -199,16 +199,16 @@ public class SoundAndKeysTests
         s.Tap("back_of_setting_pressed");
         Assert.Contains("K: fire", s.TextOf("controls_hint"));
         s.Tap("setting_btn_pressed");
-        s.Tap("rebind", "scope");
+        s.Tap("Rebind", "scope");
         s.Key(Key.K);
         Assert.Equal(Key.K, KeyBindings.Get(s.Prefs, "scope"));
         Assert.Equal(Key.F, KeyBindings.Get(s.Prefs, "fire"));
 
         // Esc while waiting cancels the rebinding and stays in the settings.
-        s.Tap("rebind", "zoom_in");
+        s.Tap("Rebind", "zoom_in");
         s.Key(Key.Escape);
         Assert.True(s.Shows("setting_menu_panel"));
-        Assert.Null(s.Get<DesktopSettingsPanel>()!.rebinding);
+        Assert.Null(s.Get<DesktopSettingsPanel>()!.Rebinding);
         Assert.Equal(Key.E, KeyBindings.Get(s.Prefs, "zoom_in"));
     }
 
@@ -231,23 +231,23 @@ public class SoundAndKeysTests
     {
         using var s = Menu(Returning);
         s.Tap("setting_btn_pressed");
-        s.Tap("toggle_fullscreen");
+        s.Tap("ToggleFullscreen");
         Assert.Equal(1, s.Prefs.GetInt("fullscreen"));
-        s.Tap("window_size_step", 1);
+        s.Tap("WindowSizeStep", 1);
         Assert.Equal((1366, 768), (s.Prefs.GetInt("window_width"), s.Prefs.GetInt("window_height")));
         Assert.Equal("1366 × 768", s.TextOf("window_size_value"));
-        s.Tap("frame_cap_step", 1);
+        s.Tap("FrameCapStep", 1);
         Assert.Equal(120, s.Prefs.GetInt("frame_cap"));
-        s.Tap("anti_aliasing_step", 1);
+        s.Tap("AntiAliasingStep", 1);
         Assert.Equal(0, s.Prefs.GetInt("anti_aliasing"));
         Assert.Equal("Off", s.TextOf("anti_aliasing_value"));
-        s.Tap("toggle_invert_look");
+        s.Tap("ToggleInvertLook");
         Assert.Equal(1, s.Prefs.GetInt("invert_look"));
-        Assert.True(MouseLook.invert_look);
+        Assert.True(MouseLook.InvertLook);
         s.World.Find("mouse_sensitivity_slider")!.GetComponent<Slider>()!.Value = 2.5f;
         s.Frame();
         Assert.Equal(2.5f, s.Prefs.GetFloat("mouse_sensitivity"), 3);
-        Assert.Equal(2.5f, MouseLook.mouse_sensitivity, 3);
+        Assert.Equal(2.5f, MouseLook.MouseSensitivity, 3);
         Assert.Equal("2.50×", s.TextOf("mouse_sensitivity_value"));
         // F11 in the window flips the same key; the row follows the store.
         s.Prefs.SetInt("fullscreen", 0);

@@ -18,14 +18,14 @@ public class AccessibilityTests
     {
         using var s = Menu(Returning);
         s.Tap("setting_btn_pressed");
-        s.Tap("toggle_colour_safe");
-        s.Tap("toggle_subtitles");
+        s.Tap("ToggleColourSafe");
+        s.Tap("ToggleSubtitles");
         Assert.Equal((1, 1), (s.Prefs.GetInt("colour_safe"), s.Prefs.GetInt("subtitles")));
         s.Frame();
         Assert.Equal(MenuSwitchPictures.On, s.World.Find("colour_safe_switch")!.GetComponent<Button>()!.Sprite);
         Assert.Equal("100 %", s.TextOf("ui_scale_value"));
 
-        for (int i = 0; i < 4; i++) s.Tap("ui_scale_step", 1);
+        for (int i = 0; i < 4; i++) s.Tap("UiScaleStep", 1);
         Assert.Equal(150, s.Prefs.GetInt("ui_scale"));
         Assert.Equal(1.5f, s.World.UI.UserScale);
         // The scale applies in full at every window shape: the row shows what was chosen, the canvas shrinks by it.
@@ -37,13 +37,13 @@ public class AccessibilityTests
         s.Frames(2);
         Assert.Equal("150 %", s.TextOf("ui_scale_value"));
         Assert.Equal(739f, s.World.UI.CanvasSize.X, 0);
-        for (int i = 0; i < 5; i++) s.Tap("ui_scale_step", -1);
+        for (int i = 0; i < 5; i++) s.Tap("UiScaleStep", -1);
         Assert.Equal(75, s.Prefs.GetInt("ui_scale"));
         Assert.Equal(0.75f, s.World.UI.UserScale);
         s.Frame();
         Assert.Equal("75 %", s.TextOf("ui_scale_value"));
 
-        s.Tap("toggle_colour_safe");
+        s.Tap("ToggleColourSafe");
         Assert.Equal(0, s.Prefs.GetInt("colour_safe"));
     }
 

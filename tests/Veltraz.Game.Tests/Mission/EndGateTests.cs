@@ -40,14 +40,36 @@ public class EndGateTests
         using var s = OpenMission(new FlowLevel(RequireScore: 10, Bullets: 5, TotalTime: 1f));
         s.Until("the clock ran out", () => s.Gate().game_end_called, 200);
         Assert.Equal("00:00", s.TextOf("time_remain_text"));
-        // A golden bullet that was in flight lands now.
+        // A hit booked after the end (no round was in flight when the clock ran out) counts for nothing.
         s.Step("late hit", () => s.Shot(11));
         Assert.Equal(0, s.Hud().current_score);
         s.Settle();
         Assert.False(s.Hud().game_status);
-        Assert.Equal(MissionEndCause.OutOfTime, s.Gate().end_cause);
+        Assert.Equal(MissionEndCause.OutOfTime, s.Gate().EndCause);
         Assert.Equal(1, s.Prefs.GetInt("levels_unlocked", 1));
         Assert.Equal(0, s.Prefs.GetInt("total_coins", 0));
+    }
+
+    [Fact]
+    public void A_golden_bullet_fired_before_00_00_that_lands_after_it_still_counts()
+    {
+        // Level 1: calm, no sway, real boards to aim at.
+        using var s = WorldHelpers.Level(1).Begin();
+        s.AimAt("head");
+        s.Until("the rifle is ready", () => WorldHelpers.RifleReady(s), 600);
+        s.Step("let the clock run down to a quarter of a second", () => time_controller.time_left = 0.25f);
+        s.Step("fire", () => s.Tap("shoot_pressed"));
+        Assert.True(golden_effect_controller.is_golden_bullet, "the shot did not fly as a golden bullet");
+        s.Until("the clock read 00:00 with the round still flying", () => time_controller.time_left <= 0f, 600);
+        Assert.True(RoundsInFlight.Any(s.World));
+        Assert.False(s.Gate().game_end_called);
+        s.Until("the round landed", () => !RoundsInFlight.Any(s.World), 3000);
+        Assert.True(s.MissionHud().current_score >= 10, $"score {s.MissionHud().current_score}");
+        s.Seconds(1f);
+        // The shot is booked; with the goal not met the clock's end follows it.
+        Assert.True(s.Gate().game_end_called);
+        Assert.Equal(MissionEndCause.OutOfTime, s.Gate().EndCause);
+        Assert.True(s.MissionHud().current_score >= 10);
     }
 
     [Fact]
@@ -125,7 +147,7 @@ public class EndGateTests
             case MissionEndCause.OutOfReach: s.Shot(1); break;
         }
         s.Settle();
-        Assert.Equal(cause, s.Gate().end_cause);
+        Assert.Equal(cause, s.Gate().EndCause);
         Assert.True(s.Shown("level_fail_panel"));
         Assert.Contains(word, s.TextOf("fail_reason_text")!, StringComparison.OrdinalIgnoreCase);
     }

@@ -34,6 +34,22 @@ public class HudDisplayTests
         Assert.NotEqual(shown, clock.Value);
     }
 
+    [Fact]
+    public void The_counters_follow_the_mission_model_as_it_changes()
+    {
+        using var s = OpenMission(new FlowLevel(RequireScore: 40, Bullets: 6));
+        var hud = s.Hud();
+        hud.Score.Points.Value = 17;
+        Assert.Equal("17/40", s.TextOf("score_reqscore_text"));
+        hud.Rules.RequiredScore = 55;
+        Assert.Equal("17/55", s.TextOf("score_reqscore_text"));
+        hud.Score.Fire();
+        Assert.Equal("5", s.TextOf("remain_bullets_text"));
+        hud.Score.Book(10, hud.Rules);
+        Assert.Equal("27/55", s.TextOf("score_reqscore_text"));
+        Assert.Equal("2", s.TextOf("add_bullets_text"));
+    }
+
     [Theory]
     [InlineData(10.5f, false)]
     [InlineData(10f, true)]
@@ -83,7 +99,7 @@ public class HudDisplayTests
         Assert.True(s.Shown("wind_panel"));
         hud.WindUpdateParameters(45f, 0.456f);
         Assert.Equal("Wind 14 km/h", s.TextOf("windText"));
-        Assert.Equal(0.456f, hud.wind_intensity);
+        Assert.Equal(0.456f, hud.WindIntensity);
         Assert.Equal(45f, hud.arrowIcon!.LocalEulerAngles.Z, 3);
         hud.WindUpdateParameters(10f, 0f);
         Assert.Equal("No wind", s.TextOf("windText"));

@@ -29,8 +29,8 @@ public class ResultsTests
         // 11 + 10 + 9 = 30 points, 3 good shots, bonus 3 + 2 + 1 = 6.
         using var s = WinAfter(30f, new FlowLevel(RequireScore: 30, Bullets: 5, TotalTime: 90f), 1, p => p.SetInt("total_coins", 40), 11, 10, 9);
         var hud = s.Hud();
-        Assert.InRange(hud.time_left_at_end, 59f, 60.1f);
-        int expected = (30 + 3 + 2 * 6 + (int)hud.time_left_at_end) / 2;
+        Assert.InRange(hud.TimeLeftAtEnd, 59f, 60.1f);
+        int expected = (30 + 3 + 2 * 6 + (int)hud.TimeLeftAtEnd) / 2;
         Assert.Equal(expected, hud.total_coins);
         Assert.Equal(40 + expected, s.Prefs.GetInt("total_coins"));
         StarsIn(s);

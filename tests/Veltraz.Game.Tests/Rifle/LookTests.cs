@@ -114,14 +114,15 @@ public class LookTests
 
     [Theory]
     [InlineData(1, 1, 0f, 0f)]
-    [InlineData(1, 5, 0f, 0f)]
+    [InlineData(1, 4, 0f, 0f)]
     [InlineData(2, 1, 0.35f, 0.2f)]
     [InlineData(2, 2, 0.2625f, 0.15f)]
     [InlineData(7, 3, 0.175f, 0.1f)]
-    [InlineData(9, 5, 0f, 0f)]
+    [InlineData(9, 4, 0.0875f, 0.05f)]
     public void The_sway_depends_on_the_level_and_the_damage_upgrade(int level, int damage, float nx, float ny)
     {
-        using var s = Range(new RangeSetup(Level: level, Damage: damage));
+        // Stored stats are read within the rifle's own range: the upper damage levels are the marksman rifle's.
+        using var s = Range(new RangeSetup(Level: level, Damage: damage, Weapon: damage > 2 ? 4 : 1));
         var look = Look(s);
         Assert.Equal(nx, look.noiseX, 4);
         Assert.Equal(ny, look.noiseY, 4);

@@ -20,8 +20,8 @@ public class WindTests
         var arrow = s.RangeHud().arrowIcon!;
         Assert.Equal(angle, MathUtil.Wrap180(arrow.LocalEulerAngles.Z), 1);
         Assert.Equal(text, s.TextOf("windText"));
-        Assert.Equal(intensity, s.RangeHud().wind_intensity, 2);
-        Assert.Equal(intensity, s.RangeHud().wind_strength_bar!.FillAmount, 2);
+        Assert.Equal(intensity, s.RangeHud().WindIntensity, 2);
+        Assert.Equal(intensity, s.RangeHud().WindStrengthBar!.FillAmount, 2);
         Assert.True(arrow.GameObject.ActiveSelf);
     }
 
@@ -31,7 +31,7 @@ public class WindTests
         using var s = Range(new RangeSetup(Level: 4, Wind: true));
         s.Rifle().SetWindFactors(0f, 0f);
         Assert.Equal("No wind", s.TextOf("windText"));
-        Assert.Equal(0f, s.RangeHud().wind_intensity);
+        Assert.Equal(0f, s.RangeHud().WindIntensity);
         Assert.False(s.RangeHud().arrowIcon!.GameObject.ActiveSelf);
     }
 

@@ -16,7 +16,8 @@ public class ZoomTests
     [InlineData(5, 0.9f, 5f)]   // 40 - 36 = 4, held at 5
     public void The_scoped_field_of_view_follows_the_slider_and_the_zoom_upgrade(int zoomLevel, float slider, float fov)
     {
-        using var s = Range(new RangeSetup(ZoomLevel: zoomLevel));
+        // Stored stats are read within the rifle's own range: zoom level 5 is the marksman rifle's.
+        using var s = Range(new RangeSetup(ZoomLevel: zoomLevel, Weapon: zoomLevel > 3 ? 4 : 1));
         Assert.Equal(5 * zoomLevel + 15, s.Rifle().zoom_threshold);
         s.ZoomSlider().Value = slider;
         s.World.SendMessage(s.Rig(), "zoom_pressed");

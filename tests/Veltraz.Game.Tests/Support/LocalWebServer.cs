@@ -19,6 +19,8 @@ public sealed class LocalWebServer : IDisposable
     public sealed record Drop : Route;
     /// <summary>A well-formed answer of this many bytes, without a declared length.</summary>
     public sealed record Oversized(int Bytes) : Route;
+    /// <summary>These bytes as the whole answer, status line included (a server that speaks garbage).</summary>
+    public sealed record Raw(byte[] Bytes) : Route;
 
     private readonly TcpListener _listener;
     private readonly CancellationTokenSource _stop = new();
@@ -90,6 +92,9 @@ public sealed class LocalWebServer : IDisposable
                         await s.WriteAsync(chunk.AsMemory(0, Math.Min(chunk.Length, o.Bytes - sent)), _stop.Token);
                     break;
                 }
+                case Raw raw:
+                    await s.WriteAsync(raw.Bytes, _stop.Token);
+                    break;
                 case Body b:
                 {
                     var body = Encoding.UTF8.GetBytes(b.Text);

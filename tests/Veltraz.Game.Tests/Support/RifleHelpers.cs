@@ -57,13 +57,27 @@ public static class RifleHelpers
     /// <summary>Eleven rings, 10 cm apart: a centred hit scores 11.</summary>
     public static readonly float[] FullRings = { 0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f, 0.7f, 0.8f, 0.9f, 1.0f, 1.1f };
 
+    private static int RifleFor(RangeSetup setup)
+    {
+        for (int r = 1; r <= ShopCatalog.Rifles; r++)
+        {
+            var offer = ShopCatalog.Shipped.Rifle(r);
+            if (offer.Stat("clipsize").Final >= setup.ClipSize && offer.Stat("zoom").Final >= setup.ZoomLevel && offer.Stat("damage").Final >= setup.Damage)
+                return r == 1 ? 0 : r;
+        }
+        return 0;
+    }
+
     public static Scenario Range(RangeSetup setup, Action<World>? layout = null, bool start = true, int seed = 1, Action<Scenario>? before = null)
     {
-        // The rifle's upgrades are stored, as the shop leaves them: the mission takes them from the store.
-        int rifle = RifleLoadout.ValidRifle(setup.Weapon);
+        // The rifle's upgrades are stored, as the shop leaves them: the mission takes them from the store. A stored
+        // stat reads within the rifle's own range, so without a rifle named the first one whose upgrades reach the
+        // asked levels is taken.
+        int weapon = setup.Weapon != 0 ? setup.Weapon : RifleFor(setup);
+        int rifle = RifleLoadout.ValidRifle(weapon);
         var s = new Scenario(seed, seedPrefs: p =>
         {
-            p.SetInt(PrefKeys.weapon_sel_1, setup.Weapon);
+            p.SetInt(PrefKeys.weapon_sel_1, weapon);
             p.SetInt(PrefKeys.WeaponStat(rifle, "clipsize"), setup.ClipSize);
             p.SetInt(PrefKeys.WeaponStat(rifle, "zoom"), setup.ZoomLevel);
             p.SetInt(PrefKeys.WeaponStat(rifle, "damage"), setup.Damage);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veltraz.Engine;
+using static Veltraz.Engine.PictureKit;
 
 namespace Veltraz.Game.Content;
 
@@ -40,36 +41,6 @@ public static class AdPictures
         Picture("house_panel_2", 176, 200, Jets);
     }
 
-    private static Color Rgb(float r, float g, float b) => new(r, g, b);
-    private static Color Mix(Color a, Color b, float t)
-    {
-        t = Math.Clamp(t, 0f, 1f);
-        return new Color(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
-    }
-    private static float Len(Vector2 p) => p.Length();
-    private static float Smooth(float inside, float aa) => Math.Clamp(inside / aa + 0.5f, 0f, 1f);
-
-    private static float BoxSdf(Vector2 p, Vector2 half)
-    {
-        var q = Vector2.Abs(p) - half;
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f);
-    }
-
-    private static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
-    {
-        float Edge(Vector2 e0, Vector2 e1)
-        {
-            var e = e1 - e0; var w = p - e0;
-            var proj = w - e * Math.Clamp(Vector2.Dot(w, e) / Vector2.Dot(e, e), 0f, 1f);
-            return proj.Length();
-        }
-        float Side(Vector2 e0, Vector2 e1) => (e1.X - e0.X) * (p.Y - e0.Y) - (e1.Y - e0.Y) * (p.X - e0.X);
-        float s = MathF.Sign((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X));
-        bool inside = Side(a, b) * s >= 0 && Side(b, c) * s >= 0 && Side(c, a) * s >= 0;
-        float dist = MathF.Min(Edge(a, b), MathF.Min(Edge(b, c), Edge(c, a)));
-        return inside ? -dist : dist;
-    }
-
     // Soft puffs from a few waves: enough for clouds in a banner.
     private static float Clouds(float x, float y) =>
         0.5f + 0.25f * MathF.Sin(x * 5.1f + MathF.Sin(y * 7.3f) * 1.5f) * MathF.Sin(y * 9.7f + x * 1.3f) + 0.15f * MathF.Sin(x * 13.7f + y * 11.1f);
@@ -79,7 +50,7 @@ public static class AdPictures
     private static Color Harbour(float u, float v, float aspect)
     {
         var sky = Mix(Rgb(0.98f, 0.72f, 0.45f), Rgb(0.35f, 0.55f, 0.85f), (v - 0.45f) * 1.8f);
-        float sun = Len(new Vector2((u - 0.72f) * aspect, v - 0.6f)) - 0.12f;
+        float sun = new Vector2((u - 0.72f) * aspect, v - 0.6f).Length() - 0.12f;
         var c = Mix(sky, Rgb(1f, 0.92f, 0.6f), Smooth(-sun, 0.01f));
         if (v < 0.45f)
         {
@@ -110,13 +81,13 @@ public static class AdPictures
             float tx = 0.1f + i * 0.16f, ty = hill + 0.2f;
             var d = new Vector2((u - tx) * aspect, v - ty);
             if (MathF.Abs(u - tx) * aspect < 0.025f && v > hill - 0.05f && v < ty) c = Rgb(0.4f, 0.26f, 0.14f);
-            if (Len(d) < 0.16f)
+            if (d.Length() < 0.16f)
             {
                 c = Mix(Rgb(0.12f, 0.45f, 0.15f), Rgb(0.25f, 0.6f, 0.2f), d.Y * 3f + 0.5f);
                 for (int k = 0; k < 5; k++)
                 {
                     var f = new Vector2(MathF.Cos(k * 1.3f + i) * 0.09f, MathF.Sin(k * 2.1f + i) * 0.08f);
-                    if (Len(d - f) < 0.025f) c = Rgb(0.9f, 0.15f, 0.12f);
+                    if ((d - f).Length() < 0.025f) c = Rgb(0.9f, 0.15f, 0.12f);
                 }
             }
         }
@@ -161,10 +132,10 @@ public static class AdPictures
             if (wx > 0f && wx < 0.5f && wy > 0f && wy < 0.22f) c = Rgb(0.35f, 0.4f, 0.25f);
             if (wx > 0.5f && wx < 0.68f && wy > 0f && wy < 0.15f) c = Rgb(0.28f, 0.32f, 0.2f);
             foreach (float wxc in new[] { 0.1f, 0.38f, 0.6f })
-                if (Len(new Vector2(wx - wxc, wy)) < 0.06f) c = Rgb(0.1f, 0.1f, 0.1f);
+                if (new Vector2(wx - wxc, wy).Length() < 0.06f) c = Rgb(0.1f, 0.1f, 0.1f);
         }
         // A scope ring over the convoy.
-        float ring = MathF.Abs(Len(new Vector2((u - 0.5f) * aspect, v - 0.45f)) - (tall ? 0.2f : 0.3f));
+        float ring = MathF.Abs(new Vector2((u - 0.5f) * aspect, v - 0.45f).Length() - (tall ? 0.2f : 0.3f));
         if (ring < 0.012f) c = Mix(c, Rgb(0.9f, 0.1f, 0.1f), 0.85f);
         return c;
     }
@@ -180,7 +151,7 @@ public static class AdPictures
             // Banners are wide, panels tall: keep the jets a similar share of the picture in both.
             float sx = aspect < 1.5f ? aspect * 1.6f : aspect * 0.6f, sy = aspect < 1.5f ? 1.6f : 1f;
             var p = new Vector2((u - (0.25f + i * 0.25f)) * sx, (v - (0.55f + 0.1f * (i % 2))) * sy);
-            float body = BoxSdf(p, new Vector2(0.14f, 0.02f));
+            float body = Box(p, new Vector2(0.14f, 0.02f));
             float wing = Triangle(p, new Vector2(0.02f, 0f), new Vector2(-0.08f, 0.12f), new Vector2(-0.08f, -0.12f));
             float tail = Triangle(p, new Vector2(-0.1f, 0f), new Vector2(-0.15f, 0.07f), new Vector2(-0.15f, -0.07f));
             if (MathF.Min(body, MathF.Min(wing, tail)) < 0f) c = Rgb(0.3f, 0.33f, 0.38f);

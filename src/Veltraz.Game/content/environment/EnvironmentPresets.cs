@@ -75,10 +75,7 @@ public sealed class EnvironmentPresets
     /// <summary>Reads and checks a presets file; a bad one throws naming the file and the field.</summary>
     public static EnvironmentPresets Parse(string json)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json); }
-        catch (JsonException e) { throw new ContentException($"{File}: not valid JSON (line {(e.LineNumber ?? 0) + 1})"); }
-        using var _ = doc;
+        using var doc = ContentJson.Parse(File, json, ContentJson.ByName("name", "preset"));
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw Fail("", "the file must hold an object");
 

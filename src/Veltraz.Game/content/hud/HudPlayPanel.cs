@@ -51,7 +51,7 @@ public static class HudPlayPanel
         gui.health_value_count = Label(world, health.Transform, "health_value_count", "100", Left, new Vector2(58, 0), new Vector2(70, 40), 32f, Color.White, TextAnchor.MiddleLeft, true, Left);
         var shield = Group(world, health.Transform, "shield_display", active: false);
         Icon(world, shield.Transform, "shield_icon", "shield", Left, new Vector2(132, 0), new Vector2(32, 36), new Color(0.45f, 0.75f, 1f), Left);
-        gui.shield_value_count = Label(world, shield.Transform, "shield_value_count", "0", Left, new Vector2(168, 0), new Vector2(56, 40), 28f, new Color(0.6f, 0.85f, 1f), TextAnchor.MiddleLeft, true, Left);
+        gui.ShieldValueCount = Label(world, shield.Transform, "shield_value_count", "0", Left, new Vector2(168, 0), new Vector2(56, 40), 28f, new Color(0.6f, 0.85f, 1f), TextAnchor.MiddleLeft, true, Left);
 
         Btn(world, p, "pause_btn", "II", nameof(InGameGUI.paused_btn_pressed), gui.GameObject, new(TopRight, new(-16, -16), new(64, 64), Grey) { LabelSize = 30f });
 
@@ -77,7 +77,7 @@ public static class HudPlayPanel
         fill.Color = Gold; fill.CornerRadius = 5f; fill.RaycastTarget = false;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
-        gui.wind_strength_bar = fill;
+        gui.WindStrengthBar = fill;
 
         // Zoom slider on the right edge (the mouse wheel moves it too).
         // Short enough that its handle stays below the caption and the health card on a wide, low window.

@@ -51,9 +51,9 @@ public static class HudResultPanels
         Label(world, c, "results_head_yours", "YOU", Top, new Vector2(5, -148), new Vector2(110, 22), 17f, Soft, TextAnchor.MiddleRight, true, Top);
         Label(world, c, "results_head_goal", "GOAL", Top, new Vector2(129, -148), new Vector2(90, 22), 17f, Soft, TextAnchor.MiddleLeft, true, Top);
         (results.total_scores, results.score_req_text) = StarRow(world, c, results, "score", "Score", -172, w, "total_scores", "score_req_text");
-        (results.your_good_shots_text, results.more_than_rings_text) = StarRow(world, c, results, "good_shots", "Good shots", -218, w, "your_good_shots_text", "more_than_rings_text");
-        (results.your_bonus_text, results.miss_bullets_text) = StarRow(world, c, results, "bonus", "Bonus points", -264, w, "your_bonus_text", "miss_bullets_text");
-        (results.your_time_text, results.remaining_time) = StarRow(world, c, results, "time", "Time left", -310, w, "your_time_text", "remaining_time");
+        (results.YourGoodShotsText, results.more_than_rings_text) = StarRow(world, c, results, "good_shots", "Good shots", -218, w, "your_good_shots_text", "more_than_rings_text");
+        (results.YourBonusText, results.miss_bullets_text) = StarRow(world, c, results, "bonus", "Bonus points", -264, w, "your_bonus_text", "miss_bullets_text");
+        (results.YourTimeText, results.remaining_time) = StarRow(world, c, results, "time", "Time left", -310, w, "your_time_text", "remaining_time");
 
         var ring = world.CreateObject("good_shot_line", c);
         Label(world, ring.Transform, "good_shot_caption", "A good shot hits ring", Top, new Vector2(-30, -358), new Vector2(300, 26), 19f, Soft, TextAnchor.MiddleRight, false, Top);
@@ -73,7 +73,7 @@ public static class HudResultPanels
         results.btns_to_activate.Add(Btn(world, c, "success_home_btn", "MENU", nameof(InGameGUI.home_btn_pressed), hud, new(Bottom, new(220, 22), new(170, 64), Red) { LabelSize = 24f }).GameObject);
         foreach (var b in results.btns_to_activate) b.SetActive(false);
 
-        results.shot_map = BuildShotMap(world, layer.Transform, gui);
+        results.ShotMap = BuildShotMap(world, layer.Transform, gui);
 
         // After the last level NEXT LEVEL has nowhere to go: it says so.
         var done = Modal(world, root, "all_levels_done_panel");
@@ -84,7 +84,7 @@ public static class HudResultPanels
         var words = Label(world, dc, "all_done_text", "You have cleared every level there is.\nReplay any level for more stars and coins.", Top, new Vector2(0, -84), new Vector2(520, 64), 21f, Soft, TextAnchor.MiddleCenter, false, Top);
         words.Wrap = true;
         Btn(world, dc, "all_done_home_btn", "MAIN MENU", nameof(InGameGUI.home_btn_pressed), hud, new(Bottom, new(0, 24), new(260, 64), Green) { LabelSize = 26f });
-        gui.all_levels_done_panel = done.GameObject;
+        gui.AllLevelsDonePanel = done.GameObject;
     }
 
     /// <summary>Boards on the shot map, two a row; more boards than this show the latest.</summary>
@@ -154,9 +154,9 @@ public static class HudResultPanels
         Label(world, r, key + "_of", "/", Centre, new Vector2(70, 0), new Vector2(20, 36), 22f, Soft, TextAnchor.MiddleCenter, false, Centre);
         var goal = Label(world, r, goalName, "", Centre, new Vector2(84, 0), new Vector2(100, 36), 24f, Gold, TextAnchor.MiddleLeft, true, Left);
         var verdict = Label(world, r, key + "_verdict", "", Right, new Vector2(-14, 0), new Vector2(130, 36), 20f, Soft, TextAnchor.MiddleRight, true, Right);
-        results.star_rows.Add(row);
-        results.star_icons.Add(icon);
-        results.star_verdicts.Add(verdict);
+        results.StarRows.Add(row);
+        results.StarIcons.Add(icon);
+        results.StarVerdicts.Add(verdict);
         return (yours, goal);
     }
 
@@ -169,8 +169,8 @@ public static class HudResultPanels
         var hud = gui.GameObject;
         var why = Label(world, c, "fail_reason_text", "The goal was not reached.", Top, new Vector2(0, -92), new Vector2(540, 60), 21f, Color.White, TextAnchor.MiddleCenter, false, Top);
         why.Wrap = true;
-        gui.fail_reason_text = why;
-        gui.fail_score_text = Label(world, c, "fail_score_text", "", Top, new Vector2(0, -156), new Vector2(540, 30), 20f, Soft, TextAnchor.MiddleCenter, false, Top);
+        gui.FailReasonText = why;
+        gui.FailScoreText = Label(world, c, "fail_score_text", "", Top, new Vector2(0, -156), new Vector2(540, 30), 20f, Soft, TextAnchor.MiddleCenter, false, Top);
         Btn(world, c, "fail_restart_btn", "TRY AGAIN", nameof(InGameGUI.restart_btn_pressed), hud, new(Top, new(0, -202), new(300, 64), Green) { LabelSize = 28f });
         Btn(world, c, "fail_home_btn", "MAIN MENU", nameof(InGameGUI.home_btn_pressed), hud, new(Top, new(0, -278), new(300, 64), Red) { LabelSize = 28f });
         Btn(world, c, "buy_btn", "ITEM STORE", nameof(InGameGUI.buy_button_pressed), hud, new(Top, new(0, -354), new(300, 56), Blue) { LabelSize = 22f });
@@ -207,7 +207,7 @@ public static class HudResultPanels
         var (rate, ratec) = Dialog(world, root, "rate_us_panel", "rate", new(new Vector2(480, 260), "Enjoying the range?", 34f) { TitleBox = new Vector2(420, 50) });
         gui.rate_us_panel = rate.GameObject;
         Btn(world, ratec, "rate_btn", "RATE US", nameof(InGameGUI.rate_us_pressed), hud, new(Bottom, new(-110, 30), new(190, 60), Green));
-        Btn(world, ratec, "rate_later_btn", "LATER", nameof(InGameGUI.rate_close_btn), hud, new(Bottom, new(110, 30), new(190, 60), Grey));
+        Btn(world, ratec, "rate_later_btn", "LATER", nameof(InGameGUI.RateCloseBtn), hud, new(Bottom, new(110, 30), new(190, 60), Grey));
 
         var (share, sc) = Dialog(world, root, "share_us_panel", "share", new(new Vector2(480, 260), "Share and get 100 coins", 32f) { TitleBox = new Vector2(440, 50) });
         gui.share_us_panel = share.GameObject;

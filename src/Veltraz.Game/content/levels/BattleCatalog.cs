@@ -21,6 +21,8 @@ public sealed class BattleCatalog
     /// <summary>Shortest and longest turn, seconds. A turn must leave the opponent time to aim before it fires at 5–7 s left.</summary>
     public const float MinTurnTime = 10f, MaxTurnTime = 120f;
     public const int MaxBoards = 8;
+    /// <summary>Most layouts the file may hold.</summary>
+    public const int MaxLayouts = 64;
     /// <summary>The rifle's budget in a battle: turns end by the clock or a shot, never by an empty rifle.</summary>
     public const int BattleBullets = 99;
 
@@ -85,16 +87,14 @@ public sealed class BattleCatalog
     /// <summary>Reads and checks a battle file. Throws <see cref="ContentException"/> naming the file, layout and field.</summary>
     public static BattleCatalog Parse(string file, string json)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e) { throw new ContentException($"{file}: not valid JSON (line {(e.LineNumber ?? 0) + 1})"); }
-        using (doc)
+        using (var doc = ContentJson.Parse(file, json, ContentJson.ByName("name", "battle")))
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("battles", out var list) || list.ValueKind != JsonValueKind.Array)
                 throw new ContentException($"{file}: battles: the file must hold an object with a \"battles\" list");
             foreach (var p in root.EnumerateObject())
                 if (p.Name != "battles") throw new ContentException($"{file}: {p.Name}: unknown field");
+            if (list.GetArrayLength() > MaxLayouts) throw new ContentException($"{file}: battles: {list.GetArrayLength()} layouts; the game takes at most {MaxLayouts}");
             var catalog = new BattleCatalog();
             int i = 0;
             foreach (var item in list.EnumerateArray())
@@ -173,6 +173,7 @@ public sealed class BattleCatalog
             if (e.TryGetProperty("blockers", out var bl))
             {
                 if (bl.ValueKind != JsonValueKind.Array) throw Fail("blockers", "must be a list");
+                if (bl.GetArrayLength() > LevelCatalog.MaxListEntries) throw Fail("blockers", $"{bl.GetArrayLength()} blockers; a battle has at most {LevelCatalog.MaxListEntries}");
                 int k = 0;
                 foreach (var b in bl.EnumerateArray())
                 {

@@ -58,6 +58,12 @@ public sealed class LevelCatalog
     /// <summary>The highest global level number.</summary>
     public const int LastLevel = Missions * LevelsPerMission;
 
+    /// <summary>
+    /// Most entries in any one list of a level (boards, elements, blockers, spawn points…) and most points in one
+    /// path: far above what a level uses (eight boards), low enough that checking a level stays quick.
+    /// </summary>
+    public const int MaxListEntries = 64, MaxPathPoints = 64;
+
     private const string ResourcePrefix = "content/levels/";
 
     private static readonly HashSet<string> LevelFields = new(StringComparer.Ordinal)
@@ -155,11 +161,8 @@ public sealed class LevelCatalog
     public static IReadOnlyList<LevelData> ParseFile(string file, string json)
     {
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e)
-        {
-            throw Refuse($"{file}: not valid JSON (line {(e.LineNumber ?? 0) + 1}): {FirstSentence(e.Message)}");
-        }
+        try { doc = ContentJson.Parse(file, json, ContentJson.ByNumber("level", "level")); }
+        catch (ContentException e) { throw Refuse(e.Message); }
         using (doc)
         {
             var root = doc.RootElement;
@@ -167,6 +170,7 @@ public sealed class LevelCatalog
             if (!root.TryGetProperty("levels", out var list) || list.ValueKind != JsonValueKind.Array)
                 throw Refuse($"{file}: levels: missing list of levels");
             if (list.GetArrayLength() == 0) throw Refuse($"{file}: levels: the list is empty");
+            if (list.GetArrayLength() > LastLevel) throw Refuse($"{file}: levels: {list.GetArrayLength()} levels; the game has at most {LastLevel}");
             foreach (var p in root.EnumerateObject())
                 if (p.Name != "levels" && p.Name != "mission" && p.Name != "unlock_stars") throw Refuse($"{file}: {p.Name}: unknown field");
             int mission = 0;
@@ -223,12 +227,6 @@ public sealed class LevelCatalog
             else b.Append(c);
         }
         return b.ToString();
-    }
-
-    private static string FirstSentence(string message)
-    {
-        int cut = message.IndexOf(". ", StringComparison.Ordinal);
-        return cut > 0 ? message[..cut] : message.TrimEnd('.');
     }
 
     /// <summary>Reads one level object, naming the level by its number once known (by its place before).</summary>
@@ -470,6 +468,7 @@ public sealed class LevelCatalog
         private List<Vector3> BoardPath(JsonElement v, string path)
         {
             if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() == 0) throw Fail(path, $"must be a list of points [[x, y, z], …], not {Show(v)}");
+            if (v.GetArrayLength() > MaxPathPoints) throw Fail(path, $"{v.GetArrayLength()} points; a path has at most {MaxPathPoints}");
             var result = new List<Vector3>();
             int i = 0;
             foreach (var c in v.EnumerateArray()) result.Add(VecOf(c, $"{path}[{i++}]"));
@@ -494,6 +493,7 @@ public sealed class LevelCatalog
         private List<Vector3> Points(JsonElement v, string path, Arc field)
         {
             if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() == 0) throw Fail(path, $"must be a list of points [[x, y, z], …], not {Show(v)}");
+            if (v.GetArrayLength() > MaxPathPoints) throw Fail(path, $"{v.GetArrayLength()} points; a path has at most {MaxPathPoints}");
             var result = new List<Vector3>();
             int i = 0;
             foreach (var c in v.EnumerateArray())
@@ -535,6 +535,7 @@ public sealed class LevelCatalog
             }
             if (list.ValueKind != JsonValueKind.Array) throw Fail(name, "must be a list");
             if (required && list.GetArrayLength() == 0) throw Fail(name, "the list is empty");
+            if (list.GetArrayLength() > MaxListEntries) throw Fail(name, $"{list.GetArrayLength()} entries; a level has at most {MaxListEntries}");
             int i = 0;
             foreach (var item in list.EnumerateArray()) result.Add(read(item, $"{name}[{i++}]"));
             return result;

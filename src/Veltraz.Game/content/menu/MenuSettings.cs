@@ -32,12 +32,12 @@ public static class MenuSettings
         var musicSwitch = music.GameObject.AddComponent<sprite_switch>();
         musicSwitch.image_1 = MenuPictures.SwitchOn; musicSwitch.image_2 = MenuPictures.SwitchOff; musicSwitch.shows_music = true;
         music.Clicked += musicSwitch.sprite_swap;
-        desk.music_btn = music;
+        desk.MusicButton = music;
         var sound = SwitchRow(world, t, "sound", "Sound effects", LeftX, -164, "sound_clicked", menu);
         var soundSwitch = sound.GameObject.AddComponent<sprite_switch>();
         soundSwitch.image_1 = MenuPictures.SwitchOn; soundSwitch.image_2 = MenuPictures.SwitchOff;
         sound.Clicked += soundSwitch.sprite_swap2;
-        desk.sound_btn = sound;
+        desk.SoundButton = sound;
 
         var look = SliderRow(world, t, "sensitivity", "Look sensitivity", LeftX, -216, out var lookValue);
         look.ValueChanged += v => lookValue.Value = Math.Clamp(2f * v, 0.1f, 2f).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "×";
@@ -46,21 +46,21 @@ public static class MenuSettings
         mouse.MinValue = DesktopSettings.MinMouseSensitivity;
         mouse.MaxValue = DesktopSettings.MaxMouseSensitivity;
         mouse.SetValueWithoutNotify(DesktopSettings.DefaultMouseSensitivity);
-        desk.mouse_slider = mouse;
-        desk.mouse_sensitivity_text = mouseValue;
-        desk.invert_switch = SwitchRow(world, t, "invert_look", "Invert look (up / down)", LeftX, -320, "toggle_invert_look", panelObj);
+        desk.MouseSlider = mouse;
+        desk.MouseSensitivityText = mouseValue;
+        desk.InvertSwitch = SwitchRow(world, t, "invert_look", "Invert look (up / down)", LeftX, -320, "ToggleInvertLook", panelObj);
 
         // Accessibility, under the look rows and clear of BACK.
         var access = panelObj.AddComponent<AccessibilityPanel>();
-        access.colour_safe_switch = SwitchRow(world, t, "colour_safe", "Colour-blind-safe colours", LeftX, -368, nameof(AccessibilityPanel.toggle_colour_safe), panelObj);
-        access.subtitles_switch = SwitchRow(world, t, "subtitles", "Subtitles", LeftX, -415, nameof(AccessibilityPanel.toggle_subtitles), panelObj);
-        access.ui_scale_text = StepperRow(world, t, "ui_scale", "UI scale", LeftX, -462, nameof(AccessibilityPanel.ui_scale_step), panelObj);
+        access.ColourSafeSwitch = SwitchRow(world, t, "colour_safe", "Colour-blind-safe colours", LeftX, -368, nameof(AccessibilityPanel.ToggleColourSafe), panelObj);
+        access.SubtitlesSwitch = SwitchRow(world, t, "subtitles", "Subtitles", LeftX, -415, nameof(AccessibilityPanel.ToggleSubtitles), panelObj);
+        access.UiScaleText = StepperRow(world, t, "ui_scale", "UI scale", LeftX, -462, nameof(AccessibilityPanel.UiScaleStep), panelObj);
 
         Section(world, t, "settings_display_title", "DISPLAY", RightX, -66);
-        desk.fullscreen_switch = SwitchRow(world, t, "fullscreen", "Fullscreen  (F11)", RightX, -112, "toggle_fullscreen", panelObj);
-        desk.window_size_text = StepperRow(world, t, "window_size", "Window size", RightX, -164, "window_size_step", panelObj);
-        desk.frame_cap_text = StepperRow(world, t, "frame_cap", "Frame cap", RightX, -216, "frame_cap_step", panelObj);
-        desk.anti_aliasing_text = StepperRow(world, t, "anti_aliasing", "Anti-aliasing", RightX, -268, "anti_aliasing_step", panelObj);
+        desk.FullscreenSwitch = SwitchRow(world, t, "fullscreen", "Fullscreen  (F11)", RightX, -112, "ToggleFullscreen", panelObj);
+        desk.WindowSizeText = StepperRow(world, t, "window_size", "Window size", RightX, -164, "WindowSizeStep", panelObj);
+        desk.FrameCapText = StepperRow(world, t, "frame_cap", "Frame cap", RightX, -216, "FrameCapStep", panelObj);
+        desk.AntiAliasingText = StepperRow(world, t, "anti_aliasing", "Anti-aliasing", RightX, -268, "AntiAliasingStep", panelObj);
 
         Section(world, t, "settings_keys_title", "KEYS", RightX, -320);
         var b = KeyBindings.All;
@@ -70,15 +70,15 @@ public static class MenuSettings
             float y = -366 - (i / 2) * 52;
             var row = RowBack(world, t, "key_" + b[i].Action + "_row", x, y, ColW / 2 - 4);
             Label(world, row.Transform, "key_" + b[i].Action + "_caption", b[i].Caption, Left, new Vector2(12, 0), new Vector2(120, 36), 19f, Soft, TextAnchor.MiddleLeft, pivot: Left);
-            var key = Btn(world, row.Transform, "key_" + b[i].Action + "_btn", KeyBindings.Name(b[i].Default), "rebind", panelObj, Right, new Vector2(-6, 0), new Vector2(104, 36), Blue, 19f, Right);
+            var key = Btn(world, row.Transform, "key_" + b[i].Action + "_btn", KeyBindings.Name(b[i].Default), "Rebind", panelObj, Right, new Vector2(-6, 0), new Vector2(104, 36), Blue, 19f, Right);
             key.Argument = b[i].Action;
-            desk.binding_buttons[b[i].Action] = key;
+            desk.BindingButtons[b[i].Action] = key;
         }
         // Under the last row of keys (three rows for five bindings).
         float keysEnd = -366 - ((b.Length + 1) / 2) * 52;
         Label(world, t, "key_fixed", "Esc: back · Enter: confirm · Mouse: look, right button: scope",
             Top, new Vector2(RightX, keysEnd + 2), new Vector2(ColW, 26), 17f, Soft, pivot: Top);
-        desk.notice = Label(world, t, "settings_notice", "", Top, new Vector2(RightX, keysEnd - 26), new Vector2(ColW, 28), 19f, Gold, pivot: Top);
+        desk.Notice = Label(world, t, "settings_notice", "", Top, new Vector2(RightX, keysEnd - 26), new Vector2(ColW, 28), 19f, Gold, pivot: Top);
 
         var back = Btn(world, t, "settings_back_btn", "BACK", "back_of_setting_pressed", menu, Bottom, new Vector2(LeftX, 18), new Vector2(200, 52), Grey, 26f, Bottom);
         var role = back.GameObject.AddComponent<MenuKeyRole>();

@@ -76,13 +76,7 @@ public sealed class ShopCatalog
     /// <summary>Reads a price file. Throws <see cref="ContentException"/> naming the file, the entry and the field.</summary>
     public static ShopCatalog Parse(string file, string json)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e)
-        {
-            throw new ContentException($"{file}: not valid JSON (line {(e.LineNumber ?? 0) + 1}): {e.Message.Split(". ")[0]}");
-        }
-        using (doc)
+        using (var doc = ContentJson.Parse(file, json, ContentJson.ByNumber("rifle", "rifle")))
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new ContentException($"{file}: the file must hold an object with \"rifles\" and \"store\"");
