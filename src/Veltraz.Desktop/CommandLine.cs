@@ -66,6 +66,16 @@ public sealed class CommandLine
         ("--help, -h", "print this help and exit"),
     };
 
+    private static bool IsWellFormed(string v)
+    {
+        for (int i = 0; i < v.Length; i++)
+        {
+            if (char.IsHighSurrogate(v[i]) && i + 1 < v.Length && char.IsLowSurrogate(v[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(v[i])) return false;
+        }
+        return true;
+    }
+
     /// <summary>Parses arguments; throws <see cref="FormatException"/> with a one-line reason on bad input.</summary>
     public static CommandLine Parse(string[] args)
     {
@@ -76,6 +86,9 @@ public sealed class CommandLine
             string Value()
             {
                 if (i + 1 >= args.Length) throw new FormatException($"option {a} needs a value");
+                // "--prefs --headless" means a forgotten file name, not a file called "--headless".
+                if (args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"option {a} needs a value, not the option {LogText.Quote(args[i + 1])}");
                 return args[++i];
             }
             // a file option: an empty or blank name, a NUL or a trailing separator cannot name a file
@@ -84,15 +97,18 @@ public sealed class CommandLine
                 var v = Value();
                 if (v.Trim().Length == 0) throw new FormatException($"option {a} needs a file name, not an empty one");
                 if (v.Contains('\0')) throw new FormatException($"option {a} has a NUL character in its file name");
-                if (v.EndsWith('/') || v.EndsWith(Path.DirectorySeparatorChar)) throw new FormatException($"option {a} needs a file name, not the directory '{v}'");
-                if (Directory.Exists(v)) throw new FormatException($"option {a} names the directory '{v}', not a file");
+                // Bytes that are not UTF-8 arrive as U+FFFD: the file written would not be the one named.
+                if (v.Contains('\uFFFD') || v.Any(char.IsSurrogate) && !IsWellFormed(v))
+                    throw new FormatException($"option {a} has a file name that is not valid text here: {LogText.Quote(v)}");
+                if (v.EndsWith('/') || v.EndsWith(Path.DirectorySeparatorChar)) throw new FormatException($"option {a} needs a file name, not the directory {LogText.Quote(v)}");
+                if (Directory.Exists(v)) throw new FormatException($"option {a} names the directory {LogText.Quote(v)}, not a file");
                 return v;
             }
             int Int(int min, int max)
             {
                 var v = Value();
                 if (!int.TryParse(v, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var n) || n < min || n > max)
-                    throw new FormatException($"option {a} wants a whole number from {min} to {max}, not '{v}'");
+                    throw new FormatException($"option {a} wants a whole number from {min} to {max}, not {LogText.Quote(v)}");
                 return n;
             }
             switch (a)
@@ -125,7 +141,7 @@ public sealed class CommandLine
                     {
                         var v = Value();
                         if (!float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) || !(s >= 0f && s <= 1f))
-                            throw new FormatException($"option {a} wants a number from 0 to 1, not '{v}'");
+                            throw new FormatException($"option {a} wants a number from 0 to 1, not {LogText.Quote(v)}");
                         o.AutoplaySkill = s;
                         o.Autoplay = true;
                         break;
@@ -133,12 +149,12 @@ public sealed class CommandLine
                 case "--quality":
                     var q = Value();
                     o.Quality = RenderQualities.TryParse(q, out var quality) ? quality
-                        : throw new FormatException($"option --quality wants one of {RenderQualities.Names}, not '{q}'");
+                        : throw new FormatException($"option --quality wants one of {RenderQualities.Names}, not {LogText.Quote(q)}");
                     break;
                 case "--help": case "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 case "--write-icon": o.WriteIcon = FileValue(); break;
-                default: throw new FormatException($"unknown option '{a}'");
+                default: throw new FormatException($"unknown option {LogText.Quote(a)}");
             }
         }
         // The bot plays a battle as a player does, from the menu's BATTLE button through the matchmaking.

@@ -72,7 +72,11 @@ internal sealed class FontLibrary : IDisposable
         if (_layouts.TryGetValue(key, out var cached)) return cached;
         if (_layouts.Count > 2048) _layouts.Clear();
         var lines = new List<(string Text, float Width)>();
-        foreach (var raw in text.Replace("\r", "").Split('\n'))
+        // Shaped right-to-left text is broken into lines in reading order and each line laid out after.
+        var shaped = wrap ? ArabicShaper.Wrap(text, line => Measure(line, size, bold).X <= width) : null;
+        if (shaped != null)
+            foreach (var line in shaped) lines.Add((line, Measure(line, size, bold).X));
+        else foreach (var raw in text.Replace("\r", "").Split('\n'))
         {
             if (!wrap || raw.Length == 0)
             {
@@ -125,7 +129,8 @@ internal sealed class FontLibrary : IDisposable
                 baseLeft = end - baseWidth;
                 x = end + spacing;
             }
-            if (i < text.Length)
+            // A mark the font has no picture for is left out rather than drawn as the stand-in '?'.
+            if (i < text.Length && UiGlyphs.Has(text[i]))
             {
                 var glyph = Raylib.GetGlyphInfo(font, text[i]);
                 float width = Raylib.GetGlyphAtlasRec(font, text[i]).Width * scale;

@@ -219,18 +219,23 @@ internal sealed class UiRenderer
         float size = t.FontSize * _scale;
         bool focused = field.IsFocused;
         bool empty = field.Text.Length == 0;
-        float width = t.Value.Length == 0 ? 0f : _fonts.Measure(t.Value, size, t.Bold).X;
+        // What the player typed is in reading order: joined and laid out here. Right-to-left text grows leftwards,
+        // so its caret stands at its left and its left end is kept in view.
+        var shown = empty ? t.Value : ArabicShaper.Shape(t.Value, keepDiacritics: true, easternDigits: false);
+        bool leftward = !empty && new BidiParagraph(t.Value).RightToLeft;
+        float width = shown.Length == 0 ? 0f : _fonts.Measure(shown, size, t.Bold).X;
         float caretRoom = size * 0.3f;
         var box = ToRaylib(field.ScreenRect);
         var r = rect;
-        if (!empty && width + caretRoom > rect.Width) r.X -= width + caretRoom - rect.Width;
+        if (leftward) r.X += caretRoom;
+        else if (!empty && width + caretRoom > rect.Width) r.X -= width + caretRoom - rect.Width;
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
-        if (t.Value.Length > 0)
-            DrawTextBlock(t.Value, r with { Width = MathF.Max(r.Width, width + 1f) }, size, t.Color, TextAnchor.MiddleLeft, false, t.Bold, t.Outline, alpha);
+        if (shown.Length > 0)
+            DrawTextBlock(shown, r with { Width = MathF.Max(r.Width, width + 1f) }, size, t.Color, TextAnchor.MiddleLeft, false, t.Bold, t.Outline, alpha);
         if (focused && (world.Time.UnscaledTime % 1.0) < 0.6)
         {
-            float x = r.X + (empty ? 0f : width) + 1f;
+            float x = leftward ? r.X - caretRoom / 2f : r.X + (empty ? 0f : width) + 1f;
             float h = size * 1.1f;
             var caret = RenderMath.ToRl(field.TextColor, alpha);
             Raylib.DrawRectangleRec(new Rectangle(x, r.Y + (r.Height - h) / 2f, MathF.Max(1f, size / 14f), h), caret);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Veltraz.Engine;
@@ -5,93 +6,168 @@ namespace Veltraz.Engine;
 /// <summary>
 /// Turns Arabic text in reading order into what a plain left-to-right glyph drawer must draw: every letter in
 /// its joining form (isolated, initial, medial, final) from the presentation-form blocks, lam-alef as one
-/// ligature, diacritics kept or dropped, digits optionally in Eastern Arabic form, and the line laid out right to
-/// left with Latin words and numbers kept left to right inside it. Each line of the text is laid out on its own.
-/// Text without a right-to-left letter comes back unchanged.
+/// ligature, diacritics kept or dropped, digits optionally in Eastern Arabic form, and each line put in visual
+/// order by the Unicode bidirectional algorithm (<see cref="BidiParagraph"/>), brackets mirrored in right-to-left
+/// runs. Each line of the text is a paragraph of its own; its direction comes from its first strong letter unless
+/// it is forced (an Arabic interface reads right to left whatever a line starts with).
+/// Text with nothing that reads right to left comes back unchanged unless a direction is forced.
 /// </summary>
 public static class ArabicShaper
 {
-    private enum Joining : byte { None, Right, Dual, Causing }
-
-    private readonly record struct Forms(char Isolated, char Final, char Initial, char Medial, Joining Join);
+    private readonly record struct Forms(char Isolated, char Final, char Initial, char Medial);
 
     private static readonly Dictionary<char, Forms> Letters = BuildLetters();
+    private static readonly Dictionary<char, (char Isolated, char Final)> LamAlefs = BuildLamAlefs();
 
     private const char Lam = '\u0644';
 
+    private sealed record Source(string Text, bool KeepDiacritics, bool EasternDigits, TextDirection Direction);
+
+    /// <summary>
+    /// What each shaped text with more than one word was shaped from, so that a drawer that wraps it can break the
+    /// reading order into lines first (<see cref="Wrap"/>). Held by the shaped string itself: gone when it is.
+    /// </summary>
+    private static readonly ConditionalWeakTable<string, Source> Sources = new();
+
     /// <summary>
     /// The shaped, visually ordered form of <paramref name="text"/>. <paramref name="keepDiacritics"/> keeps the
-    /// vowel marks on their letters; <paramref name="easternDigits"/> writes 0–9 as ٠–٩.
+    /// vowel marks on their letters; <paramref name="easternDigits"/> writes 0–9 as ٠–٩;
+    /// <paramref name="direction"/> forces each line's direction (Auto: from its first strong letter).
     /// </summary>
-    public static string Shape(string? text, bool keepDiacritics = true, bool easternDigits = true)
+    public static string Shape(string? text, bool keepDiacritics = true, bool easternDigits = true, TextDirection direction = TextDirection.Auto)
     {
         if (string.IsNullOrEmpty(text)) return text ?? "";
-        if (!HasRightToLeft(text)) return text;
-        var lines = text.Replace("\r\n", "\n").Split('\n');
+        if (direction == TextDirection.Auto && !HasRightToLeft(text)) return text;
         var sb = new StringBuilder(text.Length);
+        var lines = Paragraphs(text);
         for (int i = 0; i < lines.Length; i++)
         {
             if (i > 0) sb.Append('\n');
-            var shaped = Join(lines[i], keepDiacritics, easternDigits);
-            sb.Append(HasRightToLeft(shaped) ? Reorder(shaped) : shaped);
+            var p = Prepare(lines[i], keepDiacritics, easternDigits, direction);
+            Draw(sb, p, 0, p.Glyphs.Length);
         }
-        return sb.ToString();
+        var shaped = sb.ToString();
+        if (text.Contains(' ')) Sources.AddOrUpdate(shaped, new Source(text, keepDiacritics, easternDigits, direction));
+        return shaped;
     }
 
-    /// <summary>Whether a character reads right to left (Arabic or Hebrew letters and their presentation forms).</summary>
-    public static bool IsRightToLeft(char c) =>
-        (c >= '\u0590' && c <= '\u08FF' && !IsDigit(c) && !IsMark(c)) || (c >= '\uFB1D' && c <= '\uFDFF') || (c >= '\uFE70' && c <= '\uFEFC');
+    /// <summary>
+    /// The drawn lines of a text that <see cref="Shape"/> made, each paragraph broken at spaces into lines that
+    /// <paramref name="fits"/> (asked with a line's glyphs in reading order) and each line then laid out on its own:
+    /// a wrapped right-to-left paragraph starts on its top line. Null for a text <see cref="Shape"/> did not make
+    /// (the caller wraps it as it is).
+    /// </summary>
+    public static List<string>? Wrap(string shaped, Func<string, bool> fits)
+    {
+        if (!Sources.TryGetValue(shaped, out var source)) return null;
+        return WrapText(source.Text, fits, source.KeepDiacritics, source.EasternDigits, source.Direction);
+    }
 
-    /// <summary>Vowel marks and other combining signs of the Arabic block; they do not break a join.</summary>
-    public static bool IsMark(char c) =>
-        (c >= '\u064B' && c <= '\u065F') || c == '\u0670' || (c >= '\u0610' && c <= '\u061A') || (c >= '\u06D6' && c <= '\u06DC') || (c >= '\u06DF' && c <= '\u06E4')
-        || c == '\u06E7' || c == '\u06E8' || (c >= '\u06EA' && c <= '\u06ED');
+    /// <summary>Lines of <paramref name="text"/> (reading order) wrapped to what <paramref name="fits"/>, then shaped one by one.</summary>
+    public static List<string> WrapText(string text, Func<string, bool> fits, bool keepDiacritics = true, bool easternDigits = true,
+        TextDirection direction = TextDirection.Auto)
+    {
+        var result = new List<string>();
+        var sb = new StringBuilder();
+        bool plain = direction == TextDirection.Auto && !HasRightToLeft(text);
+        foreach (var line in Paragraphs(text))
+        {
+            var p = plain ? null : Prepare(line, keepDiacritics, easternDigits, direction);
+            var glyphs = p?.Glyphs ?? line;
+            int start = 0;
+            while (true)
+            {
+                // The longest run of whole words from start that fits (at least one word).
+                int end = glyphs.IndexOf(' ', start);
+                if (end < 0) end = glyphs.Length;
+                while (end < glyphs.Length)
+                {
+                    int next = glyphs.IndexOf(' ', end + 1);
+                    if (next < 0) next = glyphs.Length;
+                    if (!fits(glyphs[start..next])) break;
+                    end = next;
+                }
+                sb.Clear();
+                if (p == null) sb.Append(glyphs, start, end - start);
+                else Draw(sb, p, start, end - start);
+                result.Add(sb.ToString());
+                if (end >= glyphs.Length) break;
+                start = end + 1;
+            }
+        }
+        return result;
+    }
 
-    private static bool IsDigit(char c) => (c >= '0' && c <= '9') || (c >= '\u0660' && c <= '\u0669') || (c >= '\u06F0' && c <= '\u06F9');
+    /// <summary>Whether a character reads right to left (Arabic, Hebrew and other right-to-left letters).</summary>
+    public static bool IsRightToLeft(char c) => Bidi.ClassOf(c) is BidiClass.R or BidiClass.AL;
 
+    /// <summary>Vowel marks and other combining signs; they do not break a join and sit on the letter before them.</summary>
+    public static bool IsMark(char c) => Bidi.ClassOf(c) == BidiClass.NSM && !char.IsSurrogate(c);
+
+    private static string[] Paragraphs(string text) => text.Replace("\r\n", "\n").Split('\n');
+
+    /// <summary>Whether anything in the text can read right to left: letters, Arabic digits, right-to-left controls.</summary>
     private static bool HasRightToLeft(string s)
     {
-        foreach (var c in s) if (IsRightToLeft(c)) return true;
+        foreach (var c in s)
+            if (Bidi.ClassOf(c) is BidiClass.R or BidiClass.AL or BidiClass.AN or BidiClass.RLE or BidiClass.RLO or BidiClass.RLI or BidiClass.FSI)
+                return true;
         return false;
     }
 
     // ---------------------------------------------------------------- joining
 
-    private static Joining JoinOf(char c) =>
-        Letters.TryGetValue(c, out var f) ? f.Join : c == '\u200D' ? Joining.Causing : Joining.None;
+    /// <summary>One line joined: its glyphs in reading order and the paragraph that orders them.</summary>
+    private sealed record Prepared(string Glyphs, BidiParagraph Order);
 
-    private static bool JoinsForward(Joining j) => j is Joining.Dual or Joining.Causing;
-    private static bool JoinsBackward(Joining j) => j is Joining.Dual or Joining.Right or Joining.Causing;
+    private static Prepared Prepare(string line, bool keepMarks, bool easternDigits, TextDirection direction)
+    {
+        var joined = Join(line, keepMarks);
+        // The order is that of the digits as written (European numbers); Eastern ones only change their pictures.
+        var order = new BidiParagraph(joined, direction);
+        if (!easternDigits) return new Prepared(joined, order);
+        var glyphs = joined.ToCharArray();
+        for (int i = 0; i < glyphs.Length; i++)
+            if (glyphs[i] is >= '0' and <= '9') glyphs[i] = (char)('\u0660' + (glyphs[i] - '0'));
+        return new Prepared(new string(glyphs), order);
+    }
+
+    private static char JoiningOf(char c)
+    {
+        if (c >= ArabicJoining.First && c <= ArabicJoining.Last) return ArabicJoining.Types[c - ArabicJoining.First];
+        if (c == '\u200D') return 'C';
+        return IsMark(c) ? 'T' : 'U';
+    }
+
+    /// <summary>Joins the letter after it (dual-joining, left-joining, or a join causer such as tatweel).</summary>
+    private static bool JoinsNext(char type) => type is 'D' or 'L' or 'C';
+    /// <summary>Joins the letter before it.</summary>
+    private static bool JoinsPrevious(char type) => type is 'D' or 'R' or 'C';
+
+    private static bool DroppedMark(char c) => c >= ArabicJoining.First && c <= ArabicJoining.Last && IsMark(c);
 
     /// <summary>Letter forms and ligatures, still in reading order.</summary>
-    private static string Join(string line, bool keepMarks, bool easternDigits)
+    private static string Join(string line, bool keepMarks)
     {
         var sb = new StringBuilder(line.Length);
         for (int i = 0; i < line.Length; i++)
         {
             char c = line[i];
-            if (IsMark(c))
+            if (!keepMarks && DroppedMark(c)) continue;
+            char type = JoiningOf(c);
+            if (type is 'U' or 'T')
             {
-                if (keepMarks) sb.Append(c);
-                continue;
-            }
-            if (c >= '0' && c <= '9')
-            {
-                sb.Append(easternDigits ? (char)('\u0660' + (c - '0')) : c);
-                continue;
-            }
-            if (!Letters.TryGetValue(c, out var forms))
-            {
-                sb.Append(c);
+                // A letter that joins nothing (hamza) still has its isolated picture.
+                sb.Append(type == 'U' && Letters.TryGetValue(c, out var alone) && alone.Isolated != '\0' ? alone.Isolated : c);
                 continue;
             }
             int prev = Neighbour(line, i, -1);
             int next = Neighbour(line, i, +1);
-            bool joinPrev = prev >= 0 && JoinsForward(JoinOf(line[prev])) && JoinsBackward(forms.Join);
+            bool joinPrev = prev >= 0 && JoinsNext(JoiningOf(line[prev])) && JoinsPrevious(type);
 
-            if (c == Lam && next >= 0 && LamAlef(line[next]) is var (iso, fin) && iso != '\0')
+            if (c == Lam && next >= 0 && LamAlefs.TryGetValue(line[next], out var ligature))
             {
-                sb.Append(joinPrev ? fin : iso);
+                sb.Append(joinPrev ? ligature.Final : ligature.Isolated);
                 // The marks of both letters follow the ligature.
                 if (keepMarks)
                     for (int k = i + 1; k < next; k++) if (IsMark(line[k])) sb.Append(line[k]);
@@ -99,166 +175,68 @@ public static class ArabicShaper
                 continue;
             }
 
-            bool joinNext = next >= 0 && JoinsForward(forms.Join) && JoinsBackward(JoinOf(line[next]));
-            sb.Append(Pick(forms, joinPrev, joinNext));
+            bool joinNext = next >= 0 && JoinsNext(type) && JoinsPrevious(JoiningOf(line[next]));
+            sb.Append(Letters.TryGetValue(c, out var forms) ? Pick(c, forms, joinPrev, joinNext) : c);
         }
         return sb.ToString();
     }
 
-    private static char Pick(Forms f, bool joinPrev, bool joinNext)
+    /// <summary>The form for the letter's place; the letter itself where it has no such form.</summary>
+    private static char Pick(char letter, Forms f, bool joinPrev, bool joinNext)
     {
-        if (joinPrev && joinNext && f.Medial != '\0') return f.Medial;
-        if (joinPrev && f.Final != '\0') return f.Final;
-        if (joinNext && f.Initial != '\0') return f.Initial;
-        return f.Isolated;
+        char form = (joinPrev, joinNext) switch
+        {
+            (true, true) => f.Medial,
+            (true, false) => f.Final,
+            (false, true) => f.Initial,
+            _ => f.Isolated,
+        };
+        return form != '\0' ? form : letter;
     }
 
-    /// <summary>Index of the nearest character before or after <paramref name="i"/> that is not a mark; −1 if none.</summary>
+    /// <summary>Index of the nearest character before or after <paramref name="i"/> that is not transparent; −1 if none.</summary>
     private static int Neighbour(string s, int i, int step)
     {
         for (int k = i + step; k >= 0 && k < s.Length; k += step)
-            if (!IsMark(s[k])) return k;
+            if (JoiningOf(s[k]) != 'T') return k;
         return -1;
     }
 
-    private static (char Isolated, char Final) LamAlef(char alef) => alef switch
-    {
-        '\u0622' => ('\uFEF5', '\uFEF6'),
-        '\u0623' => ('\uFEF7', '\uFEF8'),
-        '\u0625' => ('\uFEF9', '\uFEFA'),
-        '\u0627' => ('\uFEFB', '\uFEFC'),
-        _ => ('\0', '\0'),
-    };
-
     // ---------------------------------------------------------------- order
 
-    private enum Kind : byte { Rtl, Ltr, Number, Neutral }
-
-    private static Kind KindOf(char c) =>
-        IsRightToLeft(c) ? Kind.Rtl : IsDigit(c) ? Kind.Number : char.IsLetter(c) ? Kind.Ltr : Kind.Neutral;
-
-    /// <summary>
-    /// Visual order of one right-to-left line: the line's runs from right to left, Latin words and numbers each
-    /// kept left to right, spaces and punctuation between two Latin words kept with them, brackets mirrored.
-    /// A mark stays right after its letter.
-    /// </summary>
-    private static string Reorder(string line)
+    /// <summary>Appends positions [start, start + length) of a joined line in visual order, mirrored where they read right to left.</summary>
+    private static void Draw(StringBuilder sb, Prepared p, int start, int length)
     {
-        // Clusters: a base character with the marks that follow it.
-        var starts = new List<int>();
-        for (int i = 0; i < line.Length; i++)
-            if (!IsMark(line[i]) || starts.Count == 0) starts.Add(i);
-        int n = starts.Count;
-        var kinds = new Kind[n];
-        for (int k = 0; k < n; k++) kinds[k] = KindOf(line[starts[k]]);
-
-        // Separators inside a number (1,000 or 3.5 or 12:30) belong to it.
-        for (int k = 1; k < n - 1; k++)
-            if (kinds[k] == Kind.Neutral && line[starts[k]] is '.' or ',' or ':' or '/'
-                && kinds[k - 1] == Kind.Number && kinds[k + 1] == Kind.Number)
-                kinds[k] = Kind.Number;
-
-        // Levels: 1 for right-to-left, 2 for Latin and numbers; a run of neutrals takes 2 only between Latin on
-        // both sides (numbers count as right-to-left for this, the line's edges too).
-        var levels = new int[n];
-        for (int k = 0; k < n; k++)
+        var order = p.Order.VisualOrder(start, length, out var levels);
+        foreach (var i in order)
         {
-            if (kinds[k] != Kind.Neutral) { levels[k] = kinds[k] == Kind.Rtl ? 1 : 2; continue; }
-            int end = k;
-            while (end < n && kinds[end] == Kind.Neutral) end++;
-            bool before = k > 0 && kinds[k - 1] == Kind.Ltr;
-            bool after = end < n && kinds[end] == Kind.Ltr;
-            for (int j = k; j < end; j++) levels[j] = before && after ? 2 : 1;
-            k = end - 1;
+            char c = p.Glyphs[i];
+            if (Invisible(p.Order.ClassAt(i), c)) continue;
+            if ((levels[i - start] & 1) == 1 && !char.IsSurrogate(c)) c = (char)Bidi.Mirror(c);
+            sb.Append(c);
         }
-
-        var order = Enumerable.Range(0, n).ToArray();
-        for (int level = 2; level >= 1; level--)
-        {
-            for (int k = 0; k < n; k++)
-            {
-                if (levels[order[k]] < level) continue;
-                int end = k;
-                while (end < n && levels[order[end]] >= level) end++;
-                Array.Reverse(order, k, end - k);
-                k = end - 1;
-            }
-        }
-
-        var sb = new StringBuilder(line.Length);
-        foreach (var k in order)
-        {
-            int from = starts[k], to = k + 1 < n ? starts[k + 1] : line.Length;
-            char c = line[from];
-            sb.Append(levels[k] == 1 ? Mirror(c) : c);
-            sb.Append(line, from + 1, to - from - 1);
-        }
-        return sb.ToString();
     }
 
-    private static char Mirror(char c) => c switch
-    {
-        '(' => ')', ')' => '(', '[' => ']', ']' => '[', '{' => '}', '}' => '{', '<' => '>', '>' => '<',
-        '«' => '»', '»' => '«',
-        _ => c,
-    };
+    /// <summary>Direction controls and joiners: they steer the layout and have no picture of their own.</summary>
+    private static bool Invisible(BidiClass type, char c) =>
+        (type is BidiClass.BN or >= BidiClass.LRE && !char.IsLowSurrogate(c)) || c is '\u200E' or '\u200F' or '\u061C';
 
-    // ---------------------------------------------------------------- table
+    // ---------------------------------------------------------------- tables
 
     private static Dictionary<char, Forms> BuildLetters()
     {
         var d = new Dictionary<char, Forms>();
-        // Letters with four forms: isolated, final, initial, medial in a row of the presentation block.
-        void Dual(char letter, int first) =>
-            d[letter] = new Forms((char)first, (char)(first + 1), (char)(first + 2), (char)(first + 3), Joining.Dual);
-        // Letters that join only to the letter before them: isolated and final.
-        void Right(char letter, int first) =>
-            d[letter] = new Forms((char)first, (char)(first + 1), '\0', '\0', Joining.Right);
+        var rows = ArabicJoining.Forms;
+        for (int i = 0; i < rows.Length; i += 5)
+            d[(char)rows[i]] = new Forms((char)rows[i + 1], (char)rows[i + 2], (char)rows[i + 3], (char)rows[i + 4]);
+        return d;
+    }
 
-        d['\u0621'] = new Forms('\uFE80', '\0', '\0', '\0', Joining.None); // hamza stands alone
-        Right('\u0622', 0xFE81);
-        Right('\u0623', 0xFE83);
-        Right('\u0624', 0xFE85);
-        Right('\u0625', 0xFE87);
-        Dual('\u0626', 0xFE89);
-        Right('\u0627', 0xFE8D);
-        Dual('\u0628', 0xFE8F);
-        Right('\u0629', 0xFE93);
-        Dual('\u062A', 0xFE95);
-        Dual('\u062B', 0xFE99);
-        Dual('\u062C', 0xFE9D);
-        Dual('\u062D', 0xFEA1);
-        Dual('\u062E', 0xFEA5);
-        Right('\u062F', 0xFEA9);
-        Right('\u0630', 0xFEAB);
-        Right('\u0631', 0xFEAD);
-        Right('\u0632', 0xFEAF);
-        Dual('\u0633', 0xFEB1);
-        Dual('\u0634', 0xFEB5);
-        Dual('\u0635', 0xFEB9);
-        Dual('\u0636', 0xFEBD);
-        Dual('\u0637', 0xFEC1);
-        Dual('\u0638', 0xFEC5);
-        Dual('\u0639', 0xFEC9);
-        Dual('\u063A', 0xFECD);
-        d['\u0640'] = new Forms('\u0640', '\u0640', '\u0640', '\u0640', Joining.Causing); // tatweel stretches a join
-        Dual('\u0641', 0xFED1);
-        Dual('\u0642', 0xFED5);
-        Dual('\u0643', 0xFED9);
-        Dual('\u0644', 0xFEDD);
-        Dual('\u0645', 0xFEE1);
-        Dual('\u0646', 0xFEE5);
-        Dual('\u0647', 0xFEE9);
-        Right('\u0648', 0xFEED);
-        Right('\u0649', 0xFEEF);
-        Dual('\u064A', 0xFEF1);
-        // Letters of the wider Arabic block, from the first presentation block.
-        Dual('\u067E', 0xFB56); // peh
-        Dual('\u0686', 0xFB7A); // tcheh
-        Right('\u0698', 0xFB8A); // jeh
-        Dual('\u06A9', 0xFB8E); // keheh
-        Dual('\u06AF', 0xFB92); // gaf
-        Dual('\u06CC', 0xFBFC); // farsi yeh
+    private static Dictionary<char, (char, char)> BuildLamAlefs()
+    {
+        var d = new Dictionary<char, (char, char)>();
+        var rows = ArabicJoining.LamAlef;
+        for (int i = 0; i < rows.Length; i += 3) d[(char)rows[i]] = ((char)rows[i + 1], (char)rows[i + 2]);
         return d;
     }
 }

@@ -14,6 +14,6 @@ public class FixGUITextCS : Component
     public override void Start()
     {
         var widget = GetComponent<Text>();
-        if (widget != null) widget.Value = ArabicShaper.Shape(text, tashkeel, hinduNumbers);
+        if (widget != null) widget.Value = ArabicShaper.Shape(text, tashkeel, hinduNumbers, TextDirection.RightToLeft);
     }
 }

@@ -22,8 +22,9 @@ public class language_changer : Component
     {
         int n = language_number;
         if (my_text != null && n >= 0 && n < texts.Count)
-            // Arabic is stored in reading order; the drawer needs it joined and laid out right to left.
-            my_text.Value = n == Arabic ? ArabicShaper.Shape(texts[n]) : texts[n];
+            // Arabic is stored in reading order; the drawer needs it joined and laid out right to left (the whole
+            // interface reads right to left, also a line that starts with a Latin name).
+            my_text.Value = n == Arabic ? ArabicShaper.Shape(texts[n], direction: TextDirection.RightToLeft) : texts[n];
         if (my_image != null && n >= 0 && n < textures.Count) my_image.Sprite = textures[n];
     }
 }
