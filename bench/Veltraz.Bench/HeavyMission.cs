@@ -32,7 +32,6 @@ public sealed class HeavyMission
     /// <summary>A fresh world with the game's scenes registered.</summary>
     public static World NewWorld(int seed = 5)
     {
-        StaticsReset.ResetAll();
         var w = new World(new WorldOptions { Seed = seed });
         w.Log.ToStandardError = false;
         GameSetup.Register(w);
@@ -91,6 +90,8 @@ public sealed class HeavyMission
     /// <summary>One 1/60 s frame with the mission held in play.</summary>
     public void Step()
     {
+        // The clock is run-wide state of the world current on this thread: this world's, whichever was made last.
+        World.MakeCurrent();
         time_controller.time_left = 1000f;
         if (_health != null) _health.overall_damage = 0f;
         World.Step(Dt);

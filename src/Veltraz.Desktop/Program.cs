@@ -92,7 +92,7 @@ public static class Program
             GameSetup.Start(world, new GameLaunch { Scene = cl.Scene, Level = cl.Level, Battle = cl.Battle });
             if (cl.Autoplay && cl.Battle)
             {
-                var bot = Veltraz.Game.Bot.BattleAutoPlay.Attach(world, Veltraz.Game.Bot.BotSkill.Of(cl.AutoplaySkill), seed ?? 1,
+                var bot = Veltraz.Game.Bot.AutoPlay.AttachBattle(world, Veltraz.Game.Bot.BotSkill.Of(cl.AutoplaySkill), seed ?? 1,
                     quitWhenDone: script == null && cl.Frames == null);
                 bot.Finished = r => Console.WriteLine("autoplay: " + r.Line());
             }

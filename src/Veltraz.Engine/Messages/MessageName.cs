@@ -12,7 +12,9 @@ public readonly record struct MessageName
     // Shared by all worlds, like the compiled handlers: ids depend on names only.
     private static readonly ConcurrentDictionary<string, int> Ids = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
-    // Id 0 stays unused, so that a default handle is told from a real one.
+    // Id 0 stays unused, so that a default handle is told from a real one. Written under the gate only; readers on
+    // other threads take the count first and the table after it (both through Volatile), so a name they see counted
+    // is always in the table they read: the table is replaced by a filled copy before the count grows past its end.
     private static string[] _names = new string[64];
     private static int _count = 1;
     // Names asked for before, by reference: call sites pass literals, which are interned, so most
@@ -47,21 +49,23 @@ public readonly record struct MessageName
         {
             if (Ids.TryGetValue(name, out var id)) return id;
             id = _count;
-            if (id == _names.Length)
+            var names = _names;
+            if (id == names.Length)
             {
-                var grown = new string[_names.Length * 2];
-                _names.CopyTo(grown, 0);
-                _names = grown;
+                var grown = new string[names.Length * 2];
+                names.CopyTo(grown, 0);
+                names = grown;
             }
-            _names[id] = name;
-            _count++;
+            names[id] = name;
+            Volatile.Write(ref _names, names);
+            Volatile.Write(ref _count, id + 1);
             Ids[name] = id;
             return id;
         }
     }
 
     internal static string NameOf(int id) =>
-        id > 0 && id < _count ? _names[id] : throw new ArgumentException("this message handle was never resolved; make it with MessageName.Of(name).");
+        id > 0 && id < Volatile.Read(ref _count) ? Volatile.Read(ref _names)[id] : throw new ArgumentException("this message handle was never resolved; make it with MessageName.Of(name).");
 
     public override string ToString() => Name;
 }

@@ -11,7 +11,7 @@ namespace Veltraz.Game.Ads;
 public sealed class ads_calling : Component, IRewardedVideos
 {
     /// <summary>Advertising turned off for this run (a bought removal, or the settings).</summary>
-    public static bool ads_removed;
+    public static bool ads_removed { get => AdsRunState.Current.AdsRemoved; set => AdsRunState.Current.AdsRemoved = value; }
 
     public static readonly string[] DefaultFormation = { "ShowInterstitial_Fb", "show_vidro_ad", "ShowFill_Fb", "show_CB_ins", "show_CB_home" };
 

@@ -5,16 +5,17 @@ namespace Veltraz.Game.Ads;
 /// <summary>The link table: the rating, more-games and privacy addresses every such button opens, chosen per store.</summary>
 public sealed class links : Engine.Component
 {
-    // Before the table's component has chosen (or in a scene without one) the buttons open the built-in pages.
-    public static string rate_us_link = GameSettings.Default.AndroidAppLink;
-    public static string more_games_link = GameSettings.Default.AndroidMoreGames;
+    // Before the table's component has chosen (or in a scene without one) the buttons open the built-in pages
+    // (the starting values in AdsRunState).
+    public static string rate_us_link { get => AdsRunState.Current.RateUsLink; set => AdsRunState.Current.RateUsLink = value; }
+    public static string more_games_link { get => AdsRunState.Current.MoreGamesLink; set => AdsRunState.Current.MoreGamesLink = value; }
     /// <summary>The more-games address the buttons open; the house-ad server may replace it.</summary>
-    public static string more_games_link1 = GameSettings.Default.MoreGames;
-    public static string privacy_link = GameSettings.Default.Privacy;
+    public static string more_games_link1 { get => AdsRunState.Current.MoreGamesLink1; set => AdsRunState.Current.MoreGamesLink1 = value; }
+    public static string privacy_link { get => AdsRunState.Current.PrivacyLink; set => AdsRunState.Current.PrivacyLink = value; }
     /// <summary>Prefix of an Android store app page; a package identifier follows.</summary>
-    public static string AndroidStoreApp = GameSettings.Default.AndroidStoreApp;
+    public static string AndroidStoreApp { get => AdsRunState.Current.AndroidStoreApp; set => AdsRunState.Current.AndroidStoreApp = value; }
     /// <summary>Prefix of an iOS store app page; a numeric identifier follows.</summary>
-    public static string IosStoreApp = GameSettings.Default.IosStoreApp;
+    public static string IosStoreApp { get => AdsRunState.Current.IosStoreApp; set => AdsRunState.Current.IosStoreApp = value; }
 
     public enum Store { android = 0, amazon = 1 }
 
@@ -25,16 +26,6 @@ public sealed class links : Engine.Component
     public string ios_more_app = GameSettings.Default.IosMoreApp;
     public string amazon_app_link = GameSettings.Default.AmazonAppLink;
     public string amazon_more_games = GameSettings.Default.AmazonMoreGames;
-
-    internal static void ResetStatics()
-    {
-        more_games_link1 = GameSettings.Default.MoreGames;
-        privacy_link = GameSettings.Default.Privacy;
-        AndroidStoreApp = GameSettings.Default.AndroidStoreApp;
-        IosStoreApp = GameSettings.Default.IosStoreApp;
-        rate_us_link = GameSettings.Default.AndroidAppLink;
-        more_games_link = GameSettings.Default.AndroidMoreGames;
-    }
 
     public override void Awake() => Choose(created: true);
     public override void Start() => Choose(created: false);

@@ -6,7 +6,7 @@ namespace Veltraz.Game.Ads;
 public sealed class read_date : Engine.Component
 {
     /// <summary>Release mode for this run; made permanent by the stored "dev_rel".</summary>
-    public static bool dev_release;
+    public static bool dev_release { get => AdsRunState.Current.DevRelease; set => AdsRunState.Current.DevRelease = value; }
 
     public int expected_date = 28, expected_month = 5, expected_year = 2016;
     public int date, month, year;

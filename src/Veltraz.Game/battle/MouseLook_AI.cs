@@ -14,8 +14,8 @@ namespace Veltraz.Game.Battle;
 public class MouseLook_AI : Component
 {
     /// <summary>Raised when the player leaves the battle: no pending shot is fired.</summary>
-    public static bool is_over;
-    public static float sensitivity = 1f;
+    public static bool is_over { get => BattleRunState.Current.IsOver; set => BattleRunState.Current.IsOver = value; }
+    public static float sensitivity { get => BattleRunState.Current.Sensitivity; set => BattleRunState.Current.Sensitivity = value; }
 
     /// <summary>Largest aim jitter per physics tick, degrees.</summary>
     public const float Jitter = 0.18f;
@@ -59,12 +59,6 @@ public class MouseLook_AI : Component
     public Vector2 hold_off;
     /// <summary>Share by which the rival misjudges the wind, either way, each turn.</summary>
     public float wind_misjudge = 0.08f;
-
-    public static void ResetStatics()
-    {
-        is_over = false;
-        sensitivity = 1f;
-    }
 
     /// <summary>Platforms where the opponent's aim drifts: the phones, and the desktop, the game's own platform.</summary>
     public static bool AimDrifts(string platform) => platform is "android" or "ios" or "desktop";

@@ -19,10 +19,6 @@ namespace Veltraz.Game.Bot;
 /// </summary>
 public sealed class AutoPlayer : Component
 {
-    /// <summary>Share of the aim error the finger corrects each frame.</summary>
-    private const float Gain = 0.16f;
-    /// <summary>Frames the aim must stay steady before the trigger is pulled.</summary>
-    private const int SteadyFrames = 3;
     /// <summary>Seconds after the start before the view is the player's (the opening pan turns it).</summary>
     private const float StartPause = 1.4f;
     /// <summary>
@@ -51,7 +47,6 @@ public sealed class AutoPlayer : Component
 
     // The pointer as fed to the input: position, left and right buttons.
     private readonly BotHand _hand = new();
-    private int _wheelNotches;
 
     // The aim in hand.
     private GameObject? _target;
@@ -130,11 +125,6 @@ public sealed class AutoPlayer : Component
             World.Input.FeedKey(KeyBindings.Get(Prefs, BreathControl.BreathAction), _breathHeld);
             _breathFed = _breathHeld;
         }
-        if (_wheelNotches != 0)
-        {
-            World.Input.FeedWheel(Math.Sign(_wheelNotches));
-            _wheelNotches -= Math.Sign(_wheelNotches);
-        }
     }
 
     private void WaitMission()
@@ -198,10 +188,7 @@ public sealed class AutoPlayer : Component
 
         if (!ScopeUp())
         {
-            // The right button raises the scope; the wheel then runs the zoom up to the top.
-            ReleaseFinger();
-            _hand.Right = true;
-            _wheelNotches = 12;
+            _hand.RaiseScope();
             _holdUntil = Now + 0.3;
             return;
         }
@@ -261,7 +248,7 @@ public sealed class AutoPlayer : Component
             _target = null;
             return;
         }
-        if (_steady >= SteadyFrames && _targetIsSoldier && !ClearLineTo(cam, _target))
+        if (_steady >= BotAim.SteadyFrames && _targetIsSoldier && !ClearLineTo(cam, _target))
         {
             // On the mark, but the round would meet something else first: try him again later.
             if (++_blocked > 20)
@@ -272,9 +259,9 @@ public sealed class AutoPlayer : Component
             }
             return;
         }
-        if (_steady >= SteadyFrames && !_targetIsSoldier && _boardMoving && !BoardComingBy()) return;
-        if (_steady >= SteadyFrames && _targetIsSoldier && _walkerAhead && !WalkerComingBy(cam)) return;
-        if (_steady >= SteadyFrames)
+        if (_steady >= BotAim.SteadyFrames && !_targetIsSoldier && _boardMoving && !BoardComingBy()) return;
+        if (_steady >= BotAim.SteadyFrames && _targetIsSoldier && _walkerAhead && !WalkerComingBy(cam)) return;
+        if (_steady >= BotAim.SteadyFrames)
         {
             _bulletsWhenFired = BulletsLeft(hud);
             _waitShotFrames = 4;
@@ -320,7 +307,7 @@ public sealed class AutoPlayer : Component
         if (_target == null) return false;
         float dt = MathF.Max(World.Time.DeltaTime, 1e-4f);
         var next = _target.Transform.Position + _boardVelocity * dt;
-        float within = MathF.Max(BoardRadius(_target) * Skill.SteadyWithin, _boardVelocity.Length() * dt * 0.6f);
+        float within = MathF.Max(BotAim.BoardRadius(_target) * Skill.SteadyWithin, _boardVelocity.Length() * dt * 0.6f);
         return Vector3.Distance(next, _ambush) < within;
     }
 
@@ -509,7 +496,7 @@ public sealed class AutoPlayer : Component
         if (_target == null) return float.MaxValue;
         int w = World.Device.ScreenWidth, h = World.Device.ScreenHeight;
         var centre = new Vector2(w / 2, h / 2);
-        float pxPerDeg = h * 0.5f / MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad) * MathUtil.Deg2Rad;
+        float pxPerDeg = BotAim.PixelsPerDegree(World, cam);
 
         Vector3 goal;
         Vector2 shotAt;
@@ -541,7 +528,7 @@ public sealed class AutoPlayer : Component
         }
         else
         {
-            float radius = BoardRadius(_target);
+            float radius = BotAim.BoardRadius(_target);
             var right = _target.Transform.Right;
             var up = _target.Transform.Up;
             var pos = _target.Transform.Position;
@@ -564,38 +551,18 @@ public sealed class AutoPlayer : Component
             shotAt = centre + WindReading.ShotOffset(ReadWind(), ZoomSlider());
         }
 
-        // Angular error between the ray the shot takes and the line to the goal.
-        var ray = cam.ScreenPointToRay(shotAt);
-        var want = Vector3.Normalize(goal - ray.Origin);
-        float dYaw = MathUtil.Wrap180(Heading(want) - Heading(ray.Direction));
-        float dUp = Elevation(want) - Elevation(ray.Direction);
-        float errPx = MathF.Sqrt(dYaw * dYaw + dUp * dUp) * pxPerDeg;
-
-        float degPerPx = cam.FieldOfView / 600f * MouseLook.sensitivity;
-        var move = new Vector2(dYaw, dUp) * (Gain / MathF.Max(degPerPx, 1e-5f));
-        // Tiny corrections are left to the next frames: a still finger lets the view settle.
-        if (keepSteady && errPx < 1f) move = Vector2.Zero;
-        DragBy(move);
-        return errPx;
+        return BotAim.SteerToward(_hand, cam, shotAt, goal, pxPerDeg, keepSteady);
     }
 
     /// <summary>Pixels on screen within which the aim counts as on the mark.</summary>
     private float Tolerance(Camera cam)
     {
         if (_target == null) return 1f;
-        float h = World.Device.ScreenHeight;
-        float pxPerDeg = h * 0.5f / MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad) * MathUtil.Deg2Rad;
+        float pxPerDeg = BotAim.PixelsPerDegree(World, cam);
         float dist = Vector3.Distance(_target.Transform.Position, cam.Transform.Position);
-        float size = _targetIsSoldier ? 0.12f + (1f - Skill.Level) * 0.3f : BoardRadius(_target) * Skill.SteadyWithin;
+        float size = _targetIsSoldier ? 0.12f + (1f - Skill.Level) * 0.3f : BotAim.BoardRadius(_target) * Skill.SteadyWithin;
         float px = MathF.Atan2(size, dist) * MathUtil.Rad2Deg * pxPerDeg;
         return MathF.Max(px, 0.35f);
-    }
-
-    /// <summary>Half the width of the board's face as it stands.</summary>
-    internal static float BoardRadius(GameObject board)
-    {
-        var box = board.GetComponent<BoxCollider>();
-        return box != null ? box.Size.X * 0.5f * board.Transform.LossyScale.X : 0.5f;
     }
 
     /// <summary>Whether the round released down the middle of the view would reach the soldier, and the shot's ray
@@ -644,8 +611,6 @@ public sealed class AutoPlayer : Component
     }
 
     // ======================================================================== the pointer
-
-    private void DragBy(Vector2 move) => _hand.DragBy(move);
 
     private void ReleaseFinger() => _hand.Release();
 
@@ -712,8 +677,4 @@ public sealed class AutoPlayer : Component
         /// <summary>The middle of the run, once both ends have been seen.</summary>
         public Vector3? Middle => _turns >= 2 ? _from + _axis * (0.5f * (_min + _max)) : null;
     }
-
-    internal static float Heading(Vector3 d) => MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
-
-    internal static float Elevation(Vector3 d) => MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) * MathUtil.Rad2Deg;
 }

@@ -20,10 +20,6 @@ namespace Veltraz.Game.Bot;
 /// </summary>
 public sealed class BattleAutoPlayer : Component
 {
-    /// <summary>Share of the aim error the finger corrects each frame.</summary>
-    private const float Gain = 0.16f;
-    /// <summary>Frames the aim must stay steady before the trigger is pulled.</summary>
-    private const int SteadyFrames = 3;
     /// <summary>Seconds between two taps on the menu, as a player reads each screen before pressing on.</summary>
     private const float TapPace = 0.4f;
     /// <summary>Seconds the turn clock may show before the shot is taken as the aim lies.</summary>
@@ -64,7 +60,6 @@ public sealed class BattleAutoPlayer : Component
 
     // The pointer as fed to the input: position, left and right buttons.
     private readonly BotHand _hand = new();
-    private int _wheelNotches;
 
     // The turn in hand.
     private bool _inTurn, _fired, _shotShown;
@@ -93,11 +88,6 @@ public sealed class BattleAutoPlayer : Component
             case Phase.Battle: Battle(); break;
         }
         _hand.Feed(World.Input);
-        if (_wheelNotches != 0)
-        {
-            World.Input.FeedWheel(Math.Sign(_wheelNotches));
-            _wheelNotches -= Math.Sign(_wheelNotches);
-        }
     }
 
     // ======================================================================== menu and matchmaking
@@ -210,10 +200,7 @@ public sealed class BattleAutoPlayer : Component
 
         if (!ScopeUp())
         {
-            // The right button raises the scope; the wheel then runs the zoom up to the top.
-            ReleaseFinger();
-            _hand.Right = true;
-            _wheelNotches = 12;
+            _hand.RaiseScope();
             _holdUntil = Now + 0.3;
             return;
         }
@@ -229,7 +216,7 @@ public sealed class BattleAutoPlayer : Component
         _lastError = err;
         // The clock is about to take the turn away: the shot goes as the aim lies.
         bool lastCall = ReadClock(hud) is float left && left <= LastCall;
-        if (_steady >= SteadyFrames || lastCall)
+        if (_steady >= BotAim.SteadyFrames || lastCall)
         {
             World.Input.FeedKeyTap(Key.Space);
             _fired = true;
@@ -283,22 +270,10 @@ public sealed class BattleAutoPlayer : Component
         var centre = new Vector2(w / 2, h / 2);
         float pxPerDeg = PixelsPerDegree(cam);
 
-        float radius = AutoPlayer.BoardRadius(_target);
+        float radius = BotAim.BoardRadius(_target);
         var goal = _target.Transform.Position + (_target.Transform.Right * _aimError.X + _target.Transform.Up * _aimError.Y) * radius;
         var shotAt = centre + WindReading.ShotOffset(ReadWind(), ZoomSlider());
-
-        var ray = cam.ScreenPointToRay(shotAt);
-        var want = Vector3.Normalize(goal - ray.Origin);
-        float dYaw = MathUtil.Wrap180(AutoPlayer.Heading(want) - AutoPlayer.Heading(ray.Direction));
-        float dUp = AutoPlayer.Elevation(want) - AutoPlayer.Elevation(ray.Direction);
-        float errPx = MathF.Sqrt(dYaw * dYaw + dUp * dUp) * pxPerDeg;
-
-        float degPerPx = cam.FieldOfView / 600f * MouseLook.sensitivity;
-        var move = new Vector2(dYaw, dUp) * (Gain / MathF.Max(degPerPx, 1e-5f));
-        // Tiny corrections are left to the next frames: a still finger lets the view settle.
-        if (keepSteady && errPx < 1f) move = Vector2.Zero;
-        DragBy(move);
-        return errPx;
+        return BotAim.SteerToward(_hand, cam, shotAt, goal, pxPerDeg, keepSteady);
     }
 
     /// <summary>Pixels on screen within which the aim counts as on the mark.</summary>
@@ -306,12 +281,11 @@ public sealed class BattleAutoPlayer : Component
     {
         if (_target == null) return 1f;
         float dist = Vector3.Distance(_target.Transform.Position, cam.Transform.Position);
-        float size = AutoPlayer.BoardRadius(_target) * Skill.SteadyWithin;
+        float size = BotAim.BoardRadius(_target) * Skill.SteadyWithin;
         return MathF.Max(MathF.Atan2(size, dist) * MathUtil.Rad2Deg * PixelsPerDegree(cam), 0.35f);
     }
 
-    private float PixelsPerDegree(Camera cam) =>
-        World.Device.ScreenHeight * 0.5f / MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad) * MathUtil.Deg2Rad;
+    private float PixelsPerDegree(Camera cam) => BotAim.PixelsPerDegree(World, cam);
 
     // ======================================================================== reading the HUD
 
@@ -338,8 +312,6 @@ public sealed class BattleAutoPlayer : Component
         t != null && int.TryParse(t.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
 
     // ======================================================================== the pointer
-
-    private void DragBy(Vector2 move) => _hand.DragBy(move);
 
     private void ReleaseFinger() => _hand.Release();
 

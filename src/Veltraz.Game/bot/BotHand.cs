@@ -17,6 +17,8 @@ public sealed class BotHand
     public bool Left, Right;
     /// <summary>A tap went down this frame; it comes up at the start of the next.</summary>
     public bool TapPending;
+    /// <summary>Wheel notches still to turn, one a frame (negative turns it down).</summary>
+    public int WheelNotches;
 
     /// <summary>Lifts last frame's tap and lets go of the right button.</summary>
     public void BeginFrame()
@@ -27,7 +29,25 @@ public sealed class BotHand
         Right = false;
     }
 
-    public void Feed(InputState input) => input.FeedPointer(Finger, Left, Right);
+    /// <summary>Hands this frame's pointer, buttons and wheel notch to the input.</summary>
+    public void Feed(InputState input)
+    {
+        input.FeedPointer(Finger, Left, Right);
+        if (WheelNotches != 0)
+        {
+            input.FeedWheel(Math.Sign(WheelNotches));
+            WheelNotches -= Math.Sign(WheelNotches);
+        }
+    }
+
+    /// <summary>Raises the scope as a player does: lets go of the view, presses the right button, and the wheel then
+    /// runs the zoom up to the top.</summary>
+    public void RaiseScope()
+    {
+        Release();
+        Right = true;
+        WheelNotches = 12;
+    }
 
     /// <summary>Moves the finger by <paramref name="move"/>, putting it down at the anchor first.</summary>
     public void DragBy(Vector2 move)

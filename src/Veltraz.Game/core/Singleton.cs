@@ -8,19 +8,24 @@ namespace Veltraz.Game.Core;
 /// </summary>
 public abstract class Singleton<T> : Component where T : Component, new()
 {
-    private static T? _instance;
+    // Each world keeps its own instance.
+    private sealed class Slot
+    {
+        public T? Instance;
+    }
 
     /// <summary>
-    /// The stored instance, if it is still alive (no lookup: the world is not known here).
+    /// The stored instance of the world this thread is stepping, if it is still alive (no lookup).
     /// Writing stores the object when it is a <typeparamref name="T"/> and raises a type error otherwise.
     /// </summary>
     public static object? mInstance
     {
-        get => _instance != null ? _instance : null;
+        get { var i = World.Current.State<Slot>().Instance; return i != null ? i : null; }
         set
         {
-            if (value is null) { _instance = null; return; }
-            _instance = value as T ?? throw new InvalidCastException(
+            var slot = World.Current.State<Slot>();
+            if (value is null) { slot.Instance = null; return; }
+            slot.Instance = value as T ?? throw new InvalidCastException(
                 $"mInstance of {typeof(T).Name} cannot hold a {value.GetType().Name}; assign a {typeof(T).Name}.");
         }
     }
@@ -28,16 +33,17 @@ public abstract class Singleton<T> : Component where T : Component, new()
     /// <summary>The one instance in <paramref name="world"/>: the stored one, the single one in the scene, or a new one.</summary>
     public static T GetInstance(World world)
     {
-        if (_instance != null && _instance.World == world) return _instance;
-        _instance = null;
+        var slot = world.State<Slot>();
+        if (slot.Instance != null && slot.Instance.World == world) return slot.Instance;
+        slot.Instance = null;
 
         string name = typeof(T).Name;
         var found = world.FindObjectsOfType<T>();
         if (found.Length == 1)
         {
-            _instance = found[0];
-            _instance.GameObject.Name = name;
-            return _instance;
+            slot.Instance = found[0];
+            slot.Instance.GameObject.Name = name;
+            return slot.Instance;
         }
         if (found.Length > 1)
         {
@@ -46,8 +52,8 @@ public abstract class Singleton<T> : Component where T : Component, new()
         }
 
         var go = world.CreateObject(name);
-        _instance = go.AddComponent<T>();
+        slot.Instance = go.AddComponent<T>();
         go.DontDestroyOnLoad();
-        return _instance;
+        return slot.Instance;
     }
 }

@@ -6,7 +6,7 @@ namespace Veltraz.Game.Effects;
 public class infinite_object : Component
 {
     /// <summary>Whether the kept object exists in this run.</summary>
-    public static bool objCreated;
+    public static bool objCreated { get => EffectsRunState.Current.InfiniteObjCreated; set => EffectsRunState.Current.InfiniteObjCreated = value; }
 
     private bool _kept;
 

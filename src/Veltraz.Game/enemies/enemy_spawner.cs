@@ -9,7 +9,7 @@ namespace Veltraz.Game.Enemies;
 public class enemy_spawner : Component
 {
     /// <summary>The mission's rocket budget: the stored "saved_missiles", set afresh by each mission's spawner.</summary>
-    public static int max_rockets;
+    public static int max_rockets { get => EnemiesRunState.Current.MaxRockets; set => EnemiesRunState.Current.MaxRockets = value; }
 
     /// <summary>Smallest wave.</summary>
     public const int MinWave = 3;

@@ -6,7 +6,7 @@ namespace Veltraz.Game.Menus;
 public class language_changer : Component
 {
     /// <summary>Current language; 5 is Arabic.</summary>
-    public static int language_number;
+    public static int language_number { get => MenuRunState.Current.LanguageNumber; set => MenuRunState.Current.LanguageNumber = value; }
 
     /// <summary>The language whose texts are shaped before they are shown.</summary>
     public const int Arabic = 5;

@@ -12,7 +12,7 @@ namespace Veltraz.Game.Menus;
 public class loading_text : Component
 {
     /// <summary>Set by the first loading panel of the run (which shows the first tip).</summary>
-    public static int started;
+    public static int started { get => MenuRunState.Current.LoadingStarted; set => MenuRunState.Current.LoadingStarted = value; }
 
     public Text? loading_string;
     public Text? percentage_loaded;

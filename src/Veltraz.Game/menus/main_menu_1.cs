@@ -14,13 +14,11 @@ namespace Veltraz.Game.Menus;
 public class main_menu_1 : Component
 {
     /// <summary>When true the country gate never applies.</summary>
-    public static bool ignore_country;
+    public static bool ignore_country { get => MenuRunState.Current.IgnoreCountry; set => MenuRunState.Current.IgnoreCountry = value; }
     /// <summary>The mission (0, 1 or 2) whose levels the level selection shows.</summary>
-    public static int mission_no;
+    public static int mission_no { get => MenuRunState.Current.MissionNo; set => MenuRunState.Current.MissionNo = value; }
     /// <summary>Levels per mission; mission m holds global levels 50·m + 1 to 50·m + 50.</summary>
-    public static int levels_in_mission = 50;
-
-    static void ResetStatics() => levels_in_mission = 50;
+    public static int levels_in_mission { get => MenuRunState.Current.LevelsInMission; set => MenuRunState.Current.LevelsInMission = value; }
 
     public bool can_ignore_country;
     public GameObject? native_banner;

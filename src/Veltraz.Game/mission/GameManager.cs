@@ -10,9 +10,9 @@ namespace Veltraz.Game.Mission;
 public class GameManager : Component
 {
     /// <summary>The level being played, 1..150; 0 in battle.</summary>
-    public static int level_no;
+    public static int level_no { get => MissionRunState.Current.LevelNo; set => MissionRunState.Current.LevelNo = value; }
     /// <summary>Raised by the enemy spawner when its waves are used up.</summary>
-    public static bool waves_completed;
+    public static bool waves_completed { get => MissionRunState.Current.WavesCompleted; set => MissionRunState.Current.WavesCompleted = value; }
 
     /// <summary>The outcome of this mission, which this gate alone writes; the HUD observes it.</summary>
     public MissionOutcome Outcome { get; } = new();

@@ -57,7 +57,7 @@ public partial class InGameGUI : Component
     public int total_level_rockets;
 
     /// <summary>Interstitial requests so far in this run.</summary>
-    public static int ads_counter;
+    public static int ads_counter { get => MissionRunState.Current.AdsCounter; set => MissionRunState.Current.AdsCounter = value; }
 
     // ---- mission counters: the model's, under the names the scene and the other parts use ----
     /// <summary>What the player has done this mission; the read-outs follow it.</summary>
@@ -80,7 +80,7 @@ public partial class InGameGUI : Component
     public float TimeLeftAtEnd { get => Score.TimeLeftAtEnd; set => Score.TimeLeftAtEnd = value; }
     public int total_coins { get => Score.Coins; set => Score.Coins = value; }
     /// <summary>Coins paid by the last finished mission or battle.</summary>
-    public static int coins_total;
+    public static int coins_total { get => MissionRunState.Current.CoinsTotal; set => MissionRunState.Current.CoinsTotal = value; }
 
     public GameObject? score_text_obj, time_add_text_obj, bullet_add_text_obj, level_success_panel;
     /// <summary>Shown by NEXT LEVEL after the last level: every level is done.</summary>
@@ -96,16 +96,16 @@ public partial class InGameGUI : Component
     public GameObject? rate_us_panel, share_us_panel, share_added_coins, doubled_panel;
     public Text? double_coins_text, game_end_total_coins;
     public bool should_show_rate_us;
-    public static int rate_us_iterator = 1;
+    public static int rate_us_iterator { get => MissionRunState.Current.RateUsIterator; set => MissionRunState.Current.RateUsIterator = value; }
     /// <summary>Store address opened by the rating button: the link table's.</summary>
     public static string rate_us_link => links.rate_us_link;
     /// <summary>Store address opened by the more-games button: the link table's.</summary>
     public static string more_games_link1 => links.more_games_link1;
 
     // ---- battle ----
-    public static int remain_round;
-    public static bool is_opponent_round;
-    public static bool is_player_shoot;
+    public static int remain_round { get => MissionRunState.Current.RemainRound; set => MissionRunState.Current.RemainRound = value; }
+    public static bool is_opponent_round { get => MissionRunState.Current.IsOpponentRound; set => MissionRunState.Current.IsOpponentRound = value; }
+    public static bool is_player_shoot { get => MissionRunState.Current.IsPlayerShoot; set => MissionRunState.Current.IsPlayerShoot = value; }
     public int total_round { get => Rules.Rounds; set => Rules.Rounds = value; }
     public int playerRoundScore, aiRoundScore;
     public int current_gun;
@@ -132,11 +132,6 @@ public partial class InGameGUI : Component
 
     public static readonly Color ClockWhite = Color.White;
     public static readonly Color ClockRed = new(0.95f, 0.22f, 0.2f);
-
-    public static void ResetStatics()
-    {
-        rate_us_iterator = 1;
-    }
 
     // ======================================================================== set-up
 

@@ -44,9 +44,7 @@ public class level_success : Component
     public static string SecondsText(int seconds) => Math.Max(0, seconds).ToString(CultureInfo.InvariantCulture) + " s";
 
     /// <summary>False while the stars are appearing (the reward pop-ups wait for it).</summary>
-    public static bool is_effect_completed = true;
-
-    public static void ResetStatics() => is_effect_completed = true;
+    public static bool is_effect_completed { get => MissionRunState.Current.IsEffectCompleted; set => MissionRunState.Current.IsEffectCompleted = value; }
 
     public void set_game_values(bool is_score_reached, bool is_more_rings_reached, bool is_add_bullets_reached,
         bool is_time_saved, int total_score, int coins_earned)

@@ -8,7 +8,7 @@ namespace Veltraz.Game.Mission;
 public class time_controller : Component
 {
     /// <summary>Seconds left.</summary>
-    public static float time_left = 10f;
+    public static float time_left { get => MissionRunState.Current.TimeLeft; set => MissionRunState.Current.TimeLeft = value; }
 
     public bool is_game_ended;
     /// <summary>Holds the countdown while set.</summary>
@@ -16,8 +16,6 @@ public class time_controller : Component
     public GameObject? shoot_btn;
     public InGameGUI? gui_script;
     public array_start_pos? env_meta_script;
-
-    public static void ResetStatics() => time_left = 10f;
 
     public override void OnEnable()
     {

@@ -17,7 +17,7 @@ public partial class Gun : Component
     public const float ZoomDrift = 50f;
 
     /// <summary>The scope is up (shared by every rifle; read by the auto shot and the opponent).</summary>
-    public static bool Zooming;
+    public static bool Zooming { get => RifleRunState.Current.Zooming; set => RifleRunState.Current.Zooming = value; }
 
     public bool Active = true;
     /// <summary>Current wind factors, screen pixels.</summary>

@@ -7,7 +7,7 @@ namespace Veltraz.Game.Rifle;
 public class Wind : Component
 {
     /// <summary>The last Wind created.</summary>
-    public static Wind? instance;
+    public static Wind? instance { get => RifleRunState.Current.Wind; set => RifleRunState.Current.Wind = value; }
 
     public bool haveWind = true;
     public float minWindIntensity = 10f;

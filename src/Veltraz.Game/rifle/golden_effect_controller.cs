@@ -14,7 +14,7 @@ public class golden_effect_controller : Component
     public const float SlowestTimeScale = 0.1f;
 
     /// <summary>A golden bullet sequence is running; movers and enemies hold still.</summary>
-    public static bool is_golden_bullet;
+    public static bool is_golden_bullet { get => RifleRunState.Current.IsGoldenBullet; set => RifleRunState.Current.IsGoldenBullet = value; }
 
     public GameObject? cam_object;
     public Vector3 final_target;

@@ -8,7 +8,7 @@ namespace Veltraz.Game.Rifle;
 public class guided_golden_shot : Component
 {
     /// <summary>An auto shot is under way; the rifle's next board hit lands on the centre.</summary>
-    public static bool is_auto_shot;
+    public static bool is_auto_shot { get => RifleRunState.Current.IsAutoShot; set => RifleRunState.Current.IsAutoShot = value; }
 
     public List<GameObject?> objs_to_disable = new();
     public GameObject? player;

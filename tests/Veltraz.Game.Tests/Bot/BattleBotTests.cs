@@ -12,8 +12,8 @@ namespace Veltraz.Game.Tests.Bot;
 
 /// <summary>
 /// The battle bot plays every shipped battle layout headless, from the main menu through the matchmaking to the
-/// end panel, each in its own run of the program (the game's run-wide statics allow one battle a process), side
-/// by side; one row a layout. The runs go through the machine's own network check, as a player's would.
+/// end panel, each in its own run of the program, side by side; one row a layout. The runs go through the machine's
+/// own network check, as a player's would.
 /// </summary>
 public class BattleBotTests(ITestOutputHelper output)
 {
@@ -47,7 +47,10 @@ public class BattleBotTests(ITestOutputHelper output)
     private static SortedDictionary<int, (BattleReport? Row, string Err)> PlayAll(IEnumerable<int> layouts, float skill, int? seed = null)
     {
         var rows = new ConcurrentDictionary<int, (BattleReport?, string)>();
-        Parallel.ForEach(layouts, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount) }, n =>
+        int threads = Math.Max(2, Environment.ProcessorCount);
+        // Each run holds its thread while it waits on the program: threads of their own keep the pool free.
+        using var scheduler = new DedicatedThreads(threads, "battle runs");
+        Parallel.ForEach(layouts, new ParallelOptions { MaxDegreeOfParallelism = threads, TaskScheduler = scheduler }, n =>
         {
             var args = new List<string> { "--battle", n.ToString(CultureInfo.InvariantCulture), "--autoplay-skill", skill.ToString(CultureInfo.InvariantCulture) };
             if (seed is int s) args.AddRange(["--seed", s.ToString(CultureInfo.InvariantCulture)]);
@@ -75,7 +78,7 @@ public class BattleBotTests(ITestOutputHelper output)
     {
         if (System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable()) return PlayAll(EveryLayout, skill, seed);
         return new SortedDictionary<int, (BattleReport?, string)>(EveryLayout.ToDictionary(n => n,
-            n => ((BattleReport?)BattleAutoPlay.PlayBattle(n.ToString(CultureInfo.InvariantCulture), new SwitchableWeb(), BotSkill.Of(skill), seed), "")));
+            n => ((BattleReport?)AutoPlay.PlayBattle(n.ToString(CultureInfo.InvariantCulture), new SwitchableWeb(), BotSkill.Of(skill), seed), "")));
     }
 
     /// <summary>Points a turn the rival made over the whole table.</summary>
@@ -137,7 +140,7 @@ public class BattleBotTests(ITestOutputHelper output)
     [Fact]
     public void In_process_the_bot_finds_its_way_from_the_menu_to_the_named_layout_and_wins()
     {
-        var r = BattleAutoPlay.PlayBattle("dusk_line", new SwitchableWeb());
+        var r = AutoPlay.PlayBattle("dusk_line", new SwitchableWeb());
         output.WriteLine(r.Line());
         Assert.Equal((2, "dusk_line"), (r.Layout, r.Name));
         Assert.True(r.Won, r.Line());
@@ -147,7 +150,7 @@ public class BattleBotTests(ITestOutputHelper output)
     [Fact]
     public void Without_a_network_the_bot_tries_again_and_then_says_so()
     {
-        var r = BattleAutoPlay.PlayBattle("1", new SwitchableWeb { IsReachable = false });
+        var r = AutoPlay.PlayBattle("1", new SwitchableWeb { IsReachable = false });
         Assert.Equal("no-network", r.Result);
         Assert.False(r.Won);
         Assert.Equal(0, r.Turns);

@@ -1,67 +1,75 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using Veltraz.Game.Bot;
 using Veltraz.Game.Content;
+using Veltraz.Game.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Veltraz.Game.Tests.Bot;
 
 /// <summary>
-/// The bot plays the shipped levels headless. The whole campaign runs as separate program runs side by side
-/// (the game's run-wide statics allow one mission per process), one row a level.
+/// The bot plays the shipped levels headless. The whole campaign runs in this process, each level on a world of its
+/// own, several worlds on several threads at once, one row a level; two runs of the real program check that the
+/// command line plays a level the same way.
 /// </summary>
 public class BotPlaysTests(ITestOutputHelper output)
 {
-    private static string? FindRepo()
+    /// <summary>The skills the campaign is played at: the expert, a middling aim and a poor one.</summary>
+    private static readonly float[] Skills = { 1f, 0.65f, 0.3f };
+
+    /// <summary>
+    /// The whole campaign's rows per skill, every level at every skill in one go on parallel worlds, played once for
+    /// all the tests of this class (seeded runs play the same each time).
+    /// </summary>
+    private static readonly Lazy<Dictionary<float, SortedDictionary<int, BotReport>>> Campaign = new(() =>
     {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Veltraz.sln"))) return d.FullName;
-        return null;
+        var levels = Enumerable.Range(1, LevelCatalog.Shipped.Highest);
+        var rows = PlayAll(Skills.SelectMany(s => levels.Select(l => (l, s))));
+        return Skills.ToDictionary(s => s, s => new SortedDictionary<int, BotReport>(rows.Where(kv => kv.Key.Skill == s).ToDictionary(kv => kv.Key.Level, kv => kv.Value)));
+    });
+
+    private static SortedDictionary<int, BotReport> PlayCampaign(float skill) => Campaign.Value[skill];
+
+    private static int Stars(SortedDictionary<int, BotReport> rows) => rows.Values.Sum(r => r.Stars);
+
+    /// <summary>Plays each level at its skill on its own headless world, one world a thread at a time, several threads at once.</summary>
+    private static Dictionary<(int Level, float Skill), BotReport> PlayAll(IEnumerable<(int Level, float Skill)> runs)
+    {
+        var rows = new ConcurrentDictionary<(int, float), BotReport>();
+        int threads = Math.Max(2, Environment.ProcessorCount);
+        using var scheduler = new DedicatedThreads(threads, "bot campaign");
+        Parallel.ForEach(runs, new ParallelOptions { MaxDegreeOfParallelism = threads, TaskScheduler = scheduler },
+            run => rows[run] = AutoPlay.PlayLevel(run.Level, BotSkill.Of(run.Skill)));
+        return new Dictionary<(int, float), BotReport>(rows);
     }
 
-    /// <summary>The whole campaign's rows per skill, played once for all the tests of this class (seeded runs play the same each time).</summary>
-    private static readonly ConcurrentDictionary<float, Lazy<SortedDictionary<int, BotReport?>>> Campaign = new();
-
-    private static SortedDictionary<int, BotReport?> PlayCampaign(float skill) =>
-        Campaign.GetOrAdd(skill, s => new Lazy<SortedDictionary<int, BotReport?>>(() => PlayAll(Enumerable.Range(1, LevelCatalog.Shipped.Highest), s))).Value;
-
-    private static int Stars(SortedDictionary<int, BotReport?> rows) => rows.Values.Sum(r => r?.Stars ?? 0);
-
-    /// <summary>Plays each level in its own headless run of the program, several at a time; rows by level.</summary>
-    private static SortedDictionary<int, BotReport?> PlayAll(IEnumerable<int> levels, float skill, int? seed = null)
+    /// <summary>Plays one level in a headless run of the program; the row it prints, or null.</summary>
+    private static BotReport? PlayInProgram(int level, float skill, int? seed)
     {
-        var repo = FindRepo() ?? throw new InvalidOperationException("no repository above the test binaries");
-        var config = AppContext.BaseDirectory.Contains("/Release/") ? "Release" : "Debug";
-        var dll = Path.Combine(repo, "src", "Veltraz.Desktop", "bin", config, "net10.0", "veltraz.dll");
-        Assert.True(File.Exists(dll), $"the program is not built at {dll}");
         var dir = Directory.CreateTempSubdirectory("veltraz-bot-");
-        var rows = new ConcurrentDictionary<int, BotReport?>();
         try
         {
-            Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount) }, level =>
-            {
-                var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-                foreach (var a in new[] { dll, "--headless", "--offline", "--level", level.ToString(), "--autoplay-skill", skill.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                             "--prefs", Path.Combine(dir.FullName, $"prefs_{level}_{skill}.json") })
-                    psi.ArgumentList.Add(a);
-                if (seed is int given) { psi.ArgumentList.Add("--seed"); psi.ArgumentList.Add(given.ToString(System.Globalization.CultureInfo.InvariantCulture)); }
-                using var p = Process.Start(psi)!;
-                var err = p.StandardError.ReadToEndAsync();
-                string stdout = p.StandardOutput.ReadToEnd();
-                if (!p.WaitForExit(180_000)) p.Kill(true);
-                rows[level] = stdout.Split('\n').Select(l => BotReport.Parse(l, skill)).FirstOrDefault(r => r != null);
-            });
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { ProgramFiles.Dll(), "--headless", "--offline", "--level", level.ToString(CultureInfo.InvariantCulture),
+                         "--autoplay-skill", skill.ToString(CultureInfo.InvariantCulture), "--prefs", Path.Combine(dir.FullName, "prefs.json") })
+                psi.ArgumentList.Add(a);
+            if (seed is int given) { psi.ArgumentList.Add("--seed"); psi.ArgumentList.Add(given.ToString(CultureInfo.InvariantCulture)); }
+            using var p = Process.Start(psi)!;
+            var err = p.StandardError.ReadToEndAsync();
+            string stdout = p.StandardOutput.ReadToEnd();
+            if (!p.WaitForExit(180_000)) p.Kill(true);
+            return stdout.Split('\n').Select(l => BotReport.Parse(l, skill)).FirstOrDefault(r => r != null);
         }
         finally { dir.Delete(recursive: true); }
-        return new SortedDictionary<int, BotReport?>(rows);
     }
 
-    private void Print(string title, SortedDictionary<int, BotReport?> rows)
+    private void Print(string title, SortedDictionary<int, BotReport> rows)
     {
         output.WriteLine(title);
         output.WriteLine(BotReport.Header);
-        foreach (var (level, r) in rows) output.WriteLine(r?.Line() ?? $"{level,5}  no result");
-        output.WriteLine($"won {rows.Values.Count(r => r?.Won == true)} of {rows.Count}, stars {rows.Values.Sum(r => r?.Stars ?? 0)}");
+        foreach (var r in rows.Values) output.WriteLine(r.Line());
+        output.WriteLine($"won {rows.Values.Count(r => r.Won)} of {rows.Count}, stars {rows.Values.Sum(r => r.Stars)}");
     }
 
     [Fact]
@@ -69,7 +77,7 @@ public class BotPlaysTests(ITestOutputHelper output)
     {
         var rows = PlayCampaign(1f);
         Print("expert bot", rows);
-        Assert.All(rows, kv => Assert.True(kv.Value != null, $"level {kv.Key}: the bot's run printed no result"));
+        Assert.Equal(Enumerable.Range(1, LevelCatalog.Shipped.Highest), rows.Keys);
         var lost = rows.Where(kv => !kv.Value!.Won).Select(kv => kv.Key).ToArray();
         Assert.True(lost.Length == 0, $"the expert bot lost levels {string.Join(", ", lost)}");
         // A level the expert cannot take with every star asks more than a good player has: a finding for the data.
@@ -88,12 +96,12 @@ public class BotPlaysTests(ITestOutputHelper output)
         Print("middle bot (skill 0.65)", middle);
         Print("poor bot (skill 0.3)", poor);
         output.WriteLine($"stars by skill: 0.3 {Stars(poor)}, 0.65 {Stars(middle)}, 1 {Stars(expert)} (of {4 * expert.Count})");
-        output.WriteLine($"wins by skill: 0.3 {poor.Values.Count(r => r?.Won == true)}, 0.65 {middle.Values.Count(r => r?.Won == true)}, 1 {expert.Values.Count(r => r?.Won == true)}");
+        output.WriteLine($"wins by skill: 0.3 {poor.Values.Count(r => r.Won)}, 0.65 {middle.Values.Count(r => r.Won)}, 1 {expert.Values.Count(r => r.Won)}");
         // The stars rise with the aim.
         Assert.True(Stars(poor) < Stars(middle) && Stars(middle) < Stars(expert), $"stars: poor {Stars(poor)}, middle {Stars(middle)}, expert {Stars(expert)}");
         // The later half is where a poor aim loses: it loses most of it (measured: 62 of 75), far more than the expert.
         int later = expert.Count / 2;
-        int Wins(SortedDictionary<int, BotReport?> r) => r.Where(kv => kv.Key > later).Count(kv => kv.Value?.Won == true);
+        int Wins(SortedDictionary<int, BotReport> r) => r.Where(kv => kv.Key > later).Count(kv => kv.Value.Won);
         Assert.True(Wins(poor) * 4 <= later, $"the poor bot won {Wins(poor)} of the later {later} levels");
         Assert.True(Wins(poor) * 3 < Wins(expert), $"poor {Wins(poor)}, expert {Wins(expert)} of the later levels");
         Assert.True(Wins(poor) < Wins(middle), $"poor {Wins(poor)}, middle {Wins(middle)} of the later levels");
@@ -102,17 +110,29 @@ public class BotPlaysTests(ITestOutputHelper output)
     [Theory]
     [InlineData(null)]
     [InlineData(7)]
-    public void Two_headless_runs_of_an_enemy_level_on_one_seed_give_the_same_row(int? seed)
+    public void Two_headless_runs_of_an_enemy_level_on_one_seed_give_the_same_row_as_the_bot_in_process(int? seed)
     {
         // Level 34 fields a patrolling soldier and a mounted gun: the wind, the sway and their aim all draw.
         const int level = 34;
         Assert.Contains(LevelCatalog.Shipped.Get(level)!.Elements, e => e.Kind == "soldier");
-        var first = PlayAll([level], 1f, seed)[level];
-        var second = PlayAll([level], 1f, seed)[level];
+        var first = PlayInProgram(level, 1f, seed);
+        var second = PlayInProgram(level, 1f, seed);
         Assert.NotNull(first);
         Assert.NotNull(second);
         output.WriteLine(first.Line());
         Assert.Equal(first.Line(), second!.Line());
+        // The program without --seed plays on the bot's seed, 1, as the in-process bot does by default.
+        Assert.Equal(first.Line(), AutoPlay.PlayLevel(level, BotSkill.Of(1f), seed ?? 1).Line());
+    }
+
+    [Fact]
+    public void Levels_played_side_by_side_on_parallel_worlds_give_the_rows_they_give_one_at_a_time()
+    {
+        // A calm level, a windy one and enemy levels of each mission: every one of them draws from its own world.
+        int[] levels = [1, 7, 34, 62, 118, 150];
+        var alone = levels.ToDictionary(l => l, l => AutoPlay.PlayLevel(l, BotSkill.Of(0.65f)).Line());
+        var together = PlayAll(levels.Select(l => (l, 0.65f)));
+        Assert.All(levels, l => Assert.Equal(alone[l], together[(l, 0.65f)].Line()));
     }
 
     /// <summary>

@@ -7,7 +7,6 @@ public sealed class EffectStage : IDisposable
 {
     public EffectStage(int seed = 1)
     {
-        StaticsReset.ResetAll();
         World = new World(new WorldOptions { Seed = seed });
         World.Log.ToStandardError = false;
         World.RethrowErrors = true;
@@ -38,5 +37,5 @@ public sealed class EffectStage : IDisposable
         throw new Xunit.Sdk.XunitException($"'{what}' did not happen within {max} frames");
     }
 
-    public void Dispose() => StaticsReset.ResetAll();
+    public void Dispose() { }
 }

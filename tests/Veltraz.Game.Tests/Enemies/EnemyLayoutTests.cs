@@ -38,7 +38,6 @@ public class EnemyLayoutTests
     [Fact]
     public void The_layout_places_each_enemy_field_through_the_enemies_entry()
     {
-        Scenario.ResetStatics();
         var w = new World(new WorldOptions { Seed = 1 });
         w.Log.ToStandardError = false;
         var rig = w.CreateObject("Player");
@@ -96,7 +95,6 @@ public class EnemyLayoutTests
         for (int i = 0; i < 60; i++) w.Step(1f / 60f);
         Assert.True(walker.Transform.Position.Z > 26.5f, $"the walker stands at {walker.Transform.Position}");
         Assert.True(Vector3.Dot(walker.Transform.Forward, Vector3.UnitZ) > 0.99f, $"the walker faces {walker.Transform.Forward}");
-        Scenario.ResetStatics();
     }
 
     private static readonly string[] Firing = { "soldier", "paratrooper", "mounted_gun", "mounted_gun_rockets" };

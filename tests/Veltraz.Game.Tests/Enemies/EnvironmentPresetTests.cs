@@ -20,9 +20,8 @@ public class EnvironmentPresetTests
 
         public Env(int level, start_effects mode, int seed = 1, fog_checker fog = fog_checker.use_fog, bool thinFogLayout = false, int table = 10)
         {
-            Scenario.ResetStatics();
-            GameManager.level_no = level;
             World = new World(new WorldOptions { Seed = seed });
+            GameManager.level_no = level;
             World.Log.ToStandardError = false;
             World.Render.FogColor = SceneFog;
             World.Render.FogDensity = SceneDensity;
@@ -48,7 +47,7 @@ public class EnvironmentPresetTests
         }
 
         public int Preset => Meta.applied_preset;
-        public void Dispose() => Scenario.ResetStatics();
+        public void Dispose() { }
     }
 
     private static HashSet<int> PresetsOverSeeds(int level, start_effects mode, int table = 10) =>
@@ -71,9 +70,8 @@ public class EnvironmentPresetTests
         var seen = new HashSet<int>();
         for (int seed = 1; seed <= 30; seed++)
         {
-            Scenario.ResetStatics();
-            GameManager.level_no = 1;
             var w = new World(new WorldOptions { Seed = seed });
+            GameManager.level_no = 1;
             w.Log.ToStandardError = false;
             var m = w.CreateObject("m").AddComponent<env_start_meta>();
             m.start_effects_type = start_effects.random_after;
@@ -84,7 +82,6 @@ public class EnvironmentPresetTests
             seen.Add(m.applied_preset);
             Assert.Equal(logged, w.Log.Recent.Any(l => l.StartsWith("env_start_meta: level 1 names preset")));
         }
-        Scenario.ResetStatics();
         Assert.True(seen.Count > 2);
     }
 
@@ -104,9 +101,8 @@ public class EnvironmentPresetTests
         Assert.Equal(new HashSet<int> { 2 }, PresetsOverSeeds(7, start_effects.public_seq));
         var random = Enumerable.Range(1, 40).Select(seed =>
         {
-            Scenario.ResetStatics();
-            GameManager.level_no = 4;
             var w = new World(new WorldOptions { Seed = seed });
+            GameManager.level_no = 4;
             var m = w.CreateObject("m").AddComponent<env_start_meta>();
             m.start_effects_type = start_effects.public_seq;
             for (int i = 0; i < 4; i++) { m.skyboxes.Add(null); m.ambient_color.Add(Color.White); }
@@ -114,7 +110,6 @@ public class EnvironmentPresetTests
             w.Step(1f / 60f);
             return m.applied_preset;
         }).ToHashSet();
-        Scenario.ResetStatics();
         Assert.True(random.Count > 2);
     }
 
@@ -136,9 +131,8 @@ public class EnvironmentPresetTests
     [Fact]
     public void An_empty_sky_leaves_the_sky_while_the_colours_apply()
     {
-        Scenario.ResetStatics();
-        GameManager.level_no = 1;
         var w = new World(new WorldOptions { Seed = 1 });
+        GameManager.level_no = 1;
         w.Render.SkyName = "clear";
         var m = w.CreateObject("m").AddComponent<env_start_meta>();
         m.start_effects_type = start_effects.public_seq;
@@ -148,7 +142,6 @@ public class EnvironmentPresetTests
         w.Step(1f / 60f);
         Assert.Equal("clear", w.Render.SkyName);
         Assert.Equal(new Color(0.2f, 0.3f, 0.4f), w.Render.AmbientLight);
-        Scenario.ResetStatics();
     }
 
     [Theory]
@@ -183,7 +176,6 @@ public class EnvironmentPresetTests
     [Fact]
     public void Seq_touches_neither_sky_light_nor_fog()
     {
-        Scenario.ResetStatics();
         var before = new World().Render;
         using var e = new Env(2, start_effects.seq);
         var rs = e.World.Render;
@@ -197,9 +189,8 @@ public class EnvironmentPresetTests
     [Fact]
     public void In_random_after_the_sun_takes_the_light_colour()
     {
-        Scenario.ResetStatics();
-        GameManager.level_no = 4;
         var w = new World(new WorldOptions { Seed = 1 });
+        GameManager.level_no = 4;
         var sun = w.CreateObject("sun").AddComponent<Light>();
         var m = w.CreateObject("m").AddComponent<env_start_meta>();
         m.start_effects_type = start_effects.random_after;
@@ -210,7 +201,6 @@ public class EnvironmentPresetTests
         m.random_after_no = 10;
         w.Step(1f / 60f);
         Assert.Equal(new Color(0.9f, 0.5f, 0.3f), sun.Color);
-        Scenario.ResetStatics();
     }
 
     // ---- the shipped presets

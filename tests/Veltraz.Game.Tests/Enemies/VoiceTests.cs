@@ -20,7 +20,6 @@ public class VoiceTests
 
         public Voice(int mansLeft = 5)
         {
-            Scenario.ResetStatics();
             World = new World(new WorldOptions { Seed = 3 });
             World.Log.ToStandardError = false;
             var go = World.CreateObject("interactive_sound");
@@ -53,7 +52,7 @@ public class VoiceTests
 
         public void Seconds(float s) { for (int i = 0; i < (int)MathF.Round(s / Dt); i++) World.Step(Dt); }
 
-        public void Dispose() => Scenario.ResetStatics();
+        public void Dispose() { }
     }
 
     public static TheoryData<string, string, float> Handlers => new()

@@ -60,47 +60,42 @@ public class MenuFlowTests
     [Fact]
     public void A_new_player_goes_from_the_menu_through_level_one_and_back_to_the_menu()
     {
-        Scenario.ResetStatics();
         var dump = Path.Combine(Directory.CreateTempSubdirectory("veltraz-flow").FullName, "results.json");
-        try
+        var world = new World(new WorldOptions { Seed = 1 });
+        world.Log.ToStandardError = false;
+        GameSetup.Register(world);
+        GameSetup.Start(world, new GameLaunch());
+        var errors = new List<string>();
+        var menuDump = Path.Combine(Path.GetDirectoryName(dump)!, "menu.json");
+        var driver = new HostDriver(world, NewPlayerScript.Replace("DUMP", dump).Replace("MENU", menuDump), frameLimit: null, finalScreenshot: null, hasWindow: false, hooks: new GameAutomation())
         {
-            var world = new World(new WorldOptions { Seed = 1 });
-            world.Log.ToStandardError = false;
-            GameSetup.Register(world);
-            GameSetup.Start(world, new GameLaunch());
-            var errors = new List<string>();
-            var menuDump = Path.Combine(Path.GetDirectoryName(dump)!, "menu.json");
-            var driver = new HostDriver(world, NewPlayerScript.Replace("DUMP", dump).Replace("MENU", menuDump), frameLimit: null, finalScreenshot: null, hasWindow: false, hooks: new GameAutomation())
-            {
-                ErrorOut = errors.Add,
-            };
-            Assert.Null(driver.Validate());
-            int code = new HeadlessHost(driver).Run(maxFrames: 40_000);
+            ErrorOut = errors.Add,
+        };
+        Assert.Null(driver.Validate());
+        int code = new HeadlessHost(driver).Run(maxFrames: 40_000);
 
-            Assert.True(code == 0, string.Join(" | ", errors) + " | " + string.Join(" | ", world.Log.Recent.TakeLast(8)));
-            Assert.Equal("Kestrel", world.Prefs.GetString("name"));
-            Assert.True(world.Prefs.GetInt("levels_unlocked") >= 2);
-            Assert.True(StarStrings.Get(world.Prefs, 1) > 0);
-            var results = File.ReadAllText(dump);
-            Assert.Contains("level_success_panel", results);
-            // Back in the menu the header counted the coins won.
-            using (var menu = System.Text.Json.JsonDocument.Parse(File.ReadAllText(menuDump)))
-            {
-                var root = menu.RootElement;
-                Assert.Equal("main_menu", root.GetProperty("scene").GetString());
-                int coins = root.GetProperty("prefs").GetProperty("total_coins").GetInt32();
-                Assert.True(coins > 60, $"coins after level 1: {coins}");
-                Assert.Equal(coins.ToString(), root.GetProperty("texts").GetProperty("coins_counter_value").GetString());
-            }
-            // Level 2 is played with the upgraded clip.
-            Assert.Equal("1", world.Scenes.ActiveScene);
-            Assert.Equal(2, GameManager.level_no);
-            Assert.Equal(2, world.Prefs.GetInt("weapon_1_clipsize"));
-            var gun = world.FindObjectsOfType<Gun>().Single();
-            Assert.True(gun.clip_size_bullets > 1, $"clip {gun.clip_size_bullets}");
-            Assert.Equal(2, world.Log.Recent.Count(l => l == "scene 1 loaded"));
+        Assert.True(code == 0, string.Join(" | ", errors) + " | " + string.Join(" | ", world.Log.Recent.TakeLast(8)));
+        Assert.Equal("Kestrel", world.Prefs.GetString("name"));
+        Assert.True(world.Prefs.GetInt("levels_unlocked") >= 2);
+        Assert.True(StarStrings.Get(world.Prefs, 1) > 0);
+        var results = File.ReadAllText(dump);
+        Assert.Contains("level_success_panel", results);
+        // Back in the menu the header counted the coins won.
+        using (var menu = System.Text.Json.JsonDocument.Parse(File.ReadAllText(menuDump)))
+        {
+            var root = menu.RootElement;
+            Assert.Equal("main_menu", root.GetProperty("scene").GetString());
+            int coins = root.GetProperty("prefs").GetProperty("total_coins").GetInt32();
+            Assert.True(coins > 60, $"coins after level 1: {coins}");
+            Assert.Equal(coins.ToString(), root.GetProperty("texts").GetProperty("coins_counter_value").GetString());
         }
-        finally { Scenario.ResetStatics(); }
+        // Level 2 is played with the upgraded clip.
+        Assert.Equal("1", world.Scenes.ActiveScene);
+        Assert.Equal(2, GameManager.level_no);
+        Assert.Equal(2, world.Prefs.GetInt("weapon_1_clipsize"));
+        var gun = world.FindObjectsOfType<Gun>().Single();
+        Assert.True(gun.clip_size_bullets > 1, $"clip {gun.clip_size_bullets}");
+        Assert.Equal(2, world.Log.Recent.Count(l => l == "scene 1 loaded"));
     }
 
     [Fact]

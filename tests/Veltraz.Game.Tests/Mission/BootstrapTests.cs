@@ -19,7 +19,6 @@ public class BootstrapTests
     [Fact]
     public void The_rig_stands_at_the_layout_start_as_soon_as_the_layout_is_built()
     {
-        Scenario.ResetStatics();
         var w = new Veltraz.Engine.World();
         var rig = w.CreateObject("Player");
         rig.Tag = "Player";
@@ -94,9 +93,8 @@ public class BootstrapTests
 
         public Starter(int globalLevel, int[]? elements = null, int tutorial = 0, int seed = 1)
         {
-            Scenario.ResetStatics();
-            GameManager.level_no = globalLevel;
             W = new Veltraz.Engine.World(new WorldOptions { Seed = seed });
+            GameManager.level_no = globalLevel;
             W.Log.ToStandardError = false;
             W.Prefs.SetInt("tutorial", tutorial);
             W.BeginBuild();
@@ -143,7 +141,7 @@ public class BootstrapTests
 
         public array_start_pos? Env => W.FindWithTag("env")?.GetComponent<array_start_pos>();
 
-        public void Dispose() => Scenario.ResetStatics();
+        public void Dispose() { }
     }
 
     [Theory]

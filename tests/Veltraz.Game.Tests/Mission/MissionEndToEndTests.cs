@@ -98,30 +98,25 @@ public class MissionEndToEndTests
     [InlineData(WasteScript, false)]
     public void A_script_run_like_the_command_line_wins_or_loses(string script, bool wins)
     {
-        Scenario.ResetStatics();
-        try
+        var world = new World(new WorldOptions { Seed = 1 });
+        world.Log.ToStandardError = false;
+        GameSetup.Register(world);
+        GameSetup.Start(world, new GameLaunch { Scene = "1", Level = 1 });
+        var errors = new List<string>();
+        var driver = new HostDriver(world, script, frameLimit: null, finalScreenshot: null, hasWindow: false, hooks: new GameAutomation())
         {
-            var world = new World(new WorldOptions { Seed = 1 });
-            world.Log.ToStandardError = false;
-            GameSetup.Register(world);
-            GameSetup.Start(world, new GameLaunch { Scene = "1", Level = 1 });
-            var errors = new List<string>();
-            var driver = new HostDriver(world, script, frameLimit: null, finalScreenshot: null, hasWindow: false, hooks: new GameAutomation())
-            {
-                ErrorOut = errors.Add,
-            };
-            Assert.Null(driver.Validate());
-            int code = new HeadlessHost(driver).Run(maxFrames: 20_000);
+            ErrorOut = errors.Add,
+        };
+        Assert.Null(driver.Validate());
+        int code = new HeadlessHost(driver).Run(maxFrames: 20_000);
 
-            Assert.True(driver.Finished, "the script did not end");
-            Assert.True(code == 0, string.Join(" | ", errors));
-            var hud = world.FindObjectOfType<InGameGUI>()!;
-            Assert.Equal(2, new GameAutomation().Mode(world));
-            Assert.Equal(wins, hud.game_status);
-            Assert.Equal(wins, world.Prefs.GetInt("total_coins", 0) > 0);
-            Assert.Equal(wins ? 2 : 1, world.Prefs.GetInt("levels_unlocked", 1));
-            Assert.Equal(wins, StarStrings.Get(world.Prefs, 1) > 0);
-        }
-        finally { Scenario.ResetStatics(); }
+        Assert.True(driver.Finished, "the script did not end");
+        Assert.True(code == 0, string.Join(" | ", errors));
+        var hud = world.FindObjectOfType<InGameGUI>()!;
+        Assert.Equal(2, new GameAutomation().Mode(world));
+        Assert.Equal(wins, hud.game_status);
+        Assert.Equal(wins, world.Prefs.GetInt("total_coins", 0) > 0);
+        Assert.Equal(wins ? 2 : 1, world.Prefs.GetInt("levels_unlocked", 1));
+        Assert.Equal(wins, StarStrings.Get(world.Prefs, 1) > 0);
     }
 }

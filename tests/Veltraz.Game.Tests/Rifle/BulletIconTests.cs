@@ -10,7 +10,6 @@ public class BulletIconTests
 {
     private static (World world, clip_size_manager icons, GameObject[] entries, GameObject fired) Row(int clipSize, int entries)
     {
-        StaticsReset.ResetAll();
         var world = new World(new WorldOptions { Seed = 1 });
         game_data.Instance(world).ist_clip_size = clipSize;
         var panel = world.CreateObject("clip_size_panel");

@@ -15,7 +15,6 @@ public class ProjectileTests
 {
     private static World NewWorld()
     {
-        StaticsReset.ResetAll();
         return new World(new WorldOptions { Seed = 1 });
     }
 

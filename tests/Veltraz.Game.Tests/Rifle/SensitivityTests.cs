@@ -8,7 +8,6 @@ public class SensitivityTests
 {
     private static (World world, Slider slider, sensitivity_value sens) Settings(Action<PreferenceStore>? prefs = null)
     {
-        StaticsReset.ResetAll();
         var world = new World(new WorldOptions { Seed = 1 });
         prefs?.Invoke(world.Prefs);
         var go = world.CreateObject("sen_slider");

@@ -26,20 +26,31 @@ public class WindowSmokeTests
         Assert.True(File.Exists(dll), $"the program is not built at {dll}");
         var scriptPath = Path.Combine(dir, "smoke.txt");
         File.WriteAllText(scriptPath, script);
-        var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--prefs", Path.Combine(dir, "prefs.json"), "--script", scriptPath, "--offline" })
-            psi.ArgumentList.Add(a);
-        foreach (var a in args.Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
+        for (int attempt = 1; ; attempt++)
         {
-            p.Kill(entireProcessTree: true);
-            return (-1, "timed out\n" + stderr.Result);
+            // Window tests run side by side (and beside other programs' virtual displays): each run looks for a free
+            // display from a number of its own, and one that lost a race for its display starts again.
+            int display = 100 + (Environment.ProcessId * 37 + Interlocked.Increment(ref _displays) * 101) % 30000;
+            var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "-a", "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24",
+                         "dotnet", dll, "--prefs", Path.Combine(dir, "prefs.json"), "--script", scriptPath, "--offline" })
+                psi.ArgumentList.Add(a);
+            foreach (var a in args.Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(timeoutSeconds * 1000))
+            {
+                p.Kill(entireProcessTree: true);
+                return (-1, "timed out\n" + stderr.Result);
+            }
+            string output = stdout.Result + stderr.Result;
+            if (p.ExitCode != 0 && output.Contains("Xvfb failed to start", StringComparison.Ordinal) && attempt < 3) continue;
+            return (p.ExitCode, output);
         }
-        return (p.ExitCode, stdout.Result + stderr.Result);
     }
+
+    private static int _displays;
 
     [XvfbFact]
     public void The_title_screen_draws_a_real_picture_in_the_window()

@@ -19,7 +19,6 @@ public sealed class AdsWorld : IDisposable
     public AdsWorld(GameSettings? settings = null, IWebClient? web = null, HeadlessDevice? device = null,
         Action<PreferenceStore>? prefs = null, bool build = true, bool record = false)
     {
-        StaticsReset.ResetAll();
         Device = device ?? new HeadlessDevice();
         World = new World(new WorldOptions { Seed = 1, Web = web, Device = Device });
         World.Log.ToStandardError = false;
@@ -94,21 +93,26 @@ public sealed class AdsWorld : IDisposable
 
     /// <summary>
     /// Steps frames until a real web answer has been handled. The answer comes from a socket, so this one wait is
-    /// bounded by the wall clock (5 s) and lets the answering thread run between frames.
+    /// bounded by the wall clock and lets the answering thread run between frames. The bound allows for a machine
+    /// busy with the tests beside this one (the campaign keeps every core at work): an answer takes milliseconds
+    /// alone, but the first request of the process also compiles the whole web stack.
     /// </summary>
     public void UntilAnswered(string description, Func<bool> done)
     {
         var sw = Stopwatch.StartNew();
         while (!done())
         {
-            if (sw.Elapsed > TimeSpan.FromSeconds(5))
-                throw new Xunit.Sdk.XunitException($"'{description}' did not happen within 5 s (log tail: {string.Join(" | ", World.Log.Recent.TakeLast(4))})");
+            if (sw.Elapsed > AnswerPatience)
+                throw new Xunit.Sdk.XunitException($"'{description}' did not happen within {AnswerPatience.TotalSeconds} s (log tail: {string.Join(" | ", World.Log.Recent.TakeLast(4))}; "
+                    + $"pool threads {ThreadPool.ThreadCount}, work items waiting {ThreadPool.PendingWorkItemCount})");
             Thread.Sleep(2);
             Frame();
         }
     }
 
-    public void Dispose() => StaticsReset.ResetAll();
+    private static readonly TimeSpan AnswerPatience = TimeSpan.FromSeconds(15);
+
+    public void Dispose() { }
 }
 
 /// <summary>Sits on the ads object beside the real handlers and records which of them the rotation called.</summary>

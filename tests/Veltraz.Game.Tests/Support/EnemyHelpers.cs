@@ -34,9 +34,8 @@ public sealed class EnemyStage : IDisposable
 
     public EnemyStage(int seed = 1, int level = 1, Vector3? playerAt = null, bool withHud = true)
     {
-        StaticsReset.ResetAll();
-        GameManager.level_no = level;
         World = new World(new WorldOptions { Seed = seed });
+        GameManager.level_no = level;
         World.Log.ToStandardError = false;
         World.RethrowErrors = true;
         GameSounds.LoadInto(World.Audio);
@@ -134,5 +133,5 @@ public sealed class EnemyStage : IDisposable
 
     public int Count(string tag) => World.CountWithTag(tag);
 
-    public void Dispose() => StaticsReset.ResetAll();
+    public void Dispose() { }
 }

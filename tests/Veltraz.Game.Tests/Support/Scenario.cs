@@ -15,7 +15,6 @@ public sealed class Scenario : IDisposable
 
     public Scenario(int seed = 1, string? prefsPath = null, Action<PreferenceStore>? seedPrefs = null, IWebClient? web = null)
     {
-        ResetStatics();
         World = new World(new WorldOptions { Seed = seed, PrefsPath = prefsPath, Web = web });
         World.Log.ToStandardError = false;
         seedPrefs?.Invoke(World.Prefs);
@@ -25,9 +24,6 @@ public sealed class Scenario : IDisposable
     public World World { get; }
     public PreferenceStore Prefs => World.Prefs;
     public RecordingAudioBackend Sounds => (RecordingAudioBackend)World.Audio.Backend;
-
-    /// <summary>Clears the game's statics so each scenario starts as a fresh run of the program.</summary>
-    public static void ResetStatics() => StaticsReset.ResetAll();
 
     /// <summary>Opens a scene the way the command line does, and runs its first frame.</summary>
     public Scenario Open(string scene, int? level = null, bool battle = false)
@@ -114,5 +110,5 @@ public sealed class Scenario : IDisposable
 
     public bool IsActive(string objectName) => World.Find(objectName) != null;
 
-    public void Dispose() => ResetStatics();
+    public void Dispose() { }
 }
