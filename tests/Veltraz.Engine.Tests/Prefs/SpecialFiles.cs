@@ -61,7 +61,7 @@ static class SpecialFiles
     public static T Within<T>(Func<T> work, params string[] fifos)
     {
         var task = Task.Factory.StartNew(work, TaskCreationOptions.LongRunning);
-        if (!task.Wait(TimeSpan.FromSeconds(20)))
+        if (!((IAsyncResult)task).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(20)))
         {
             // a reader blocked opening a FIFO waits for a writer: be one, so the test run can end
             foreach (var f in fifos)
@@ -71,7 +71,7 @@ static class SpecialFiles
             }
             Assert.Fail("it hung");
         }
-        return task.Result;
+        return task.GetAwaiter().GetResult();
     }
 
     /// <summary>The type letter `stat` gives for the path, following links ("p" for a FIFO, "c", "s", "-", "d").</summary>
