@@ -5,7 +5,8 @@ namespace Veltraz.Engine;
 /// <summary>
 /// Loading a store that may have been damaged: the main file wins when it is whole; else a whole backup; else
 /// whatever entries can be saved from either. Damaged files are renamed aside ("prefs.json.corrupt-...") rather
-/// than deleted, so progress can still be recovered by hand; an unreadable main file is never written over.
+/// than deleted, so progress can still be recovered by hand; an unreadable main file is never written over, and a
+/// device, FIFO or socket in either place is never read, moved or replaced.
 /// Leftover temp files from a killed save are removed first: by then they are never the only copy.
 /// </summary>
 internal sealed class PreferenceRecovery

@@ -11,7 +11,9 @@ namespace Veltraz.Engine;
 ///      renamed over "prefs.json.bak", so the old backup stays until the new one is whole,
 ///   3. the temp file is renamed over "prefs.json" (atomic on the same volume), and the directory
 ///      is synced.
-/// A symlinked file is written through to its target; a read-only or unreadable file is never overwritten.
+/// A symlinked file is written through to its target; a read-only or unreadable file, or anything but a
+/// regular file, is never overwritten. A save that fails at any step leaves the store as it was and removes its
+/// temp file at once; a backup that cannot be made is said once and the save goes on without it.
 /// </summary>
 internal sealed class PreferenceSaver
 {

@@ -16,7 +16,7 @@ public sealed class PreferenceFileSizeLimitTests : IClassFixture<CrashChildBuild
     public void Dispose() => _dir.Dispose();
 
     [Fact]
-    public void A_save_past_the_file_size_limit_fails_and_leaves_the_old_store_and_no_temp_file()
+    public async Task A_save_past_the_file_size_limit_fails_and_leaves_the_old_store_and_no_temp_file()
     {
         if (!OperatingSystem.IsLinux())
             return;
@@ -28,14 +28,15 @@ public sealed class PreferenceFileSizeLimitTests : IClassFixture<CrashChildBuild
         // the runtime's write-xor-execute mapping is a file too, and would not fit under so small a limit
         psi.Environment["DOTNET_EnableWriteXorExecute"] = "0";
         using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(60)), "the child hung");
+        var readOut = p.StandardOutput.ReadToEndAsync();
+        var readErr = p.StandardError.ReadToEndAsync();
+        using (var hung = new CancellationTokenSource(TimeSpan.FromSeconds(60)))
+            await p.WaitForExitAsync(hung.Token);
+        var (stdout, stderr) = (await readOut, await readErr);
 
-        var output = stdout.Result + stderr.Result;
-        Assert.True(p.ExitCode == 1, $"exit {p.ExitCode}: {output}");
-        Assert.Contains("failed: Progress cannot be saved", stdout.Result);
-        Assert.Contains("file-size limit", Assert.Single(stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.True(p.ExitCode == 1, $"exit {p.ExitCode}: {stdout}{stderr}");
+        Assert.Contains("failed: Progress cannot be saved", stdout);
+        Assert.Contains("file-size limit", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         Assert.Equal(before, File.ReadAllBytes(_dir.FilePath));
         Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(_dir.Dir).Select(Path.GetFileName));
         Assert.Equal(4, _dir.Open().GetInt("counter"));
