@@ -55,6 +55,7 @@ class Row:
     def __init__(self, attack):
         self.attack, self.tries, self.crashes, self.hangs, self.lost, self.clear = attack, 0, 0, 0, 0, 0
         self.notes = []
+        self.says = True  # False where nothing is to be said (a kill); the column then reads n/a
         self.lock = threading.Lock()
 
     def add(self, crashed=False, hung=False, lost=False, clear=True, note=None):
@@ -253,6 +254,7 @@ def main():
     if not a.skip_kills:
         for blob_kb, label, delay in ((1, "small store", 40), (10 * 1024, "10 MB store", 400)):
             row = Row(f"SIGKILL while saving, {label}")
+            row.says = False
             kill_loop(row, a.kills, a.workers, blob_kb, delay)
             rows.append(row)
     if sys.platform.startswith("linux"):
@@ -275,7 +277,8 @@ def main():
     print(f"| attack | tries | crashes | hangs | data lost | clear message |")
     print(f"|---|---|---|---|---|---|")
     for r in rows:
-        print(f"| {r.attack} | {r.tries} | {r.crashes} | {r.hangs} | {r.lost} | {r.clear}/{r.tries} |")
+        clear = f"{r.clear}/{r.tries}" if r.says else "n/a"
+        print(f"| {r.attack} | {r.tries} | {r.crashes} | {r.hangs} | {r.lost} | {clear} |")
     print(f"\n{time.time() - clock:.0f} s")
     for r in rows:
         if r.crashes or r.hangs or r.lost or r.clear != r.tries:
