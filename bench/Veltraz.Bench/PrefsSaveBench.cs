@@ -6,8 +6,8 @@ namespace Veltraz.Bench;
 /// <summary>
 /// What a changed value costs the frame thread: one value changed and the end of the frame, with the
 /// store saving to a file (its saver thread writing in the background) against an in-memory store.
-/// The large store carries a 50 MB text, the size at which saving on the frame thread used to take
-/// a third of a second.
+/// The large store carries a 15 MB text, near the biggest store the game writes (16 MB); at 50 MB saving
+/// on the frame thread used to take a third of a second.
 /// </summary>
 [MemoryDiagnoser]
 public class PrefsSaveBench
@@ -30,7 +30,7 @@ public class PrefsSaveBench
         _store = new PreferenceStore(Saving ? Path.Combine(_dir, "prefs.json") : null);
         for (int i = 0; i < 40; i++) _store.SetInt("key_" + i, i);
         _store.SetString("stars_value1", new string('0', 101));
-        if (LargeStore) _store.SetString("blob", new string('x', 50 * 1024 * 1024));
+        if (LargeStore) _store.SetString("blob", new string('x', 15 * 1024 * 1024));
         _store.Persist();
     }
 

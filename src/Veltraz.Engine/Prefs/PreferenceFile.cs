@@ -85,7 +85,14 @@ internal static class PreferenceFile
         buffer.WriteByte((byte)'\n');
     }
 
-    internal enum FileState { Missing, Good, Damaged, Unreadable }
+    /// <summary>The biggest store read (or written): anything larger is not a store this game made.</summary>
+    public const long MaxBytes = 16 * 1024 * 1024;
+
+    /// <summary>
+    /// Missing: nothing there. Good: it parsed. Damaged: set it aside. Unreadable: out of reach, leave it.
+    /// Special: a device, FIFO or socket, never read, moved or replaced.
+    /// </summary>
+    internal enum FileState { Missing, Good, Damaged, Unreadable, Special }
 
     /// <summary>What reading one file gave: its values, the entries that had to be dropped, and why it failed.</summary>
     internal sealed class ReadResult
@@ -100,40 +107,57 @@ internal static class PreferenceFile
         public bool Whole => State == FileState.Good && Dropped.Count == 0 && !TextDamaged;
     }
 
+    /// <summary>What is at the path when it is a device, FIFO or socket ("a FIFO"), else null.</summary>
+    internal static string? SpecialKind(string path)
+    {
+        try
+        {
+            return DiskSync.KindOf(path, out _) is FileKind k and not (FileKind.Missing or FileKind.Regular or FileKind.Directory)
+                ? DiskSync.Describe(k)
+                : null;
+        }
+        catch (Exception ex) when (IsIoFailure(ex))
+        {
+            return null;
+        }
+    }
+
     internal static ReadResult TryRead(string path)
     {
         var r = new ReadResult();
         byte[] bytes;
         try
         {
-            if (Directory.Exists(path))
+            bytes = BoundedFile.ReadAllBytes(path, MaxBytes);
+        }
+        catch (BoundedFileException ex)
+        {
+            switch (ex.Fault)
             {
-                r.State = FileState.Unreadable;
-                r.Reason = "it is a directory";
-                return r;
+                case BoundedFileFault.Missing:
+                    r.State = FileState.Missing;
+                    break;
+                case BoundedFileFault.NotRegular when Directory.Exists(path):
+                    r.State = FileState.Unreadable;
+                    r.Reason = "it is a directory";
+                    break;
+                case BoundedFileFault.NotRegular:
+                    r.State = FileState.Special;
+                    r.Reason = SpecialKind(path) ?? "not a regular file";
+                    break;
+                case BoundedFileFault.TooLarge:
+                    r.State = FileState.Damaged;
+                    r.Reason = $"over the {BoundedFile.Bytes(MaxBytes)} limit";
+                    break;
+                case BoundedFileFault.Unreadable when ex.InnerException is UnauthorizedAccessException u:
+                    r.State = FileState.Unreadable;
+                    r.Reason = u.Message;
+                    break;
+                default:
+                    r.State = FileState.Damaged;
+                    r.Reason = "unreadable: " + (ex.InnerException?.Message ?? ex.Message);
+                    break;
             }
-            if (!File.Exists(path))
-            {
-                r.State = FileState.Missing;
-                return r;
-            }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
-        {
-            r.State = FileState.Missing;
-            return r;
-        }
-        catch (UnauthorizedAccessException ex)
-        {
-            r.State = FileState.Unreadable;
-            r.Reason = ex.Message;
-            return r;
-        }
-        catch (Exception ex) when (IsIoFailure(ex))
-        {
-            r.State = FileState.Damaged;
-            r.Reason = "unreadable: " + ex.Message;
             return r;
         }
 
@@ -169,10 +193,14 @@ internal static class PreferenceFile
     static Dictionary<string, PreferenceEntry> Parse(byte[] bytes, ReadResult into)
     {
         JsonDocument doc;
+        // a byte-order mark is not JSON, but editors put one in front of UTF-8 text
+        var text = bytes.AsMemory();
+        if (text.Span.StartsWith("\uFEFF"u8))
+            text = text[3..];
         try
         {
             // also rejects trailing data after the root object
-            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
         }
         catch (JsonException ex)
         {

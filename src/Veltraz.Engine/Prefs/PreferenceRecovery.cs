@@ -5,7 +5,8 @@ namespace Veltraz.Engine;
 /// <summary>
 /// Loading a store that may have been damaged: the main file wins when it is whole; else a whole backup; else
 /// whatever entries can be saved from either. Damaged files are renamed aside ("prefs.json.corrupt-...") rather
-/// than deleted, so progress can still be recovered by hand; an unreadable main file is never written over.
+/// than deleted, so progress can still be recovered by hand; an unreadable main file is never written over, and a
+/// device, FIFO or socket in either place is never read, moved or replaced.
 /// Leftover temp files from a killed save are removed first: by then they are never the only copy.
 /// </summary>
 internal sealed class PreferenceRecovery
@@ -20,6 +21,8 @@ internal sealed class PreferenceRecovery
     public bool MainDamaged { get; private set; }
     /// <summary>Why the main file must not be overwritten (unreadable), or null.</summary>
     public string? Refusal { get; private set; }
+    /// <summary>The main file is a device, FIFO or socket: nothing is saved this run, and the load has said so.</summary>
+    public bool Special { get; private set; }
 
     /// <summary>Reads the store at <paramref name="paths"/>, choosing the copy to trust and setting damaged files aside.</summary>
     public static PreferenceRecovery Load(PreferencePaths paths, PreferenceLog log)
@@ -33,9 +36,13 @@ internal sealed class PreferenceRecovery
     {
         var path = paths.Target;
         var name = Path.GetFileName(paths.FilePath);
-        RemoveStrayTemps(paths, log);
-
         var main = PreferenceFile.TryRead(path);
+        if (main.State == PreferenceFile.FileState.Special)
+        {
+            LoadBesideSpecial(paths, name, main.Reason!, log);
+            return;
+        }
+        RemoveStrayTemps(paths, log);
         if (main.Whole)
         {
             Values = main.Values!;
@@ -103,9 +110,27 @@ internal sealed class PreferenceRecovery
 
         if (backup.State == PreferenceFile.FileState.Damaged)
             what += $", and the backup was damaged ({backup.Reason}){KeepAside(paths.Backup, out _)}";
-        else if (backup.State == PreferenceFile.FileState.Unreadable)
+        else if (backup.State is PreferenceFile.FileState.Unreadable or PreferenceFile.FileState.Special)
             what += $", and the backup cannot be read ({backup.Reason})";
         log.Now($"preferences: {what}; starting with empty preferences");
+    }
+
+    /// <summary>
+    /// The main file is a device, FIFO or socket: it is not read, moved or replaced, and nothing is saved this
+    /// run; a whole backup next to it still gives the player their progress for the session.
+    /// </summary>
+    void LoadBesideSpecial(PreferencePaths paths, string name, string kind, PreferenceLog log)
+    {
+        Special = true;
+        Refusal = $"{name} is {kind}, not a regular file, so it is left as it is";
+        var from = "";
+        var backup = PreferenceFile.TryRead(paths.Backup);
+        if (backup.State == PreferenceFile.FileState.Good)
+        {
+            Values = backup.Values!;
+            from = "; playing with what the backup holds";
+        }
+        log.Now($"preferences: {name} is {kind}, not a regular file: it is left as it is and progress is not saved{from}");
     }
 
     static void RemoveStrayTemps(PreferencePaths paths, PreferenceLog log)

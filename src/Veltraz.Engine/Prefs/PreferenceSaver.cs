@@ -11,7 +11,9 @@ namespace Veltraz.Engine;
 ///      renamed over "prefs.json.bak", so the old backup stays until the new one is whole,
 ///   3. the temp file is renamed over "prefs.json" (atomic on the same volume), and the directory
 ///      is synced.
-/// A symlinked file is written through to its target; a read-only or unreadable file is never overwritten.
+/// A symlinked file is written through to its target; a read-only or unreadable file, or anything but a
+/// regular file, is never overwritten. A save that fails at any step leaves the store as it was and removes its
+/// temp file at once; a backup that cannot be made is said once and the save goes on without it.
 /// </summary>
 internal sealed class PreferenceSaver
 {
@@ -81,6 +83,20 @@ internal sealed class PreferenceSaver
             {
                 Monitor.PulseAll(_gate);
             }
+        }
+    }
+
+    /// <summary>
+    /// Nothing can be saved this run and the load has logged why (<see cref="Refusal"/>): the notice is up at
+    /// once, without waiting for a first save to fail, and failed saves log nothing more.
+    /// </summary>
+    public void RefuseFromStart()
+    {
+        lock (_gate)
+        {
+            Problem = Refusal;
+            _failedWrites = 1;
+            _notice ??= $"Progress cannot be saved to {_paths!.FilePath}: {Refusal}";
         }
     }
 
@@ -238,21 +254,62 @@ internal sealed class PreferenceSaver
             Directory.CreateDirectory(dir);
         if (Directory.Exists(path))
             throw new IOException($"{path} is a directory");
+        if (PreferenceFile.SpecialKind(path) is string kind)
+            throw new UnauthorizedAccessException($"{Path.GetFileName(path)} is {kind}, not a regular file, so it is left as it is");
         if (File.Exists(path) && (File.GetAttributes(path) & FileAttributes.ReadOnly) != 0)
             throw new UnauthorizedAccessException($"{Path.GetFileName(path)} is read-only, so it is left as it is");
 
-        // straight into the temp file: a store of tens of megabytes is never copied whole in memory,
-        // and the main file is not touched until the temp file is complete and on disk
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024))
+        try
         {
-            PreferenceFile.WriteTo(fs, items);
-            fs.Flush(flushToDisk: true);
-        }
+            // straight into the temp file: a store of tens of megabytes is never copied whole in memory,
+            // and the main file is not touched until the temp file is complete and on disk. Made new, so
+            // whatever was left at its name (a link to somewhere else included) is never written through.
+            File.Delete(temp);
+            try
+            {
+                using var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 64 * 1024);
+                PreferenceFile.WriteTo(fs, items);
+                fs.Flush(flushToDisk: true);
+                // the next start would take a bigger file for damage
+                if (fs.Length > PreferenceFile.MaxBytes)
+                    throw new IOException($"the preferences would be over the {BoundedFile.Bytes(PreferenceFile.MaxBytes)} limit ({fs.Length:N0} bytes)");
+            }
+            catch (ArgumentOutOfRangeException ex)
+            {
+                // how a write past the process's file-size limit (ulimit -f) comes back
+                throw new IOException("the file would go past the file-size limit set for the game", ex);
+            }
 
-        if (File.Exists(path) && !MainDamaged)
+            if (File.Exists(path) && !MainDamaged)
+                KeepBackup(path);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
         {
+            // a failed save leaves the store as it was, without its half-written temp file
+            TryDelete(temp);
+            throw;
+        }
+        MainDamaged = false;
+        if (!string.IsNullOrEmpty(dir))
+            DiskSync.SyncDirectory(dir);
+    }
+
+    /// <summary>
+    /// Replaces the backup with a whole copy of the current main file. A backup that cannot be made (a directory
+    /// or a device at its name, a full disk) costs the backup, not the save: it is said once, and the save goes on.
+    /// </summary>
+    void KeepBackup(string path)
+    {
+        var backup = _paths!.Backup;
+        var backupTemp = _paths.BackupTemp;
+        try
+        {
+            if (Directory.Exists(backup))
+                throw new IOException("a directory has its name");
+            if (PreferenceFile.SpecialKind(backup) is string kind)
+                throw new IOException($"it is {kind}, not a regular file, so it is left as it is");
             // the old backup is replaced only by a whole copy of the current main file
-            var backupTemp = _paths.BackupTemp;
             File.Delete(backupTemp);
             if (!DiskSync.TryHardLink(path, backupTemp))
             {
@@ -260,11 +317,29 @@ internal sealed class PreferenceSaver
                 using var copy = new FileStream(backupTemp, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
                 copy.Flush(flushToDisk: true);
             }
-            File.Move(backupTemp, _paths.Backup, overwrite: true);
+            File.Move(backupTemp, backup, overwrite: true);
         }
-        File.Move(temp, path, overwrite: true);
-        MainDamaged = false;
-        if (!string.IsNullOrEmpty(dir))
-            DiskSync.SyncDirectory(dir);
+        catch (Exception ex) when (PreferenceFile.IsIoFailure(ex))
+        {
+            TryDelete(backupTemp);
+            if (!_backupProblemSaid)
+            {
+                _backupProblemSaid = true;
+                _log.Later($"preferences: could not keep a backup as {Path.GetFileName(backup)} ({ex.Message}); saving without one");
+            }
+        }
+    }
+
+    bool _backupProblemSaid;
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (PreferenceFile.IsIoFailure(ex))
+        {
+        }
     }
 }

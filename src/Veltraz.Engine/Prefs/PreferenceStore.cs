@@ -35,6 +35,8 @@ public sealed class PreferenceStore : IDisposable
         if (filePath.Length == 0)
             throw new ArgumentException("the preferences path is empty; give a file name", nameof(filePath));
         FilePath = Path.GetFullPath(filePath);
+        // a write past a file-size limit must fail like any other write, not end the process
+        DiskSync.IgnoreFileSizeSignal();
         _paths = new PreferencePaths(FilePath);
         var loaded = PreferenceRecovery.Load(_paths, _log);
         foreach (var (k, v) in loaded.Values)
@@ -42,6 +44,8 @@ public sealed class PreferenceStore : IDisposable
         if (loaded.Changed)
             _version++;
         _saver = new PreferenceSaver(this, _gate, _paths, _log) { MainDamaged = loaded.MainDamaged, Refusal = loaded.Refusal };
+        if (loaded.Special)
+            _saver.RefuseFromStart();
     }
 
     /// <summary>$XDG_DATA_HOME/veltraz/prefs.json, else ~/.local/share/veltraz/prefs.json.</summary>

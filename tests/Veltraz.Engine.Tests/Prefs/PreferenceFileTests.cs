@@ -130,6 +130,24 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
+    public void A_file_saved_with_a_byte_order_mark_loads_and_is_written_back_without_one()
+    {
+        _dir.WriteInts(_dir.FilePath, ("coins", 640), ("level", 7));
+        File.WriteAllBytes(_dir.FilePath, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(_dir.FilePath)]);
+
+        var s = _dir.Open();
+        Assert.Equal(640, s.GetInt("coins"));
+        Assert.Equal(7, s.GetInt("level"));
+        Assert.Empty(_dir.Log);
+        Assert.Empty(_dir.CorruptFiles());
+
+        s.SetInt("coins", 650);
+        Assert.True(s.Persist());
+        Assert.Equal((byte)'{', File.ReadAllBytes(_dir.FilePath)[0]);
+        Assert.Equal(650, _dir.Open().GetInt("coins"));
+    }
+
+    [Fact]
     public void First_run_with_no_file_is_silent_and_creates_nothing_until_a_change()
     {
         var s = _dir.Open();
@@ -268,5 +286,44 @@ public sealed class PreferenceFileTests : IDisposable
         s.SetInt("count", 7);
         s.Persist();
         Assert.Equal(3, _dir.Log.Count);
+    }
+
+    [Fact]
+    public void A_save_that_fails_half_way_leaves_the_old_store_and_no_temp_file()
+    {
+        _dir.WriteInts(_dir.FilePath, ("count", 5));
+        var before = File.ReadAllBytes(_dir.FilePath);
+        var s = _dir.Open();
+        // a value the file cannot hold: the temp file is begun, then the save fails
+        s.SetString("blob", new string('x', (int)PreferenceFile.MaxBytes));
+
+        Assert.False(s.Persist());
+
+        Assert.Contains("limit", s.SaveProblem);
+        Assert.Equal(before, File.ReadAllBytes(_dir.FilePath));
+        Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(_dir.Dir).Select(Path.GetFileName).Order());
+        Assert.Contains(_dir.FilePath, s.TakeSaveNotice());
+    }
+
+    [Fact]
+    public void A_backup_that_cannot_be_made_costs_the_backup_not_the_save()
+    {
+        _dir.WriteInts(_dir.FilePath, ("coins", 10));
+        Directory.CreateDirectory(_dir.BackupPath);
+        var s = _dir.Open();
+
+        for (var coins = 100; coins <= 300; coins += 100)
+        {
+            s.SetInt("coins", coins);
+            Assert.True(s.Persist());
+        }
+
+        Assert.Null(s.SaveProblem);
+        Assert.Null(s.TakeSaveNotice());
+        Assert.Equal(300, _dir.Open().GetInt("coins"));
+        var line = Assert.Single(_dir.Log);
+        Assert.Contains("could not keep a backup", line);
+        Assert.True(Directory.Exists(_dir.BackupPath));
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(_dir.Dir), e => e.EndsWith(".tmp", StringComparison.Ordinal));
     }
 }
