@@ -9,6 +9,9 @@ namespace Veltraz.Desktop;
 
 public static class Program
 {
+    /// <summary>Largest script the game reads, bytes.</summary>
+    public const long MaxScriptBytes = 4L * 1024 * 1024;
+
     public static int Main(string[] args)
     {
         CommandLine cl;
@@ -26,10 +29,16 @@ public static class Program
         string? script = null;
         if (cl.Script != null)
         {
-            try { script = File.ReadAllText(cl.Script); }
+            // Only a regular file, and not an endless one: /dev/zero, a FIFO or a sparse giant is refused up front.
+            try { script = BoundedFile.ReadAllText(cl.Script, MaxScriptBytes); }
+            catch (BoundedFileException e)
+            {
+                Console.Error.WriteLine($"veltraz: cannot read script: {e.Message}");
+                return 2;
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Console.Error.WriteLine($"veltraz: cannot read script {cl.Script}: {e.Message}");
+                Console.Error.WriteLine($"veltraz: cannot read script {LogText.Quote(cl.Script)}: {LogText.Clean(e.Message)}");
                 return 2;
             }
         }

@@ -48,6 +48,10 @@ public sealed class EngineLog
                 var full = Path.GetFullPath(path);
                 var dir = Path.GetDirectoryName(full);
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                // A FIFO, a device or a socket in the log's place is left alone: opening a FIFO waits for ever for a
+                // reader, and rotating would move someone's special file aside.
+                if (DiskSync.KindOf(full, out _) is FileKind kind && kind is not (FileKind.Regular or FileKind.Missing))
+                    throw new IOException($"{LogText.Quote(full)} is {DiskSync.Describe(kind)}, not a regular file; logging to standard error only");
                 Rotate(full, keepRuns);
                 _file?.Dispose();
                 _file = new StreamWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete)) { AutoFlush = true };

@@ -62,11 +62,15 @@ public sealed record GameSettings
     /// <summary>Seconds a demo rewarded video plays before it counts as watched.</summary>
     public float RewardedVideoSeconds { get; init; } = 5f;
 
+    /// <summary>Largest settings file read, bytes: only a regular file, and not an endless one.</summary>
+    public const long MaxFileBytes = 4L * 1024 * 1024;
+
     /// <summary>Reads a settings file over the defaults; throws <see cref="SettingsException"/> naming the key.</summary>
     public static GameSettings Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = Veltraz.Engine.BoundedFile.ReadAllText(path, MaxFileBytes); }
+        catch (Veltraz.Engine.BoundedFileException e) { throw new SettingsException($"settings: {e.Message}"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new SettingsException($"settings {Veltraz.Engine.LogText.Clean(path)}: cannot read it: {Veltraz.Engine.LogText.Clean(e.Message)}");

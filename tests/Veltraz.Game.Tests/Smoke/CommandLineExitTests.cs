@@ -46,6 +46,63 @@ public class CommandLineExitTests
         { "empty screenshot", ["--screenshot", ""], "veltraz: option --screenshot needs a file name" },
     };
 
+    /// <summary>A folder with a FIFO, a sparse 2 GB file and a log FIFO, for the endless and blocking files.</summary>
+    private static string SpecialFiles()
+    {
+        var dir = Directory.CreateTempSubdirectory("veltraz-special").FullName;
+        foreach (var fifo in new[] { "fifo", "logdir/veltraz.log" })
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(dir, fifo))!);
+            var mk = Process.Start(new ProcessStartInfo("mkfifo") { ArgumentList = { Path.Combine(dir, fifo) } })!;
+            mk.WaitForExit();
+            Assert.Equal(0, mk.ExitCode);
+        }
+        using (var sparse = File.Create(Path.Combine(dir, "sparse.txt"))) sparse.SetLength(2L << 30);
+        return dir;
+    }
+
+    public static TheoryData<string, string, string> EndlessFiles => new()
+    {
+        { "/dev/zero as the script", "--script|/dev/zero", "veltraz: cannot read script: '/dev/zero' is a character device, not a regular file" },
+        { "/dev/urandom as the settings", "--settings|/dev/urandom", "veltraz: settings: '/dev/urandom' is a character device, not a regular file" },
+        { "a FIFO as the script", "--script|{special}/fifo", "veltraz: cannot read script: '{special}/fifo' is a FIFO" },
+        { "a FIFO as the settings", "--settings|{special}/fifo", "veltraz: settings: '{special}/fifo' is a FIFO" },
+        { "a sparse 2 GB script", "--script|{special}/sparse.txt", "veltraz: cannot read script: '{special}/sparse.txt' is over the 4 MB limit" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EndlessFiles))]
+    public void An_endless_or_blocking_file_is_refused_at_once_with_one_line(string what, string args, string expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var special = SpecialFiles();
+        try
+        {
+            var (code, err) = Run(args.Split('|').Select(a => a.Replace("{special}", special)).ToArray());
+            Assert.True(code == 2, $"{what}: exit {code}: {err}");
+            var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("veltraz: ", StringComparison.Ordinal));
+            Assert.StartsWith(expected.Replace("{special}", special), line);
+        }
+        finally { Directory.Delete(special, recursive: true); }
+    }
+
+    [Fact]
+    public void A_FIFO_in_the_logs_place_is_left_alone_and_the_game_runs()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var special = SpecialFiles();
+        try
+        {
+            var (code, err) = Run("--prefs", Path.Combine(special, "logdir", "prefs.json"), "--frames", "5");
+            Assert.True(code == 0, $"exit {code}: {err}");
+            Assert.Contains("is a FIFO, not a regular file; logging to standard error only", err);
+            // the FIFO is still in its place, not rotated aside
+            Assert.True(File.Exists(Path.Combine(special, "logdir", "veltraz.log")));
+            Assert.False(File.Exists(Path.Combine(special, "logdir", "veltraz.log.1")));
+        }
+        finally { Directory.Delete(special, recursive: true); }
+    }
+
     [Theory]
     [MemberData(nameof(BadStarts))]
     public void A_bad_start_exits_2_with_one_line(string what, string[] args, string expected)
