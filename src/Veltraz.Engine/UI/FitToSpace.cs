@@ -1,0 +1,245 @@
+using System.Numerics;
+
+namespace Veltraz.Engine;
+
+/// <summary>
+/// Fits the widget on the same object into a space: its parent's rectangle (or the whole canvas) less the margins,
+/// less the reserved areas it avoids (see <see cref="KeepClear"/>). The content needs <see cref="Room"/>; where the
+/// space is smaller the widget is shrunk, never below <see cref="MinScale"/> nor above <see cref="MaxScale"/>, and
+/// <see cref="Mode"/> says how it takes the space. A widget that would need less than its smallest scale may give
+/// way instead (<see cref="HideBelowMin"/>).
+/// </summary>
+public sealed class FitToSpace : LayoutRule
+{
+    /// <summary>Canvas units the content needs; an axis of 0 does not limit the scale (Block: 0 takes the block's own size).</summary>
+    public Vector2 Room { get; set; } = new(1280f, 720f);
+    /// <summary>Smallest scale the widget is drawn at.</summary>
+    public float MinScale { get; set; } = 0.05f;
+    /// <summary>Largest scale the widget is drawn at (1: never larger than laid out).</summary>
+    public float MaxScale { get; set; } = 1f;
+    /// <summary>Canvas units kept free inside the left edge of the space.</summary>
+    public float Left { get; set; }
+    /// <summary>Canvas units kept free inside the bottom edge of the space.</summary>
+    public float Bottom { get; set; }
+    /// <summary>Canvas units kept free inside the right edge of the space.</summary>
+    public float Right { get; set; }
+    /// <summary>Canvas units kept free inside the top edge of the space.</summary>
+    public float Top { get; set; }
+    /// <summary>Measures the space on the whole canvas rather than on the parent.</summary>
+    public bool InCanvas { get; set; }
+    /// <summary>How the widget takes the space.</summary>
+    public FitMode Mode { get; set; } = FitMode.Fill;
+    /// <summary>For <see cref="FitMode.Strip"/>: the edge of the space the strip runs along (<see cref="Sides.Above"/>: the top).</summary>
+    public Sides Edge { get; set; } = Sides.Above;
+
+    /// <summary>Names of the reserved areas the space keeps clear of.</summary>
+    public List<string> Avoid { get; } = new();
+    /// <summary>On which sides of a reserved area the space may lie.</summary>
+    public Sides AvoidBy { get; set; } = Sides.All;
+    /// <summary>Canvas units kept between the space and each reserved area.</summary>
+    public float Gap { get; set; }
+
+    /// <summary>Leaves the widget out (neither drawn nor pressed) where it would need less than <see cref="MinScale"/>.</summary>
+    public bool HideBelowMin { get; set; }
+    /// <summary>What giving way turns off: this object when set, else the widget and every widget under it.</summary>
+    public GameObject? HideTarget { get; set; }
+
+    /// <summary>For <see cref="FitMode.Block"/>: other widgets that move and scale with this one, each in a parent the size of this one's.</summary>
+    public List<UIElement> Members { get; } = new();
+    /// <summary>Sets a widget's scale (the widget and the block's members); by default its transform's scale.</summary>
+    public Action<UIElement, float>? ApplyScale { get; set; }
+
+    /// <summary>A compact arrangement to switch to where it suits the space better, or null.</summary>
+    public LayoutAlternative? Alternative { get; set; }
+
+    /// <summary>The scale taken at the last layout (1: design size).</summary>
+    public float Scale { get; private set; } = 1f;
+    /// <summary>Whether the widget is shown (false after it gave way).</summary>
+    public bool Shown { get; private set; } = true;
+    /// <summary>The space found at the last layout, in the parent's units.</summary>
+    public Rect Space { get; private set; }
+
+    /// <summary>The scale that fits <paramref name="room"/> into <paramref name="space"/> (an axis of 0 is free), clamped.</summary>
+    public static float FitScale(Vector2 space, Vector2 room, float min = 0.05f, float max = 1f) => Math.Clamp(RawScale(space, room, max), min, max);
+
+    private static float RawScale(Vector2 space, Vector2 room, float max)
+    {
+        float s = float.PositiveInfinity;
+        if (room.X > 0f) s = MathF.Min(s, space.X / room.X);
+        if (room.Y > 0f) s = MathF.Min(s, space.Y / room.Y);
+        return float.IsPositiveInfinity(s) ? max : MathF.Max(0f, s);
+    }
+
+    internal override bool ReadsAreas => Avoid.Count > 0;
+
+    private readonly List<(UIElement Widget, Vector2 Pos)> _design = new();
+    private float _stripThickness = float.NaN;
+
+    internal override void Arrange(UIElement widget, in LayoutFrame frame)
+    {
+        var parent = frame.Parent;
+        var bounds = InCanvas ? frame.ToLocal(new Rect(0, 0, frame.Ui.CanvasSize.X, frame.Ui.CanvasSize.Y)) : parent;
+        bounds = new Rect(bounds.X + Left, bounds.Y + Bottom, MathF.Max(0f, bounds.Width - Left - Right), MathF.Max(0f, bounds.Height - Bottom - Top));
+
+        if (Mode == FitMode.Block) Remember(widget);
+        if (Mode == FitMode.Strip && float.IsNaN(_stripThickness)) _stripThickness = widget.SizeDelta.Y;
+        var design = Mode switch
+        {
+            FitMode.Scale => widget.LayoutUnscaled(parent),
+            FitMode.Block => BlockRect(parent, 1f),
+            FitMode.Strip => Edge == Sides.Below ? bounds with { Height = _stripThickness } : bounds with { Y = bounds.YMax - _stripThickness, Height = _stripThickness },
+            _ => bounds,
+        };
+        var room = Room;
+        if (Mode == FitMode.Block && design.Width > 0f && design.Height > 0f)
+            room = new Vector2(room.X > 0f ? room.X : design.Width, room.Y > 0f ? room.Y : design.Height);
+        if (Mode == FitMode.Strip) room = room with { Y = 0f };
+
+        var space = Cut(bounds, design, frame, room);
+        if (Alternative is { } alt)
+        {
+            bool compact = FitScale(space.Size, alt.Room, 0.05f, MaxScale) > FitScale(space.Size, Room, 0.05f, MaxScale) + alt.Margin;
+            alt.Use(compact);
+            if (compact) room = alt.Room;
+        }
+        Space = space;
+        float raw = RawScale(space.Size, room, MaxScale);
+        bool shown = !HideBelowMin || raw >= MinScale - 1e-5f;
+        float s = Math.Clamp(raw, MinScale, MaxScale);
+        if (shown != Shown) Show(widget, shown);
+        if (!shown) return;
+        Scale = s;
+
+        switch (Mode)
+        {
+            case FitMode.Fill:
+                widget.AnchorMin = Vector2.Zero; widget.AnchorMax = Vector2.One; widget.Pivot = new Vector2(0.5f, 0.5f);
+                widget.AnchoredPosition = space.Center - parent.Center;
+                widget.SizeDelta = new Vector2(space.Width / s - parent.Width, space.Height / s - parent.Height);
+                SetScale(widget, s);
+                break;
+            case FitMode.Scale:
+                SetScale(widget, s);
+                break;
+            case FitMode.Strip:
+            {
+                bool top = Edge != Sides.Below;
+                widget.AnchorMin = new Vector2(0f, top ? 1f : 0f); widget.AnchorMax = new Vector2(1f, top ? 1f : 0f);
+                widget.Pivot = new Vector2(0.5f, top ? 1f : 0f);
+                widget.AnchoredPosition = new Vector2(space.Center.X - parent.Center.X, top ? space.YMax - parent.YMax : space.Y - parent.Y);
+                widget.SizeDelta = new Vector2(space.Width / s - parent.Width, _stripThickness);
+                SetScale(widget, s);
+                break;
+            }
+            case FitMode.Block:
+            {
+                var r = BlockRect(parent, s);
+                var shift = new Vector2(Slide(r.X, r.XMax, space.X, space.XMax), Slide(r.Y, r.YMax, space.Y, space.YMax));
+                foreach (var (m, p) in _design)
+                {
+                    m.AnchoredPosition = p * s + shift;
+                    SetScale(m, s);
+                }
+                break;
+            }
+        }
+    }
+
+    /// <summary>Forgets the block's design places (taken again at the next layout), after its members were moved by hand.</summary>
+    public void Redesign() => _design.Clear();
+
+    private void Remember(UIElement widget)
+    {
+        int expected = 1;
+        foreach (var m in Members) if (m != null) expected++;
+        if (_design.Count == expected) return;
+        _design.Clear();
+        _design.Add((widget, widget.AnchoredPosition));
+        foreach (var m in Members) if (m != null) _design.Add((m, m.AnchoredPosition));
+    }
+
+    /// <summary>The block's rectangle at scale <paramref name="s"/>, each member scaled about its anchor from its design place.</summary>
+    private Rect BlockRect(Rect parent, float s)
+    {
+        var lo = new Vector2(float.PositiveInfinity); var hi = new Vector2(float.NegativeInfinity);
+        foreach (var (m, p) in _design)
+        {
+            var a0 = new Vector2(parent.X + parent.Width * m.AnchorMin.X, parent.Y + parent.Height * m.AnchorMin.Y);
+            var a1 = new Vector2(parent.X + parent.Width * m.AnchorMax.X, parent.Y + parent.Height * m.AnchorMax.Y);
+            var size = (a1 - a0 + m.SizeDelta) * s;
+            var pivot = a0 + (a1 - a0) * m.Pivot + p * s;
+            var min = pivot - size * m.Pivot;
+            lo = Vector2.Min(lo, min); hi = Vector2.Max(hi, min + size);
+        }
+        return float.IsPositiveInfinity(lo.X) ? default : new Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
+    }
+
+    private static float Slide(float lo, float hi, float min, float max)
+    {
+        if (hi - lo >= max - min) return (min + max) / 2f - (lo + hi) / 2f;
+        if (lo < min) return min - lo;
+        if (hi > max) return max - hi;
+        return 0f;
+    }
+
+    /// <summary>
+    /// The space left of <paramref name="bounds"/> by the avoided areas that lie across the widget's
+    /// <paramref name="design"/> rectangle: for each, the strip on an allowed side that fits the room largest.
+    /// </summary>
+    private Rect Cut(Rect bounds, Rect design, in LayoutFrame frame, Vector2 room)
+    {
+        if (Avoid.Count == 0) return bounds;
+        var space = bounds;
+        var areas = frame.Ui.keepClear;
+        for (int i = 0; i < areas.Count; i++)
+        {
+            var kc = areas[i];
+            if (kc.Reserved is not { } canvasArea || kc.GameObject == GameObject || !Avoid.Contains(kc.Area)) continue;
+            var a = frame.ToLocal(canvasArea);
+            a = new Rect(a.X - Gap, a.Y - Gap, a.Width + 2f * Gap, a.Height + 2f * Gap);
+            if (!Overlaps(a, space)) continue;
+            // Beside an area that lies across the widget's rows; above or below one across its columns.
+            bool rows = a.Y < design.YMax && design.Y < a.YMax, columns = a.X < design.XMax && design.X < a.XMax;
+            Rect best = space; float bestFit = -1f, bestArea = -1f; bool any = false;
+            void Try(bool allowed, Rect c)
+            {
+                if (!allowed) return;
+                c = new Rect(c.X, c.Y, MathF.Max(0f, c.Width), MathF.Max(0f, c.Height));
+                float f = RawScale(c.Size, room, float.MaxValue), ar = c.Width * c.Height;
+                if (!any || f > bestFit + 1e-6f || (MathF.Abs(f - bestFit) <= 1e-6f && ar > bestArea)) { best = c; bestFit = f; bestArea = ar; any = true; }
+            }
+            Try(rows && (AvoidBy & Sides.Left) != 0, space with { Width = a.X - space.X });
+            Try(rows && (AvoidBy & Sides.Right) != 0, new Rect(a.XMax, space.Y, space.XMax - a.XMax, space.Height));
+            Try(columns && (AvoidBy & Sides.Below) != 0, space with { Height = a.Y - space.Y });
+            Try(columns && (AvoidBy & Sides.Above) != 0, new Rect(space.X, a.YMax, space.Width, space.YMax - a.YMax));
+            if (any) space = best;
+        }
+        return space;
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    private void SetScale(UIElement e, float s)
+    {
+        if (ApplyScale != null) { ApplyScale(e, s); return; }
+        var v = new Vector3(s, s, s);
+        if (e.Transform.LocalScale != v) e.Transform.LocalScale = v;
+    }
+
+    private void Show(UIElement widget, bool on)
+    {
+        Shown = on;
+        if (HideTarget != null) { if (HideTarget.ActiveSelf != on) HideTarget.SetActive(on); return; }
+        widget.Enabled = on;
+        SetBelow(widget.Transform, on);
+    }
+
+    private static void SetBelow(Transform t, bool on)
+    {
+        foreach (var child in t.Children)
+        {
+            foreach (var c in child.GameObject.components) if (c is UIElement w && w.Enabled != on) w.Enabled = on;
+            SetBelow(child, on);
+        }
+    }
+}
