@@ -93,7 +93,6 @@ public sealed class FitToSpace : LayoutRule
         var room = Room;
         if (Mode == FitMode.Block && design.Width > 0f && design.Height > 0f)
             room = new Vector2(room.X > 0f ? room.X : design.Width, room.Y > 0f ? room.Y : design.Height);
-        if (Mode == FitMode.Strip) room = room with { Y = 0f };
 
         var space = Cut(bounds, design, frame, room);
         if (Alternative is { } alt)
