@@ -21,6 +21,9 @@ public sealed class KeepClear : Component
     /// </summary>
     public bool AtRest { get; set; }
 
+    /// <summary>The fit that sets the widget's resting scale when it is not on the same object (a member of a fitted block).</summary>
+    public FitToSpace? Fit { get; set; }
+
     /// <summary>The reserved rectangle in canvas units as of the last layout (margin included), or null while it reserves nothing.</summary>
     public Rect? Reserved { get; internal set; }
 

@@ -218,6 +218,7 @@ public sealed class UiSystem : IFrameSystem
             else if (c is FitToSpace f && f.Enabled) fit = f;
         }
         if (kc == null) return;
+        fit = kc.Fit ?? fit;
         var rest = unscaled;
         if (fit != null)
         {

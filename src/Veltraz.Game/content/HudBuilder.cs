@@ -1,3 +1,4 @@
+using System.Numerics;
 using Veltraz.Engine;
 using Veltraz.Game.Core;
 using Veltraz.Game.Mission;
@@ -93,6 +94,14 @@ public static class HudBuilder
         }
         bar.GameObject.SetActive(false);
         subs.bar = bar.GameObject;
+        // The strip the cards keep clear for the subtitles.
+        var room = world.CreateObject("subtitle_room", holder.Transform).AddComponent<Image>();
+        room.AnchorMin = Vector2.Zero; room.AnchorMax = new Vector2(1f, 0f); room.Pivot = new Vector2(0.5f, 0f);
+        room.SizeDelta = Vector2.Zero;
+        room.Color = Color.Clear; room.RaycastTarget = false;
+        room.GameObject.AddComponent<KeepClear>().Area = HudKit.SubtitlesArea;
+        var sized = holder.AddComponent<SubtitleRoom>();
+        sized.subtitles = subs; sized.strip = room;
         return subs;
     }
 

@@ -88,7 +88,7 @@ public sealed class HudFit : Component
     }
 
     /// <summary>The HUD's cards (pause, results, dialogs…), each with its fit; one that shows takes the subtitles' place.</summary>
-    public List<CardFit> cards = new();
+    public List<FitToSpace> cards = new();
 
     private bool AnyCardUp()
     {

@@ -149,7 +149,7 @@ public static class HudBattlePanels
 
         var pop = Card(world, root, "pop_up_lost_or_win", Centre, new Vector2(0, 40), new Vector2(560, 150), null, new Color(0.06f, 0.08f, 0.1f, 0.9f));
         pop.Border = Gold; pop.BorderWidth = 3f; pop.RaycastTarget = false;
-        pop.GameObject.AddComponent<CardFit>();
+        FitCard(pop.GameObject);
         gui.pop_up_lost_or_win_text = Label(world, pop.Transform, "pop_up_lost_or_win_text", "", Centre, Vector2.Zero, new Vector2(540, 110), 72f, Gold, TextAnchor.MiddleCenter, true);
         pop.GameObject.SetActive(false);
         gui.pop_up_lost_or_win = pop.GameObject;

@@ -31,8 +31,8 @@ public static class HudFitParts
 
         fit.breath_meter = W("breath_meter");
         fit.subtitle_card = W("subtitle_card");
-        fit.cards.AddRange(hud.Root.GetComponentsInChildren<CardFit>(includeInactive: true));
-        foreach (var card in fit.cards) card.subtitles = hud.Subtitles;
+        foreach (var card in hud.Root.GetComponentsInChildren<FitToSpace>(includeInactive: true))
+            if (card.GetComponent<KeepClear>() is { Area: HudKit.CardArea }) fit.cards.Add(card);
         return fit;
     }
 }
