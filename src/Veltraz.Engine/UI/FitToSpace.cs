@@ -36,8 +36,39 @@ public sealed class FitToSpace : LayoutRule
     public List<string> Avoid { get; } = new();
     /// <summary>On which sides of a reserved area the space may lie.</summary>
     public Sides AvoidBy { get; set; } = Sides.All;
+    /// <summary>The sides for particular areas, where they differ from <see cref="AvoidBy"/> (keep right of one, left of another).</summary>
+    public Dictionary<string, Sides> SidesFor { get; } = new();
     /// <summary>Canvas units kept between the space and each reserved area.</summary>
     public float Gap { get; set; }
+
+    /// <summary>Whether the space's width limits the scale.</summary>
+    public bool LimitWidth { get; set; } = true;
+    /// <summary>Whether the space's height limits the scale.</summary>
+    public bool LimitHeight { get; set; } = true;
+    /// <summary>The narrowest and lowest a reserved area may cut the space; a cut that leaves less takes the rest back over the area.</summary>
+    public Vector2 MinSpace { get; set; }
+
+    /// <summary>For <see cref="FitMode.Block"/>: whether the members' places from their anchors shrink with them (false: only their sizes, about their pivots).</summary>
+    public bool ScalePositions { get; set; } = true;
+    /// <summary>
+    /// For <see cref="FitMode.Block"/>: where in the space the block sits, as a fraction across (0: its left edge on the
+    /// space's left edge, 1: its right edge on the right), instead of at its design place; NaN keeps the design place.
+    /// </summary>
+    public float PinX { get; set; } = float.NaN;
+    /// <summary>As <see cref="PinX"/>, up the space (0: bottom edge on the bottom, 1: top edge on the top).</summary>
+    public float PinY { get; set; } = float.NaN;
+    /// <summary>Pins the block only along an axis where its design place leans out of the space (else it stays put).</summary>
+    public bool PinOnlyWhenOut { get; set; }
+    /// <summary>
+    /// For <see cref="FitMode.Block"/>: other design places of the widget (its anchored position), each with the space
+    /// its own rows and columns leave; the first where it keeps its full size is taken, else the one where it is
+    /// largest (the design place itself comes first).
+    /// </summary>
+    public List<FitPlace> Places { get; } = new();
+    /// <summary>For <see cref="FitMode.Block"/>: whether a block leaning out of its space moves in (false: it stays at its design place).</summary>
+    public bool Slide { get; set; } = true;
+    /// <summary>The place taken at the last layout: 0 for the design place, else 1 + its index in <see cref="Places"/>.</summary>
+    public int Place { get; private set; }
 
     /// <summary>Leaves the widget out (neither drawn nor pressed) where it would need less than <see cref="MinScale"/>.</summary>
     public bool HideBelowMin { get; set; }
@@ -83,18 +114,20 @@ public sealed class FitToSpace : LayoutRule
 
         if (Mode == FitMode.Block) Remember(widget);
         if (Mode == FitMode.Strip && float.IsNaN(_stripThickness)) _stripThickness = widget.SizeDelta.Y;
-        var design = Mode switch
+        var ownPos = Mode == FitMode.Block && _design.Count > 0 ? _design[0].Pos : widget.AnchoredPosition;
+        var (design, room, space) = SpaceAt(widget, parent, bounds, frame, ownPos, Gap, AvoidBy, SidesFor);
+        Place = 0;
+        if (Mode == FitMode.Block && Places.Count > 0 && RawScale(space.Size, room, MaxScale) < 1f - 1e-5f)
         {
-            FitMode.Scale => widget.LayoutUnscaled(parent),
-            FitMode.Block => BlockRect(parent, 1f),
-            FitMode.Strip => Edge == Sides.Below ? bounds with { Height = _stripThickness } : bounds with { Y = bounds.YMax - _stripThickness, Height = _stripThickness },
-            _ => bounds,
-        };
-        var room = Room;
-        if (Mode == FitMode.Block && design.Width > 0f && design.Height > 0f)
-            room = new Vector2(room.X > 0f ? room.X : design.Width, room.Y > 0f ? room.Y : design.Height);
-
-        var space = Cut(bounds, design, frame, room);
+            float best = RawScale(space.Size, room, MaxScale);
+            for (int i = 0; i < Places.Count; i++)
+            {
+                var (d, r, sp) = SpaceAt(widget, parent, bounds, frame, Places[i].Position, Places[i].Gap, Places[i].AvoidBy, Places[i].SidesFor);
+                float k = RawScale(sp.Size, r, MaxScale);
+                if (k > best + 1e-5f) { best = k; Place = i + 1; design = d; room = r; space = sp; ownPos = Places[i].Position; }
+                if (k >= 1f - 1e-5f) break;
+            }
+        }
         if (Alternative is { } alt)
         {
             bool compact = FitScale(space.Size, alt.Room, 0.05f, MaxScale) > FitScale(space.Size, Room, 0.05f, MaxScale) + alt.Margin;
@@ -132,11 +165,14 @@ public sealed class FitToSpace : LayoutRule
             }
             case FitMode.Block:
             {
-                var r = BlockRect(parent, s);
-                var shift = new Vector2(Slide(r.X, r.XMax, space.X, space.XMax), Slide(r.Y, r.YMax, space.Y, space.YMax));
-                foreach (var (m, p) in _design)
+                var r = BlockRect(parent, s, ownPos);
+                var shift = !Slide ? Vector2.Zero : new Vector2(Settle(r.X, r.XMax, space.X, space.XMax, PinX, widget.AnchorMin.X),
+                    Settle(r.Y, r.YMax, space.Y, space.YMax, PinY, widget.AnchorMin.Y));
+                for (int i = 0; i < _design.Count; i++)
                 {
-                    m.AnchoredPosition = p * s + shift;
+                    var (m, p) = _design[i];
+                    if (i == 0) p = ownPos;
+                    m.AnchoredPosition = (ScalePositions ? p * s : p) + shift;
                     SetScale(m, s);
                 }
                 break;
@@ -157,25 +193,56 @@ public sealed class FitToSpace : LayoutRule
         foreach (var m in Members) if (m != null) _design.Add((m, m.AnchoredPosition));
     }
 
-    /// <summary>The block's rectangle at scale <paramref name="s"/>, each member scaled about its anchor from its design place.</summary>
-    private Rect BlockRect(Rect parent, float s)
+    /// <summary>The widget's design rectangle (for which areas lie across it), the room it needs and the space it has, placed at <paramref name="ownPos"/>.</summary>
+    private (Rect Design, Vector2 Room, Rect Space) SpaceAt(UIElement widget, Rect parent, Rect bounds, in LayoutFrame frame, Vector2 ownPos, float gap, Sides by, IReadOnlyDictionary<string, Sides>? sidesFor)
+    {
+        var design = Mode switch
+        {
+            FitMode.Scale => widget.LayoutUnscaled(parent),
+            FitMode.Block => BlockRect(parent, 1f, ownPos),
+            FitMode.Strip => Edge == Sides.Below ? bounds with { Height = _stripThickness } : bounds with { Y = bounds.YMax - _stripThickness, Height = _stripThickness },
+            _ => bounds,
+        };
+        var room = Room;
+        if (Mode == FitMode.Block && design.Width > 0f && design.Height > 0f)
+            room = new Vector2(room.X > 0f ? room.X : design.Width, room.Y > 0f ? room.Y : design.Height);
+        if (!LimitWidth) room.X = 0f;
+        if (!LimitHeight) room.Y = 0f;
+        return (design, room, Cut(bounds, design, frame, room, gap, by, sidesFor));
+    }
+
+    /// <summary>The block's rectangle at scale <paramref name="s"/>, each member scaled about its anchor (or its pivot) from its design place.</summary>
+    private Rect BlockRect(Rect parent, float s, Vector2 ownPos)
     {
         var lo = new Vector2(float.PositiveInfinity); var hi = new Vector2(float.NegativeInfinity);
-        foreach (var (m, p) in _design)
+        for (int i = 0; i < _design.Count; i++)
         {
+            var (m, p) = _design[i];
+            if (i == 0) p = ownPos;
             var a0 = new Vector2(parent.X + parent.Width * m.AnchorMin.X, parent.Y + parent.Height * m.AnchorMin.Y);
             var a1 = new Vector2(parent.X + parent.Width * m.AnchorMax.X, parent.Y + parent.Height * m.AnchorMax.Y);
             var size = (a1 - a0 + m.SizeDelta) * s;
-            var pivot = a0 + (a1 - a0) * m.Pivot + p * s;
+            var pivot = a0 + (a1 - a0) * m.Pivot + (ScalePositions ? p * s : p);
             var min = pivot - size * m.Pivot;
             lo = Vector2.Min(lo, min); hi = Vector2.Max(hi, min + size);
         }
         return float.IsPositiveInfinity(lo.X) ? default : new Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
     }
 
-    private static float Slide(float lo, float hi, float min, float max)
+    /// <summary>
+    /// How far the block [lo, hi] moves to lie in [min, max]: to its pin where it has one (where it leans out, with
+    /// <see cref="PinOnlyWhenOut"/>), else the least way in; a block larger than the space keeps to the side it is
+    /// anchored to (the middle for a centred one).
+    /// </summary>
+    private float Settle(float lo, float hi, float min, float max, float pin, float anchor)
     {
-        if (hi - lo >= max - min) return (min + max) / 2f - (lo + hi) / 2f;
+        bool outside = lo < min - 1e-4f || hi > max + 1e-4f;
+        if (!float.IsNaN(pin) && (outside || !PinOnlyWhenOut)) return min + (max - min - (hi - lo)) * pin - lo;
+        if (hi - lo >= max - min)
+        {
+            float side = anchor <= 0.25f ? 0f : anchor >= 0.75f ? 1f : 0.5f;
+            return min + (max - min - (hi - lo)) * side - lo;
+        }
         if (lo < min) return min - lo;
         if (hi > max) return max - hi;
         return 0f;
@@ -185,7 +252,7 @@ public sealed class FitToSpace : LayoutRule
     /// The space left of <paramref name="bounds"/> by the avoided areas that lie across the widget's
     /// <paramref name="design"/> rectangle: for each, the strip on an allowed side that fits the room largest.
     /// </summary>
-    private Rect Cut(Rect bounds, Rect design, in LayoutFrame frame, Vector2 room)
+    private Rect Cut(Rect bounds, Rect design, in LayoutFrame frame, Vector2 room, float gap, Sides by, IReadOnlyDictionary<string, Sides>? sidesFor)
     {
         if (Avoid.Count == 0) return bounds;
         var space = bounds;
@@ -195,8 +262,9 @@ public sealed class FitToSpace : LayoutRule
             var kc = areas[i];
             if (kc.Reserved is not { } canvasArea || kc.GameObject == GameObject || !Avoid.Contains(kc.Area)) continue;
             var a = frame.ToLocal(canvasArea);
-            a = new Rect(a.X - Gap, a.Y - Gap, a.Width + 2f * Gap, a.Height + 2f * Gap);
+            a = new Rect(a.X - gap, a.Y - gap, a.Width + 2f * gap, a.Height + 2f * gap);
             if (!Overlaps(a, space)) continue;
+            var sides = sidesFor != null && sidesFor.TryGetValue(kc.Area, out var own) ? own : by;
             // Beside an area that lies across the widget's rows; above or below one across its columns.
             bool rows = a.Y < design.YMax && design.Y < a.YMax, columns = a.X < design.XMax && design.X < a.XMax;
             Rect best = space; float bestFit = -1f, bestArea = -1f; bool any = false;
@@ -207,10 +275,13 @@ public sealed class FitToSpace : LayoutRule
                 float f = RawScale(c.Size, room, float.MaxValue), ar = c.Width * c.Height;
                 if (!any || f > bestFit + 1e-6f || (MathF.Abs(f - bestFit) <= 1e-6f && ar > bestArea)) { best = c; bestFit = f; bestArea = ar; any = true; }
             }
-            Try(rows && (AvoidBy & Sides.Left) != 0, space with { Width = a.X - space.X });
-            Try(rows && (AvoidBy & Sides.Right) != 0, new Rect(a.XMax, space.Y, space.XMax - a.XMax, space.Height));
-            Try(columns && (AvoidBy & Sides.Below) != 0, space with { Height = a.Y - space.Y });
-            Try(columns && (AvoidBy & Sides.Above) != 0, new Rect(space.X, a.YMax, space.Width, space.YMax - a.YMax));
+            float minW = MathF.Min(MinSpace.X, space.Width), minH = MathF.Min(MinSpace.Y, space.Height);
+            Try(rows && (sides & Sides.Left) != 0, space with { Width = MathF.Max(minW, a.X - space.X) });
+            float right = MathF.Min(a.XMax, space.XMax - minW);
+            Try(rows && (sides & Sides.Right) != 0, new Rect(right, space.Y, space.XMax - right, space.Height));
+            Try(columns && (sides & Sides.Below) != 0, space with { Height = MathF.Max(minH, a.Y - space.Y) });
+            float above = MathF.Min(a.YMax, space.YMax - minH);
+            Try(columns && (sides & Sides.Above) != 0, new Rect(space.X, above, space.Width, space.YMax - above));
             if (any) space = best;
         }
         return space;
@@ -242,3 +313,9 @@ public sealed class FitToSpace : LayoutRule
         }
     }
 }
+
+/// <summary>
+/// Another design place of a fitted block: its anchored position, the gap it keeps from reserved areas there and the
+/// sides of them it keeps to (with sides for particular areas).
+/// </summary>
+public sealed record FitPlace(Vector2 Position, float Gap, Sides AvoidBy = Sides.All, IReadOnlyDictionary<string, Sides>? SidesFor = null);

@@ -26,28 +26,20 @@ namespace Veltraz.Game.Mission;
 /// </summary>
 public sealed class HudFit : Component
 {
-    public const float Margin = 16f, Gap = 10f;
-    /// <summary>The shortest the zoom slider gets (canvas units between its ends).</summary>
-    public const float MinSlider = 60f;
-    /// <summary>The narrowest the save notice's strip gets.</summary>
-    public const float MinNotice = 200f;
+    private const float Margin = HudMetrics.Margin, Gap = HudMetrics.Gap, MinSlider = HudMetrics.MinSlider;
 
     // The mission's play panel.
     public GameObject? play_panel;
     public UIElement? score_box, bullets_box, clock_box, wind_panel, health_box, pause_btn, zoom_caption, zoom_level_text, clip_size_panel,
         air_strike_btn, medic_kit_btn, shoot_btn, zoom_btn, add_bullets;
     public Slider? zoom_slider;
-    public UIElement? play_notice;
-    /// <summary>The play panel's native ad banner, top centre (found by name on the first fit: the ads come later).</summary>
-    public UIElement? native_banner;
-    private bool _bannerLooked;
     /// <summary>The tutorial's hint cards (the tutorial adds them when it is built).</summary>
     public List<UIElement> tutorial_cards = new();
 
     // The battle's panel.
     public GameObject? battle_panel;
     public UIElement? player_card, oppnent_card, battle_clock_box, battle_leave_btn, battle_zoom_caption, battle_shoot_btn,
-        battle_zoom_btn, battle_controls_hint, medic_kit_btn_ai, battle_notice;
+        battle_zoom_btn, battle_controls_hint, medic_kit_btn_ai;
     public Slider? battle_zoom_slider;
     public List<UIElement> battle_banners = new();
 
@@ -61,7 +53,7 @@ public sealed class HudFit : Component
     private int _hudBlocking;
     private readonly List<Rect> _stacked = new();
     // Gathered once: the arranging runs every frame and must not allocate.
-    private UIElement?[]? _column, _playParts, _topRow, _battleParts;
+    private UIElement?[]? _playParts, _battleParts;
 
     public override void LateUpdate() => Fit();
     public override void OnEnable() => Fit();
@@ -100,42 +92,6 @@ public sealed class HudFit : Component
 
     private void FitPlay(Vector2 c, bool stack = true)
     {
-        float clipTop = clip_size_panel != null ? Top(clip_size_panel, c) : 164f;
-        // The left column shrinks toward its corner where it would reach the clip row.
-        if (score_box != null && clock_box != null)
-        {
-            float designBottom = -Design(clock_box).pos.Y + Design(clock_box).size.Y;
-            float k = Math.Clamp((c.Y - clipTop - Gap - Margin) / (designBottom - Margin), 0.7f, 1f);
-            _column ??= new[] { score_box, bullets_box, clock_box };
-            foreach (var e in _column)
-                if (e != null)
-                {
-                    var d = Design(e);
-                    e.AnchoredPosition = new Vector2(d.pos.X, -Margin + (d.pos.Y + Margin) * k);
-                    e.Transform.LocalScale = new Vector3(k, k, 1f);
-                }
-        }
-        // The wind: under the column, or right of the score card, whichever holds it larger.
-        if (wind_panel != null && clock_box != null && score_box != null)
-        {
-            var size = Design(wind_panel).size;
-            float columnBottom = Bottom(clock_box, c) - Gap;
-            float below = (columnBottom - clipTop - Gap) / size.Y;
-            float rightRoom = (health_box != null ? Left(health_box, c) : c.X - Margin) - Margin - Right(score_box, c) - Margin;
-            float beside = rightRoom / size.X;
-            if (below >= 1f || below >= beside)
-                Place(wind_panel, c, new Vector2(Margin, columnBottom - size.Y * Math.Clamp(below, 0.6f, 1f)), Math.Clamp(below, 0.6f, 1f));
-            else
-            {
-                float s = Math.Clamp(beside, 0.6f, 1f);
-                Place(wind_panel, c, new Vector2(Right(score_box, c) + Margin, c.Y - Margin - size.Y * s), s);
-            }
-            // The save notice's strip starts right of whatever is on the top row.
-            if (play_notice != null)
-                Strip(play_notice, MathF.Max(Right(score_box, c), Top(wind_panel, c) > c.Y - Margin - 1f ? Right(wind_panel, c) : 0f) + Margin);
-        }
-
-        FitBanner(c);
         ZoomColumn(c, zoom_caption, zoom_slider, zoom_level_text, MathF.Min(Bottom(health_box, c), Bottom(pause_btn, c)), Top(shoot_btn, c));
 
         _playParts ??= new[] { score_box, bullets_box, clock_box, wind_panel, health_box, pause_btn, zoom_caption, zoom_slider, zoom_level_text,
@@ -148,100 +104,12 @@ public sealed class HudFit : Component
         if (stack) Stack(c, add_bullets);
     }
 
-    /// <summary>
-    /// The native banner keeps to the gap on the top row between the score card (or the wind card beside it) and the
-    /// health card: centred where it fits, shrunk down to <see cref="MinBanner"/> where it nearly does, and left out
-    /// (neither drawn nor pressed) where the gap is narrower still.
-    /// </summary>
-    private void FitBanner(Vector2 c)
-    {
-        if (!_bannerLooked)
-        {
-            _bannerLooked = true;
-            native_banner ??= play_panel?.Transform.Find("native_banner")?.GameObject.GetComponent<UIElement>();
-        }
-        var b = native_banner;
-        if (b == null || score_box == null) return;
-        var d = Design(b);
-        float left = Right(score_box, c);
-        if (wind_panel != null && wind_panel.GameObject.ActiveInHierarchy && Top(wind_panel, c) > c.Y - Margin - 1f) left = MathF.Max(left, Right(wind_panel, c));
-        left += Gap;
-        float right = (health_box != null ? Left(health_box, c) : c.X - Margin) - Gap;
-        float k = MathF.Min(1f, (right - left) / d.size.X);
-        bool fits = k >= MinBanner;
-        if (fits)
-        {
-            float w = d.size.X * k;
-            float x = Math.Clamp(c.X / 2f - w / 2f, left, right - w);
-            Place(b, c, new Vector2(x, c.Y + d.pos.Y - d.size.Y * k), k);
-        }
-        if (b.Enabled != fits) SetTree(b, fits);
-    }
-
-    /// <summary>Smallest share of its size the native banner is drawn at before it gives way.</summary>
-    public const float MinBanner = 0.75f;
-
-    private static void SetTree(UIElement e, bool on)
-    {
-        e.Enabled = on;
-        SetBelow(e.Transform, on);
-    }
-
-    private static void SetBelow(Transform t, bool on)
-    {
-        foreach (var child in t.Children)
-        {
-            foreach (var w in child.GameObject.GetComponents<UIElement>()) w.Enabled = on;
-            SetBelow(child, on);
-        }
-    }
-
     // ---- the battle panel -----------------------------------------------------------------------------
 
     private void FitBattle(Vector2 c, bool stack = true)
     {
         float topRow = c.Y - Margin;
-        if (player_card != null && oppnent_card != null && battle_clock_box != null)
-        {
-            // The two player cards and the clock between them share the top row, shrinking toward their corners
-            // (and the clock toward the top) where the row is narrow.
-            float row = Design(player_card).size.X + Design(battle_clock_box).size.X + Design(oppnent_card).size.X;
-            float k = (c.X - 2f * Margin - 2f * Gap) / row;
-            // On a low canvas they also leave the zoom column, over the fire button, room for a short slider.
-            if (battle_zoom_slider != null && battle_shoot_btn != null)
-                k = MathF.Min(k, (c.Y - Top(battle_shoot_btn, c) - 2f * Gap - (MinSlider + battle_zoom_slider.HandleSize) - Margin) / Design(oppnent_card).size.Y);
-            k = Math.Clamp(k, 0.6f, 1f);
-            _topRow ??= new UIElement?[] { player_card, oppnent_card, battle_clock_box };
-            foreach (var e in _topRow)
-                e!.Transform.LocalScale = new Vector3(k, k, 1f);
-            topRow = MathF.Min(Bottom(player_card, c), Bottom(battle_clock_box, c));
-            if (battle_leave_btn != null)
-            {
-                var d = Design(battle_leave_btn);
-                float under = -Design(player_card).pos.Y + Design(player_card).size.Y;
-                battle_leave_btn.AnchoredPosition = new Vector2(d.pos.X, d.pos.Y + (under - under * k));
-            }
-            if (battle_notice != null)
-            {
-                var d = Design(battle_notice);
-                battle_notice.AnchoredPosition = new Vector2(d.pos.X, d.pos.Y + (c.Y - topRow) - (-Design(player_card).pos.Y + Design(player_card).size.Y));
-            }
-        }
-        // A battle with wind shows the wind card on its own panel: under LEAVE, shrinking to stay above the
-        // stabiliser where the canvas is low.
-        if (wind_panel != null && battle_panel != null && wind_panel.Transform.Parent == battle_panel.Transform && battle_leave_btn != null)
-        {
-            var (pos, size) = Design(wind_panel);
-            // Its top-left corner is its anchor and pivot: at its design height where that lies between LEAVE and
-            // the stabiliser, else straight under LEAVE.
-            float under = Bottom(battle_leave_btn, c) - Gap;
-            float floor = (medic_kit_btn_ai != null ? Top(medic_kit_btn_ai, c) : 0f) + Gap;
-            float top = c.Y + pos.Y;
-            if (top > under || top - size.Y < floor) top = under;
-            // Only a very wide, low canvas (2560×1080 at 150 %) takes it below two thirds, where its pixels still read.
-            float k = Math.Clamp((top - floor) / size.Y, 0.4f, 1f);
-            Place(wind_panel, c, new Vector2(Margin, top - size.Y * k), k);
-        }
+        if (player_card != null && battle_clock_box != null) topRow = MathF.Min(Bottom(player_card, c), Bottom(battle_clock_box, c));
 
         float zoomTop = oppnent_card != null ? Bottom(oppnent_card, c) : c.Y - Margin;
         ZoomColumn(c, battle_zoom_caption, battle_zoom_slider, null, zoomTop, Top(battle_shoot_btn, c));
@@ -434,26 +302,6 @@ public sealed class HudFit : Component
 
     private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
-    /// <summary>Puts the element's lower-left corner at <paramref name="min"/>, drawn at <paramref name="scale"/>.</summary>
-    private void Place(UIElement e, Vector2 c, Vector2 min, float scale)
-    {
-        var d = Design(e);
-        var anchor = new Vector2(c.X * e.AnchorMin.X, c.Y * e.AnchorMin.Y);
-        e.AnchoredPosition = min + d.size * scale * e.Pivot - anchor;
-        e.Transform.LocalScale = new Vector3(scale, scale, 1f);
-    }
-
-    /// <summary>Moves a stretched strip's left inset to <paramref name="left"/>, keeping its right inset as built.</summary>
-    private void Strip(UIElement strip, float left)
-    {
-        var d = Design(strip);
-        float right = -d.size.X / 2f - d.pos.X;
-        // Never narrower than a short notice needs.
-        left = MathF.Min(left, World.UI.CanvasSize.X - right - MinNotice);
-        strip.AnchoredPosition = new Vector2((left - right) / 2f, strip.AnchoredPosition.Y);
-        strip.SizeDelta = new Vector2(-(left + right), strip.SizeDelta.Y);
-    }
-
     /// <summary>Where an element was laid out as built (its design place and size), remembered on first use.</summary>
     private (Vector2 pos, Vector2 size) Design(UIElement e)
     {
@@ -466,17 +314,7 @@ public sealed class HudFit : Component
         return (p, _designSize[e]);
     }
 
-    /// <summary>The element's rectangle in the canvas (its parent fills the canvas), its own scale included.</summary>
-    public static Rect RectOf(UIElement e, Vector2 c)
-    {
-        var s = new Vector2(e.Transform.LocalScale.X, e.Transform.LocalScale.Y);
-        var parentMin = new Vector2(c.X * e.AnchorMin.X, c.Y * e.AnchorMin.Y);
-        var parentMax = new Vector2(c.X * e.AnchorMax.X, c.Y * e.AnchorMax.Y);
-        var size = (parentMax - parentMin + e.SizeDelta) * s;
-        var pivot = parentMin + (parentMax - parentMin) * e.Pivot + e.AnchoredPosition;
-        var min = pivot - size * e.Pivot;
-        return new Rect(min.X, min.Y, size.X, size.Y);
-    }
+    private static Rect RectOf(UIElement e, Vector2 c) => HudMetrics.RectOf(e, c);
 
     private static float Top(UIElement? e, Vector2 c) => e == null ? 0f : RectOf(e, c).YMax;
     private static float Bottom(UIElement? e, Vector2 c) => e == null ? c.Y : RectOf(e, c).Y;

@@ -54,9 +54,9 @@ public static class HudBattlePanels
         turns.oppnent_color = OpponentOrange;
 
         // The save notice's place in a battle: below the player cards and the clock, clear of LEAVE and the zoom.
-        NoticeStrip.Build(world, p, left: 176f, right: 176f, top: 136f, height: 48f, fontSize: 17f);
+        var notice = NoticeStrip.Build(world, p, left: 176f, right: 176f, top: 136f, height: 48f, fontSize: 17f);
 
-        Btn(world, p, "battle_leave_btn", "LEAVE", nameof(InGameGUI.battle_Leave_btn_pressed), hud, new(TopLeft, new(16, -140), new(140, 52), Grey) { LabelSize = 22f });
+        var leave = Btn(world, p, "battle_leave_btn", "LEAVE", nameof(InGameGUI.battle_Leave_btn_pressed), hud, new(TopLeft, new(16, -140), new(140, 52), Grey) { LabelSize = 22f });
 
         // The player's controls; the turn manager hides them while the opponent aims.
         var controls = Group(world, p, "battle_controls");
@@ -90,6 +90,8 @@ public static class HudBattlePanels
         Label(world, missed.Transform, "turn_missed_hint", "The clock ran out before the shot", Bottom, new Vector2(0, 8), new Vector2(400, 30), 20f, Soft, TextAnchor.MiddleCenter, false, Bottom);
         missed.GameObject.SetActive(false);
         gui.turn_missed_panel = missed.GameObject;
+
+        HudLayout.Battle(mine.Card, clock, theirs.Card, leave, medic, notice.GetComponent<UIElement>()!, fire, zoom);
 
         BuildDialogs(world, root, gui);
         return new BattleHudObjects

@@ -17,7 +17,6 @@ public static class HudFitParts
         fit.zoom_caption = W("zoom_caption"); fit.zoom_slider = hud.ZoomSlider; fit.zoom_level_text = W("zoom_level_text");
         fit.clip_size_panel = W("clip_size_panel"); fit.air_strike_btn = W("air_strike_btn"); fit.medic_kit_btn = W("medic_kit_btn");
         fit.shoot_btn = W("shoot_btn"); fit.zoom_btn = W("zoom_btn"); fit.add_bullets = W("add_bullets");
-        fit.play_notice = hud.Gui.ingame_penel?.Transform.Find("notice_slot")?.GameObject.GetComponent<UIElement>();
 
         var battle = hud.Battle?.Panel;
         fit.battle_panel = battle;
@@ -25,7 +24,6 @@ public static class HudFitParts
         fit.battle_leave_btn = W("battle_leave_btn"); fit.battle_zoom_caption = W("battle_zoom_caption");
         fit.battle_zoom_slider = hud.Battle?.ZoomSlider; fit.battle_shoot_btn = W("battle_shoot_btn"); fit.battle_zoom_btn = W("battle_zoom_btn");
         fit.battle_controls_hint = W("battle_controls_hint"); fit.medic_kit_btn_ai = W("medic_kit_btn_ai");
-        fit.battle_notice = battle?.Transform.Find("notice_slot")?.GameObject.GetComponent<UIElement>();
         foreach (var n in new[] { "player_round_panel", "oppnent_round_panel", "battle_round_panel", "turn_missed_panel" })
             if (W(n) is { } b) fit.battle_banners.Add(b);
 

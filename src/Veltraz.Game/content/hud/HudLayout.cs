@@ -1,0 +1,148 @@
+using System.Numerics;
+using Veltraz.Engine;
+using Veltraz.Game.Mission;
+using static Veltraz.Game.Mission.HudMetrics;
+
+namespace Veltraz.Game.Content;
+
+/// <summary>
+/// How the mission's and the battle's panels lay themselves out for the canvas they get, so that a large UI scale
+/// or a small window never puts one control over another: the HUD's groups reserve their places under the names
+/// below, and what lies between them fits into the room they leave. The corner groups stay anchored to their
+/// corners at their design size where the canvas holds them; what lies between them gives way.
+/// </summary>
+public static class HudLayout
+{
+    /// <summary>Reserved areas: the play panel's left column, its clip row, its top-right group and its wind card.</summary>
+    public const string LeftColumn = "hud_left_column", ClipRow = "hud_clip_row", TopRight = "hud_top_right", Wind = "hud_wind";
+    /// <summary>Reserved areas: the battle's top row (the two player cards and the clock), LEAVE, and its item button.</summary>
+    public const string BattleTopRow = "battle_top_row", BattleLeave = "battle_leave", BattleItems = "battle_items";
+
+    /// <summary>The smallest the play panel's left column and the battle's top row are drawn.</summary>
+    public const float MinColumn = 0.7f, MinTopRow = 0.6f;
+    /// <summary>The smallest the wind card is drawn on the play panel and in a battle.</summary>
+    public const float MinWind = 0.6f, MinBattleWind = 0.4f;
+
+    private static void Reserve(UIElement? e, string area)
+    {
+        if (e != null) e.GameObject.AddComponent<KeepClear>().Area = area;
+    }
+
+    /// <summary>
+    /// The play panel: the left column (score, bullets, clock) shrinks toward its corner where it would reach the clip
+    /// row; the wind card stays under the column while there is room for it, else moves right of the score card
+    /// (shrinking a little where even that is narrow); the save notice's strip starts right of whatever is on the top row.
+    /// </summary>
+    public static void Play(UIElement score, UIElement bullets, UIElement clock, UIElement health, UIElement pause, UIElement wind,
+        UIElement clip, UIElement notice)
+    {
+        foreach (var e in new[] { score, bullets, clock }) Reserve(e, LeftColumn);
+        Reserve(clip, ClipRow);
+        Reserve(health, TopRight); Reserve(pause, TopRight);
+        Reserve(wind, Wind);
+
+        var column = score.GameObject.AddComponent<FitToSpace>();
+        column.Mode = FitMode.Block; column.Room = Vector2.Zero; column.LimitWidth = false;
+        column.Left = Margin; column.Top = Margin;
+        column.MinScale = MinColumn;
+        column.Members.Add(bullets); column.Members.Add(clock);
+        column.Avoid.Add(ClipRow); column.AvoidBy = Sides.Above; column.Gap = Gap;
+
+        PlayWind(wind.GameObject.AddComponent<FitToSpace>());
+
+        var strip = notice.GameObject.AddComponent<FitToSpace>();
+        strip.Mode = FitMode.Strip; strip.Room = Vector2.Zero;
+        var built = notice.AnchoredPosition; var size = notice.SizeDelta;
+        // Its right inset and its place below the top edge as built; it never gets narrower than a short notice needs.
+        strip.Right = -size.X / 2f - built.X;
+        strip.Top = -built.Y;
+        strip.Avoid.Add(LeftColumn); strip.Avoid.Add(Wind); strip.AvoidBy = Sides.Right; strip.Gap = Margin;
+        strip.MinSpace = new Vector2(MinNotice, 0f);
+    }
+
+    /// <summary>The wind card on the play panel: under the left column, or right of the score card, whichever holds it larger.</summary>
+    public static void PlayWind(FitToSpace fit)
+    {
+        fit.Mode = FitMode.Block; fit.Room = Vector2.Zero; fit.ScalePositions = false;
+        fit.Left = Margin; fit.Top = Margin; fit.Right = Margin;
+        fit.MinScale = MinWind;
+        fit.Avoid.Clear();
+        fit.Avoid.Add(LeftColumn); fit.Avoid.Add(ClipRow); fit.Avoid.Add(TopRight);
+        fit.AvoidBy = Sides.Below | Sides.Above; fit.Gap = Gap;
+        fit.SidesFor.Clear();
+        // Under the column its top meets the column's foot; beside the score card its left edge meets the card's.
+        fit.PinX = 0f; fit.PinY = 1f; fit.PinOnlyWhenOut = true;
+        fit.Places.Clear();
+        fit.Places.Add(new FitPlace(new Vector2(Margin, -Margin), Margin, Sides.Above,
+            new Dictionary<string, Sides> { [LeftColumn] = Sides.Right, [TopRight] = Sides.Left }));
+    }
+
+    /// <summary>
+    /// A battle with wind shows the wind card on its own panel: under LEAVE at its design height where that lies
+    /// between LEAVE and the stabiliser, else straight under LEAVE, shrinking to stay above the stabiliser where the
+    /// canvas is low (only a very wide, low canvas takes it below two thirds, where its pixels still read).
+    /// </summary>
+    public static void BattleWind(FitToSpace fit)
+    {
+        fit.Mode = FitMode.Block; fit.Room = Vector2.Zero; fit.ScalePositions = false;
+        fit.Left = Margin; fit.Top = Margin; fit.Right = Margin;
+        fit.MinScale = MinBattleWind;
+        fit.Avoid.Clear();
+        fit.Avoid.Add(BattleLeave); fit.Avoid.Add(BattleItems);
+        fit.AvoidBy = Sides.Below | Sides.Above; fit.Gap = Gap;
+        fit.SidesFor.Clear();
+        fit.PinX = float.NaN; fit.PinY = 1f; fit.PinOnlyWhenOut = true;
+        fit.Places.Clear();
+    }
+
+    /// <summary>The native banner on the play panel: in the gap on the top row between the score card (or the wind card beside it) and the health card, shrunk a little where it nearly fits, left out where it does not.</summary>
+    public static void PlayBanner(UIElement banner)
+    {
+        var fit = banner.GameObject.AddComponent<FitToSpace>();
+        fit.Mode = FitMode.Block; fit.Room = Vector2.Zero; fit.LimitHeight = false; fit.ScalePositions = false;
+        fit.MinScale = MinBanner; fit.HideBelowMin = true;
+        fit.Avoid.Add(LeftColumn); fit.Avoid.Add(Wind); fit.Avoid.Add(TopRight);
+        fit.AvoidBy = Sides.Beside; fit.Gap = Gap;
+    }
+
+    /// <summary>
+    /// The battle: the two player cards and the clock share the top row, shrinking toward their corners (and the clock
+    /// toward the top) where it is narrow, or where it is low and they would leave the zoom column over the fire
+    /// button no room for a short slider; LEAVE and the save notice's strip keep under them.
+    /// </summary>
+    public static void Battle(UIElement player, UIElement clock, UIElement opponent, UIElement leave, UIElement items, UIElement notice,
+        UIElement fire, Slider zoom)
+    {
+        float row = player.SizeDelta.X + clock.SizeDelta.X + opponent.SizeDelta.X;
+        // What the zoom column needs over the fire button at the least: a gap, the shortest slider and its handle, a gap.
+        float fireTop = fire.AnchoredPosition.Y + fire.SizeDelta.Y * (1f - fire.Pivot.Y);
+        foreach (var card in new[] { player, clock, opponent })
+        {
+            Reserve(card, BattleTopRow);
+            var fit = card.GameObject.AddComponent<FitToSpace>();
+            fit.Mode = FitMode.Scale; fit.InCanvas = true;
+            fit.Room = new Vector2(row, opponent.SizeDelta.Y);
+            fit.Left = fit.Right = Margin + Gap;
+            fit.Top = Margin;
+            fit.Bottom = fireTop + 2f * Gap + MinSlider + zoom.HandleSize;
+            fit.MinScale = MinTopRow;
+        }
+        Reserve(leave, BattleLeave);
+        Reserve(items, BattleItems);
+
+        float under = -player.AnchoredPosition.Y + player.SizeDelta.Y;
+        var below = leave.GameObject.AddComponent<FitToSpace>();
+        below.Mode = FitMode.Block; below.Room = Vector2.Zero; below.MinScale = 1f;
+        below.Avoid.Add(BattleTopRow); below.AvoidBy = Sides.Below;
+        below.Gap = -leave.AnchoredPosition.Y - under;
+        below.PinY = 1f; below.Slide = true;
+
+        var strip = notice.GameObject.AddComponent<FitToSpace>();
+        strip.Mode = FitMode.Strip; strip.Room = Vector2.Zero;
+        var built = notice.AnchoredPosition; var size = notice.SizeDelta;
+        strip.Left = -size.X / 2f + built.X; strip.Right = -size.X / 2f - built.X;
+        strip.Top = Margin;
+        strip.Avoid.Add(BattleTopRow); strip.AvoidBy = Sides.Below;
+        strip.Gap = -built.Y - under;
+    }
+}
