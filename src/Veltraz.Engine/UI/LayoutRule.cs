@@ -13,8 +13,8 @@ public abstract class LayoutRule : Component
     /// <summary>Places the widget on the same object inside its parent, before it is laid out.</summary>
     internal virtual void Arrange(UIElement widget, in LayoutFrame frame) { }
 
-    /// <summary>Places the children, given the widget's own rectangle before its scale (the frame they lie in).</summary>
-    internal virtual void ArrangeChildren(UIElement widget, Rect own) { }
+    /// <summary>Places the children, given the frame they lie in (the widget's rectangle before its scale, or the parent's for an object without one).</summary>
+    internal virtual void ArrangeChildren(UIElement? widget, in LayoutFrame children) { }
 
     /// <summary>Whether this rule reads reserved areas (the UI lays out again when one moves during a layout).</summary>
     internal virtual bool ReadsAreas => false;

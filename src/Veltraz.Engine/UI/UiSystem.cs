@@ -199,9 +199,13 @@ public sealed class UiSystem : IFrameSystem
                     if (e.Enabled) Reserve(obj, e, laid, Map(raw, offset, factor), pivot);
                 }
             }
-            if (ruled != null)
-                foreach (var comp in obj.components)
-                    if (comp is LayoutRule rule && rule.Enabled && !rule.destroyed) rule.ArrangeChildren(ruled, rect);
+            // The children's layouts (a stack); on an object without a widget they lie in the parent's rectangle.
+            foreach (var comp in obj.components)
+                if (comp is LayoutRule rule && rule.Enabled && !rule.destroyed)
+                {
+                    rule.ArrangeChildren(ruled, new LayoutFrame(rect, childOffset, childFactor, this));
+                    if (rule.ReadsAreas) _areaReaders = true;
+                }
             LayoutChildren(obj, rect, turn, pivot, childOffset, childFactor);
         }
     }

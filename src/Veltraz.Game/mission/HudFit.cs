@@ -92,8 +92,6 @@ public sealed class HudFit : Component
 
     private void FitPlay(Vector2 c, bool stack = true)
     {
-        ZoomColumn(c, zoom_caption, zoom_slider, zoom_level_text, MathF.Min(Bottom(health_box, c), Bottom(pause_btn, c)), Top(shoot_btn, c));
-
         _playParts ??= new[] { score_box, bullets_box, clock_box, wind_panel, health_box, pause_btn, zoom_caption, zoom_slider, zoom_level_text,
             air_strike_btn, medic_kit_btn, clip_size_panel, zoom_btn, shoot_btn };
         Blocking(c, _playParts);
@@ -110,9 +108,6 @@ public sealed class HudFit : Component
     {
         float topRow = c.Y - Margin;
         if (player_card != null && battle_clock_box != null) topRow = MathF.Min(Bottom(player_card, c), Bottom(battle_clock_box, c));
-
-        float zoomTop = oppnent_card != null ? Bottom(oppnent_card, c) : c.Y - Margin;
-        ZoomColumn(c, battle_zoom_caption, battle_zoom_slider, null, zoomTop, Top(battle_shoot_btn, c));
 
         _battleParts ??= new[] { player_card, oppnent_card, battle_clock_box, battle_leave_btn, battle_zoom_caption, battle_zoom_slider,
             medic_kit_btn_ai, battle_zoom_btn, battle_shoot_btn, wind_panel };
@@ -150,59 +145,6 @@ public sealed class HudFit : Component
     }
 
     // ---- shared steps ---------------------------------------------------------------------------------
-
-    /// <summary>
-    /// The zoom caption, slider and magnification in the strip from <paramref name="ceiling"/> down to
-    /// <paramref name="floor"/> on the right: at their design place where it lies inside, slid in where it leans
-    /// out, the slider shortened where the strip is short.
-    /// </summary>
-    private void ZoomColumn(Vector2 c, UIElement? caption, Slider? slider, UIElement? level, float ceiling, float floor)
-    {
-        if (caption == null || slider == null) return;
-        float hi = ceiling - Gap - c.Y / 2f, lo = floor + Gap - c.Y / 2f;
-        var cap = Design(caption); var sl = Design(slider);
-        var lv = level != null ? Design(level) : (pos: Vector2.Zero, size: Vector2.Zero);
-        // The handle reaches half its size past either end of the slider.
-        float knob = slider.HandleSize / 2f;
-        float capGap = cap.pos.Y - cap.size.Y / 2f - (sl.pos.Y + sl.size.Y / 2f);
-        float groupTop = cap.pos.Y + cap.size.Y / 2f;
-        float sliderBottom = sl.pos.Y - sl.size.Y / 2f - knob;
-        float groupBottom = level != null ? lv.pos.Y - lv.size.Y / 2f : sliderBottom;
-        bool showLevel = level != null;
-        if (groupTop - groupBottom > hi - lo)
-        {
-            // Too short a strip: the slider gives up length, then the magnification goes.
-            float length = sl.size.Y - (groupTop - groupBottom - (hi - lo));
-            if (showLevel && length < 120f)
-            {
-                showLevel = false;
-                length += sliderBottom - groupBottom;
-            }
-            // Clear of the caption even with the handle at the top.
-            float overCaption = MathF.Max(capGap, knob);
-            length -= overCaption - capGap;
-            bool showCaption = length >= 80f;
-            if (!showCaption) length += cap.size.Y + overCaption - knob;
-            length = MathF.Max(length, MinSlider);
-            if (caption.Enabled != showCaption) { caption.Enabled = showCaption; }
-            caption.AnchoredPosition = new Vector2(cap.pos.X, hi - cap.size.Y / 2f);
-            float slTop = showCaption ? hi - cap.size.Y - overCaption : hi - knob;
-            slider.AnchoredPosition = new Vector2(sl.pos.X, slTop - length / 2f);
-            slider.SizeDelta = new Vector2(sl.size.X, length);
-            if (level != null)
-                level.AnchoredPosition = new Vector2(lv.pos.X, slTop - length - capGap - lv.size.Y / 2f);
-        }
-        else
-        {
-            if (!caption.Enabled) caption.Enabled = true;
-            float shift = groupTop > hi ? hi - groupTop : groupBottom < lo ? lo - groupBottom : 0f;
-            caption.AnchoredPosition = cap.pos + new Vector2(0, shift);
-            slider.AnchoredPosition = sl.pos + new Vector2(0, shift);
-            slider.SizeDelta = sl.size;
-            if (level != null) level.AnchoredPosition = lv.pos + new Vector2(0, shift);
-        }
-        if (level != null && level.Enabled != showLevel) level.Enabled = showLevel;
-    }
 
     /// <summary>
     /// The bottom centre, in order: the breath meter, the subtitles, then <paramref name="hint"/>. Each goes to the

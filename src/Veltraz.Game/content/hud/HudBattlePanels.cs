@@ -65,7 +65,9 @@ public static class HudBattlePanels
         fire.Sprite = "circle"; fire.CornerRadius = 75f;
         var scope = Btn(world, c, "battle_zoom_btn", "SCOPE", nameof(FPSInputController.zoom_pressed), null, new(BottomRight, new(-206, 46), new(110, 110), Blue) { LabelSize = 24f });
         scope.Sprite = "circle"; scope.CornerRadius = 55f;
-        var zoom = ZoomSlider(world, c, "battle_", captionY: 215, sliderY: 60, length: 280);
+        var column = HudLayout.ZoomColumn(world, c, "battle_zoom_column", HudLayout.BattleTopRow);
+        var zoom = ZoomSlider(world, column, "battle_", captionY: 215, sliderY: 60, length: 280);
+        HudLayout.ZoomParts(column.Find("battle_zoom_caption")!.GameObject.GetComponent<UIElement>()!, zoom, null);
         var hint = Label(world, c, "battle_controls_hint", BoundControlsHint.ForBattle(world.Prefs), Bottom, new Vector2(0, 10), new Vector2(600, 50), 18f, Soft, TextAnchor.MiddleCenter, false, Bottom);
         hint.RaycastTarget = false;
         var keys = hint.GameObject.AddComponent<BoundControlsHint>();

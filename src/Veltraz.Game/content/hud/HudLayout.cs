@@ -15,6 +15,11 @@ public static class HudLayout
 {
     /// <summary>Reserved areas: the play panel's left column, its clip row, its top-right group and its wind card.</summary>
     public const string LeftColumn = "hud_left_column", ClipRow = "hud_clip_row", TopRight = "hud_top_right", Wind = "hud_wind";
+    /// <summary>Reserved area: the fire button, over which the zoom column keeps.</summary>
+    public const string Fire = "hud_fire";
+    /// <summary>The slider gives up the magnification under it below this length, and its caption below this one.</summary>
+    public const float LevelBelow = 120f, CaptionBelow = 80f;
+
     /// <summary>Reserved areas: the battle's top row (the two player cards and the clock), LEAVE, and its item button.</summary>
     public const string BattleTopRow = "battle_top_row", BattleLeave = "battle_leave", BattleItems = "battle_items";
 
@@ -22,6 +27,33 @@ public static class HudLayout
     public const float MinColumn = 0.7f, MinTopRow = 0.6f;
     /// <summary>The smallest the wind card is drawn on the play panel and in a battle.</summary>
     public const float MinWind = 0.6f, MinBattleWind = 0.4f;
+
+    /// <summary>
+    /// A bare holder for the zoom column (caption, slider, the magnification under it): between
+    /// <paramref name="ceiling"/>'s reserved area and the fire button's, at their design place where the strip holds
+    /// them, slid in where they lean out; where the strip is short the slider gives up length, then the magnification
+    /// goes, then the caption (the slider never shorter than <see cref="HudMetrics.MinSlider"/>, and clear of the
+    /// caption even with its handle at the top). Add the column's widgets to it, then call <see cref="ZoomParts"/>.
+    /// </summary>
+    public static Transform ZoomColumn(World world, Transform parent, string name, string ceiling)
+    {
+        var holder = world.CreateObject(name, parent);
+        var stack = holder.AddComponent<StackLayout>();
+        stack.Axis = LayoutAxis.Column; stack.KeepDesign = true;
+        stack.Avoid.Add(ceiling); stack.Avoid.Add(Fire);
+        stack.SidesFor[ceiling] = Sides.Below; stack.SidesFor[Fire] = Sides.Above;
+        stack.Gap = Gap;
+        return holder.Transform;
+    }
+
+    /// <summary>How the zoom column's parts give way: the slider stretches (its handle reaching past its ends), the magnification and the caption leave.</summary>
+    public static void ZoomParts(UIElement caption, Slider slider, UIElement? level)
+    {
+        var s = slider.GameObject.AddComponent<LayoutItem>();
+        s.MinLength = MinSlider; s.Reach = slider.HandleSize / 2f;
+        caption.GameObject.AddComponent<LayoutItem>().GiveWayBelow = CaptionBelow;
+        if (level != null) level.GameObject.AddComponent<LayoutItem>().GiveWayBelow = LevelBelow;
+    }
 
     private static void Reserve(UIElement? e, string area)
     {
@@ -34,9 +66,10 @@ public static class HudLayout
     /// (shrinking a little where even that is narrow); the save notice's strip starts right of whatever is on the top row.
     /// </summary>
     public static void Play(UIElement score, UIElement bullets, UIElement clock, UIElement health, UIElement pause, UIElement wind,
-        UIElement clip, UIElement notice)
+        UIElement clip, UIElement notice, UIElement fire)
     {
         foreach (var e in new[] { score, bullets, clock }) Reserve(e, LeftColumn);
+        Reserve(fire, Fire);
         Reserve(clip, ClipRow);
         Reserve(health, TopRight); Reserve(pause, TopRight);
         Reserve(wind, Wind);
@@ -129,6 +162,7 @@ public static class HudLayout
         }
         Reserve(leave, BattleLeave);
         Reserve(items, BattleItems);
+        Reserve(fire, Fire);
 
         float under = -player.AnchoredPosition.Y + player.SizeDelta.Y;
         var below = leave.GameObject.AddComponent<FitToSpace>();

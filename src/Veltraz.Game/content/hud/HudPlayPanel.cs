@@ -81,11 +81,13 @@ public static class HudPlayPanel
 
         // Zoom slider on the right edge (the mouse wheel moves it too).
         // Short enough that its handle stays below the caption and the health card on a wide, low window.
-        var zoom = ZoomSlider(world, p, "", captionY: 192, sliderY: 40, length: 220);
+        var column = HudLayout.ZoomColumn(world, p, "zoom_column", HudLayout.TopRight);
+        var zoom = ZoomSlider(world, column, "", captionY: 192, sliderY: 40, length: 220);
         hud.ZoomSlider = zoom;
         // The rifle's top magnification under the slider ("30X").
-        var zoomLevel = Label(world, p, "zoom_level_text", "", Right, new Vector2(-34, -112), new Vector2(90, 24), 18f, Soft, TextAnchor.MiddleCenter, true, Right);
+        var zoomLevel = Label(world, column, "zoom_level_text", "", Right, new Vector2(-34, -112), new Vector2(90, 24), 18f, Soft, TextAnchor.MiddleCenter, true, Right);
         zoomLevel.GameObject.AddComponent<test>().zoom_level_text = zoomLevel;
+        HudLayout.ZoomParts(column.Find("zoom_caption")!.GameObject.GetComponent<UIElement>()!, zoom, zoomLevel);
 
         // Fire and scope, bottom right; both reach the player rig (the scene binds them).
         var fire = Btn(world, p, "shoot_btn", "FIRE", nameof(FPSInputController.shoot_pressed), null, new(BottomRight, new(-36, 36), new(150, 150), Red) { LabelSize = 34f });
@@ -155,7 +157,7 @@ public static class HudPlayPanel
         hint.GameObject.SetActive(false);
         hud.AddBullets = hint.GameObject;
 
-        HudLayout.Play(score, ammo, clock, health, pause, wind, clip, notice.GetComponent<UIElement>()!);
+        HudLayout.Play(score, ammo, clock, health, pause, wind, clip, notice.GetComponent<UIElement>()!, fire);
     }
 
     private static Text ItemButton(World world, Transform parent, string name, string label, string handler, GameObject target, Vector2 pos, string countName)
