@@ -17,4 +17,12 @@ public enum FitMode
     /// strip takes the scale: a header that grows shorter with its content on a small canvas.
     /// </summary>
     Strip,
+    /// <summary>
+    /// The widget keeps its design place across and rises from its design height over the reserved areas in its way
+    /// (and their gap), to the lowest place clear of them, staying under its ceiling where it can: trying smaller
+    /// scales (<see cref="FitToSpace.Scales"/>), then the space's bottom edge (<see cref="FitToSpace.StartLow"/>), then the
+    /// areas it avoids only where there is room (<see cref="FitToSpace.SoftAvoid"/>). Widgets at the bottom centre
+    /// stack this way, each avoiding those below it.
+    /// </summary>
+    Rise,
 }

@@ -70,6 +70,21 @@ public sealed class FitToSpace : LayoutRule
     /// <summary>The place taken at the last layout: 0 for the design place, else 1 + its index in <see cref="Places"/>.</summary>
     public int Place { get; private set; }
 
+    /// <summary>For <see cref="FitMode.Rise"/>: the scales tried in turn until the widget stays under its ceiling (the first is its size as built).</summary>
+    public List<float> Scales { get; } = new() { 1f };
+    /// <summary>For <see cref="FitMode.Rise"/>: areas kept clear only where that leaves the widget room under its ceiling.</summary>
+    public List<string> SoftAvoid { get; } = new();
+    /// <summary>For <see cref="FitMode.Rise"/>: areas the widget stays below (their lower edge is its ceiling; the space's top where none is reserved).</summary>
+    public List<string> StayBelow { get; } = new();
+    /// <summary>For <see cref="FitMode.Rise"/>: may start from the space's bottom edge, below its design height, where that leaves it above its ceiling.</summary>
+    public bool StartLow { get; set; }
+    /// <summary>For <see cref="FitMode.Rise"/>: gives way where it ends above its ceiling or over one of <see cref="HideOver"/>.</summary>
+    public bool HideWhenHigh { get; set; }
+    /// <summary>For <see cref="FitMode.Rise"/>: areas the widget gives way to (with <see cref="HideWhenHigh"/>).</summary>
+    public List<string> HideOver { get; } = new();
+    /// <summary>While any of these areas is reserved (a card is up), the widget stands at its design place and size.</summary>
+    public List<string> SuspendWhile { get; } = new();
+
     /// <summary>Leaves the widget out (neither drawn nor pressed) where it would need less than <see cref="MinScale"/>.</summary>
     public bool HideBelowMin { get; set; }
     /// <summary>What giving way turns off: this object when set, else the widget and every widget under it.</summary>
@@ -101,7 +116,7 @@ public sealed class FitToSpace : LayoutRule
         return float.IsPositiveInfinity(s) ? max : MathF.Max(0f, s);
     }
 
-    internal override bool ReadsAreas => Avoid.Count > 0;
+    internal override bool ReadsAreas => Avoid.Count > 0 || SoftAvoid.Count > 0 || StayBelow.Count > 0 || HideOver.Count > 0 || SuspendWhile.Count > 0;
 
     private readonly List<(UIElement Widget, Vector2 Pos)> _design = new();
     private float _stripThickness = float.NaN;
@@ -112,7 +127,16 @@ public sealed class FitToSpace : LayoutRule
         var bounds = InCanvas ? frame.ToLocal(new Rect(0, 0, frame.Ui.CanvasSize.X, frame.Ui.CanvasSize.Y)) : parent;
         bounds = new Rect(bounds.X + Left, bounds.Y + Bottom, MathF.Max(0f, bounds.Width - Left - Right), MathF.Max(0f, bounds.Height - Bottom - Top));
 
-        if (Mode == FitMode.Block) Remember(widget);
+        if (Mode is FitMode.Block or FitMode.Rise) Remember(widget);
+        if (SuspendWhile.Count > 0 && AnyReserved(frame, SuspendWhile))
+        {
+            if (Mode is FitMode.Block or FitMode.Rise)
+                foreach (var (m, p) in _design) { m.AnchoredPosition = p; SetScale(m, 1f); }
+            if (!Shown) Show(widget, true);
+            Scale = 1f;
+            return;
+        }
+        if (Mode == FitMode.Rise) { Rise(widget, bounds, frame); return; }
         if (Mode == FitMode.Strip && float.IsNaN(_stripThickness)) _stripThickness = widget.SizeDelta.Y;
         var ownPos = Mode == FitMode.Block && _design.Count > 0 ? _design[0].Pos : widget.AnchoredPosition;
         var (design, room, space) = SpaceAt(widget, parent, bounds, frame, ownPos, Gap, AvoidBy, SidesFor);
@@ -178,6 +202,81 @@ public sealed class FitToSpace : LayoutRule
                 break;
             }
         }
+    }
+
+    private static bool AnyReserved(in LayoutFrame frame, List<string> names)
+    {
+        foreach (var kc in frame.Ui.keepClear) if (kc.Reserved != null && names.Contains(kc.Area)) return true;
+        return false;
+    }
+
+    /// <summary>The lowest place from <paramref name="y"/> up at which a widget of <paramref name="size"/> overlaps no obstacle.</summary>
+    private Rect Lowest(float x, float y, Vector2 size, in LayoutFrame frame, bool soft)
+    {
+        var areas = frame.Ui.keepClear;
+        for (int round = 0; round <= areas.Count; round++)
+        {
+            var r = new Rect(x, y, size.X, size.Y);
+            float bump = float.NegativeInfinity;
+            for (int i = 0; i < areas.Count; i++)
+            {
+                var kc = areas[i];
+                if (kc.Reserved is not { } area || kc.GameObject == GameObject) continue;
+                if (!Avoid.Contains(kc.Area) && !(soft && SoftAvoid.Contains(kc.Area))) continue;
+                var a = frame.ToLocal(area);
+                if (r.X < a.XMax && a.X < r.XMax && r.Y < a.YMax && a.Y < r.YMax) bump = MathF.Max(bump, a.YMax + Gap);
+            }
+            if (float.IsNegativeInfinity(bump)) return r;
+            y = bump;
+        }
+        return new Rect(x, y, size.X, size.Y);
+    }
+
+    private void Rise(UIElement widget, Rect bounds, in LayoutFrame frame)
+    {
+        var parent = frame.Parent;
+        var pos = _design[0].Pos;
+        var anchor = new Vector2(parent.X + parent.Width * widget.AnchorMin.X, parent.Y + parent.Height * widget.AnchorMin.Y);
+        float ceiling = bounds.YMax;
+        foreach (var kc in frame.Ui.keepClear)
+            if (kc.Reserved is { } area && StayBelow.Contains(kc.Area)) ceiling = MathF.Min(ceiling, frame.ToLocal(area).Y);
+        Rect best = default; float bestScale = Scales.Count > 0 ? Scales[0] : 1f; bool found = false;
+        for (int pass = 0; pass < 2 && !found; pass++)
+        {
+            // The second pass, for a space with no room left, lets the widget lie over what it avoids only softly.
+            bool soft = pass == 0 && SoftAvoid.Count > 0;
+            if (pass == 1 && SoftAvoid.Count == 0) break;
+            foreach (var k in Scales)
+            {
+                var size = widget.SizeDelta * k;
+                float x = anchor.X + pos.X - size.X * widget.Pivot.X;
+                var r = Lowest(x, anchor.Y + pos.Y - size.Y * widget.Pivot.Y, size, frame, soft);
+                if (r.YMax > ceiling && StartLow) r = Lowest(x, bounds.Y, size, frame, soft);
+                if (r.YMax > bounds.YMax) continue;
+                if (!found || r.YMax < best.YMax) { best = r; bestScale = k; found = true; }
+                if (r.YMax <= ceiling) { best = r; bestScale = k; break; }
+            }
+        }
+        if (!found)
+        {
+            bestScale = Scales.Count > 0 ? Scales[^1] : 1f;
+            var size = widget.SizeDelta * bestScale;
+            best = Lowest(anchor.X + pos.X - size.X * widget.Pivot.X, anchor.Y + pos.Y, size, frame, soft: false);
+        }
+        widget.AnchoredPosition = new Vector2(pos.X, best.Y + best.Height * widget.Pivot.Y - anchor.Y);
+        SetScale(widget, bestScale);
+        Scale = bestScale;
+        Space = new Rect(bounds.X, bounds.Y, bounds.Width, MathF.Max(0f, ceiling - bounds.Y));
+        if (!HideWhenHigh) return;
+        bool room = best.YMax <= ceiling;
+        if (room)
+            foreach (var kc in frame.Ui.keepClear)
+                if (kc.Reserved is { } area && HideOver.Contains(kc.Area))
+                {
+                    var a = frame.ToLocal(area);
+                    if (best.X < a.XMax && a.X < best.XMax && best.Y < a.YMax && a.Y < best.YMax) { room = false; break; }
+                }
+        if (room != Shown) Show(widget, room);
     }
 
     /// <summary>Forgets the block's design places (taken again at the next layout), after its members were moved by hand.</summary>

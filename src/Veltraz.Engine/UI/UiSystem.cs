@@ -101,7 +101,7 @@ public sealed class UiSystem : IFrameSystem
     }
 
     /// <summary>Most layout passes a frame's layout takes while reserved areas move.</summary>
-    private const int MaxLayoutPasses = 3;
+    private const int MaxLayoutPasses = 4;
     private bool _areasMoved, _areaReaders;
 
     /// <summary>Areas reserved by <see cref="KeepClear"/> widgets (those laid out last have <see cref="KeepClear.Reserved"/> set).</summary>

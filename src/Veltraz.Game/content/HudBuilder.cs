@@ -55,8 +55,9 @@ public static class HudBuilder
             // Over every panel: the subtitles, and the replay's caption.
             hud.Subtitles = BuildSubtitles(world, root.Transform);
             BuildReplay(world, root.Transform, replay);
-            // Arranges the panels above for the canvas each frame (a large UI scale leaves a small one).
-            HudFitParts.Attach(hud);
+            // The bottom centre and the battle's banners keep clear of the panels above (a large UI scale leaves a
+            // small canvas).
+            HudLayout.Stack(hud);
             // The fire and scope controls have their own sounds.
             ClickFx.BindAll(root, ClickFx.Build(world, root.Transform), hud.ShootButton, hud.ZoomButton,
                 hud.Battle.FireButton, hud.Battle.ScopeButton);

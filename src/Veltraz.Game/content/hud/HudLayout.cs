@@ -23,6 +23,21 @@ public static class HudLayout
     /// <summary>Reserved areas: the battle's top row (the two player cards and the clock), LEAVE, and its item button.</summary>
     public const string BattleTopRow = "battle_top_row", BattleLeave = "battle_leave", BattleItems = "battle_items";
 
+    /// <summary>Reserved areas: the zoom column's parts, the item buttons and the scope button of either panel.</summary>
+    public const string Zoom = "hud_zoom", Items = "hud_items", Scope = "hud_scope";
+    /// <summary>Reserved areas: what the bottom centre stacks, in order (the breath meter, the subtitles, the hint).</summary>
+    public const string Breath = "hud_breath", SubtitleCard = "hud_subtitle_card", Hint = "hud_hint";
+    /// <summary>Reserved area: a band along the aim point's height that the bottom centre keeps below.</summary>
+    public const string Aim = "hud_aim";
+    /// <summary>Reserved areas: the tutorial's hint cards (kept clear where there is room), the battle's turn banners.</summary>
+    public const string TutorialCard = "tutorial_card", TurnBanner = "battle_banner";
+
+    /// <summary>Everything on either panel that the bottom centre rises over.</summary>
+    private static readonly string[] Groups = { LeftColumn, Wind, TopRight, Zoom, Items, ClipRow, Scope, Fire, BattleTopRow, BattleLeave, BattleItems };
+
+    /// <summary>The scales the subtitles and the hint try before they give up staying under the aim point.</summary>
+    private static readonly float[] SubtitleScales = { 1f, 0.9f, 0.8f, 0.72f }, HintScales = { 1f, 0.85f, 0.72f };
+
     /// <summary>The smallest the play panel's left column and the battle's top row are drawn.</summary>
     public const float MinColumn = 0.7f, MinTopRow = 0.6f;
     /// <summary>The smallest the wind card is drawn on the play panel and in a battle.</summary>
@@ -55,9 +70,82 @@ public static class HudLayout
         if (level != null) level.GameObject.AddComponent<LayoutItem>().GiveWayBelow = LevelBelow;
     }
 
-    private static void Reserve(UIElement? e, string area)
+    private static KeepClear? Reserve(UIElement? e, string area)
     {
-        if (e != null) e.GameObject.AddComponent<KeepClear>().Area = area;
+        if (e == null) return null;
+        var kc = e.GameObject.AddComponent<KeepClear>();
+        kc.Area = area;
+        return kc;
+    }
+
+    /// <summary>
+    /// The bottom centre and the middle, once the whole HUD is built: the breath meter, the subtitles, then the bonus
+    /// or controls hint each rise from their design height over the panel's groups (and a tutorial card, where there
+    /// is room) and what lies below them; the breath meter may drop below its design height to stay under the aim
+    /// point, the subtitles shrink a step or two, and the hint, which is only a reminder, gives way where it would
+    /// sit above the aim point or on a turn banner. While a card is up the subtitles keep to the bottom strip the card
+    /// leaves them. The battle's turn banners stay between the top row (and LEAVE) and the bottom centre.
+    /// </summary>
+    public static void Stack(HudObjects hud)
+    {
+        var root = hud.Root.Transform;
+        UIElement? W(string name) => root.Find(name)?.GameObject.GetComponent<UIElement>();
+        foreach (var n in new[] { "zoom_caption", "zoom_level_text", "battle_zoom_caption" }) Reserve(W(n), Zoom);
+        foreach (var slider in new[] { hud.ZoomSlider, hud.Battle?.ZoomSlider })
+            if (Reserve(slider, Zoom) is { } kc) kc.Margin = slider!.HandleSize / 2f;
+        foreach (var n in new[] { "air_strike_btn", "medic_kit_btn" }) Reserve(W(n), Items);
+        foreach (var n in new[] { "zoom_btn", "battle_zoom_btn" }) Reserve(W(n), Scope);
+
+        // The aim point's band: the canvas's middle, a gap either way.
+        var band = hud.Root.World.CreateObject("aim_band", root).AddComponent<Image>();
+        band.AnchorMin = new Vector2(0f, 0.5f); band.AnchorMax = new Vector2(1f, 0.5f);
+        band.SizeDelta = new Vector2(0f, 2f * Gap);
+        band.Color = Color.Clear; band.RaycastTarget = false;
+        Reserve(band, Aim);
+
+        if (W("breath_meter") is { } breath)
+        {
+            var fit = Rise(breath, new[] { 1f }, Breath);
+            fit.StartLow = true;
+        }
+        if (W("subtitle_card") is { } subtitles)
+            Rise(subtitles, SubtitleScales, SubtitleCard, Breath).SuspendWhile.Add(HudKit.CardArea);
+        foreach (var n in new[] { "add_bullets", "battle_controls_hint" })
+            if (W(n) is { } hint)
+            {
+                var fit = Rise(hint, HintScales, Hint, Breath, SubtitleCard);
+                fit.HideWhenHigh = true;
+                fit.HideOver.Add(TurnBanner);
+            }
+
+        foreach (var n in new[] { "player_round_panel", "oppnent_round_panel", "battle_round_panel", "turn_missed_panel" })
+            if (W(n) is { } b)
+            {
+                Reserve(b, TurnBanner);
+                var fit = b.GameObject.AddComponent<FitToSpace>();
+                fit.Mode = FitMode.Block; fit.Room = Vector2.Zero; fit.LimitWidth = false; fit.ScalePositions = false;
+                fit.MinScale = 0.5f;
+                fit.Top = fit.Bottom = Margin;
+                fit.Avoid.Add(BattleTopRow); fit.Avoid.Add(BattleLeave);
+                fit.SidesFor[BattleTopRow] = Sides.Below; fit.SidesFor[BattleLeave] = Sides.Below;
+                foreach (var below in new[] { Breath, SubtitleCard, Hint, Fire, BattleItems, Scope }) fit.Avoid.Add(below);
+                fit.AvoidBy = Sides.Above; fit.Gap = Gap;
+            }
+    }
+
+    /// <summary>A bottom-centred widget that rises over the HUD's groups and <paramref name="over"/>, reserving its place as <paramref name="area"/>.</summary>
+    private static FitToSpace Rise(UIElement e, float[] scales, string area, params string[] over)
+    {
+        Reserve(e, area);
+        var fit = e.GameObject.AddComponent<FitToSpace>();
+        fit.Mode = FitMode.Rise;
+        fit.Top = Margin; fit.Bottom = SubtitleBar.BottomGap;
+        fit.Gap = Gap;
+        fit.Scales.Clear(); fit.Scales.AddRange(scales);
+        fit.Avoid.AddRange(Groups); fit.Avoid.AddRange(over);
+        fit.SoftAvoid.Add(TutorialCard);
+        fit.StayBelow.Add(Aim);
+        return fit;
     }
 
     /// <summary>
