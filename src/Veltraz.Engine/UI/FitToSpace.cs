@@ -350,8 +350,6 @@ public sealed class FitToSpace : LayoutRule
     private Rect Cut(Rect bounds, Rect design, in LayoutFrame frame, Vector2 room, float gap, Sides by, IReadOnlyDictionary<string, Sides>? sidesFor) =>
         ReservedSpace.Cut(bounds, design, frame, room, gap, by, sidesFor, Avoid, MinSpace, GameObject);
 
-    private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
-
     private void SetScale(UIElement e, float s)
     {
         if (ApplyScale != null) { ApplyScale(e, s); return; }
