@@ -80,13 +80,49 @@ public sealed class UiSystem : IFrameSystem
         FitScale = fit;
         Scale = fit * _userScale;
         CanvasSize = new Vector2(w / Scale, h / Scale);
-        _drawOrder.Clear();
         // Gathered by hand into a kept list: layout runs twice a frame and must not allocate.
         _canvases.Clear();
         var all = _world.Canvases;
         for (int i = 0; i < all.Count; i++)
             if (all[i] is { } cv && !cv.destroyed && cv.gameObject.Live && cv.gameObject.ActiveInHierarchy) _canvases.Add(cv);
         _canvases.Sort(CanvasOrder);
+        // A layout that keeps clear of a reserved area laid out after it (a card on a later canvas) is laid out
+        // again once the area has moved; a few passes settle any chain of them.
+        for (int pass = 0; pass < MaxLayoutPasses; pass++)
+        {
+            _areasMoved = false;
+            _areaReaders = false;
+            foreach (var kc in keepClear) kc.seen = false;
+            LayoutPass();
+            foreach (var kc in keepClear)
+                if (!kc.seen && kc.Reserved != null) { kc.Reserved = null; _areasMoved = true; }
+            if (!_areasMoved || !_areaReaders) break;
+        }
+    }
+
+    /// <summary>Most layout passes a frame's layout takes while reserved areas move.</summary>
+    private const int MaxLayoutPasses = 4;
+    private bool _areasMoved, _areaReaders;
+
+    /// <summary>Areas reserved by <see cref="KeepClear"/> widgets (those laid out last have <see cref="KeepClear.Reserved"/> set).</summary>
+    public IReadOnlyList<KeepClear> KeepClearAreas => keepClear;
+    internal readonly List<KeepClear> keepClear = new();
+
+    internal void Register(KeepClear kc) { if (!keepClear.Contains(kc)) keepClear.Add(kc); }
+    internal void Unregister(KeepClear kc) => keepClear.Remove(kc);
+
+    /// <summary>Whether a canvas rectangle lies over any area reserved under <paramref name="area"/> (by more than <paramref name="slack"/> units).</summary>
+    public bool CoversReserved(Rect r, string area, float slack = 0.5f)
+    {
+        foreach (var kc in keepClear)
+            if (kc.Area == area && kc.Reserved is { } a && r.X < a.XMax - slack && a.X < r.XMax - slack && r.Y < a.YMax - slack && a.Y < r.YMax - slack)
+                return true;
+        return false;
+    }
+
+    private void LayoutPass()
+    {
+        _drawOrder.Clear();
         var root = new Rect(0, 0, CanvasSize.X, CanvasSize.Y);
         foreach (var c in _canvases)
         {
@@ -126,6 +162,15 @@ public sealed class UiSystem : IFrameSystem
             var pivot = parentPivot;
             var childOffset = offset;
             var childFactor = factor;
+            UIElement? ruled = null;
+            foreach (var comp in obj.components)
+            {
+                if (comp is LayoutRule rule && rule.Enabled && !rule.destroyed && (ruled ??= obj.GetComponent<UIElement>()) != null)
+                {
+                    rule.Arrange(ruled!, new LayoutFrame(parent, offset, factor, this));
+                    if (rule.ReadsAreas) _areaReaders = true;
+                }
+            }
             foreach (var comp in obj.components)
             {
                 if (comp is UIElement e && !comp.destroyed)
@@ -151,10 +196,40 @@ public sealed class UiSystem : IFrameSystem
                     pivot = PivotOf(e, laid);
                     e.DrawScale = MathF.Abs(childFactor.X);
                     Place(e, laid, turn, pivot);
+                    if (e.Enabled) Reserve(obj, e, laid, Map(raw, offset, factor), pivot);
                 }
             }
+            // The children's layouts (a stack); on an object without a widget they lie in the parent's rectangle.
+            foreach (var comp in obj.components)
+                if (comp is LayoutRule rule && rule.Enabled && !rule.destroyed)
+                {
+                    rule.ArrangeChildren(ruled, new LayoutFrame(rect, childOffset, childFactor, this));
+                    if (rule.ReadsAreas) _areaReaders = true;
+                }
             LayoutChildren(obj, rect, turn, pivot, childOffset, childFactor);
         }
+    }
+
+    /// <summary>Takes the reserved area of a widget that keeps its place clear, as drawn and at rest.</summary>
+    private void Reserve(GameObject obj, UIElement e, Rect drawn, Rect unscaled, Vector2 pivot)
+    {
+        KeepClear? kc = null;
+        FitToSpace? fit = null;
+        foreach (var c in obj.components)
+        {
+            if (c.destroyed) continue;
+            if (c is KeepClear k && k.Enabled) kc = k;
+            else if (c is FitToSpace f && f.Enabled) fit = f;
+        }
+        if (kc == null) return;
+        fit = kc.Fit ?? fit;
+        var rest = unscaled;
+        if (fit != null)
+        {
+            var at = new Vector2(unscaled.X + unscaled.Width * e.Pivot.X, unscaled.Y + unscaled.Height * e.Pivot.Y);
+            rest = KeepClear.ScaleAbout(unscaled, at, fit.Scale);
+        }
+        if (kc.Record(drawn, rest)) _areasMoved = true;
     }
 
     private static Rect Map(Rect r, Vector2 offset, Vector2 factor) =>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Veltraz.Engine;
 using Veltraz.Game.Core;
 using Veltraz.Game.Mission;
@@ -54,8 +55,9 @@ public static class HudBuilder
             // Over every panel: the subtitles, and the replay's caption.
             hud.Subtitles = BuildSubtitles(world, root.Transform);
             BuildReplay(world, root.Transform, replay);
-            // Arranges the panels above for the canvas each frame (a large UI scale leaves a small one).
-            HudFitParts.Attach(hud);
+            // The bottom centre and the battle's banners keep clear of the panels above (a large UI scale leaves a
+            // small canvas).
+            HudLayout.Stack(hud);
             // The fire and scope controls have their own sounds.
             ClickFx.BindAll(root, ClickFx.Build(world, root.Transform), hud.ShootButton, hud.ZoomButton,
                 hud.Battle.FireButton, hud.Battle.ScopeButton);
@@ -93,6 +95,14 @@ public static class HudBuilder
         }
         bar.GameObject.SetActive(false);
         subs.bar = bar.GameObject;
+        // The strip the cards keep clear for the subtitles.
+        var room = world.CreateObject("subtitle_room", holder.Transform).AddComponent<Image>();
+        room.AnchorMin = Vector2.Zero; room.AnchorMax = new Vector2(1f, 0f); room.Pivot = new Vector2(0.5f, 0f);
+        room.SizeDelta = Vector2.Zero;
+        room.Color = Color.Clear; room.RaycastTarget = false;
+        room.GameObject.AddComponent<KeepClear>().Area = HudKit.SubtitlesArea;
+        var sized = holder.AddComponent<SubtitleRoom>();
+        sized.subtitles = subs; sized.strip = room;
         return subs;
     }
 

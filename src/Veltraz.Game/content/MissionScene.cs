@@ -116,7 +116,10 @@ public static class MissionScene
             // The battle hides the mission's play panel, where the wind read-out sits; a battle's wind must be read
             // too (the starter shows the read-out in every battle), so there it stands on the battle's own panel.
             if (hud.WindPanel != null && game_data.Instance(battle.Panel.World).gameMode == 1)
+            {
                 hud.WindPanel.Transform.SetParent(battle.Panel.Transform, worldPositionStays: false);
+                if (hud.WindPanel.GetComponent<FitToSpace>() is { } windFit) HudLayout.BattleWind(windFit);
+            }
         }
         turns.time_controller = hud.Timer;
         turns.cross_hair = hud.NonZoomPanel?.Transform.Find("cross_hair")?.GameObject;

@@ -10,7 +10,8 @@ namespace Veltraz.Game.Menus;
 /// </summary>
 public class LevelPager : Component
 {
-    public MenuReflow? reflow;
+    /// <summary>The level frame's compact arrangement, which pages the grid.</summary>
+    public LayoutAlternative? reflow;
     /// <summary>Level buttons and their locks by level within the mission (entry 0 is not a level).</summary>
     public List<UIElement?> buttons = new(), locks = new();
     public Button? previous, next;
@@ -28,7 +29,7 @@ public class LevelPager : Component
 
     public override void OnEnable()
     {
-        _compact = reflow?.Compact == true;
+        _compact = reflow?.Active == true;
         int level = level_selection_locking.NextLevelInMission(Progress.LevelsUnlocked(Prefs), main_menu_1.mission_no, main_menu_1.levels_in_mission);
         page = level >= 1 ? Math.Clamp((level - 1) / Math.Max(1, per_page), 0, Pages - 1) : 0;
         Show();

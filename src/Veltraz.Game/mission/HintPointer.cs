@@ -56,25 +56,25 @@ public class HintPointer : Component
         if (card == null || !ringWidget.GameObject.ActiveSelf) return false;
         var canvas = World.UI.CanvasSize;
         _cardAt ??= card.AnchoredPosition;
-        var ring = HudFit.RectOf(ringWidget, canvas);
+        var ring = HudMetrics.RectOf(ringWidget, canvas);
         float h = card.SizeDelta.Y, top = canvas.Y;
         // Heights of the card's top edge below the canvas's top: as built, its top at the middle, its bottom there,
         // at the top edge, at the bottom edge; kept on the canvas.
         var ys = _heights;
-        ys[0] = _cardAt.Value.Y; ys[1] = -(canvas.Y / 2f + HudFit.Gap); ys[2] = -(canvas.Y / 2f - HudFit.Gap - h);
-        ys[3] = -HudFit.Margin; ys[4] = -(top - HudFit.Margin - h);
+        ys[0] = _cardAt.Value.Y; ys[1] = -(canvas.Y / 2f + HudMetrics.Gap); ys[2] = -(canvas.Y / 2f - HudMetrics.Gap - h);
+        ys[3] = -HudMetrics.Margin; ys[4] = -(top - HudMetrics.Margin - h);
         // Across: as built, against the right edge, against the left edge.
         float halfW = card.SizeDelta.X / 2f;
         var xs = _across;
-        xs[0] = _cardAt.Value.X; xs[1] = canvas.X / 2f - HudFit.Margin - halfW; xs[2] = -(canvas.X / 2f - HudFit.Margin - halfW);
+        xs[0] = _cardAt.Value.X; xs[1] = canvas.X / 2f - HudMetrics.Margin - halfW; xs[2] = -(canvas.X / 2f - HudMetrics.Margin - halfW);
         float best = float.PositiveInfinity; int pickY = 0, pickX = 0;
         for (int i = 0; i < ys.Length; i++)
-            ys[i] = Math.Clamp(ys[i], -(top - HudFit.Margin - h), -HudFit.Margin);
+            ys[i] = Math.Clamp(ys[i], -(top - HudMetrics.Margin - h), -HudMetrics.Margin);
         for (int j = 0; j < xs.Length; j++)
             for (int i = 0; i < ys.Length; i++)
             {
                 card.AnchoredPosition = new Vector2(xs[j], ys[i]);
-                float covered = Covered(HudFit.RectOf(card, canvas), ring);
+                float covered = Covered(HudMetrics.RectOf(card, canvas), ring);
                 if (covered < best - 0.5f) { best = covered; pickY = i; pickX = j; }
             }
         card.AnchoredPosition = new Vector2(xs[pickX], ys[pickY]);

@@ -82,7 +82,7 @@ public class AdLayoutTests
             Assert.True(a.World.FindObjectOfType<NativeBannerAdScene>()!.AlternativeBanner!.ActiveSelf, "an impression was counted for a banner that was left out");
             return;
         }
-        Assert.True(banner.Transform.LocalScale.X >= HudFit.MinBanner, $"banner drawn at {banner.Transform.LocalScale.X}");
+        Assert.True(banner.Transform.LocalScale.X >= HudMetrics.MinBanner, $"banner drawn at {banner.Transform.LocalScale.X}");
         foreach (var part in new[] { "score_box", "bullets_box", "clock_box", "wind_panel", "health_box", "pause_btn", "zoom_caption", "shoot_btn" })
             Assert.False(Overlap(banner.ScreenRect, RectOf(a.World, part)), $"the native banner {banner.ScreenRect} covers {part} at {width}x{height} {scale} %");
     }

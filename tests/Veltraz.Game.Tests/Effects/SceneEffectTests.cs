@@ -24,7 +24,7 @@ public class SceneEffectTests
         var layer = s.World.FindIncludingInactive(panel) ?? throw new Xunit.Sdk.XunitException($"no {panel}");
         // On the layer, or in a frame on it that fits the card to the canvas.
         Assert.Contains(layer.GetComponentsInChildren<popup_scaling>(true),
-            p => p.Transform.Parent == layer.Transform || p.Transform.Parent?.GameObject.GetComponent<CanvasFit>() != null && p.Transform.Parent!.Parent == layer.Transform);
+            p => p.Transform.Parent == layer.Transform || p.Transform.Parent?.GameObject.GetComponent<FitToSpace>() != null && p.Transform.Parent!.Parent == layer.Transform);
     }
 
     [Fact]

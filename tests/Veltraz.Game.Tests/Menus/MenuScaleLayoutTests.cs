@@ -315,7 +315,7 @@ public sealed class MenuScaleLayoutTests
     public void The_rifle_on_the_turntable_keeps_its_size_and_shape_when_the_selection_shrinks_to_fit()
     {
         using var s = Open("rifle owned", 800, 600, 150);
-        Assert.True(s.World.Find("weapon_frame")!.GetComponent<CanvasFit>()!.Fit < 0.9f, "the selection is shrunk on this canvas");
+        Assert.True(s.World.Find("weapon_frame")!.GetComponent<FitToSpace>()!.Scale < 0.9f, "the selection is shrunk on this canvas");
         // Each axis of the model, turned as the turntable holds it, is one world unit long: the frame's shrink is undone.
         var model = s.World.Find("weapon_model_1")!.Transform.GetChild(0);
         var m = model.LocalToWorld;

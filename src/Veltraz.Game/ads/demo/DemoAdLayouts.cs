@@ -24,6 +24,10 @@ public static class DemoAdLayouts
         var card = world.CreateObject("demo_ad_card", root.Transform).AddComponent<Panel>();
         card.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(820, 600));
         card.Color = new Color(0.12f, 0.14f, 0.18f, 1f); card.CornerRadius = 16; card.RaycastTarget = false;
+        // Shrinks to the canvas where a large UI scale on a small window leaves less than its size.
+        var fit = card.GameObject.AddComponent<FitToSpace>();
+        fit.Mode = FitMode.Block; fit.Room = Vector2.Zero; fit.MinScale = 0.4f;
+        fit.Left = fit.Right = fit.Top = fit.Bottom = 12f;
 
         var pic = world.CreateObject("demo_ad_picture", card.Transform).AddComponent<Image>();
         pic.Place(new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(760, 380), new Vector2(0.5f, 1f));

@@ -110,17 +110,32 @@ public static class AdsContent
         // Top centre, between the score and health cards: the left column holds the bullets, clock and wind, and on
         // a wide window there is no room between the wind card and the item buttons.
         var native = NativeBanner(world, play, net.Audience, new Vector2(0, -14), size: new Vector2(300, 80), anchor: new Vector2(0.5f, 1f));
+        if (hud.Gui.ingame_penel != null) HudLayout.PlayBanner(native.GetComponent<UIElement>()!);
         var adv = HousePanel(world, hud.Root.Transform, new Vector2(-24, -120), name: "adv_obj");
-        // Beside whichever card is up: the pause card, the results, the failure, the battle's end.
-        var fit = adv.GameObject.AddComponent<HousePanelFit>();
-        fit.frame = adv.Transform.Find("house_panel_frame")?.GameObject;
-        foreach (var card in KeptClear)
-            if (hud.Root.Transform.Find(card) is { } t && t.GameObject.GetComponent<UIElement>() is { } e) fit.keep_clear.Add(e);
+        // In the strip right of whichever card is up (the pause card, the results, the failure, the battle's end),
+        // a little smaller where the strip is narrow; where even that does not fit (the results on a 4:3 window) it
+        // gives way and shows nothing, since a house ad squeezed into the gap would be too small to read and the
+        // card is what the player is looking at.
+        var fit = adv.GameObject.AddComponent<FitToSpace>();
+        fit.Mode = FitMode.Scale;
+        fit.Room = new Vector2(adv.GetComponent<UIElement>()!.SizeDelta.X, 0f);
+        fit.Right = HousePanelEdge;
+        fit.Avoid.Add(HudKit.CardArea);
+        fit.AvoidBy = Sides.Right;
+        fit.Gap = HousePanelGap;
+        fit.MinScale = HousePanelMinScale;
+        fit.HideBelowMin = true;
+        fit.HideTarget = adv.Transform.Find("house_panel_frame")?.GameObject;
         adv.GameObject.SetActive(false);
         return (adv.GameObject, native.GameObject);
     }
 
-    /// <summary>The HUD cards that can be up while the house panel shows; it keeps clear of them.</summary>
+    /// <summary>Canvas units between the HUD's house panel and the window's right edge, and between it and a card.</summary>
+    public const float HousePanelEdge = 24f, HousePanelGap = 16f;
+    /// <summary>The smallest the HUD's house panel is drawn before it gives way.</summary>
+    public const float HousePanelMinScale = 0.8f;
+
+    /// <summary>The HUD cards that can be up while the house panel shows; it keeps clear of them (each reserves its place as a card).</summary>
     public static readonly IReadOnlyList<string> KeptClear = new[]
     {
         "pause_card", "success_card", "fail_card", "reward_card", "all_done_card", "rate_card", "share_card", "shared_card",

@@ -54,9 +54,9 @@ public static class HudBattlePanels
         turns.oppnent_color = OpponentOrange;
 
         // The save notice's place in a battle: below the player cards and the clock, clear of LEAVE and the zoom.
-        NoticeStrip.Build(world, p, left: 176f, right: 176f, top: 136f, height: 48f, fontSize: 17f);
+        var notice = NoticeStrip.Build(world, p, left: 176f, right: 176f, top: 136f, height: 48f, fontSize: 17f);
 
-        Btn(world, p, "battle_leave_btn", "LEAVE", nameof(InGameGUI.battle_Leave_btn_pressed), hud, new(TopLeft, new(16, -140), new(140, 52), Grey) { LabelSize = 22f });
+        var leave = Btn(world, p, "battle_leave_btn", "LEAVE", nameof(InGameGUI.battle_Leave_btn_pressed), hud, new(TopLeft, new(16, -140), new(140, 52), Grey) { LabelSize = 22f });
 
         // The player's controls; the turn manager hides them while the opponent aims.
         var controls = Group(world, p, "battle_controls");
@@ -65,7 +65,9 @@ public static class HudBattlePanels
         fire.Sprite = "circle"; fire.CornerRadius = 75f;
         var scope = Btn(world, c, "battle_zoom_btn", "SCOPE", nameof(FPSInputController.zoom_pressed), null, new(BottomRight, new(-206, 46), new(110, 110), Blue) { LabelSize = 24f });
         scope.Sprite = "circle"; scope.CornerRadius = 55f;
-        var zoom = ZoomSlider(world, c, "battle_", captionY: 215, sliderY: 60, length: 280);
+        var column = HudLayout.ZoomColumn(world, c, "battle_zoom_column", HudLayout.BattleTopRow);
+        var zoom = ZoomSlider(world, column, "battle_", captionY: 215, sliderY: 60, length: 280);
+        HudLayout.ZoomParts(column.Find("battle_zoom_caption")!.GameObject.GetComponent<UIElement>()!, zoom, null);
         var hint = Label(world, c, "battle_controls_hint", BoundControlsHint.ForBattle(world.Prefs), Bottom, new Vector2(0, 10), new Vector2(600, 50), 18f, Soft, TextAnchor.MiddleCenter, false, Bottom);
         hint.RaycastTarget = false;
         var keys = hint.GameObject.AddComponent<BoundControlsHint>();
@@ -90,6 +92,8 @@ public static class HudBattlePanels
         Label(world, missed.Transform, "turn_missed_hint", "The clock ran out before the shot", Bottom, new Vector2(0, 8), new Vector2(400, 30), 20f, Soft, TextAnchor.MiddleCenter, false, Bottom);
         missed.GameObject.SetActive(false);
         gui.turn_missed_panel = missed.GameObject;
+
+        HudLayout.Battle(mine.Card, clock, theirs.Card, leave, medic, notice.GetComponent<UIElement>()!, fire, zoom);
 
         BuildDialogs(world, root, gui);
         return new BattleHudObjects
@@ -149,7 +153,7 @@ public static class HudBattlePanels
 
         var pop = Card(world, root, "pop_up_lost_or_win", Centre, new Vector2(0, 40), new Vector2(560, 150), null, new Color(0.06f, 0.08f, 0.1f, 0.9f));
         pop.Border = Gold; pop.BorderWidth = 3f; pop.RaycastTarget = false;
-        pop.GameObject.AddComponent<CardFit>();
+        FitCard(pop.GameObject);
         gui.pop_up_lost_or_win_text = Label(world, pop.Transform, "pop_up_lost_or_win_text", "", Centre, Vector2.Zero, new Vector2(540, 110), 72f, Gold, TextAnchor.MiddleCenter, true);
         pop.GameObject.SetActive(false);
         gui.pop_up_lost_or_win = pop.GameObject;

@@ -136,9 +136,64 @@ public static class HudKit
         var layer = Modal(world, root, name);
         var card = Card(world, layer.Transform, key + "_card", Centre, Vector2.Zero, o.CardSize).Transform;
         PopIn(card.GameObject);
-        card.GameObject.AddComponent<CardFit>();
+        FitCard(card.GameObject);
         Label(world, card, key + "_title", o.Title, Top, new Vector2(0, o.TitleY), o.TitleBox, o.TitleSize, o.TitleColor, TextAnchor.MiddleCenter, true, Top);
         return (layer, card);
+    }
+
+    /// <summary>The reserved area of every HUD card that is up: what shows beside a card (the house panel) keeps clear of it.</summary>
+    public const string CardArea = "card";
+    /// <summary>The reserved strip at the bottom that the subtitles need while they are on in the settings.</summary>
+    public const string SubtitlesArea = "subtitles";
+    /// <summary>Canvas units kept free between a fitted card and the canvas edge (and the subtitles' strip).</summary>
+    public const float CardMargin = 12f;
+    /// <summary>The smallest a card is shrunk; no HUD canvas is small enough to need less.</summary>
+    public const float CardMinFit = 0.4f;
+
+    /// <summary>
+    /// Keeps a card inside the canvas at any window and UI scale, clear of the subtitles' strip: the card and the
+    /// widgets of <paramref name="beside"/> (laid out beside it, each on a full-canvas layer, anchored at its centre)
+    /// keep their design size where the canvas holds them and shrink together, about the canvas centre, where it
+    /// does not, sliding in from the edge rather than run off it. A card that pops in grows to the fitted size. Each
+    /// reserves its place as a card.
+    /// </summary>
+    public static FitToSpace FitCard(GameObject card, params UIElement[] beside)
+    {
+        var fit = card.AddComponent<FitToSpace>();
+        fit.Mode = FitMode.Block;
+        fit.Room = Vector2.Zero;
+        fit.MinScale = CardMinFit;
+        fit.Left = fit.Right = fit.Top = fit.Bottom = CardMargin;
+        fit.Avoid.Add(SubtitlesArea);
+        fit.AvoidBy = Sides.Above;
+        fit.Gap = CardMargin;
+        fit.ApplyScale = PopTo;
+        card.AddComponent<KeepClear>().Area = CardArea;
+        card.GetComponent<KeepClear>()!.AtRest = true;
+        foreach (var b in beside) Beside(fit, b);
+        return fit;
+    }
+
+    /// <summary>Adds a widget to a card's block: it moves and shrinks with the card and reserves its place as a card.</summary>
+    public static void Beside(FitToSpace fit, UIElement widget)
+    {
+        fit.Members.Add(widget);
+        var kc = widget.GameObject.AddComponent<KeepClear>();
+        kc.Area = CardArea; kc.AtRest = true; kc.Fit = fit;
+    }
+
+    /// <summary>A card's fitted scale: its pop-in grows to it (and is left alone while it runs).</summary>
+    private static void PopTo(UIElement e, float s)
+    {
+        var pop = e.GameObject.GetComponent<popup_scaling>();
+        if (pop != null)
+        {
+            pop.final_scale_factor = s;
+            pop.initial_scale_factor = 0.6f * s;
+            if (pop.incrementStep < 1f) return;
+        }
+        var v = new Vector3(s, s, 1f);
+        if (e.Transform.LocalScale != v) e.Transform.LocalScale = v;
     }
 
     /// <summary>The card grows into place each time its panel is shown (also while the game is paused).</summary>

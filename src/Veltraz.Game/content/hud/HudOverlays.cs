@@ -11,29 +11,42 @@ namespace Veltraz.Game.Content;
 /// <summary>Scope picture, normal crosshair, the floating shot result and the bonus pop-ups.</summary>
 public static class HudOverlays
 {
+    /// <summary>The reserved area of the scope's lens while the scope is up.</summary>
+    public const string ScopeLensArea = "scope_lens";
+    /// <summary>Canvas units the lens reaches past the top and bottom edges together.</summary>
+    public const float ScopeLensOverlap = 20f;
+
     public static void Build(World world, Transform root, HudObjects hud)
     {
         var gui = hud.Gui;
         // The scope: a round lens over the middle, black to the screen's sides; presses fall through to the view.
         var scope = world.CreateObject("zoom_panel", root);
         scope.Tag = Tags.zoom_panel;
-        var fit = scope.AddComponent<ScopeLensFit>();
+        // The lens stays round at any window shape: as wide as the canvas is high, reaching a little past the top and
+        // bottom edges so its ring's rim stays just off screen. It reserves its place; the black bars fill the
+        // screen on either side of it, reaching a unit under its rim.
         const float lens = 740f;
         var lensImage = world.CreateObject("scope_lens", scope.Transform).AddComponent<Image>();
-        lensImage.AnchorMin = new Vector2(0.5f, 0f); lensImage.AnchorMax = new Vector2(0.5f, 1f);
-        lensImage.SizeDelta = new Vector2(lens, 20f);
+        lensImage.Place(Centre, Vector2.Zero, new Vector2(lens, lens));
         lensImage.Sprite = "scope_overlay";
         lensImage.RaycastTarget = false;
-        fit.lens = lensImage;
-        foreach (var (name, from, to, shift) in new[] { ("scope_left", 0f, 0.5f, -1f), ("scope_right", 0.5f, 1f, 1f) })
+        var round = lensImage.GameObject.AddComponent<FitToSpace>();
+        round.Mode = FitMode.Scale;
+        round.Room = new Vector2(0f, lens);
+        round.Top = round.Bottom = -ScopeLensOverlap / 2f;
+        round.MinScale = 0.05f; round.MaxScale = 100f;
+        lensImage.GameObject.AddComponent<KeepClear>().Area = ScopeLensArea;
+        foreach (var (name, side) in new[] { ("scope_left", Sides.Left), ("scope_right", Sides.Right) })
         {
             var bar = world.CreateObject(name, scope.Transform).AddComponent<Image>();
-            bar.AnchorMin = new Vector2(from, 0f); bar.AnchorMax = new Vector2(to, 1f);
-            bar.AnchoredPosition = new Vector2(shift * lens / 4f, 0f);
-            bar.SizeDelta = new Vector2(-lens / 2f + 2f, 0f);
             bar.Color = Color.Black;
             bar.RaycastTarget = false;
-            if (shift < 0f) fit.left_bar = bar; else fit.right_bar = bar;
+            var fill = bar.GameObject.AddComponent<FitToSpace>();
+            fill.Room = Vector2.Zero;
+            fill.Left = fill.Right = -1f;
+            fill.Avoid.Add(ScopeLensArea);
+            fill.AvoidBy = side;
+            fill.Gap = -1f;
         }
         scope.SetActive(false);
         hud.ZoomPanel = scope;

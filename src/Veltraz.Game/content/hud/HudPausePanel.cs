@@ -15,7 +15,7 @@ public static class HudPausePanel
         gui.pause_panel = layer.GameObject;
         var card = Card(world, layer.Transform, "pause_card", Centre, Vector2.Zero, new Vector2(520, 500));
         PopIn(card.GameObject);
-        card.GameObject.AddComponent<CardFit>();
+        FitCard(card.GameObject);
         var c = card.Transform;
         var hud = gui.GameObject;
 

@@ -24,7 +24,7 @@ public static class HudPlayPanel
         gui.ingame_penel = panel;
         // The save notice's place in play: below the native banner, between the score column and the health card,
         // above the tutorial's cards.
-        NoticeStrip.Build(world, p, left: 16f + ColumnWidth + 16f, right: 342f, top: 100f, height: 46f, fontSize: 16f);
+        var notice = NoticeStrip.Build(world, p, left: 16f + ColumnWidth + 16f, right: 342f, top: 100f, height: 46f, fontSize: 16f);
 
         // Score against the goal and the bonus counter, top left.
         var score = Card(world, p, "score_box", TopLeft, new Vector2(16, -16), new Vector2(ColumnWidth, 118), TopLeft);
@@ -53,7 +53,7 @@ public static class HudPlayPanel
         Icon(world, shield.Transform, "shield_icon", "shield", Left, new Vector2(132, 0), new Vector2(32, 36), new Color(0.45f, 0.75f, 1f), Left);
         gui.ShieldValueCount = Label(world, shield.Transform, "shield_value_count", "0", Left, new Vector2(168, 0), new Vector2(56, 40), 28f, new Color(0.6f, 0.85f, 1f), TextAnchor.MiddleLeft, true, Left);
 
-        Btn(world, p, "pause_btn", "II", nameof(InGameGUI.paused_btn_pressed), gui.GameObject, new(TopRight, new(-16, -16), new(64, 64), Grey) { LabelSize = 30f });
+        var pause = Btn(world, p, "pause_btn", "II", nameof(InGameGUI.paused_btn_pressed), gui.GameObject, new(TopRight, new(-16, -16), new(64, 64), Grey) { LabelSize = 30f });
 
         // Wind: the arrow turns with the wind's direction, the text gives its strength.
         var wind = Card(world, p, "wind_panel", TopLeft, new Vector2(16, -272), new Vector2(150, 176), TopLeft);
@@ -81,11 +81,13 @@ public static class HudPlayPanel
 
         // Zoom slider on the right edge (the mouse wheel moves it too).
         // Short enough that its handle stays below the caption and the health card on a wide, low window.
-        var zoom = ZoomSlider(world, p, "", captionY: 192, sliderY: 40, length: 220);
+        var column = HudLayout.ZoomColumn(world, p, "zoom_column", HudLayout.TopRight);
+        var zoom = ZoomSlider(world, column, "", captionY: 192, sliderY: 40, length: 220);
         hud.ZoomSlider = zoom;
         // The rifle's top magnification under the slider ("30X").
-        var zoomLevel = Label(world, p, "zoom_level_text", "", Right, new Vector2(-34, -112), new Vector2(90, 24), 18f, Soft, TextAnchor.MiddleCenter, true, Right);
+        var zoomLevel = Label(world, column, "zoom_level_text", "", Right, new Vector2(-34, -112), new Vector2(90, 24), 18f, Soft, TextAnchor.MiddleCenter, true, Right);
         zoomLevel.GameObject.AddComponent<test>().zoom_level_text = zoomLevel;
+        HudLayout.ZoomParts(column.Find("zoom_caption")!.GameObject.GetComponent<UIElement>()!, zoom, zoomLevel);
 
         // Fire and scope, bottom right; both reach the player rig (the scene binds them).
         var fire = Btn(world, p, "shoot_btn", "FIRE", nameof(FPSInputController.shoot_pressed), null, new(BottomRight, new(-36, 36), new(150, 150), Red) { LabelSize = 34f });
@@ -154,6 +156,8 @@ public static class HudPlayPanel
         hint.GameObject.AddComponent<diable_after>().disable_after = 6f;
         hint.GameObject.SetActive(false);
         hud.AddBullets = hint.GameObject;
+
+        HudLayout.Play(score, ammo, clock, health, pause, wind, clip, notice.GetComponent<UIElement>()!, fire);
     }
 
     private static Text ItemButton(World world, Transform parent, string name, string label, string handler, GameObject target, Vector2 pos, string countName)

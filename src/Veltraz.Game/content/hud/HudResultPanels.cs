@@ -15,9 +15,9 @@ public static class HudResultPanels
         BuildFailure(world, root, gui);
         BuildExtras(world, root, gui);
         // The results, the shot map left of them and the reward strip over their buttons shrink and slide as one.
-        var results = gui.level_success_panel!.Transform.Find("success_card")!.GameObject.GetComponent<CardFit>()!;
-        results.beside.Add(gui.level_success_panel.Transform.Find("shot_map")!.GameObject.GetComponent<UIElement>()!);
-        results.beside.Add(gui.reward_panel!.Transform.Find("reward_card")!.GameObject.GetComponent<UIElement>()!);
+        var results = gui.level_success_panel!.Transform.Find("success_card")!.GameObject.GetComponent<FitToSpace>()!;
+        Beside(results, gui.level_success_panel.Transform.Find("shot_map")!.GameObject.GetComponent<UIElement>()!);
+        Beside(results, gui.reward_panel!.Transform.Find("reward_card")!.GameObject.GetComponent<UIElement>()!);
     }
 
     /// <summary>Height of the results card: it must fit the shortest canvas (a 2560×1080 window is about 620 units high).</summary>
@@ -79,7 +79,7 @@ public static class HudResultPanels
         var done = Modal(world, root, "all_levels_done_panel");
         var dc = Card(world, done.Transform, "all_done_card", Centre, Vector2.Zero, new Vector2(560, 260)).Transform;
         PopIn(dc.GameObject);
-        dc.GameObject.AddComponent<CardFit>();
+        FitCard(dc.GameObject);
         Label(world, dc, "all_done_title", "ALL LEVELS COMPLETE", Top, new Vector2(0, -24), new Vector2(520, 50), 36f, Gold, TextAnchor.MiddleCenter, true, Top);
         var words = Label(world, dc, "all_done_text", "You have cleared every level there is.\nReplay any level for more stars and coins.", Top, new Vector2(0, -84), new Vector2(520, 64), 21f, Soft, TextAnchor.MiddleCenter, false, Top);
         words.Wrap = true;

@@ -17,7 +17,7 @@ public static class HudStartPanel
         var card = Card(world, layer.Transform, "mission_desc", Centre, Vector2.Zero, new Vector2(660, 590));
         PopIn(card.GameObject);
         // Shrinks to the canvas where a large UI scale leaves less than its height.
-        card.GameObject.AddComponent<CardFit>();
+        FitCard(card.GameObject);
         var c = card.Transform;
 
         Label(world, c, "level_caption", "LEVEL", Top, new Vector2(-72, -18), new Vector2(160, 50), 36f, Gold, TextAnchor.MiddleRight, true, Top);

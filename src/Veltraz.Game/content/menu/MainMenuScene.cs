@@ -1,3 +1,4 @@
+using System.Numerics;
 using Veltraz.Engine;
 using Veltraz.Game.Battle;
 using Veltraz.Game.Core;
@@ -62,7 +63,10 @@ public static class MainMenuScene
         p.Header = MenuHeader.Build(world, t, p.Controller);
         // The save notice's place: just below the header, above the panels' tops.
         var slot = NoticeStrip.Build(world, t, left: 20f, right: 20f, top: HeaderHeight + 4f, height: 30f, fontSize: 18f);
-        p.Header.Fit.notice_slot = slot.GameObject.GetComponent<UIElement>();
+        var below = slot.GameObject.AddComponent<FitToSpace>();
+        below.Mode = FitMode.Strip; below.Room = Vector2.Zero;
+        below.Left = 20f; below.Right = 20f; below.Top = 4f;
+        below.Avoid.Add(MenuHeader.Area); below.AvoidBy = Sides.Below; below.Gap = 4f;
         p.Main = MenuMainPanel.Build(world, t, p.Controller);
         // The menu's ads lie above the main panel and beneath every other panel and dialog.
         if (parts.Ads?.Invoke(world) != null)

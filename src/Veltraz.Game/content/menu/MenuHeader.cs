@@ -9,7 +9,16 @@ namespace Veltraz.Game.Content;
 /// <summary>The header strip "header_panel": avatar, name, flag and country on the left; coins, stars, store and EXIT on the right.</summary>
 public static class MenuHeader
 {
-    internal sealed record Result(MenuHeaderFit Fit, GameObject Panel, GameObject CloseButton, Text Name, Text Country, Image Avatar, HeaderFlag Flag);
+    internal sealed record Result(FitToSpace Fit, GameObject Panel, GameObject CloseButton, Text Name, Text Country, Image Avatar, HeaderFlag Flag);
+
+    /// <summary>The reserved area the header's strip keeps clear at the top of the canvas (the panels lie below it).</summary>
+    public const string Area = "header";
+
+    /// <summary>
+    /// Width both clusters need side by side with a gap, and the canvas height the full strip is made for: on a
+    /// shorter canvas the strip keeps its share of the height, so the panels below lose no more than it does.
+    /// </summary>
+    public static readonly Vector2 Room = new(1000f, 720f);
 
     /// <summary>Widest the name and country labels may draw, canvas units.</summary>
     public const float NameWidth = 300f;
@@ -23,11 +32,14 @@ public static class MenuHeader
         bar.Color = new Color(0.04f, 0.05f, 0.07f, 0.82f);
         bar.CornerRadius = 0f;
         bar.RaycastTarget = false;
-        var fit = bar.GameObject.AddComponent<MenuHeaderFit>();
-        fit.bar = bar;
-        // Two clusters that shrink about the strip's outer edges on a small canvas.
+        // On a small canvas the whole strip shrinks, so its two clusters shrink about its outer edges and the strip
+        // grows no taller than they are; the panels and the save notice's place keep below it.
+        var fit = bar.GameObject.AddComponent<FitToSpace>();
+        fit.Mode = FitMode.Strip;
+        fit.InCanvas = true;
+        fit.Room = Room;
+        bar.GameObject.AddComponent<KeepClear>().Area = Area;
         var t = Cluster(world, bar.Transform, "header_player", Left, 430f);
-        fit.player_cluster = t.GameObject.GetComponent<UIElement>();
 
         var ring = Icon(world, t, "player_image_ring", "soft_circle", Left, new Vector2(16, 0), new Vector2(78, 78), new Color(1f, 0.8f, 0.3f, 0.9f), Left);
         var avatar = Icon(world, t, "player_image", MenuPictures.Avatars[0], Left, new Vector2(20, 0), new Vector2(70, 70), null, Left);
@@ -43,7 +55,6 @@ public static class MenuHeader
 
         // Counters, right to left: EXIT, stars, coins with the store's "+".
         t = Cluster(world, bar.Transform, "header_counters", Right, 540f);
-        fit.counters_cluster = t.GameObject.GetComponent<UIElement>();
         var close = Btn(world, t, "header_close_btn", "EXIT", "exit", menu, Right, new Vector2(-16, 0), new Vector2(104, 54), Red, 22f, Right);
         close.GameObject.AddComponent<MenuKeyRole>().is_back = true;
         Counter(world, t, "stars_counter", "star", value_type.stars, new Vector2(-136, 0));

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Veltraz.Engine;
-using Veltraz.Game.Menus;
 
 namespace Veltraz.Game.Content;
 
@@ -15,22 +14,27 @@ public static class MenuKit
     public const float FrameTop = 6f;
 
     /// <summary>
-    /// An invisible frame over the canvas (below the header when <paramref name="belowHeader"/>) that holds a panel's
-    /// content: laid out at least <paramref name="room"/> large and shrunk to fit a smaller canvas (see <see cref="CanvasFit"/>).
-    /// The parent spans the canvas.
+    /// An invisible frame over the canvas (below the header when <paramref name="belowHeader"/> and the header shows)
+    /// that holds a panel's content: laid out at least <paramref name="room"/> large and shrunk about its centre to fit
+    /// a smaller canvas, so what lies in it keeps its arrangement and never leaves the canvas. The parent spans the canvas.
     /// </summary>
-    public static CanvasFit Frame(World world, Transform parent, string name, Vector2 room, bool belowHeader = true,
+    public static FitToSpace Frame(World world, Transform parent, string name, Vector2 room, bool belowHeader = true,
         float left = 0f, float bottom = 0f, float right = 0f, float top = FrameTop)
     {
         var box = world.CreateObject(name, parent).AddComponent<Image>();
         box.Stretch();
         box.Color = Color.Clear;
         box.RaycastTarget = false;
-        var fit = box.GameObject.AddComponent<CanvasFit>();
-        fit.room = room;
-        fit.below_header = belowHeader;
-        fit.left = left; fit.bottom = bottom; fit.right = right; fit.top = top;
-        fit.Apply();
+        var fit = box.GameObject.AddComponent<FitToSpace>();
+        fit.Room = room;
+        fit.Left = left; fit.Bottom = bottom; fit.Right = right; fit.Top = top;
+        if (belowHeader)
+        {
+            // The top margin is kept below the header's strip.
+            fit.Avoid.Add(MenuHeader.Area);
+            fit.AvoidBy = Sides.Below;
+            fit.Gap = top;
+        }
         return fit;
     }
 }

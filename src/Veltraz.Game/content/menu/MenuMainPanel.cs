@@ -12,7 +12,7 @@ namespace Veltraz.Game.Content;
 /// </summary>
 public static class MenuMainPanel
 {
-    internal sealed record Result(CanvasFit Frame, GameObject Panel, GameObject Side, List<GameObject?> Decorations, MenuReflow Reflow);
+    internal sealed record Result(FitToSpace Frame, GameObject Panel, GameObject Side, List<GameObject?> Decorations, LayoutAlternative Reflow);
 
     private const float ColumnX = -300f;
 
@@ -64,10 +64,10 @@ public static class MenuMainPanel
         holder.Stretch(); holder.Color = Color.Clear; holder.RaycastTarget = false;
         var side = SideCard(world, holder.Transform);
 
-        var reflow = frame.GameObject.AddComponent<MenuReflow>();
-        reflow.frame = frame;
-        reflow.wide_room = Room;
-        reflow.compact_room = CompactRoom;
+        // A short or narrow canvas takes the compact arrangement where it lets the menu shrink less (so a larger UI
+        // scale really draws it larger).
+        var reflow = new LayoutAlternative { Room = CompactRoom };
+        frame.Alternative = reflow;
         void Move(string name, Vector2 pos, Vector2 size) =>
             reflow.Move(Find(frame.Transform, name), Placement.At(Centre, pos, size));
         const float x = CompactColumnX;

@@ -44,10 +44,8 @@ public static class MenuSelection
         // The title, cards and BACK lie in a frame below the header that shrinks on a small canvas.
         var frame = Frame(world, panel.Transform, "mission_frame", MissionRoom);
         var t = frame.Transform;
-        var reflow = frame.GameObject.AddComponent<MenuReflow>();
-        reflow.frame = frame;
-        reflow.wide_room = MissionRoom;
-        reflow.compact_room = CompactMissionRoom;
+        var reflow = new LayoutAlternative { Room = CompactMissionRoom };
+        frame.Alternative = reflow;
         const float backW = 130f, topRow = 54f;
         var title = Label(world, t, "mission_title", "SELECT MISSION", Top, new Vector2(0, -10), new Vector2(700, 46), 40f, Gold, bold: true, pivot: Top);
         reflow.Move(title, Placement.At(Top, new Vector2(0, TopRowY - 4), new Vector2(CompactMissionRoom.X - 2 * (12 + backW + 10), 46), Top));
@@ -83,7 +81,7 @@ public static class MenuSelection
     }
 
     /// <summary>A mission card's picture, name, level range and star need, and where each lies on a compact row.</summary>
-    private static void MissionFace(World world, Transform t, string name, int i, int per, bool locked, MenuReflow reflow)
+    private static void MissionFace(World world, Transform t, string name, int i, int per, bool locked, LayoutAlternative reflow)
     {
         var pic = Icon(world, t, name + "_picture", MenuPictures.Missions[i], Top, new Vector2(0, -16), new Vector2(298, 186), locked ? new Color(0.35f, 0.35f, 0.38f) : Color.White, Top);
         pic.CornerRadius = 10f;
@@ -117,10 +115,8 @@ public static class MenuSelection
         var panel = Group(world, parent, "level_selection_panel", active: false);
         var frame = Frame(world, panel.Transform, "level_frame", LevelRoom);
         var t = frame.Transform;
-        var reflow = frame.GameObject.AddComponent<MenuReflow>();
-        reflow.frame = frame;
-        reflow.wide_room = LevelRoom;
-        reflow.compact_room = CompactLevelRoom;
+        var reflow = new LayoutAlternative { Room = CompactLevelRoom };
+        frame.Alternative = reflow;
         var title = Label(world, t, "level_title", "", Top, new Vector2(0, -10), new Vector2(900, 46), 34f, Gold, bold: true, pivot: Top);
         var caption = panel.AddComponent<MissionCaption>();
         caption.text = title;

@@ -109,7 +109,8 @@ public static class TutorialPanels
         var pointer = panel.AddComponent<HintPointer>();
         pointer.body = body;
         pointer.card = card;
-        receiver.Transform.Root.GameObject.GetComponent<HudFit>()?.tutorial_cards.Add(card);
+        // The bottom centre keeps clear of the card where the canvas leaves room.
+        card.GameObject.AddComponent<KeepClear>().Area = HudLayout.TutorialCard;
         pointer.shown_text = step.Body;
         pointer.hidden_text = step.Away ?? "";
         if (target != null)
