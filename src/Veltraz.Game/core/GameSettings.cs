@@ -70,7 +70,7 @@ public sealed record GameSettings
     {
         string text;
         try { text = Veltraz.Engine.BoundedFile.ReadAllText(path, MaxFileBytes); }
-        catch (Veltraz.Engine.BoundedFileException e) { throw new SettingsException($"settings: {e.Message}"); }
+        catch (Veltraz.Engine.BoundedFileException e) { throw new SettingsException($"settings: cannot read it: {e.Message}"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new SettingsException($"settings {Veltraz.Engine.LogText.Clean(path)}: cannot read it: {Veltraz.Engine.LogText.Clean(e.Message)}");

@@ -119,6 +119,8 @@ public class RunStateTests
         "Veltraz.Engine.MessageName._names",
         "Veltraz.Engine.MessageName._count",
         "Veltraz.Engine.World+StateSlots.Next",
+        // A signal's disposition belongs to the process: the preference store ignores SIGXFSZ once for all worlds.
+        "Veltraz.Engine.DiskSync.s_fileSizeSignalIgnored",
     };
 
     [Fact]

@@ -64,9 +64,9 @@ public class CommandLineExitTests
     public static TheoryData<string, string, string> EndlessFiles => new()
     {
         { "/dev/zero as the script", "--script|/dev/zero", "veltraz: cannot read script: '/dev/zero' is a character device, not a regular file" },
-        { "/dev/urandom as the settings", "--settings|/dev/urandom", "veltraz: settings: '/dev/urandom' is a character device, not a regular file" },
+        { "/dev/urandom as the settings", "--settings|/dev/urandom", "veltraz: settings: cannot read it: '/dev/urandom' is a character device, not a regular file" },
         { "a FIFO as the script", "--script|{special}/fifo", "veltraz: cannot read script: '{special}/fifo' is a FIFO" },
-        { "a FIFO as the settings", "--settings|{special}/fifo", "veltraz: settings: '{special}/fifo' is a FIFO" },
+        { "a FIFO as the settings", "--settings|{special}/fifo", "veltraz: settings: cannot read it: '{special}/fifo' is a FIFO" },
         { "a sparse 2 GB script", "--script|{special}/sparse.txt", "veltraz: cannot read script: '{special}/sparse.txt' is over the 4 MB limit" },
     };
 
