@@ -35,6 +35,7 @@ public sealed partial class World
     private int _buildDepth;
     private bool _staging;
     private int _componentCounter;
+    private int _particleCounter;
 
     public World(WorldOptions? options = null)
     {
@@ -221,6 +222,9 @@ public sealed partial class World
     internal void OnComponentAdded(Component c)
     {
         c.order = _componentCounter++;
+        // Particle systems are numbered among themselves: their seeds follow the effects of the scene, not how
+        // many widgets or layout parts were made before them.
+        if (c is ParticleSystem particles) particles.creationIndex = _particleCounter++;
         c.updates = UpdateInfo.Of(c.GetType());
         _components.Add(c);
         if (c.updates.Update) _updaters.Add(c);

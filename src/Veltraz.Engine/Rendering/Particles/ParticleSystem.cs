@@ -287,13 +287,16 @@ public sealed class ParticleSystem : Component, IReusable
         return new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
     }
 
+    /// <summary>The system's place among the particle systems made in its world (its seed follows it).</summary>
+    internal int creationIndex;
+
     private void EnsureSeed()
     {
         if (_seeded) return;
         // Deterministic per system without drawing from (and so shifting) the game's own random numbers.
         uint h = 2166136261u;
         foreach (char c in Name) h = (h ^ c) * 16777619u;
-        _random = (h ^ (uint)order * 2654435761u) | 1u;
+        _random = (h ^ (uint)creationIndex * 2654435761u) | 1u;
         _seeded = true;
     }
 

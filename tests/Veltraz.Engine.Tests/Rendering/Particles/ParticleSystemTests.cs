@@ -22,6 +22,25 @@ public class ParticleSystemTests
     static void Run(World w, float seconds) { for (int i = 0; i < (int)MathF.Round(seconds / Dt); i++) w.Step(Dt); }
 
     [Fact]
+    public void A_systems_particles_do_not_depend_on_how_many_other_components_were_made_before_it()
+    {
+        // Widgets and layout parts made before an effect must not change its puffs: a new screen layout would
+        // otherwise reshuffle every smoke cloud of a seeded run.
+        Vector3[] Puffs(int widgetsBefore)
+        {
+            var world = new World(new WorldOptions { Seed = 4, Log = new EngineLog { ToStandardError = false } }) { RethrowErrors = true };
+            for (int i = 0; i < widgetsBefore; i++) world.CreateObject("widget_" + i).AddComponent<Panel>();
+            var go = world.CreateObject("smoke");
+            var ps = go.AddComponent<ParticleSystem>();
+            ps.BurstCount = 8; ps.RatePerSecond = 0; ps.StartSpeed = 2f; ps.SpeedVariation = 1f; ps.StartLifetime = 2f;
+            ps.Play();
+            world.Step(Dt);
+            return ps.Particles.ToArray().Select(p => p.Position).ToArray();
+        }
+        Assert.Equal(Puffs(0), Puffs(37));
+    }
+
+    [Fact]
     public void A_burst_fires_on_the_first_frame_and_dies_after_its_lifetime()
     {
         var (world, ps) = Make(p => { p.BurstCount = 12; p.RatePerSecond = 0; p.StartLifetime = 0.5f; p.Duration = 0.1f; });
