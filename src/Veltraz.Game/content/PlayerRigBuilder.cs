@@ -111,22 +111,22 @@ public static class PlayerRigBuilder
 
         rifle.AddComponent<AudioSource>();
 
-        var flash = rifle.AddComponent<muzzle_flash>();
+        var flash = rifle.AddComponent<MuzzleFlash>();
         var muzzle = model.Transform.Find("muzzle_flash")!;
         var sparks = world.CreateObject("muzzle_sparks", model.Transform, muzzle.LocalPosition);
         sparks.Layer = RifleModels.WeaponLayer;
-        flash.flash_particles = ParticlePresets.Apply(sparks.AddComponent<ParticleSystem>(), "muzzle_flash");
-        flash.flash_particles.PlayOnAwake = false;
-        flash.flash_particles.StartSize = 0.08f;
-        flash.flash_particles.StartSpeed = 1.5f;
+        flash.FlashParticles = ParticlePresets.Apply(sparks.AddComponent<ParticleSystem>(), "muzzle_flash");
+        flash.FlashParticles.PlayOnAwake = false;
+        flash.FlashParticles.StartSize = 0.08f;
+        flash.FlashParticles.StartSpeed = 1.5f;
         var smoke = world.CreateObject("muzzle_smoke", model.Transform, muzzle.LocalPosition);
         smoke.Layer = RifleModels.WeaponLayer;
-        flash.smoke_particles = ParticlePresets.Apply(smoke.AddComponent<ParticleSystem>(), "smoke");
-        flash.smoke_particles.PlayOnAwake = false;
-        flash.smoke_particles.StartSize = 0.08f;
-        flash.smoke_particles.BurstCount = 4;
-        flash.smoke_particles.RatePerSecond = 0f;
-        flash.smoke_particles.StartLifetime = 0.9f;
+        flash.SmokeParticles = ParticlePresets.Apply(smoke.AddComponent<ParticleSystem>(), "smoke");
+        flash.SmokeParticles.PlayOnAwake = false;
+        flash.SmokeParticles.StartSize = 0.08f;
+        flash.SmokeParticles.BurstCount = 4;
+        flash.SmokeParticles.RatePerSecond = 0f;
+        flash.SmokeParticles.StartLifetime = 0.9f;
 
         var gun = rifle.AddComponent<Gun>();
         var audio = world.Audio;

@@ -29,7 +29,7 @@ public class env_start_meta : Component
     public Light? dir_light;
 
     /// <summary>The preset chosen on the first frame; -1 when none was applied.</summary>
-    public int applied_preset = -1;
+    public int AppliedPreset = -1;
 
     public override void Start()
     {
@@ -80,7 +80,7 @@ public class env_start_meta : Component
 
     private void Apply(int p)
     {
-        applied_preset = p;
+        AppliedPreset = p;
         var rs = World.Render;
         if (skyboxes[p] is { } sky)
         {

@@ -46,7 +46,7 @@ public class EnvironmentPresetTests
             World.Step(1f / 60f);
         }
 
-        public int Preset => Meta.applied_preset;
+        public int Preset => Meta.AppliedPreset;
         public void Dispose() { }
     }
 
@@ -79,7 +79,7 @@ public class EnvironmentPresetTests
             m.public_seq_array.AddRange(new[] { 0, entry });
             m.random_after_no = 5;
             w.Step(1f / 60f);
-            seen.Add(m.applied_preset);
+            seen.Add(m.AppliedPreset);
             Assert.Equal(logged, w.Log.Recent.Any(l => l.StartsWith("env_start_meta: level 1 names preset")));
         }
         Assert.True(seen.Count > 2);
@@ -108,7 +108,7 @@ public class EnvironmentPresetTests
             for (int i = 0; i < 4; i++) { m.skyboxes.Add(null); m.ambient_color.Add(Color.White); }
             m.public_seq_array.AddRange(new[] { 0, 1, 2, 3, -1 });
             w.Step(1f / 60f);
-            return m.applied_preset;
+            return m.AppliedPreset;
         }).ToHashSet();
         Assert.True(random.Count > 2);
     }
@@ -230,7 +230,7 @@ public class EnvironmentPresetTests
         var meta = s.Get<env_start_meta>()!;
         var theme = LevelCatalog.Shipped.Get(level)!.Theme;
         int expected = EnvironmentPresets.Shipped.PresetFor(level, theme);
-        Assert.Equal(expected, meta.applied_preset);
+        Assert.Equal(expected, meta.AppliedPreset);
         var preset = EnvironmentPresets.Shipped.Presets[expected];
         Assert.Equal(preset.Sky.Horizon, s.World.Render.SkyHorizon);
         Assert.Equal(preset.Light, s.World.Render.FogColor);

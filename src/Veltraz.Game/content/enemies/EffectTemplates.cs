@@ -25,7 +25,7 @@ internal static class EffectTemplates
     private static GameObject BuildBlood(World w)
     {
         var root = w.CreateObject("blood");
-        root.AddComponent<effect_player>().lifetime = 1.6f;
+        root.AddComponent<EffectPlayer>().lifetime = 1.6f;
         // The spray leaves upward and outward; the cone points along the child's forward.
         var spray = Parts.Pivot(w, root.Transform, "spray", Vector3.Zero, new Vector3(-60, 0, 0));
         ParticlePresets.Apply(spray.GameObject.AddComponent<ParticleSystem>(), "blood");
@@ -39,7 +39,7 @@ internal static class EffectTemplates
     private static GameObject BuildExplosion(World w, string name, float size)
     {
         var root = w.CreateObject(name);
-        var fx = root.AddComponent<effect_player>();
+        var fx = root.AddComponent<EffectPlayer>();
         fx.sound = "explosion";
         fx.lifetime = 3f;
 
@@ -71,7 +71,7 @@ internal static class EffectTemplates
     private static GameObject BuildSplinters(World w)
     {
         var root = w.CreateObject("splinters");
-        var fx = root.AddComponent<effect_player>();
+        var fx = root.AddComponent<EffectPlayer>();
         fx.sound = "board_hit";
         fx.lifetime = 3f;
         var dust = ParticlePresets.Apply(Parts.Pivot(w, root.Transform, "dust", Vector3.Zero, new Vector3(-90, 0, 0)).GameObject.AddComponent<ParticleSystem>(), "dust");
@@ -100,7 +100,7 @@ internal static class EffectTemplates
         var col = root.AddComponent<SphereCollider>();
         col.Radius = 0.25f;
         col.IsTrigger = true;
-        var fx = root.AddComponent<effect_player>();
+        var fx = root.AddComponent<EffectPlayer>();
         fx.sound = "enemy_shot";
         fx.volume = volume;
         fx.lifetime = 0f;
@@ -128,7 +128,7 @@ internal static class EffectTemplates
         var col = root.AddComponent<SphereCollider>();
         col.Radius = 0.35f;
         col.IsTrigger = true;
-        var fx = root.AddComponent<effect_player>();
+        var fx = root.AddComponent<EffectPlayer>();
         fx.sound = "golden_whoosh";
         fx.volume = 0.5f;
         fx.lifetime = 0f;

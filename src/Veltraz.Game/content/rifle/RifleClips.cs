@@ -29,7 +29,7 @@ public static class RifleClips
         return c;
     }
 
-    /// <summary>Kick back and up, the flash at the muzzle, settle; sends "play_muzzle_flash" as it starts.</summary>
+    /// <summary>Kick back and up, the flash at the muzzle, settle; sends PlayMuzzleFlash as it starts.</summary>
     public static AnimationClip Shoot()
     {
         var c = new AnimationClip("Shoot", ShootLength, WrapMode.Once);
@@ -45,7 +45,7 @@ public static class RifleClips
          .AddScaleKey(Flash, 0.025f, new(1.25f, 1.25f, 1.5f))
          .AddScaleKey(Flash, 0.07f, Vector3.Zero)
          .AddScaleKey(Flash, ShootLength, Vector3.Zero)
-         .AddEvent(0f, "play_muzzle_flash");
+         .AddEvent(0f, nameof(Veltraz.Game.Rifle.MuzzleFlash.PlayMuzzleFlash));
         return c;
     }
 

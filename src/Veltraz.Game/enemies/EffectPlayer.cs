@@ -4,7 +4,7 @@ using Veltraz.Game.Core;
 namespace Veltraz.Game.Enemies;
 
 /// <summary>Plays an effect's sound once when it appears and removes the effect after its lifetime.</summary>
-public class effect_player : Component
+public class EffectPlayer : Component
 {
     /// <summary>Clip name in the audio library; empty for a silent effect.</summary>
     public string sound = "";
