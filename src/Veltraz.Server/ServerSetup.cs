@@ -30,6 +30,7 @@ public static class ServerSetup
         if (string.IsNullOrEmpty(config["urls"])) builder.WebHost.UseUrls($"http://127.0.0.1:{options.Port}");
 
         builder.Services.AddSingleton<RangeBook>();
+        builder.Services.AddHostedService<Diagnostics.ServerStats>();
         builder.Host.UseOrleans(silo =>
         {
             if (string.IsNullOrEmpty(config["Orleans:Clustering:ProviderType"]))

@@ -6,6 +6,7 @@ using System.Text.Json;
 using System.Threading.Channels;
 using Veltraz.Engine;
 using Veltraz.Game.Battle;
+using Veltraz.Server.Diagnostics;
 using Veltraz.Server.Grains;
 using P = Veltraz.Game.Battle.BattleProtocol;
 
@@ -33,6 +34,7 @@ public sealed class BattleConnection : IBattleObserver
     private PlayerProfile? _profile;
     private Guid? _match;
     private int _strikes;
+    private long _shotArrived, _received;
     private double _tokens, _lastRefill;
 
     public long Id { get; } = Interlocked.Increment(ref _lastId);
@@ -104,7 +106,13 @@ public sealed class BattleConnection : IBattleObserver
         try
         {
             await foreach (var text in _outbox.Reader.ReadAllAsync(_closing.Token))
+            {
+                long t0 = Span.Now;
+                if (ServerStats.On && text.StartsWith("{\"t\":\"result\"", StringComparison.Ordinal) && Interlocked.Exchange(ref _shotArrived, 0) is long at and not 0)
+                    ServerStats.ShotToWire.Since(at);
                 await _socket.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, true, _closing.Token);
+                ServerStats.Sent.Since(t0);
+            }
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException or ObjectDisposedException) { }
     }
@@ -138,6 +146,7 @@ public sealed class BattleConnection : IBattleObserver
             if (oversized) { await Refuse("a message", $"over {P.MaxMessageBytes} bytes"); continue; }
             if (!TakeToken()) { await Refuse("a message", "too many messages"); continue; }
             if (r.MessageType != WebSocketMessageType.Text) { await Refuse("a message", "not text"); continue; }
+            if (ServerStats.On) _received = Span.Now;
             await Handle(buffer.AsMemory(0, length));
         }
     }
@@ -236,7 +245,9 @@ public sealed class BattleConnection : IBattleObserver
             }
             w.WriteEndArray();
         });
+        long t0 = Span.Now;
         await _grains.GetGrain<IMatchGrain>(match).Aim(_key!, n, relay);
+        ServerStats.AimHandled.Since(t0);
     }
 
     private async Task Shot(JsonElement m)
@@ -249,7 +260,10 @@ public sealed class BattleConnection : IBattleObserver
             return;
         }
         if (!P.IsUnit(d)) { await Refuse(P.Shot, "the ray is not a unit vector"); return; }
+        long t0 = Span.Now;
+        Interlocked.Exchange(ref _shotArrived, _received);
         var why = await _grains.GetGrain<IMatchGrain>(match).Shot(_key!, n, ShotData.From(new ShotInput(o, d, fov, zoom, time)));
+        ServerStats.ShotHandled.Since(t0);
         if (why != null) await Refuse(P.Shot, why);
     }
 

@@ -162,7 +162,10 @@ public sealed class MatchGrain : Grain, IMatchGrain
         if (!(shot.Seconds >= 0f && shot.Seconds <= TurnTime)) return Task.FromResult<string?>("the shot's time lies outside the turn");
         if (_turnClock.Elapsed.TotalSeconds > TurnTime + _options.TurnGraceSeconds) return Task.FromResult<string?>("the turn's clock has run out");
         _shotTaken = true;
-        Booked(_range.Score(shot, _wind));
+        long t0 = Diagnostics.Span.Now;
+        var outcome = _range.Score(shot, _wind);
+        Diagnostics.ServerStats.Scored.Since(t0);
+        Booked(outcome);
         return Task.FromResult<string?>(null);
     }
 
