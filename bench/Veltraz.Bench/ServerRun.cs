@@ -20,6 +20,7 @@ namespace Veltraz.Bench;
 public static class ServerRun
 {
     private static bool _stats;
+    private static readonly Dictionary<string, string> _env = new();
 
     public static int Run(string[] args)
     {
@@ -28,6 +29,7 @@ public static class ServerRun
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--stats") _stats = true;
+            else if (args[i] == "--env") { var kv = args[++i].Split('=', 2); _env[kv[0]] = kv[1]; }
             else if (args[i] == "--seconds") seconds = double.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--think") think = double.Parse(args[++i], CultureInfo.InvariantCulture);
             else sizes.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
@@ -84,7 +86,7 @@ public static class ServerRun
             "--Battle:MinSearchSeconds=10", "--Logging:LogLevel:Default=Warning",
         }) psi.ArgumentList.Add(a);
         if (_stats) psi.ArgumentList.Add("--Battle:StatsSeconds=5");
-        psi.Environment["DOTNET_gcServer"] = "1";
+        foreach (var (k, v) in _env) psi.Environment[k] = v;
         using var server = Process.Start(psi)!;
         server.OutputDataReceived += (_, e) => { if (_stats && e.Data != null && e.Data.Contains("stats:")) Console.WriteLine("  server " + e.Data.Trim()); };
         server.ErrorDataReceived += (_, e) => { if (e.Data != null) Console.Error.WriteLine("server: " + e.Data); };
