@@ -24,6 +24,20 @@ public static class ServerRun
 
     public static int Run(string[] args)
     {
+        // Thousands of clients in one process: under the workstation collector their pauses took a sixth of the
+        // run at 3,000 matches and were measured as the server's latency. The clients run under the server
+        // collector, in a process of their own when this one was not started with it.
+        if (!System.Runtime.GCSettings.IsServerGC && Environment.GetEnvironmentVariable("DOTNET_gcServer") == null)
+        {
+            var again = new ProcessStartInfo("dotnet") { UseShellExecute = false };
+            again.ArgumentList.Add(typeof(ServerRun).Assembly.Location);
+            again.ArgumentList.Add("server");
+            foreach (var a in args) again.ArgumentList.Add(a);
+            again.Environment["DOTNET_gcServer"] = "1";
+            using var child = Process.Start(again)!;
+            child.WaitForExit();
+            return child.ExitCode;
+        }
         var sizes = new List<int>();
         double seconds = 20, think = 0.5;
         for (int i = 0; i < args.Length; i++)
