@@ -208,8 +208,13 @@ public sealed class BattleLink : IDisposable
         _outbox.Writer.TryComplete();
         if (_socket.State == WebSocketState.Open)
         {
-            _ = _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "bye", CancellationToken.None)
-                .ContinueWith(_ => _stop.Cancel(), TaskScheduler.Default);
+            // The socket may be lost between the look and the close (the reader aborts it): then just stop.
+            try
+            {
+                _ = _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "bye", CancellationToken.None)
+                    .ContinueWith(_ => _stop.Cancel(), TaskScheduler.Default);
+            }
+            catch (Exception e) when (e is WebSocketException or InvalidOperationException or ObjectDisposedException) { _stop.Cancel(); }
         }
         else _stop.Cancel();
     }
