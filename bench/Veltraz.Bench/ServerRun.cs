@@ -19,13 +19,32 @@ namespace Veltraz.Bench;
 /// </summary>
 public static class ServerRun
 {
+    private static bool _stats;
+    private static readonly Dictionary<string, string> _env = new();
+
     public static int Run(string[] args)
     {
+        // Thousands of clients in one process: under the workstation collector their pauses took a sixth of the
+        // run at 3,000 matches and were measured as the server's latency. The clients run under the server
+        // collector, in a process of their own when this one was not started with it.
+        if (!System.Runtime.GCSettings.IsServerGC && Environment.GetEnvironmentVariable("DOTNET_gcServer") == null)
+        {
+            var again = new ProcessStartInfo("dotnet") { UseShellExecute = false };
+            again.ArgumentList.Add(typeof(ServerRun).Assembly.Location);
+            again.ArgumentList.Add("server");
+            foreach (var a in args) again.ArgumentList.Add(a);
+            again.Environment["DOTNET_gcServer"] = "1";
+            using var child = Process.Start(again)!;
+            child.WaitForExit();
+            return child.ExitCode;
+        }
         var sizes = new List<int>();
         double seconds = 20, think = 0.5;
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--seconds") seconds = double.Parse(args[++i], CultureInfo.InvariantCulture);
+            if (args[i] == "--stats") _stats = true;
+            else if (args[i] == "--env") { var kv = args[++i].Split('=', 2); _env[kv[0]] = kv[1]; }
+            else if (args[i] == "--seconds") seconds = double.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--think") think = double.Parse(args[++i], CultureInfo.InvariantCulture);
             else sizes.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
         }
@@ -80,9 +99,10 @@ public static class ServerRun
             $"--Battle:RecordsFile={Path.Combine(dataDir, "records.journal")}", "--Battle:TurnPauseSeconds=0",
             "--Battle:MinSearchSeconds=10", "--Logging:LogLevel:Default=Warning",
         }) psi.ArgumentList.Add(a);
-        psi.Environment["DOTNET_gcServer"] = "1";
+        if (_stats) psi.ArgumentList.Add("--Battle:StatsSeconds=5");
+        foreach (var (k, v) in _env) psi.Environment[k] = v;
         using var server = Process.Start(psi)!;
-        server.OutputDataReceived += (_, _) => { };
+        server.OutputDataReceived += (_, e) => { if (_stats && e.Data != null && e.Data.Contains("stats:")) Console.WriteLine("  server " + e.Data.Trim()); };
         server.ErrorDataReceived += (_, e) => { if (e.Data != null) Console.Error.WriteLine("server: " + e.Data); };
         server.BeginOutputReadLine();
         server.BeginErrorReadLine();
@@ -111,6 +131,11 @@ public static class ServerRun
             while (warm.Elapsed < TimeSpan.FromSeconds(10) && stats.Turns < 2 * matches) await Task.Delay(100);
             stats.Reset();
             long peak = 0;
+            var self = Process.GetCurrentProcess();
+            server.Refresh();
+            var serverCpu = server.TotalProcessorTime;
+            var selfCpu = self.TotalProcessorTime;
+            var selfPause = GC.GetTotalPauseDuration();
             var run = Stopwatch.StartNew();
             while (run.Elapsed.TotalSeconds < seconds)
             {
@@ -119,13 +144,19 @@ public static class ServerRun
                 peak = Math.Max(peak, server.WorkingSet64);
             }
             double elapsed = run.Elapsed.TotalSeconds;
+            server.Refresh();
+            self.Refresh();
+            double serverCores = (server.TotalProcessorTime - serverCpu).TotalSeconds / elapsed;
+            double selfCores = (self.TotalProcessorTime - selfCpu).TotalSeconds / elapsed;
+            double selfGc = 100 * (GC.GetTotalPauseDuration() - selfPause).TotalSeconds / elapsed;
             var rtts = stats.Rtts.ToArray();
             Array.Sort(rtts);
             double Pct(double q) => rtts.Length == 0 ? double.NaN : rtts[Math.Min(rtts.Length - 1, (int)(q * rtts.Length))];
             int lost = clients.Count(c => c.Link.State != BattleLink.LinkState.Open);
             foreach (var c in clients) c.Link.Dispose();
-            return string.Format(CultureInfo.InvariantCulture, "{0,7}  {1,7}  {2,9:0.0}  {3,13:0.00}  {4,10:0.00}  {5,8:0}   ({6} turns, {7} refused, {8} links lost)",
-                matches, clients.Count, stats.Ends / 2.0 / elapsed, Pct(0.5), Pct(0.99), peak / 1048576.0, rtts.Length, stats.Refused, lost);
+            return string.Format(CultureInfo.InvariantCulture, "{0,7}  {1,7}  {2,9:0.0}  {3,13:0.00}  {4,10:0.00}  {5,8:0}   ({6} turns, {7} refused, {8} links lost; cpu: server {9:0.0} cores, bench {10:0.0} (gc pause {13:0.0}%), machine load {11:0.0} of {12})",
+                matches, clients.Count, stats.Ends / 2.0 / elapsed, Pct(0.5), Pct(0.99), peak / 1048576.0, rtts.Length, stats.Refused, lost,
+                serverCores, selfCores, LoadAverage(), Environment.ProcessorCount, selfGc);
         }
         finally
         {
@@ -133,6 +164,13 @@ public static class ServerRun
             server.WaitForExit(5000);
             try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>The machine's one-minute load average (runnable threads), NaN where the system does not say.</summary>
+    private static double LoadAverage()
+    {
+        try { return double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], CultureInfo.InvariantCulture); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { return double.NaN; }
     }
 
     private sealed class Stats

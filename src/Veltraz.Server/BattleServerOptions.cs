@@ -31,4 +31,6 @@ public sealed class BattleServerOptions
         : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "veltraz", "battle-records.journal");
     /// <summary>Layout to fight every match on (its number from 1, or its name); empty: a random one each match.</summary>
     public string Layout { get; set; } = "";
+    /// <summary>Seconds between the server's timing lines in the log (shots, scoring, thread pool, collector); 0: none.</summary>
+    public float StatsSeconds { get; set; }
 }

@@ -30,6 +30,8 @@ public static class ServerSetup
         if (string.IsNullOrEmpty(config["urls"])) builder.WebHost.UseUrls($"http://127.0.0.1:{options.Port}");
 
         builder.Services.AddSingleton<RangeBook>();
+        builder.Services.AddSingleton<LocalConnections>();
+        builder.Services.AddHostedService<Diagnostics.ServerStats>();
         builder.Host.UseOrleans(silo =>
         {
             if (string.IsNullOrEmpty(config["Orleans:Clustering:ProviderType"]))
@@ -49,7 +51,7 @@ public static class ServerSetup
         var app = builder.Build();
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(10) });
         app.MapGet("/", () => "Veltraz battle server");
-        app.Map(Path, async (HttpContext context, IGrainFactory grains, IOptions<BattleServerOptions> opts, ILoggerFactory logs) =>
+        app.Map(Path, async (HttpContext context, IGrainFactory grains, LocalConnections local, IOptions<BattleServerOptions> opts, ILoggerFactory logs) =>
         {
             if (!context.WebSockets.IsWebSocketRequest)
             {
@@ -57,7 +59,7 @@ public static class ServerSetup
                 return;
             }
             using var socket = await context.WebSockets.AcceptWebSocketAsync();
-            var connection = new BattleConnection(socket, grains, opts.Value, logs.CreateLogger("Veltraz.Server.Battle"));
+            var connection = new BattleConnection(socket, grains, local, opts.Value, logs.CreateLogger("Veltraz.Server.Battle"));
             await connection.Run();
         });
         return app;

@@ -6,6 +6,7 @@ using System.Text.Json;
 using System.Threading.Channels;
 using Veltraz.Engine;
 using Veltraz.Game.Battle;
+using Veltraz.Server.Diagnostics;
 using Veltraz.Server.Grains;
 using P = Veltraz.Game.Battle.BattleProtocol;
 
@@ -23,6 +24,7 @@ public sealed class BattleConnection : IBattleObserver
 
     private readonly WebSocket _socket;
     private readonly IGrainFactory _grains;
+    private readonly LocalConnections _local;
     private readonly BattleServerOptions _options;
     private readonly ILogger _log;
     private readonly Channel<string> _outbox = Channel.CreateBounded<string>(new BoundedChannelOptions(256) { SingleReader = true, FullMode = BoundedChannelFullMode.DropWrite });
@@ -33,14 +35,16 @@ public sealed class BattleConnection : IBattleObserver
     private PlayerProfile? _profile;
     private Guid? _match;
     private int _strikes;
+    private long _shotArrived, _received;
     private double _tokens, _lastRefill;
 
     public long Id { get; } = Interlocked.Increment(ref _lastId);
 
-    public BattleConnection(WebSocket socket, IGrainFactory grains, BattleServerOptions options, ILogger log)
+    public BattleConnection(WebSocket socket, IGrainFactory grains, LocalConnections local, BattleServerOptions options, ILogger log)
     {
         _socket = socket;
         _grains = grains;
+        _local = local;
         _options = options;
         _log = log;
         _tokens = options.MessageBurst;
@@ -52,7 +56,8 @@ public sealed class BattleConnection : IBattleObserver
         return Task.CompletedTask;
     }
 
-    private void Post(string message)
+    /// <summary>Queues one message for the game (from any thread).</summary>
+    internal void Post(string message)
     {
         // The match's own messages tell which match this connection plays in.
         if (message.StartsWith("{\"t\":\"match\"", StringComparison.Ordinal) || message.StartsWith("{\"t\":\"end\"", StringComparison.Ordinal))
@@ -71,6 +76,7 @@ public sealed class BattleConnection : IBattleObserver
     public async Task Run()
     {
         _self = _grains.CreateObjectReference<IBattleObserver>(this);
+        _local.Add(_self, this);
         var writer = Task.Run(WriteLoop);
         try { await ReadLoop(); }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException) { }
@@ -80,6 +86,7 @@ public sealed class BattleConnection : IBattleObserver
             _outbox.Writer.TryComplete();
             await writer;
             await Release();
+            _local.Remove(_self);
             _grains.DeleteObjectReference<IBattleObserver>(_self);
         }
     }
@@ -101,10 +108,25 @@ public sealed class BattleConnection : IBattleObserver
 
     private async Task WriteLoop()
     {
+        // One buffer for the connection's life, grown for a long message: they are small and go out one at a time.
+        var bytes = new byte[1024];
         try
         {
-            await foreach (var text in _outbox.Reader.ReadAllAsync(_closing.Token))
-                await _socket.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, true, _closing.Token);
+            var reader = _outbox.Reader;
+            while (await reader.WaitToReadAsync(_closing.Token))
+            {
+                while (reader.TryRead(out var text))
+                {
+                    long t0 = Span.Now;
+                    if (ServerStats.On && text.StartsWith("{\"t\":\"result\"", StringComparison.Ordinal) && Interlocked.Exchange(ref _shotArrived, 0) is long at and not 0)
+                        ServerStats.ShotToWire.Since(at);
+                    int max = Encoding.UTF8.GetMaxByteCount(text.Length);
+                    if (max > bytes.Length) bytes = new byte[max];
+                    int n = Encoding.UTF8.GetBytes(text, bytes);
+                    await _socket.SendAsync(bytes.AsMemory(0, n), WebSocketMessageType.Text, true, _closing.Token);
+                    ServerStats.Sent.Since(t0);
+                }
+            }
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException or ObjectDisposedException) { }
     }
@@ -112,10 +134,12 @@ public sealed class BattleConnection : IBattleObserver
     private async Task ReadLoop()
     {
         var buffer = new byte[P.MaxMessageBytes];
+        var idleFor = TimeSpan.FromSeconds(_options.IdleSeconds);
+        // One idle clock, pushed back at each message (once it has run out the connection is closing anyway).
+        using var idle = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token);
         while (_socket.State == WebSocketState.Open && !_closing.IsCancellationRequested)
         {
-            using var idle = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token);
-            idle.CancelAfter(TimeSpan.FromSeconds(_options.IdleSeconds));
+            idle.CancelAfter(idleFor);
             int length = 0;
             ValueWebSocketReceiveResult r;
             bool oversized = false;
@@ -138,6 +162,7 @@ public sealed class BattleConnection : IBattleObserver
             if (oversized) { await Refuse("a message", $"over {P.MaxMessageBytes} bytes"); continue; }
             if (!TakeToken()) { await Refuse("a message", "too many messages"); continue; }
             if (r.MessageType != WebSocketMessageType.Text) { await Refuse("a message", "not text"); continue; }
+            if (ServerStats.On) _received = Span.Now;
             await Handle(buffer.AsMemory(0, length));
         }
     }
@@ -236,7 +261,9 @@ public sealed class BattleConnection : IBattleObserver
             }
             w.WriteEndArray();
         });
+        long t0 = Span.Now;
         await _grains.GetGrain<IMatchGrain>(match).Aim(_key!, n, relay);
+        ServerStats.AimHandled.Since(t0);
     }
 
     private async Task Shot(JsonElement m)
@@ -249,7 +276,10 @@ public sealed class BattleConnection : IBattleObserver
             return;
         }
         if (!P.IsUnit(d)) { await Refuse(P.Shot, "the ray is not a unit vector"); return; }
+        long t0 = Span.Now;
+        Interlocked.Exchange(ref _shotArrived, _received);
         var why = await _grains.GetGrain<IMatchGrain>(match).Shot(_key!, n, ShotData.From(new ShotInput(o, d, fov, zoom, time)));
+        ServerStats.ShotHandled.Since(t0);
         if (why != null) await Refuse(P.Shot, why);
     }
 

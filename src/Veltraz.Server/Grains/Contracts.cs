@@ -59,7 +59,8 @@ public interface IMatchmakingGrain : IGrainWithIntegerKey
 public interface IMatchGrain : IGrainWithGuidKey
 {
     Task Start(Seat first, Seat second);
-    /// <summary>A validated aim track of the player whose turn it is, to be relayed.</summary>
+    /// <summary>A validated aim track of the player whose turn it is, to be relayed (nothing comes back).</summary>
+    [OneWay]
     Task Aim(string key, int turn, string track);
     /// <summary>Scores the shot; returns why it was refused, or null.</summary>
     Task<string?> Shot(string key, int turn, ShotData shot);

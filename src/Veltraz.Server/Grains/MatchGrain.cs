@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using Microsoft.Extensions.Options;
 using Veltraz.Game.Battle;
+using Veltraz.Server.Connections;
 using P = Veltraz.Game.Battle.BattleProtocol;
 
 namespace Veltraz.Server.Grains;
@@ -19,6 +20,7 @@ public sealed class MatchGrain : Grain, IMatchGrain
     public const float WindLimit = 50f;
 
     private readonly RangeBook _ranges;
+    private readonly LocalConnections _games;
     private readonly BattleServerOptions _options;
     private readonly ILogger<MatchGrain> _log;
 
@@ -36,9 +38,10 @@ public sealed class MatchGrain : Grain, IMatchGrain
     private IGrainTimer? _turnTimer;
     private bool _started, _ended;
 
-    public MatchGrain(RangeBook ranges, IOptions<BattleServerOptions> options, ILogger<MatchGrain> log)
+    public MatchGrain(RangeBook ranges, LocalConnections games, IOptions<BattleServerOptions> options, ILogger<MatchGrain> log)
     {
         _ranges = ranges;
+        _games = games;
         _options = options.Value;
         _log = log;
     }
@@ -72,7 +75,7 @@ public sealed class MatchGrain : Grain, IMatchGrain
     private void Send(int seat, string message)
     {
         if (_away[seat]) return;
-        _ = _seats[seat].Observer.Deliver(message);
+        _games.Deliver(_seats[seat].Observer, message);
     }
 
     private void SendBoth(Func<int, string> message)
@@ -162,7 +165,10 @@ public sealed class MatchGrain : Grain, IMatchGrain
         if (!(shot.Seconds >= 0f && shot.Seconds <= TurnTime)) return Task.FromResult<string?>("the shot's time lies outside the turn");
         if (_turnClock.Elapsed.TotalSeconds > TurnTime + _options.TurnGraceSeconds) return Task.FromResult<string?>("the turn's clock has run out");
         _shotTaken = true;
-        Booked(_range.Score(shot, _wind));
+        long t0 = Diagnostics.Span.Now;
+        var outcome = _range.Score(shot, _wind);
+        Diagnostics.ServerStats.Scored.Since(t0);
+        Booked(outcome);
         return Task.FromResult<string?>(null);
     }
 

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Options;
+using Veltraz.Server.Connections;
 using P = Veltraz.Game.Battle.BattleProtocol;
 
 namespace Veltraz.Server.Grains;
@@ -12,11 +13,13 @@ public sealed class MatchmakingGrain : Grain, IMatchmakingGrain
     private static readonly TimeSpan Tick = TimeSpan.FromMilliseconds(100);
 
     private readonly List<(Seat Seat, DateTime Until)> _waiting = new();
+    private readonly LocalConnections _games;
     private readonly BattleServerOptions _options;
     private readonly ILogger<MatchmakingGrain> _log;
 
-    public MatchmakingGrain(IOptions<BattleServerOptions> options, ILogger<MatchmakingGrain> log)
+    public MatchmakingGrain(LocalConnections games, IOptions<BattleServerOptions> options, ILogger<MatchmakingGrain> log)
     {
+        _games = games;
         _options = options.Value;
         _log = log;
     }
@@ -58,7 +61,7 @@ public sealed class MatchmakingGrain : Grain, IMatchmakingGrain
         for (int i = _waiting.Count - 1; i >= 0; i--)
         {
             if (_waiting[i].Until > now) continue;
-            _ = _waiting[i].Seat.Observer.Deliver(P.Write(P.Computer));
+            _games.Deliver(_waiting[i].Seat.Observer, P.Write(P.Computer));
             _waiting.RemoveAt(i);
         }
         return Task.CompletedTask;

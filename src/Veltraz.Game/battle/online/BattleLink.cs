@@ -150,8 +150,10 @@ public sealed class BattleLink : IDisposable
             if (oversized) { _notes.Enqueue("battle server: a message over the size cap was ignored"); continue; }
             try
             {
-                using var doc = JsonDocument.Parse(buffer.AsMemory(0, length), new JsonDocumentOptions { MaxDepth = 8 });
-                var root = doc.RootElement.Clone();
+                // Parsed straight into an element of its own (no pooled document to copy out of).
+                var reader = new Utf8JsonReader(buffer.AsSpan(0, length), new JsonReaderOptions { MaxDepth = 8 });
+                var root = JsonElement.ParseValue(ref reader);
+                if (reader.Read()) throw new JsonException("text after the message");
                 if (BattleProtocol.Kind(root) == null) { _notes.Enqueue("battle server: a message with no kind was ignored"); continue; }
                 if (BattleProtocol.Kind(root) == BattleProtocol.Pong) continue;
                 _inbox.Enqueue(root);
@@ -166,8 +168,14 @@ public sealed class BattleLink : IDisposable
 
     private async Task Write()
     {
+        var bytes = new byte[1024];
         await foreach (var text in _outbox.Reader.ReadAllAsync(_stop.Token).ConfigureAwait(false))
-            await _socket.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, true, _stop.Token).ConfigureAwait(false);
+        {
+            int max = Encoding.UTF8.GetMaxByteCount(text.Length);
+            if (max > bytes.Length) bytes = new byte[max];
+            int n = Encoding.UTF8.GetBytes(text, bytes);
+            await _socket.SendAsync(bytes.AsMemory(0, n), WebSocketMessageType.Text, true, _stop.Token).ConfigureAwait(false);
+        }
     }
 
     private async Task Watch()
@@ -200,8 +208,13 @@ public sealed class BattleLink : IDisposable
         _outbox.Writer.TryComplete();
         if (_socket.State == WebSocketState.Open)
         {
-            _ = _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "bye", CancellationToken.None)
-                .ContinueWith(_ => _stop.Cancel(), TaskScheduler.Default);
+            // The socket may be lost between the look and the close (the reader aborts it): then just stop.
+            try
+            {
+                _ = _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "bye", CancellationToken.None)
+                    .ContinueWith(_ => _stop.Cancel(), TaskScheduler.Default);
+            }
+            catch (Exception e) when (e is WebSocketException or InvalidOperationException or ObjectDisposedException) { _stop.Cancel(); }
         }
         else _stop.Cancel();
     }
