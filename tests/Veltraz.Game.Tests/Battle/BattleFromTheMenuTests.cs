@@ -35,6 +35,7 @@ public class BattleFromTheMenuTests
     [InlineData("cancel")]
     [InlineData("escape")]
     [InlineData("home after a lost connection")]
+    [InlineData("escape after a lost connection")]
     public void Every_way_out_of_the_search_hides_it_and_leaves_the_menu_working(string way)
     {
         var web = new SwitchableWeb();
@@ -52,7 +53,8 @@ public class BattleFromTheMenuTests
             default:
                 web.IsReachable = false;
                 s.Until("no internet", () => s.Shows("disconnection_panel"), 5);
-                s.Tap("back_to_home");
+                if (way.StartsWith("escape")) s.Key(Key.Escape);
+                else s.Tap("back_to_home");
                 web.IsReachable = true;
                 break;
         }
@@ -60,13 +62,14 @@ public class BattleFromTheMenuTests
         Assert.False(s.Shows("disconnection_panel"));
         Assert.Equal(Battle_UI.BattleStatus.Wait, Matchmaking(s).status);
         // Back where the player was: the rifle selection after a cancel, the main panel after HOME.
-        Assert.True(s.CanTap(way == "cancel" || way == "escape" ? "next_pressed" : "play_btn_presssed"));
+        bool cancelled = way is "cancel" or "escape";
+        Assert.True(s.CanTap(cancelled ? "next_pressed" : "play_btn_presssed"));
         Assert.True(s.Shows("header_panel"));
         s.Frames(11 * 60);
         Assert.Equal("main_menu", s.World.Scenes.ActiveScene);
 
         // A new search starts from a clean panel: no face or name of a rival found before.
-        if (way != "cancel" && way != "escape") s.Tap("pvp_btn_presssed");
+        if (!cancelled) s.Tap("pvp_btn_presssed");
         s.Tap("next_pressed");
         s.Until("the search runs", () => Matchmaking(s).status == Battle_UI.BattleStatus.MatchPlayer, 10);
         Assert.True(s.Shows("battle_MatchUI_panel"));

@@ -49,7 +49,8 @@ public static class MatchmakingPanel
             new(new Vector2(580, 300), "NO INTERNET", 42f) { TitleColor = new Color(1f, 0.45f, 0.4f) });
         Label(world, lc, "no_internet_hint", "A battle needs a network connection.\nCheck your network settings and try again.", Top, new Vector2(0, -86), new Vector2(520, 70), 21f, Soft, TextAnchor.MiddleCenter, false, Top).Wrap = true;
         Btn(world, lc, "no_internet_retry_btn", "RETRY", nameof(Battle_UI.retry), go, new(Bottom, new(-130, 28), new(220, 62), Green));
-        Btn(world, lc, "no_internet_home_btn", "HOME", nameof(Battle_UI.back_to_home), go, new(Bottom, new(130, 28), new(220, 62), Blue));
+        Btn(world, lc, "no_internet_home_btn", "HOME", nameof(Battle_UI.back_to_home), go, new(Bottom, new(130, 28), new(220, 62), Blue))
+            .GameObject.AddComponent<Menus.MenuKeyRole>().is_back = true;
         ui.disconnection_panel = lost.GameObject;
         return ui;
     }
