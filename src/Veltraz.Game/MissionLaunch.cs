@@ -17,11 +17,8 @@ public static class MissionLaunch
             data.gameMode = 1;
             GameManager.level_no = 0;
             // Opened without the menu: the profile and an opponent as matchmaking would have left them.
-            if (string.IsNullOrEmpty(data.mPlayer_name))
-            {
-                string stored = world.Prefs.GetString(PrefKeys.name, "");
-                data.mPlayer_name = string.IsNullOrWhiteSpace(stored) ? "You" : stored;
-            }
+            // An empty name is shown as the menu shows it.
+            if (string.IsNullOrEmpty(data.mPlayer_name)) data.mPlayer_name = world.Prefs.GetString(PrefKeys.name, "");
             data.mplayer_image ??= MatchmakingPanel.Avatars[0];
             if (string.IsNullOrEmpty(data.oPlayer_name))
             {

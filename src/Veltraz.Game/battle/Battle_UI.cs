@@ -64,7 +64,26 @@ public class Battle_UI : Component
         foreach (var go in objs_to_disable) go?.SetActive(false);
     }
 
-    public void cancelConnectButton_OnClick(GameObject? go) => SetStatus(BattleStatus.Wait);
+    /// <summary>
+    /// CANCEL on the searching panel (or Esc): the search stops and the player is back on the rifle selection the
+    /// search started from. Once the mission is loading there is nothing left to cancel.
+    /// </summary>
+    public void cancelConnectButton_OnClick(GameObject? go)
+    {
+        if (status == BattleStatus.LoadScene) return;
+        EndSearch();
+        weapon_selection?.SetActive(true);
+        header_panel?.SetActive(true);
+    }
+
+    /// <summary>Every way out of the search comes here: the searching panel and the no-internet panel go with it.</summary>
+    private void EndSearch()
+    {
+        SetStatus(BattleStatus.Wait);
+        battle_MatchUI_panel?.Matched();
+        battle_MatchUI_panel?.GameObject.SetActive(false);
+        disconnection_panel?.SetActive(false);
+    }
 
     public void retry()
     {
@@ -74,7 +93,8 @@ public class Battle_UI : Component
 
     public void back_to_home()
     {
-        disconnection_panel?.SetActive(false);
+        if (status == BattleStatus.LoadScene) return;
+        EndSearch();
         weapon_selection?.SetActive(false);
         main_menu_panel?.SetActive(true);
         header_panel?.SetActive(true);
@@ -89,6 +109,8 @@ public class Battle_UI : Component
             case BattleStatus.MatchPlayer:
                 battle_MatchUI_panel?.GameObject.SetActive(true);
                 battle_MatchUI_panel?.Matching();
+                // A search after a cancelled one shows no rival yet.
+                battle_MatchUI_panel?.ClearOPlayerData();
                 waitMatchTime = Random.Range(MinSearch, MaxSearch);
                 battle_MatchUI_panel?.SetMPlayerData(null);
                 break;
@@ -99,6 +121,8 @@ public class Battle_UI : Component
                 battle_MatchUI_panel?.Matched();
                 break;
             case BattleStatus.LoadScene:
+                // What loads is a battle, whatever was pressed on the way here.
+                game_data.Instance(World).gameMode = 1;
                 GameObject.SetActive(true);
                 World.Scenes.LoadScene("1");
                 break;

@@ -56,9 +56,12 @@ public class UI_Battle_MatchPlayerUI : Component
     public void SetMPlayerData(ShootingPlayer? player)
     {
         var data = game_data.Instance(World);
-        if (mPlayerName != null) mPlayerName.Value = data.mPlayer_name ?? "";
+        if (mPlayerName != null) mPlayerName.Value = ShownText.PlayerName(data.mPlayer_name);
         if (mPlayerIcon != null) mPlayerIcon.Sprite = data.mplayer_image;
     }
+
+    // The opponent's side as the panel was made, before any opponent was shown on it.
+    private (string? Sprite, Color Color, string Name)? _noOne;
 
     /// <summary>Shows the opponent with a random avatar and hands both to the mission through <see cref="game_data"/>.</summary>
     public void SetOPlayerData(ShootingPlayer player)
@@ -66,6 +69,7 @@ public class UI_Battle_MatchPlayerUI : Component
         string? picture = avatar.Count > 0 ? avatar[Random.Range(0, avatar.Count)] : null;
         if (oPlayerIcon != null)
         {
+            _noOne ??= (oPlayerIcon.Sprite, oPlayerIcon.Color, oPlayerName?.Value ?? "");
             oPlayerIcon.Sprite = picture;
             oPlayerIcon.Color = Color.White;
             // The stand-in's question mark goes once the opponent has a face.
@@ -75,5 +79,15 @@ public class UI_Battle_MatchPlayerUI : Component
         var data = game_data.Instance(World);
         data.oPlayer_name = player.playerName;
         data.oplayer_image = picture;
+    }
+
+    /// <summary>Puts the opponent's side back as it was before any opponent was found.</summary>
+    public void ClearOPlayerData()
+    {
+        if (_noOne is not { } was || oPlayerIcon == null) return;
+        oPlayerIcon.Sprite = was.Sprite;
+        oPlayerIcon.Color = was.Color;
+        foreach (var t in oPlayerIcon.GetComponentsInChildren<Text>(true)) t.GameObject.SetActive(true);
+        if (oPlayerName != null) oPlayerName.Value = was.Name;
     }
 }

@@ -64,6 +64,7 @@ public class guided_golden_shot_AI : Component
                 StartCoroutine(hide_round_banner());
             }
             enable_all();
+            YieldControls(false);
             SetOpponentZoom(null);
             if (mouse_look_AI_script != null) mouse_look_AI_script.Enabled = false;
             if (mouse_look_script != null) mouse_look_script.Enabled = true;
@@ -73,6 +74,7 @@ public class guided_golden_shot_AI : Component
         {
             current_round++;
             disable_all();
+            YieldControls(true);
             SetOpponentZoom(OpponentZoom);
             if (mouse_look_script != null) mouse_look_script.Enabled = false;
             if (mouse_look_AI_script != null) mouse_look_AI_script.Enabled = true;
@@ -104,6 +106,20 @@ public class guided_golden_shot_AI : Component
         {
             if (go == null) Log.Info("guided_golden_shot Error : Obj not found");
             else go.SetActive(show);
+        }
+    }
+
+    /// <summary>
+    /// The player's controls stay on screen while the rival shoots, but in its turn they take no press, key or wheel:
+    /// the rival fires through the rig itself, never through them.
+    /// </summary>
+    private void YieldControls(bool rivals)
+    {
+        foreach (var go in objs_to_disable)
+        {
+            if (go == null) continue;
+            foreach (var b in go.GetComponentsInChildren<Button>(true)) b.Interactable = !rivals;
+            foreach (var sl in go.GetComponentsInChildren<Slider>(true)) sl.Interactable = !rivals;
         }
     }
 

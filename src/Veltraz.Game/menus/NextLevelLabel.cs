@@ -11,10 +11,12 @@ public class NextLevelLabel : Component
 
     public override void OnEnable()
     {
-        int n = Math.Max(1, Prefs.GetInt(PrefKeys.levels_unlocked, 1));
         int per = main_menu_1.levels_in_mission;
+        // Past the last level: every level is done.
+        bool done = Prefs.GetInt(PrefKeys.levels_unlocked, 1) > 3 * per;
+        int n = PlayableLevel.Highest(Prefs);
         int mission = Math.Min(2, (n - 1) / per);
         if (text != null)
-            text.Value = n > 3 * per ? "All done" : $"M{mission + 1} · {(n - mission * per).ToString(CultureInfo.InvariantCulture)}";
+            text.Value = done ? "All done" : $"M{mission + 1} · {(n - mission * per).ToString(CultureInfo.InvariantCulture)}";
     }
 }

@@ -1,49 +1,17 @@
 using System.Globalization;
-using System.Text;
-using Veltraz.Engine;
+using Veltraz.Game.Core;
 
 namespace Veltraz.Game.Menus;
 
 /// <summary>
-/// How a player's name or country is shown in small labels: the stored text is kept as typed, but what is drawn
-/// leaves out control and direction-override characters (which could scramble the header) and every character the
-/// UI font has no picture for (emoji, scripts it is not made with), which it would draw as question marks, and is
-/// cut, with an ellipsis, to a number of characters that fits the label.
+/// How a player's name or country is shown in the menu's labels: cleaned and cut as <see cref="ShownText"/> does
+/// everywhere, and set in a size that fits.
 /// </summary>
 public static class ProfileText
 {
-    public const string Ellipsis = "…";
+    public const string Ellipsis = ShownText.Ellipsis;
 
-    public static string ForDisplay(string? raw, int maxChars)
-    {
-        if (string.IsNullOrEmpty(raw) || maxChars <= 0) return "";
-        var clean = new StringBuilder(raw.Length);
-        // A lone surrogate comes out as U+FFFD, which the font lacks: it is left out with the rest.
-        foreach (var rune in raw.EnumerateRunes())
-        {
-            var cat = Rune.GetUnicodeCategory(rune);
-            if (cat == UnicodeCategory.Control) { clean.Append(' '); continue; }
-            // Embeddings, overrides and isolates: an unmatched one would reverse the rest of the line.
-            if (rune.Value is >= 0x202A and <= 0x202E or >= 0x2066 and <= 0x2069) continue;
-            // Emoji, their joiners and variation selectors, and letters of other scripts: left out, not shown as "?".
-            if (!UiGlyphs.Has(rune.Value)) continue;
-            clean.Append(rune.ToString());
-        }
-        string s = string.Join(' ', clean.ToString().Split(' ', StringSplitOptions.RemoveEmptyEntries));
-        var e = StringInfo.GetTextElementEnumerator(s);
-        var cut = new StringBuilder();
-        int count = 0;
-        while (e.MoveNext())
-        {
-            if (count == maxChars)
-            {
-                return cut.ToString().TrimEnd() + Ellipsis;
-            }
-            cut.Append(e.GetTextElement());
-            count++;
-        }
-        return s;
-    }
+    public static string ForDisplay(string? raw, int maxChars) => ShownText.ForDisplay(raw, maxChars);
 
     /// <summary>
     /// A font size that fits <paramref name="shown"/> into a label made for about ten wide characters at

@@ -49,7 +49,7 @@ public class main_menu_1 : Component
     /// <summary>Longest name the header shows before it is cut with an ellipsis.</summary>
     public int header_name_chars = 16;
     /// <summary>Shown in the header for a player who left the name empty (the empty name stays stored).</summary>
-    public const string UnnamedPlayer = "Sniper";
+    public const string UnnamedPlayer = ShownText.UnnamedPlayer;
     private float? _nameSize;
 
     public override void Awake() => ignore_country = can_ignore_country;
@@ -132,7 +132,10 @@ public class main_menu_1 : Component
 
     public override void Update()
     {
-        if (main_menu_panel == null || !main_menu_panel.ActiveInHierarchy) return;
+        // The header's EXIT follows the main panel however the panel came back (a BACK, a HOME, a closed dialog).
+        bool main = main_menu_panel != null && main_menu_panel.ActiveInHierarchy;
+        if (header_close_btn != null && header_close_btn.ActiveSelf != main) header_close_btn.SetActive(main);
+        if (!main) return;
         foreach (var o in objs_to_disable)
             if (o != null && !o.ActiveSelf) o.SetActive(true);
     }
@@ -327,7 +330,7 @@ public class main_menu_1 : Component
         if (player_name != null)
         {
             _nameSize ??= player_name.FontSize;
-            player_name.Value = ProfileText.ForDisplay(name, header_name_chars) is { Length: > 0 } shown ? shown : UnnamedPlayer;
+            player_name.Value = ShownText.PlayerName(name, header_name_chars);
             player_name.FontSize = ProfileText.FitSize(player_name.Value, _nameSize.Value);
         }
         if (player_continent != null) player_continent.Value = ProfileText.ForDisplay(country, header_name_chars);

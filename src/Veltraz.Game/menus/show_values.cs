@@ -12,11 +12,40 @@ public class show_values : Component
     public int coins_count, total_str, medic, airstrike;
     public int levels_count = 50;
 
+    private PreferenceStore? _followed;
+
     public override void OnEnable()
     {
         levels_count = main_menu_1.levels_in_mission;
         show();
+        // A spend or a gain anywhere (an upgrade, a rifle, a pack) shows here at once, not at the next showing.
+        _followed = Prefs;
+        _followed.KeyChanged += OnKeyChanged;
     }
+
+    public override void OnDisable() => Unfollow();
+
+    public override void OnDestroy() => Unfollow();
+
+    private void Unfollow()
+    {
+        if (_followed != null) _followed.KeyChanged -= OnKeyChanged;
+        _followed = null;
+    }
+
+    private void OnKeyChanged(string? key)
+    {
+        if (key == null || key == ShownKey()) show();
+    }
+
+    /// <summary>The stored key this label counts; the stars follow the three star strings.</summary>
+    private string? ShownKey() => type switch
+    {
+        value_type.coins => PrefKeys.total_coins,
+        value_type.medic => PrefKeys.medic_pack_count,
+        value_type.airstrike => PrefKeys.air_strike_count,
+        _ => null,
+    };
 
     public void show()
     {

@@ -152,6 +152,16 @@ public class store_selection : Component
     {
         if (!is_game_play)
         {
+            var data = game_data.Instance(World);
+            // Over the battle's rifle selection PLAY goes on as its NEXT does, to the matchmaking: every battle is
+            // found there. Anywhere else the store starts a mission, whatever mode a battle left behind.
+            if (data.gameMode == 1 && BattleRifleSelection() is { } rifles)
+            {
+                GameObject.SetActive(false);
+                rifles.next_pressed();
+                return;
+            }
+            data.gameMode = 0;
             loading_panel?.SetActive(true);
             header_panel?.SetActive(false);
             if (loading_panel != null) World.SendMessage(loading_panel, "start_loading", "1");
@@ -171,6 +181,14 @@ public class store_selection : Component
         }
         prev_panel?.SetActive(true);
         GameObject.SetActive(false);
+    }
+
+    /// <summary>The rifle selection the store was opened over from the header, if it is still on screen.</summary>
+    private weapon_selection? BattleRifleSelection()
+    {
+        foreach (var panel in new[] { prev_panel_for_header, weapon_sel_panel })
+            if (panel != null && panel.ActiveInHierarchy && panel.GetComponent<weapon_selection>() is { } rifles) return rifles;
+        return null;
     }
 
     public void back_pressed()

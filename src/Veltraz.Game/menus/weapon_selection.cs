@@ -27,11 +27,31 @@ public class weapon_selection : Component
 
     private readonly PurchaseGuard _guard = new();
 
+    private PreferenceStore? _followed;
+
     public override void OnEnable()
     {
         show_total_coins();
         activate_weapon();
         set_game_data_values();
+        // The purse follows every spend at once, also one made in the header's store over this panel.
+        _followed = Prefs;
+        _followed.KeyChanged += OnKeyChanged;
+    }
+
+    public override void OnDisable() => Unfollow();
+
+    public override void OnDestroy() => Unfollow();
+
+    private void Unfollow()
+    {
+        if (_followed != null) _followed.KeyChanged -= OnKeyChanged;
+        _followed = null;
+    }
+
+    private void OnKeyChanged(string? key)
+    {
+        if (key == null || key == PrefKeys.total_coins) show_total_coins();
     }
 
     public void show_total_coins()

@@ -16,6 +16,21 @@ public partial class InGameGUI
     // advance (the controls come back as the opponent fires) neither scores nor skips a turn.
     private int _bookedTurn = -1;
 
+    /// <summary>A battle is on and the turn is the rival's: none of the player's controls may act.</summary>
+    public bool RivalsTurn => gameMode == 1 && remain_round % 2 == 0;
+
+    /// <summary>
+    /// A way out of the battle other than its own buttons (the pause's HOME and RESTART): the turns end here, so
+    /// no pending shot of the rival fires and the next battle opens on the player's turn.
+    /// </summary>
+    private void EndBattleTurns()
+    {
+        if (gameMode != 1) return;
+        if (ai_manager_script != null) ai_manager_script.Enabled = false;
+        MouseLook_AI.is_over = true;
+        remain_round = 0;
+    }
+
     private void battle_add_score(int s)
     {
         if (_bookedTurn == remain_round) return;
@@ -99,6 +114,8 @@ public partial class InGameGUI
         {
             remain_round++;
             if (remain_round % 2 != 0) ClearShotBanners();
+            // The stabiliser is one of the player's controls: offered in the player's turns, not in the rival's.
+            SetActive(medic_kit_btn_ai, remain_round % 2 != 0);
             var holder = FindWithTag(Tags.Player)?.GetComponent<GunHanddle>();
             holder?.SwitchGun(remain_round % 2 != 0 ? current_gun : temp_oppnent_gun);
             // Each rifle keeps its own wind: the turn's wind is drawn on the rifle that takes the turn, so the

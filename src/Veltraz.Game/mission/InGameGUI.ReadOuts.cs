@@ -167,8 +167,9 @@ public partial class InGameGUI
 
     public void paused_btn_pressed()
     {
-        // After the end is asked for, a pause would hold the results and its resume would wake the enemies.
-        if (ControlsClosed) return;
+        // After the end is asked for, a pause would hold the results and its resume would wake the enemies. A
+        // battle has no pause: the rival does not wait, and the pause's panel is the mission's.
+        if (ControlsClosed || gameMode == 1) return;
         Hide_Native_Banner();
         Show_Banner();
         SetActive(ingame_penel, false);
@@ -194,6 +195,7 @@ public partial class InGameGUI
     public void restart_btn_pressed()
     {
         if (!BeginLeaving()) return;
+        EndBattleTurns();
         Hide_Native_Banner();
         Show_Banner();
         World.Time.TimeScale = 1f;
@@ -203,6 +205,7 @@ public partial class InGameGUI
     public void home_btn_pressed()
     {
         if (!BeginLeaving()) return;
+        EndBattleTurns();
         Hide_Native_Banner();
         Show_Banner();
         World.Time.TimeScale = 1f;
@@ -251,7 +254,7 @@ public partial class InGameGUI
 
     public void air_strike_pressed()
     {
-        if (ControlsClosed) return;
+        if (ControlsClosed || RivalsTurn) return;
         if (total_air_strikes > 0)
         {
             if (store_controller != null) World.SendMessage(store_controller.GameObject, nameof(store_item_controller.bombard_enemies));
@@ -261,7 +264,7 @@ public partial class InGameGUI
 
     public void medi_kit_pressed()
     {
-        if (ControlsClosed) return;
+        if (ControlsClosed || RivalsTurn) return;
         if (total_medic_packs > 0)
         {
             if (store_controller != null) World.SendMessage(store_controller.GameObject, nameof(store_item_controller.use_medic_kit));
@@ -286,10 +289,12 @@ public partial class InGameGUI
     {
         // Without a store panel the controls stay up: hiding them would leave the player stranded.
         if (store_panel == null) { Log.Info("ingamegui: no item store in this scene"); return; }
+        // The store goes back to the controls it was opened from: in a battle, the battle's own.
+        var from = gameMode == 1 ? battle_panel : ingame_penel;
         store_panel.SetActive(true);
-        World.SendMessage(store_panel, "set_prev_panel", ingame_penel);
+        World.SendMessage(store_panel, "set_prev_panel", from);
         World.SendMessage(store_panel, "open_item", page);
-        SetActive(ingame_penel, false);
+        SetActive(from, false);
         Hide_Native_Banner();
         Show_Banner();
     }

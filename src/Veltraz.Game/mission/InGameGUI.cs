@@ -150,6 +150,12 @@ public partial class InGameGUI : Component
         }
         player_health = 100;
         gameMode = game_data.Instance(World).gameMode;
+        // Whatever way the last battle was left, this one opens before its first turn: the player's comes first.
+        if (gameMode == 1)
+        {
+            remain_round = 0;
+            is_opponent_round = false;
+        }
         World.Device.KeepAwake = true;
         World.Device.Orientation = ScreenOrientation.Landscape;
     }
@@ -159,9 +165,20 @@ public partial class InGameGUI : Component
         var data = game_data.Instance(World);
         if (gameMode == 1)
         {
-            SetText(player_name_text, data.mPlayer_name);
+            // A battle always has a rival with a name, however it was reached.
+            if (string.IsNullOrWhiteSpace(data.oPlayer_name))
+            {
+                var rival = new ShootingPlayer();
+                rival.SetRandomName(Random);
+                data.oPlayer_name = rival.playerName;
+                var faces = Content.MenuPictures.Avatars;
+                data.oplayer_image ??= faces[Random.Range(0, faces.Count)];
+            }
+            // The player's name as the menu's header shows it.
+            string me = ShownText.PlayerName(data.mPlayer_name);
+            SetText(player_name_text, me);
             SetText(oppnent_name_text, data.oPlayer_name);
-            SetText(battle_player_name, data.mPlayer_name);
+            SetText(battle_player_name, me);
             SetText(battle_oppnent_name, data.oPlayer_name);
             if (player_image != null) player_image.Sprite = data.mplayer_image;
             if (battle_player_image != null) battle_player_image.Sprite = data.mplayer_image;
@@ -222,7 +239,7 @@ public partial class InGameGUI : Component
         // Desktop: Esc pauses and resumes. Only from the live in-mission controls, so it cannot skip the
         // description, the item store or the results.
         if (!World.Input.GetKeyDown(Key.Escape) || IsLeaving) return;
-        if (Mode == 0 && !is_game_ended && ingame_penel != null && ingame_penel.ActiveInHierarchy) paused_btn_pressed();
+        if (Mode == 0 && !is_game_ended && gameMode != 1 && ingame_penel != null && ingame_penel.ActiveInHierarchy) paused_btn_pressed();
         else if (Mode == 1) resume_pressed();
     }
 

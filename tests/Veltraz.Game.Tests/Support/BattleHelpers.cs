@@ -17,9 +17,9 @@ public sealed class SwitchableWeb : IWebClient
 public static class BattleHelpers
 {
     /// <summary>Opens the real mission scene in battle mode (as --battle does) and lets its first turn begin.</summary>
-    public static Scenario OpenBattle(int seed = 1, SwitchableWeb? web = null, MissionParts? parts = null)
+    public static Scenario OpenBattle(int seed = 1, SwitchableWeb? web = null, MissionParts? parts = null, Action<PreferenceStore>? prefs = null)
     {
-        var s = new Scenario(seed, web: web ?? new SwitchableWeb());
+        var s = new Scenario(seed, web: web ?? new SwitchableWeb(), seedPrefs: prefs);
         if (parts != null) s.World.Scenes.Register("1", w => MissionScene.Build(w, parts));
         s.Open("1", battle: true);
         s.Frame();

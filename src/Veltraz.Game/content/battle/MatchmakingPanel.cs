@@ -39,6 +39,8 @@ public static class MatchmakingPanel
         Label(world, searching.Transform, "matching_caption", "Searching for an opponent…", Bottom, new Vector2(0, 86), new Vector2(600, 36), 26f, Color.White, TextAnchor.MiddleCenter, false, Bottom);
         var spinner = Icon(world, searching.Transform, "matching_spinner", "arrow", Bottom, new Vector2(-196, 104), new Vector2(34, 34), Gold);
         spinner.GameObject.AddComponent<MatchingSpinner>();
+        Btn(world, searching.Transform, "match_cancel_btn", "CANCEL", nameof(Battle_UI.cancelConnectButton_OnClick), go, new(BottomRight, new(-24, 24), new(170, 56), Red) { LabelSize = 24f })
+            .GameObject.AddComponent<Menus.MenuKeyRole>().is_back = true;
         match.matchingUI = searching;
         match.matchTimeText = Label(world, card, "matchTimeText", "00:00", Bottom, new Vector2(0, 26), new Vector2(200, 54), 44f, Gold, TextAnchor.MiddleCenter, true, Bottom);
         ui.battle_MatchUI_panel = match;
@@ -47,7 +49,8 @@ public static class MatchmakingPanel
             new(new Vector2(580, 300), "NO INTERNET", 42f) { TitleColor = new Color(1f, 0.45f, 0.4f) });
         Label(world, lc, "no_internet_hint", "A battle needs a network connection.\nCheck your network settings and try again.", Top, new Vector2(0, -86), new Vector2(520, 70), 21f, Soft, TextAnchor.MiddleCenter, false, Top).Wrap = true;
         Btn(world, lc, "no_internet_retry_btn", "RETRY", nameof(Battle_UI.retry), go, new(Bottom, new(-130, 28), new(220, 62), Green));
-        Btn(world, lc, "no_internet_home_btn", "HOME", nameof(Battle_UI.back_to_home), go, new(Bottom, new(130, 28), new(220, 62), Blue));
+        Btn(world, lc, "no_internet_home_btn", "HOME", nameof(Battle_UI.back_to_home), go, new(Bottom, new(130, 28), new(220, 62), Blue))
+            .GameObject.AddComponent<Menus.MenuKeyRole>().is_back = true;
         ui.disconnection_panel = lost.GameObject;
         return ui;
     }

@@ -91,9 +91,8 @@ public static class MainMenuScene
         Wire(world, p);
     }
 
-    /// <summary>The highest level the player has reached that the game has built.</summary>
-    public static int NextLevel(World world) =>
-        Math.Clamp(Progress.LevelsUnlocked(world.Prefs), 1, Math.Max(1, LevelCatalog.Shipped.Highest));
+    /// <summary>The highest level the player has reached that the game has built and the stars have opened.</summary>
+    public static int NextLevel(World world) => PlayableLevel.Highest(world.Prefs);
 
     /// <summary>Marks a panel's back button (exact name) and default buttons (name prefix) for Esc and Enter.</summary>
     private static void Keys(GameObject panel, string back, string defaultPrefix)
@@ -203,7 +202,7 @@ public static class MainMenuScene
         if (PlayButton(p.Store) is { } play)
             play.Clicked += () =>
             {
-                if (GameManager.level_no < 1) MissionLaunch.Prepare(world, NextLevel(world), battle: false);
+                if (GameManager.level_no < 1 && game_data.Instance(world).gameMode != 1) MissionLaunch.Prepare(world, NextLevel(world), battle: false);
             };
 
         p.Loading.GetComponent<loading_text>()?.objs.Add(p.Canvas);
