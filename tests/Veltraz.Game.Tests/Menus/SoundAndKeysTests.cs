@@ -282,7 +282,7 @@ public class SoundAndKeysTests
         });
         s.Tap("setting_btn_pressed");
         Assert.Null(s.Named("mouse_sensitivity_slider"));
-        Assert.Single(s.World.FindObjectsOfType<Slider>().Where(x => x.GameObject.Name.Contains("sensitivity")));
+        Assert.Single(s.World.FindObjectsOfType<Slider>(), x => x.GameObject.Name.Contains("sensitivity"));
         Assert.Equal(one, s.Prefs.GetFloat("sen_value"), 3);
         Assert.False(s.Prefs.HasKey("mouse_sensitivity"));
         Assert.Equal(one, MouseLook.sensitivity, 3);
