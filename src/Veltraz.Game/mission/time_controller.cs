@@ -36,9 +36,9 @@ public class time_controller : Component
 
     public override void Update()
     {
-        // A hint card up is read on the mission's time, not the player's.
-        if (is_game_ended || shoot_pres || ingame_tutorial.Waiting(World)) return;
-        time_left -= Time.DeltaTime;
+        if (is_game_ended || shoot_pres) return;
+        // A hint card up is read on the player's time, not the mission's: the clock shows its time and holds it.
+        if (!ingame_tutorial.Waiting(World)) time_left -= Time.DeltaTime;
         if (gui_script != null) gui_script.update_time_gui(time_left);
         // A round fired in time counts: the clock holds at 00:00 while one is still flying, and ends after it lands.
         if (time_left <= 0f && !RoundsInFlight.Any(World))

@@ -92,6 +92,8 @@ public class TutorialTests
         var turnedTo = soldier.Rotation;
         s.Seconds(4f);
         Assert.Equal(shown, TimeLeft(s));
+        // The clock on screen shows the time held, not an empty 00:00.
+        Assert.Equal(InGameGUI.ClockText(shown), s.TextOf(s.MissionHud().time_remain_text!.GameObject.Name));
         Assert.Equal(0, EnemyRounds(s));
         Assert.Equal(1f, s.World.Time.TimeScale);
         Assert.NotEqual(turnedTo, soldier.Rotation);  // the soldiers turn to face the player: the range is live
