@@ -64,6 +64,13 @@ public static class Budgets
                 "–", first <= 0.5));
         }
 
+        var heaps = ReloadRun.Heap(ReloadRun.DefaultLevel, 40, 10).ToList();
+        double firstMb = heaps[0].Bytes / 1048576.0, lastMb = heaps[^1].Bytes / 1048576.0;
+        rows.Add(new Row($"mission loaded 40 times in one process (level {ReloadRun.DefaultLevel}), managed heap after a full collection",
+            "flat: after 40 loads within 5 % of after the first",
+            string.Join(", ", heaps.Select(h => string.Format(inv, "{0:0.0} MB after {1}", h.Bytes / 1048576.0, h.Loads))),
+            "8 → 54 MB", lastMb <= firstMb * 1.05));
+
         foreach (var level in new[] { 1, 10 })
         {
             var (seconds, ok) = WholeLevel(level);

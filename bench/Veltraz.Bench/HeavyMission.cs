@@ -42,6 +42,8 @@ public sealed class HeavyMission
     public static HeavyMission InPlay(int level, bool fill)
     {
         var w = NewWorld();
+        // A player past the tutorial: a hint card up would hold the soldiers' fire through the measurement.
+        w.Prefs.SetInt("tutorial", 1);
         GameSetup.Start(w, new GameLaunch { Scene = "1", Level = level });
         w.Step(Dt);
         var start = w.UI.FindButtons("start_the_game");

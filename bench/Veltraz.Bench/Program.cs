@@ -8,7 +8,8 @@ public static class Program
     /// No arguments: the budget table (each figure measured, beside its budget and the figure before this work).
     /// "window …" and "load" are the table's child runs; "allocs [firing]" lists the heavy mission's allocations
     /// by type, "dispatch" measures the message dispatch row alone; "server [MATCHES…] [--seconds S] [--think S]" plays
-    /// bot battles against a battle server process; anything else goes to BenchmarkDotNet
+    /// bot battles against a battle server process; "reloads [N] [--every K] [--level L]" loads a mission N times in one
+    /// process and prints the heap after a full collection every K loads; anything else goes to BenchmarkDotNet
     /// (for example <c>--filter '*'</c>).
     /// </summary>
     public static int Main(string[] args)
@@ -20,6 +21,7 @@ public static class Program
         if (args[0] == "dispatch") return Budgets.DispatchOnly();
         if (args[0] == "fingerprint") return Fingerprint.Run(args.Skip(1).ToArray());
         if (args[0] == "server") return ServerRun.Run(args.Skip(1).ToArray());
+        if (args[0] == "reloads") return ReloadRun.Run(args.Skip(1).ToArray());
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

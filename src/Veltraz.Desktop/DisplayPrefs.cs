@@ -11,19 +11,22 @@ namespace Veltraz.Desktop;
 public sealed class DisplayPrefs
 {
     private readonly DesktopSettingSet _settings;
+    private readonly InputState _input;
     private bool? _fullscreen;
     private (int, int)? _size;
 
-    public DisplayPrefs(PreferenceStore prefs)
+    public DisplayPrefs(PreferenceStore prefs, InputState input)
     {
         _settings = DesktopSettings.Of(prefs);
+        _input = input;
         // The size the window opened with counts as applied; only a later choice resizes it.
         _size = _settings.WindowSize;
     }
 
     public void Apply()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        // F11 of the frame just run, through the game's input: a script's `key f11` flips it as the key does.
+        if (_input.GetKeyDown(Key.F11))
             _settings.Fullscreen.Value = !_settings.Fullscreen.Value;
 
         bool full = _settings.Fullscreen.Value;

@@ -152,7 +152,7 @@ public static class Program
                 if (!cl.SizeGiven && placement is { } last) (width, height) = (last.Width, last.Height);
                 else if (!cl.SizeGiven && DesktopSettings.WindowSize(world.Prefs) is var (sw, sh)) (width, height) = (sw, sh);
                 bool antialias = DesktopSettings.AntiAliasing(world.Prefs) == 1;
-                var display = new DisplayPrefs(world.Prefs);
+                var display = new DisplayPrefs(world.Prefs, world.Input);
                 var options = new WindowOptions
                 {
                     Width = width, Height = height, Quality = cl.Quality, AllowMultisample = antialias,

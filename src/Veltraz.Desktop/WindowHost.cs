@@ -114,11 +114,12 @@ public static class WindowHost
                 }
 
                 options.BeforeFrame?.Invoke();
-                bool shoot = options.ScreenshotFolder != null && Raylib.IsKeyPressed(KeyboardKey.F12);
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 input.Feed(world.Input, driver.ScriptOwnsPointer || options.GameOwnsPointer, h);
                 setScreenSize(w, h);
                 driver.Frame(dt);
+                // F12 as the frame saw it, from the window or from a script's `key f12` alike.
+                bool shoot = options.ScreenshotFolder != null && world.Input.GetKeyDown(Key.F12);
                 double logicDone = clock.Elapsed.TotalSeconds;
 
                 Raylib.BeginDrawing();

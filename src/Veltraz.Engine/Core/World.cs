@@ -433,6 +433,8 @@ public sealed partial class World
         _pendingStart.RemoveAll(c => c.destroyed);
         // Parked copies belong to the scene that made them.
         _parked.Clear();
+        // The physics snapshot's emptied slots still name the old scene's colliders: build it from the next scene's.
+        Physics.MarkDirty();
     }
 
     // ---- lookups (active objects only) -----------------------------------------------------

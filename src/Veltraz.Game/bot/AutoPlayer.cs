@@ -30,7 +30,7 @@ public sealed class AutoPlayer : Component
     public BotSkill Skill = BotSkill.Expert;
     /// <summary>Seed of the bot's own aiming error (the game's random draws stay the game's).</summary>
     public int Seed = 1;
-    /// <summary>Ask the program to end once the results are up.</summary>
+    /// <summary>Ask the program to end once the results are up (else the bot plays each mission that comes up after).</summary>
     public bool QuitWhenDone;
     /// <summary>Called once with the result of the mission.</summary>
     public Action<BotReport>? Finished;
@@ -60,10 +60,10 @@ public sealed class AutoPlayer : Component
     // A sliding board: where it was first seen moving, the point the crosshair waits on for it to come by again.
     private Vector3 _lastBoardPos, _boardVelocity, _ambush;
     private bool _boardMoving;
-    private readonly Beat _slide = new();
+    private Beat _slide = new();
     private double _nextThreatLook;
     // A walking enemy: his beat as seen so far and the spot on it the crosshair waits on.
-    private readonly Beat _walk = new();
+    private Beat _walk = new();
     private Vector3 _walkerSpot;
     private bool _walkerAhead;
     /// <summary>Seconds of a walker's pace the crosshair waits ahead of him until the middle of his beat is known.</summary>
@@ -117,6 +117,7 @@ public sealed class AutoPlayer : Component
             case Phase.Starting: Starting(); break;
             case Phase.Settling: Settling(); break;
             case Phase.Playing: Playing(); break;
+            case Phase.Done: WaitNextMission(); break;
         }
         _hand.Feed(World.Input);
         if (_phase != Phase.Playing) _breathHeld = false;
@@ -150,12 +151,65 @@ public sealed class AutoPlayer : Component
         Enter(Phase.Playing);
     }
 
+    /// <summary>
+    /// After a result, the bot plays the next mission that comes up in the run (RESTART, NEXT LEVEL, a level picked
+    /// from the menu): once the finished one's HUD is gone it starts over, as on a fresh mission.
+    /// </summary>
+    private void WaitNextMission()
+    {
+        if (_hud != null && _hud.GameObject != null) return;
+        Forget();
+    }
+
+    /// <summary>Drops everything learnt on the last mission and waits for the next one's START.</summary>
+    private void Forget()
+    {
+        _hud = null;
+        Report = null;
+        _rnd = new System.Random(Seed);
+        _hand.Release();
+        _hand.Right = false;
+        _hand.WheelNotches = 0;
+        _target = null;
+        _targetIsSoldier = false;
+        _aimError = default;
+        _aimSince = 0;
+        _steady = 0;
+        _lastError = float.MaxValue;
+        _lastSoldierPos = _soldierVelocity = default;
+        _lastBoardPos = _boardVelocity = _ambush = default;
+        _boardMoving = false;
+        _slide = new Beat();
+        _nextThreatLook = 0;
+        _walk = new Beat();
+        _walkerSpot = default;
+        _walkerAhead = false;
+        _bulletsWhenFired = -1;
+        _waitShotFrames = 0;
+        _holdUntil = 0;
+        _shots = 0;
+        _retries = 0;
+        _blocked = 0;
+        _ignored.Clear();
+        _breathHeld = false;
+        _breathFill = null;
+        _breathMeter = null;
+        _healthSeen.Clear();
+        _nextHealthLook = 0;
+        _boardSeconds = 3.0;
+        _enemySeconds = 1.6;
+        _lastEnemyRound = -1;
+        _boardShots = 0;
+        _hurried = false;
+        Enter(Phase.WaitMission);
+    }
+
     // ======================================================================== play
 
     private void Playing()
     {
         var hud = _hud;
-        if (hud == null || hud.GameObject == null) { Enter(Phase.WaitMission); return; }
+        if (hud == null || hud.GameObject == null) { Forget(); return; }
         if (hud.Mode == 2 || hud.is_game_ended)
         {
             if (Report == null && hud.Mode == 2) Finish(hud);

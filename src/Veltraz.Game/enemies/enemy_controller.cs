@@ -123,7 +123,8 @@ public class enemy_controller : Component
 
         if (anim == null || anim.IsPlaying(current_animation)) return;
         anim.CrossFade(current_animation, 0.01f);
-        if (current_animation == Clip(FiringClip) && !golden_effect_controller.is_golden_bullet) FireOne();
+        // The firing clip goes on, but no round leaves while a golden bullet flies or a hint card waits for the player.
+        if (current_animation == Clip(FiringClip) && !golden_effect_controller.is_golden_bullet && !ingame_tutorial.Waiting(World)) FireOne();
     }
 
     private void Fall()

@@ -57,7 +57,8 @@ public class enemy_weapon_controller : Component
     {
         if (!Playing) return;
         if (Vector3.DistanceSquared(player_pos, Transform.Position) > 1e-10f) Transform.LookAt(player_pos);
-        if (can_fire) { Shoot(); return; }
+        // The gun keeps turning, but holds its fire while a hint card waits for the player.
+        if (can_fire) { if (!ingame_tutorial.Waiting(World)) Shoot(); return; }
         counter++;
         if (counter < 5) return;
         counter = 0;

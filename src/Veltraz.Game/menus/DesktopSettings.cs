@@ -16,6 +16,10 @@ public static class DesktopSettings
     public const string FrameCapKey = "frame_cap";
     public const string AntiAliasingKey = "anti_aliasing";
     public const string InvertLookKey = "invert_look";
+    /// <summary>
+    /// Where older versions kept a second factor on the same drag as the look sensitivity. A store that still has
+    /// it is read as the one look sensitivity both made (their product), stored under "sen_value", and the old key goes.
+    /// </summary>
     public const string MouseSensitivityKey = "mouse_sensitivity";
 
     /// <summary>Window sizes offered, in pixels.</summary>
@@ -27,7 +31,7 @@ public static class DesktopSettings
 
     public const int DefaultFrameCap = 60;
     public const int DefaultAntiAliasing = 1;
-    public const float DefaultMouseSensitivity = 1f;
+    /// <summary>The range older versions allowed the mouse factor.</summary>
     public const float MinMouseSensitivity = 0.25f, MaxMouseSensitivity = 3f;
 
     /// <summary>The store's desktop settings as typed values.</summary>
@@ -37,7 +41,6 @@ public static class DesktopSettings
     public static int FrameCap(PreferenceStore p) => Of(p).FrameCap.Value;
     public static int AntiAliasing(PreferenceStore p) => Of(p).AntiAliasing.Value;
     public static bool InvertLook(PreferenceStore p) => Of(p).InvertLook.Value;
-    public static float MouseSensitivity(PreferenceStore p) => Of(p).MouseSensitivity.Value;
 
     /// <summary>The stored window size, or null when none (or a nonsense one) is stored.</summary>
     public static (int W, int H)? WindowSize(PreferenceStore p) => Of(p).WindowSize;
@@ -45,10 +48,23 @@ public static class DesktopSettings
     public static string FrameCapName(int cap) => cap == 0 ? "Unlimited" : cap + " fps";
 
     internal static int UsableFrameCap(int v) => Array.IndexOf(FrameCaps, v) >= 0 ? v : DefaultFrameCap;
-    internal static float UsableMouseSensitivity(float v) => float.IsFinite(v) ? Math.Clamp(v, MinMouseSensitivity, MaxMouseSensitivity) : DefaultMouseSensitivity;
+    internal static float UsableMouseSensitivity(float v) => float.IsFinite(v) ? Math.Clamp(v, MinMouseSensitivity, MaxMouseSensitivity) : 1f;
+
+    /// <summary>
+    /// Folds an older store's mouse factor into the look sensitivity: the drag keeps the speed the two gave it
+    /// together (within the look's range), one key holds it from now on.
+    /// </summary>
+    internal static void FoldOldMouseSensitivity(PreferenceStore p)
+    {
+        if (!p.HasKey(MouseSensitivityKey)) return;
+        float mouse = UsableMouseSensitivity(p.GetFloat(MouseSensitivityKey, 1f));
+        float look = sensitivity_value.Usable(p.GetFloat(PrefKeys.sen_value, float.NaN));
+        p.DeleteKey(MouseSensitivityKey);
+        p.SetFloat(PrefKeys.sen_value, Math.Clamp(look * mouse, sensitivity_value.MinSensitivity, sensitivity_value.MaxSensitivity));
+    }
 }
 
-/// <summary>The desktop settings and the look's sensitivity of one preference store, as typed values.</summary>
+/// <summary>The desktop settings and the look sensitivity of one preference store, as typed values.</summary>
 public sealed class DesktopSettingSet
 {
     public DesktopSettingSet(PreferenceStore p)
@@ -59,8 +75,13 @@ public sealed class DesktopSettingSet
         FrameCap = Setting.Int(p, DesktopSettings.FrameCapKey, DesktopSettings.DefaultFrameCap, DesktopSettings.UsableFrameCap);
         AntiAliasing = Setting.Int(p, DesktopSettings.AntiAliasingKey, DesktopSettings.DefaultAntiAliasing, v => Math.Clamp(v, 0, DesktopSettings.AntiAliasingNames.Length - 1));
         InvertLook = Setting.Flag(p, DesktopSettings.InvertLookKey);
-        MouseSensitivity = Setting.Float(p, DesktopSettings.MouseSensitivityKey, DesktopSettings.DefaultMouseSensitivity, DesktopSettings.UsableMouseSensitivity);
-        // The touch look's own sensitivity; a stored value of another kind or out of range reads as a usable one.
+        // One look sensitivity for mouse and touch; a stored value of another kind or out of range reads as a usable
+        // one. An older store's mouse factor is folded in now and whenever one turns up (a store read again).
+        DesktopSettings.FoldOldMouseSensitivity(p);
+        p.KeyChanged += key =>
+        {
+            if (key is null or DesktopSettings.MouseSensitivityKey) DesktopSettings.FoldOldMouseSensitivity(p);
+        };
         LookSensitivity = new Setting<float>(p, PrefKeys.sen_value,
             (s, k) => sensitivity_value.Usable(s.GetFloat(k, float.NaN)), (s, k, v) => s.SetFloat(k, v));
     }
@@ -75,9 +96,7 @@ public sealed class DesktopSettingSet
     public Setting<int> AntiAliasing { get; }
     /// <summary>Drag up looks down when on.</summary>
     public Setting<bool> InvertLook { get; }
-    /// <summary>The mouse's own speed factor on the look.</summary>
-    public Setting<float> MouseSensitivity { get; }
-    /// <summary>The look sensitivity the settings slider sets ("sen_value").</summary>
+    /// <summary>The look sensitivity the settings slider sets ("sen_value"), for the mouse's drag as for a finger's.</summary>
     public Setting<float> LookSensitivity { get; }
 
     /// <summary>The stored window size, or null when none (or a nonsense one) is stored.</summary>

@@ -1,20 +1,18 @@
-using System.Globalization;
 using Veltraz.Engine;
 using Veltraz.Game.Core;
 
 namespace Veltraz.Game.Menus;
 
 /// <summary>
-/// The settings panel's desktop rows: fullscreen, window size, frame cap, anti-aliasing, invert look, mouse
-/// sensitivity and the key bindings. Each change is stored at once; the labels follow the store, so F11 pressed
+/// The settings panel's desktop rows: fullscreen, window size, frame cap, anti-aliasing, invert look and the key
+/// bindings (the one look sensitivity is the slider's own, through its <c>sensitivity_value</c>). Each change is stored at once; the labels follow the store, so F11 pressed
 /// in the window shows here too.
 /// </summary>
 public class DesktopSettingsPanel : Component
 {
     public Image? FullscreenSwitch, InvertSwitch;
     public Button? MusicButton, SoundButton;
-    public Text? WindowSizeText, FrameCapText, AntiAliasingText, MouseSensitivityText;
-    public Slider? MouseSlider;
+    public Text? WindowSizeText, FrameCapText, AntiAliasingText;
     /// <summary>The binding buttons, by action.</summary>
     public Dictionary<string, Button> BindingButtons = new();
     /// <summary>Shows what the panel is waiting for or what just changed.</summary>
@@ -25,16 +23,10 @@ public class DesktopSettingsPanel : Component
     /// <summary>Frame on which the panel last took a key for itself (a binding, or Esc cancelling one).</summary>
     public int KeyTakenFrame = -1;
 
-    private bool _writingSlider;
     private DesktopSettingSet? _settings;
 
     /// <summary>The typed settings the rows show and change.</summary>
     private DesktopSettingSet Settings => _settings ??= DesktopSettings.Of(Prefs);
-
-    public override void Awake()
-    {
-        if (MouseSlider != null) MouseSlider.ValueChanged += OnMouseSlider;
-    }
 
     public override void OnEnable()
     {
@@ -104,21 +96,16 @@ public class DesktopSettingsPanel : Component
             if (KeyBindings.Reserved(k) || !input.GetKeyDown(k)) continue;
             string action = Rebinding!;
             KeyTakenFrame = World.Time.FrameCount;
-            KeyBindings.Set(Prefs, action, k);
+            KeyBindings.Set(Prefs, action, k, out var moved);
             Rebinding = null;
-            if (Notice != null) Notice.Value = Caption(action) + ": " + KeyBindings.Name(k);
+            // A key taken from another action moves that one to this one's old key: say so, not only the new key.
+            if (Notice != null) Notice.Value = KeyBindings.Describe(Prefs, action, moved);
             return;
         }
     }
 
     /// <summary>Whether Esc this frame belongs to the panel (cancelling a Rebind) rather than backing out.</summary>
     public bool Listening => Rebinding != null || KeyTakenFrame == World.Time.FrameCount;
-
-    private void OnMouseSlider(float v)
-    {
-        if (_writingSlider) return;
-        Settings.MouseSensitivity.Value = MathF.Round(v, 2);
-    }
 
     /// <summary>Brings every label and switch up to date with the store.</summary>
     public void Refresh()
@@ -136,14 +123,6 @@ public class DesktopSettingsPanel : Component
         SetText(WindowSizeText, $"{size.W} × {size.H}");
         SetText(FrameCapText, DesktopSettings.FrameCapName(settings.FrameCap.Value));
         SetText(AntiAliasingText, DesktopSettings.AntiAliasingNames[settings.AntiAliasing.Value]);
-        float mouse = settings.MouseSensitivity.Value;
-        SetText(MouseSensitivityText, mouse.ToString("0.00", CultureInfo.InvariantCulture) + "×");
-        if (MouseSlider != null && MathF.Abs(MouseSlider.Value - mouse) > 0.005f)
-        {
-            _writingSlider = true;
-            try { MouseSlider.Value = mouse; }
-            finally { _writingSlider = false; }
-        }
         foreach (var (action, button) in BindingButtons)
             button.Label = Rebinding == action ? "…" : KeyBindings.Name(KeyBindings.Get(Prefs, action));
     }

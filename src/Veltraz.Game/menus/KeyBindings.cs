@@ -39,15 +39,29 @@ public static class KeyBindings
         Enum.TryParse<Key>(stored, out var k) && Enum.IsDefined(k) && !Reserved(k) ? k : fallback;
 
     /// <summary>Binds a key to an action; a key bound elsewhere moves here and the other action takes this one's old key.</summary>
-    public static bool Set(PreferenceStore p, string action, Key key)
+    public static bool Set(PreferenceStore p, string action, Key key) => Set(p, action, key, out _);
+
+    /// <summary>As <see cref="Set(PreferenceStore, string, Key)"/>; <paramref name="moved"/> is the other action that took this one's old key, if any.</summary>
+    public static bool Set(PreferenceStore p, string action, Key key, out Binding? moved)
     {
+        moved = null;
         if (Reserved(key) || Find(action) == null) return false;
         Key old = Get(p, action);
         foreach (var other in All)
             if (other.Action != action && Get(p, other.Action) == key)
+            {
                 p.SetString(PrefKey(other.Action), old.ToString());
+                moved = other;
+            }
         p.SetString(PrefKey(action), key.ToString());
         return true;
+    }
+
+    /// <summary>What a rebinding did, in words: "Scope: G", and where a key was taken from another action, where that one went.</summary>
+    public static string Describe(PreferenceStore p, string action, Binding? moved)
+    {
+        var line = (Find(action)?.Caption ?? action) + ": " + Name(Get(p, action));
+        return moved == null ? line : line + " · " + moved.Caption + " moved to " + Name(Get(p, moved.Action));
     }
 
     internal static Binding? Find(string action)

@@ -4,7 +4,7 @@ using Veltraz.Game.Enemies;
 
 namespace Veltraz.Game.Mission;
 
-/// <summary>Counts the level's time budget down in game time and feeds the HUD clock every frame.</summary>
+/// <summary>Counts the level's time budget down in game time and feeds the HUD clock every frame (not while a hint card waits for the player).</summary>
 public class time_controller : Component
 {
     /// <summary>Seconds left.</summary>
@@ -37,7 +37,8 @@ public class time_controller : Component
     public override void Update()
     {
         if (is_game_ended || shoot_pres) return;
-        time_left -= Time.DeltaTime;
+        // A hint card up is read on the player's time, not the mission's: the clock shows its time and holds it.
+        if (!ingame_tutorial.Waiting(World)) time_left -= Time.DeltaTime;
         if (gui_script != null) gui_script.update_time_gui(time_left);
         // A round fired in time counts: the clock holds at 00:00 while one is still flying, and ends after it lands.
         if (time_left <= 0f && !RoundsInFlight.Any(World))

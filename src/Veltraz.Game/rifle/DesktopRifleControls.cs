@@ -58,8 +58,9 @@ public class DesktopRifleControls : Component
         if (_hud == null) _hud = FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>();
         if (_hud != null && (_hud.Mode != 0 || _hud.ControlsClosed)) return;
         var input = World.Input;
-        if (input.GetKeyDown(_fire)) Press("shoot_pressed");
-        if (input.GetMouseButtonDown(1) || input.GetKeyDown(_scope)) Press("zoom_pressed");
+        // A hint card up answers Enter and Space itself: its NEXT fires no round.
+        if (input.GetKeyDown(_fire) && !ingame_tutorial.TakesKey(World, _fire)) Press("shoot_pressed");
+        if (input.GetMouseButtonDown(1) || (input.GetKeyDown(_scope) && !ingame_tutorial.TakesKey(World, _scope))) Press("zoom_pressed");
         if (input.MouseWheel != 0f) Wheel(input.MouseWheel);
         if (input.GetKeyDown(_zoomIn)) Wheel(1f);
         if (input.GetKeyDown(_zoomOut)) Wheel(-1f);

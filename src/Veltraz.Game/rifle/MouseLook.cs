@@ -28,13 +28,6 @@ public class MouseLook : Component
         set { if (World.CurrentOrNull is { } w) Look(w).InvertLook.Value = value; }
     }
 
-    /// <summary>Desktop look setting of the current world: the mouse's own speed factor.</summary>
-    public static float MouseSensitivity
-    {
-        get => World.CurrentOrNull is { } w ? Look(w).MouseSensitivity.Value : DesktopSettings.DefaultMouseSensitivity;
-        set { if (World.CurrentOrNull is { } w) Look(w).MouseSensitivity.Value = value; }
-    }
-
     private static DesktopSettingSet Look(World w) => DesktopSettings.Of(w.Prefs);
 
     public time_controller? time_controller_script;
@@ -194,9 +187,9 @@ public class MouseLook : Component
                 FPSController.SwayStep(World, ref noisedeltaX, ref noisedeltaY, noiseX, noiseY);
                 float calm = Breath;
                 var look = _look ??= Look(World);
-                float sens = look.LookSensitivity.Value, mouse = look.MouseSensitivity.Value;
-                rotationXtemp += delta.X * sensitivityX * sens * mouse + noisedeltaX * calm;
-                rotationYtemp += (look.InvertLook.Value ? -delta.Y : delta.Y) * sensitivityY * sens * mouse + noisedeltaY * calm;
+                float sens = look.LookSensitivity.Value;
+                rotationXtemp += delta.X * sensitivityX * sens + noisedeltaX * calm;
+                rotationYtemp += (look.InvertLook.Value ? -delta.Y : delta.Y) * sensitivityY * sens + noisedeltaY * calm;
                 SmoothAndApply(s, intro: false, step * 9f);
             }
         }

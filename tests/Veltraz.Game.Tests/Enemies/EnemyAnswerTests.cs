@@ -23,7 +23,7 @@ public class EnemyAnswerTests
     [Fact]
     public void A_soldier_answers_the_alarm_with_a_round_at_once_not_a_clip_later()
     {
-        using var s = WorldHelpers.Level(2).Begin();
+        using var s = WorldHelpers.Level(2, prefs: WorldHelpers.PastTutorial).Begin();
         var soldiers = s.Units();
         Assert.All(soldiers, u => Assert.Equal(0, u.bullet_count));
 
@@ -41,7 +41,7 @@ public class EnemyAnswerTests
     public void Four_rounds_into_the_emplacements_gunner_destroy_it_and_it_fires_no_more()
     {
         // Seed 2: a run whose scope sway keeps all four rounds on the gunner (on seed 1 the fourth drifts onto a board).
-        using var s = WorldHelpers.Level(7, seed: 2).Begin();
+        using var s = WorldHelpers.Level(7, seed: 2, prefs: WorldHelpers.PastTutorial).Begin();
         // A reachable goal of one point, so that four shots away from the boards leave the mission running.
         s.MissionHud().total_score_req = 1;
         var emplacement = s.World.Objects.Single(o => o.Name == "mounted_gun" && o.Transform.Parent == null);
@@ -103,7 +103,7 @@ public class EnemyAnswerTests
     [Fact]
     public void Enemy_fire_on_the_heaviest_level_never_leaves_rounds_hanging_in_the_air()
     {
-        using var s = WorldHelpers.Level(10).Begin();
+        using var s = WorldHelpers.Level(10, prefs: WorldHelpers.PastTutorial).Begin();
         var soldier = s.Units().First(u => !u.is_paratrooper);
         s.Step("a shot gives the player away", () => s.AimThroughWind("head").FireAndSettle());
 

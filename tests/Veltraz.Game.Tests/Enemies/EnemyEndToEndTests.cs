@@ -15,7 +15,7 @@ public class EnemyEndToEndTests
     [Fact]
     public void After_the_first_shot_every_kind_of_enemy_fires_and_a_player_who_never_shoots_back_dies()
     {
-        using var s = WorldHelpers.Level(10).Begin();
+        using var s = WorldHelpers.Level(10, prefs: WorldHelpers.PastTutorial).Begin();
         var hud = s.MissionHud();
         var soldier = Assert.Single(s.Units(), u => !u.is_paratrooper);
         var para = Assert.Single(s.Units(), u => u.is_paratrooper);

@@ -51,7 +51,7 @@ public class EnemyEngagementTests
     [Fact]
     public void The_first_shot_of_the_mission_alarms_the_soldiers_once_and_they_fire_back()
     {
-        using var s = WorldHelpers.Level(2).Begin();
+        using var s = WorldHelpers.Level(2, prefs: WorldHelpers.PastTutorial).Begin();
         var units = s.Units();
         Assert.Equal(2, units.Length);
         var heard = units.Select(u => u.GameObject.AddComponent<AlarmRecorder>()).ToArray();

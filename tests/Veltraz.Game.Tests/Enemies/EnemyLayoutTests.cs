@@ -191,7 +191,7 @@ public class EnemyLayoutTests
     {
         // Seed 2: a typical run. Level 10's damage ranges from 40 to 85 across seeds, so on an unlucky one it
         // passes the bound; the bound is about the usual run, not the worst.
-        using var s = WorldHelpers.Level(level, seed: 2).Begin();
+        using var s = WorldHelpers.Level(level, seed: 2, prefs: WorldHelpers.PastTutorial).Begin();
         var run = s.BriskRun(aimSeconds: 3f);
         Assert.True(run.Won, $"level {level}: lost after {run.Shots} shots");
         Assert.False(run.Dead);

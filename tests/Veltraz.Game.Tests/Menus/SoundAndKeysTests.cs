@@ -203,6 +203,11 @@ public class SoundAndKeysTests
         s.Key(Key.K);
         Assert.Equal(Key.K, KeyBindings.Get(s.Prefs, "scope"));
         Assert.Equal(Key.F, KeyBindings.Get(s.Prefs, "fire"));
+        // The notice says what moved with it, not only the new key.
+        Assert.Equal("Scope: K · Fire moved to F", s.TextOf("settings_notice"));
+        s.Tap("Rebind", "zoom_out");
+        s.Key(Key.Z);
+        Assert.Equal("Zoom out: Z", s.TextOf("settings_notice"));
 
         // Esc while waiting cancels the rebinding and stays in the settings.
         s.Tap("Rebind", "zoom_in");
@@ -244,15 +249,44 @@ public class SoundAndKeysTests
         s.Tap("ToggleInvertLook");
         Assert.Equal(1, s.Prefs.GetInt("invert_look"));
         Assert.True(MouseLook.InvertLook);
-        s.World.Find("mouse_sensitivity_slider")!.GetComponent<Slider>()!.Value = 2.5f;
+        s.World.Find("sensitivity_slider")!.GetComponent<Slider>()!.Value = 0.75f;
         s.Frame();
-        Assert.Equal(2.5f, s.Prefs.GetFloat("mouse_sensitivity"), 3);
-        Assert.Equal(2.5f, MouseLook.MouseSensitivity, 3);
-        Assert.Equal("2.50×", s.TextOf("mouse_sensitivity_value"));
+        Assert.Equal(1.5f, s.Prefs.GetFloat("sen_value"), 3);
+        Assert.Equal(1.5f, MouseLook.sensitivity, 3);
+        Assert.Equal("1.50×", s.TextOf("sensitivity_value"));
+        Assert.False(s.Prefs.HasKey("mouse_sensitivity"));
         // F11 in the window flips the same key; the row follows the store.
         s.Prefs.SetInt("fullscreen", 0);
         s.Frame();
         Assert.Equal("switch_off", s.World.Find("fullscreen_switch")!.GetComponent<Button>()!.Sprite);
+    }
+
+    public static TheoryData<float?, float?, float> OldLooks => new()
+    {
+        // stored "sen_value", stored "mouse_sensitivity" → the one look sensitivity
+        { 0.8f, 1.25f, 1f },
+        { 1f, 2.5f, 2f },      // their product past the look's top: as fast as the look goes
+        { null, 0.5f, 0.5f },
+        { 1.5f, null, 1.5f },
+        { 0.5f, 0.1f, 0.125f }, // a mouse factor below its old range read as its old least
+    };
+
+    [Theory, MemberData(nameof(OldLooks))]
+    public void Settings_offer_one_look_sensitivity_and_an_older_stores_two_factors_become_it(float? look, float? mouse, float one)
+    {
+        using var s = Menu(p =>
+        {
+            Returning(p);
+            if (look is float l) p.SetFloat("sen_value", l);
+            if (mouse is float m) p.SetFloat("mouse_sensitivity", m);
+        });
+        s.Tap("setting_btn_pressed");
+        Assert.Null(s.Named("mouse_sensitivity_slider"));
+        Assert.Single(s.World.FindObjectsOfType<Slider>(), x => x.GameObject.Name.Contains("sensitivity"));
+        Assert.Equal(one, s.Prefs.GetFloat("sen_value"), 3);
+        Assert.False(s.Prefs.HasKey("mouse_sensitivity"));
+        Assert.Equal(one, MouseLook.sensitivity, 3);
+        Assert.Equal(Math.Clamp(one, 0.1f, 2f).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "×", s.TextOf("sensitivity_value"));
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public class EndGateTests
     [Fact]
     public void A_win_in_the_last_second_of_the_clock_stays_a_win_and_pays()
     {
-        using var s = OpenMission(new FlowLevel(RequireScore: 10, Bullets: 5, TotalTime: 3f, StarTime: 0f));
+        using var s = OpenMission(new FlowLevel(RequireScore: 10, Bullets: 5, TotalTime: 3f, StarTime: 0f), prefs: WorldHelpers.PastTutorial);
         s.Until("one second left", () => time_controller.time_left <= 1f, 400);
         s.Step("the winning shot", () => s.Shot(11));
         float stopped = time_controller.time_left;
@@ -37,7 +37,7 @@ public class EndGateTests
     [Fact]
     public void A_hit_booked_after_the_clock_reads_zero_does_not_win()
     {
-        using var s = OpenMission(new FlowLevel(RequireScore: 10, Bullets: 5, TotalTime: 1f));
+        using var s = OpenMission(new FlowLevel(RequireScore: 10, Bullets: 5, TotalTime: 1f), prefs: WorldHelpers.PastTutorial);
         s.Until("the clock ran out", () => s.Gate().game_end_called, 200);
         Assert.Equal("00:00", s.TextOf("time_remain_text"));
         // A hit booked after the end (no round was in flight when the clock ran out) counts for nothing.
@@ -54,7 +54,7 @@ public class EndGateTests
     public void A_golden_bullet_fired_before_00_00_that_lands_after_it_still_counts()
     {
         // Level 1: calm, no sway, real boards to aim at.
-        using var s = WorldHelpers.Level(1).Begin();
+        using var s = WorldHelpers.Level(1, prefs: WorldHelpers.PastTutorial).Begin();
         s.AimAt("head");
         s.Until("the rifle is ready", () => WorldHelpers.RifleReady(s), 600);
         s.Step("let the clock run down to a quarter of a second", () => time_controller.time_left = 0.25f);
@@ -113,7 +113,7 @@ public class EndGateTests
     [Fact]
     public void Enemies_hold_fire_from_the_moment_the_mission_is_won()
     {
-        using var s = WorldHelpers.Level(10).Begin();
+        using var s = WorldHelpers.Level(10, prefs: WorldHelpers.PastTutorial).Begin();
         var soldier = Assert.Single(s.Units(), u => !u.is_paratrooper);
         s.Step("one shot gives the player away", () => s.AimThroughWind("head").FireAndSettle());
         s.Until("the soldier fires", () => soldier.bullet_count > 0, 900);
@@ -139,7 +139,7 @@ public class EndGateTests
     {
         using var s = OpenMission(cause == MissionEndCause.OutOfTime
             ? new FlowLevel(TotalTime: 1f)
-            : new FlowLevel(RequireScore: 30, Bullets: 3));
+            : new FlowLevel(RequireScore: 30, Bullets: 3), prefs: WorldHelpers.PastTutorial);
         switch (cause)
         {
             case MissionEndCause.Killed: s.World.SendMessage(s.Tagged("ingamegui"), "player_dead"); break;

@@ -71,7 +71,7 @@ public class EndRuleTests
     [Fact]
     public void Running_out_of_time_loses_and_stops_the_clock_at_zero()
     {
-        using var s = OpenMission(new FlowLevel(TotalTime: 2f));
+        using var s = OpenMission(new FlowLevel(TotalTime: 2f), prefs: WorldHelpers.PastTutorial);
         var clock = s.World.FindIncludingInactive("time_controller_go")!.GetComponent<time_controller>()!;
         s.Until("clock ran out", () => clock.is_game_ended, 400);
         Assert.True(time_controller.time_left <= 0f);

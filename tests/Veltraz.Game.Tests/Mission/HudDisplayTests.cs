@@ -24,7 +24,7 @@ public class HudDisplayTests
     public void The_running_clock_rewords_itself_only_when_its_second_changes()
     {
         // The timer feeds the clock every frame; building its words each time would litter every frame.
-        using var s = OpenMission(new FlowLevel(TotalTime: 75f));
+        using var s = OpenMission(new FlowLevel(TotalTime: 75f), prefs: WorldHelpers.PastTutorial);
         s.Frames(2);
         var clock = s.Hud().time_remain_text!;
         string shown = clock.Value;
@@ -65,7 +65,7 @@ public class HudDisplayTests
     [Fact]
     public void The_running_clock_counts_the_budget_down_and_pausing_holds_it()
     {
-        using var s = OpenMission(new FlowLevel(TotalTime: 75f));
+        using var s = OpenMission(new FlowLevel(TotalTime: 75f), prefs: WorldHelpers.PastTutorial);
         s.Seconds(2f);
         Assert.Equal("01:13", s.TextOf("time_remain_text"));
         Assert.Equal(InGameGUI.ClockWhite, s.Hud().time_remain_text!.Color);

@@ -27,7 +27,7 @@ public class ResultsTests
     public void Coins_count_the_time_the_player_had_left_not_the_budget()
     {
         // 11 + 10 + 9 = 30 points, 3 good shots, bonus 3 + 2 + 1 = 6.
-        using var s = WinAfter(30f, new FlowLevel(RequireScore: 30, Bullets: 5, TotalTime: 90f), 1, p => p.SetInt("total_coins", 40), 11, 10, 9);
+        using var s = WinAfter(30f, new FlowLevel(RequireScore: 30, Bullets: 5, TotalTime: 90f), 1, p => { WorldHelpers.PastTutorial(p); p.SetInt("total_coins", 40); }, 11, 10, 9);
         var hud = s.Hud();
         Assert.InRange(hud.TimeLeftAtEnd, 59f, 60.1f);
         int expected = (30 + 3 + 2 * 6 + (int)hud.TimeLeftAtEnd) / 2;
@@ -45,7 +45,7 @@ public class ResultsTests
     {
         // Score, good shots and bonus are all reached: only the time star is in question.
         using var s = WinAfter(played, new FlowLevel(RequireScore: 20, Bullets: 5, TotalTime: 90f, StarTime: 30f,
-            MoreThanRings: 2, MoreThanValue: 8, SaveBullets: 3), 1, null, 11, 10);
+            MoreThanRings: 2, MoreThanValue: 8, SaveBullets: 3), 1, WorldHelpers.PastTutorial, 11, 10);
         var results = s.Named("level_success_panel")!.GetComponent<level_success>()!;
         Assert.Equal(timeStar ? 4 : 3, results.star_counter);
     }

@@ -69,6 +69,79 @@ public class TutorialTests
         Assert.True(s.CanTap("paused_btn_pressed"));
     }
 
+    // ---- the cards wait for the player
+
+    private static float TimeLeft(Scenario s)
+    {
+        s.World.MakeCurrent();
+        return time_controller.time_left;
+    }
+
+    private static int EnemyRounds(Scenario s) => s.World.FindObjectsOfType<enemy_bullet_mover>().Length;
+
+    [Fact]
+    public void While_a_card_waits_for_the_player_the_clock_and_the_enemies_fire_wait_and_the_range_goes_on()
+    {
+        using var s = WorldHelpers.Level(2).Begin();
+        Assert.True(s.Shown("bullets_point"));
+        Assert.True(s.World.CountWithTag("enemy_soldier") > 0, "level 2 has no soldiers to hold");
+        float shown = TimeLeft(s);
+        // The rifle's alarm: every soldier takes up his firing clip.
+        foreach (var e in s.World.FindGameObjectsWithTag("enemy_soldier")) s.World.SendMessage(e, "start_shooting");
+        var soldier = s.World.FindGameObjectsWithTag("enemy_soldier")[0].Transform;
+        var turnedTo = soldier.Rotation;
+        s.Seconds(4f);
+        Assert.Equal(shown, TimeLeft(s));
+        // The clock on screen shows the time held, not an empty 00:00.
+        Assert.Equal(InGameGUI.ClockText(shown), s.TextOf(s.MissionHud().time_remain_text!.GameObject.Name));
+        Assert.Equal(0, EnemyRounds(s));
+        Assert.Equal(1f, s.World.Time.TimeScale);
+        Assert.NotEqual(turnedTo, soldier.Rotation);  // the soldiers turn to face the player: the range is live
+
+        // Answered through to the end, the clock runs on and the soldiers open fire.
+        for (int i = 0; i < 10 && ShownPanels(s).Length > 0; i++) s.Key(Key.Enter).Frames(2);
+        Assert.Empty(ShownPanels(s));
+        s.Seconds(3f);
+        Assert.InRange(shown - TimeLeft(s), 2.9f, 3.1f);
+        s.Until("a soldier fires", () => EnemyRounds(s) > 0, 240);
+    }
+
+    public static TheoryData<Key> CardKeys => new() { Key.Enter, Key.Space };
+
+    [Theory, MemberData(nameof(CardKeys))]
+    public void Enter_and_Space_press_the_cards_button_and_fire_no_round(Key key)
+    {
+        using var s = WorldHelpers.Level(1).Begin();
+        var hud = s.MissionHud();
+        int bullets = hud.bullet_remaining;
+        var chain = new[] { "bullets_point", "total_bullets", "remaning_time", "score", "wind_parameters", "auto_golden_shot", "stablizer", "aim", "shoot" };
+        foreach (var panel in chain)
+        {
+            // A calm level leaves out nothing: every card comes, the stabiliser's goes on to its highlighted AIM.
+            Assert.Equal(new[] { panel }, ShownPanels(s));
+            s.Key(key).Frames(2);
+        }
+        Assert.Empty(ShownPanels(s));
+        Assert.Equal(1, s.Prefs.GetInt("tutorial"));
+        Assert.Equal(bullets, hud.bullet_remaining);
+        if (key != Key.Space) return;
+        // With no card up, Space is the fire key again.
+        s.Until("the rifle is ready", () => WorldHelpers.RifleReady(s), 300);
+        s.Key(Key.Space);
+        s.Until("a round is fired", () => hud.bullet_remaining == bullets - 1, 120);
+    }
+
+    [Fact]
+    public void Keys_pressed_in_the_pause_do_not_answer_the_card_behind_it()
+    {
+        using var s = WorldHelpers.Level(1).Begin();
+        s.Tap("paused_btn_pressed");
+        s.Key(Key.Enter).Frames(2);
+        s.Key(Key.Space).Frames(2);
+        s.Tap("resume_pressed");
+        Assert.Equal(new[] { "bullets_point" }, ShownPanels(s));
+    }
+
     public static TheoryData<int, int> Sizes => new() { { 1280, 720 }, { 800, 600 } };
 
     [Theory, MemberData(nameof(Sizes))]

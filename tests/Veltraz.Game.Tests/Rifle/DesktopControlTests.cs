@@ -10,7 +10,7 @@ public class DesktopControlTests
     [Fact]
     public void Space_fires_like_the_fire_button()
     {
-        using var s = Range(new RangeSetup());
+        using var s = Range(new RangeSetup(), before: sc => WorldHelpers.PastTutorial(sc.Prefs));
         int left = s.RangeHud().bullet_remaining;
         s.Key(Key.Space);
         Assert.Equal(left - 1, s.RangeHud().bullet_remaining);
@@ -19,7 +19,7 @@ public class DesktopControlTests
     [Fact]
     public void Space_does_nothing_while_paused_or_once_the_fire_button_is_gone()
     {
-        using var s = Range(new RangeSetup(Bullets: 2, RequireScore: 2));
+        using var s = Range(new RangeSetup(Bullets: 2, RequireScore: 2), before: sc => WorldHelpers.PastTutorial(sc.Prefs));
         var hud = s.RangeHud();
         s.Tap("paused_btn_pressed");
         s.Key(Key.Space);

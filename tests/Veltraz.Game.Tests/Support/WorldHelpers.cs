@@ -13,6 +13,9 @@ public static class WorldHelpers
 
     private static readonly GameAutomation Hooks = new();
 
+    /// <summary>A player past the tutorial: no hint card holds the clock or the enemies' fire.</summary>
+    public static void PastTutorial(PreferenceStore p) => p.SetInt("tutorial", 1);
+
     /// <summary>Opens shipped level <paramref name="level"/> as `--scene 1 --level N` does and runs its first frame.</summary>
     public static Scenario Level(int level, int seed = 1, Action<PreferenceStore>? prefs = null)
     {

@@ -42,12 +42,6 @@ public static class MenuSettings
         var look = SliderRow(world, t, "sensitivity", "Look sensitivity", LeftX, -216, out var lookValue);
         look.ValueChanged += v => lookValue.Value = Math.Clamp(2f * v, 0.1f, 2f).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "×";
         look.GameObject.AddComponent<sensitivity_value>().sen_slider = look;
-        var mouse = SliderRow(world, t, "mouse_sensitivity", "Mouse sensitivity", LeftX, -268, out var mouseValue);
-        mouse.MinValue = DesktopSettings.MinMouseSensitivity;
-        mouse.MaxValue = DesktopSettings.MaxMouseSensitivity;
-        mouse.SetValueWithoutNotify(DesktopSettings.DefaultMouseSensitivity);
-        desk.MouseSlider = mouse;
-        desk.MouseSensitivityText = mouseValue;
         desk.InvertSwitch = SwitchRow(world, t, "invert_look", "Invert look (up / down)", LeftX, -320, "ToggleInvertLook", panelObj);
 
         // Accessibility, under the look rows and clear of BACK.

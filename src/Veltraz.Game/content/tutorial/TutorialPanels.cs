@@ -89,7 +89,8 @@ public static class TutorialPanels
     {
         var panel = Group(world, parent, step.Panel, active: false);
         var p = panel.Transform;
-        var target = world.FindIncludingInactive(step.Target)?.GetComponent<UIElement>();
+        // The control of this scene's own HUD: while a load builds this scene the last one still stands beside it.
+        var target = receiver.Transform.Root.Find(step.Target)?.GameObject.GetComponent<UIElement>();
 
         var card = Card(world, p, step.Panel + "_card", Top, CardPos, CardSize, Top, new Color(0.05f, 0.07f, 0.09f, 0.92f));
         card.Border = new Color(1f, 0.78f, 0.2f, 0.6f);
