@@ -42,6 +42,9 @@ public static class AdScreen
         {
             var kc = areas[i];
             if (kc.Reserved is not { } a || !Overlaps(r, a) || IsAd(kc.Transform)) continue;
+            // A band across the whole canvas (the aim point's height) is a line the bottom's widgets keep under,
+            // not a place anything is drawn; the widgets of the screen are checked one by one above.
+            if (a.X <= 0.5f && a.XMax >= ui.CanvasSize.X - 0.5f && a.Height < ui.CanvasSize.Y / 4f) continue;
             return kc.Area;
         }
         return null;

@@ -40,7 +40,7 @@ public abstract class AudienceBannerView : Component
         adView?.Dispose();
         var view = Network!.CreateAdView(PlacementId, Size);
         adView = view;
-        _shownAt = null;
+        _shownAt = null; _shownFor = -1; _shownPlace = -1;
         view.Register(GameObject);
         _loading = true;
         currentAdViewPosition = AdPosition.Custom;
@@ -106,14 +106,16 @@ public abstract class AudienceBannerView : Component
     private float _offset;
     private AdPosition _edge;
     private (float x, float y, float w, float h) _rect;
-    /// <summary>The place the view was last shown at (canvas units), while it is on screen.</summary>
+    // Each request is numbered; the view is shown again only for a new request, a new place or after waiting (a
+    // banner on screen keeps where the network put it, as a size change alone does not move it).
+    private int _asked, _shownFor = -1, _shownPlace = -1;
     private Rect? _shownAt;
 
     /// <summary>Asks for the banner centred, its top <paramref name="yOffset"/> units below the screen's top.</summary>
-    protected void ShowAtOffset(float yOffset) { _want = Want.Offset; _offset = yOffset; Apply(); }
-    protected void ShowAtEdge(AdPosition edge) { _want = Want.Edge; _edge = edge; Apply(); }
+    protected void ShowAtOffset(float yOffset) { _want = Want.Offset; _offset = yOffset; _asked++; Apply(); }
+    protected void ShowAtEdge(AdPosition edge) { _want = Want.Edge; _edge = edge; _asked++; Apply(); }
     /// <summary>Asks for the banner at a rectangle (origin upper-left).</summary>
-    protected void ShowAtRectangle(float x, float y, float w, float h) { _want = Want.Rectangle; _rect = (x, y, w, h); Apply(); }
+    protected void ShowAtRectangle(float x, float y, float w, float h) { _want = Want.Rectangle; _rect = (x, y, w, h); _asked++; Apply(); }
 
     /// <summary>Whether the banner is asked for (it may be waiting for room).</summary>
     public bool IsWanted => _want != Want.None;
@@ -144,22 +146,31 @@ public abstract class AudienceBannerView : Component
     private void Apply()
     {
         if (adView == null || _want == Want.None) return;
+        int place = -1;
         Rect? at = null;
         if (Loaded && !HeldBack && !AdScreen.FullScreenOpen(World))
             for (int i = 0; i < Places && at == null; i++)
             {
                 var r = PlaceOf(i);
-                if (AdScreen.Covers(World, r) == null) at = r;
+                if (AdScreen.Covers(World, r) == null) { at = r; place = i; }
             }
-        if (at == _shownAt && (at == null || adView.IsShowing)) return;
-        _shownAt = at;
-        if (at is not { } p) { adView.Hide(); return; }
+        if (at is not { } p)
+        {
+            if (adView.IsShowing) adView.Hide();
+            _shownAt = null; _shownFor = -1; _shownPlace = -1;
+            return;
+        }
+        // A rectangle is placed from the left and top edges, so a corner on the right is placed again as the canvas changes.
+        if (adView.IsShowing && _shownFor == _asked && _shownPlace == place && (_want != Want.Rectangle || _shownAt == p)) return;
+        _shownFor = _asked; _shownPlace = place; _shownAt = p;
         var canvas = World.UI.CanvasSize;
-        if (_want == Want.Edge && p.Y == 0f) adView.Show(AdPosition.Bottom);
-        else if (_want == Want.Edge) adView.Show(AdPosition.Top);
+        if (_want == Want.Edge) adView.Show(_edge == AdPosition.Top ? AdPosition.Top : AdPosition.Bottom);
         else if (_want == Want.Offset) adView.Show(canvas.Y - p.YMax);
         else adView.Show(p.X, canvas.Y - p.YMax, p.Width, p.Height);
     }
+
+    /// <summary>Where the banner is on screen (canvas units), or null while it waits or is not asked for.</summary>
+    public Rect? ShownAt => adView is { IsShowing: true } ? _shownAt : null;
 
     public override void LateUpdate() => Apply();
 

@@ -110,12 +110,7 @@ public static class AdsContent
         // Top centre, between the score and health cards: the left column holds the bullets, clock and wind, and on
         // a wide window there is no room between the wind card and the item buttons.
         var native = NativeBanner(world, play, net.Audience, new Vector2(0, -14), size: new Vector2(300, 80), anchor: new Vector2(0.5f, 1f));
-        if (hud.Gui.ingame_penel != null)
-        {
-            HudLayout.PlayBanner(native.GetComponent<UIElement>()!);
-            // A tutorial card is read first: the banner keeps beside it, or gives way.
-            native.GetComponent<FitToSpace>()?.Avoid.Add(HudLayout.TutorialCard);
-        }
+        if (hud.Gui.ingame_penel != null) HudLayout.PlayBanner(native.GetComponent<UIElement>()!);
         var adv = HousePanel(world, hud.Root.Transform, new Vector2(-24, -120), name: "adv_obj");
         // In the strip right of whichever card is up (the pause card, the results, the failure, the battle's end),
         // a little smaller where the strip is narrow; where even that does not fit (the results on a 4:3 window) it
