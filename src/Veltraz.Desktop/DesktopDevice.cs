@@ -3,7 +3,7 @@ using Veltraz.Engine;
 
 namespace Veltraz.Desktop;
 
-/// <summary>The desktop's device services: window size, the system's address opener, quitting.</summary>
+/// <summary>The desktop's device services: window size, the system's address opener, the clipboard, quitting.</summary>
 public sealed class DesktopDevice : IDevice
 {
     private readonly EngineLog _log;
@@ -21,6 +21,14 @@ public sealed class DesktopDevice : IDevice
     public DateTime UtcNow => DateTime.UtcNow;
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
+
+    /// <summary>The window's clipboard; nothing before the window is open, and no text with a NUL in it (it would be cut there).</summary>
+    public bool SetClipboardText(string text)
+    {
+        if (text.Contains('\0') || !Raylib_cs.Raylib.IsWindowReady()) return false;
+        Raylib_cs.Raylib.SetClipboardText(text);
+        return true;
+    }
 
     /// <summary>Hands an allowed address to the system's opener as one argument, never through a shell.</summary>
     public void OpenUrl(string url)

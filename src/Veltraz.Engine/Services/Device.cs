@@ -16,6 +16,8 @@ public interface IDevice
     /// <summary>Reported platform ("desktop", "android", "ios").</summary>
     string Platform { get; }
     DateTime UtcNow { get; }
+    /// <summary>Puts text on the system's clipboard; false where there is none or it refused.</summary>
+    bool SetClipboardText(string text);
 }
 
 /// <summary>Device of headless runs and tests; records what the game asked for.</summary>
@@ -31,6 +33,16 @@ public sealed class HeadlessDevice : IDevice
     public bool QuitRequested { get; private set; }
     public string Platform { get; set; } = "desktop";
     public DateTime UtcNow { get; set; } = new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc);
+    /// <summary>The text last put on the clipboard, or null.</summary>
+    public string? Clipboard { get; set; }
+    /// <summary>Whether the clipboard takes text (a test turns it off to play a system without one).</summary>
+    public bool HasClipboard { get; set; } = true;
+    public bool SetClipboardText(string text)
+    {
+        if (!HasClipboard) return false;
+        Clipboard = text;
+        return true;
+    }
 }
 
 /// <summary>Which addresses the game may hand to the system's opener.</summary>

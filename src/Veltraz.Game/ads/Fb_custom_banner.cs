@@ -23,9 +23,11 @@ public sealed class Fb_custom_banner : AudienceBannerView
         if (house != null) World.SendMessage(house, "close_btn_banner");
         var strip = FindWithTag(Tags.custom_banner_timer);
         if (strip != null) World.SendMessage(strip, "close_btn_banner");
-        adView!.Show(100f);
+        ShowAtOffset(100f);
         setAdViewPosition(AdPosition.Bottom);
     }
 
     public void dispose_custom_banner() => DisposeAndReload();
+
+    protected override bool HeldBack => CountryGate.Applies(Prefs) || base.HeldBack;
 }

@@ -64,17 +64,21 @@ public sealed class ads_calling : Component, IRewardedVideos
         if (i < selected_formation.Count && !string.IsNullOrEmpty(selected_formation[i])) SendMessage(selected_formation[i]);
     }
 
+    /// <summary>
+    /// A rewarded video can be played now: one cached by Chartboost, or the video network's, which (as its show
+    /// does) keeps to the ads switch. A ready video that could not be played is not offered.
+    /// </summary>
     public bool is_reward_avail()
     {
         if (CB_script != null && CB_script.is_reward_avail()) return true;
-        return vidro_script != null && vidro_script.is_ad_available();
+        return vidro_script != null && !AdsOff(Prefs) && vidro_script.is_ad_available();
     }
 
     public void show_reward(GameObject? requester)
     {
         is_double_coins = requester;
         if (CB_script != null && CB_script.HasRewardedVideo()) CB_script.show_CB_reward_video();
-        else if (vidro_script != null && vidro_script.is_ad_available()) vidro_script.show_ad();
+        else if (vidro_script != null && !AdsOff(Prefs) && vidro_script.is_ad_available()) vidro_script.show_ad();
     }
 
     public void ad_the_reward()

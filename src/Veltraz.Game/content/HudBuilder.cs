@@ -40,7 +40,7 @@ public static class HudBuilder
             root.AddComponent<GameManager1>();
             var gui = root.AddComponent<InGameGUI>();
             root.AddComponent<GameManager>();
-            root.AddComponent<share_controller>();
+            root.AddComponent<ShareController>();
             root.AddComponent<ShotBook>();
             var replay = root.AddComponent<ShotReplay>();
             var hud = new HudObjects { Root = root, Gui = gui };

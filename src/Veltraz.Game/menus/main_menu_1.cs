@@ -287,7 +287,7 @@ public class main_menu_1 : Component
 
     public void share_game()
     {
-        var share = World.FindObjectOfType<share_controller>();
+        var share = World.FindObjectOfType<ShareController>();
         if (share != null) World.SendMessage(share.GameObject, "start_share");
         else Log.Info("main_menu: no share component in the scene");
     }

@@ -51,23 +51,55 @@ public partial class InGameGUI
 
     public void more_game_pressed() => World.Device.OpenUrl(more_games_link1);
 
+    /// <summary>What the share confirmation says on the desktop, where the share puts the game's link on the clipboard.</summary>
+    public const string SharedCopiedTitle = "LINK COPIED  +100 COINS";
+    /// <summary>What the share prompt says when the desktop's clipboard would not take the link (nothing is paid).</summary>
+    public const string ShareFailedTitle = "Could not copy the link";
+
     public void share_game()
     {
-        if (!StartShare()) return;
+        var outcome = StartShare();
+        if (outcome == null) return;
+        if (outcome == ShareController.Outcome.Nothing)
+        {
+            // Nothing was shared, so nothing is paid; the prompt stays up and says why.
+            SetTitle(share_us_panel, "share_title", ShareFailedTitle, 28f);
+            return;
+        }
         share_add_coins();
         Prefs.SetInt(PrefKeys.share_us_propmt, 1);
         SetActive(share_us_panel, false);
+        if (outcome == ShareController.Outcome.Copied) SetTitle(share_added_coins, "shared_title", SharedCopiedTitle, 28f);
         SetActive(share_added_coins, true);
     }
 
     public void simple_share() => StartShare();
 
-    private bool StartShare()
+    private ShareController.Outcome? StartShare()
     {
-        var sharer = FindObjectOfType<share_controller>();
-        if (sharer == null) { Log.Info("ingamegui: no share component in this scene"); return false; }
-        sharer.start_share();
-        return true;
+        var sharer = FindObjectOfType<ShareController>();
+        if (sharer == null) { Log.Info("ingamegui: no share component in this scene"); return null; }
+        return sharer.Share();
+    }
+
+    // A longer title than the card was built with, a size smaller so that it keeps to one line.
+    private static void SetTitle(GameObject? panel, string name, string value, float size)
+    {
+        var t = panel != null ? FindDeep(panel.Transform, name)?.GameObject.GetComponent<Text>() : null;
+        if (t == null) return;
+        t.Value = value;
+        t.FontSize = MathF.Min(t.FontSize, size);
+    }
+
+    private static Transform? FindDeep(Transform t, string name)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (c.GameObject.Name == name) return c;
+            if (FindDeep(c, name) is { } found) return found;
+        }
+        return null;
     }
 
     public void share_add_coins()

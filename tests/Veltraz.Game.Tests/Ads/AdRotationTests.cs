@@ -102,7 +102,9 @@ public class AdRotationTests
         ads_calling.ads_removed = true;
         a.Frames(3);
         var rotation = a.Ad<ads_calling>();
-        Assert.True(rotation.is_reward_avail(), "the video network is ready");
+        Assert.True(a.Ad<vidro_ads_calling>().is_ad_available(), "the video network is ready");
+        // A video that could not be played is not offered.
+        Assert.False(rotation.is_reward_avail());
         rotation.show_reward(null);
         Assert.Null(a.FullScreenAd);
     }

@@ -148,7 +148,7 @@ public class RewardedVideoTests
     }
 
     [Fact]
-    public void Esc_on_a_paused_mission_closes_its_interstitial_with_the_pause_so_no_ad_covers_a_running_game()
+    public void Esc_on_a_paused_mission_closes_its_interstitial_and_a_second_Esc_resumes_with_no_ad_over_the_game()
     {
         var a = new AdsWorld(AdsWorld.Instant(), build: false).Open("1", level: 1);
         using var _ = a;
@@ -157,6 +157,10 @@ public class RewardedVideoTests
         a.World.Input.FeedKeyTap(Key.Escape);
         a.Frames(2);
         Assert.NotNull(a.FullScreenAd);
+        a.World.Input.FeedKeyTap(Key.Escape);
+        a.Frames(2);
+        Assert.Null(a.FullScreenAd);
+        Assert.Equal(1, a.World.FindObjectOfType<InGameGUI>()!.Mode);
         a.World.Input.FeedKeyTap(Key.Escape);
         a.Frames(2);
         Assert.Null(a.FullScreenAd);

@@ -131,10 +131,47 @@ public class OffersTests
         s.Hud().share_game();
         s.Frames(5);
         Assert.Equal(before + 100, s.Prefs.GetInt("total_coins"));
-        var sharer = s.Get<share_controller>()!;
+        var sharer = s.Get<ShareController>()!;
         Assert.Equal(sheet, sharer.last_share != null);
         if (sheet) Assert.Equal("Try this game as a challenge " + InGameGUI.rate_us_link, sharer.last_share![2]);
         Assert.Equal(ScreenOrientation.Landscape, s.World.Device.Orientation);
+    }
+
+    [Theory]
+    // The desktop has no share sheet: SHARE puts the share text with the game's link on the clipboard, says so and
+    // pays; a clipboard that will not take it shares nothing, pays nothing and says why.
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Share_on_the_desktop_copies_the_game_s_link_and_says_so_then_pays(bool clipboard)
+    {
+        using var s = Run(p => p.SetInt("rate_us_propmt", 1));
+        var device = (HeadlessDevice)s.World.Device;
+        device.HasClipboard = clipboard;
+        WinNewest(s, 1);
+        WinNewest(s, 2);
+        Assert.True(s.Shown("share_us_panel"), "the second win offers the share");
+        int before = s.Prefs.GetInt("total_coins");
+        s.Tap("share_game");
+        s.Frames(3);
+        string Title(string name) => s.World.Find(name)?.GetComponent<Text>()?.Value ?? "";
+        if (clipboard)
+        {
+            Assert.Equal("Try this game as a challenge " + InGameGUI.rate_us_link, device.Clipboard);
+            Assert.StartsWith("https://", InGameGUI.rate_us_link);
+            Assert.Equal(before + 100, s.Prefs.GetInt("total_coins"));
+            Assert.True(s.Shown("share_added_coins"));
+            Assert.Contains("COPIED", Title("shared_title"));
+            Assert.Equal(1, s.Prefs.GetInt("share_us_propmt"));
+        }
+        else
+        {
+            Assert.Null(device.Clipboard);
+            Assert.Equal(before, s.Prefs.GetInt("total_coins"));
+            Assert.False(s.Shown("share_added_coins"));
+            Assert.True(s.Shown("share_us_panel"), "the prompt stays up");
+            Assert.Contains("not copy", Title("share_title"));
+            Assert.Equal(0, s.Prefs.GetInt("share_us_propmt"));
+        }
     }
 
     [Theory]

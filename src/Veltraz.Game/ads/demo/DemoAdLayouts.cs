@@ -84,10 +84,15 @@ public static class DemoAdLayouts
         var tag = world.CreateObject("demo_banner_tag", face.Transform).AddComponent<Text>();
         tag.Place(new Vector2(0f, 1f), new Vector2(4, -2), new Vector2(260, 18), new Vector2(0f, 1f));
         tag.Value = $"Ad \u2022 {network} (demo)"; tag.FontSize = 13; tag.Alignment = TextAnchor.MiddleLeft;
+        // Its close control, inside the corner so that the banner takes no room beyond its size.
+        var close = world.CreateObject("demo_banner_close", face.Transform).AddComponent<Button>();
+        close.Place(new Vector2(1f, 1f), new Vector2(-3, -3), new Vector2(30, 30), new Vector2(1f, 1f));
+        close.Label = "\u2715"; close.LabelSize = 18; close.Handler = "close_ad"; close.Target = root;
+        close.Color = new Color(0.1f, 0.1f, 0.12f, 0.9f); close.CornerRadius = 15;
         return o;
     }
 
-    public static Vector2 SizeOf(AdSize size) => size == AdSize.RectangleHeight250 ? new Vector2(300, 250) : new Vector2(640, 50);
+    public static Vector2 SizeOf(AdSize size) => AdSizes.Of(size);
 
     /// <summary>Moves a banner: an absolute rectangle (origin upper-left), an offset from the top, or an edge.</summary>
     public static void Place(DemoAdOverlay banner, AdSize size, AdPosition? edge, float? yOffset, (float x, float y, float w, float h)? rect)

@@ -44,7 +44,20 @@ public sealed class DemoAdNetworks : IFrameSystem
     /// <summary>A full-screen ad is on screen; no network shows a second one over it.</summary>
     public bool FullScreenOpen => _fullScreen is { IsClosed: false };
 
-    internal DemoAdOverlay Opened(DemoAdOverlay overlay) => _fullScreen = overlay;
+    private int _closedFrame = -1;
+
+    /// <summary>
+    /// The keys of this frame belong to a full-screen ad: one is on screen, or one was closed this frame (its Esc,
+    /// which no other key handler may take as well, so that closing an ad changes nothing under it).
+    /// </summary>
+    public bool HoldsKeys => FullScreenOpen || _closedFrame == World.Time.FrameCount;
+
+    internal DemoAdOverlay Opened(DemoAdOverlay overlay)
+    {
+        _fullScreen = overlay;
+        overlay.Gone = () => _closedFrame = World.Time.FrameCount;
+        return overlay;
+    }
 
     /// <summary>Runs <paramref name="act"/> after <paramref name="seconds"/> of unscaled time, on the frame loop.</summary>
     internal void After(float seconds, Action act) => _timers.Add((World.Time.UnscaledTime + Math.Max(0f, seconds), act));

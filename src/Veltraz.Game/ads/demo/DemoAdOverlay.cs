@@ -22,6 +22,8 @@ public sealed class DemoAdOverlay : Component
     public Action? Clicked;
     /// <summary>Called once when a video reaches its end.</summary>
     public Action? Completed;
+    /// <summary>Called once when the ad leaves the screen, whoever took it off (the network's own bookkeeping).</summary>
+    internal Action? Gone;
 
     private float _watched;
     private int _shownSecond = -1;
@@ -76,6 +78,8 @@ public sealed class DemoAdOverlay : Component
         if (IsClosed) return;
         IsClosed = true;
         Closed = null; Clicked = null; Completed = null;
+        var gone = Gone; Gone = null;
+        gone?.Invoke();
         GameObject.SetActive(false);
         World.Destroy(GameObject);
     }

@@ -18,6 +18,7 @@ public sealed class DemoAdView : IAdView
     public Action<string>? AdViewDidFailWithError { get; set; }
     public Action? AdViewWillLogImpression { get; set; }
     public Action? AdViewDidClick { get; set; }
+    public Action? AdViewDidClose { get; set; }
 
     public string PlacementId { get; }
     public AdSize Size { get; }
@@ -53,6 +54,8 @@ public sealed class DemoAdView : IAdView
         {
             _overlay = DemoAdLayouts.Banner(_ads.World, _net.Name, _creative!, Size);
             _overlay.Clicked = () => AdViewDidClick?.Invoke();
+            var shown = _overlay;
+            _overlay.Closed = _ => { if (_overlay == shown) _overlay = null; AdViewDidClose?.Invoke(); };
         }
         DemoAdLayouts.Place(_overlay!, Size, edge, yOffset, rect);
         Placement = where;
@@ -62,6 +65,12 @@ public sealed class DemoAdView : IAdView
             _ads.After(0f, () => { if (IsShowing) AdViewWillLogImpression?.Invoke(); });
         }
         return true;
+    }
+
+    public void Hide()
+    {
+        _overlay?.Remove();
+        _overlay = null;
     }
 
     public void Dispose()

@@ -14,6 +14,12 @@ public enum AdSize
     RectangleHeight250,
 }
 
+/// <summary>The banners' sizes in reference pixels.</summary>
+public static class AdSizes
+{
+    public static System.Numerics.Vector2 Of(AdSize size) => size == AdSize.RectangleHeight250 ? new(300, 250) : new(640, 50);
+}
+
 /// <summary>A banner view of one placement; shown at a rectangle, an offset from the top or an edge.</summary>
 public interface IAdView : IDisposable
 {
@@ -21,6 +27,8 @@ public interface IAdView : IDisposable
     Action<string>? AdViewDidFailWithError { get; set; }
     Action? AdViewWillLogImpression { get; set; }
     Action? AdViewDidClick { get; set; }
+    /// <summary>The player closed the banner with its close control.</summary>
+    Action? AdViewDidClose { get; set; }
 
     string PlacementId { get; }
     AdSize Size { get; }
@@ -31,6 +39,8 @@ public interface IAdView : IDisposable
     /// <summary>Shows the banner centred, its top <paramref name="yOffset"/> reference pixels below the screen's top.</summary>
     bool Show(float yOffset);
     bool Show(AdPosition position);
+    /// <summary>Takes the banner off the screen, keeping the loaded ad for a later show.</summary>
+    void Hide();
     /// <summary>Whether the banner is on screen.</summary>
     bool IsShowing { get; }
 }

@@ -163,6 +163,7 @@ public static class AdsContent
         var holder = world.CreateObject("custom_banner_timer", parent).AddComponent<Image>();
         holder.Place(new Vector2(0.5f, 0f), position, size, new Vector2(0.5f, 0f));
         holder.Color = Color.Clear; holder.RaycastTarget = false;
+        holder.GameObject.AddComponent<AdWidget>();
         var strip = holder.GameObject.AddComponent<custom_banner_timer>();
         for (int i = 0; i < HouseGames.Count; i++)
             strip.banners.Add(HouseBanner(world, holder.Transform, $"house_banner_{i + 1}", HouseGames[i], holder.GameObject, active: false).GameObject);
@@ -183,6 +184,7 @@ public static class AdsContent
         var holder = world.CreateObject("custom_banner", parent).AddComponent<Image>();
         holder.Place(anchor, position, new Vector2(640, 80), anchor);
         holder.Color = Color.Clear; holder.RaycastTarget = false;
+        holder.GameObject.AddComponent<AdWidget>();
         var c = holder.GameObject.AddComponent<custom_banner>();
         for (int i = 0; i < HouseGames.Count; i++)
             c.banners.Add(HouseBanner(world, holder.Transform, $"house_banner_{i + 1}", HouseGames[i], holder.GameObject, active: false).GameObject);
@@ -214,10 +216,15 @@ public static class AdsContent
         // holder stays on (the HUD switches the holder, the rotation runs on it).
         var frame = world.CreateObject("house_panel_frame", holder.Transform).AddComponent<Image>();
         frame.Stretch(); frame.Color = Color.Clear; frame.RaycastTarget = false;
+        // And only where nothing of the screen lies under it (a control, a read-out, a card) and no full-screen ad is up.
+        holder.GameObject.AddComponent<AdWidget>();
+        var room = world.CreateObject("house_panel_room", frame.Transform).AddComponent<Image>();
+        room.Stretch(); room.Color = Color.Clear; room.RaycastTarget = false;
+        holder.GameObject.AddComponent<AdRoomGuard>().Target = room.GameObject;
         for (int i = 0; i < 2; i++)
         {
             var (package, _, _) = HouseGames[i];
-            var p = world.CreateObject($"house_panel_{i + 1}", frame.Transform).AddComponent<Button>();
+            var p = world.CreateObject($"house_panel_{i + 1}", room.Transform).AddComponent<Button>();
             p.Stretch(); p.Sprite = $"house_panel_{i + 1}"; p.Color = Color.White; p.CornerRadius = 12;
             p.Handler = "open_link"; p.Argument = package; p.Target = holder.GameObject;
             var t = world.CreateObject("house_panel_title", p.Transform).AddComponent<Text>();
@@ -257,6 +264,7 @@ public static class AdsContent
         var panel = world.CreateObject(name, parent).AddComponent<Panel>();
         panel.Place(anchor, position, size, anchor);
         panel.Color = new Color(0.05f, 0.06f, 0.08f, 1f); panel.CornerRadius = 10;
+        panel.GameObject.AddComponent<AdWidget>();
         var n = panel.GameObject.AddComponent<NativeBannerAdScene>();
         n.Network = network;
         n.native_banner_id = "veltraz_native_banner";
