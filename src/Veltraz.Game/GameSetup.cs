@@ -70,7 +70,7 @@ public static class GameSetup
     public static void Start(World world, GameLaunch launch)
     {
         if (!world.Scenes.Has(launch.Scene))
-            throw new ArgumentException($"unknown scene '{launch.Scene}'; scenes: {string.Join(", ", world.Scenes.Names)}");
+            throw new ArgumentException($"unknown scene {LogText.Quote(launch.Scene)}; scenes: {string.Join(", ", world.Scenes.Names)}");
         if (launch.Scene == "1") MissionLaunch.Prepare(world, launch.Level, launch.Battle);
         world.Scenes.LoadScene(launch.Scene);
     }

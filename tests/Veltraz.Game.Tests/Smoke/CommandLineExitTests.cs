@@ -44,6 +44,8 @@ public class CommandLineExitTests
         { "empty script", ["--script", ""], "veltraz: option --script needs a file name" },
         { "missing script", ["--script", "{dir}/none.txt"], "veltraz: cannot read script" },
         { "empty screenshot", ["--screenshot", ""], "veltraz: option --screenshot needs a file name" },
+        { "a terminal escape as the scene", ["--scene", "\u001b[31m"], "veltraz: unknown scene '\\u001b[31m'" },
+        { "a line break in a battle layout", ["--battle", "dusk\nline"], "veltraz: battle layout 'dusk\\u000aline' does not exist" },
     };
 
     /// <summary>A folder with a FIFO, a sparse 2 GB file and a log FIFO, for the endless and blocking files.</summary>

@@ -53,7 +53,7 @@ public sealed class BattleCatalog
             if (n >= 1 && n <= _layouts.Count) return _layouts[n - 1];
         }
         else if (_layouts.FirstOrDefault(l => string.Equals(l.Name, key, StringComparison.OrdinalIgnoreCase)) is { } named) return named;
-        throw new ArgumentException($"battle layout '{numberOrName}' does not exist; the game ships {_layouts.Count}: "
+        throw new ArgumentException($"battle layout {LogText.Quote(numberOrName)} does not exist; the game ships {_layouts.Count}: "
             + string.Join(", ", _layouts.Select((l, i) => $"{i + 1} {l.Name}")));
     }
 
