@@ -7,9 +7,8 @@ namespace Veltraz.Desktop;
 
 /// <summary>
 /// Turns the window's mouse, keyboard and first gamepad into the engine's input. The left mouse button is the
-/// first finger. On the gamepad the left stick and d-pad act as the arrow keys, A as Space, B as Escape,
-/// Start as Enter, the right trigger as Space too (fire), and either shoulder button as
-/// <see cref="Key.GamepadShoulder"/> (hold breath, whichever key the breath is bound to).
+/// first finger. The gamepad's buttons, sticks and triggers go in as the engine's pad state (the game reads the
+/// sticks, triggers and face buttons itself); B also stands for Escape.
 /// </summary>
 public sealed class InputMapper
 {
@@ -17,7 +16,7 @@ public sealed class InputMapper
     private readonly StringBuilder _typed = new();
     private readonly bool[] _padHeld = new bool[PadKeys.Length];
 
-    private static readonly Key[] PadKeys = { Key.Left, Key.Right, Key.Up, Key.Down, Key.Space, Key.Escape, Key.Enter, Key.GamepadShoulder };
+    private static readonly Key[] PadKeys = { Key.Escape };
 
     private static (KeyboardKey, Key)[] BuildKeys()
     {
@@ -71,25 +70,57 @@ public sealed class InputMapper
         FeedGamepad(input);
     }
 
+    // The first gamepad's buttons as the engine names them.
+    private static readonly (GamepadButton Raylib, PadButton Engine)[] PadButtons =
+    {
+        (GamepadButton.RightFaceDown, PadButton.A), (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X), (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.LeftTrigger1, PadButton.LeftBumper), (GamepadButton.RightTrigger1, PadButton.RightBumper),
+        (GamepadButton.MiddleLeft, PadButton.Back), (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.LeftThumb, PadButton.LeftStick), (GamepadButton.RightThumb, PadButton.RightStick),
+        (GamepadButton.LeftFaceUp, PadButton.DpadUp), (GamepadButton.LeftFaceDown, PadButton.DpadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DpadLeft), (GamepadButton.LeftFaceRight, PadButton.DpadRight),
+    };
+
+    private readonly bool[] _padButtonHeld = new bool[PadButtons.Length];
+    private bool _padWasAvailable;
+
     private void FeedGamepad(InputState input)
     {
         const int pad = 0;
         bool available = Raylib.IsGamepadAvailable(pad);
-        Span<bool> now = stackalloc bool[PadKeys.Length];
-        if (available)
+        if (!available)
         {
-            float x = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
-            float y = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
-            // Half-way with a little hysteresis so a resting stick does not chatter.
-            now[0] = x < (_padHeld[0] ? -0.4f : -0.5f) || Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft);
-            now[1] = x > (_padHeld[1] ? 0.4f : 0.5f) || Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight);
-            now[2] = y < (_padHeld[2] ? -0.4f : -0.5f) || Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp);
-            now[3] = y > (_padHeld[3] ? 0.4f : 0.5f) || Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown);
-            now[4] = Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown) || Raylib.IsGamepadButtonDown(pad, GamepadButton.RightTrigger2);
-            now[5] = Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight);
-            now[6] = Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight);
-            now[7] = Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftTrigger1) || Raylib.IsGamepadButtonDown(pad, GamepadButton.RightTrigger1);
+            if (_padWasAvailable)
+            {
+                // Unplugged: nothing stays held, no stick stays pushed.
+                input.ReleasePad();
+                Array.Clear(_padButtonHeld);
+                for (int i = 0; i < _padHeld.Length; i++) if (_padHeld[i]) { _padHeld[i] = false; input.FeedKey(PadKeys[i], false); }
+            }
+            _padWasAvailable = false;
+            return;
         }
+        _padWasAvailable = true;
+
+        for (int i = 0; i < PadButtons.Length; i++)
+        {
+            bool down = Raylib.IsGamepadButtonDown(pad, PadButtons[i].Raylib);
+            if (down == _padButtonHeld[i]) continue;
+            _padButtonHeld[i] = down;
+            input.FeedPadButton(PadButtons[i].Engine, down);
+        }
+        // The library's sticks have y down and its triggers rest at -1; the engine's y is up and its triggers rest at 0.
+        input.FeedPadAxis(PadAxis.LeftX, Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX));
+        input.FeedPadAxis(PadAxis.LeftY, -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        input.FeedPadAxis(PadAxis.RightX, Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX));
+        input.FeedPadAxis(PadAxis.RightY, -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY));
+        input.FeedPadAxis(PadAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) + 1f) * 0.5f);
+        input.FeedPadAxis(PadAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) + 1f) * 0.5f);
+
+        // B also stands for Esc, so every back and pause the keyboard has takes it.
+        Span<bool> now = stackalloc bool[PadKeys.Length];
+        now[0] = Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight);
         for (int i = 0; i < PadKeys.Length; i++)
         {
             if (now[i] == _padHeld[i]) continue;

@@ -17,6 +17,10 @@ public static class DesktopSettings
     public const string AntiAliasingKey = "anti_aliasing";
     public const string InvertLookKey = "invert_look";
     public const string MouseSensitivityKey = "mouse_sensitivity";
+    public const string PadSensitivityKey = "pad_sensitivity";
+    public const string PadInvertLookKey = "pad_invert_look";
+    public const string PadDeadZoneKey = "pad_dead_zone";
+    public const string PadScopeSensitivityKey = "pad_scope_sensitivity";
 
     /// <summary>Window sizes offered, in pixels.</summary>
     public static readonly (int W, int H)[] WindowSizes = { (800, 600), (1024, 576), (1280, 720), (1366, 768), (1600, 900), (1920, 1080) };
@@ -29,6 +33,12 @@ public static class DesktopSettings
     public const int DefaultAntiAliasing = 1;
     public const float DefaultMouseSensitivity = 1f;
     public const float MinMouseSensitivity = 0.25f, MaxMouseSensitivity = 3f;
+    /// <summary>The right stick's own speed factor on the look (the same range as the mouse's).</summary>
+    public const float DefaultPadSensitivity = 1f;
+    /// <summary>Share of the stick's travel (0..1 from the middle) that does nothing, so a resting stick holds the view still.</summary>
+    public const float DefaultPadDeadZone = 0.15f, MaxPadDeadZone = 0.5f;
+    /// <summary>The stick's speed with the scope up, as a share of its speed without (on top of the narrower view).</summary>
+    public const float DefaultPadScopeSensitivity = 0.5f, MinPadScopeSensitivity = 0.1f, MaxPadScopeSensitivity = 1f;
 
     /// <summary>The store's desktop settings as typed values.</summary>
     public static DesktopSettingSet Of(PreferenceStore p) => p.Settings(store => new DesktopSettingSet(store));
@@ -46,6 +56,9 @@ public static class DesktopSettings
 
     internal static int UsableFrameCap(int v) => Array.IndexOf(FrameCaps, v) >= 0 ? v : DefaultFrameCap;
     internal static float UsableMouseSensitivity(float v) => float.IsFinite(v) ? Math.Clamp(v, MinMouseSensitivity, MaxMouseSensitivity) : DefaultMouseSensitivity;
+    internal static float UsablePadSensitivity(float v) => float.IsFinite(v) ? Math.Clamp(v, MinMouseSensitivity, MaxMouseSensitivity) : DefaultPadSensitivity;
+    internal static float UsablePadDeadZone(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, MaxPadDeadZone) : DefaultPadDeadZone;
+    internal static float UsablePadScopeSensitivity(float v) => float.IsFinite(v) ? Math.Clamp(v, MinPadScopeSensitivity, MaxPadScopeSensitivity) : DefaultPadScopeSensitivity;
 }
 
 /// <summary>The desktop settings and the look's sensitivity of one preference store, as typed values.</summary>
@@ -60,6 +73,10 @@ public sealed class DesktopSettingSet
         AntiAliasing = Setting.Int(p, DesktopSettings.AntiAliasingKey, DesktopSettings.DefaultAntiAliasing, v => Math.Clamp(v, 0, DesktopSettings.AntiAliasingNames.Length - 1));
         InvertLook = Setting.Flag(p, DesktopSettings.InvertLookKey);
         MouseSensitivity = Setting.Float(p, DesktopSettings.MouseSensitivityKey, DesktopSettings.DefaultMouseSensitivity, DesktopSettings.UsableMouseSensitivity);
+        PadSensitivity = Setting.Float(p, DesktopSettings.PadSensitivityKey, DesktopSettings.DefaultPadSensitivity, DesktopSettings.UsablePadSensitivity);
+        PadInvertLook = Setting.Flag(p, DesktopSettings.PadInvertLookKey);
+        PadDeadZone = Setting.Float(p, DesktopSettings.PadDeadZoneKey, DesktopSettings.DefaultPadDeadZone, DesktopSettings.UsablePadDeadZone);
+        PadScopeSensitivity = Setting.Float(p, DesktopSettings.PadScopeSensitivityKey, DesktopSettings.DefaultPadScopeSensitivity, DesktopSettings.UsablePadScopeSensitivity);
         // The touch look's own sensitivity; a stored value of another kind or out of range reads as a usable one.
         LookSensitivity = new Setting<float>(p, PrefKeys.sen_value,
             (s, k) => sensitivity_value.Usable(s.GetFloat(k, float.NaN)), (s, k, v) => s.SetFloat(k, v));
@@ -77,6 +94,14 @@ public sealed class DesktopSettingSet
     public Setting<bool> InvertLook { get; }
     /// <summary>The mouse's own speed factor on the look.</summary>
     public Setting<float> MouseSensitivity { get; }
+    /// <summary>The right stick's own speed factor on the look.</summary>
+    public Setting<float> PadSensitivity { get; }
+    /// <summary>Stick up looks down when on (the pad's own switch, apart from the mouse's).</summary>
+    public Setting<bool> PadInvertLook { get; }
+    /// <summary>Share of the stick's travel from the middle that does nothing, 0..0.5.</summary>
+    public Setting<float> PadDeadZone { get; }
+    /// <summary>The stick's speed with the scope up as a share of its speed without, 0.1..1.</summary>
+    public Setting<float> PadScopeSensitivity { get; }
     /// <summary>The look sensitivity the settings slider sets ("sen_value").</summary>
     public Setting<float> LookSensitivity { get; }
 

@@ -3,8 +3,9 @@ using Veltraz.Engine;
 namespace Veltraz.Game.Menus;
 
 /// <summary>
-/// The menu's keyboard: Esc presses the back button of the topmost panel on screen (closing an open drop-down
-/// first), Enter its default button. Enter that commits a name field is left to the field.
+/// The menu's keyboard: Esc (and the gamepad's B, fed as Esc) presses the back button of the topmost panel on
+/// screen (closing an open drop-down first), Enter and the gamepad's Start its default button. Enter that commits
+/// a name field is left to the field; while the pad's focus ring shows, Enter and Start press the focused control.
 /// </summary>
 public class MenuKeys : Component
 {
@@ -12,6 +13,17 @@ public class MenuKeys : Component
     public DesktopSettingsPanel? settings;
     private bool _fieldWasFocused;
     private bool _listWasOpen;
+    private MenuFocus? _focus;
+    private bool _focusLooked;
+
+    private MenuFocus? Focus
+    {
+        get
+        {
+            if (!_focusLooked) { _focus = World.FindObjectOfType<MenuFocus>(); _focusLooked = true; }
+            return _focus;
+        }
+    }
 
     public override void Update()
     {
@@ -24,7 +36,15 @@ public class MenuKeys : Component
             else if (!_listWasOpen) Press(back: true);
         }
         else if (input.GetKeyDown(Key.Enter) && !_fieldWasFocused && World.UI.Focused == null)
-            Press(back: false);
+        {
+            // With the ring showing, Enter is the focus's to press.
+            if (Focus is not { Shown: true }) Press(back: false);
+        }
+        else if (input.GetPadButtonDown(PadButton.Start) && World.UI.Focused == null)
+        {
+            if (Focus is { Shown: true } f) f.PressFocused();
+            else Press(back: false);
+        }
     }
 
     public override void LateUpdate()
