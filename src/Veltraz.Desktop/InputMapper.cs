@@ -7,16 +7,12 @@ namespace Veltraz.Desktop;
 
 /// <summary>
 /// Turns the window's mouse, keyboard and first gamepad into the engine's input. The left mouse button is the
-/// first finger. The gamepad's buttons, sticks and triggers go in as the engine's pad state (the game reads the
-/// sticks, triggers and face buttons itself); B also stands for Escape.
+/// first finger. The gamepad's buttons, sticks and triggers go in as the engine's pad state, which the game reads.
 /// </summary>
 public sealed class InputMapper
 {
     private static readonly (KeyboardKey Raylib, Key Engine)[] Keys = BuildKeys();
     private readonly StringBuilder _typed = new();
-    private readonly bool[] _padHeld = new bool[PadKeys.Length];
-
-    private static readonly Key[] PadKeys = { Key.Escape };
 
     private static (KeyboardKey, Key)[] BuildKeys()
     {
@@ -96,7 +92,6 @@ public sealed class InputMapper
                 // Unplugged: nothing stays held, no stick stays pushed.
                 input.ReleasePad();
                 Array.Clear(_padButtonHeld);
-                for (int i = 0; i < _padHeld.Length; i++) if (_padHeld[i]) { _padHeld[i] = false; input.FeedKey(PadKeys[i], false); }
             }
             _padWasAvailable = false;
             return;
@@ -117,15 +112,5 @@ public sealed class InputMapper
         input.FeedPadAxis(PadAxis.RightY, -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY));
         input.FeedPadAxis(PadAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) + 1f) * 0.5f);
         input.FeedPadAxis(PadAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) + 1f) * 0.5f);
-
-        // B also stands for Esc, so every back and pause the keyboard has takes it.
-        Span<bool> now = stackalloc bool[PadKeys.Length];
-        now[0] = Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight);
-        for (int i = 0; i < PadKeys.Length; i++)
-        {
-            if (now[i] == _padHeld[i]) continue;
-            _padHeld[i] = now[i];
-            input.FeedKey(PadKeys[i], now[i]);
-        }
     }
 }

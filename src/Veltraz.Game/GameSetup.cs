@@ -37,19 +37,16 @@ public static class GameSetup
         if (settings != null)
         {
             Ads.DemoAdNetworks.Of(world, settings);
-            world.Scenes.Register("main_menu", WithFocus(w => MainMenuScene.Build(w, MenuParts.Default with { Ads = AdsContent.Build })));
-            world.Scenes.Register("1", WithFocus(w => MissionScene.Build(w, mission with { Ads = AdsContent.Build })));
+            world.Scenes.Register("main_menu", w => MainMenuScene.Build(w, MenuParts.Default with { Ads = AdsContent.Build }));
+            world.Scenes.Register("1", w => MissionScene.Build(w, mission with { Ads = AdsContent.Build }));
         }
         else
         {
-            world.Scenes.Register("main_menu", WithFocus(MainMenuScene.Build));
-            world.Scenes.Register("1", WithFocus(w => MissionScene.Build(w, mission)));
+            world.Scenes.Register("main_menu", MainMenuScene.Build);
+            world.Scenes.Register("1", w => MissionScene.Build(w, mission));
         }
         Demo.DemoScenes.Register(world);
     }
-
-    /// <summary>A scene with the gamepad's and arrow keys' focus over its menus and dialogs.</summary>
-    private static Action<World> WithFocus(Action<World> build) => w => { build(w); Menus.MenuFocus.Build(w); };
 
     /// <summary>
     /// Reads and checks every content file built into the game (levels, battle layouts, prices, environment

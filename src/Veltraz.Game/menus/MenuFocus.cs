@@ -28,8 +28,10 @@ public class MenuFocus : Component
     public Image? ring;
 
     private UIElement? _target;
-    // What had the focus before it went away (a list closing, a dialog over it): it takes it back when it can.
-    private UIElement? _lost;
+    // What had the focus before it went away (a list opened over it, a panel opened from it), latest last: the
+    // latest that can be reached again takes it back (the list closes, the panel backs out).
+    private readonly List<UIElement> _lost = new();
+    private const int LostKept = 8;
     private bool _shown;
     private Vector2 _lastPointer;
     private Vector2 _heldDir;
@@ -84,10 +86,10 @@ public class MenuFocus : Component
 
         if (_shown && !Reachable(_target)) Repick();
 
-        var dir = Direction(input);
+        var dir = Direction(input, out bool pressed);
         if (dir != Vector2.Zero)
         {
-            bool first = dir != _heldDir;
+            bool first = pressed || dir != _heldDir;
             if (first) { _heldDir = dir; _heldFor = 0f; _nextRepeat = RepeatDelay; }
             else _heldFor += Time.UnscaledDeltaTime;
             if (first || _heldFor >= _nextRepeat)
@@ -111,11 +113,15 @@ public class MenuFocus : Component
     public override void LateUpdate()
     {
         if (ring == null) return;
-        bool show = _shown && _target != null && Reachable(_target);
+        if (_shown)
+        {
+            // Where the controls are drawn this frame (a panel opened or popping in); one gone hands the focus on at once.
+            World.UI.LayoutAll();
+            if (!Reachable(_target)) Repick();
+        }
+        bool show = _shown && _target != null;
         if (ring.GameObject.ActiveSelf != show) ring.GameObject.SetActive(show);
         if (!show) return;
-        // Where the control is drawn this frame (a panel popping in moves it during the frame).
-        World.UI.LayoutAll();
         var r = _target!.CanvasRect;
         ring.AnchoredPosition = new Vector2(r.X - RingMargin, r.Y - RingMargin);
         ring.SizeDelta = new Vector2(r.Width + 2f * RingMargin, r.Height + 2f * RingMargin);
@@ -134,26 +140,29 @@ public class MenuFocus : Component
     /// <summary>Whether the settings wait for a key to bind (the arrow keys are bindable, so they are the panel's).</summary>
     private bool Listening() => World.FindObjectOfType<DesktopSettingsPanel>() is { } p && p.IsActiveAndEnabled && p.Listening;
 
-    /// <summary>This frame's push: one of the four directions (y up), or zero.</summary>
-    private Vector2 Direction(InputState input)
+    /// <summary>This frame's push: one of the four directions (y up), or zero; <paramref name="pressed"/> when it began this frame.</summary>
+    private Vector2 Direction(InputState input, out bool pressed)
     {
         var stick = input.LeftStick;
         float m = MathF.Max(MathF.Abs(stick.X), MathF.Abs(stick.Y));
+        bool was = _stickPushed;
         _stickPushed = _stickPushed ? m > StickRelease : m >= StickPush;
+        pressed = _stickPushed && !was;
         if (_stickPushed)
             return MathF.Abs(stick.X) >= MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0f) : new Vector2(0f, MathF.Sign(stick.Y));
-        if (input.GetPadButton(PadButton.DpadUp)) return Vector2.UnitY;
-        if (input.GetPadButton(PadButton.DpadDown)) return -Vector2.UnitY;
-        if (input.GetPadButton(PadButton.DpadLeft)) return -Vector2.UnitX;
-        if (input.GetPadButton(PadButton.DpadRight)) return Vector2.UnitX;
+        foreach (var (button, d) in PadDirections)
+            if (input.GetPadButton(button)) { pressed = input.GetPadButtonDown(button); return d; }
         // The arrow keys belong to a name field while it has the keyboard.
         if (World.UI.Focused != null) return Vector2.Zero;
-        if (input.GetKey(Key.Up)) return Vector2.UnitY;
-        if (input.GetKey(Key.Down)) return -Vector2.UnitY;
-        if (input.GetKey(Key.Left)) return -Vector2.UnitX;
-        if (input.GetKey(Key.Right)) return Vector2.UnitX;
+        foreach (var (key, d) in KeyDirections)
+            if (input.GetKey(key)) { pressed = input.GetKeyDown(key); return d; }
         return Vector2.Zero;
     }
+
+    private static readonly (PadButton, Vector2)[] PadDirections =
+        { (PadButton.DpadUp, Vector2.UnitY), (PadButton.DpadDown, -Vector2.UnitY), (PadButton.DpadLeft, -Vector2.UnitX), (PadButton.DpadRight, Vector2.UnitX) };
+    private static readonly (Key, Vector2)[] KeyDirections =
+        { (Key.Up, Vector2.UnitY), (Key.Down, -Vector2.UnitY), (Key.Left, -Vector2.UnitX), (Key.Right, Vector2.UnitX) };
 
     private void Move(Vector2 dir)
     {
@@ -188,7 +197,7 @@ public class MenuFocus : Component
     /// <summary>
     /// The rectangle to go to from <paramref name="from"/> in direction <paramref name="dir"/> (one of the four, y
     /// up), or -1 when none lies that way: the nearest ahead, a sideways offset counting double, and one that
-    /// overlaps the current rectangle across the direction counting as straight ahead.
+    /// overlaps the current rectangle across the direction counting as nearly straight ahead.
     /// </summary>
     public static int Next(IReadOnlyList<Rect> rects, int from, Vector2 dir)
     {
@@ -210,17 +219,27 @@ public class MenuFocus : Component
             bool overlaps = dir.X != 0f
                 ? b.Y < a.YMax && a.Y < b.YMax
                 : b.X < a.XMax && a.X < b.XMax;
-            float side = overlaps ? 0f : MathF.Abs(dir.X != 0f ? d.Y : d.X);
-            float score = MathF.Max(gap, 0f) + side * 2f;
+            // Sideways offset counts double; within the current one's span it only breaks ties (the one straight below first).
+            float side = MathF.Abs(dir.X != 0f ? d.Y : d.X) * (overlaps ? 0.25f : 2f);
+            float score = MathF.Max(gap, 0f) + side;
             if (score < bestScore) { bestScore = score; best = i; }
         }
         return best;
     }
 
-    /// <summary>Puts the focus where it belongs now: back where it was, else the entry chosen in an open list, else the default button, else the first control.</summary>
+    /// <summary>
+    /// Puts the focus where it belongs now: the entry chosen in an open list, else back where it was, else the
+    /// default button (not one that also backs out, as on a panel of settings), else the first control of the
+    /// panel on top.
+    /// </summary>
     private void Repick()
     {
-        if (_target != null && !Reachable(_target)) _lost = _target;
+        if (_target != null && !Reachable(_target))
+        {
+            _lost.Remove(_target);
+            _lost.Add(_target);
+            if (_lost.Count > LostKept) _lost.RemoveAt(0);
+        }
         _target = null;
         Gather();
         if (_candidates.Count == 0) return;
@@ -230,13 +249,17 @@ public class MenuFocus : Component
             var items = list.ListItems;
             if (row >= 0 && row < items.Count && _candidates.Contains(items[row])) { _target = items[row]; return; }
         }
-        if (_lost != null && _candidates.Contains(_lost)) { _target = _lost; _lost = null; return; }
+        for (int i = _lost.Count - 1; i >= 0; i--)
+            if (_candidates.Contains(_lost[i])) { _target = _lost[i]; _lost.RemoveRange(i, _lost.Count - i); return; }
         foreach (var c in _candidates)
-            if (c.GetComponent<MenuKeyRole>() is { is_default: true }) { _target = c; return; }
-        // Reading order: the top row first, left to right.
+            if (c.GetComponent<MenuKeyRole>() is { is_default: true, is_back: false }) { _target = c; return; }
+        // Reading order within the panel drawn on top (the one just opened, not the header beneath it): the top
+        // row first, left to right.
+        var panel = PanelOf(_candidates[0].Transform);
         UIElement? first = null;
         foreach (var c in _candidates)
         {
+            if (!c.Transform.IsChildOf(panel)) continue;
             if (first == null) { first = c; continue; }
             var r = c.CanvasRect; var f = first.CanvasRect;
             if (r.YMax > f.YMax + 1f || (MathF.Abs(r.YMax - f.YMax) <= 1f && r.X < f.X)) first = c;
@@ -252,12 +275,19 @@ public class MenuFocus : Component
         return true;
     }
 
+    /// <summary>The part of its canvas a control lies in: its ancestor right under the canvas.</summary>
+    private static Transform PanelOf(Transform t)
+    {
+        while (t.Parent is { } p && p.GameObject.GetComponent<Canvas>() == null) t = p;
+        return t;
+    }
+
     private void Activate(UIElement target)
     {
         switch (target)
         {
             case Button b: b.Click(); break;
-            case Dropdown d when d.Interactable && !d.IsExpanded: _lost = d; d.Show(); break;
+            case Dropdown d when d.Interactable && !d.IsExpanded: d.Show(); break;
         }
     }
 

@@ -3,7 +3,7 @@ using Veltraz.Engine;
 namespace Veltraz.Game.Menus;
 
 /// <summary>
-/// The menu's keyboard: Esc (and the gamepad's B, fed as Esc) presses the back button of the topmost panel on
+/// The menu's keyboard: Esc (and the gamepad's B) presses the back button of the topmost panel on
 /// screen (closing an open drop-down first), Enter and the gamepad's Start its default button. Enter that commits
 /// a name field is left to the field; while the pad's focus ring shows, Enter and Start press the focused control.
 /// </summary>
@@ -29,7 +29,7 @@ public class MenuKeys : Component
     {
         var input = World.Input;
         if (settings != null && settings.IsActiveAndEnabled && settings.Listening) return;
-        if (input.GetKeyDown(Key.Escape))
+        if (BackDown(input))
         {
             var open = World.UI.ExpandedDropdown;
             if (open != null) open.Hide();
@@ -46,6 +46,9 @@ public class MenuKeys : Component
             else Press(back: false);
         }
     }
+
+    /// <summary>Whether the player asked to back out this frame: Esc, or the gamepad's B.</summary>
+    public static bool BackDown(InputState input) => input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.B);
 
     public override void LateUpdate()
     {

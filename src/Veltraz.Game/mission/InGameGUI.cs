@@ -221,7 +221,7 @@ public partial class InGameGUI : Component
     {
         // Desktop: Esc (or the gamepad's B or Start) pauses and resumes. Only from the live in-mission controls, so it cannot skip the
         // description, the item store or the results.
-        if (!(World.Input.GetKeyDown(Key.Escape) || World.Input.GetPadButtonDown(PadButton.Start)) || IsLeaving) return;
+        if (!(Menus.MenuKeys.BackDown(World.Input) || World.Input.GetPadButtonDown(PadButton.Start)) || IsLeaving) return;
         if (Mode == 0 && !is_game_ended && ingame_penel != null && ingame_penel.ActiveInHierarchy) paused_btn_pressed();
         else if (Mode == 1) resume_pressed();
     }
