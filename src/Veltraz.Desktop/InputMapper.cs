@@ -37,12 +37,16 @@ public sealed class InputMapper
         return Key.None;
     }
 
-    /// <summary>Feeds this frame's input; the pointer is left alone while a script drives it.</summary>
-    public void Feed(InputState input, bool scriptOwnsPointer, int screenHeight)
+    /// <summary>
+    /// Feeds this frame's input; the pointer is left alone while a script drives it. <paramref name="density"/> is
+    /// framebuffer pixels per window unit (the library gives the pointer in window units).
+    /// </summary>
+    public void Feed(InputState input, bool scriptOwnsPointer, int screenHeight, float density = 1f)
     {
         if (!scriptOwnsPointer)
         {
             var m = Raylib.GetMousePosition();
+            if (density != 1f) m *= density;
             input.FeedPointer(new Vector2(m.X, screenHeight - m.Y),
                 Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Right), Raylib.IsMouseButtonDown(MouseButton.Middle));
         }
