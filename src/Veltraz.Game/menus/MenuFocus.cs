@@ -40,6 +40,8 @@ public class MenuFocus : Component
     private int _padATaken = -1;
     private InGameGUI? _hud;
     private bool _hudLooked;
+    private DesktopSettingsPanel? _settings;
+    private bool _settingsLooked;
     private readonly List<UIElement> _candidates = new();
 
     /// <summary>The control the ring is on, or null while the ring is away.</summary>
@@ -138,7 +140,16 @@ public class MenuFocus : Component
     }
 
     /// <summary>Whether the settings wait for a key to bind (the arrow keys are bindable, so they are the panel's).</summary>
-    private bool Listening() => World.FindObjectOfType<DesktopSettingsPanel>() is { } p && p.IsActiveAndEnabled && p.Listening;
+    private bool Listening()
+    {
+        if (!_settingsLooked)
+        {
+            var found = World.FindObjectsOfType<DesktopSettingsPanel>(includeInactive: true);
+            _settings = found.Length > 0 ? found[0] : null;
+            _settingsLooked = true;
+        }
+        return _settings is { } p && p.IsActiveAndEnabled && p.Listening;
+    }
 
     /// <summary>This frame's push: one of the four directions (y up), or zero; <paramref name="pressed"/> when it began this frame.</summary>
     private Vector2 Direction(InputState input, out bool pressed)
