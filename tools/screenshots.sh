@@ -35,6 +35,7 @@ JSON
 # Offline but for the battle, which needs the network up (offline it shows its lost-connection panel).
 shot menu "--offline"
 shot settings "--offline"
+shot focus "--offline"
 shot goals "--level 6 --offline"
 shot scope "--level 6 --offline"
 shot golden "--level 1 --offline"

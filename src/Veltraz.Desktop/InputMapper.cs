@@ -7,17 +7,12 @@ namespace Veltraz.Desktop;
 
 /// <summary>
 /// Turns the window's mouse, keyboard and first gamepad into the engine's input. The left mouse button is the
-/// first finger. On the gamepad the left stick and d-pad act as the arrow keys, A as Space, B as Escape,
-/// Start as Enter, the right trigger as Space too (fire), and either shoulder button as
-/// <see cref="Key.GamepadShoulder"/> (hold breath, whichever key the breath is bound to).
+/// first finger. The gamepad's buttons, sticks and triggers go in as the engine's pad state, which the game reads.
 /// </summary>
 public sealed class InputMapper
 {
     private static readonly (KeyboardKey Raylib, Key Engine)[] Keys = BuildKeys();
     private readonly StringBuilder _typed = new();
-    private readonly bool[] _padHeld = new bool[PadKeys.Length];
-
-    private static readonly Key[] PadKeys = { Key.Left, Key.Right, Key.Up, Key.Down, Key.Space, Key.Escape, Key.Enter, Key.GamepadShoulder };
 
     private static (KeyboardKey, Key)[] BuildKeys()
     {
@@ -42,12 +37,16 @@ public sealed class InputMapper
         return Key.None;
     }
 
-    /// <summary>Feeds this frame's input; the pointer is left alone while a script drives it.</summary>
-    public void Feed(InputState input, bool scriptOwnsPointer, int screenHeight)
+    /// <summary>
+    /// Feeds this frame's input; the pointer is left alone while a script drives it. <paramref name="density"/> is
+    /// framebuffer pixels per window unit (the library gives the pointer in window units).
+    /// </summary>
+    public void Feed(InputState input, bool scriptOwnsPointer, int screenHeight, float density = 1f)
     {
         if (!scriptOwnsPointer)
         {
             var m = Raylib.GetMousePosition();
+            if (density != 1f) m *= density;
             input.FeedPointer(new Vector2(m.X, screenHeight - m.Y),
                 Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Right), Raylib.IsMouseButtonDown(MouseButton.Middle));
         }
@@ -71,30 +70,51 @@ public sealed class InputMapper
         FeedGamepad(input);
     }
 
+    // The first gamepad's buttons as the engine names them.
+    private static readonly (GamepadButton Raylib, PadButton Engine)[] PadButtons =
+    {
+        (GamepadButton.RightFaceDown, PadButton.A), (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X), (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.LeftTrigger1, PadButton.LeftBumper), (GamepadButton.RightTrigger1, PadButton.RightBumper),
+        (GamepadButton.MiddleLeft, PadButton.Back), (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.LeftThumb, PadButton.LeftStick), (GamepadButton.RightThumb, PadButton.RightStick),
+        (GamepadButton.LeftFaceUp, PadButton.DpadUp), (GamepadButton.LeftFaceDown, PadButton.DpadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DpadLeft), (GamepadButton.LeftFaceRight, PadButton.DpadRight),
+    };
+
+    private readonly bool[] _padButtonHeld = new bool[PadButtons.Length];
+    private bool _padWasAvailable;
+
     private void FeedGamepad(InputState input)
     {
         const int pad = 0;
         bool available = Raylib.IsGamepadAvailable(pad);
-        Span<bool> now = stackalloc bool[PadKeys.Length];
-        if (available)
+        if (!available)
         {
-            float x = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
-            float y = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
-            // Half-way with a little hysteresis so a resting stick does not chatter.
-            now[0] = x < (_padHeld[0] ? -0.4f : -0.5f) || Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft);
-            now[1] = x > (_padHeld[1] ? 0.4f : 0.5f) || Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight);
-            now[2] = y < (_padHeld[2] ? -0.4f : -0.5f) || Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp);
-            now[3] = y > (_padHeld[3] ? 0.4f : 0.5f) || Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown);
-            now[4] = Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown) || Raylib.IsGamepadButtonDown(pad, GamepadButton.RightTrigger2);
-            now[5] = Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight);
-            now[6] = Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight);
-            now[7] = Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftTrigger1) || Raylib.IsGamepadButtonDown(pad, GamepadButton.RightTrigger1);
+            if (_padWasAvailable)
+            {
+                // Unplugged: nothing stays held, no stick stays pushed.
+                input.ReleasePad();
+                Array.Clear(_padButtonHeld);
+            }
+            _padWasAvailable = false;
+            return;
         }
-        for (int i = 0; i < PadKeys.Length; i++)
+        _padWasAvailable = true;
+
+        for (int i = 0; i < PadButtons.Length; i++)
         {
-            if (now[i] == _padHeld[i]) continue;
-            _padHeld[i] = now[i];
-            input.FeedKey(PadKeys[i], now[i]);
+            bool down = Raylib.IsGamepadButtonDown(pad, PadButtons[i].Raylib);
+            if (down == _padButtonHeld[i]) continue;
+            _padButtonHeld[i] = down;
+            input.FeedPadButton(PadButtons[i].Engine, down);
         }
+        // The library's sticks have y down and its triggers rest at -1; the engine's y is up and its triggers rest at 0.
+        input.FeedPadAxis(PadAxis.LeftX, Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX));
+        input.FeedPadAxis(PadAxis.LeftY, -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        input.FeedPadAxis(PadAxis.RightX, Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX));
+        input.FeedPadAxis(PadAxis.RightY, -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY));
+        input.FeedPadAxis(PadAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) + 1f) * 0.5f);
+        input.FeedPadAxis(PadAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) + 1f) * 0.5f);
     }
 }

@@ -114,8 +114,12 @@ public static class WindowHost
                 }
 
                 options.BeforeFrame?.Invoke();
+                // On a high-DPI screen the frame is laid out and drawn in the framebuffer's own pixels, so text and
+                // the 3D view are as sharp as the screen; the window's size and place stay in the system's units.
+                float density = PixelDensity();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-                input.Feed(world.Input, driver.ScriptOwnsPointer || options.GameOwnsPointer, h);
+                if (density != 1f) (w, h) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                input.Feed(world.Input, driver.ScriptOwnsPointer || options.GameOwnsPointer, h, density);
                 setScreenSize(w, h);
                 driver.Frame(dt);
                 // F12 as the frame saw it, from the window or from a script's `key f12` alike.
@@ -123,10 +127,13 @@ public static class WindowHost
                 double logicDone = clock.Elapsed.TotalSeconds;
 
                 Raylib.BeginDrawing();
+                if (density != 1f) PixelSpace(w, h);
                 double sceneDone = 0;
                 try
                 {
                     view.Draw(scene, world, w, h, scaler.Scale);
+                    // the 3D view and its offscreen picture hand back the library's own window units
+                    if (density != 1f) PixelSpace(w, h);
                     sceneDone = clock.Elapsed.TotalSeconds;
                     scene.DrawLabels(w, h);
                     ui.Draw(world, w, h);
@@ -143,7 +150,7 @@ public static class WindowHost
                     notice = TakeScreenshot(options.ScreenshotFolder!, world.Log);
                     noticeUntil = clock.Elapsed.TotalSeconds + 3;
                 }
-                if (notice != null && clock.Elapsed.TotalSeconds < noticeUntil) DrawNotice(notice, h);
+                if (notice != null && clock.Elapsed.TotalSeconds < noticeUntil) DrawNotice(notice, h, density);
                 // The library's own F12 capture runs while the frame ends (when it reads the key); refused, it
                 // would only warn about the file it could not save.
                 Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -268,10 +275,33 @@ public static class WindowHost
         return "Screenshot saved: " + Path.GetFileName(path);
     }
 
-    /// <summary>A short line in the lower-left corner, over everything (drawn after any screenshot of the frame).</summary>
-    private static void DrawNotice(string text, int screenHeight)
+    /// <summary>
+    /// Framebuffer pixels per window unit: 1 on most screens; above 1 where the system gives a high-DPI window a
+    /// framebuffer of the screen's own pixels (the library then draws in window units scaled up, which is soft).
+    /// </summary>
+    private static float PixelDensity()
     {
-        const int size = 20, pad = 8;
+        int units = Raylib.GetScreenWidth(), pixels = Raylib.GetRenderWidth();
+        if (units <= 0 || pixels <= units || Raylib.GetWindowScaleDPI().X <= 1.01f) return 1f;
+        return pixels / (float)units;
+    }
+
+    /// <summary>Draws from here on in framebuffer pixels, top-left origin, instead of the library's scaled window units.</summary>
+    private static void PixelSpace(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    /// <summary>A short line in the lower-left corner, over everything (drawn after any screenshot of the frame).</summary>
+    private static void DrawNotice(string text, int screenHeight, float density)
+    {
+        int size = (int)(20 * density), pad = (int)(8 * density);
         int width = Raylib.MeasureText(text, size);
         int y = screenHeight - size - pad * 3;
         Raylib.DrawRectangle(pad, y - pad, width + pad * 2, size + pad * 2, new Raylib_cs.Color(0, 0, 0, 170));

@@ -62,6 +62,17 @@ internal sealed class UiRenderer
         Rlgl.Translatef(-pivot.X, -pivot.Y, 0f);
     }
 
+    /// <summary>
+    /// Clips drawing to a rectangle of the window's framebuffer (top-left origin). The library's own scissor takes
+    /// window units and scales them on a high-DPI screen, where the UI is drawn in framebuffer pixels already.
+    /// </summary>
+    private void BeginClip(Rectangle r)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor((int)r.X, _screenHeight - ((int)r.Y + (int)MathF.Ceiling(r.Height)), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    }
+
     private Rectangle ToRaylib(Rect r) => new(r.X, _screenHeight - r.Y - r.Height, r.Width, r.Height);
 
     private void DrawButton(Button b, Rectangle rect, float alpha)
@@ -204,7 +215,7 @@ internal sealed class UiRenderer
         if (t.Clip)
         {
             Rlgl.DrawRenderBatchActive();
-            Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
+            BeginClip(rect);
             DrawTextBlock(t.Value, rect, t.FontSize * _scale * t.DrawScale, t.Color, t.Alignment, t.Wrap, t.Bold, t.Outline, alpha);
             Rlgl.DrawRenderBatchActive();
             Raylib.EndScissorMode();
@@ -230,7 +241,7 @@ internal sealed class UiRenderer
         if (leftward) r.X += caretRoom;
         else if (!empty && width + caretRoom > rect.Width) r.X -= width + caretRoom - rect.Width;
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
+        BeginClip(box);
         if (shown.Length > 0)
             DrawTextBlock(shown, r with { Width = MathF.Max(r.Width, width + 1f) }, size, t.Color, TextAnchor.MiddleLeft, false, t.Bold, t.Outline, alpha);
         if (focused && (world.Time.UnscaledTime % 1.0) < 0.6)

@@ -163,6 +163,17 @@ public sealed class HostDriver
                 _waitFrames = 1;
                 break;
             }
+            case "pad":
+            {
+                if (a.Length < 1 || a.Length > 2) throw new ScriptException("usage: pad BUTTON [down|up]");
+                var button = ParsePad(a[0]);
+                if (a.Length == 1) World.Input.FeedPadTap(button);
+                else if (a[1] == "down") World.Input.FeedPadButton(button, true);
+                else if (a[1] == "up") World.Input.FeedPadButton(button, false);
+                else throw new ScriptException($"pad {LogText.Clean(a[0])} {LogText.Clean(a[1])}: the second word is down or up");
+                _waitFrames = 1;
+                break;
+            }
             case "type":
             {
                 var text = cmd.Raw.Length > 4 ? cmd.Raw[4..].TrimStart() : "";
@@ -228,7 +239,7 @@ public sealed class HostDriver
 
     /// <summary>Whether a script command name is known (for up-front checks).</summary>
     public static readonly IReadOnlySet<string> Commands = new HashSet<string>
-        { "frames", "wait", "tap", "press", "drag", "key", "type", "aim", "send", "dump", "screenshot", "try", "quit" };
+        { "frames", "wait", "tap", "press", "drag", "key", "pad", "type", "aim", "send", "dump", "screenshot", "try", "quit" };
 
     /// <summary>
     /// Checks every line before the first runs: a known command with the arguments it takes (counts, numbers in
@@ -265,6 +276,11 @@ public sealed class HostDriver
                 if (a.Length < 1 || a.Length > 2) throw new ScriptException("usage: key NAME [down|up]");
                 ParseKey(a[0]);
                 if (a.Length == 2 && a[1] is not ("down" or "up")) throw new ScriptException($"key {LogText.Clean(a[0])} {LogText.Clean(a[1])}: the second word is down or up");
+                break;
+            case "pad":
+                if (a.Length < 1 || a.Length > 2) throw new ScriptException("usage: pad BUTTON [down|up]");
+                ParsePad(a[0]);
+                if (a.Length == 2 && a[1] is not ("down" or "up")) throw new ScriptException($"pad {LogText.Clean(a[0])} {LogText.Clean(a[1])}: the second word is down or up");
                 break;
             case "tap": if (a.Length < 1) throw new ScriptException("usage: tap HANDLER [ARG]"); break;
             case "aim": if (a.Length < 1) throw new ScriptException("usage: aim NAME"); break;
@@ -320,6 +336,13 @@ public sealed class HostDriver
         if (candidates.Length == 0) return null;
         var from = Camera.Main(World)?.Transform.Position ?? Vector3.Zero;
         return candidates.OrderBy(o => Vector3.DistanceSquared(o.Transform.Position, from)).First();
+    }
+
+    /// <summary>A gamepad button by its name (A, B, X, Y, Start, Back, LeftBumper, DpadDown, ...), any case.</summary>
+    private static PadButton ParsePad(string s)
+    {
+        if (Enum.TryParse<PadButton>(s, true, out var b) && Enum.IsDefined(b) && !int.TryParse(s, out _)) return b;
+        throw new ScriptException($"unknown gamepad button {LogText.Quote(s)} (one of {string.Join(", ", Enum.GetNames<PadButton>())})");
     }
 
     private static Key ParseKey(string s)

@@ -7,17 +7,13 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 /// <summary>One finger on the screen (pixels, origin lower-left).</summary>
 public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
 
-/// <summary>
-/// Keys the game and the host know about. <see cref="GamepadShoulder"/> is either shoulder button of the first
-/// gamepad: it has no key of its own on the keyboard, so what it does does not move when keys are rebound.
-/// </summary>
+/// <summary>Keys the game and the host know about. Gamepad buttons are <see cref="PadButton"/>s, not keys.</summary>
 public enum Key
 {
     None, Space, Escape, Enter, Backspace, Tab, Delete, Left, Right, Up, Down,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Num0, Num1, Num2, Num3, Num4, Num5, Num6, Num7, Num8, Num9,
     LeftShift, RightShift, LeftControl, RightControl, F1, F2, F3, F12, F11,
-    GamepadShoulder,
 }
 
 /// <summary>Input of one frame, fed by the host before the frame runs.</summary>
@@ -42,6 +38,19 @@ public sealed class InputState
     private bool _fingerDown;
     private bool _pressCaptured;
     private bool _pendingPressEvent;
+    private static readonly int PadButtonCount = Enum.GetValues<PadButton>().Length;
+    private static readonly int PadAxisCount = Enum.GetValues<PadAxis>().Length;
+    private readonly bool[] _padHeld = new bool[PadButtonCount];
+    private readonly bool[] _padDown = new bool[PadButtonCount];
+    private readonly bool[] _padUp = new bool[PadButtonCount];
+    private readonly bool[] _pendingPadDown = new bool[PadButtonCount];
+    private readonly bool[] _pendingPadUp = new bool[PadButtonCount];
+    private readonly float[] _padAxes = new float[PadAxisCount];
+    private readonly float[] _pendingPadAxes = new float[PadAxisCount];
+    private bool _padAnyDown;
+
+    /// <summary>How far a stick or trigger must go before it counts as the pad being used (for <see cref="PadUsedLast"/>).</summary>
+    public const float PadActiveTravel = 0.5f;
 
     /// <summary>Pointer position in pixels, origin lower-left.</summary>
     public Vector2 MousePosition { get; private set; }
@@ -75,6 +84,43 @@ public sealed class InputState
 
     public void FeedText(string text) => _pendingTyped.Append(text);
 
+    /// <summary>A gamepad button went down or up (as <see cref="FeedKey"/> for keys).</summary>
+    public void FeedPadButton(PadButton button, bool down)
+    {
+        int i = PadIndex(button);
+        if (down) { _pendingPadDown[i] = true; _pendingPadUp[i] = false; }
+        else _pendingPadUp[i] = true;
+    }
+
+    /// <summary>Presses and releases a gamepad button within one frame (scripts).</summary>
+    public void FeedPadTap(PadButton button) { int i = PadIndex(button); _pendingPadDown[i] = true; _pendingPadUp[i] = true; }
+
+    /// <summary>
+    /// Where a gamepad axis is now; it stays there until fed again. Sticks are clamped to -1..1 (up and right
+    /// positive), triggers to 0..1; a value that is not a number reads as rest.
+    /// </summary>
+    public void FeedPadAxis(PadAxis axis, float value)
+    {
+        int i = (int)axis;
+        if ((uint)i >= (uint)PadAxisCount) throw new ArgumentOutOfRangeException(nameof(axis), $"{axis} is not a gamepad axis; use one of {string.Join(", ", Enum.GetNames<PadAxis>())}.");
+        if (!float.IsFinite(value)) value = 0f;
+        _pendingPadAxes[i] = axis is PadAxis.LeftTrigger or PadAxis.RightTrigger ? Math.Clamp(value, 0f, 1f) : Math.Clamp(value, -1f, 1f);
+    }
+
+    /// <summary>Lets go of every gamepad button and centres every axis (the pad was unplugged).</summary>
+    public void ReleasePad()
+    {
+        for (int i = 0; i < PadButtonCount; i++) if (_padHeld[i] || _pendingPadDown[i]) FeedPadButton((PadButton)i, false);
+        Array.Clear(_pendingPadAxes);
+    }
+
+    private static int PadIndex(PadButton button)
+    {
+        int i = (int)button;
+        if ((uint)i >= (uint)PadButtonCount) throw new ArgumentOutOfRangeException(nameof(button), $"{button} is not a gamepad button; use one of {string.Join(", ", Enum.GetNames<PadButton>())}.");
+        return i;
+    }
+
     // ---- engine side ----------------------------------------------------------------------
 
     internal void BeginFrame()
@@ -100,6 +146,8 @@ public sealed class InputState
         MousePosition = _pendingPointer;
         MouseWheel = _pendingWheel; _pendingWheel = 0f;
 
+        BeginPadFrame();
+
         _touches.Clear();
         var delta = MousePosition - _lastPointer;
         if (_mouseDown[0])
@@ -120,6 +168,42 @@ public sealed class InputState
         if (_mouseUp[0]) _fingerDown = false;
         RefreshViewTouches();
     }
+
+    private void BeginPadFrame()
+    {
+        _padAnyDown = false;
+        for (int i = 0; i < PadButtonCount; i++)
+        {
+            bool down = _pendingPadDown[i], up = _pendingPadUp[i];
+            _padDown[i] = false; _padUp[i] = false;
+            if (down)
+            {
+                // A press and release between two frames still counts as a press, as a key tap does.
+                if (!_padHeld[i] || up) _padDown[i] = true;
+                _padHeld[i] = true;
+            }
+            if (up && (_padHeld[i] || _padDown[i])) { _padHeld[i] = false; _padUp[i] = true; }
+            _pendingPadDown[i] = false; _pendingPadUp[i] = false;
+            if (_padDown[i]) _padAnyDown = true;
+        }
+        bool padMoved = false;
+        for (int i = 0; i < PadAxisCount; i++)
+        {
+            float before = _padAxes[i], now = _pendingPadAxes[i];
+            _padAxes[i] = now;
+            // Travelling out past half-way is using the pad; a resting or drifting stick is not.
+            if (MathF.Abs(now) >= PadActiveTravel && MathF.Abs(before) < PadActiveTravel) padMoved = true;
+        }
+        // The device used last: any pad press or a stick pushed out makes it the pad; a key, a click, the wheel
+        // or the pointer moving makes it the keyboard and mouse. A pad press in the same frame wins.
+        if (_padAnyDown || padMoved) PadUsedLast = true;
+        else if (_down.Count > 0 || _mouseDown[0] || _mouseDown[1] || _mouseDown[2] || MouseWheel != 0f
+                 || Vector2.DistanceSquared(MousePosition, _lastPointer) > PointerMoveForDevice * PointerMoveForDevice)
+            PadUsedLast = false;
+    }
+
+    /// <summary>Pixels the pointer must move in a frame to count as the mouse being used.</summary>
+    private const float PointerMoveForDevice = 2f;
 
     internal void EndFrame() { }
 
@@ -149,5 +233,18 @@ public sealed class InputState
     public bool GetMouseButton(int b) => _mouseHeld[b] || _mouseDown[b];
     public bool GetMouseButtonDown(int b) => _mouseDown[b];
     public bool GetMouseButtonUp(int b) => _mouseUp[b];
-    public bool AnyKeyDown => _down.Count > 0 || _mouseDown[0];
+    /// <summary>A key, the left mouse button or a gamepad button went down this frame.</summary>
+    public bool AnyKeyDown => _down.Count > 0 || _mouseDown[0] || _padAnyDown;
+
+    /// <summary>Whether a gamepad button is held (or went down this frame).</summary>
+    public bool GetPadButton(PadButton b) => _padHeld[PadIndex(b)] || _padDown[PadIndex(b)];
+    public bool GetPadButtonDown(PadButton b) => _padDown[PadIndex(b)];
+    public bool GetPadButtonUp(PadButton b) => _padUp[PadIndex(b)];
+    /// <summary>Where a gamepad axis is this frame (sticks -1..1 with up and right positive, triggers 0..1).</summary>
+    public float GetPadAxis(PadAxis a) => (uint)a < (uint)PadAxisCount ? _padAxes[(int)a] : 0f;
+    public Vector2 LeftStick => new(_padAxes[(int)PadAxis.LeftX], _padAxes[(int)PadAxis.LeftY]);
+    public Vector2 RightStick => new(_padAxes[(int)PadAxis.RightX], _padAxes[(int)PadAxis.RightY]);
+
+    /// <summary>Whether the gamepad, rather than the keyboard and mouse, was the device used last (hints show its buttons).</summary>
+    public bool PadUsedLast { get; private set; }
 }

@@ -62,6 +62,8 @@ public static class MissionScene
             };
             parts.Extras?.Invoke(world, made);
             Wire(made);
+            // The pad's and arrow keys' focus over the mission's dialogs.
+            Menus.MenuFocus.Build(world);
             return made;
         }
         finally { world.EndBuild(); }

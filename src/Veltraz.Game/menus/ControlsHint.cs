@@ -2,12 +2,19 @@ using Veltraz.Engine;
 
 namespace Veltraz.Game.Menus;
 
-/// <summary>The main panel's one-line reminder of the controls, naming the keys as they are bound now.</summary>
+/// <summary>
+/// The main panel's one-line reminder of the controls, naming the keys as they are bound now, or the gamepad's
+/// buttons while the pad was the device used last.
+/// </summary>
 public class ControlsHint : Component
 {
     public Text? text;
 
     private (Key, Key, Key, Key, Key) _shown = (Key.None, Key.None, Key.None, Key.None, Key.None);
+    private bool _shownPad;
+
+    /// <summary>The reminder for the gamepad (its buttons keep their meaning whatever the keys are bound to).</summary>
+    public const string PadText = "Right stick: look · LT: scope · LB / RB: zoom · RT or A: fire · L3: hold breath · B: back · Start: pause";
 
     public override void OnEnable() => Update();
 
@@ -16,8 +23,11 @@ public class ControlsHint : Component
         if (text == null) return;
         var p = Prefs;
         var now = (KeyBindings.Get(p, "fire"), KeyBindings.Get(p, "scope"), KeyBindings.Get(p, "zoom_in"), KeyBindings.Get(p, "zoom_out"), KeyBindings.Get(p, "hold_breath"));
-        if (now == _shown) return;
+        bool pad = World.Input.PadUsedLast;
+        if (now == _shown && pad == _shownPad) return;
         _shown = now;
+        _shownPad = pad;
+        if (pad) { text.Value = PadText; return; }
         string Key(string action) => KeyBindings.Name(KeyBindings.Get(p, action));
         // One line that fits the main panel's width with the longest key names.
         text.Value = $"Drag to look · Right button or {Key("scope")}: scope · Wheel or {Key("zoom_in")}/{Key("zoom_out")}: zoom · {Key("fire")}: fire · {Key("hold_breath")}: hold breath · Esc: back / pause";

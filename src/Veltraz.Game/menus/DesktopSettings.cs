@@ -21,6 +21,10 @@ public static class DesktopSettings
     /// it is read as the one look sensitivity both made (their product), stored under "sen_value", and the old key goes.
     /// </summary>
     public const string MouseSensitivityKey = "mouse_sensitivity";
+    public const string PadSensitivityKey = "pad_sensitivity";
+    public const string PadInvertLookKey = "pad_invert_look";
+    public const string PadDeadZoneKey = "pad_dead_zone";
+    public const string PadScopeSensitivityKey = "pad_scope_sensitivity";
 
     /// <summary>Window sizes offered, in pixels.</summary>
     public static readonly (int W, int H)[] WindowSizes = { (800, 600), (1024, 576), (1280, 720), (1366, 768), (1600, 900), (1920, 1080) };
@@ -33,6 +37,12 @@ public static class DesktopSettings
     public const int DefaultAntiAliasing = 1;
     /// <summary>The range older versions allowed the mouse factor.</summary>
     public const float MinMouseSensitivity = 0.25f, MaxMouseSensitivity = 3f;
+    /// <summary>The right stick's own speed factor on the look (the same range as the mouse's).</summary>
+    public const float DefaultPadSensitivity = 1f;
+    /// <summary>Share of the stick's travel (0..1 from the middle) that does nothing, so a resting stick holds the view still.</summary>
+    public const float DefaultPadDeadZone = 0.15f, MaxPadDeadZone = 0.5f;
+    /// <summary>The stick's speed with the scope up, as a share of its speed without (on top of the narrower view).</summary>
+    public const float DefaultPadScopeSensitivity = 0.5f, MinPadScopeSensitivity = 0.1f, MaxPadScopeSensitivity = 1f;
 
     /// <summary>The store's desktop settings as typed values.</summary>
     public static DesktopSettingSet Of(PreferenceStore p) => p.Settings(store => new DesktopSettingSet(store));
@@ -49,6 +59,9 @@ public static class DesktopSettings
 
     internal static int UsableFrameCap(int v) => Array.IndexOf(FrameCaps, v) >= 0 ? v : DefaultFrameCap;
     internal static float UsableMouseSensitivity(float v) => float.IsFinite(v) ? Math.Clamp(v, MinMouseSensitivity, MaxMouseSensitivity) : 1f;
+    internal static float UsablePadSensitivity(float v) => float.IsFinite(v) ? Math.Clamp(v, MinMouseSensitivity, MaxMouseSensitivity) : DefaultPadSensitivity;
+    internal static float UsablePadDeadZone(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, MaxPadDeadZone) : DefaultPadDeadZone;
+    internal static float UsablePadScopeSensitivity(float v) => float.IsFinite(v) ? Math.Clamp(v, MinPadScopeSensitivity, MaxPadScopeSensitivity) : DefaultPadScopeSensitivity;
 
     /// <summary>
     /// Folds an older store's mouse factor into the look sensitivity: the drag keeps the speed the two gave it
@@ -75,6 +88,10 @@ public sealed class DesktopSettingSet
         FrameCap = Setting.Int(p, DesktopSettings.FrameCapKey, DesktopSettings.DefaultFrameCap, DesktopSettings.UsableFrameCap);
         AntiAliasing = Setting.Int(p, DesktopSettings.AntiAliasingKey, DesktopSettings.DefaultAntiAliasing, v => Math.Clamp(v, 0, DesktopSettings.AntiAliasingNames.Length - 1));
         InvertLook = Setting.Flag(p, DesktopSettings.InvertLookKey);
+        PadSensitivity = Setting.Float(p, DesktopSettings.PadSensitivityKey, DesktopSettings.DefaultPadSensitivity, DesktopSettings.UsablePadSensitivity);
+        PadInvertLook = Setting.Flag(p, DesktopSettings.PadInvertLookKey);
+        PadDeadZone = Setting.Float(p, DesktopSettings.PadDeadZoneKey, DesktopSettings.DefaultPadDeadZone, DesktopSettings.UsablePadDeadZone);
+        PadScopeSensitivity = Setting.Float(p, DesktopSettings.PadScopeSensitivityKey, DesktopSettings.DefaultPadScopeSensitivity, DesktopSettings.UsablePadScopeSensitivity);
         // One look sensitivity for mouse and touch; a stored value of another kind or out of range reads as a usable
         // one. An older store's mouse factor is folded in now and whenever one turns up (a store read again).
         DesktopSettings.FoldOldMouseSensitivity(p);
@@ -96,6 +113,14 @@ public sealed class DesktopSettingSet
     public Setting<int> AntiAliasing { get; }
     /// <summary>Drag up looks down when on.</summary>
     public Setting<bool> InvertLook { get; }
+    /// <summary>The right stick's own speed factor on the look.</summary>
+    public Setting<float> PadSensitivity { get; }
+    /// <summary>Stick up looks down when on (the pad's own switch, apart from the mouse's).</summary>
+    public Setting<bool> PadInvertLook { get; }
+    /// <summary>Share of the stick's travel from the middle that does nothing, 0..0.5.</summary>
+    public Setting<float> PadDeadZone { get; }
+    /// <summary>The stick's speed with the scope up as a share of its speed without, 0.1..1.</summary>
+    public Setting<float> PadScopeSensitivity { get; }
     /// <summary>The look sensitivity the settings slider sets ("sen_value"), for the mouse's drag as for a finger's.</summary>
     public Setting<float> LookSensitivity { get; }
 

@@ -84,7 +84,7 @@ public class DesktopSettingsPanel : Component
     private void ListenForKey()
     {
         var input = World.Input;
-        if (input.GetKeyDown(Key.Escape))
+        if (MenuKeys.BackDown(input))
         {
             KeyTakenFrame = World.Time.FrameCount;
             Rebinding = null;

@@ -21,10 +21,10 @@ public static class KeyBindings
     };
 
     /// <summary>
-    /// Keys that keep their own meaning and cannot be bound. The gamepad's shoulder always holds the breath, so a
-    /// press on it while the settings wait for a key does not bind it to something else.
+    /// Keys that keep their own meaning and cannot be bound. Gamepad buttons are no keys, so a press on one while
+    /// the settings wait for a key binds nothing.
     /// </summary>
-    public static bool Reserved(Key k) => k is Key.None or Key.Escape or Key.Enter or Key.F11 or Key.Backspace or Key.GamepadShoulder;
+    public static bool Reserved(Key k) => k is Key.None or Key.Escape or Key.Enter or Key.F11 or Key.Backspace;
 
     public static string PrefKey(string action) => "key_" + action;
 
@@ -77,7 +77,6 @@ public static class KeyBindings
         Key.RightShift => "Right Shift",
         Key.LeftControl => "Left Ctrl",
         Key.RightControl => "Right Ctrl",
-        Key.GamepadShoulder => "Gamepad shoulder",
         >= Key.Num0 and <= Key.Num9 => ((int)(k - Key.Num0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
         _ => k.ToString(),
     };

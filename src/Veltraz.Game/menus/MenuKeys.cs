@@ -3,8 +3,9 @@ using Veltraz.Engine;
 namespace Veltraz.Game.Menus;
 
 /// <summary>
-/// The menu's keyboard: Esc presses the back button of the topmost panel on screen (closing an open drop-down
-/// first), Enter its default button. Enter that commits a name field is left to the field.
+/// The menu's keyboard: Esc (and the gamepad's B) presses the back button of the topmost panel on
+/// screen (closing an open drop-down first), Enter and the gamepad's Start its default button. Enter that commits
+/// a name field is left to the field; while the pad's focus ring shows, Enter and Start press the focused control.
 /// </summary>
 public class MenuKeys : Component
 {
@@ -12,20 +13,42 @@ public class MenuKeys : Component
     public DesktopSettingsPanel? settings;
     private bool _fieldWasFocused;
     private bool _listWasOpen;
+    private MenuFocus? _focus;
+    private bool _focusLooked;
+
+    private MenuFocus? Focus
+    {
+        get
+        {
+            if (!_focusLooked) { _focus = World.FindObjectOfType<MenuFocus>(); _focusLooked = true; }
+            return _focus;
+        }
+    }
 
     public override void Update()
     {
         var input = World.Input;
         if (settings != null && settings.IsActiveAndEnabled && settings.Listening) return;
-        if (input.GetKeyDown(Key.Escape))
+        if (BackDown(input))
         {
             var open = World.UI.ExpandedDropdown;
             if (open != null) open.Hide();
             else if (!_listWasOpen) Press(back: true);
         }
         else if (input.GetKeyDown(Key.Enter) && !_fieldWasFocused && World.UI.Focused == null)
-            Press(back: false);
+        {
+            // With the ring showing, Enter is the focus's to press.
+            if (Focus is not { Shown: true }) Press(back: false);
+        }
+        else if (input.GetPadButtonDown(PadButton.Start) && World.UI.Focused == null)
+        {
+            if (Focus is { Shown: true } f) f.PressFocused();
+            else Press(back: false);
+        }
     }
+
+    /// <summary>Whether the player asked to back out this frame: Esc, or the gamepad's B.</summary>
+    public static bool BackDown(InputState input) => input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.B);
 
     public override void LateUpdate()
     {

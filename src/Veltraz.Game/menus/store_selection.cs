@@ -77,7 +77,7 @@ public class store_selection : Component
     public override void LateUpdate()
     {
         // Late, so the HUD's own Esc (pause) has already passed this frame with its controls hidden.
-        if (close_on_escape && World.Input.GetKeyDown(Key.Escape)) back_pressed();
+        if (close_on_escape && MenuKeys.BackDown(World.Input)) back_pressed();
     }
 
     private void Know()

@@ -236,10 +236,10 @@ public partial class InGameGUI : Component
 
     public override void Update()
     {
-        // Desktop: Esc pauses and resumes. Only from the live in-mission controls, so it cannot skip the
-        // description, the item store or the results; never in a battle. An Esc that closes a full-screen ad
-        // closes only the ad.
-        if (!World.Input.GetKeyDown(Key.Escape) || IsLeaving || AdScreen.HoldsKeys(World)) return;
+        // Desktop: Esc (or the gamepad's B or Start) pauses and resumes. Only from the live in-mission controls, so
+        // it cannot skip the description, the item store or the results; never in a battle. An Esc that closes a
+        // full-screen ad closes only the ad.
+        if (!(Menus.MenuKeys.BackDown(World.Input) || World.Input.GetPadButtonDown(PadButton.Start)) || IsLeaving || AdScreen.HoldsKeys(World)) return;
         if (Mode == 0 && !is_game_ended && gameMode != 1 && ingame_penel != null && ingame_penel.ActiveInHierarchy) paused_btn_pressed();
         else if (Mode == 1) resume_pressed();
     }

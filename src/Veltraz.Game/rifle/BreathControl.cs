@@ -43,15 +43,18 @@ public class BreathControl : Component
 
     public override void Awake() => gun_holder ??= GetComponent<GunHanddle>();
 
+    /// <summary>The gamepad's breath button (a press on the left stick), whatever key the breath is bound to.</summary>
+    public const PadButton PadBreathButton = PadButton.LeftStick;
+
     /// <summary>
-    /// True while the bound key is down. Bound to a Shift, either Shift holds it; a gamepad's shoulder button holds
+    /// True while the bound key is down. Bound to a Shift, either Shift holds it; the gamepad's breath button holds
     /// it whatever key it is bound to.
     /// </summary>
     public bool KeyHeld()
     {
         var key = KeyBindings.Get(Prefs, BreathAction);
         var input = World.Input;
-        if (input.GetKey(key) || input.GetKey(Key.GamepadShoulder)) return true;
+        if (input.GetKey(key) || input.GetPadButton(PadBreathButton)) return true;
         return key is Key.LeftShift or Key.RightShift && (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift));
     }
 

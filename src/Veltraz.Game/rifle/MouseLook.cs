@@ -7,7 +7,7 @@ using Veltraz.Game.Mission;
 
 namespace Veltraz.Game.Rifle;
 
-/// <summary>Turns the rig by finger drags, adds the level's sway and pans to the start heading.</summary>
+/// <summary>Turns the rig by finger drags and the gamepad's right stick, adds the level's sway and pans to the start heading.</summary>
 public class MouseLook : Component
 {
     /// <summary>User look sensitivity, written by the settings slider: the current world's stored setting (1 with no world).</summary>
@@ -58,6 +58,9 @@ public class MouseLook : Component
     // on frames without a tick nor counted twice on frames with two.
     private Vector2 _pendingDelta;
     private bool _pendingMoving;
+    // The right stick's turn gathered the same way, in pixels of drag it stands for (the mouse's own factor left out).
+    private Vector2 _pendingStick;
+    private bool _pendingStickMoving;
     private Vector2 _fingerPosition;
     private int _gatheredFrame = -1;
     private Camera? _view;
@@ -83,6 +86,8 @@ public class MouseLook : Component
         InGameGUI.is_player_shoot = false;
         _pendingDelta = Vector2.Zero;
         _pendingMoving = false;
+        _pendingStick = Vector2.Zero;
+        _pendingStickMoving = false;
     }
 
     public override void Start()
@@ -122,6 +127,21 @@ public class MouseLook : Component
 
     private bool Playing => gui_script == null || gui_script.Mode == 0;
 
+    /// <summary>Pixels of drag a second the right stick stands for when pushed fully (120 degrees a second in the 60-degree view).</summary>
+    public const float StickPixelsPerSecond = 1200f;
+
+    /// <summary>
+    /// How far a stick turns the view, -1..1 an axis: nothing inside the dead zone (a share of the travel from the
+    /// middle), then rising from 0 at its edge to 1 at full travel along a square curve, so small pushes aim finely.
+    /// </summary>
+    public static Vector2 StickTurn(Vector2 stick, float deadZone)
+    {
+        float m = stick.Length();
+        if (!float.IsFinite(m) || m <= deadZone || m <= 0f) return Vector2.Zero;
+        float r = Math.Clamp((m - deadZone) / (1f - deadZone), 0f, 1f);
+        return stick / m * (r * r);
+    }
+
     public override void Update() => GatherFinger();
 
     private void GatherFinger()
@@ -129,7 +149,8 @@ public class MouseLook : Component
         int frame = World.Time.FrameCount;
         if (_gatheredFrame == frame) return;
         _gatheredFrame = frame;
-        if (!Playing) { _pendingDelta = Vector2.Zero; _pendingMoving = false; return; }
+        if (!Playing) { _pendingDelta = Vector2.Zero; _pendingMoving = false; _pendingStick = Vector2.Zero; _pendingStickMoving = false; return; }
+        GatherStick();
         var touches = World.Input.Touches;
         if (touches.Count > 0 && touches[0].Phase == TouchPhase.Moved)
         {
@@ -137,6 +158,17 @@ public class MouseLook : Component
             _pendingMoving = true;
             _fingerPosition = touches[0].Position;
         }
+    }
+
+    private void GatherStick()
+    {
+        var look = _look ??= Look(World);
+        var turn = StickTurn(World.Input.RightStick, look.PadDeadZone.Value);
+        if (turn == Vector2.Zero) return;
+        float speed = StickPixelsPerSecond * look.PadSensitivity.Value * (Gun.Zooming ? look.PadScopeSensitivity.Value : 1f);
+        if (look.PadInvertLook.Value) turn.Y = -turn.Y;
+        _pendingStick += turn * speed * World.Time.UnscaledDeltaTime;
+        _pendingStickMoving = true;
     }
 
     public override void FixedUpdate()
@@ -152,6 +184,8 @@ public class MouseLook : Component
             // The pan owns the view: a drag made meanwhile is dropped, not saved up for the first look tick.
             _pendingDelta = Vector2.Zero;
             _pendingMoving = false;
+            _pendingStick = Vector2.Zero;
+            _pendingStickMoving = false;
             rotationXtemp = MathUtil.MoveTowards(rotationXtemp, start_x_rot_value, 300f * step);
             SmoothAndApply(s, intro: true, step * 20f);
             if (rotationXtemp == start_x_rot_value)
@@ -170,10 +204,14 @@ public class MouseLook : Component
         var at = _fingerPosition;
         _pendingMoving = false;
         _pendingDelta = Vector2.Zero;
+        bool stick = _pendingStickMoving;
+        var stickDelta = _pendingStick;
+        _pendingStickMoving = false;
+        _pendingStick = Vector2.Zero;
 
-        if (moving)
+        if (moving || stick)
         {
-            if (slider_obj != null && slider_obj.ActiveInHierarchy && slider_tex != null && slider_tex.ScreenRect.Contains(at))
+            if (moving && slider_obj != null && slider_obj.ActiveInHierarchy && slider_tex != null && slider_tex.ScreenRect.Contains(at))
                 return;
             if (axes == RotationAxes.MouseXAndY)
             {
@@ -188,8 +226,12 @@ public class MouseLook : Component
                 float calm = Breath;
                 var look = _look ??= Look(World);
                 float sens = look.LookSensitivity.Value;
-                rotationXtemp += delta.X * sensitivityX * sens + noisedeltaX * calm;
-                rotationYtemp += (look.InvertLook.Value ? -delta.Y : delta.Y) * sensitivityY * sens + noisedeltaY * calm;
+                float dx = delta.X * sensitivityX * sens;
+                float dy = (look.InvertLook.Value ? -delta.Y : delta.Y) * sensitivityY * sens;
+                // The stick's turn is in pixels of drag already carrying its own speed, invert and scope share.
+                if (stick) { dx += stickDelta.X * sensitivityX * sens; dy += stickDelta.Y * sensitivityY * sens; }
+                rotationXtemp += dx + noisedeltaX * calm;
+                rotationYtemp += dy + noisedeltaY * calm;
                 SmoothAndApply(s, intro: false, step * 9f);
             }
         }

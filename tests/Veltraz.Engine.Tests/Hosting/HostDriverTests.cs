@@ -66,6 +66,9 @@ public class HostDriverTests
     [InlineData("aim head", "script:1: aim needs aiming hooks from the game; this run has none")]
     [InlineData("key NotAKey", "script:1: unknown key 'NotAKey'")]
     [InlineData("key leftshift sideways", "script:1: key leftshift sideways: the second word is down or up")]
+    [InlineData("pad Z", "script:1: unknown gamepad button 'Z' (one of A, B, X, Y, LeftBumper, RightBumper, Back, Start, LeftStick, RightStick, DpadUp, DpadDown, DpadLeft, DpadRight)")]
+    [InlineData("pad 3", "script:1: unknown gamepad button '3' (one of A, B, X, Y, LeftBumper, RightBumper, Back, Start, LeftStick, RightStick, DpadUp, DpadDown, DpadLeft, DpadRight)")]
+    [InlineData("pad a sideways", "script:1: pad a sideways: the second word is down or up")]
     [InlineData("screenshot a.png", "script:1: screenshot needs the window; run without --headless")]
     [InlineData("frames -5", "script:1: frames must be from 0 to 1000000, not -5")]
     [InlineData("frames 2000000000", "script:1: frames must be from 0 to 1000000, not 2000000000")]
@@ -111,6 +114,7 @@ public class HostDriverTests
     [InlineData("frames 0\nframes 1000000\nwait 0\nwait 3600\nwait 0.25")]
     [InlineData("press -10 2.5\ndrag 0 0 -5 5 1\ndrag 1 2 3 4 36000")]
     [InlineData("key esc\nkey Space\nkey 7\nkey leftshift down\nkey leftshift up")]
+    [InlineData("pad a\npad DpadDown\npad leftstick down\npad leftstick up")]
     // what only the world can refuse is left to the run, and a try there forgives it
     [InlineData("tap nobody -3\nsend nothing_here on_value -3\naim head\nscreenshot a.png\ndump x.json")]
     [InlineData("try tap nobody\ntry frames 1\ntry try key Enter")]

@@ -142,13 +142,13 @@ public class BreathTests
     }
 
     [Theory]
-    // The gamepad's shoulder holds the breath whatever key the breath is bound to, and rebinding cannot take it.
-    [InlineData(null, Key.GamepadShoulder, true)]
-    [InlineData("K", Key.GamepadShoulder, true)]
+    // The gamepad's breath button holds the breath whatever key the breath is bound to, and rebinding cannot take it.
+    [InlineData(null, null, true)]
+    [InlineData("K", null, true)]
     [InlineData("RightShift", Key.LeftShift, true)]
     [InlineData("K", Key.LeftShift, false)]
     [InlineData(null, Key.K, false)]
-    public void The_gamepad_shoulder_holds_the_breath_whatever_the_breath_key(string? bound, Key held, bool holds)
+    public void The_gamepad_breath_button_holds_the_breath_whatever_the_breath_key(string? bound, Key? held, bool holds)
     {
         using var s = Range(new RangeSetup(Level: 4), seed: 7, before: sc =>
         {
@@ -157,19 +157,19 @@ public class BreathTests
         s.Seconds(0.5f);
         s.World.SendMessage(s.Rig(), "zoom_pressed");
         s.Frame();
-        s.World.Input.FeedKey(held, true);
+        if (held is Key k) s.World.Input.FeedKey(k, true);
+        else s.World.Input.FeedPadButton(BreathControl.PadBreathButton, true);
         s.Frames(10);
         Assert.Equal(holds, Breath(s).holding);
     }
 
     [Fact]
-    public void The_gamepad_shoulder_cannot_be_bound_to_another_action()
+    public void The_old_gamepad_shoulder_name_cannot_be_bound_to_another_action()
     {
         using var s = Range(new RangeSetup(Level: 4), seed: 7);
-        Assert.False(KeyBindings.Set(s.Prefs, "fire", Key.GamepadShoulder));
         Assert.Equal(Key.Space, KeyBindings.Get(s.Prefs, "fire"));
-        // A store edited by hand to name it reads as the default.
-        s.Prefs.SetString(KeyBindings.PrefKey("fire"), nameof(Key.GamepadShoulder));
+        // A store naming the shoulder it once had (or edited by hand to) reads as the default.
+        s.Prefs.SetString(KeyBindings.PrefKey("fire"), "GamepadShoulder");
         Assert.Equal(Key.Space, KeyBindings.Get(s.Prefs, "fire"));
     }
 

@@ -101,6 +101,24 @@ public sealed class Scenario : IDisposable
         return this;
     }
 
+    /// <summary>Taps a gamepad button (down and up within one frame) and runs the frame.</summary>
+    public Scenario Pad(PadButton button)
+    {
+        World.Input.FeedPadTap(button);
+        Frame();
+        return this;
+    }
+
+    /// <summary>Puts a gamepad axis where it stays until put elsewhere (sticks -1..1 with up positive, triggers 0..1).</summary>
+    public Scenario Hold(PadAxis axis, float value)
+    {
+        World.Input.FeedPadAxis(axis, value);
+        return this;
+    }
+
+    /// <summary>Puts the right stick where it stays until put elsewhere.</summary>
+    public Scenario RightStick(float x, float y) => Hold(PadAxis.RightX, x).Hold(PadAxis.RightY, y);
+
     public GameObject? Tagged(string tag) => World.FindWithTag(tag);
     public GameObject? Named(string name) => World.Find(name);
     public T? Get<T>() where T : Component => World.FindObjectOfType<T>();

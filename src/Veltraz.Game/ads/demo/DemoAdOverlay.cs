@@ -35,7 +35,7 @@ public sealed class DemoAdOverlay : Component
     public override void Update()
     {
         // Esc closes a full-screen ad as its close control does (a video closed early is skipped).
-        if (IsFullScreen && !IsClosed && World.Input.GetKeyDown(Key.Escape)) { close_ad(); return; }
+        if (IsFullScreen && !IsClosed && Menus.MenuKeys.BackDown(World.Input)) { close_ad(); return; }
         if (IsClosed || VideoSeconds <= 0f || WatchedToEnd) return;
         _watched += Time.UnscaledDeltaTime;
         if (progress != null) progress.FillAmount = Math.Clamp(_watched / VideoSeconds, 0f, 1f);

@@ -89,6 +89,8 @@ public static class MainMenuScene
         p.Loading = parts.Loading(world);
         p.Music = parts.Music?.Invoke(world);
         Wire(world, p);
+        // The pad's and arrow keys' focus over every panel and dialog.
+        MenuFocus.Build(world);
     }
 
     /// <summary>The highest level the player has reached that the game has built and the stars have opened.</summary>
