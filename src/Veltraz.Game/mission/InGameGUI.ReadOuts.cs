@@ -117,7 +117,9 @@ public partial class InGameGUI
         if (arrowIcon != null)
         {
             arrowIcon.LocalEulerAngles = new Vector3(0f, 0f, angle);
-            if (intensity == 0f) arrowIcon.GameObject.SetActive(false);
+            // A calm draw points nowhere; the next wind that blows shows the arrow again.
+            bool blows = intensity > 0f;
+            if (arrowIcon.GameObject.ActiveSelf != blows) arrowIcon.GameObject.SetActive(blows);
         }
         WindIntensity = intensity;
         if (WindStrengthBar != null) WindStrengthBar.FillAmount = Math.Clamp(intensity, 0f, 1f);
@@ -266,9 +268,14 @@ public partial class InGameGUI
         {
             if (store_controller != null) World.SendMessage(store_controller.GameObject, nameof(store_item_controller.use_medic_kit));
             SetActive(medic_kit_btn, false);
+            // Its button is gone: a sign in its place says the scope is held steady.
+            stabiliser_on = true;
         }
         else open_store_from_ingame(StorePageMedicKits);
     }
+
+    /// <summary>A stabiliser was used in this mission: the scope stays steady to its end.</summary>
+    public bool stabiliser_on;
 
     public void buy_button_pressed()
     {
