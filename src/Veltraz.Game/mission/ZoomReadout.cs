@@ -8,12 +8,14 @@ namespace Veltraz.Game.Mission;
 /// <summary>
 /// The magnification the scope gives at the zoom slider's place ("3.3X"), under the slider, following it as it
 /// moves. Where the column is too short to hold the figure under the slider, the caption above it shows the figure
-/// instead of its word.
+/// instead of its word, and where the caption has given way as well, the slider's handle.
 /// </summary>
 public class ZoomReadout : Component
 {
     public Text? level;
     public Text? caption;
+    /// <summary>The figure on the slider's handle, shown only where the caption has given way too.</summary>
+    public Text? handle;
     /// <summary>The caption's own word, shown while the figure has its place under the slider.</summary>
     public string word = "ZOOM";
 
@@ -52,7 +54,13 @@ public class ZoomReadout : Component
         if (caption != null)
         {
             var want = under ? word : _figure;
-            if (!ReferenceEquals(caption.Value, want) && caption.Value != want) caption.Value = want;
+            if (caption.Value != want) caption.Value = want;
+        }
+        if (handle != null)
+        {
+            bool onHandle = !under && (caption == null || !caption.IsActiveAndEnabled);
+            if (handle.Enabled != onHandle) handle.Enabled = onHandle;
+            if (onHandle && handle.Value != _figure) handle.Value = _figure;
         }
     }
 }

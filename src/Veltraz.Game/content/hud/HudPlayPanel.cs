@@ -92,6 +92,12 @@ public static class HudPlayPanel
         var zoomCaption = column.Find("zoom_caption")!.GameObject.GetComponent<Text>()!;
         var readout = zoomLevel.GameObject.AddComponent<ZoomReadout>();
         readout.level = zoomLevel; readout.caption = zoomCaption; readout.word = zoomCaption.Value;
+        // Where the column is too short for the caption as well, the handle itself carries the figure.
+        var onHandle = Label(world, zoom.Handle.Transform, "zoom_handle_figure", "", Centre, Vector2.Zero, new Vector2(zoom.HandleSize, zoom.HandleSize), 13f,
+            new Color(0.08f, 0.09f, 0.11f), TextAnchor.MiddleCenter, true);
+        onHandle.Outline = Color.Clear;
+        onHandle.Enabled = false;
+        readout.handle = onHandle;
         HudLayout.ZoomParts(zoomCaption, zoom, zoomLevel);
 
         // Fire and scope, bottom right; both reach the player rig (the scene binds them).
