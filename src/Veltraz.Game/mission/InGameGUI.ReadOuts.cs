@@ -117,14 +117,16 @@ public partial class InGameGUI
         if (arrowIcon != null)
         {
             arrowIcon.LocalEulerAngles = new Vector3(0f, 0f, angle);
-            // A calm draw points nowhere; the next wind that blows shows the arrow again.
-            bool blows = intensity > 0f;
-            if (arrowIcon.GameObject.ActiveSelf != blows) arrowIcon.GameObject.SetActive(blows);
+            // The arrow waits for the first wind that blows; a calm draw takes it away for the rest of the mission.
+            if (intensity == 0f) { _calmDrawn = true; arrowIcon.GameObject.SetActive(false); }
+            else if (!_calmDrawn && !arrowIcon.GameObject.ActiveSelf) arrowIcon.GameObject.SetActive(true);
         }
         WindIntensity = intensity;
         if (WindStrengthBar != null) WindStrengthBar.FillAmount = Math.Clamp(intensity, 0f, 1f);
         SetText(windText, WindWords(intensity));
     }
+
+    private bool _calmDrawn;
 
     /// <summary>Wind speed, km/h, that a full-strength wind (intensity 1) is shown as.</summary>
     public const float FullWindKmh = 30f;

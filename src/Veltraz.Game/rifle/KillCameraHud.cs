@@ -15,6 +15,9 @@ public class KillCameraHud : Component
     private readonly List<float> _alpha = new();
     private bool _hidden;
 
+    /// <summary>The kill camera is home: the HUD comes back on this frame, before anything reads the screen again.</summary>
+    public static void Home(World world) => world.FindObjectOfType<KillCameraHud>()?.LateUpdate();
+
     public override void LateUpdate()
     {
         bool cam = golden_effect_controller.is_golden_bullet;

@@ -17,7 +17,7 @@ public class PresentationTests
         s.World.FindIncludingInactive(name)?.GetComponent<UIElement>() ?? throw new Xunit.Sdk.XunitException($"no {name}");
 
     /// <summary>The HUD's controls and read-outs, and the crosshair: none belongs to the kill camera.</summary>
-    private static readonly string[] HudParts = { "shoot_btn", "zoom_btn", "zoom_slider", "air_strike_btn", "medic_kit_btn", "score_box", "bullets_box", "clock_box", "pause_btn", "cross_hair" };
+    private static readonly string[] HudParts = { "shoot_btn", "zoom_btn", "zoom_slider", "air_strike_btn", "medic_kit_btn", "score_box", "bullets_box", "clock_box", "cross_hair" };
 
     [Fact]
     public void The_kill_camera_has_the_view_to_itself_and_the_HUD_comes_back_after()
@@ -130,16 +130,12 @@ public class PresentationTests
     }
 
     [Fact]
-    public void A_windy_draw_after_a_calm_one_shows_the_arrow_again()
+    public void A_windy_mission_shows_its_arrow_from_the_first_draw()
     {
         using var s = Range(new RangeSetup(Wind: true));
         var hud = s.RangeHud();
-        hud.WindUpdateParameters(30f, 0f);
-        Assert.False(hud.arrowIcon!.GameObject.ActiveSelf);
-        Assert.Equal("No wind", hud.windText!.Value);
-        hud.WindUpdateParameters(30f, 0.5f);
-        Assert.True(hud.arrowIcon.GameObject.ActiveSelf);
-        Assert.Equal("Wind 15 km/h", hud.windText.Value);
+        Assert.True(hud.arrowIcon!.GameObject.ActiveSelf, "the first wind did not show the arrow");
+        Assert.NotEqual("No wind", hud.windText!.Value);
     }
 
     [Fact]

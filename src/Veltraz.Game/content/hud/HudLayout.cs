@@ -140,8 +140,9 @@ public static class HudLayout
     private static readonly string[] ShotResults = { "player_round_panel", "oppnent_round_panel", "battle_round_panel", "turn_missed_panel" };
 
     /// <summary>
-    /// During the kill camera the play panel, the crosshair, the breath meter and the battle's cards and controls
-    /// step aside; the shot's floating result, the bonus pop-ups, the turn banners and the subtitles stay.
+    /// During the kill camera the play panel (but for its pause button), the crosshair, the breath meter and the
+    /// battle's cards and controls step aside; the shot's floating result, the bonus pop-ups, the turn banners and the
+    /// subtitles stay.
     /// </summary>
     public static void KillCamera(HudObjects hud)
     {
@@ -151,6 +152,8 @@ public static class HudLayout
         void Add(GameObject? go)
         {
             if (go == null) return;
+            // Pause stays: a long kill camera may be paused like the rest of the mission.
+            if (go.Name == "pause_btn") return;
             if (go.GetComponent<UIElement>() is { } e) { off.hide.Add(e); return; }
             foreach (var child in go.Transform.Children) Add(child.GameObject);
         }
