@@ -156,8 +156,10 @@ public sealed class BattleAutoPlayer : Component
             return;
         }
 
+        // The kill camera of the bot's own shot hides FIRE with the rest of the HUD: the turn is still its own.
         bool mine = _banner?.turn_text?.Value == YourTurn
-            && Engine.Automation.PointerDriver.TryFindButton(World, nameof(FPSInputController.shoot_pressed), null, out _, out _);
+            && ((_inTurn && golden_effect_controller.is_golden_bullet)
+                || Engine.Automation.PointerDriver.TryFindButton(World, nameof(FPSInputController.shoot_pressed), null, out _, out _));
         if (!mine)
         {
             // The rival's turn, or the pause between turns: hands off.

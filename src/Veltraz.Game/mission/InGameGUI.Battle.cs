@@ -169,7 +169,7 @@ public partial class InGameGUI
     /// <summary>How the battle came out for the player: 1 won, -1 lost (also by dying), 0 tied.</summary>
     private int BattleOutcome() => !game_status ? -1 : Math.Sign(playerRoundScore - aiRoundScore);
 
-    private string BattleResultText() => BattleOutcome() switch { > 0 => "You Won", < 0 => "You Lost", _ => "Match Tie" };
+    private string BattleResultText() => BattleOutcome() switch { > 0 => "YOU WON", < 0 => "YOU LOST", _ => "MATCH TIE" };
 
     private IEnumerator battle_end_routine()
     {

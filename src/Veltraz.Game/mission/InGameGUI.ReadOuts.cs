@@ -117,12 +117,16 @@ public partial class InGameGUI
         if (arrowIcon != null)
         {
             arrowIcon.LocalEulerAngles = new Vector3(0f, 0f, angle);
-            if (intensity == 0f) arrowIcon.GameObject.SetActive(false);
+            // The arrow waits for the first wind that blows; a calm draw takes it away for the rest of the mission.
+            if (intensity == 0f) { _calmDrawn = true; arrowIcon.GameObject.SetActive(false); }
+            else if (!_calmDrawn && !arrowIcon.GameObject.ActiveSelf) arrowIcon.GameObject.SetActive(true);
         }
         WindIntensity = intensity;
         if (WindStrengthBar != null) WindStrengthBar.FillAmount = Math.Clamp(intensity, 0f, 1f);
         SetText(windText, WindWords(intensity));
     }
+
+    private bool _calmDrawn;
 
     /// <summary>Wind speed, km/h, that a full-strength wind (intensity 1) is shown as.</summary>
     public const float FullWindKmh = 30f;
@@ -269,9 +273,14 @@ public partial class InGameGUI
         {
             if (store_controller != null) World.SendMessage(store_controller.GameObject, nameof(store_item_controller.use_medic_kit));
             SetActive(medic_kit_btn, false);
+            // Its button is gone: a sign in its place says the scope is held steady.
+            stabiliser_on = true;
         }
         else open_store_from_ingame(StorePageMedicKits);
     }
+
+    /// <summary>A stabiliser was used in this mission: the scope stays steady to its end.</summary>
+    public bool stabiliser_on;
 
     public void buy_button_pressed()
     {

@@ -40,15 +40,15 @@ public class on_enable_anim : Component
             Transform.LocalRotation = Quaternion.Identity;
             if (anim != null) anim.CrossFade(MissedClip);
             _hide = StartCoroutine(hide_after(ClipLength(MissedClip)));
-            text_mesh.Value = "You have Missed";
+            text_mesh.Value = "MISSED";
         }
         else if (text > 10)
         {
-            text_mesh.Value = "BullsEye";
+            text_mesh.Value = "BULLSEYE!";
         }
         else
         {
-            text_mesh.Value = "+" + text.ToString(CultureInfo.InvariantCulture) + " points";
+            text_mesh.Value = "+" + text.ToString(CultureInfo.InvariantCulture) + " POINTS";
         }
     }
 

@@ -45,6 +45,7 @@ public class goBack_to_player : Component
     {
         start_going_back = false;
         golden_effect_controller.is_golden_bullet = false;
+        KillCameraHud.Home(World);
         World.Destroy(GameObject);
     }
 }

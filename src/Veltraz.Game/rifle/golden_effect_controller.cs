@@ -122,7 +122,11 @@ public class golden_effect_controller : Component
             cam_anim?.Stop();
             World.SendMessage(cam_object, nameof(goBack_to_player.start_backing), GameObject);
         }
-        else is_golden_bullet = false;
+        else
+        {
+            is_golden_bullet = false;
+            KillCameraHud.Home(World);
+        }
         // Back to what the player has now: a scope lowered during the flight stays lowered, one raised shows.
         var gun = FindWithTag(Tags.gun)?.GetComponent<Gun>();
         if (gun != null) gun.RefreshScope();

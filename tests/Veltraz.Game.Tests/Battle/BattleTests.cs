@@ -15,9 +15,9 @@ public class BattleTests
         OpenBattle(seed, web, WithLayout(LayoutJson(rounds, time)));
 
     [Theory]
-    [InlineData(new[] { 9, 8 }, new[] { 5, 6 }, "You Won", "battle_win_text")]
-    [InlineData(new[] { 3, 0 }, new[] { 5, 6 }, "You Lost", "battle_lost_text")]
-    [InlineData(new[] { 10, 11 }, new[] { 11, 10 }, "Match Tie", "battle_draw_text")]
+    [InlineData(new[] { 9, 8 }, new[] { 5, 6 }, "YOU WON", "battle_win_text")]
+    [InlineData(new[] { 3, 0 }, new[] { 5, 6 }, "YOU LOST", "battle_lost_text")]
+    [InlineData(new[] { 10, 11 }, new[] { 11, 10 }, "MATCH TIE", "battle_draw_text")]
     public void Turns_alternate_scores_go_to_the_turns_owner_and_the_result_follows_the_totals(int[] mine, int[] theirs, string words, string heading)
     {
         using var s = Open(rounds: 2, time: 30f);
@@ -254,7 +254,7 @@ public class BattleTests
         s.Score(9);
         s.Gate().player_dead();
         s.Until("the result pops up", () => s.Shown("pop_up_lost_or_win"), 60);
-        Assert.Equal("You Lost", s.TextOf("pop_up_lost_or_win_text"));
+        Assert.Equal("YOU LOST", s.TextOf("pop_up_lost_or_win_text"));
         s.Seconds(2.05f);
         Assert.True(s.Shown("battle_end_panel"));
         Assert.True(s.Shown("battle_lost_text"));

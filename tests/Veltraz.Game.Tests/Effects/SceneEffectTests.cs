@@ -1,4 +1,5 @@
 using Veltraz.Engine;
+using Veltraz.Game.Mission;
 using Veltraz.Game.Core;
 using Veltraz.Game.Effects;
 using Veltraz.Game.Menus;
@@ -121,13 +122,14 @@ public class MissionClickTests
     }
 }
 
-/// <summary>The HUD's zoom label reads the selected rifle's zoom upgrade.</summary>
+/// <summary>The HUD's zoom label reads the magnification the selected rifle's scope gives at the slider.</summary>
 public class ZoomLabelTests
 {
     [Fact]
     public void the_zoom_label_under_the_slider_reads_the_rifle_s_zoom()
     {
         using var s = WorldHelpers.Level(1).Begin();
-        Assert.Equal(game_data.Instance(s.World).zoom * 10 + "X", s.TextOf("zoom_level_text"));
+        var gun = s.Get<GunHanddle>()!.CurrentGun!;
+        Assert.Equal(ZoomReadout.Words((int)MathF.Round(ZoomReadout.Magnification(gun.fovTemp, gun.ScopeFieldOfView) * 10f)), s.TextOf("zoom_level_text"));
     }
 }

@@ -47,11 +47,11 @@ public class ScoringTests
     }
 
     [Theory]
-    [InlineData(7, "+7 points")]
-    [InlineData(10, "+10 points")]
-    [InlineData(11, "BullsEye")]
-    [InlineData(12, "BullsEye")]
-    [InlineData(0, "You have Missed")]
+    [InlineData(7, "+7 POINTS")]
+    [InlineData(10, "+10 POINTS")]
+    [InlineData(11, "BULLSEYE!")]
+    [InlineData(12, "BULLSEYE!")]
+    [InlineData(0, "MISSED")]
     public void The_floating_text_words_the_shot_and_hides_itself(int points, string words)
     {
         using var s = OpenMission(new FlowLevel(RequireScore: 100, Bullets: 20));

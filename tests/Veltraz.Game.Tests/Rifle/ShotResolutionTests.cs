@@ -56,7 +56,7 @@ public class ShotResolutionTests
         var corner = view.ScreenToWorldPoint(new Vector3(0f, 0f, view.NearClip));
         Assert.True(Vector3.Distance(corner, bullet!.Transform.Position) < 1e-3f);
         Assert.True(MathUtil.Angle(view.Transform.Forward, bullet.Transform.Forward) < 0.01f);
-        Assert.Equal("You have Missed", s.TextOf("score_text_obj"));
+        Assert.Equal("MISSED", s.TextOf("score_text_obj"));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Veltraz.Engine;
 using Veltraz.Game.Mission;
+using Veltraz.Game.Rifle;
 using static Veltraz.Game.Mission.HudMetrics;
 
 namespace Veltraz.Game.Content;
@@ -93,7 +94,7 @@ public static class HudLayout
         foreach (var n in new[] { "zoom_caption", "zoom_level_text", "battle_zoom_caption" }) Reserve(W(n), Zoom);
         foreach (var slider in new[] { hud.ZoomSlider, hud.Battle?.ZoomSlider })
             if (Reserve(slider, Zoom) is { } kc) kc.Margin = slider!.HandleSize / 2f;
-        foreach (var n in new[] { "air_strike_btn", "medic_kit_btn" }) Reserve(W(n), Items);
+        foreach (var n in new[] { "air_strike_btn", "medic_kit_btn", "stabiliser_on" }) Reserve(W(n), Items);
         foreach (var n in new[] { "zoom_btn", "battle_zoom_btn" }) Reserve(W(n), Scope);
 
         // The aim point's band: the canvas's middle, a gap either way.
@@ -131,6 +132,39 @@ public static class HudLayout
                 foreach (var below in new[] { Breath, SubtitleCard, Hint, Fire, BattleItems, Scope }) fit.Avoid.Add(below);
                 fit.AvoidBy = Sides.Above; fit.Gap = Gap;
             }
+
+        KillCamera(hud);
+    }
+
+    /// <summary>The turn banners: a battle shot's result, which shows while the kill camera still has the view.</summary>
+    private static readonly string[] ShotResults = { "player_round_panel", "oppnent_round_panel", "battle_round_panel", "turn_missed_panel" };
+
+    /// <summary>
+    /// During the kill camera the play panel (but for its pause button), the crosshair, the breath meter and the
+    /// battle's cards and controls step aside; the shot's floating result, the bonus pop-ups, the turn banners and the
+    /// subtitles stay.
+    /// </summary>
+    public static void KillCamera(HudObjects hud)
+    {
+        var root = hud.Root.Transform;
+        var off = hud.Root.AddComponent<KillCameraHud>();
+        // A bare group (no widget of its own) lends its widgets.
+        void Add(GameObject? go)
+        {
+            if (go == null) return;
+            // Pause stays: a long kill camera may be paused like the rest of the mission.
+            if (go.Name == "pause_btn") return;
+            if (go.GetComponent<UIElement>() is { } e) { off.hide.Add(e); return; }
+            foreach (var child in go.Transform.Children) Add(child.GameObject);
+        }
+        Add(hud.Gui.ingame_penel);
+        Add(root.Find("cross_hair")?.GameObject);
+        Add(hud.BreathMeter);
+        // A battle moves the wind card onto its own panel.
+        Add(hud.WindPanel);
+        if (hud.Battle?.Panel is { } battle)
+            foreach (var child in battle.Transform.Children)
+                if (Array.IndexOf(ShotResults, child.GameObject.Name) < 0) Add(child.GameObject);
     }
 
     /// <summary>A bottom-centred widget that rises over the HUD's groups and <paramref name="over"/>, reserving its place as <paramref name="area"/>.</summary>

@@ -16,6 +16,9 @@ public static class HudOverlays
     /// <summary>Canvas units the lens reaches past the top and bottom edges together.</summary>
     public const float ScopeLensOverlap = 20f;
 
+    /// <summary>A miss's words: a light red that reads on the plate behind it.</summary>
+    public static readonly Color MissRed = new(1f, 0.58f, 0.54f);
+
     public static void Build(World world, Transform root, HudObjects hud)
     {
         var gui = hud.Gui;
@@ -55,9 +58,11 @@ public static class HudOverlays
         hud.NonZoomPanel = normal;
         Icon(world, normal.Transform, "cross_hair", "crosshair", Centre, Vector2.Zero, new Vector2(72, 72), new Color(1f, 1f, 1f, 0.9f));
 
-        // The floating result of a shot, just above the aim point.
+        // The floating result of a shot, just above the aim point, on a plate of its own so it reads on any ground.
+        var plateBehind = Plate(world, root, "score_text_plate");
         var result = world.CreateObject("score_text_obj", root);
         var text = result.AddComponent<Text>();
+        plateBehind.text = text;
         text.Place(Centre, new Vector2(0, 80), new Vector2(520, 60));
         text.FontSize = 44f; text.Bold = true; text.Color = Gold; text.Outline = Outline; text.Wrap = false;
         var anim = result.AddComponent<Animation>();
@@ -77,8 +82,10 @@ public static class HudOverlays
 
     private static GameObject PopUp(World world, Transform root, string name, string words, Vector2 pos, Color color, float size)
     {
+        var plate = Plate(world, root, name + "_plate");
         var go = world.CreateObject(name, root);
         var t = go.AddComponent<Text>();
+        plate.text = t;
         t.Place(Centre, pos, new Vector2(420, 50));
         t.Value = words; t.FontSize = size; t.Bold = true; t.Color = color; t.Outline = Outline; t.Wrap = false;
         var pop = go.AddComponent<popup_scaling>();
@@ -89,6 +96,17 @@ public static class HudOverlays
         go.AddComponent<diable_after>().disable_after = 1.2f;
         go.SetActive(false);
         return go;
+    }
+
+    /// <summary>A dark plate drawn behind a pop-up's words (laid before them), following them.</summary>
+    private static TextPlate Plate(World world, Transform root, string name)
+    {
+        var plate = world.CreateObject(name, root).AddComponent<Image>();
+        plate.Color = new Color(0.05f, 0.06f, 0.08f, 1f);
+        plate.CornerRadius = 12f;
+        plate.RaycastTarget = false;
+        plate.Enabled = false;
+        return plate.GameObject.AddComponent<TextPlate>();
     }
 
     /// <summary>The result pops in, then drifts up and fades.</summary>
@@ -111,7 +129,7 @@ public static class HudOverlays
         if (text == null) return;
         float shake = u < 0.35f ? MathF.Sin(u * 90f) * 14f * (1f - u / 0.35f) : 0f;
         text.AnchoredPosition = new Vector2(shake, 80);
-        text.Color = u < 0.05f ? Color.White : new Color(1f, 0.55f, 0.5f);
+        text.Color = u < 0.05f ? Color.White : MissRed;
         text.Alpha = u < 0.7f ? 1f : 1f - (u - 0.7f) / 0.3f;
     });
 }

@@ -67,7 +67,9 @@ public static class HudPlayPanel
         var picture = Icon(world, arrow.Transform, "arrow_picture", "arrow", Centre, Vector2.Zero, new Vector2(60, 60), Color.White);
         picture.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
         gui.arrowIcon = arrow.Transform;
-        gui.windText = Label(world, wind.Transform, "windText", "calm", Bottom, new Vector2(0, 26), new Vector2(140, 26), 20f, Color.White, TextAnchor.MiddleCenter, true, Bottom);
+        // Until a wind is drawn there is none to point at: no arrow, and the words say so.
+        arrow.GameObject.SetActive(false);
+        gui.windText = Label(world, wind.Transform, "windText", InGameGUI.WindWords(0f), Bottom, new Vector2(0, 26), new Vector2(140, 26), 20f, Color.White, TextAnchor.MiddleCenter, true, Bottom);
         // Strength, five steps, beside the speed in words.
         var bar = world.CreateObject("wind_strength", wind.Transform).AddComponent<Image>();
         bar.Place(Bottom, new Vector2(0, 12), new Vector2(110, 10), Bottom);
@@ -84,10 +86,19 @@ public static class HudPlayPanel
         var column = HudLayout.ZoomColumn(world, p, "zoom_column", HudLayout.TopRight);
         var zoom = ZoomSlider(world, column, "", captionY: 192, sliderY: 40, length: 220);
         hud.ZoomSlider = zoom;
-        // The rifle's top magnification under the slider ("30X").
+        // The magnification at the slider's place under it ("3.3X"), following the slider.
         var zoomLevel = Label(world, column, "zoom_level_text", "", Right, new Vector2(-34, -112), new Vector2(90, 24), 18f, Soft, TextAnchor.MiddleCenter, true, Right);
         zoomLevel.GameObject.AddComponent<test>().zoom_level_text = zoomLevel;
-        HudLayout.ZoomParts(column.Find("zoom_caption")!.GameObject.GetComponent<UIElement>()!, zoom, zoomLevel);
+        var zoomCaption = column.Find("zoom_caption")!.GameObject.GetComponent<Text>()!;
+        var readout = zoomLevel.GameObject.AddComponent<ZoomReadout>();
+        readout.level = zoomLevel; readout.caption = zoomCaption; readout.word = zoomCaption.Value;
+        // Where the column is too short for the caption as well, the handle itself carries the figure.
+        var onHandle = Label(world, zoom.Handle.Transform, "zoom_handle_figure", "", Centre, Vector2.Zero, new Vector2(zoom.HandleSize, zoom.HandleSize), 13f,
+            new Color(0.08f, 0.09f, 0.11f), TextAnchor.MiddleCenter, true);
+        onHandle.Outline = Color.Clear;
+        onHandle.Enabled = false;
+        readout.handle = onHandle;
+        HudLayout.ZoomParts(zoomCaption, zoom, zoomLevel);
 
         // Fire and scope, bottom right; both reach the player rig (the scene binds them).
         var fire = Btn(world, p, "shoot_btn", "FIRE", nameof(FPSInputController.shoot_pressed), null, new(BottomRight, new(-36, 36), new(150, 150), Red) { LabelSize = 34f });
@@ -103,6 +114,7 @@ public static class HudPlayPanel
         var medic = ItemButton(world, p, "medic_kit_btn", ItemNames.Stabiliser.Caps, nameof(InGameGUI.medi_kit_pressed), gui.GameObject, new Vector2(196, 36), "medi_kit_count");
         gui.medi_kit_count = medic;
         gui.medic_kit_btn = medic.Transform.Parent!.Parent!.GameObject;
+        ItemSigns(world, p, gui, gui.medic_kit_btn.GetComponent<UIElement>()!, p.Find("air_strike_btn")!.GameObject.GetComponent<UIElement>()!);
 
         // Rounds in the clip, bottom centre: one slot per round, so the row is as long as the clip.
         // Above the item buttons, clear of the reticle's vertical line at any window shape.
@@ -158,6 +170,30 @@ public static class HudPlayPanel
         hud.AddBullets = hint.GameObject;
 
         HudLayout.Play(score, ammo, clock, health, pause, wind, clip, notice.GetComponent<UIElement>()!, fire);
+    }
+
+    /// <summary>
+    /// The items' signs: "STABILISER ON" in the place of the spent stabiliser's button, and "AUTO SHOT ON" lit over
+    /// the auto shot's button while the rifle aims itself. Neither takes presses.
+    /// </summary>
+    private static void ItemSigns(World world, Transform p, InGameGUI gui, UIElement stabiliser, UIElement autoShot)
+    {
+        GameObject Sign(Transform parent, string name, string words, UIElement over, bool child)
+        {
+            var sign = Card(world, parent, name, child ? Centre : over.AnchorMin, child ? Vector2.Zero : over.AnchoredPosition, over.SizeDelta,
+                child ? Centre : over.Pivot, new Color(0.1f, 0.32f, 0.18f, 0.95f));
+            sign.Border = Gold; sign.BorderWidth = 3f;
+            sign.RaycastTarget = false;
+            var t = Label(world, sign.Transform, name + "_text", words, Centre, Vector2.Zero, over.SizeDelta - new Vector2(12, 8), 18f, Color.White, TextAnchor.MiddleCenter, true);
+            t.Wrap = true;
+            sign.GameObject.SetActive(false);
+            return sign.GameObject;
+        }
+        var signs = p.GameObject.AddComponent<ItemSigns>();
+        signs.gui = gui;
+        signs.stabiliser_sign = Sign(p, "stabiliser_on", ItemNames.Stabiliser.Caps + " ON", stabiliser, child: false);
+        signs.stabiliser_place = stabiliser;
+        signs.auto_shot_sign = Sign(autoShot.Transform, "auto_shot_on", ItemNames.AutoShot.Caps + " ON", autoShot, child: true);
     }
 
     private static Text ItemButton(World world, Transform parent, string name, string label, string handler, GameObject target, Vector2 pos, string countName)

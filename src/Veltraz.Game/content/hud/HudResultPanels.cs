@@ -69,7 +69,7 @@ public static class HudResultPanels
         Label(world, coinBox.Transform, "coins_unit", "COINS", Right, new Vector2(-14, 0), new Vector2(90, 44), 20f, Soft, TextAnchor.MiddleRight, true, Right);
 
         results.btns_to_activate.Add(Btn(world, c, "next_btn", "NEXT LEVEL", nameof(InGameGUI.next_button_pressed), hud, new(Bottom, new(0, 22), new(240, 64), Green)).GameObject);
-        results.btns_to_activate.Add(Btn(world, c, "success_restart_btn", "REPLAY", nameof(InGameGUI.restart_btn_pressed), hud, new(Bottom, new(-220, 22), new(170, 64), Blue) { LabelSize = 24f }).GameObject);
+        results.btns_to_activate.Add(Btn(world, c, "success_restart_btn", "PLAY AGAIN", nameof(InGameGUI.restart_btn_pressed), hud, new(Bottom, new(-220, 22), new(170, 64), Blue) { LabelSize = 24f }).GameObject);
         results.btns_to_activate.Add(Btn(world, c, "success_home_btn", "MENU", nameof(InGameGUI.home_btn_pressed), hud, new(Bottom, new(220, 22), new(170, 64), Red) { LabelSize = 24f }).GameObject);
         foreach (var b in results.btns_to_activate) b.SetActive(false);
 
