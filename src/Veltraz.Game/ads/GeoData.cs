@@ -7,7 +7,7 @@ namespace Veltraz.Game.Ads;
 public sealed class GeoData : Engine.Component
 {
     /// <summary>The look-up service's address (a setting).</summary>
-    public string url = "";
+    public string Url = "";
 
     private static readonly char[] Separators = { ',', ':', '"' };
 
@@ -18,13 +18,13 @@ public sealed class GeoData : Engine.Component
 
     private IEnumerator LookUp()
     {
-        if (string.IsNullOrWhiteSpace(url))
+        if (string.IsNullOrWhiteSpace(Url))
         {
             Log.Info("Done with Error: no country look-up address is set");
             Finished = true;
             yield break;
         }
-        var req = World.Web.Get(url);
+        var req = World.Web.Get(Url);
         yield return req;
         if (req.Error != null)
         {

@@ -100,8 +100,8 @@ public static class MissionScene
         starter.more_then_rings_text = hud.MoreThenRingsText;
         starter.more_then_ring_no_text = hud.MoreThenRingNoText;
         starter.remaining_time = hud.RemainingTime;
-        starter.total_bullets_text = hud.TotalBulletsText;
-        starter.enemy_warning = hud.EnemyWarning;
+        starter.TotalBulletsText = hud.TotalBulletsText;
+        starter.EnemyWarning = hud.EnemyWarning;
         if (hud.StartButton != null) hud.StartButton.Target = starter.GameObject;
         // The voice lines' words go to the subtitle bar.
         var voice = m.Voice?.GetComponent<interactive_sound_player>();

@@ -53,7 +53,7 @@ public class WaveAlarmRelay : Component
     {
         if (_rifles.Length == 0) _rifles = World.FindObjectsOfType<Gun>(includeInactive: true);
         foreach (var rifle in _rifles)
-            if (rifle != null && rifle.alarm_raised) return true;
+            if (rifle != null && rifle.AlarmRaised) return true;
         return false;
     }
 }

@@ -33,8 +33,8 @@ public class game_starter : Component
         more_then_ring_no_text, remaining_time;
     /// <summary>When set the component does no set-up at all.</summary>
     /// <summary>The description's bullet budget, and its note that the level's enemies fire back.</summary>
-    public Text? total_bullets_text;
-    public GameObject? enemy_warning;
+    public Text? TotalBulletsText;
+    public GameObject? EnemyWarning;
     public bool play_it_is;
 
     public int game_mode;
@@ -159,8 +159,8 @@ public class game_starter : Component
         SetText(save_bullets_text, pos_script.save_bullets);
         SetText(more_then_rings_text, pos_script.more_than_rings);
         SetText(more_then_ring_no_text, pos_script.more_than_value);
-        SetText(total_bullets_text, pos_script.total_bullets);
-        if (enemy_warning != null) enemy_warning.SetActive(HasEnemiesThatFire());
+        SetText(TotalBulletsText, pos_script.total_bullets);
+        if (EnemyWarning != null) EnemyWarning.SetActive(HasEnemiesThatFire());
         if (remaining_time != null) remaining_time.Value = pos_script.star_time.ToString(CultureInfo.InvariantCulture);
     }
 

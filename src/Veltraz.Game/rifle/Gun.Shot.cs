@@ -28,7 +28,7 @@ public partial class Gun
         // hear it the alarm is still spent (later arrivals are told by the level), but no "spotted" cue plays.
         if (!AlarmRaisedOnRig())
         {
-            alarm_raised = true;
+            AlarmRaised = true;
             if (World.CountWithTag(Tags.enemy_soldier) > 0) alarm_enemies();
         }
 
@@ -163,11 +163,11 @@ public partial class Gun
     /// <summary>Whether any rifle of this rig has raised the alarm already: once a mission, whichever rifle fires first.</summary>
     private bool AlarmRaisedOnRig()
     {
-        if (alarm_raised) return true;
+        if (AlarmRaised) return true;
         var holder = Transform.Root.GameObject.GetComponent<GunHanddle>();
         if (holder == null) return false;
         foreach (var gun in holder.Guns)
-            if (gun != null && gun.alarm_raised) return true;
+            if (gun != null && gun.AlarmRaised) return true;
         return false;
     }
 

@@ -80,7 +80,7 @@ public partial class Gun : Component
     /// <summary>The last shot's rays: through the middle of the view, and the one the round flew (wind and drift added).</summary>
     public (Ray View, Ray Round)? last_shot;
     /// <summary>This rifle fired the mission's first shot and raised the enemies' alarm with it.</summary>
-    public bool alarm_raised;
+    public bool AlarmRaised;
 
     /// <summary>Damage of the released bullet at damage upgrade level 1, and what each further level adds.</summary>
     public const int BulletDamageBase = 40, BulletDamagePerLevel = 15;

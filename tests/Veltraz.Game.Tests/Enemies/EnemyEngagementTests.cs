@@ -68,7 +68,7 @@ public class EnemyEngagementTests
         s.AimAt("head").FireAndSettle();
         Assert.All(heard, h => Assert.Equal(1, h.Alarms));
         Assert.All(units, u => Assert.False(u.is_running));
-        Assert.Single(s.World.FindObjectsOfType<Gun>(includeInactive: true), g => g.alarm_raised);
+        Assert.Single(s.World.FindObjectsOfType<Gun>(includeInactive: true), g => g.AlarmRaised);
         s.Until("both soldiers fire", () => units.All(u => u.bullet_count > 0), 240);
 
         // Later shots raise no new alarm.
@@ -85,7 +85,7 @@ public class EnemyEngagementTests
         var cues = voice.AddComponent<AlarmRecorder>();
         s.AimAt("head").FireAndSettle();
         Assert.Equal(0, cues.Spotted);
-        Assert.Single(s.World.FindObjectsOfType<Gun>(includeInactive: true), g => g.alarm_raised);
+        Assert.Single(s.World.FindObjectsOfType<Gun>(includeInactive: true), g => g.AlarmRaised);
     }
 
     [Theory]

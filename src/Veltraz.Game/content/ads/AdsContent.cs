@@ -56,7 +56,7 @@ public static class AdsContent
             rect.Network = net.Audience; rect.rect_fb_id = "veltraz_rectangle";
             var bottom = go.AddComponent<Fb_custom_banner>();
             bottom.Network = net.Audience; bottom.Fb_custom_banner_id = "veltraz_bottom_banner";
-            go.AddComponent<GeoData>().url = s.CountryLookup;
+            go.AddComponent<GeoData>().Url = s.CountryLookup;
             var date = go.AddComponent<read_date>();
             date.expected_date = s.ReleaseDate.Day; date.expected_month = s.ReleaseDate.Month; date.expected_year = s.ReleaseDate.Year;
             var l = go.AddComponent<links>();
