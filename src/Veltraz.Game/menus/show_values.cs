@@ -12,26 +12,19 @@ public class show_values : Component
     public int coins_count, total_str, medic, airstrike;
     public int levels_count = 50;
 
-    private PreferenceStore? _followed;
+    private KeyWatch? _watch;
 
     public override void OnEnable()
     {
         levels_count = main_menu_1.levels_in_mission;
         show();
         // A spend or a gain anywhere (an upgrade, a rifle, a pack) shows here at once, not at the next showing.
-        _followed = Prefs;
-        _followed.KeyChanged += OnKeyChanged;
+        (_watch ??= new KeyWatch(OnKeyChanged)).Follow(Prefs);
     }
 
-    public override void OnDisable() => Unfollow();
+    public override void OnDisable() => _watch?.Stop();
 
-    public override void OnDestroy() => Unfollow();
-
-    private void Unfollow()
-    {
-        if (_followed != null) _followed.KeyChanged -= OnKeyChanged;
-        _followed = null;
-    }
+    public override void OnDestroy() => _watch?.Stop();
 
     private void OnKeyChanged(string? key)
     {

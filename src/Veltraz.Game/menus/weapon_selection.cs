@@ -27,7 +27,7 @@ public class weapon_selection : Component
 
     private readonly PurchaseGuard _guard = new();
 
-    private PreferenceStore? _followed;
+    private KeyWatch? _watch;
 
     public override void OnEnable()
     {
@@ -35,19 +35,12 @@ public class weapon_selection : Component
         activate_weapon();
         set_game_data_values();
         // The purse follows every spend at once, also one made in the header's store over this panel.
-        _followed = Prefs;
-        _followed.KeyChanged += OnKeyChanged;
+        (_watch ??= new KeyWatch(OnKeyChanged)).Follow(Prefs);
     }
 
-    public override void OnDisable() => Unfollow();
+    public override void OnDisable() => _watch?.Stop();
 
-    public override void OnDestroy() => Unfollow();
-
-    private void Unfollow()
-    {
-        if (_followed != null) _followed.KeyChanged -= OnKeyChanged;
-        _followed = null;
-    }
+    public override void OnDestroy() => _watch?.Stop();
 
     private void OnKeyChanged(string? key)
     {
