@@ -95,7 +95,7 @@ public sealed class MatchGrain : Grain, IMatchGrain
         _range = _ranges.Range(_layout);
         _turn = s.Turn;
         _shotTaken = true;
-        _log.LogInformation("match {Match}: started again from storage after turn {Turn}{Ended}", Id.ToString("N"), _turn, s.Ended ? " (ended)" : "");
+        _log.LogInformation("match {Match}: started again from storage on {Silo} after turn {Turn}{Ended}", Id.ToString("N"), RuntimeIdentity, _turn, s.Ended ? " (ended)" : "");
         if (s.Ended)
         {
             _ended = true;
@@ -145,6 +145,7 @@ public sealed class MatchGrain : Grain, IMatchGrain
         _seed = Id.GetHashCode();
         _layout = _ranges.Pick(new Random(_seed));
         _range = _ranges.Range(_layout);
+        _log.LogDebug("match {Match}: started on {Silo}", Id.ToString("N"), RuntimeIdentity);
         await Save();
         await Task.WhenAll(Player(0).SetMatch(Id), Player(1).SetMatch(Id));
         for (int i = 0; i < 2; i++) Send(i, MatchMessage(i, resume: false));

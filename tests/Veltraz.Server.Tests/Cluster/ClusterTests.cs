@@ -45,16 +45,14 @@ public class ClusterTests
     private static BattleRange RangeOf(JsonElement match) => new(BattleCatalog.Shipped.Layouts[match.GetProperty("layout").GetInt32() - 1]);
 
     /// <summary>One turn: both see it, the shooter hits the board's centre, both see the same result.</summary>
-    private static async Task<int> PlayTurn(TestPlayer a, TestPlayer b, int n, BattleRange range, bool bHasTurn = false)
+    /// <param name="aHasTurn">Ann already has the turn (it went on while Bob came back); the same for Bob.</param>
+    private static async Task<int> PlayTurn(TestPlayer a, TestPlayer b, int n, BattleRange range, bool aHasTurn = false, bool bHasTurn = false)
     {
-        var ta = await a.Next(P.Turn, 15);
+        var ta = aHasTurn ? a.Seen.Last(m => P.Kind(m) == P.Turn) : await a.Next(P.Turn, 15);
+        var tb = bHasTurn ? b.Seen.Last(m => P.Kind(m) == P.Turn) : await b.Next(P.Turn, 15);
         Assert.Equal(n, ta.GetProperty("n").GetInt32());
-        if (!bHasTurn)
-        {
-            var tb = await b.Next(P.Turn, 15);
-            Assert.Equal(n, tb.GetProperty("n").GetInt32());
-            Assert.Equal(TestPlayer.Wind(ta), TestPlayer.Wind(tb));
-        }
+        Assert.Equal(n, tb.GetProperty("n").GetInt32());
+        Assert.Equal(TestPlayer.Wind(ta), TestPlayer.Wind(tb));
         var shooter = n % 2 == 1 ? a : b;
         shooter.Send(TestPlayer.AimedShot(n, range, n % range.Boards.Count, TestPlayer.Wind(ta)));
         var ra = await a.Next(P.Result, 15);
@@ -116,16 +114,15 @@ public class ClusterTests
     }
 
     /// <summary>
-    /// Ann is on silo 0 and Bob on silo 1, where their match runs (the second to queue starts it). Killing silo 1
-    /// loses the match's silo and Bob's connection; killing silo 0 loses only Ann's connection. Either way the one
-    /// who lost the connection comes back through silo 2, the match goes on from its last finished turn with the
-    /// same totals (sent again to both when the match itself was lost, to the one who came back otherwise), and it
-    /// ends once for both with records that agree.
+    /// Ann is on silo 0 and Bob on silo 1. Killed: the silo the match runs on, or a silo with only a player's
+    /// connection. Whoever lost the connection comes back through a silo still running; the match goes on from its
+    /// last finished turn with the same totals (sent again to both when the match itself was lost, to the one who
+    /// came back otherwise), and it ends once for both with records that agree.
     /// </summary>
     [ClusterTheory]
-    [InlineData(1)]
-    [InlineData(0)]
-    public async Task A_silo_killed_mid_match_leaves_the_match_going_on_from_its_last_finished_turn(int killed)
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_silo_killed_mid_match_leaves_the_match_going_on_from_its_last_finished_turn(bool matchSilo)
     {
         await using var silos = await Silos.Start(_backends, 3, settings: Meadow);
         var (a, b, ma, _) = await Pair(silos[0].Address, silos[1].Address);
@@ -134,6 +131,9 @@ public class ClusterTests
             var range = RangeOf(ma);
             int turns = 2 * ma.GetProperty("rounds").GetInt32();
             string match = ma.GetProperty("match").GetString()!;
+            int host = await silos.Hosting(match);
+            int killed = matchSilo ? host : host == 0 ? 1 : 0;
+            int survivor = Enumerable.Range(0, 3).First(i => i != killed && i != host);
             int totalA = await PlayTurn(a, b, 1, range);
             int totalB = await PlayTurn(a, b, 2, range);
             await a.Next(P.Turn);
@@ -141,32 +141,37 @@ public class ClusterTests
 
             silos[killed].Kill();
             await silos[killed].Exited();
-            string id = killed == 0 ? a.Id : b.Id;
-            var back = await Connect(silos[2].Address, killed == 0 ? "Ann" : "Bob", id);
-            if (killed == 0) { a.Dispose(); a = back; }
-            else { b.Dispose(); b = back; }
+            bool aBack = killed == 0, bBack = killed == 1;
+            if (aBack) { a.Dispose(); a = await Connect(silos[survivor].Address, "Ann", a.Id); }
+            if (bBack) { b.Dispose(); b = await Connect(silos[survivor].Address, "Bob", b.Id); }
 
-            // Sent the match again, at the last finished turn with its totals: both when the match was lost with
-            // its silo; else the one who came back, while the other is told the rival was away and is back.
-            var resumed = killed == 1 ? new[] { (a, totalA, totalB), (b, totalB, totalA) } : new[] { (a, totalA, totalB) };
-            if (killed == 0)
+            // Sent the match again at the last finished turn with its totals: each game that came back, and both
+            // when the match was started again (its silo lost, or its directory entry lost with the silo, which
+            // Orleans answers by ending the activation). A game that stayed with a match still running is told the
+            // rival is back instead (after being told it was away, when the loss was noticed before the return).
+            var resumed = new List<TestPlayer>();
+            foreach (var (p, back, mine, theirs) in new[] { (a, aBack, totalA, totalB), (b, bBack, totalB, totalA) })
             {
-                Assert.True(await b.Gets(P.Away, 30));
-                Assert.True(await b.Gets(P.Back, 30));
-            }
-            foreach (var (p, mine, theirs) in resumed)
-            {
-                JsonElement again;
-                do again = await p.Next(P.Match, 30);
-                while (!again.GetProperty("resume").GetBoolean());
-                Assert.Equal(match, again.GetProperty("match").GetString());
-                Assert.Equal(2, again.GetProperty("turn").GetInt32());
-                Assert.Equal(mine, again.GetProperty("you").GetInt32());
-                Assert.Equal(theirs, again.GetProperty("rival_score").GetInt32());
+                var until = DateTime.UtcNow.AddSeconds(30);
+                JsonElement? again = null;
+                while (again == null)
+                {
+                    if (await p.Gets(P.Back, 0.05) && !back && !matchSilo) break;
+                    if (p.Seen.LastOrDefault(m => P.Kind(m) == P.Match && m.GetProperty("resume").GetBoolean()) is { ValueKind: JsonValueKind.Object } m) again = m;
+                    Assert.True(DateTime.UtcNow < until, $"{p.Name}: neither the match again nor the rival back");
+                }
+                Assert.True(again != null || (!back && !matchSilo), $"{p.Name}: not sent the match again");
+                if (again is not { } g) continue;
+                resumed.Add(p);
+                Assert.Equal(match, g.GetProperty("match").GetString());
+                // 2: started again after the last finished turn; 3: back in the turn under way of a match still running.
+                Assert.InRange(g.GetProperty("turn").GetInt32(), 2, 3);
+                Assert.Equal(mine, g.GetProperty("you").GetInt32());
+                Assert.Equal(theirs, g.GetProperty("rival_score").GetInt32());
             }
             for (int n = 3; n <= turns; n++)
             {
-                int score = await PlayTurn(a, b, n, range, bHasTurn: n == 3 && killed == 0);
+                int score = await PlayTurn(a, b, n, range, aHasTurn: n == 3 && !resumed.Contains(a), bHasTurn: n == 3 && !resumed.Contains(b));
                 if (n % 2 == 1) totalA += score; else totalB += score;
             }
             var ea = await a.Next(P.End, 15);

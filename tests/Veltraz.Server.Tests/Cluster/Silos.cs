@@ -24,6 +24,19 @@ public sealed class Silos : IAsyncDisposable
 
     public Silo this[int i] => _silos[i];
 
+    /// <summary>The silo a match was started on, from the silos' logs.</summary>
+    public async Task<int> Hosting(string match)
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (DateTime.UtcNow < until)
+        {
+            int i = _silos.FindIndex(s => s.Log.Any(l => l.Contains($"match {match}: started on", StringComparison.Ordinal)));
+            if (i >= 0) return i;
+            await Task.Delay(50);
+        }
+        throw new TimeoutException("no silo says it started match " + match);
+    }
+
     public static async Task<Silos> Start(Backends backends, int count, string? serviceId = null, Dictionary<string, string>? settings = null)
     {
         var silos = new Silos(backends, serviceId ?? "s-" + Guid.NewGuid().ToString("N")[..12]);
@@ -56,6 +69,7 @@ public sealed class Silos : IAsyncDisposable
             ["Logging__LogLevel__Orleans"] = "Warning",
             ["Logging__LogLevel__Microsoft"] = "Warning",
             ["Logging__LogLevel__Polly"] = "Warning",
+            ["Logging__LogLevel__Veltraz.Server.Grains.MatchGrain"] = "Debug",
         };
         if (settings != null) foreach (var (k, v) in settings) env[k] = v;
         return env;
