@@ -7,7 +7,7 @@ public static class Program
     /// <summary>
     /// No arguments: the budget table (each figure measured, beside its budget and the figure before this work).
     /// "window …" and "load" are the table's child runs; "allocs [firing]" lists the heavy mission's allocations
-    /// by type, "dispatch" measures the message dispatch row alone; "server [MATCHES…] [--seconds S] [--think S]" plays
+    /// by type, "dispatch" measures the message dispatch row alone; "server [MATCHES…] [--seconds S] [--think S] [--silos N]" plays
     /// bot battles against a battle server process; anything else goes to BenchmarkDotNet
     /// (for example <c>--filter '*'</c>).
     /// </summary>
