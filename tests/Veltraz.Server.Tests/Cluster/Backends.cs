@@ -24,6 +24,7 @@ public sealed class Backends : IAsyncLifetime
     /// <summary>Why the cluster tests cannot run here, or null.</summary>
     public static string? Missing()
     {
+        if (!OperatingSystem.IsLinux()) return "the cluster tests start Debian's redis-server and PostgreSQL: Linux only";
         if (RedisServer == null) return "redis-server is not installed (apt-get install redis-server)";
         if (PgBin == null) return "PostgreSQL's server programs are not installed (apt-get install postgresql)";
         if (IsRoot && !UserExists("postgres")) return "running as root and there is no postgres user to run PostgreSQL as";
@@ -55,7 +56,7 @@ public sealed class Backends : IAsyncLifetime
         if (Missing() != null) return;
         _dir = Directory.CreateTempSubdirectory("veltraz-cluster-").FullName;
         // Made private to this user; the postgres user must pass through it to its own folder.
-        File.SetUnixFileMode(_dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(_dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute);
         RedisPort = TestServer.FreePort();
         PgPort = TestServer.FreePort();
 
