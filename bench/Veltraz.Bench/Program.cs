@@ -7,9 +7,10 @@ public static class Program
     /// <summary>
     /// No arguments: the budget table (each figure measured, beside its budget and the figure before this work).
     /// "window …" and "load" are the table's child runs; "allocs [firing]" lists the heavy mission's allocations
-    /// by type, "dispatch" measures the message dispatch row alone; "server [MATCHES…] [--seconds S] [--think S]" plays
-    /// bot battles against a battle server process; "reloads [N] [--every K] [--level L]" loads a mission N times in one
-    /// process and prints the heap after a full collection every K loads; anything else goes to BenchmarkDotNet
+    /// by type, "dispatch" measures the message dispatch row alone; "server [MATCHES…] [--seconds S] [--think S] [--silos N]"
+    /// plays bot battles against battle server processes; "reloads [N] [--every K] [--level L]" loads a mission N times in
+    /// one process and prints the heap after a full collection every K loads; "fingerprint level10|heavy [FRAMES]" prints a
+    /// per-frame hash of a seeded run's scene; anything else goes to BenchmarkDotNet
     /// (for example <c>--filter '*'</c>).
     /// </summary>
     public static int Main(string[] args)

@@ -20,6 +20,7 @@ namespace Veltraz.Bench;
 public static class ServerRun
 {
     private static bool _stats;
+    private static int _silos = 1;
     private static readonly Dictionary<string, string> _env = new();
 
     public static int Run(string[] args)
@@ -45,12 +46,13 @@ public static class ServerRun
             if (args[i] == "--stats") _stats = true;
             else if (args[i] == "--env") { var kv = args[++i].Split('=', 2); _env[kv[0]] = kv[1]; }
             else if (args[i] == "--seconds") seconds = double.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--silos") _silos = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--think") think = double.Parse(args[++i], CultureInfo.InvariantCulture);
             else sizes.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
         }
         if (sizes.Count == 0) sizes.AddRange(new[] { 100, 1000 });
         ThreadPool.SetMinThreads(64, 64);
-        Console.WriteLine($"battle server bench: {seconds:0} s per size, {think:0.##} s aiming per turn, no pause between turns");
+        Console.WriteLine($"battle server bench: {seconds:0} s per size, {think:0.##} s aiming per turn, no pause between turns, {_silos} silo(s)");
         Console.WriteLine("matches  clients  matches/s  rtt median ms  rtt p99 ms  server MiB (peak)");
         foreach (int n in sizes)
         {
@@ -87,35 +89,52 @@ public static class ServerRun
     {
         var dll = ServerDll();
         if (dll == null) { Console.Error.WriteLine("server: build src/Veltraz.Server first (dotnet build src/Veltraz.Server -c Release)"); return null; }
-        int port = FreePort();
         var dataDir = Path.Combine(Path.GetTempPath(), "veltraz-bench-" + Guid.NewGuid().ToString("N"));
-        var psi = new ProcessStartInfo("dotnet")
+        var servers = new List<Process>();
+        var addresses = new List<Uri>();
+        // A cluster's silos (--silos N, with the cluster's settings through --env) get a fresh cluster id each run.
+        string cluster = "bench-" + Guid.NewGuid().ToString("N")[..8];
+        for (int s = 0; s < _silos; s++)
         {
-            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-        };
-        foreach (var a in new[]
-        {
-            dll, "--urls", $"http://127.0.0.1:{port}", $"--Orleans:SiloPort={FreePort()}", $"--Orleans:GatewayPort={FreePort()}",
-            $"--Battle:RecordsFile={Path.Combine(dataDir, "records.journal")}", "--Battle:TurnPauseSeconds=0",
-            "--Battle:MinSearchSeconds=10", "--Logging:LogLevel:Default=Warning",
-        }) psi.ArgumentList.Add(a);
-        if (_stats) psi.ArgumentList.Add("--Battle:StatsSeconds=5");
-        foreach (var (k, v) in _env) psi.Environment[k] = v;
-        using var server = Process.Start(psi)!;
-        server.OutputDataReceived += (_, e) => { if (_stats && e.Data != null && e.Data.Contains("stats:")) Console.WriteLine("  server " + e.Data.Trim()); };
-        server.ErrorDataReceived += (_, e) => { if (e.Data != null) Console.Error.WriteLine("server: " + e.Data); };
-        server.BeginOutputReadLine();
-        server.BeginErrorReadLine();
-        var address = new Uri($"http://127.0.0.1:{port}");
+            int port = FreePort();
+            var psi = new ProcessStartInfo("dotnet")
+            {
+                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            };
+            foreach (var a in new[]
+            {
+                dll, "--urls", $"http://127.0.0.1:{port}", $"--Orleans:SiloPort={FreePort()}", $"--Orleans:GatewayPort={FreePort()}",
+                $"--Battle:RecordsFile={Path.Combine(dataDir, "records.journal")}", "--Battle:TurnPauseSeconds=0",
+                "--Battle:MinSearchSeconds=10", "--Logging:LogLevel:Default=Warning",
+            }) psi.ArgumentList.Add(a);
+            if (_silos > 1)
+            {
+                psi.ArgumentList.Add($"--Orleans:ClusterId={cluster}");
+                psi.ArgumentList.Add("--Orleans:AdvertisedIPAddress=127.0.0.1");
+            }
+            if (_stats) psi.ArgumentList.Add("--Battle:StatsSeconds=5");
+            foreach (var (k, v) in _env) psi.Environment[k] = v;
+            var server = Process.Start(psi)!;
+            int which = s;
+            server.OutputDataReceived += (_, e) => { if (_stats && e.Data != null && e.Data.Contains("stats:")) Console.WriteLine($"  server {which} " + e.Data.Trim()); };
+            server.ErrorDataReceived += (_, e) => { if (e.Data != null) Console.Error.WriteLine($"server {which}: " + e.Data); };
+            server.BeginOutputReadLine();
+            server.BeginErrorReadLine();
+            servers.Add(server);
+            addresses.Add(new Uri($"http://127.0.0.1:{port}"));
+        }
         try
         {
             using (var http = new HttpClient())
             {
                 var up = Stopwatch.StartNew();
-                while (true)
+                foreach (var address in addresses)
                 {
-                    try { await http.GetStringAsync(address); break; }
-                    catch (HttpRequestException) when (up.Elapsed < TimeSpan.FromSeconds(30)) { await Task.Delay(200); }
+                    while (true)
+                    {
+                        try { await http.GetStringAsync(address); break; }
+                        catch (HttpRequestException) when (up.Elapsed < TimeSpan.FromSeconds(60)) { await Task.Delay(200); }
+                    }
                 }
             }
             var ranges = BattleCatalog.Shipped.Layouts.Select(l => new BattleRange(l)).ToArray();
@@ -123,7 +142,7 @@ public static class ServerRun
             var clients = new List<Client>();
             for (int i = 0; i < 2 * matches; i++)
             {
-                clients.Add(new Client(address, i, ranges, stats, think));
+                clients.Add(new Client(addresses[i % addresses.Count], i, ranges, stats, think));
                 if (i % 50 == 49) await Task.Delay(20);
             }
             // Warm up until every client has played a turn or 10 s have gone, then measure.
@@ -132,21 +151,23 @@ public static class ServerRun
             stats.Reset();
             long peak = 0;
             var self = Process.GetCurrentProcess();
-            server.Refresh();
-            var serverCpu = server.TotalProcessorTime;
+            var serverCpu = TimeSpan.Zero;
+            foreach (var server in servers) { server.Refresh(); serverCpu += server.TotalProcessorTime; }
             var selfCpu = self.TotalProcessorTime;
             var selfPause = GC.GetTotalPauseDuration();
             var run = Stopwatch.StartNew();
             while (run.Elapsed.TotalSeconds < seconds)
             {
                 await Task.Delay(250);
-                server.Refresh();
-                peak = Math.Max(peak, server.WorkingSet64);
+                long working = 0;
+                foreach (var server in servers) { server.Refresh(); working += server.WorkingSet64; }
+                peak = Math.Max(peak, working);
             }
             double elapsed = run.Elapsed.TotalSeconds;
-            server.Refresh();
+            var serverCpuAfter = TimeSpan.Zero;
+            foreach (var server in servers) { server.Refresh(); serverCpuAfter += server.TotalProcessorTime; }
             self.Refresh();
-            double serverCores = (server.TotalProcessorTime - serverCpu).TotalSeconds / elapsed;
+            double serverCores = (serverCpuAfter - serverCpu).TotalSeconds / elapsed;
             double selfCores = (self.TotalProcessorTime - selfCpu).TotalSeconds / elapsed;
             double selfGc = 100 * (GC.GetTotalPauseDuration() - selfPause).TotalSeconds / elapsed;
             var rtts = stats.Rtts.ToArray();
@@ -160,8 +181,12 @@ public static class ServerRun
         }
         finally
         {
-            try { server.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-            server.WaitForExit(5000);
+            foreach (var server in servers)
+            {
+                try { server.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+                server.WaitForExit(5000);
+                server.Dispose();
+            }
             try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }

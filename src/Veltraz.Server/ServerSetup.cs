@@ -1,3 +1,4 @@
+using System.Net;
 using Microsoft.Extensions.Options;
 using Orleans.Configuration;
 using Orleans.Storage;
@@ -8,14 +9,18 @@ namespace Veltraz.Server;
 
 /// <summary>
 /// Builds the battle server: ASP.NET Core for the games' WebSockets at "/battle", one Orleans silo for the
-/// queue, the matches and the records. By default the silo clusters on localhost and keeps the records in a local
-/// journal file; an "Orleans:Clustering:ProviderType" or "Orleans:GrainStorage:records:ProviderType" setting (with
-/// the provider's package) replaces either, with no change here.
+/// queue, the matches and the records. By default the silo clusters on localhost, keeps the records in a local
+/// journal file and the running matches in memory; an "Orleans:Clustering:ProviderType",
+/// "Orleans:GrainStorage:records:ProviderType" or "Orleans:GrainStorage:matches:ProviderType" setting replaces
+/// each, with no change here (appsettings.Cluster.json: Redis clustering, both storages in PostgreSQL). Every
+/// silo of a cluster takes games' connections.
 /// </summary>
 public static class ServerSetup
 {
     /// <summary>Name of the grain storage the records and the leaderboard live in.</summary>
     public const string RecordsStorage = "records";
+    /// <summary>Name of the grain storage the running matches (and each player's current match) live in.</summary>
+    public const string MatchStorage = "matches";
     public const string Path = "/battle";
 
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
@@ -32,13 +37,40 @@ public static class ServerSetup
         builder.Services.AddSingleton<RangeBook>();
         builder.Services.AddSingleton<LocalConnections>();
         builder.Services.AddHostedService<Diagnostics.ServerStats>();
+        builder.Services.AddHostedService<ClusterWatch>();
         builder.Host.UseOrleans(silo =>
         {
+            int siloPort = config.GetValue("Orleans:SiloPort", 11111), gatewayPort = config.GetValue("Orleans:GatewayPort", 30000);
             if (string.IsNullOrEmpty(config["Orleans:Clustering:ProviderType"]))
             {
                 // Ports 0 pick free ones, so that a test's or a second server's silo never collides with another.
-                silo.UseLocalhostClustering(siloPort: config.GetValue("Orleans:SiloPort", 11111), gatewayPort: config.GetValue("Orleans:GatewayPort", 30000));
+                silo.UseLocalhostClustering(siloPort: siloPort, gatewayPort: gatewayPort);
             }
+            else
+            {
+                // A member of a cluster: the address the other silos reach this one at (default: this machine's first address).
+                silo.Configure<EndpointOptions>(o =>
+                {
+                    o.SiloPort = siloPort;
+                    o.GatewayPort = gatewayPort;
+                    if (IPAddress.TryParse(config["Orleans:AdvertisedIPAddress"], out var ip)) o.AdvertisedIPAddress = ip;
+                    if (config.GetValue("Orleans:ListenOnAnyAddress", false))
+                    {
+                        o.SiloListeningEndpoint = new IPEndPoint(IPAddress.Any, siloPort);
+                        o.GatewayListeningEndpoint = new IPEndPoint(IPAddress.Any, gatewayPort);
+                    }
+                });
+            }
+            silo.Configure<ClusterOptions>(o =>
+            {
+                if (config["Orleans:ClusterId"] is { Length: > 0 } cluster) o.ClusterId = cluster;
+                if (config["Orleans:ServiceId"] is { Length: > 0 } service) o.ServiceId = service;
+            });
+            // How fast a lost silo is noticed (Orleans:Membership:ProbeTimeout, NumMissedProbesLimit, ...).
+            silo.Services.Configure<ClusterMembershipOptions>(config.GetSection("Orleans:Membership"));
+            if (string.IsNullOrEmpty(config[$"Orleans:GrainStorage:{MatchStorage}:ProviderType"])) silo.AddMemoryGrainStorage(MatchStorage);
+            // An ended match's row goes, rather than staying behind empty.
+            silo.Services.PostConfigure<Orleans.Configuration.AdoNetGrainStorageOptions>(MatchStorage, o => o.DeleteStateOnClear = true);
             if (string.IsNullOrEmpty(config[$"Orleans:GrainStorage:{RecordsStorage}:ProviderType"]))
             {
                 string file = options.RecordsPath();
@@ -51,7 +83,7 @@ public static class ServerSetup
         var app = builder.Build();
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(10) });
         app.MapGet("/", () => "Veltraz battle server");
-        app.Map(Path, async (HttpContext context, IGrainFactory grains, LocalConnections local, IOptions<BattleServerOptions> opts, ILoggerFactory logs) =>
+        app.Map(Path, async (HttpContext context, IGrainFactory grains, LocalConnections local, IOptions<BattleServerOptions> opts, ILoggerFactory logs, ILocalSiloDetails silo) =>
         {
             if (!context.WebSockets.IsWebSocketRequest)
             {
@@ -59,7 +91,7 @@ public static class ServerSetup
                 return;
             }
             using var socket = await context.WebSockets.AcceptWebSocketAsync();
-            var connection = new BattleConnection(socket, grains, local, opts.Value, logs.CreateLogger("Veltraz.Server.Battle"));
+            var connection = new BattleConnection(socket, grains, local, opts.Value, logs.CreateLogger("Veltraz.Server.Battle"), silo.SiloAddress);
             await connection.Run();
         });
         return app;

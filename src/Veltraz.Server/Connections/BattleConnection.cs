@@ -27,6 +27,7 @@ public sealed class BattleConnection : IBattleObserver
     private readonly LocalConnections _local;
     private readonly BattleServerOptions _options;
     private readonly ILogger _log;
+    private readonly SiloAddress? _silo;
     private readonly Channel<string> _outbox = Channel.CreateBounded<string>(new BoundedChannelOptions(256) { SingleReader = true, FullMode = BoundedChannelFullMode.DropWrite });
     private readonly CancellationTokenSource _closing = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -34,19 +35,25 @@ public sealed class BattleConnection : IBattleObserver
     private string? _key;
     private PlayerProfile? _profile;
     private Guid? _match;
+    private volatile bool _queued;
+    private float _wait;
     private int _strikes;
     private long _shotArrived, _received;
     private double _tokens, _lastRefill;
 
     public long Id { get; } = Interlocked.Increment(ref _lastId);
 
-    public BattleConnection(WebSocket socket, IGrainFactory grains, LocalConnections local, BattleServerOptions options, ILogger log)
+    /// <summary>The connection as the player grains know it: its number on this silo.</summary>
+    private ConnectionId Who => new(Id, _silo);
+
+    public BattleConnection(WebSocket socket, IGrainFactory grains, LocalConnections local, BattleServerOptions options, ILogger log, SiloAddress? silo = null)
     {
         _socket = socket;
         _grains = grains;
         _local = local;
         _options = options;
         _log = log;
+        _silo = silo;
         _tokens = options.MessageBurst;
     }
 
@@ -65,7 +72,9 @@ public sealed class BattleConnection : IBattleObserver
             using var doc = JsonDocument.Parse(message);
             if (P.TryString(doc.RootElement, "match", out var id) && Guid.TryParse(id, out var g))
                 _match = P.Kind(doc.RootElement) == P.Match ? g : _match == g ? null : _match;
+            _queued = false;
         }
+        else if (message.StartsWith("{\"t\":\"computer\"", StringComparison.Ordinal)) _queued = false;
         if (!_outbox.Writer.TryWrite(message) && !_closing.IsCancellationRequested)
         {
             _log.LogWarning("battle: connection {Id}: the game reads too slowly; closing", Id);
@@ -97,7 +106,7 @@ public sealed class BattleConnection : IBattleObserver
         try
         {
             await _grains.GetGrain<IMatchmakingGrain>(0).Cancel(_key);
-            var match = await _grains.GetGrain<IPlayerGrain>(_key).Release(Id);
+            var match = await _grains.GetGrain<IPlayerGrain>(_key).Release(Who);
             if (match is { } m) await _grains.GetGrain<IMatchGrain>(m).Dropped(_key);
         }
         catch (Exception e)
@@ -193,7 +202,10 @@ public sealed class BattleConnection : IBattleObserver
                 case P.Hello: await Hello(m); break;
                 case P.Ping: Post(P.Write(P.Pong)); break;
                 case P.Queue: await Queue(m); break;
-                case P.Cancel: await _grains.GetGrain<IMatchmakingGrain>(0).Cancel(_key!); break;
+                case P.Cancel:
+                    _queued = false;
+                    await _grains.GetGrain<IMatchmakingGrain>(0).Cancel(_key!);
+                    break;
                 case P.Aim: await Aim(m); break;
                 case P.Shot: await Shot(m); break;
                 case P.Leave:
@@ -218,7 +230,7 @@ public sealed class BattleConnection : IBattleObserver
         // The id is a secret: the records know only its digest.
         string key = Convert.ToHexStringLower(SHA256.HashData(Encoding.ASCII.GetBytes(id)));
         var profile = new PlayerProfile(name, avatar, country);
-        var claim = await _grains.GetGrain<IPlayerGrain>(key).ClaimId(Id, profile);
+        var claim = await _grains.GetGrain<IPlayerGrain>(key).ClaimId(Who, profile);
         if (!claim.Granted)
         {
             _log.LogWarning("battle: connection {Id}: refused hello: the player id is held by another connection; closing", Id);
@@ -232,7 +244,7 @@ public sealed class BattleConnection : IBattleObserver
         if (claim.Match is { } match)
         {
             _match = match;
-            await _grains.GetGrain<IMatchGrain>(match).Rejoin(key, _self!);
+            await _grains.GetGrain<IMatchGrain>(match).Rejoin(key, _self!, _silo);
         }
     }
 
@@ -240,7 +252,45 @@ public sealed class BattleConnection : IBattleObserver
     {
         if (_match != null) { await Refuse(P.Queue, "already in a match"); return; }
         if (!P.TryFloat(m, "wait", out float wait)) wait = _options.MaxSearchSeconds;
-        await _grains.GetGrain<IMatchmakingGrain>(0).Join(new Seat(_key!, _profile!, _self!), wait);
+        _wait = wait;
+        await Join();
+    }
+
+    /// <summary>Into the queue; paired with a waiting player, this connection starts the match (on this silo).</summary>
+    private async Task Join()
+    {
+        var seat = new Seat(_key!, _profile!, _self!, _silo);
+        _queued = true;
+        var rival = await _grains.GetGrain<IMatchmakingGrain>(0).Join(seat, _wait);
+        if (rival == null) return;
+        _queued = false;
+        try
+        {
+            // The one who waited shoots first.
+            await _grains.GetGrain<IMatchGrain>(Guid.NewGuid()).Start(rival, seat);
+        }
+        catch (Exception e)
+        {
+            _log.LogError("matchmaking: a match did not start: {Error}", LogText.Clean(e.GetBaseException().Message, 200));
+        }
+    }
+
+    /// <summary>
+    /// After a silo of the cluster was lost: tells this connection's match that the game is still here (starting
+    /// the match again from storage if it ran there), or queues the game again if it was waiting for a rival.
+    /// </summary>
+    internal async Task StillHere()
+    {
+        if (_key == null || _closing.IsCancellationRequested) return;
+        try
+        {
+            if (_match is { } match) await _grains.GetGrain<IMatchGrain>(match).Rejoin(_key, _self!, _silo);
+            else if (_queued) await Join();
+        }
+        catch (Exception e)
+        {
+            _log.LogWarning("battle: connection {Id}: could not reach its match after a silo was lost: {Error}", Id, LogText.Clean(e.Message, 200));
+        }
     }
 
     private async Task Aim(JsonElement m)
@@ -285,7 +335,8 @@ public sealed class BattleConnection : IBattleObserver
 
     private async Task Board()
     {
-        var view = await _grains.GetGrain<ILeaderboardGrain>(0).View(_key!, 20);
+        var own = await _grains.GetGrain<IPlayerGrain>(_key!).Row();
+        var view = await _grains.GetGrain<ILeaderboardGrain>(0).View(_key!, 20, own);
         Post(P.Write(P.Leaderboard, w =>
         {
             w.WriteStartArray("top");

@@ -18,6 +18,9 @@ public sealed class LocalConnections
 
     public int Count => _here.Count;
 
+    /// <summary>The connections here now.</summary>
+    public ICollection<BattleConnection> All => _here.Values;
+
     /// <summary>Sends one message to a game, in the order of the calls.</summary>
     public void Deliver(IBattleObserver observer, string message)
     {

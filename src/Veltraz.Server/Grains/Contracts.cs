@@ -13,9 +13,16 @@ public interface IBattleObserver : IGrainObserver
 [GenerateSerializer, Immutable]
 public sealed record PlayerProfile([property: Id(0)] string Name, [property: Id(1)] string Avatar, [property: Id(2)] string Country);
 
-/// <summary>A player in a match: the record's key (never the player's own id), the profile and the way to reach the game.</summary>
+/// <summary>
+/// A player in a match: the record's key (never the player's own id), the profile, the way to reach the game and
+/// the silo its connection is on (a match whose player's silo has died counts that player as dropped).
+/// </summary>
 [GenerateSerializer, Immutable]
-public sealed record Seat([property: Id(0)] string Key, [property: Id(1)] PlayerProfile Profile, [property: Id(2)] IBattleObserver Observer);
+public sealed record Seat([property: Id(0)] string Key, [property: Id(1)] PlayerProfile Profile, [property: Id(2)] IBattleObserver Observer, [property: Id(3)] SiloAddress? Silo = null);
+
+/// <summary>A connection as a player grain knows it: its number on its silo (numbers start again on each silo).</summary>
+[GenerateSerializer, Immutable]
+public sealed record ConnectionId([property: Id(0)] long Number, [property: Id(1)] SiloAddress? Silo);
 
 /// <summary>The answer to a connection claiming a player id.</summary>
 [GenerateSerializer, Immutable]
@@ -50,8 +57,12 @@ public sealed record ShotData(
 /// <summary>The one queue of players waiting for a rival.</summary>
 public interface IMatchmakingGrain : IGrainWithIntegerKey
 {
-    /// <summary>Waits for a rival for up to <paramref name="seconds"/>; then the game is told to play the computer.</summary>
-    Task Join(Seat seat, float seconds);
+    /// <summary>
+    /// Pairs the player with one who waits, whose seat comes back (the caller starts their match, so that it lives
+    /// on the caller's silo); else waits for a rival for up to <paramref name="seconds"/>, then the game is told to
+    /// play the computer.
+    /// </summary>
+    Task<Seat?> Join(Seat seat, float seconds);
     Task Cancel(string key);
 }
 
@@ -66,16 +77,20 @@ public interface IMatchGrain : IGrainWithGuidKey
     Task<string?> Shot(string key, int turn, ShotData shot);
     Task Leave(string key);
     Task Dropped(string key);
-    /// <summary>A dropped player back on a new connection.</summary>
-    Task Rejoin(string key, IBattleObserver observer);
+    /// <summary>
+    /// A dropped player back on a new connection, or a connection saying it is still there after a silo was lost
+    /// (nothing happens when the seat is held by that same connection and the match is running).
+    /// </summary>
+    Task Rejoin(string key, IBattleObserver observer, SiloAddress? silo);
 }
 
 /// <summary>One player's record, and the connection that holds the player's id now.</summary>
 public interface IPlayerGrain : IGrainWithStringKey
 {
-    Task<Claim> ClaimId(long connection, PlayerProfile profile);
+    /// <summary>Grants the id to the connection unless another open one holds it (one on a dead silo holds nothing).</summary>
+    Task<Claim> ClaimId(ConnectionId connection, PlayerProfile profile);
     /// <summary>The connection has ended; returns the match the player was in, if any.</summary>
-    Task<Guid?> Release(long connection);
+    Task<Guid?> Release(ConnectionId connection);
     Task SetMatch(Guid? match);
     Task<Guid?> CurrentMatch();
     Task Record(MatchOutcome outcome);
@@ -86,5 +101,6 @@ public interface IPlayerGrain : IGrainWithStringKey
 public interface ILeaderboardGrain : IGrainWithIntegerKey
 {
     Task Update(string key, RecordRow row);
-    Task<LeaderboardView> View(string key, int top);
+    /// <summary>The board for one player, whose own row (read from the record) replaces a stale one first.</summary>
+    Task<LeaderboardView> View(string key, int top, RecordRow? own = null);
 }

@@ -1,14 +1,16 @@
 namespace Veltraz.Server.Grains;
 
+[GenerateSerializer]
 public sealed class LeaderboardState
 {
-    public Dictionary<string, RecordRow> Rows { get; set; } = new();
+    [Id(0)] public Dictionary<string, RecordRow> Rows { get; set; } = new();
 }
 
 /// <summary>
 /// Every player who has finished a match, ranked by wins, then points, then fewest losses. Written to storage a
 /// moment after it changes rather than at every result: the records themselves are written at once, the board is
-/// only their summary.
+/// only their summary (a silo lost before the board was saved leaves rows behind the records until those players
+/// next finish a match or look at the board).
 /// </summary>
 public sealed class LeaderboardGrain : Grain, ILeaderboardGrain
 {
@@ -43,8 +45,9 @@ public sealed class LeaderboardGrain : Grain, ILeaderboardGrain
         return Task.CompletedTask;
     }
 
-    public Task<LeaderboardView> View(string key, int top)
+    public Task<LeaderboardView> View(string key, int top, RecordRow? own = null)
     {
+        if (own != null && own.Wins + own.Losses + own.Ties > 0 && (!_state.State.Rows.TryGetValue(key, out var had) || had != own)) Update(key, own);
         _ranked ??= _state.State.Rows
             .OrderByDescending(p => p.Value.Wins).ThenByDescending(p => p.Value.Points).ThenBy(p => p.Value.Losses)
             .ThenBy(p => p.Value.Name, StringComparer.Ordinal).ThenBy(p => p.Key, StringComparer.Ordinal).ToList();

@@ -5,8 +5,9 @@ using P = Veltraz.Game.Battle.BattleProtocol;
 namespace Veltraz.Server.Grains;
 
 /// <summary>
-/// The queue: two waiting players are paired at once into a new match; a player nobody joins within the search
-/// time is told to play the computer instead.
+/// The queue: two waiting players are paired at once (the second one's connection starts their match); a player
+/// nobody joins within the search time is told to play the computer instead. It is kept in memory: after the silo
+/// it lived on is lost, each silo queues its waiting games again.
 /// </summary>
 public sealed class MatchmakingGrain : Grain, IMatchmakingGrain
 {
@@ -15,13 +16,11 @@ public sealed class MatchmakingGrain : Grain, IMatchmakingGrain
     private readonly List<(Seat Seat, DateTime Until)> _waiting = new();
     private readonly LocalConnections _games;
     private readonly BattleServerOptions _options;
-    private readonly ILogger<MatchmakingGrain> _log;
 
-    public MatchmakingGrain(LocalConnections games, IOptions<BattleServerOptions> options, ILogger<MatchmakingGrain> log)
+    public MatchmakingGrain(LocalConnections games, IOptions<BattleServerOptions> options)
     {
         _games = games;
         _options = options.Value;
-        _log = log;
     }
 
     public override Task OnActivateAsync(CancellationToken cancellationToken)
@@ -30,23 +29,18 @@ public sealed class MatchmakingGrain : Grain, IMatchmakingGrain
         return Task.CompletedTask;
     }
 
-    public Task Join(Seat seat, float seconds)
+    public Task<Seat?> Join(Seat seat, float seconds)
     {
         _waiting.RemoveAll(w => w.Seat.Key == seat.Key);
         if (_waiting.Count > 0)
         {
             var rival = _waiting[0].Seat;
             _waiting.RemoveAt(0);
-            var match = GrainFactory.GetGrain<IMatchGrain>(Guid.NewGuid());
-            // The one who waited shoots first.
-            match.Start(rival, seat).ContinueWith(t =>
-                _log.LogError("matchmaking: a match did not start: {Error}", Veltraz.Engine.LogText.Clean(t.Exception?.GetBaseException().Message, 200)),
-                TaskContinuationOptions.OnlyOnFaulted);
-            return Task.CompletedTask;
+            return Task.FromResult<Seat?>(rival);
         }
         float wait = Math.Clamp(float.IsFinite(seconds) ? seconds : _options.MaxSearchSeconds, _options.MinSearchSeconds, _options.MaxSearchSeconds);
         _waiting.Add((seat, DateTime.UtcNow.AddSeconds(wait)));
-        return Task.CompletedTask;
+        return Task.FromResult<Seat?>(null);
     }
 
     public Task Cancel(string key)

@@ -1,37 +1,65 @@
 namespace Veltraz.Server.Grains;
 
 /// <summary>A player's stored record. The grain's key is a digest of the player's id, never the id itself.</summary>
+[GenerateSerializer]
 public sealed class PlayerRecord
 {
-    public string Name { get; set; } = "";
-    public string Avatar { get; set; } = "";
-    public string Country { get; set; } = "";
-    public int Wins { get; set; }
-    public int Losses { get; set; }
-    public int Ties { get; set; }
-    public int Points { get; set; }
+    [Id(0)] public string Name { get; set; } = "";
+    [Id(1)] public string Avatar { get; set; } = "";
+    [Id(2)] public string Country { get; set; } = "";
+    [Id(3)] public int Wins { get; set; }
+    [Id(4)] public int Losses { get; set; }
+    [Id(5)] public int Ties { get; set; }
+    [Id(6)] public int Points { get; set; }
     /// <summary>The last matches booked, so that a result delivered twice counts once.</summary>
-    public List<Guid> Recent { get; set; } = new();
+    [Id(7)] public List<Guid> Recent { get; set; } = new();
+}
+
+/// <summary>The match a player is in, kept with the matches (so that a player grain started again on another silo still knows it).</summary>
+[GenerateSerializer]
+public sealed class PlayerSeat
+{
+    [Id(0)] public Guid? Match { get; set; }
 }
 
 /// <summary>
-/// One player: the record (wins, losses, ties, points) and, in memory only, the connection that holds the
-/// player's id and the match the player is in. An id is held by one connection at a time: another connection
-/// presenting it while the first is open is refused.
+/// One player: the record (wins, losses, ties, points), the match the player is in and, in memory only, the
+/// connection that holds the player's id. An id is held by one connection at a time: another connection
+/// presenting it while the first is open is refused; a connection on a silo the cluster has declared dead holds
+/// nothing.
 /// </summary>
 public sealed class PlayerGrain : Grain, IPlayerGrain
 {
     public const int RecentKept = 32;
 
     private readonly IPersistentState<PlayerRecord> _record;
-    private long _connection;
-    private Guid? _match;
+    private readonly IPersistentState<PlayerSeat> _seat;
+    private readonly IClusterMembershipService _members;
+    private readonly ILogger<PlayerGrain> _log;
+    private ConnectionId? _connection;
 
-    public PlayerGrain([PersistentState("record", ServerSetup.RecordsStorage)] IPersistentState<PlayerRecord> record) => _record = record;
-
-    public async Task<Claim> ClaimId(long connection, PlayerProfile profile)
+    public PlayerGrain(
+        [PersistentState("record", ServerSetup.RecordsStorage)] IPersistentState<PlayerRecord> record,
+        [PersistentState("seat", ServerSetup.MatchStorage)] IPersistentState<PlayerSeat> seat,
+        IClusterMembershipService members, ILogger<PlayerGrain> log)
     {
-        if (_connection != 0 && _connection != connection) return new Claim(false, null);
+        _record = record;
+        _seat = seat;
+        _members = members;
+        _log = log;
+    }
+
+    private bool Held(ConnectionId other)
+    {
+        if (_connection == null || _connection == other) return false;
+        // A silo that is gone (or was never heard of) has no open connections.
+        var silo = _connection.Silo;
+        return silo == null || _members.CurrentSnapshot.GetSiloStatus(silo) is SiloStatus.Active or SiloStatus.Joining or SiloStatus.Created or SiloStatus.ShuttingDown or SiloStatus.Stopping;
+    }
+
+    public async Task<Claim> ClaimId(ConnectionId connection, PlayerProfile profile)
+    {
+        if (Held(connection)) return new Claim(false, null);
         _connection = connection;
         var r = _record.State;
         if (r.Name != profile.Name || r.Avatar != profile.Avatar || r.Country != profile.Country)
@@ -41,27 +69,32 @@ public sealed class PlayerGrain : Grain, IPlayerGrain
             r.Country = profile.Country;
             await _record.WriteStateAsync();
         }
-        return new Claim(true, _match);
+        return new Claim(true, _seat.State.Match);
     }
 
-    public Task<Guid?> Release(long connection)
+    public Task<Guid?> Release(ConnectionId connection)
     {
         if (_connection != connection) return Task.FromResult<Guid?>(null);
-        _connection = 0;
-        return Task.FromResult(_match);
+        _connection = null;
+        return Task.FromResult(_seat.State.Match);
     }
 
-    public Task SetMatch(Guid? match)
+    public async Task SetMatch(Guid? match)
     {
-        _match = match;
-        return Task.CompletedTask;
+        if (_seat.State.Match == match) return;
+        _seat.State.Match = match;
+        await WriteSeat();
     }
 
-    public Task<Guid?> CurrentMatch() => Task.FromResult(_match);
+    public Task<Guid?> CurrentMatch() => Task.FromResult(_seat.State.Match);
 
     public async Task Record(MatchOutcome outcome)
     {
-        if (_match == outcome.Match) _match = null;
+        if (_seat.State.Match == outcome.Match)
+        {
+            _seat.State.Match = null;
+            await WriteSeat();
+        }
         var r = _record.State;
         if (r.Recent.Contains(outcome.Match)) return;
         if (outcome.Outcome > 0) r.Wins++;
@@ -72,6 +105,16 @@ public sealed class PlayerGrain : Grain, IPlayerGrain
         if (r.Recent.Count > RecentKept) r.Recent.RemoveRange(0, r.Recent.Count - RecentKept);
         await _record.WriteStateAsync();
         await GrainFactory.GetGrain<ILeaderboardGrain>(0).Update(this.GetPrimaryKeyString(), RowOf(r));
+    }
+
+    /// <summary>The seat is only a pointer to the match: losing a write of it costs a rejoin, never a record.</summary>
+    private async Task WriteSeat()
+    {
+        try { await _seat.WriteStateAsync(); }
+        catch (Exception e)
+        {
+            _log.LogWarning("player: the current match could not be stored: {Error}", Veltraz.Engine.LogText.Clean(e.Message, 200));
+        }
     }
 
     public Task<RecordRow> Row() => Task.FromResult(RowOf(_record.State));
