@@ -334,7 +334,7 @@ public sealed class OnlineBattle
     {
         if (!InMatch) { Ignore(world, "a result", "no match"); return; }
         if (!BattleProtocol.TryInt(m, "n", out int n) || !BattleProtocol.TryBool(m, "mine", out bool mine)
-            || !BattleProtocol.TryInt(m, "score", out int score) || score < 0 || score > 10
+            || !BattleProtocol.TryInt(m, "score", out int score) || score < 0 || score > Mission.MissionRules.MaxShotScore
             || !BattleProtocol.TryString(m, "hit", out var hit)
             || hit is not (BattleProtocol.HitBoard or BattleProtocol.HitBlocker or BattleProtocol.HitNothing or BattleProtocol.HitTimeout)
             || !BattleProtocol.TryInt(m, "you", out int you) || !BattleProtocol.TryInt(m, "rival_score", out int theirs)
