@@ -109,7 +109,7 @@ public sealed class OnlineTurns : Component
         var online = Online;
         if (!online.InMatch || _gui == null || online.Turn is not { } t || t.N != InGameGUI.remain_round || !t.Mine) return;
         var cam = Camera.Main(World);
-        var gun = FindWithTag(Tags.Player)?.GetComponent<GunHanddle>()?.CurrentGun;
+        var gun = FindWithTag(Tags.gun)?.GetComponent<Gun>() ?? FindWithTag(Tags.Player)?.GetComponent<GunHanddle>()?.CurrentGun;
         if (cam == null || gun == null || _shotSent) return;
         if (gun.timefire != _fireAtStart && gun.last_shot is { } shot)
         {
@@ -117,7 +117,8 @@ public sealed class OnlineTurns : Component
             _shotSent = true;
             float time = Math.Clamp(_turnSeconds, 0f, online.Match!.TurnTime);
             float zoom = Math.Clamp(gun.zoom_slider?.Value ?? 0f, 0f, 1f);
-            online.SendShot(t.N, new ShotInput(shot.View.Origin, Vector3.Normalize(shot.View.Direction), cam.FieldOfView, zoom, time));
+            World.Log.Info($"battle: shot sent in turn {t.N} at {time:0.0} s");
+            online.SendShot(t.N, new ShotInput(shot.View.Origin, Vector3.Normalize(shot.View.Direction), FieldOfViewAtShot(gun, shot, cam), zoom, time));
             return;
         }
         _sampleClock += Time.UnscaledDeltaTime;
@@ -131,6 +132,22 @@ public sealed class OnlineTurns : Component
         }
     }
 
+    /// <summary>
+    /// The view's field of view when the trigger went (the scope may still be closing in by the frame's end): read
+    /// off the angle between the view's middle and the round's ray, which the wind and drift set apart by a known
+    /// number of pixels. With no offset the middle ray alone counts, and the camera's value does.
+    /// </summary>
+    private float FieldOfViewAtShot(Gun gun, (Ray View, Ray Round) shot, Camera cam)
+    {
+        float pixels = gun.ShotOffset().Length();
+        float cos = Math.Clamp(Vector3.Dot(Vector3.Normalize(shot.View.Direction), Vector3.Normalize(shot.Round.Direction)), -1f, 1f);
+        float angle = MathF.Acos(cos);
+        if (pixels < 0.5f || angle < 1e-5f) return cam.FieldOfView;
+        float focal = pixels / MathF.Tan(angle);
+        float fov = 2f * MathF.Atan(World.Device.ScreenHeight * 0.5f / focal) * MathUtil.Rad2Deg;
+        return Math.Clamp(fov, BattleRange.MinFieldOfView, BattleRange.MaxFieldOfView);
+    }
+
     private void BeginTurn(int turn)
     {
         _localTurn = turn;
@@ -139,16 +156,20 @@ public sealed class OnlineTurns : Component
         _samples.Clear();
         _shotSent = false;
         _rivalShotStarted = false;
-        _fireAtStart = FindWithTag(Tags.Player)?.GetComponent<GunHanddle>()?.CurrentGun?.timefire ?? 0f;
+        _fireAtStart = (FindWithTag(Tags.gun)?.GetComponent<Gun>() ?? FindWithTag(Tags.Player)?.GetComponent<GunHanddle>()?.CurrentGun)?.timefire ?? 0f;
         if (_held is { } h && h.N != turn) _held = null;
     }
 
     /// <summary>The rifle in hand takes the server's wind for the turn (the read-out shows it).</summary>
     private void HoldWind(OnlineTurn t)
     {
-        var gun = FindWithTag(Tags.Player)?.GetComponent<GunHanddle>()?.CurrentGun;
-        if (gun == null || !gun.Active) return;
-        if (gun.x_wind != t.Wind.X || gun.y_wind != t.Wind.Y) gun.SetWindFactors(t.Wind.X, t.Wind.Y);
+        // Every rifle of the rig, the one taking the turn last (the read-out shows the last one set).
+        var holder = FindWithTag(Tags.Player)?.GetComponent<GunHanddle>();
+        if (holder == null) return;
+        var shooting = FindWithTag(Tags.gun)?.GetComponent<Gun>() ?? holder.CurrentGun;
+        foreach (var gun in holder.Guns)
+            if (gun != null && gun != shooting && (gun.x_wind != t.Wind.X || gun.y_wind != t.Wind.Y)) gun.SetWindFactors(t.Wind.X, t.Wind.Y);
+        if (shooting != null && (shooting.x_wind != t.Wind.X || shooting.y_wind != t.Wind.Y)) shooting.SetWindFactors(t.Wind.X, t.Wind.Y);
     }
 
     /// <summary>The rig's look follows the rival's relayed aim, its latest sample first in line.</summary>
@@ -180,6 +201,7 @@ public sealed class OnlineTurns : Component
         // saw alone) shows at once.
         if (r.Mine && !landed && !waitedTooLong && r.Hit != BattleProtocol.HitTimeout && _shotSent) return;
         if (golden_effect_controller.is_golden_bullet && !waitedTooLong) return;
+        World.Log.Info($"battle: turn {r.N} booked: {r.Hit} {r.Score} ({r.You}/{r.Rival})");
         gui.BookOnline(r);
         _held = null;
     }
