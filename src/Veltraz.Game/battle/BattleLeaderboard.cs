@@ -20,6 +20,8 @@ public class BattleLeaderboard : Component
     public List<Text> rows = new();
     public Text? own_rank_text;
     public Text? status_text;
+    /// <summary>The panel this fills, shown on open and hidden on BACK (this component's object stays active).</summary>
+    public GameObject? panel;
     /// <summary>What the panel hides while it is up and shows again on BACK.</summary>
     public GameObject? back_to;
 
@@ -29,13 +31,14 @@ public class BattleLeaderboard : Component
     public void open_leaderboard()
     {
         back_to?.SetActive(false);
-        GameObject.SetActive(true);
+        panel?.SetActive(true);
         Ask();
     }
 
     public void close_leaderboard()
     {
-        GameObject.SetActive(false);
+        panel?.SetActive(false);
+        _askedAt = double.NaN;
         back_to?.SetActive(true);
     }
 

@@ -45,9 +45,9 @@ public class BattleTurnBanner : Component
         {
             computer_tag = World.CreateObject("oppnent_computer_tag", oppnent_card.Transform).AddComponent<Text>();
             // On the card's left, beside the points caption.
-            computer_tag.Place(new System.Numerics.Vector2(1, 0.5f), new System.Numerics.Vector2(-222, -10), new System.Numerics.Vector2(100, 22), new System.Numerics.Vector2(1, 0.5f));
+            computer_tag.Place(new System.Numerics.Vector2(1, 0.5f), new System.Numerics.Vector2(-216, -10), new System.Numerics.Vector2(104, 24), new System.Numerics.Vector2(1, 0.5f));
             computer_tag.Value = "COMPUTER";
-            computer_tag.FontSize = 16f;
+            computer_tag.FontSize = 19f;
             computer_tag.Bold = true;
             computer_tag.Color = new Color(0.82f, 0.86f, 0.9f);
             computer_tag.Alignment = TextAnchor.MiddleRight;

@@ -44,7 +44,34 @@ public sealed class BattleServerHost : IAsyncDisposable
         });
         await app.StartAsync();
         var url = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new BattleServerHost(app, new Uri(url), dir);
+        var host = new BattleServerHost(app, new Uri(url), dir);
+        await host.WarmUp();
+        return host;
+    }
+
+    /// <summary>
+    /// One connection through to the silo before the games come: on a machine busy with other tests the first
+    /// handshake and grain calls can take longer than a game waits for them.
+    /// </summary>
+    private async Task WarmUp()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            using var link = new Veltraz.Game.Battle.BattleLink(Address).Start();
+            link.Send(Veltraz.Game.Battle.BattleProtocol.Write("hello", w =>
+            {
+                w.WriteNumber("v", Veltraz.Game.Battle.BattleProtocol.Version);
+                w.WriteString("id", Veltraz.Game.Battle.BattleProtocol.NewPlayerId());
+                w.WriteString("name", "warmup");
+            }));
+            link.Send(Veltraz.Game.Battle.BattleProtocol.Write(Veltraz.Game.Battle.BattleProtocol.Board));
+            for (int i = 0; i < 400 && link.State != Veltraz.Game.Battle.BattleLink.LinkState.Lost; i++)
+            {
+                if (link.TryReceive(out var m) && Veltraz.Game.Battle.BattleProtocol.Kind(m) == "leaderboard") return;
+                await Task.Delay(50);
+            }
+        }
     }
 
     private static int FreePort()

@@ -18,10 +18,16 @@ public static class LeaderboardPanel
 
     public static BattleLeaderboard Build(World world, Transform parent)
     {
-        var layer = world.CreateObject("leaderboard_panel", parent).AddComponent<Image>();
+        // The component stays on an active holder, so the main panel's button reaches it while the panel is hidden.
+        var holder = world.CreateObject("leaderboard", parent).AddComponent<Image>();
+        holder.Stretch();
+        holder.Color = Color.Clear;
+        holder.RaycastTarget = false;
+        var board = holder.GameObject.AddComponent<BattleLeaderboard>();
+        var layer = world.CreateObject("leaderboard_panel", holder.Transform).AddComponent<Image>();
         layer.Stretch();
         layer.Color = new Color(0.02f, 0.03f, 0.05f, 0.6f);
-        var board = layer.GameObject.AddComponent<BattleLeaderboard>();
+        board.panel = layer.GameObject;
         var frame = Frame(world, layer.Transform, "leaderboard_frame", Room);
         var card = Card(world, frame.Transform, "leaderboard_card", Centre, Vector2.Zero, Room - new Vector2(10, 10)).Transform;
         Label(world, card, "leaderboard_title", "LEADERBOARD", Top, new Vector2(0, -12), new Vector2(500, 50), 40f, Gold, TextAnchor.MiddleCenter, true, Top);
