@@ -28,6 +28,7 @@ public static class GameSetup
     public static void Register(World world, GameSettings? settings = null, string? battleLayout = null)
     {
         GameSounds.LoadInto(world.Audio);
+        Battle.OnlineBattle.Of(world).Configure(settings?.BattleServer);
         MenuPictures.Register(world);
         AdPictures.Register(world);
         MissionPictures.Register(world);

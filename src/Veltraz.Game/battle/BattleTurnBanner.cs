@@ -12,21 +12,49 @@ public class BattleTurnBanner : Component
     public Color player_color = new(0.2f, 0.6f, 0.95f), oppnent_color = new(0.95f, 0.45f, 0.25f);
     public Color idle_color = new(0.06f, 0.08f, 0.1f, 0.85f);
 
+    /// <summary>The "COMPUTER" mark on the opponent's card, made when a battle against the computer rival opens.</summary>
+    public Text? computer_tag;
+
     private int _shownTurn = -1;
+    private bool _shownAway;
 
     public override void Update()
     {
         int turn = InGameGUI.remain_round;
-        if (turn == _shownTurn) return;
+        var online = OnlineBattle.Of(World);
+        bool away = online.InMatch && online.RivalAway;
+        if (turn == _shownTurn && away == _shownAway) return;
         _shownTurn = turn;
+        _shownAway = away;
         if (turn <= 0) { SetText(""); return; }
-        // Odd turns are the player's.
-        bool mine = turn % 2 != 0;
+        MarkComputer(online.Match == null);
+        // Odd turns are the player's (online: as the server seated the player).
+        bool mine = online.IsMine(turn);
         string? name = game_data.Instance(World).oPlayer_name;
-        SetText(mine ? "YOUR TURN" : (string.IsNullOrEmpty(name) ? "OPPONENT" : name.ToUpperInvariant()) + "'S TURN");
+        string rival = string.IsNullOrEmpty(name) ? "OPPONENT" : name.ToUpperInvariant();
+        SetText(away ? "WAITING FOR " + rival : mine ? "YOUR TURN" : rival + "'S TURN");
         if (turn_text != null) turn_text.Color = mine ? player_color : oppnent_color;
         if (player_card != null) player_card.Border = mine ? player_color : idle_color;
         if (oppnent_card != null) oppnent_card.Border = mine ? idle_color : oppnent_color;
+    }
+
+    /// <summary>Shows or hides the COMPUTER mark under the opponent's name on its card.</summary>
+    private void MarkComputer(bool computer)
+    {
+        if (computer_tag == null && computer && oppnent_card != null)
+        {
+            computer_tag = World.CreateObject("oppnent_computer_tag", oppnent_card.Transform).AddComponent<Text>();
+            // On the card's left, beside the points caption.
+            computer_tag.Place(new System.Numerics.Vector2(1, 0.5f), new System.Numerics.Vector2(-216, -10), new System.Numerics.Vector2(104, 24), new System.Numerics.Vector2(1, 0.5f));
+            computer_tag.Value = "COMPUTER";
+            computer_tag.FontSize = 19f;
+            computer_tag.Bold = true;
+            computer_tag.Color = new Color(0.82f, 0.86f, 0.9f);
+            computer_tag.Alignment = TextAnchor.MiddleRight;
+            computer_tag.Outline = new Color(0f, 0f, 0f, 0.85f);
+            computer_tag.RaycastTarget = false;
+        }
+        computer_tag?.GameObject.SetActive(computer);
     }
 
     private void SetText(string value)

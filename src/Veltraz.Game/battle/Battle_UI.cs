@@ -26,6 +26,8 @@ public class Battle_UI : Component
     public const float MinSearch = 3f, MaxSearch = 10f;
     /// <summary>Seconds the opponent is shown before the mission loads.</summary>
     public const float MatchedPause = 1f;
+    /// <summary>Seconds past the search time the server may take to say who plays before the computer does anyway.</summary>
+    public const float ServerPatience = 3f;
 
     public List<GameObject?> objs_to_disable = new();
     public GameObject? weapon_selection;
@@ -46,6 +48,9 @@ public class Battle_UI : Component
     private double _changedAt;
 
     private bool Online => World.Web.IsReachable;
+
+    /// <summary>The battle server's side of the search, when a server is configured.</summary>
+    private OnlineBattle? Server => OnlineBattle.Of(World) is { Server: not null } o ? o : null;
 
     public void battle_btn_presssed()
     {
@@ -79,6 +84,7 @@ public class Battle_UI : Component
     /// <summary>Every way out of the search comes here: the searching panel and the no-internet panel go with it.</summary>
     private void EndSearch()
     {
+        Server?.StopSearch();
         SetStatus(BattleStatus.Wait);
         battle_MatchUI_panel?.Matched();
         battle_MatchUI_panel?.GameObject.SetActive(false);
@@ -113,11 +119,27 @@ public class Battle_UI : Component
                 battle_MatchUI_panel?.ClearOPlayerData();
                 waitMatchTime = Random.Range(MinSearch, MaxSearch);
                 battle_MatchUI_panel?.SetMPlayerData(null);
+                battle_MatchUI_panel?.SetComputer(false);
+                OnlineBattle.Of(World).RivalIsComputer = true;
+                Server?.Search(World, waitMatchTime);
                 break;
             case BattleStatus.Matched:
-                var opponent = new ShootingPlayer();
-                opponent.SetRandomName(Random);
-                battle_MatchUI_panel?.SetOPlayerData(opponent);
+                var online = OnlineBattle.Of(World);
+                if (online.Match is { } match && online.InMatch)
+                {
+                    battle_MatchUI_panel?.SetOPlayerData(match.Rival.Name, match.Rival.Avatar);
+                    battle_MatchUI_panel?.SetComputer(false);
+                }
+                else
+                {
+                    // Nobody came, or there is no server: the computer rival, under a name and face of its own.
+                    online.StopSearch();
+                    online.RivalIsComputer = true;
+                    var opponent = new ShootingPlayer();
+                    opponent.SetRandomName(Random);
+                    battle_MatchUI_panel?.SetOPlayerData(opponent);
+                    battle_MatchUI_panel?.SetComputer(true);
+                }
                 battle_MatchUI_panel?.Matched();
                 break;
             case BattleStatus.LoadScene:
@@ -145,7 +167,16 @@ public class Battle_UI : Component
                 if (Online)
                 {
                     matchTime = (float)(Time.TimeSinceStart - _changedAt);
-                    if (matchTime >= waitMatchTime) SetStatus(BattleStatus.Matched);
+                    if (Server is { } server)
+                    {
+                        server.Pump(World);
+                        server.Pace(World);
+                        // The server says who plays: a player it paired, or the computer when nobody came. A server
+                        // that cannot be reached or says nothing in time leaves the computer to play.
+                        if (server.InMatch || server.ComputerOffered || !server.LinkUp || matchTime >= waitMatchTime + ServerPatience)
+                            SetStatus(BattleStatus.Matched);
+                    }
+                    else if (matchTime >= waitMatchTime) SetStatus(BattleStatus.Matched);
                     battle_MatchUI_panel?.SetMatchTime((int)matchTime);
                 }
                 else
@@ -156,6 +187,7 @@ public class Battle_UI : Component
                 }
                 break;
             case BattleStatus.Matched:
+                Server?.Pump(World);
                 if (Time.TimeSinceStart - _changedAt >= MatchedPause - 1e-6) SetStatus(BattleStatus.InitData);
                 break;
             case BattleStatus.InitData:

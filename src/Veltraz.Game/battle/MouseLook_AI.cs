@@ -59,6 +59,15 @@ public class MouseLook_AI : Component
     public Vector2 hold_off;
     /// <summary>Share by which the rival misjudges the wind, either way, each turn.</summary>
     public float wind_misjudge = 0.08f;
+    /// <summary>
+    /// A rival player's aim as the server relays it, (yaw, pitch) degrees: in its turns the look follows this
+    /// instead of aiming for itself, and never fires (the server's result does).
+    /// </summary>
+    public Vector2? online_aim;
+    /// <summary>How fast the look closes on a relayed aim sample: the share of the way per second.</summary>
+    public const float FollowRate = 10f;
+
+    private bool Relayed => OnlineBattle.Of(World).InMatch;
 
     /// <summary>Platforms where the opponent's aim drifts: the phones, and the desktop, the game's own platform.</summary>
     public static bool AimDrifts(string platform) => platform is "android" or "ios" or "desktop";
@@ -78,6 +87,7 @@ public class MouseLook_AI : Component
         // add the scope's drift on a calm range too.
         SteadyScope();
         BeginTurn();
+        online_aim = null;
         var head = FindWithTag(Tags.head);
         if (head != null) FaceWithCamera(head);
     }
@@ -173,6 +183,13 @@ public class MouseLook_AI : Component
     public override void Update()
     {
         if (once) return;
+        if (Relayed)
+        {
+            // A rival player aims at its end: here the clock runs until the server's result comes.
+            time_left -= Time.DeltaTime;
+            gui_script?.update_time_gui(time_left);
+            return;
+        }
         if (!temp)
         {
             target_obj = obj_to_shot();
@@ -202,6 +219,12 @@ public class MouseLook_AI : Component
     public override void FixedUpdate()
     {
         if (gui_script != null && gui_script.Mode != 0) return;
+        if (Relayed)
+        {
+            if (online_aim is { } aim)
+                Transform.Rotation = MathUtil.Slerp(Transform.Rotation, OnlineBattle.Facing(aim), FollowRate * TimeState.FixedDeltaTime);
+            return;
+        }
         float s = World.Time.TimeScale;
         float dt = TimeState.FixedDeltaTime;
 

@@ -16,6 +16,8 @@ public class UI_Battle_MatchPlayerUI : Component
     public GameObject? matchingUI;
     /// <summary>Picture names the opponent's avatar is drawn from.</summary>
     public List<string> avatar = new();
+    /// <summary>The "COMPUTER" mark under the opponent's name, shown when the computer rival plays.</summary>
+    public GameObject? computer_tag;
     /// <summary>The last clock value shown, whole seconds.</summary>
     public int matchTime;
 
@@ -80,6 +82,26 @@ public class UI_Battle_MatchPlayerUI : Component
         data.oPlayer_name = player.playerName;
         data.oplayer_image = picture;
     }
+
+    /// <summary>Shows a rival the server paired: its own name and avatar (a picture the game lacks shows the first one).</summary>
+    public void SetOPlayerData(string name, string picture)
+    {
+        if (!avatar.Contains(picture)) picture = avatar.Count > 0 ? avatar[0] : picture;
+        if (oPlayerIcon != null)
+        {
+            _noOne ??= (oPlayerIcon.Sprite, oPlayerIcon.Color, oPlayerName?.Value ?? "");
+            oPlayerIcon.Sprite = picture;
+            oPlayerIcon.Color = Color.White;
+            foreach (var t in oPlayerIcon.GetComponentsInChildren<Text>(true)) t.GameObject.SetActive(false);
+        }
+        if (oPlayerName != null) oPlayerName.Value = ShownText.PlayerName(name);
+        var data = game_data.Instance(World);
+        data.oPlayer_name = name;
+        data.oplayer_image = picture;
+    }
+
+    /// <summary>Marks the opponent as the computer rival, or takes the mark away.</summary>
+    public void SetComputer(bool computer) => computer_tag?.SetActive(computer);
 
     /// <summary>Puts the opponent's side back as it was before any opponent was found.</summary>
     public void ClearOPlayerData()

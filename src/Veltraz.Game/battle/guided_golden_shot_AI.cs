@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Veltraz.Engine;
 using Veltraz.Game.Core;
 using Veltraz.Game.Mission;
@@ -53,7 +54,10 @@ public class guided_golden_shot_AI : Component
         FindRig();
         // The first turn may open before this component's own first frame.
         game_mode = game_data.Instance(World).gameMode;
-        bool playersTurn = game_mode != 1 || InGameGUI.remain_round % 2 != 0;
+        var online = OnlineBattle.Of(World);
+        // Against a player the turns follow the server, through the turn relay on this object.
+        if (game_mode == 1 && online.InMatch && GetComponent<OnlineTurns>() == null) GameObject.AddComponent<OnlineTurns>();
+        bool playersTurn = game_mode != 1 || online.IsMine(InGameGUI.remain_round);
         if (playersTurn)
         {
             if (Gun.Zooming && player != null) World.SendMessage(player, "zoom_pressed");
@@ -120,6 +124,55 @@ public class guided_golden_shot_AI : Component
             if (go == null) continue;
             foreach (var b in go.GetComponentsInChildren<Button>(true)) b.Interactable = !rivals;
             foreach (var sl in go.GetComponentsInChildren<Slider>(true)) sl.Interactable = !rivals;
+        }
+    }
+
+    /// <summary>
+    /// A rival player's shot as the server scored it: scope up, the rig turned so the round flies to the server's
+    /// point (with the wind and drift of the rifle in hand), then one ordinary rifle shot through the rig.
+    /// </summary>
+    public void play_online_shot(Vector3 point) => StartCoroutine(OnlineShot(point));
+
+    private IEnumerator OnlineShot(Vector3 point)
+    {
+        player = null;
+        FindRig();
+        if (mouse_look_AI_script != null) mouse_look_AI_script.Enabled = false;
+        var motor = player?.GetComponentInChildren<FPSController>(true);
+        if (mouse_look_script != null) mouse_look_script.Enabled = false;
+        if (motor != null) motor.Enabled = false;
+        if (!Gun.Zooming && player != null)
+        {
+            World.SendMessage(player, "zoom_pressed");
+            yield return new WaitForSeconds(0.15f);
+        }
+        if (MouseLook_AI.is_over || player == null) yield break;
+        AimRoundAt(player, point);
+        enable_all();
+        InGameGUI.is_opponent_round = true;
+        World.SendMessage(player, "shoot_pressed");
+        if (mouse_look_script != null) mouse_look_script.Enabled = true;
+        if (motor != null) motor.Enabled = true;
+    }
+
+    /// <summary>Turns the rig until the ray the next round takes (the view's middle moved by the wind and drift) meets the point.</summary>
+    public void AimRoundAt(GameObject rig, Vector3 point)
+    {
+        var cam = Camera.Main(World);
+        var gun = rig.GetComponent<GunHanddle>()?.CurrentGun;
+        if (cam == null) return;
+        var offset = gun?.ShotOffset() ?? Vector2.Zero;
+        var centre = new Vector2(World.Device.ScreenWidth / 2, World.Device.ScreenHeight / 2);
+        for (int i = 0; i < 8; i++)
+        {
+            var ray = cam.ScreenPointToRay(Gun.AimPoint(centre.X, centre.Y, offset.X, offset.Y, Vector2.Zero));
+            var want = Vector3.Normalize(point - ray.Origin);
+            var have = Vector3.Normalize(ray.Direction);
+            var axis = Vector3.Cross(have, want);
+            float sin = axis.Length();
+            if (sin < 1e-6f) break;
+            float angle = MathF.Atan2(sin, Vector3.Dot(have, want));
+            rig.Transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis / sin, angle) * rig.Transform.Rotation);
         }
     }
 

@@ -26,6 +26,8 @@ public sealed class BattleAutoPlayer : Component
     private const float LastCall = 2.5f;
     /// <summary>Frames to wait for a fired shot to show (its banner or a golden bullet) before pulling again.</summary>
     private const int ShotShowsWithin = 12;
+    /// <summary>The same against a player, whose result comes from the server (frames of a paced run).</summary>
+    private const int OnlineShotShowsWithin = 300;
     /// <summary>Seconds on the menu (search included) after which the bot gives up: something it cannot get past.</summary>
     private const float MenuPatience = 90f;
     /// <summary>Seconds of battle after which the bot gives up: the longest battle the file may hold, with room.</summary>
@@ -223,7 +225,8 @@ public sealed class BattleAutoPlayer : Component
             World.Input.FeedKeyTap(Key.Space);
             _fired = true;
             _shots++;
-            _waitShotFrames = ShotShowsWithin;
+            // Against a player the banner waits for the server's result: a second pull would be a second shot.
+            _waitShotFrames = OnlineBattle.Of(World).InMatch ? OnlineShotShowsWithin : ShotShowsWithin;
             _steady = 0;
         }
     }

@@ -56,6 +56,9 @@ public class game_starter : Component
         {
             level_no = Random.Range(0, battle_env_array.Count);
             var battleLayout = level_no < battle_env_array.Count ? battle_env_array[level_no] : null;
+            // Against a player the server has picked the layout.
+            if (OnlineBattle.Of(World) is { InMatch: true, Match: { } match })
+                battleLayout = Content.BattleCatalog.Template(Content.BattleCatalog.Shipped.Layouts[match.Layout - 1]);
             if (battleLayout != null) pos_script = BuildLayout(battleLayout, level_no);
             SetActive(wind_panel, true);
             GameManager.level_no = 0;

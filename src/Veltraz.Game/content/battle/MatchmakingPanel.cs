@@ -33,6 +33,9 @@ public static class MatchmakingPanel
         match.oPlayerIcon.Color = new Color(0.16f, 0.18f, 0.22f);
         Label(world, match.oPlayerIcon.Transform, "oPlayer_unknown", "?", Centre, Vector2.Zero, new Vector2(120, 120), 90f, Soft, TextAnchor.MiddleCenter, true);
         match.oPlayerName.Value = "…";
+        var computer = Label(world, card, "oPlayer_computer_tag", "COMPUTER", Centre, new Vector2(250, -118), new Vector2(200, 30), 22f, Gold, TextAnchor.MiddleCenter, true);
+        computer.GameObject.SetActive(false);
+        match.computer_tag = computer.GameObject;
         Label(world, card, "match_versus", "VS", Centre, new Vector2(0, 30), new Vector2(120, 70), 56f, Soft, TextAnchor.MiddleCenter, true);
 
         var searching = Group(world, card, "matchingUI");

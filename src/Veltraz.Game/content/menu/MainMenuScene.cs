@@ -38,6 +38,7 @@ public static class MainMenuScene
         public MenuSelection.MissionResult Missions = null!;
         public MenuSelection.LevelResult Levels = null!;
         public GameObject WeaponSelection = null!, Store = null!, StorePlay = null!, Battle = null!;
+        public BattleLeaderboard Leaderboard = null!;
         public MenuDialogs.ProfileResult Profile = null!;
         public GameObject Consent = null!, Exit = null!, Loading = null!;
         public GameObject? Music;
@@ -86,6 +87,7 @@ public static class MainMenuScene
         p.Exit = MenuDialogs.Exit(world, t, p.Controller);
         p.Consent = MenuDialogs.Consent(world, t, p.Controller);
         p.Battle = parts.Battle(world, t);
+        p.Leaderboard = LeaderboardPanel.Build(world, t);
         p.Loading = parts.Loading(world);
         p.Music = parts.Music?.Invoke(world);
         Wire(world, p);
@@ -184,6 +186,8 @@ public static class MainMenuScene
             rifles.store_panel = p.Store;
             rifles.battle_UI = p.Battle;
         }
+        foreach (var b in Descendants(p.Main.Panel).Select(o => o.GetComponent<Button>()))
+            if (b?.Handler == nameof(BattleLeaderboard.open_leaderboard)) b.Target = p.Leaderboard.GameObject;
         if (p.Battle.GetComponent<Battle_UI>() is { } battle)
             MatchmakingPanel.Wire(battle, p.WeaponSelection, p.Main.Panel, p.Header.Panel, p.Main.Side, new[] { p.WeaponSelection });
         Keys(p.WeaponSelection, "weapon_back_btn", "weapon_next_btn_");

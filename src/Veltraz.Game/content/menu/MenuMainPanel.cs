@@ -57,6 +57,8 @@ public static class MenuMainPanel
         Btn(world, t, "rate_btn", "RATE US", "rate_us_btn_pressed", menu, Centre, new Vector2(ColumnX - small - 6, -193), new Vector2(small, 48), Grey, 17f);
         Btn(world, t, "more_games_btn", "MORE GAMES", "more_game_pressed", menu, Centre, new Vector2(ColumnX, -193), new Vector2(small, 48), Grey, 17f);
         Btn(world, t, "privacy_btn", "PRIVACY", "privacy_btn", menu, Centre, new Vector2(ColumnX + small + 6, -193), new Vector2(small, 48), Grey, 17f);
+        // Opens the battle leaderboard (its panel is handed the button when the menu is wired).
+        Btn(world, t, "leaderboard_btn", "LEADERBOARD", "open_leaderboard", null, Centre, new Vector2(ColumnX, -241), new Vector2(360, 34), new Color(0.5f, 0.4f, 0.12f), 18f);
 
         // The card lies in a holder over the frame that shrinks it a little in the compact arrangement (the card's
         // own scale is its pop-in's).
@@ -77,7 +79,8 @@ public static class MenuMainPanel
         Move("play_btn", new Vector2(x, 63), new Vector2(360, 74));
         Move("battle_btn", new Vector2(x - 92.5f, -15), new Vector2(175, 62));
         Move("store_btn", new Vector2(x + 92.5f, -15), new Vector2(175, 62));
-        Move("settings_btn", new Vector2(x, -84), new Vector2(360, 56));
+        Move("settings_btn", new Vector2(x - 92.5f, -84), new Vector2(175, 56));
+        Move("leaderboard_btn", new Vector2(x + 92.5f, -84), new Vector2(175, 56));
         Move("rate_btn", new Vector2(x - small - 6, -144), new Vector2(small, 44));
         Move("more_games_btn", new Vector2(x, -144), new Vector2(small, 44));
         Move("privacy_btn", new Vector2(x + small + 6, -144), new Vector2(small, 44));
