@@ -56,9 +56,9 @@ public class MouseLook_AI : Component
     /// Degrees the look is turned by, on top of its wander, to allow for the wind and the scope's drift the turn's
     /// round will take (x right, y up): read off the rifle as the rival settles on its board.
     /// </summary>
-    public Vector2 hold_off;
+    public Vector2 HoldOff;
     /// <summary>Share by which the rival misjudges the wind, either way, each turn.</summary>
-    public float wind_misjudge = 0.08f;
+    public float WindMisjudge = 0.08f;
     /// <summary>
     /// A rival player's aim as the server relays it, (yaw, pitch) degrees: in its turns the look follows this
     /// instead of aiming for itself, and never fires (the server's result does).
@@ -118,7 +118,7 @@ public class MouseLook_AI : Component
     /// <summary>
     /// The turn of the look that puts the round, not the middle of the view, on the board: against the wind and
     /// the scope's drift of the rifle in hand at the zoom it will fire with, misjudged by up to
-    /// <see cref="wind_misjudge"/> of it.
+    /// <see cref="WindMisjudge"/> of it.
     /// </summary>
     public Vector2 ReadWind()
     {
@@ -126,7 +126,7 @@ public class MouseLook_AI : Component
         if (gun == null) return Vector2.Zero;
         var offset = gun.ShotOffset();
         if (offset == Vector2.Zero) return Vector2.Zero;
-        offset *= 1f + Random.Range(-wind_misjudge, wind_misjudge);
+        offset *= 1f + Random.Range(-WindMisjudge, WindMisjudge);
         // Pixels from the middle of the view to the focal length of the scope, at the screen's height.
         float focal = World.Device.ScreenHeight * 0.5f / MathF.Tan(gun.ScopeFieldOfView * 0.5f * MathUtil.Deg2Rad);
         float right = MathF.Atan2(offset.X, focal) * MathUtil.Rad2Deg;
@@ -142,7 +142,7 @@ public class MouseLook_AI : Component
         time_to_shoot = Random.Range(5, 8);
         once = false;
         temp = false;
-        hold_off = Vector2.Zero;
+        HoldOff = Vector2.Zero;
         if (env != null)
         {
             minimumX = env.AI_rot_values_x.Y;
@@ -197,7 +197,7 @@ public class MouseLook_AI : Component
             FaceWithCamera(target_obj);
             temp = true;
             // The rifle in hand has had its first frame by now: its wind and zoom are the turn's.
-            hold_off = ReadWind();
+            HoldOff = ReadWind();
         }
         x = Random.Range(-Jitter, Jitter);
         y = Random.Range(-Jitter, Jitter);
@@ -254,7 +254,7 @@ public class MouseLook_AI : Component
             Smooth(s);
             if (rotationX < -360f) rotationX += 360f;
             if (rotationX > 360f) rotationX -= 360f;
-            var aim = MathUtil.Euler(-(rotationY + hold_off.Y), rotationX + hold_off.X, 0f);
+            var aim = MathUtil.Euler(-(rotationY + HoldOff.Y), rotationX + HoldOff.X, 0f);
             Transform.Rotation = MathUtil.Slerp(Transform.Rotation, aim, 5f * dt);
         }
 

@@ -91,7 +91,7 @@ public class guided_golden_shot_AI : Component
         var holder = player?.GetComponent<GunHanddle>();
         if (holder == null) return;
         foreach (var gun in holder.Guns)
-            if (gun != null) gun.opponent_zoom = zoom;
+            if (gun != null) gun.OpponentZoom = zoom;
     }
 
     private IEnumerator hide_round_banner()

@@ -77,7 +77,7 @@ public static class PlayerRigBuilder
 
             motor.FPSCamera = view;
             motor.GunView = gunView;
-            rig.GetComponent<MouseLook>()!.breath_motor = motor;
+            rig.GetComponent<MouseLook>()!.BreathMotor = motor;
 
             var goldenPos = world.CreateObject("golden_bullet_pos", viewObj.Transform, new Vector3(0.05f, -0.09f, 0.9f));
             var holder = world.CreateObject("gun_holder", gunViewObj.Transform, HolderPosition);

@@ -35,12 +35,12 @@ public class game_data : Singleton<game_data>
         set => Prefs.SetInt(PrefKeys.weapon_sel_1, value);
     }
 
-    public void set_mPlayer_name(string? value) => mPlayer_name = value;
-    public void set_mplayer_continent(string? value) => mplayer_continent = value;
-    public void set_mplayer_image(string? value) => mplayer_image = value;
-    public void set_mplayer_rank(string? value) => mplayer_rank = value;
-    public void set_oPlayer_name(string? value) => oPlayer_name = value;
-    public void set_oplayer_continent(string? value) => oplayer_continent = value;
-    public void set_oplayer_image(string? value) => oplayer_image = value;
-    public void set_oplayer_rank(string? value) => oplayer_rank = value;
+    public void SetPlayerName(string? value) => mPlayer_name = value;
+    public void SetPlayerContinent(string? value) => mplayer_continent = value;
+    public void SetPlayerImage(string? value) => mplayer_image = value;
+    public void SetPlayerRank(string? value) => mplayer_rank = value;
+    public void SetOpponentName(string? value) => oPlayer_name = value;
+    public void SetOpponentContinent(string? value) => oplayer_continent = value;
+    public void SetOpponentImage(string? value) => oplayer_image = value;
+    public void SetOpponentRank(string? value) => oplayer_rank = value;
 }

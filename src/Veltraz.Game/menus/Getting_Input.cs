@@ -23,7 +23,7 @@ public class Getting_Input : Component
         if (at >= 0) { dropdown.SetValueWithoutNotify(at); return; }
         string shown = Label(flags[dropdown.Value]);
         Prefs.SetString(PrefKeys.continent, shown);
-        game_data.Instance(World).set_mplayer_continent(shown);
+        game_data.Instance(World).SetPlayerContinent(shown);
     }
 
     /// <summary>The name field committed its text.</summary>
@@ -31,7 +31,7 @@ public class Getting_Input : Component
     {
         text ??= "";
         Prefs.SetString(PrefKeys.name, text);
-        game_data.Instance(World).set_mPlayer_name(text);
+        game_data.Instance(World).SetPlayerName(text);
     }
 
     public void Dropdown_indexChanged(int index)
@@ -40,9 +40,9 @@ public class Getting_Input : Component
         string label = Label(flags[index]);
         Prefs.SetString(PrefKeys.continent, label);
         var data = game_data.Instance(World);
-        data.set_mplayer_continent(label);
+        data.SetPlayerContinent(label);
         Prefs.SetInt(PrefKeys.current_rank, 1);
-        data.set_mplayer_rank("1");
+        data.SetPlayerRank("1");
     }
 
     /// <summary>A flag picture's label: its name after the first ".", or the whole name.</summary>

@@ -64,9 +64,9 @@ public class main_menu_1 : Component
             string country = Prefs.GetString(PrefKeys.continent, "");
             string? picture = AvatarAt(Prefs.GetInt(PrefKeys.Avatar_num, 0));
             ShowProfile(name, country, picture);
-            data.set_mplayer_image(picture);
-            data.set_mPlayer_name(name);
-            data.set_mplayer_continent(country);
+            data.SetPlayerImage(picture);
+            data.SetPlayerName(name);
+            data.SetPlayerContinent(country);
             SetActive(main_menu_panel, true);
             SetActive(header_panel, true);
             check_header_close_btn();
@@ -241,7 +241,7 @@ public class main_menu_1 : Component
         Prefs.SetInt(PrefKeys.Avatar_num, index);
         var data = game_data.Instance(World);
         string? picture = AvatarAt(index);
-        data.set_mplayer_image(picture);
+        data.SetPlayerImage(picture);
         ShowProfile(data.mPlayer_name ?? "", data.mplayer_continent ?? "", picture);
         Click();
         SetActive(get_info_panel, false);

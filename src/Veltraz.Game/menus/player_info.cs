@@ -26,9 +26,9 @@ public class player_info : Component
             if (player_continent != null) player_continent.Value = ProfileText.ForDisplay(country, max_chars);
             if (player_image != null) player_image.Sprite = picture;
             var data = game_data.Instance(World);
-            data.set_mplayer_image(picture);
-            data.set_mPlayer_name(name);
-            data.set_mplayer_continent(country);
+            data.SetPlayerImage(picture);
+            data.SetPlayerName(name);
+            data.SetPlayerContinent(country);
         }
         else
         {

@@ -70,7 +70,7 @@ public partial class Gun : Component
     public Prefab? golden_bullet_obj;
     public Slider? zoom_slider;
     /// <summary>The zoom the rival shoots with in its turns, in place of the player's slider; null in the player's.</summary>
-    public float? opponent_zoom;
+    public float? OpponentZoom;
     /// <summary>Degrees of field of view the full zoom slider removes.</summary>
     public float zoom_threshold;
     public int clip_size_bullets;
@@ -115,7 +115,7 @@ public partial class Gun : Component
     }
 
     /// <summary>Zoom slider position (the rival's own zoom in its turns), 0 when there is no slider.</summary>
-    private float ZoomAmount => opponent_zoom ?? (zoom_slider != null ? zoom_slider.Value : 0f);
+    private float ZoomAmount => OpponentZoom ?? (zoom_slider != null ? zoom_slider.Value : 0f);
 
     /// <summary>Field of view of the raised scope at the present zoom, degrees.</summary>
     public float ScopeFieldOfView => MathF.Max(40f - ZoomAmount * zoom_threshold, 5f);

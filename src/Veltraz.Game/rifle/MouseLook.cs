@@ -52,7 +52,7 @@ public class MouseLook : Component
     /// The camera motor: while the scope is up its breath multiplier (held low, raised in a gasp, 1 otherwise) also
     /// scales this wandering sway, so a held breath steadies the whole view and not the scope's share alone.
     /// </summary>
-    public FPSController? breath_motor;
+    public FPSController? BreathMotor;
 
     // Finger motion gathered frame by frame and spent by the next physics tick, so that no drag is lost
     // on frames without a tick nor counted twice on frames with two.
@@ -67,7 +67,7 @@ public class MouseLook : Component
     private DesktopSettingSet? _look;
 
     /// <summary>The breath's share of the sway: the motor's eased multiplier with the scope up, else 1.</summary>
-    private float Breath => Gun.Zooming && breath_motor != null ? breath_motor.breathHolderVal : 1f;
+    private float Breath => Gun.Zooming && BreathMotor != null ? BreathMotor.breathHolderVal : 1f;
 
     public override void Awake()
     {

@@ -45,7 +45,7 @@ public class RivalAimTests(ITestOutputHelper output)
         var hud = s.Hud();
         hud.temp_oppnent_gun = sameRifle ? hud.current_gun : hud.current_gun == 1 ? 2 : 1;
         var look = s.OpponentLook();
-        look.wind_misjudge = 0f;
+        look.WindMisjudge = 0f;
         var rig = s.Tagged("Player")!;
         // A strong wind for the rival's turn: right and down.
         var winds = s.Get<WindManager>()!;
