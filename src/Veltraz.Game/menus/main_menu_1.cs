@@ -45,6 +45,8 @@ public class main_menu_1 : Component
     public bool first_time;
     /// <summary>The profile was asked for on the way to the rifle selection: closing it opens the selection.</summary>
     public bool rifle_selection_after_profile;
+    /// <summary>A first start with the consent dialog up: its ACCEPT opens the profile panel.</summary>
+    public bool profile_after_consent;
 
     /// <summary>Longest name the header shows before it is cut with an ellipsis.</summary>
     public int header_name_chars = 16;
@@ -74,7 +76,9 @@ public class main_menu_1 : Component
         else
         {
             Prefs.SetInt(PrefKeys.first_time, 1);
-            SetActive(get_info_panel, true);
+            // Consent comes first: the profile waits for its ACCEPT.
+            profile_after_consent = Prefs.GetInt(PrefKeys.consent_taken_or_not, 0) == 1;
+            SetActive(get_info_panel, !profile_after_consent);
             first_time = true;
         }
         isMusicMute = Prefs.GetString(PrefKeys.Music, "no") == "yes";
@@ -283,6 +287,11 @@ public class main_menu_1 : Component
     {
         Prefs.SetInt(PrefKeys.consent_taken_or_not, 2);
         SetActive(dialog, false);
+        if (profile_after_consent)
+        {
+            profile_after_consent = false;
+            SetActive(get_info_panel, true);
+        }
     }
 
     public void share_game()

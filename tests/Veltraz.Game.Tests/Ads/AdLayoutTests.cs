@@ -87,6 +87,35 @@ public class AdLayoutTests
             Assert.False(Overlap(banner.ScreenRect, RectOf(a.World, part)), $"the native banner {banner.ScreenRect} covers {part} at {width}x{height} {scale} %");
     }
 
+    [Theory]
+    [InlineData(800, 600, 100)]
+    [InlineData(1280, 720, 100)]
+    [InlineData(1280, 720, 150)]
+    [InlineData(1920, 1080, 150)]
+    [InlineData(2560, 1080, 100)]
+    [InlineData(2560, 1080, 150)]
+    public void The_mission_native_banner_never_lies_on_a_tutorial_card(int width, int height, int scale)
+    {
+        // A first mission: the hint cards come up after START.
+        using var a = new AdsWorld(AdsWorld.Instant(), build: false, device: new HeadlessDevice { ScreenWidth = width, ScreenHeight = height },
+            prefs: p => AccessibilitySettings.SetUiScale(p, scale)).Open("1", level: 1);
+        a.Frames(3);
+        a.Tap("start_the_game");
+        var cards = 0;
+        foreach (var next in new[] { "total_bullets_tut", "time_tut", "score_tut", "wind_tut" })
+        {
+            a.Seconds(1f);
+            var card = a.World.FindObjectsOfType<Veltraz.Game.Mission.HintPointer>().Select(p => p.card).FirstOrDefault(c => c != null && c.GameObject.ActiveInHierarchy)
+                ?? throw new Xunit.Sdk.XunitException("no hint card is up");
+            cards++;
+            var banner = a.World.Find("native_banner")?.GetComponent<UIElement>();
+            if (banner != null && banner.Enabled)
+                Assert.False(Overlap(banner.ScreenRect, card.ScreenRect), $"the native banner {banner.ScreenRect} lies on {card.GameObject.Name} {card.ScreenRect} at {width}x{height} {scale} %");
+            a.Tap(next);
+        }
+        Assert.Equal(4, cards);
+    }
+
     /// <summary>Each menu panel a player opens from the main menu, by the taps that open it.</summary>
     public static readonly TheoryData<string, string[]> MenuPanels = new()
     {

@@ -11,7 +11,7 @@ namespace Veltraz.Game.Tests.Menus;
 public class MainMenuTests
 {
     [Fact]
-    public void A_fresh_install_writes_the_defaults_and_asks_for_the_profile_and_consent()
+    public void A_fresh_install_writes_the_defaults_and_asks_for_consent_then_the_profile()
     {
         using var s = Menu();
         var p = s.Prefs;
@@ -28,11 +28,16 @@ public class MainMenuTests
             Assert.Equal(new string('0', 101), p.GetString(key));
         Assert.Equal(1, p.GetInt("first_time"));
 
-        Assert.True(s.Shows("get_info_panel"));
+        // Consent first, alone: the profile card does not lie under the dialog.
         Assert.True(s.Shows("consent_dialog"));
+        Assert.False(s.Shows("get_info_panel"));
         Assert.False(s.Shows("main_menu_panel"));
         Assert.False(s.Shows("adv_panel"));
         Assert.True(s.MainMenu().first_time);
+        s.Tap("yes_consent", 1);
+        Assert.False(s.Shows("consent_dialog"));
+        Assert.True(s.Shows("get_info_panel"));
+        Assert.False(s.Shows("main_menu_panel"));
     }
 
     [Fact]

@@ -128,7 +128,8 @@ public class MenuFlowTests
 
         string[] panels = { "consent_dialog", "get_info_panel", "Weapon_Selection", "main_menu_panel" };
         bool[] Up() => panels.Select(s.Shows).ToArray();
-        Assert.Equal(new[] { true, true, false, false }, Up());
+        // Consent first, alone; its ACCEPT brings the profile.
+        Assert.Equal(new[] { true, false, false, false }, Up());
         s.Tap("yes_consent", 1);
         Assert.Equal(new[] { false, true, false, false }, Up());
         s.Tap("back_from_info");

@@ -190,6 +190,49 @@ public class UiScaleLayoutTableTests
         }
     }
 
+    /// <summary>The hint panels in the order a player meets them, by the tap that moves past each, along either branch.</summary>
+    public static readonly TheoryData<string[], string[]> TutorialBranches = new()
+    {
+        {
+            new[] { "bullets_point", "total_bullets", "remaning_time", "score", "wind_parameters", "auto_golden_shot", "stablizer", "zoom_pan", "shoot" },
+            new[] { "total_bullets_tut", "time_tut", "score_tut", "wind_tut", "auto", "stablizer_tut", "zoom", "shoot_tut", "shoot_tut_com" }
+        },
+        {
+            new[] { "bullets_point", "total_bullets", "remaning_time", "score", "wind_parameters", "auto_golden_shot", "stablizer", "aim" },
+            new[] { "total_bullets_tut", "time_tut", "score_tut", "wind_tut", "auto", "stablizer_tut", "aim_tut", "aim_tut_com" }
+        },
+    };
+
+    [Theory, MemberData(nameof(TutorialBranches))]
+    public void The_tutorials_cards_keep_clear_of_the_aim_point_the_read_outs_and_their_rings(string[] panels, string[] taps)
+    {
+        using var s = FlowHelpers.OpenMission(new FlowLevel(Wind: true));
+        Subtitled(s);
+        for (int i = 0; i < panels.Length; i++)
+        {
+            string panel = panels[i];
+            s.Until($"the {panel} hint shows", () => s.Shown(panel), 60);
+            s.Frames(60);
+            EverySize(s, (where, scale) =>
+            {
+                var bad = new List<string>();
+                var card = Widget(s, panel + "_card").ScreenRect;
+                // The middle of the screen, where the boards and the crosshair are.
+                if (Overlap(card, Widget(s, "aim_band").ScreenRect)) bad.Add($"the {panel} card {card} lies on the aim point {where}");
+                // What rises from the bottom centre gives way to a card where it has no room; everything else keeps clear.
+                foreach (var g in PlayGroups(s))
+                    if (g.GameObject.Name is not ("add_bullets" or "subtitle_card" or "breath_meter") && Overlap(card, g.ScreenRect))
+                        bad.Add($"the {panel} card {card} covers {g.GameObject.Name} {g.ScreenRect} {where}");
+                if (s.World.Find(panel + "_outline")?.GetComponent<UIElement>() is { } ring && Drawn(ring) && Overlap(card, ring.ScreenRect))
+                    bad.Add($"the {panel} card {card} covers its ring {ring.ScreenRect} {where}");
+                if (s.World.Find(panel + "_arrow")?.GetComponent<UIElement>() is { } arrow && Drawn(arrow) && Overlap(card, arrow.ScreenRect))
+                    bad.Add($"the {panel} arrow {arrow.ScreenRect} lies on its card {card} {where}");
+                return bad;
+            });
+            s.Tap(taps[i]);
+        }
+    }
+
     [Fact]
     public void The_goals_card_fits()
     {

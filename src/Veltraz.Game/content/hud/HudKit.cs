@@ -183,7 +183,7 @@ public static class HudKit
     }
 
     /// <summary>A card's fitted scale: its pop-in grows to it (and is left alone while it runs).</summary>
-    private static void PopTo(UIElement e, float s)
+    public static void PopTo(UIElement e, float s)
     {
         var pop = e.GameObject.GetComponent<popup_scaling>();
         if (pop != null)

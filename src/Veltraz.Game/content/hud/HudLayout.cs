@@ -32,6 +32,12 @@ public static class HudLayout
     public const string Aim = "hud_aim";
     /// <summary>Reserved areas: the tutorial's hint cards (kept clear where there is room), the battle's turn banners.</summary>
     public const string TutorialCard = "tutorial_card", TurnBanner = "battle_banner";
+    /// <summary>Reserved area: the ring a hint card puts round the control it explains.</summary>
+    public const string TutorialRing = "tutorial_ring";
+    /// <summary>Reserved area: the native banner on the play panel's top row.</summary>
+    public const string Banner = "hud_banner";
+    /// <summary>The smallest a hint card is drawn: its words still read at 12 screen pixels on an 800×600 window.</summary>
+    public const float MinTutorialCard = 0.4f;
 
     /// <summary>Everything on either panel that the bottom centre rises over.</summary>
     private static readonly string[] Groups = { LeftColumn, Wind, TopRight, Zoom, Items, ClipRow, Scope, Fire, BattleTopRow, BattleLeave, BattleItems };
@@ -250,6 +256,34 @@ public static class HudLayout
         fit.Places.Clear();
     }
 
+    /// <summary>
+    /// A tutorial hint card (anchored at the top centre): at its design place and size where that keeps clear of the
+    /// aim point's band, the HUD's groups and its own ring; else at the top edge, or under the aim point, whichever
+    /// holds it larger, shrinking where even that is short. The card never lies on what it explains nor on the middle
+    /// of the screen, where the boards are; what rises from the bottom centre and the banner give way to it.
+    /// </summary>
+    public static FitToSpace TutorialCardFit(UIElement card)
+    {
+        var fit = card.GameObject.AddComponent<FitToSpace>();
+        fit.Mode = FitMode.Block; fit.Room = Vector2.Zero; fit.InCanvas = true;
+        fit.MinScale = MinTutorialCard;
+        fit.Left = fit.Right = fit.Top = fit.Bottom = Margin;
+        fit.Avoid.AddRange(Groups); fit.Avoid.Add(Aim); fit.Avoid.Add(TutorialRing);
+        fit.AvoidBy = Sides.All; fit.Gap = Gap;
+        // At its design place and at the top edge the card keeps above the aim point; low down (its top just under the
+        // aim point of a 720 high canvas, sliding up or down to the room there is), below it.
+        // A banner on the top row keeps the card under it.
+        fit.Avoid.Add(Banner);
+        fit.SidesFor[Aim] = Sides.Above; fit.SidesFor[Banner] = Sides.Below;
+        fit.Places.Add(new FitPlace(new Vector2(card.AnchoredPosition.X, -Margin), Gap, Sides.All,
+            new Dictionary<string, Sides> { [Aim] = Sides.Above, [Banner] = Sides.Below }));
+        fit.Places.Add(new FitPlace(new Vector2(card.AnchoredPosition.X, -(360f + Gap)), Gap, Sides.All,
+            new Dictionary<string, Sides> { [Aim] = Sides.Below, [Banner] = Sides.Below }));
+        var kc = card.GameObject.AddComponent<KeepClear>();
+        kc.Area = TutorialCard; kc.AtRest = true;
+        return fit;
+    }
+
     /// <summary>The native banner on the play panel: in the gap on the top row between the score card (or the wind card beside it) and the health card, shrunk a little where it nearly fits, left out where it does not.</summary>
     public static void PlayBanner(UIElement banner)
     {
@@ -257,6 +291,9 @@ public static class HudLayout
         fit.Mode = FitMode.Block; fit.Room = Vector2.Zero; fit.LimitHeight = false; fit.ScalePositions = false;
         fit.MinScale = MinBanner; fit.HideBelowMin = true;
         fit.Avoid.Add(LeftColumn); fit.Avoid.Add(Wind); fit.Avoid.Add(TopRight);
+        // A hint card on the top row keeps the banner out until it is put away; one below it keeps under the banner.
+        fit.Avoid.Add(TutorialCard);
+        Reserve(banner, Banner);
         fit.AvoidBy = Sides.Beside; fit.Gap = Gap;
     }
 

@@ -62,7 +62,8 @@ public static class StorePanel
 
             // The card lies in a frame (below the menu's header) that shrinks it on a small canvas.
             var frame = MenuKit.Frame(world, root.Transform, "store_frame", new Vector2(CardW + 20f, CardH + 20f), belowHeader: !inMission);
-            var card = Card(world, frame.Transform, "store_card", Centre, Vector2.Zero, new Vector2(CardW, CardH));
+            // Opaque: the menu's logo and buttons, or the mission's house card, must not show through it.
+            var card = Card(world, frame.Transform, "store_card", Centre, Vector2.Zero, new Vector2(CardW, CardH), color: PanelDark with { A = 1f });
             PopIn(card.GameObject);
             var c = card.Transform;
 

@@ -13,7 +13,7 @@ namespace Veltraz.Game.Content;
 public static class TutorialPanels
 {
     private const float RefW = 1280f, RefH = 720f;
-    private static readonly Vector2 CardSize = new(560, 170);
+    private static readonly Vector2 CardSize = new(560, 150);
     private static readonly Vector2 CardPos = new(0, -150);
 
     private sealed record Step(string Panel, string Target, string Title, string Body, (string Label, string Handler)[] Buttons)
@@ -95,23 +95,25 @@ public static class TutorialPanels
         var card = Card(world, p, step.Panel + "_card", Top, CardPos, CardSize, Top, new Color(0.05f, 0.07f, 0.09f, 0.92f));
         card.Border = new Color(1f, 0.78f, 0.2f, 0.6f);
         PopIn(card.GameObject);
-        Label(world, card.Transform, step.Panel + "_title", step.Title, TopLeft, new Vector2(20, -10), new Vector2(300, 34), 26f, Gold, TextAnchor.MiddleLeft, true, TopLeft);
-        var body = Label(world, card.Transform, step.Panel + "_text", step.Body, TopLeft, new Vector2(20, -46), new Vector2(CardSize.X - 40, 60), 20f, Soft, TextAnchor.UpperLeft, false, TopLeft);
+        Label(world, card.Transform, step.Panel + "_title", step.Title, TopLeft, new Vector2(20, -8), new Vector2(300, 34), 26f, Gold, TextAnchor.MiddleLeft, true, TopLeft);
+        var body = Label(world, card.Transform, step.Panel + "_text", step.Body, TopLeft, new Vector2(20, -42), new Vector2(CardSize.X - 40, 56), 20f, Soft, TextAnchor.UpperLeft, false, TopLeft);
         body.Wrap = true;
         float x = -16f;
         for (int i = step.Buttons.Length - 1; i >= 0; i--)
         {
             var (label, handler) = step.Buttons[i];
             Btn(world, card.Transform, step.Panel + "_" + handler + "_btn", label, handler, receiver,
-                new(BottomRight, new(x, 14), new(130, 44), i == step.Buttons.Length - 1 ? Green : Blue) { LabelSize = 22f });
+                new(BottomRight, new(x, 10), new(130, 40), i == step.Buttons.Length - 1 ? Green : Blue) { LabelSize = 22f });
             x -= 144f;
         }
 
         var pointer = panel.AddComponent<HintPointer>();
         pointer.body = body;
         pointer.card = card;
-        // The bottom centre keeps clear of the card where the canvas leaves room.
-        card.GameObject.AddComponent<KeepClear>().Area = HudLayout.TutorialCard;
+        // The card keeps clear of the HUD, the aim point and its ring; the bottom centre keeps clear of it where the
+        // canvas leaves room. It pops in to its fitted size.
+        pointer.fit = HudLayout.TutorialCardFit(card);
+        pointer.fit.ApplyScale = PopTo;
         pointer.shown_text = step.Body;
         pointer.hidden_text = step.Away ?? "";
         if (target != null)
@@ -139,6 +141,7 @@ public static class TutorialPanels
         ring.BorderWidth = 4f;
         ring.CornerRadius = 16f;
         ring.RaycastTarget = false;
+        ring.GameObject.AddComponent<KeepClear>().Area = HudLayout.TutorialRing;
 
         var cardCentre = new Vector2(CardPos.X, RefH / 2f + CardPos.Y - CardSize.Y / 2f);
         var toCard = cardCentre - centreRef;
