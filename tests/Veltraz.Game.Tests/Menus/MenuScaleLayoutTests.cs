@@ -311,6 +311,25 @@ public sealed class MenuScaleLayoutTests
         Assert.False(Drawn(s, "level_page_next") || Drawn(s, "level_page_previous"));
     }
 
+    [Theory]
+    [InlineData(1280, 720, 100)]
+    [InlineData(800, 600, 100)]
+    [InlineData(1280, 720, 150)]
+    [InlineData(800, 600, 150)]
+    public void An_opaque_sheet_lies_behind_the_level_cells_so_the_range_does_not_show_between_them(int width, int height, int scale)
+    {
+        // The menu's range (its boards and trees) once showed through the gaps between the cells.
+        using var s = Open("levels", width, height, scale, unlocked: 4);
+        var sheet = s.World.Find("level_grid_backdrop")?.GetComponent<Image>();
+        Assert.NotNull(sheet);
+        Assert.True(sheet!.Color.A >= 0.85f, $"the sheet's alpha is {sheet.Color.A}");
+        var cells = Enumerable.Range(1, 50).Select(n => s.World.Find(n <= 4 ? "level_btn_" + n : "level_locked_" + n))
+            .Where(o => o != null && o.ActiveInHierarchy).Select(o => o!.GetComponent<UIElement>()!.ScreenRect).ToList();
+        Assert.NotEmpty(cells);
+        var all = new Rect(cells.Min(r => r.X), cells.Min(r => r.Y), cells.Max(r => r.XMax) - cells.Min(r => r.X), cells.Max(r => r.YMax) - cells.Min(r => r.Y));
+        Assert.True(Inside(all, sheet.ScreenRect), $"the cells {all} stand out of the sheet {sheet.ScreenRect}");
+    }
+
     [Fact]
     public void The_rifle_on_the_turntable_keeps_its_size_and_shape_when_the_selection_shrinks_to_fit()
     {

@@ -139,6 +139,16 @@ public static class MenuSelection
         var soon = new List<GameObject?> { null };
         float gridW = Columns * LevelButton.X + (Columns - 1) * Gap, gridH = Rows * LevelButton.Y + (Rows - 1) * Gap;
         var grid = Group(world, t, "level_grid");
+        // One dark sheet behind the cells, so the menu's range (its boards and trees) does not show through the gaps.
+        const float pad = 14f;
+        var sheet = world.CreateObject("level_grid_backdrop", grid.Transform).AddComponent<Image>();
+        sheet.Place(Centre, new Vector2(0, 12f), new Vector2(gridW + 2 * pad, gridH + 2 * pad));
+        sheet.Color = new Color(0.06f, 0.08f, 0.1f, 0.9f);
+        sheet.CornerRadius = 18f;
+        sheet.RaycastTarget = false;
+        float compactH = CompactRows * LevelButton.Y + (CompactRows - 1) * Gap;
+        // The compact page reaches the canvas's edges: its sheet covers the gaps between the cells and no more.
+        reflow.Move(sheet, Placement.At(Centre, new Vector2(0, compactTop - compactH / 2), new Vector2(compactW + 2f, compactH + 2f)));
         for (int n = 1; n <= Columns * Rows; n++)
         {
             int col = (n - 1) % Columns, row = (n - 1) / Columns;
