@@ -107,6 +107,22 @@ internal sealed unsafe class TextureLibrary : IDisposable
         return tex;
     }
 
+    /// <summary>
+    /// The snow's texel at (x, y) of a tile <paramref name="size"/> texels wide: broad drifts in blue-grey shade, wind
+    /// ripples across them and a fine grain, so a snowfield reads as ground under flat overcast light instead of
+    /// a white sheet. Tiles seamlessly (the ripples run a whole number of times across the tile).
+    /// </summary>
+    internal static Color SnowTexel(int x, int y, int size)
+    {
+        float u = x / (float)size, v = y / (float)size;
+        float drift = Fbm(u, v, 4, 4);
+        float shade = Math.Clamp((drift - 0.3f) / 0.4f, 0f, 1f);
+        float ripple = 0.5f + 0.5f * MathF.Sin(2f * MathF.PI * (9f * v + 1.2f * Fbm(u + 0.37f, v, 4, 3)));
+        float grain = Noise(u * 128, v * 128, 128);
+        var c = Mix(Rgb(0.66f, 0.72f, 0.83f), Rgb(0.97f, 0.98f, 1f), shade);
+        return c * (0.9f + 0.1f * ripple) * (0.95f + 0.07f * grain);
+    }
+
     private void Surfaces()
     {
         const int S = 256;
@@ -130,11 +146,7 @@ internal sealed unsafe class TextureLibrary : IDisposable
             float n = Fbm(u, v, 8, 4), g = Noise(u * 96, v * 96, 96);
             return Mix(Rgb(0.32f, 0.24f, 0.16f), Rgb(0.5f, 0.4f, 0.28f), n) * (0.9f + 0.2f * g);
         }, true);
-        Add("snow", S, S, (x, y) =>
-        {
-            float n = Fbm(x / (float)S, y / (float)S, 6, 3);
-            return Mix(Rgb(0.85f, 0.88f, 0.93f), Rgb(0.98f, 0.98f, 1f), n);
-        }, true);
+        Add("snow", S, S, (x, y) => SnowTexel(x, y, S), true);
         Add("rock", S, S, (x, y) =>
         {
             float u = x / (float)S, v = y / (float)S;
