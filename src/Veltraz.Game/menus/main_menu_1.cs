@@ -44,12 +44,12 @@ public class main_menu_1 : Component
     public GameObject? ads_obj;
     public bool first_time;
     /// <summary>The profile was asked for on the way to the rifle selection: closing it opens the selection.</summary>
-    public bool rifle_selection_after_profile;
+    public bool RifleSelectionAfterProfile;
     /// <summary>A first start with the consent dialog up: its ACCEPT opens the profile panel.</summary>
     public bool profile_after_consent;
 
     /// <summary>Longest name the header shows before it is cut with an ellipsis.</summary>
-    public int header_name_chars = 16;
+    public int HeaderNameChars = 16;
     /// <summary>Shown in the header for a player who left the name empty (the empty name stays stored).</summary>
     public const string UnnamedPlayer = ShownText.UnnamedPlayer;
     private float? _nameSize;
@@ -90,7 +90,7 @@ public class main_menu_1 : Component
             GameManager1.make_weapon_selection = false;
             // A first run (a level played straight from the command line, then NEXT LEVEL) still asks for the
             // consent and the profile first; the rifle selection follows the profile's DONE.
-            if (first_time) rifle_selection_after_profile = true;
+            if (first_time) RifleSelectionAfterProfile = true;
             else
             {
                 SetActive(main_menu_panel, false);
@@ -250,9 +250,9 @@ public class main_menu_1 : Component
         Click();
         SetActive(get_info_panel, false);
         SetActive(header_panel, true);
-        if (rifle_selection_after_profile)
+        if (RifleSelectionAfterProfile)
         {
-            rifle_selection_after_profile = false;
+            RifleSelectionAfterProfile = false;
             SetActive(Weapon_Selection, true);
         }
         else SetActive(main_menu_panel, true);
@@ -339,10 +339,10 @@ public class main_menu_1 : Component
         if (player_name != null)
         {
             _nameSize ??= player_name.FontSize;
-            player_name.Value = ShownText.PlayerName(name, header_name_chars);
+            player_name.Value = ShownText.PlayerName(name, HeaderNameChars);
             player_name.FontSize = ProfileText.FitSize(player_name.Value, _nameSize.Value);
         }
-        if (player_continent != null) player_continent.Value = ProfileText.ForDisplay(country, header_name_chars);
+        if (player_continent != null) player_continent.Value = ProfileText.ForDisplay(country, HeaderNameChars);
         if (player_image != null) player_image.Sprite = picture;
     }
 

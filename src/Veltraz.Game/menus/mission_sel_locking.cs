@@ -13,7 +13,7 @@ public class mission_sel_locking : Component
     public int current_number_of_stars;
     public int levels_unlocked = 1;
     /// <summary>Also lock the missions after the second by their thresholds (the rule itself switches only the first two).</summary>
-    public bool lock_every_mission;
+    public bool LockEveryMission;
 
     public override void OnEnable() => Refresh();
 
@@ -21,7 +21,7 @@ public class mission_sel_locking : Component
     {
         current_number_of_stars = cal_stars();
         levels_unlocked = Progress.LevelsUnlocked(Prefs);
-        for (int i = 0; i < (lock_every_mission ? unlock_values.Count : 2); i++)
+        for (int i = 0; i < (LockEveryMission ? unlock_values.Count : 2); i++)
         {
             if (i >= unlock_values.Count) break;
             bool locked = current_number_of_stars < unlock_values[i];

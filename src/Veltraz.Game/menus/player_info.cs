@@ -12,7 +12,7 @@ public class player_info : Component
     public GameObject? get_info_panel;
     public bool first_time;
     /// <summary>Longest name shown before it is cut with an ellipsis.</summary>
-    public int max_chars = 16;
+    public int MaxChars = 16;
 
     public override void Start()
     {
@@ -22,8 +22,8 @@ public class player_info : Component
             string country = Prefs.GetString(PrefKeys.continent, "");
             int index = Prefs.GetInt(PrefKeys.Avatar_num, 0);
             string? picture = index >= 0 && index < avatar.Count ? avatar[index] : null;
-            if (player_name != null) player_name.Value = ProfileText.ForDisplay(name, max_chars);
-            if (player_continent != null) player_continent.Value = ProfileText.ForDisplay(country, max_chars);
+            if (player_name != null) player_name.Value = ProfileText.ForDisplay(name, MaxChars);
+            if (player_continent != null) player_continent.Value = ProfileText.ForDisplay(country, MaxChars);
             if (player_image != null) player_image.Sprite = picture;
             var data = game_data.Instance(World);
             data.SetPlayerImage(picture);

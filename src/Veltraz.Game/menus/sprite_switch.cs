@@ -12,13 +12,13 @@ public class sprite_switch : Component
     public string? image_2;
     public Image? image_com;
     /// <summary>Which switch this toggle shows on its first frame: true for music, false for sound.</summary>
-    public bool shows_music;
+    public bool ShowsMusic;
 
     public override void Start()
     {
         image_com ??= GetComponent<Image>();
         // Each toggle starts showing its own switch, not whichever was refreshed last.
-        if (shows_music) sprite_swap(); else sprite_swap2();
+        if (ShowsMusic) sprite_swap(); else sprite_swap2();
     }
 
     public void sprite_swap() => Show(Prefs.GetString(PrefKeys.Music, "no") == "yes");

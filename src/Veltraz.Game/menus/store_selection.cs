@@ -27,11 +27,11 @@ public class store_selection : Component
     public List<GameObject?> stablizer_item_active_btns = new(), stablizer_item_active_images = new();
     public List<GameObject?> autoaim_item_active_btns = new(), autoaim_item_active_images = new();
     /// <summary>Optional: says whether armour waits for the next mission (refreshed with the counters).</summary>
-    public Text? armour_status_text;
+    public Text? ArmourStatusText;
     /// <summary>Optional: the armour's buy button, greyed while a vest already waits.</summary>
-    public Button? armour_buy_btn;
+    public Button? ArmourBuyBtn;
     /// <summary>Esc closes the store (the mission's store; the menu routes its own Esc).</summary>
-    public bool close_on_escape;
+    public bool CloseOnEscape;
 
     private bool _known;
     private bool _shown;
@@ -77,7 +77,7 @@ public class store_selection : Component
     public override void LateUpdate()
     {
         // Late, so the HUD's own Esc (pause) has already passed this frame with its controls hidden.
-        if (close_on_escape && MenuKeys.BackDown(World.Input)) back_pressed();
+        if (CloseOnEscape && MenuKeys.BackDown(World.Input)) back_pressed();
     }
 
     private void Know()
@@ -229,11 +229,11 @@ public class store_selection : Component
         total_medi_pack = Prefs.GetInt(PrefKeys.medic_pack_count, 0);
         total_air_strike_pack = Prefs.GetInt(PrefKeys.air_strike_count, 0);
         foreach (var label in World.FindObjectsOfType<show_values>(includeInactive: true)) label.show();
-        if (armour_status_text != null)
-            armour_status_text.Value = ArmourPending
+        if (ArmourStatusText != null)
+            ArmourStatusText.Value = ArmourPending
                 ? "Armour ready: worn in your next mission"
                 : "No armour: enemy fire hits you in full";
-        if (armour_buy_btn != null) armour_buy_btn.Interactable = !ArmourPending;
+        if (ArmourBuyBtn != null) ArmourBuyBtn.Interactable = !ArmourPending;
         if (is_game_play)
         {
             var items = FindWithTag(Tags.store_item_controller);

@@ -104,7 +104,7 @@ public class SelectionTests
     {
         using var s = Menu(Returning);
         var locking = s.Get<mission_sel_locking>() ?? s.World.FindObjectsOfType<mission_sel_locking>(true)[0];
-        locking.lock_every_mission = false;
+        locking.LockEveryMission = false;
         s.Tap("play_btn_presssed");
         var third = s.World.FindIncludingInactive("mission_btn_3")!;
         third.SetActive(true);

@@ -76,7 +76,7 @@ public static class MenuSelection
         back.GameObject.AddComponent<MenuKeyRole>().is_back = true;
         // Beside the title, however wide the canvas: the top row keeps to the room's width.
         reflow.Move(back, Placement.At(Top, new Vector2(-CompactMissionRoom.X / 2 + 12, TopRowY), new Vector2(backW, topRow), TopLeft));
-        panel.AddComponent<mission_sel_locking>().lock_every_mission = true;
+        panel.AddComponent<mission_sel_locking>().LockEveryMission = true;
         return new MissionResult(panel, open, locked);
     }
 

@@ -30,7 +30,7 @@ public static class MenuSettings
         Section(world, t, "settings_sound_title", "SOUND & LOOK", LeftX, -66);
         var music = SwitchRow(world, t, "music", "Music", LeftX, -112, "music_clicked", menu);
         var musicSwitch = music.GameObject.AddComponent<sprite_switch>();
-        musicSwitch.image_1 = MenuPictures.SwitchOn; musicSwitch.image_2 = MenuPictures.SwitchOff; musicSwitch.shows_music = true;
+        musicSwitch.image_1 = MenuPictures.SwitchOn; musicSwitch.image_2 = MenuPictures.SwitchOff; musicSwitch.ShowsMusic = true;
         music.Clicked += musicSwitch.sprite_swap;
         desk.MusicButton = music;
         var sound = SwitchRow(world, t, "sound", "Sound effects", LeftX, -164, "sound_clicked", menu);

@@ -58,7 +58,7 @@ public static class StorePanel
             shade.Color = inMission ? Dim : new Color(0f, 0f, 0f, 0.35f);
             shade.CornerRadius = 0f;
             var store = root.AddComponent<store_selection>();
-            store.close_on_escape = inMission;
+            store.CloseOnEscape = inMission;
 
             // The card lies in a frame (below the menu's header) that shrinks it on a small canvas.
             var frame = MenuKit.Frame(world, root.Transform, "store_frame", new Vector2(CardW + 20f, CardH + 20f), belowHeader: !inMission);
@@ -186,11 +186,11 @@ public static class StorePanel
         tile.RaycastTarget = false;
         Icon(world, tile.Transform, "store_armour_icon", "shield", Left, new Vector2(24, 20), new Vector2(80, 88), Teal, Left);
         Label(world, tile.Transform, "store_armour_name", "COMBAT VEST", TopLeft, new Vector2(130, -22), new Vector2(360, 44), 32f, Color.White, TextAnchor.MiddleLeft, true, TopLeft);
-        shop.armour_status_text = Label(world, tile.Transform, "store_armour_status", "", TopLeft, new Vector2(132, -70), new Vector2(500, 26), 18f, Teal, TextAnchor.MiddleLeft, pivot: TopLeft);
+        shop.ArmourStatusText = Label(world, tile.Transform, "store_armour_status", "", TopLeft, new Vector2(132, -70), new Vector2(500, 26), 18f, Teal, TextAnchor.MiddleLeft, pivot: TopLeft);
         if (inMission)
             Label(world, tile.Transform, "store_armour_next", "Bought here, it protects you from the next mission on.", TopLeft,
                 new Vector2(132, -98), new Vector2(500, 24), 17f, Soft, TextAnchor.MiddleLeft, pivot: TopLeft);
-        shop.armour_buy_btn = PriceButton(world, tile.Transform, "store_buy_armour", nameof(store_selection.buy_armour_pack), store, price, 1, BottomRight, new Vector2(-18, 14), new Vector2(280, 56), BottomRight);
+        shop.ArmourBuyBtn = PriceButton(world, tile.Transform, "store_buy_armour", nameof(store_selection.buy_armour_pack), store, price, 1, BottomRight, new Vector2(-18, 14), new Vector2(280, 56), BottomRight);
         return page;
     }
 
