@@ -9,8 +9,8 @@ public class BattleTurnBanner : Component
 {
     public Text? turn_text;
     public Image? player_card, oppnent_card;
-    public Color player_color = new(0.2f, 0.6f, 0.95f), oppnent_color = new(0.95f, 0.45f, 0.25f);
-    public Color idle_color = new(0.06f, 0.08f, 0.1f, 0.85f);
+    public Color PlayerColor = new(0.2f, 0.6f, 0.95f), oppnent_color = new(0.95f, 0.45f, 0.25f);
+    public Color IdleColor = new(0.06f, 0.08f, 0.1f, 0.85f);
 
     /// <summary>The "COMPUTER" mark on the opponent's card, made when a battle against the computer rival opens.</summary>
     public Text? computer_tag;
@@ -33,9 +33,9 @@ public class BattleTurnBanner : Component
         string? name = game_data.Instance(World).oPlayer_name;
         string rival = string.IsNullOrEmpty(name) ? "OPPONENT" : name.ToUpperInvariant();
         SetText(away ? "WAITING FOR " + rival : mine ? "YOUR TURN" : rival + "'S TURN");
-        if (turn_text != null) turn_text.Color = mine ? player_color : oppnent_color;
-        if (player_card != null) player_card.Border = mine ? player_color : idle_color;
-        if (oppnent_card != null) oppnent_card.Border = mine ? idle_color : oppnent_color;
+        if (turn_text != null) turn_text.Color = mine ? PlayerColor : oppnent_color;
+        if (player_card != null) player_card.Border = mine ? PlayerColor : IdleColor;
+        if (oppnent_card != null) oppnent_card.Border = mine ? IdleColor : oppnent_color;
     }
 
     /// <summary>Shows or hides the COMPUTER mark under the opponent's name on its card.</summary>

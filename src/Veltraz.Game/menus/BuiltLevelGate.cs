@@ -9,7 +9,7 @@ namespace Veltraz.Game.Menus;
 public class BuiltLevelGate : Component
 {
     /// <summary>Highest global level number the game ships.</summary>
-    public int built_levels = 150;
+    public int BuiltLevels = 150;
     public List<Button?> buttons = new();
     /// <summary>The "SOON" marks, same indexing as <see cref="buttons"/> (1..50).</summary>
     public List<GameObject?> soon = new();
@@ -19,7 +19,7 @@ public class BuiltLevelGate : Component
         int first = main_menu_1.mission_no * main_menu_1.levels_in_mission;
         for (int i = 1; i < buttons.Count; i++)
         {
-            bool built = first + i <= built_levels;
+            bool built = first + i <= BuiltLevels;
             if (buttons[i] is { } b) b.Interactable = built;
             if (i < soon.Count) soon[i]?.SetActive(!built);
         }

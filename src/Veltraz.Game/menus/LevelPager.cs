@@ -15,12 +15,12 @@ public class LevelPager : Component
     /// <summary>Level buttons and their locks by level within the mission (entry 0 is not a level).</summary>
     public List<UIElement?> buttons = new(), locks = new();
     public Button? previous, next;
-    public int per_page = 32;
+    public int PerPage = 32;
 
     public int page { get; private set; }
     private bool _compact;
 
-    public int Pages => Math.Max(1, (buttons.Count - 2) / Math.Max(1, per_page) + 1);
+    public int Pages => Math.Max(1, (buttons.Count - 2) / Math.Max(1, PerPage) + 1);
 
     public override void Awake()
     {
@@ -31,7 +31,7 @@ public class LevelPager : Component
     {
         _compact = reflow?.Active == true;
         int level = level_selection_locking.NextLevelInMission(Progress.LevelsUnlocked(Prefs), main_menu_1.mission_no, main_menu_1.levels_in_mission);
-        page = level >= 1 ? Math.Clamp((level - 1) / Math.Max(1, per_page), 0, Pages - 1) : 0;
+        page = level >= 1 ? Math.Clamp((level - 1) / Math.Max(1, PerPage), 0, Pages - 1) : 0;
         Show();
     }
 
@@ -44,7 +44,7 @@ public class LevelPager : Component
     {
         for (int n = 1; n < buttons.Count; n++)
         {
-            float a = !_compact || (n - 1) / Math.Max(1, per_page) == page ? 1f : 0f;
+            float a = !_compact || (n - 1) / Math.Max(1, PerPage) == page ? 1f : 0f;
             if (buttons[n] is { } b) b.Alpha = a;
             if (n < locks.Count && locks[n] is { } l) l.Alpha = a;
         }

@@ -263,7 +263,7 @@ public class MenuFocus : Component
         for (int i = _lost.Count - 1; i >= 0; i--)
             if (_candidates.Contains(_lost[i])) { _target = _lost[i]; _lost.RemoveRange(i, _lost.Count - i); return; }
         foreach (var c in _candidates)
-            if (c.GetComponent<MenuKeyRole>() is { is_default: true, is_back: false }) { _target = c; return; }
+            if (c.GetComponent<MenuKeyRole>() is { IsDefault: true, IsBack: false }) { _target = c; return; }
         // Reading order within the panel drawn on top (the one just opened, not the header beneath it): the top
         // row first, left to right.
         var panel = PanelOf(_candidates[0].Transform);

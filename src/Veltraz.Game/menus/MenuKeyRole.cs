@@ -5,6 +5,6 @@ namespace Veltraz.Game.Menus;
 /// <summary>Marks a button the keyboard presses: Esc presses a back button, Enter a default one.</summary>
 public class MenuKeyRole : Component
 {
-    public bool is_back;
-    public bool is_default;
+    public bool IsBack;
+    public bool IsDefault;
 }

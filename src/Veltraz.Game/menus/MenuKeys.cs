@@ -73,7 +73,7 @@ public class MenuKeys : Component
         {
             if (order[i] is not Button b || !b.IsActiveAndEnabled || !b.Interactable || UiSystem.EffectiveAlpha(b) <= 0.001f) continue;
             var role = b.GetComponent<MenuKeyRole>();
-            if (role == null || (back ? !role.is_back : !role.is_default)) continue;
+            if (role == null || (back ? !role.IsBack : !role.IsDefault)) continue;
             // A modal layer above hides what lies beneath: only its own buttons count.
             if (!OnTopLayer(b, order, i)) continue;
             return b;

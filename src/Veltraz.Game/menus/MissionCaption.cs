@@ -6,13 +6,13 @@ namespace Veltraz.Game.Menus;
 public class MissionCaption : Component
 {
     public Text? text;
-    public List<string> mission_names = new();
+    public List<string> MissionNames = new();
 
     public override void OnEnable()
     {
         int m = main_menu_1.mission_no;
         int per = main_menu_1.levels_in_mission;
-        string name = m >= 0 && m < mission_names.Count ? mission_names[m] : "MISSION " + (m + 1);
+        string name = m >= 0 && m < MissionNames.Count ? MissionNames[m] : "MISSION " + (m + 1);
         if (text != null) text.Value = $"{name}  ·  LEVELS {m * per + 1}–{m * per + per}";
     }
 }

@@ -6,11 +6,11 @@ namespace Veltraz.Game.Menus;
 public class ShopNotice : Component
 {
     /// <summary>Seconds of real time the notice stays up.</summary>
-    public float show_seconds = 1.6f;
+    public float ShowSeconds = 1.6f;
 
     private double _hideAt;
 
-    public override void OnEnable() => _hideAt = Time.UnscaledTime + show_seconds;
+    public override void OnEnable() => _hideAt = Time.UnscaledTime + ShowSeconds;
 
     public override void Update()
     {

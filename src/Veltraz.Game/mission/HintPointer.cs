@@ -19,16 +19,16 @@ public class HintPointer : Component
     /// <summary>How the card fits the canvas: its place and scale at the last layout.</summary>
     public FitToSpace? fit;
     public Text? body;
-    public string shown_text = "";
+    public string ShownText = "";
     /// <summary>The words while the control is away; empty: the same words.</summary>
-    public string hidden_text = "";
+    public string HiddenText = "";
 
     public override void OnEnable()
     {
         bool on = target == null || target.ActiveInHierarchy;
         ring?.SetActive(on);
         arrow?.SetActive(on);
-        if (body != null) body.Value = on || hidden_text.Length == 0 ? shown_text : hidden_text;
+        if (body != null) body.Value = on || HiddenText.Length == 0 ? ShownText : HiddenText;
         Follow();
     }
 

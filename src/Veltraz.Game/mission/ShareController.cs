@@ -16,7 +16,7 @@ public class ShareController : Component
     public enum Outcome { Nothing, Sheet, Copied }
 
     /// <summary>Texts handed to the last share, for platforms that have a share sheet.</summary>
-    public string[]? last_share;
+    public string[]? LastShare;
 
     /// <summary>The text a share hands on: an invitation and the game's store page.</summary>
     public static string ShareText => "Try this game as a challenge " + InGameGUI.rate_us_link;
@@ -49,7 +49,7 @@ public class ShareController : Component
         Log.Info("share call start");
         yield return null;
         World.Device.Orientation = ScreenOrientation.Portrait;
-        last_share = new[] { ShareTitle, ShareSubject, ShareText };
+        LastShare = new[] { ShareTitle, ShareSubject, ShareText };
         yield return null;
         yield return null;
         yield return null;

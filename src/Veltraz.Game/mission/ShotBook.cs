@@ -20,7 +20,7 @@ public class ShotBook : Component
     private readonly Dictionary<GameObject, int> _ids = new();
 
     /// <summary>Notes a round booked on <paramref name="board"/> at world point <paramref name="point"/>.</summary>
-    public void note_hit(cal_board_score board, Vector3 point, int score)
+    public void NoteHit(cal_board_score board, Vector3 point, int score)
     {
         if (!_ids.TryGetValue(board.GameObject, out int id))
         {

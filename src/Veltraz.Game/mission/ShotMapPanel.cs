@@ -25,10 +25,10 @@ public class ShotMapPanel : Component
     public ShotBook? book;
     public ShotReplay? replay;
     public GameObject? replay_button;
-    public Text? more_text, empty_text;
+    public Text? more_text, EmptyText;
     public readonly List<ShotMapCell> cells = new();
 
-    public void show_map()
+    public void ShowMap()
     {
         var boards = book != null ? book.ByBoard().ToList() : new List<IGrouping<int, BookedShot>>();
         // When there are more boards than pictures, the latest ones are shown.
@@ -46,7 +46,7 @@ public class ShotMapPanel : Component
             more_text.GameObject.SetActive(skip > 0);
             more_text.Value = "+" + skip.ToString(CultureInfo.InvariantCulture) + " more boards";
         }
-        empty_text?.GameObject.SetActive(boards.Count == 0);
+        EmptyText?.GameObject.SetActive(boards.Count == 0);
         Update();
     }
 

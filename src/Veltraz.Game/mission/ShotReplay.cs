@@ -32,17 +32,17 @@ public class ShotReplay : Component
     private readonly List<GameObject> _hidden = new();
 
     /// <summary>Index of the frame shown now while playing; −1 when no replay runs.</summary>
-    public int playing_frame = -1;
+    public int PlayingFrame = -1;
     /// <summary>Real seconds since the replay began.</summary>
     public float played;
     private int _startedFrame;
     private double _flightStart;
 
     public bool HasFlight => frames.Count > 0;
-    public bool Playing => playing_frame >= 0;
+    public bool Playing => PlayingFrame >= 0;
 
     /// <summary>A golden bullet has left the rifle toward <paramref name="target"/>: its flight replaces the one kept.</summary>
-    public void begin_flight(GameObject? target)
+    public void BeginFlight(GameObject? target)
     {
         _recording.Clear();
         _flightStart = World.Time.UnscaledTime;
@@ -60,14 +60,14 @@ public class ShotReplay : Component
     }
 
     /// <summary>Keeps one frame of the flight, stamped with the real time since it began.</summary>
-    public void record_frame(Vector3 round, Quaternion roundTurn, Vector3 camera, Quaternion cameraTurn, float fov)
+    public void RecordFrame(Vector3 round, Quaternion roundTurn, Vector3 camera, Quaternion cameraTurn, float fov)
     {
         if (_recording.Count == 0) _flightStart = World.Time.UnscaledTime;
         _recording.Add(new FlightFrame((float)(World.Time.UnscaledTime - _flightStart), round, roundTurn, camera, cameraTurn, fov));
     }
 
     /// <summary>The round has landed: the recorded flight becomes the one to replay.</summary>
-    public void end_flight()
+    public void EndFlight()
     {
         if (_recording.Count == 0) return;
         frames.Clear();
@@ -95,7 +95,7 @@ public class ShotReplay : Component
         }
         _startedFrame = World.Time.FrameCount;
         played = 0f;
-        playing_frame = 0;
+        PlayingFrame = 0;
         Show(frames[0]);
     }
 
@@ -109,13 +109,13 @@ public class ShotReplay : Component
         played += World.Time.UnscaledDeltaTime;
         // A frame stamped within a hair of now counts as due, so equal steps show one recorded frame each.
         const float Hair = 1e-4f;
-        if (skip || playing_frame >= frames.Count - 1 && played > frames[^1].At + Hair)
+        if (skip || PlayingFrame >= frames.Count - 1 && played > frames[^1].At + Hair)
         {
             Stop();
             return;
         }
-        while (playing_frame + 1 < frames.Count && frames[playing_frame + 1].At <= played + Hair) playing_frame++;
-        Show(frames[playing_frame]);
+        while (PlayingFrame + 1 < frames.Count && frames[PlayingFrame + 1].At <= played + Hair) PlayingFrame++;
+        Show(frames[PlayingFrame]);
     }
 
     /// <summary>
@@ -151,7 +151,7 @@ public class ShotReplay : Component
     /// <summary>Ends the replay: its camera goes, the main view and the panels that were up come back.</summary>
     public void Stop()
     {
-        playing_frame = -1;
+        PlayingFrame = -1;
         replay_rig?.SetActive(false);
         replay_caption?.SetActive(false);
         foreach (var go in _hidden) if (go != null) go.SetActive(true);

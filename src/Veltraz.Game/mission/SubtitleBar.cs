@@ -35,11 +35,11 @@ public class SubtitleBar : Component
         if (clip == null || !AccessibilitySettings.Subtitles(Prefs)) return;
         var words = VoiceCaptions.For(clip.Name);
         if (words == null) return;
-        show_line(words, clip.Length);
+        ShowLine(words, clip.Length);
     }
 
     /// <summary>Shows <paramref name="words"/> for <paramref name="seconds"/> of real time (voices play on in slow motion).</summary>
-    public void show_line(string words, float seconds)
+    public void ShowLine(string words, float seconds)
     {
         if (showing.Count >= MaxLines) showing.RemoveAt(0);
         showing.Add((words, (float)World.Time.UnscaledTime + MathF.Max(0.5f, seconds)));

@@ -66,7 +66,7 @@ public class level_success : Component
         star_counter = new MissionStars(is_score_reached, is_more_rings_reached, is_add_bullets_reached, is_time_saved).Count;
 
         ShowVerdicts(is_score_reached, is_more_rings_reached, is_add_bullets_reached, is_time_saved);
-        ShotMap?.show_map();
+        ShotMap?.ShowMap();
 
         foreach (var b in btns_to_activate) if (b != null) b.SetActive(false);
         StartCoroutine(show_stars());

@@ -43,7 +43,7 @@ public class target_controller : Component
 
         var hud = FindWithTag(Tags.ingamegui);
         // The shot map keeps where the round landed; a score booked without a scored point (none here) has no mark.
-        if (_lastHit is { } at && _board != null) hud?.GetComponent<ShotBook>()?.note_hit(_board, at, score);
+        if (_lastHit is { } at && _board != null) hud?.GetComponent<ShotBook>()?.NoteHit(_board, at, score);
         _lastHit = null;
         var gui = hud?.GetComponent<InGameGUI>();
         if (gui != null) gui.add_score(score);

@@ -31,9 +31,9 @@ public class BreathControl : Component
     public Image? breath_fill;
 
     /// <summary>Seconds of breath left, 0..<see cref="MaxHoldSeconds"/>.</summary>
-    public float breath_left = MaxHoldSeconds;
+    public float BreathLeft = MaxHoldSeconds;
     /// <summary>Seconds of gasp left; the breath cannot be held while this is above 0.</summary>
-    public float gasp_left;
+    public float GaspLeft;
     public bool holding;
 
     private InGameGUI? _hud;
@@ -72,29 +72,29 @@ public class BreathControl : Component
         }
 
         bool wants = Gun.Zooming && KeyHeld();
-        if (gasp_left > 0f)
+        if (GaspLeft > 0f)
         {
             holding = false;
-            gasp_left = MathF.Max(0f, gasp_left - dt);
+            GaspLeft = MathF.Max(0f, GaspLeft - dt);
         }
-        else if (wants && breath_left > 0f)
+        else if (wants && BreathLeft > 0f)
         {
             holding = true;
-            breath_left = MathF.Max(0f, breath_left - dt);
-            if (breath_left <= 0f)
+            BreathLeft = MathF.Max(0f, BreathLeft - dt);
+            if (BreathLeft <= 0f)
             {
                 holding = false;
-                gasp_left = GaspSeconds;
+                GaspLeft = GaspSeconds;
             }
         }
         else
         {
             holding = false;
-            breath_left = MathF.Min(MaxHoldSeconds, breath_left + RefillPerSecond * dt);
+            BreathLeft = MathF.Min(MaxHoldSeconds, BreathLeft + RefillPerSecond * dt);
         }
 
-        SendTarget(holding ? HeldSway : gasp_left > 0f ? GaspSway : NormalSway);
-        ShowMeter(Gun.Zooming || breath_left < MaxHoldSeconds || gasp_left > 0f);
+        SendTarget(holding ? HeldSway : GaspLeft > 0f ? GaspSway : NormalSway);
+        ShowMeter(Gun.Zooming || BreathLeft < MaxHoldSeconds || GaspLeft > 0f);
     }
 
     private void SendTarget(float target)
@@ -109,7 +109,7 @@ public class BreathControl : Component
     {
         if (breath_meter != null && breath_meter.ActiveSelf != visible) breath_meter.SetActive(visible);
         if (breath_fill == null) return;
-        breath_fill.FillAmount = breath_left / MaxHoldSeconds;
-        breath_fill.Color = gasp_left > 0f ? GaspColor : breath_left < 1f ? LowColor : FillColor;
+        breath_fill.FillAmount = BreathLeft / MaxHoldSeconds;
+        breath_fill.Color = GaspLeft > 0f ? GaspColor : BreathLeft < 1f ? LowColor : FillColor;
     }
 }

@@ -73,7 +73,7 @@ public class golden_effect_controller : Component
         }
         start_position = Transform.Position;
         _replay = FindWithTag(Tags.ingamegui)?.GetComponent<ShotReplay>();
-        _replay?.begin_flight(final_gb);
+        _replay?.BeginFlight(final_gb);
     }
 
     /// <summary>Keeps each frame of the flight as it is shown (after the camera's clip has posed it) for the results' replay.</summary>
@@ -82,7 +82,7 @@ public class golden_effect_controller : Component
         if (_replay == null || _arrived || !start_movement) return;
         var cam = cam_object != null ? cam_object.GetComponent<Camera>() : null;
         if (cam == null) return;
-        _replay.record_frame(Transform.Position, Transform.Rotation, cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView);
+        _replay.RecordFrame(Transform.Position, Transform.Rotation, cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView);
     }
 
     public void start_moving()
@@ -108,8 +108,8 @@ public class golden_effect_controller : Component
     {
         _arrived = true;
         if (_replay != null && cam_object?.GetComponent<Camera>() is { } seen)
-            _replay.record_frame(Transform.Position, Transform.Rotation, seen.Transform.Position, seen.Transform.Rotation, seen.FieldOfView);
-        _replay?.end_flight();
+            _replay.RecordFrame(Transform.Position, Transform.Rotation, seen.Transform.Position, seen.Transform.Rotation, seen.FieldOfView);
+        _replay?.EndFlight();
         // A board removed during the flight cannot be scored, but the sequence must still end, or time
         // would stay slowed and the golden flag set for the rest of the mission.
         if (final_gb != null && final_gb.CompareTag(Tags.shooting_target))

@@ -93,7 +93,7 @@ public class MainMenuTests
     {
         using var s = Menu(p => { Returning(p); p.SetInt("levels_unlocked", 150); Stars(p, 200, 200, 0); });
         // As if every level were built (the game ships fewer so far).
-        s.World.FindObjectsOfType<BuiltLevelGate>(includeInactive: true).Single().built_levels = 150;
+        s.World.FindObjectsOfType<BuiltLevelGate>(includeInactive: true).Single().BuiltLevels = 150;
         s.ChooseLevel(mission, level);
         Assert.Equal(global, GameManager.level_no);
         Assert.Equal(global, s.MainMenu().level_no);

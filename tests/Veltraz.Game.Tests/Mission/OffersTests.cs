@@ -132,8 +132,8 @@ public class OffersTests
         s.Frames(5);
         Assert.Equal(before + 100, s.Prefs.GetInt("total_coins"));
         var sharer = s.Get<ShareController>()!;
-        Assert.Equal(sheet, sharer.last_share != null);
-        if (sheet) Assert.Equal("Try this game as a challenge " + InGameGUI.rate_us_link, sharer.last_share![2]);
+        Assert.Equal(sheet, sharer.LastShare != null);
+        if (sheet) Assert.Equal("Try this game as a challenge " + InGameGUI.rate_us_link, sharer.LastShare![2]);
         Assert.Equal(ScreenOrientation.Landscape, s.World.Device.Orientation);
     }
 

@@ -115,8 +115,8 @@ public class UiScaleLayoutTableTests
     {
         s.Prefs.SetInt("subtitles", 1);
         var subs = s.Get<SubtitleBar>()!;
-        subs.show_line("Two lines of words to show the subtitle card at its full height.", 1000f);
-        subs.show_line("And a second one under it.", 1000f);
+        subs.ShowLine("Two lines of words to show the subtitle card at its full height.", 1000f);
+        subs.ShowLine("And a second one under it.", 1000f);
     }
 
     /// <summary>A layer's cards with the subtitles that lie over them.</summary>

@@ -80,7 +80,7 @@ public class BreathTests
         Assert.True(breath.holding);
         s.Until("breath runs out", () => !breath.holding, 30);
         Assert.Equal(BreathControl.GaspSway, motor.breathHolderValtarget);
-        Assert.True(breath.gasp_left > 0f);
+        Assert.True(breath.GaspLeft > 0f);
 
         // Still holding the key: no second breath until the gasp is over, then it may be held again.
         s.Seconds(BreathControl.GaspSeconds - 0.1f);
@@ -116,11 +116,11 @@ public class BreathTests
         Shift(s, false);
         s.Frame();
         Assert.False(breath.holding);
-        Assert.InRange(breath.breath_left, 1.9f, 2.1f);
+        Assert.InRange(breath.BreathLeft, 1.9f, 2.1f);
         s.Seconds(1f);
-        Assert.InRange(breath.breath_left, 2.9f, 3.1f);
+        Assert.InRange(breath.BreathLeft, 2.9f, 3.1f);
         s.Seconds(1.5f);
-        Assert.Equal(BreathControl.MaxHoldSeconds, breath.breath_left);
+        Assert.Equal(BreathControl.MaxHoldSeconds, breath.BreathLeft);
     }
 
     [Fact]
@@ -218,7 +218,7 @@ public class BreathTests
         Shift(s, true);
         s.Frames(30);
         Assert.False(Breath(s).holding);
-        Assert.Equal(BreathControl.MaxHoldSeconds, Breath(s).breath_left);
+        Assert.Equal(BreathControl.MaxHoldSeconds, Breath(s).BreathLeft);
         Assert.Equal(1f, Motor(s).breathHolderValtarget);
     }
 

@@ -43,7 +43,7 @@ public static class MatchmakingPanel
         var spinner = Icon(world, searching.Transform, "matching_spinner", "arrow", Bottom, new Vector2(-196, 104), new Vector2(34, 34), Gold);
         spinner.GameObject.AddComponent<MatchingSpinner>();
         Btn(world, searching.Transform, "match_cancel_btn", "CANCEL", nameof(Battle_UI.cancelConnectButton_OnClick), go, new(BottomRight, new(-24, 24), new(170, 56), Red) { LabelSize = 24f })
-            .GameObject.AddComponent<Menus.MenuKeyRole>().is_back = true;
+            .GameObject.AddComponent<Menus.MenuKeyRole>().IsBack = true;
         match.matchingUI = searching;
         match.matchTimeText = Label(world, card, "matchTimeText", "00:00", Bottom, new Vector2(0, 26), new Vector2(200, 54), 44f, Gold, TextAnchor.MiddleCenter, true, Bottom);
         ui.battle_MatchUI_panel = match;
@@ -53,7 +53,7 @@ public static class MatchmakingPanel
         Label(world, lc, "no_internet_hint", "A battle needs a network connection.\nCheck your network settings and try again.", Top, new Vector2(0, -86), new Vector2(520, 70), 21f, Soft, TextAnchor.MiddleCenter, false, Top).Wrap = true;
         Btn(world, lc, "no_internet_retry_btn", "RETRY", nameof(Battle_UI.retry), go, new(Bottom, new(-130, 28), new(220, 62), Green));
         Btn(world, lc, "no_internet_home_btn", "HOME", nameof(Battle_UI.back_to_home), go, new(Bottom, new(130, 28), new(220, 62), Blue))
-            .GameObject.AddComponent<Menus.MenuKeyRole>().is_back = true;
+            .GameObject.AddComponent<Menus.MenuKeyRole>().IsBack = true;
         ui.disconnection_panel = lost.GameObject;
         return ui;
     }

@@ -50,7 +50,7 @@ public static class HudBattlePanels
         turns.turn_text = banner;
         turns.player_card = mine.Card;
         turns.oppnent_card = theirs.Card;
-        turns.player_color = PlayerBlue;
+        turns.PlayerColor = PlayerBlue;
         turns.oppnent_color = OpponentOrange;
 
         // The save notice's place in a battle: below the player cards and the clock, clear of LEAVE and the zoom.

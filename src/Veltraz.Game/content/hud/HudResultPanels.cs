@@ -127,7 +127,7 @@ public static class HudResultPanels
         map.more_text.GameObject.SetActive(false);
         var empty = Label(world, c, "shot_map_empty", "No board\nwas hit", Centre, Vector2.Zero, new Vector2(160, 60), 18f, Soft, TextAnchor.MiddleCenter, false);
         empty.Wrap = true;
-        map.empty_text = empty;
+        map.EmptyText = empty;
         var replay = Btn(world, c, "replay_shot_btn", "REPLAY SHOT", nameof(ShotReplay.replay_shot_pressed), gui.GameObject,
             new(Bottom, new(0, 14), new(164, 52), new Color(0.55f, 0.42f, 0.1f)) { LabelSize = 19f });
         replay.GameObject.SetActive(false);

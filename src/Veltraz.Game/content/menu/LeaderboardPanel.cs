@@ -51,7 +51,7 @@ public static class LeaderboardPanel
         board.status_text = status;
         Btn(world, card, "leaderboard_retry_btn", "REFRESH", nameof(BattleLeaderboard.retry_leaderboard), board.GameObject, Bottom, new Vector2(-110, 22), new Vector2(200, 58), Green, 24f, Bottom);
         Btn(world, card, "leaderboard_back_btn", "BACK", nameof(BattleLeaderboard.close_leaderboard), board.GameObject, Bottom, new Vector2(110, 22), new Vector2(200, 58), Grey, 24f, Bottom)
-            .GameObject.AddComponent<Menus.MenuKeyRole>().is_back = true;
+            .GameObject.AddComponent<Menus.MenuKeyRole>().IsBack = true;
         layer.GameObject.SetActive(false);
         return board;
     }

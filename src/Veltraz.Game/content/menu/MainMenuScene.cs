@@ -104,8 +104,8 @@ public static class MainMenuScene
         foreach (var o in Descendants(panel))
         {
             if (o.GetComponent<Button>() == null) continue;
-            if (o.Name == back) o.AddComponent<MenuKeyRole>().is_back = true;
-            else if (o.Name.StartsWith(defaultPrefix, StringComparison.Ordinal)) o.AddComponent<MenuKeyRole>().is_default = true;
+            if (o.Name == back) o.AddComponent<MenuKeyRole>().IsBack = true;
+            else if (o.Name.StartsWith(defaultPrefix, StringComparison.Ordinal)) o.AddComponent<MenuKeyRole>().IsDefault = true;
         }
     }
 
@@ -176,8 +176,8 @@ public static class MainMenuScene
         var levels = p.Levels.Panel.GetComponent<level_selection_locking>()!;
         levels.unlocked_levels.AddRange(p.Levels.Open);
         levels.locked_levels.AddRange(p.Levels.Locked);
-        p.Levels.Caption.mission_names.AddRange(MissionNames);
-        p.Levels.Gate.built_levels = LevelCatalog.Shipped.Highest;
+        p.Levels.Caption.MissionNames.AddRange(MissionNames);
+        p.Levels.Gate.BuiltLevels = LevelCatalog.Shipped.Highest;
 
         if (p.WeaponSelection.GetComponent<weapon_selection>() is { } rifles)
         {

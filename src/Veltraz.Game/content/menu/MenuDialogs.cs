@@ -39,7 +39,7 @@ public static class MenuDialogs
         drop.Handler = "Dropdown_indexChanged";
 
         var done = Btn(world, t, "profile_done_btn", "DONE", "back_from_info", menu, Bottom, new Vector2(0, 28), new Vector2(240, 64), Green, 30f, Bottom);
-        done.GameObject.AddComponent<MenuKeyRole>().is_default = true;
+        done.GameObject.AddComponent<MenuKeyRole>().IsDefault = true;
         return new ProfileResult(layer.GameObject, field, drop);
     }
 
@@ -61,7 +61,7 @@ public static class MenuDialogs
         Btn(world, t, "exit_rate_btn", "RATE US", "rate_us_btn_pressed", menu, Bottom, new Vector2(-186, 30), new Vector2(170, 60), Blue, 24f, Bottom);
         var stay = Btn(world, t, "exit_stay_btn", "STAY", "close_panel", layer.GameObject, Bottom, new Vector2(0, 30), new Vector2(170, 60), Green, 24f, Bottom);
         var role = stay.GameObject.AddComponent<MenuKeyRole>();
-        role.is_back = true; role.is_default = true;
+        role.IsBack = true; role.IsDefault = true;
         Btn(world, t, "exit_quit_btn", "QUIT", "close_main_menu_pressed", menu, Bottom, new Vector2(186, 30), new Vector2(170, 60), Red, 24f, Bottom);
         return layer.GameObject;
     }
@@ -80,7 +80,7 @@ public static class MenuDialogs
         Btn(world, t, "consent_privacy_btn", "PRIVACY POLICY", "privacy_btn", menu, Bottom, new Vector2(-140, 30), new Vector2(250, 62), Grey, 24f, Bottom);
         var accept = Btn(world, t, "consent_accept_btn", "ACCEPT", "yes_consent", menu, Bottom, new Vector2(140, 30), new Vector2(250, 62), Green, 28f, Bottom);
         accept.Argument = 1;
-        accept.GameObject.AddComponent<MenuKeyRole>().is_default = true;
+        accept.GameObject.AddComponent<MenuKeyRole>().IsDefault = true;
         return layer.GameObject;
     }
 }

@@ -56,7 +56,7 @@ public static class MenuHeader
         // Counters, right to left: EXIT, stars, coins with the store's "+".
         t = Cluster(world, bar.Transform, "header_counters", Right, 540f);
         var close = Btn(world, t, "header_close_btn", "EXIT", "exit", menu, Right, new Vector2(-16, 0), new Vector2(104, 54), Red, 22f, Right);
-        close.GameObject.AddComponent<MenuKeyRole>().is_back = true;
+        close.GameObject.AddComponent<MenuKeyRole>().IsBack = true;
         Counter(world, t, "stars_counter", "star", value_type.stars, new Vector2(-136, 0));
         Counter(world, t, "coins_counter", "coin", value_type.coins, new Vector2(-360, 0));
         Btn(world, t, "header_store_btn", "+", "open_store_panel", menu, Right, new Vector2(-306, 0), new Vector2(44, 44), Green, 30f, Right);

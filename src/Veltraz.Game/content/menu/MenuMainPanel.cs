@@ -49,7 +49,7 @@ public static class MenuMainPanel
         var panel = Group(world, parent, "main_menu_panel", active: false);
         var t = panel.Transform;
         var play = Btn(world, t, "play_btn", "PLAY", "play_btn_presssed", menu, Centre, new Vector2(ColumnX, 121), new Vector2(360, 74), Green, 32f);
-        play.GameObject.AddComponent<MenuKeyRole>().is_default = true;
+        play.GameObject.AddComponent<MenuKeyRole>().IsDefault = true;
         Btn(world, t, "battle_btn", "BATTLE", "pvp_btn_presssed", menu, Centre, new Vector2(ColumnX, 35), new Vector2(360, 66), new Color(0.62f, 0.3f, 0.18f), 28f);
         Btn(world, t, "store_btn", "ITEM STORE", "open_store_panel_play", menu, Centre, new Vector2(ColumnX, -43), new Vector2(360, 62), Blue, 26f);
         Btn(world, t, "settings_btn", "SETTINGS", "setting_btn_pressed", menu, Centre, new Vector2(ColumnX, -117), new Vector2(360, 62), Grey, 26f);

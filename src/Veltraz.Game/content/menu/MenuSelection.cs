@@ -61,7 +61,7 @@ public static class MenuSelection
             var row = Placement.At(Centre, new Vector2(0, rowsTop - MissionRow.Y / 2 - i * (MissionRow.Y + 10)), MissionRow);
             var b = Btn(world, t, "mission_btn_" + (i + 1), "", "mission_btn_pressed", menu, Centre, pos, size, new Color(0.1f, 0.13f, 0.16f, 0.95f));
             b.Argument = i;
-            if (i == 0) b.GameObject.AddComponent<MenuKeyRole>().is_default = true;
+            if (i == 0) b.GameObject.AddComponent<MenuKeyRole>().IsDefault = true;
             MissionFace(world, b.Transform, "mission_" + (i + 1), i, per, locked: false, reflow);
             reflow.Move(b, row);
             open.Add(b.GameObject);
@@ -73,7 +73,7 @@ public static class MenuSelection
             locked.Add(cover.GameObject);
         }
         var back = Btn(world, t, "mission_back_btn", "BACK", "back_of_mission_pressed", menu, BottomLeft, new Vector2(24, 20), new Vector2(180, 60), Grey, 26f, BottomLeft);
-        back.GameObject.AddComponent<MenuKeyRole>().is_back = true;
+        back.GameObject.AddComponent<MenuKeyRole>().IsBack = true;
         // Beside the title, however wide the canvas: the top row keeps to the room's width.
         reflow.Move(back, Placement.At(Top, new Vector2(-CompactMissionRoom.X / 2 + 12, TopRowY), new Vector2(backW, topRow), TopLeft));
         panel.AddComponent<mission_sel_locking>().LockEveryMission = true;
@@ -186,12 +186,12 @@ public static class MenuSelection
             reflow.Move(lockCard, Placement.At(Centre, CompactSpot(n), LevelButton));
         }
         var back = Btn(world, t, "level_back_btn", "BACK", "back_of_level_selection_pressed", menu, BottomLeft, new Vector2(24, 20), new Vector2(180, 60), Grey, 26f, BottomLeft);
-        back.GameObject.AddComponent<MenuKeyRole>().is_back = true;
+        back.GameObject.AddComponent<MenuKeyRole>().IsBack = true;
         // BACK and the arrows keep to the grid's width, however wide the canvas.
         reflow.Move(back, Placement.At(Top, new Vector2(-CompactLevelRoom.X / 2 + 16, TopRowY), new Vector2(backW, topRow), TopLeft));
         var pager = panel.AddComponent<LevelPager>();
         pager.reflow = reflow;
-        pager.per_page = perPage;
+        pager.PerPage = perPage;
         pager.previous = Btn(world, t, "level_page_previous", "<", nameof(LevelPager.PreviousPage), panel, Top, new Vector2(CompactLevelRoom.X / 2 - 16 - arrowW - 8, TopRowY), new Vector2(arrowW, topRow), Blue, 30f, TopRight);
         pager.next = Btn(world, t, "level_page_next", ">", nameof(LevelPager.NextPage), panel, Top, new Vector2(CompactLevelRoom.X / 2 - 16, TopRowY), new Vector2(arrowW, topRow), Blue, 30f, TopRight);
         pager.previous.Alpha = pager.next.Alpha = 0f;

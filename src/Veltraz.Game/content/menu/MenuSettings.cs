@@ -76,7 +76,7 @@ public static class MenuSettings
 
         var back = Btn(world, t, "settings_back_btn", "BACK", "back_of_setting_pressed", menu, Bottom, new Vector2(LeftX, 18), new Vector2(200, 52), Grey, 26f, Bottom);
         var role = back.GameObject.AddComponent<MenuKeyRole>();
-        role.is_back = true; role.is_default = true;
+        role.IsBack = true; role.IsDefault = true;
 
         panelObj.SetActive(false);
         return (panelObj, desk);

@@ -134,7 +134,7 @@ public static class WeaponSelectionPanel
         var table = world.CreateObject("weapon_model_" + n, d, DisplayPosition + new Vector3(0f, 0f, 3f));
         table.Layer = RifleModels.WeaponLayer;
         var turn = table.AddComponent<RifleTurntable>();
-        turn.display_camera = cam;
+        turn.DisplayCamera = cam;
         turn.frame = frame;
         var model = RifleModels.Build(world, table.Transform, look);
         // Turn about the rifle's middle, not its grip.

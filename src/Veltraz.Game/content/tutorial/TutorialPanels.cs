@@ -114,8 +114,8 @@ public static class TutorialPanels
         // canvas leaves room. It pops in to its fitted size.
         pointer.fit = HudLayout.TutorialCardFit(card);
         pointer.fit.ApplyScale = PopTo;
-        pointer.shown_text = step.Body;
-        pointer.hidden_text = step.Away ?? "";
+        pointer.ShownText = step.Body;
+        pointer.HiddenText = step.Away ?? "";
         if (target != null)
         {
             pointer.target = target.GameObject;
