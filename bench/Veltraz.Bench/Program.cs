@@ -7,7 +7,7 @@ public static class Program
     /// <summary>
     /// No arguments: the budget table (each figure measured, beside its budget and the figure before this work).
     /// "window …" and "load" are the table's child runs; "allocs [firing]" lists the heavy mission's allocations
-    /// by type, "dispatch" measures the message dispatch row alone; "server [MATCHES…] [--seconds S] [--think S]" plays
+    /// by type, "dispatch [--after-heavy]" measures the message dispatch row alone (or after the heavy frames, as the table does); "server [MATCHES…] [--seconds S] [--think S]" plays
     /// bot battles against a battle server process; anything else goes to BenchmarkDotNet
     /// (for example <c>--filter '*'</c>).
     /// </summary>
@@ -17,7 +17,7 @@ public static class Program
         if (args[0] == "window") return WindowRun.Run(args.Skip(1).ToArray());
         if (args[0] == "load") return LoadRun.Run();
         if (args[0] == "allocs") return AllocRun.Run(args.Length > 1);
-        if (args[0] == "dispatch") return Budgets.DispatchOnly();
+        if (args[0] == "dispatch") return Budgets.DispatchOnly(args.Contains("--after-heavy"));
         if (args[0] == "fingerprint") return Fingerprint.Run(args.Skip(1).ToArray());
         if (args[0] == "server") return ServerRun.Run(args.Skip(1).ToArray());
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -178,13 +178,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void AddItem(MeshRenderer r)
     {
+        var mat = r.Material;
+        var colour = RenderMath.Rgba(mat.Final);
+        // A blended surface faded out entirely (a spent fireball) leaves no pixel: not worth a draw.
+        if (colour.W < 0.5f / 255f && (mat.Transparent || colour.W < 0.999f)) return;
         if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         var m = r.Transform.LocalToWorld;
         float sx = new Vector3(m.M11, m.M12, m.M13).Length();
         float sy = new Vector3(m.M21, m.M22, m.M23).Length();
         float sz = new Vector3(m.M31, m.M32, m.M33).Length();
-        var mat = r.Material;
-        var colour = RenderMath.Rgba(mat.Final);
         ref var it = ref _items[_itemCount++];
         it.Renderer = r;
         it.Model = m;
