@@ -123,6 +123,7 @@ public static class WindowRun
         };
         int code = WindowHost.Run(driver, options, (w, h) => { device.ScreenWidth = w; device.ScreenHeight = h; });
         bool playing = measured == frames && leftPlay == 0 && InPlay(world, scene);
+        foreach (var line in log.Recent) if (line.Contains("window:", StringComparison.Ordinal)) Console.Error.WriteLine(line);
         world.Shutdown();
         if (code != 0 || report == null) { Console.WriteLine($"result: failed exit={code}"); return 1; }
         if (!playing)
