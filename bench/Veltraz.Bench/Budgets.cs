@@ -8,7 +8,7 @@ namespace Veltraz.Bench;
 
 /// <summary>
 /// Measures each budgeted figure and prints it beside its budget and the figure measured before the work that
-/// set the budgets. The window and the menu → mission load run in child processes (a fresh process each, so
+/// set the budgets (for the window rows: the honest bare loop on the renderer before its batching work). The window and the menu → mission load run in child processes (a fresh process each, so
 /// that start-up and first compilation count); the frame and dispatch figures run here after a warm-up.
 /// Options: --quick (fewer frames, one run a window row), --no-window, --runs N (window runs a row, 3 unless quick).
 /// </summary>
@@ -21,13 +21,13 @@ public static class Budgets
 
     private static readonly WindowRow[] WindowRows =
     {
-        new("window, level 142 in play, 1280×720, auto", "--level 142 --width 1280 --height 720", 1280, 720, 60, 1.0, "≥ 60 frames/s and ≥ 1.0× the bare loop", "116 frames/s, 1.26× (bare loop 92)"),
-        new("window, level 10 in play, 1280×720, auto", "--level 10 --width 1280 --height 720", 1280, 720, 60, 1.0, "≥ 60 frames/s and ≥ 1.0× the bare loop", "104 frames/s, 1.11× (bare loop 94)"),
-        new("window, level 142 in play, 800×600, auto", "--level 142 --width 800 --height 600", 800, 600, 60, 1.0, "≥ 60 frames/s and ≥ 1.0× the bare loop", "–"),
-        new("window, level 10 in play, 800×600, auto", "--level 10 --width 800 --height 600", 800, 600, 60, 1.0, "≥ 60 frames/s and ≥ 1.0× the bare loop", "–"),
-        new("window, main menu, 1280×720, auto", "--scene menu --width 1280 --height 720", 1280, 720, 120, 0.8, "≥ 120 frames/s and ≥ 0.8× the bare loop", "204 frames/s, 0.52× (bare loop 388)"),
-        new("window, battle in its first turn, 1280×720, auto", "--scene battle --width 1280 --height 720", 1280, 720, 60, 1.0, "≥ 60 frames/s and ≥ 1.0× the bare loop", "142 frames/s, 1.06× (bare loop 134)"),
-        new("window, level 142 in play, 1280×720, high (4× multisampling)", "--level 142 --width 1280 --height 720 --quality high", 1280, 720, 45, 0, "≥ 45 frames/s", "–"),
+        new("window, level 142 in play, 1280×720, auto", "--level 142 --width 1280 --height 720", 1280, 720, 60, 1.0, "≥ 60 frames/s and ≥ 1.0× the bare loop", "116 frames/s (67–123), 1.29× (1.13–1.74); view at 70 %"),
+        new("window, level 10 in play, 1280×720, auto", "--level 10 --width 1280 --height 720", 1280, 720, 60, 1.0, "≥ 60 frames/s and ≥ 1.0× the bare loop", "75 frames/s (58–110), 1.50× (0.92–1.53); view at 70 %"),
+        new("window, level 142 in play, 800×600, auto", "--level 142 --width 800 --height 600", 800, 600, 60, 1.0, "≥ 60 frames/s and ≥ 1.0× the bare loop", "83 frames/s (64–92), 1.19× (0.72–1.38)"),
+        new("window, level 10 in play, 800×600, auto", "--level 10 --width 800 --height 600", 800, 600, 60, 1.0, "≥ 60 frames/s and ≥ 1.0× the bare loop", "83 frames/s (71–123), 1.20× (1.11–1.21)"),
+        new("window, main menu, 1280×720, auto", "--scene menu --width 1280 --height 720", 1280, 720, 120, 0.8, "≥ 120 frames/s and ≥ 0.8× the bare loop", "51 frames/s (50–77), 0.62× (0.47–0.72); view at 50 %"),
+        new("window, battle in its first turn, 1280×720, auto", "--scene battle --width 1280 --height 720", 1280, 720, 60, 1.0, "≥ 60 frames/s and ≥ 1.0× the bare loop", "93 frames/s (51–135), 0.79× (0.71–1.18)"),
+        new("window, level 142 in play, 1280×720, high (4× multisampling)", "--level 142 --width 1280 --height 720 --quality high", 1280, 720, 45, 0, "≥ 45 frames/s", "61 frames/s (56–67), 0.84× the bare loop with multisampling"),
     };
 
     /// <summary>"--runs N": child runs per window row (their median is the figure, their range the spread).</summary>
@@ -75,10 +75,10 @@ public static class Budgets
 
         var (steady, steadyBytes) = HeavyFrame(firing: false, quick);
         rows.Add(new Row("heavy frame, steady (100 soldiers, 300 rounds, level 10's boards)", "≤ 0.5 ms, 0 B",
-            string.Format(inv, "{0:0.000} ms, {1:0.##} B", steady, steadyBytes), "0.67 ms", steady <= 0.5 && steadyBytes == 0));
+            string.Format(inv, "{0:0.000} ms, {1:0.##} B", steady, steadyBytes), "0.23 ms, 1 B (0.67 ms earlier)", steady <= 0.5 && steadyBytes == 0));
         var (firing, firingBytes) = HeavyFrame(firing: true, quick);
         rows.Add(new Row("heavy frame, soldiers firing", "≤ 0.5 ms, 0 B",
-            string.Format(inv, "{0:0.000} ms, {1:0.##} B", firing, firingBytes), "1.28 ms, 5.9 KB", firing <= 0.5 && firingBytes == 0));
+            string.Format(inv, "{0:0.000} ms, {1:0.##} B", firing, firingBytes), "0.21 ms, 2 B: about 100 B a player hit, an explosion object a rocket (1.28 ms, 5.9 KB earlier)", firing <= 0.5 && firingBytes == 0));
 
         // Five rounds in this run (a busy machine stretches some): the median round's ratio is the figure.
         var rounds = Enumerable.Range(0, 5).Select(_ => Dispatch()).OrderBy(d => d.Named / d.Opaque).ToList();
@@ -86,7 +86,7 @@ public static class Budgets
         rows.Add(new Row("named-message dispatch, cached", "≤ 3× a delegate call the JIT cannot inline, 0 B",
             string.Format(inv, "{0:0.0} ns = {1:0.0}× a delegate it cannot inline ({2:0.0} ns; rounds {3:0.0}–{4:0.0}×), {5:0.0}× one it inlines ({6:0.0} ns), {7:0.###} B a message",
                 named, named / opaque, opaque, rounds[0].Named / rounds[0].Opaque, rounds[^1].Named / rounds[^1].Opaque, named / direct, direct, rounds.Max(r => r.Bytes)),
-            "3.7–4.5 ns, 4× a delegate it cannot inline (8–11 ns, 12–23× an inlined one, earlier)", named / opaque <= 3 && rounds.Max(r => r.Bytes) < 0.001));
+            "3.8 ns, 4.1× a delegate it cannot inline (8–11 ns earlier)", named / opaque <= 3 && rounds.Max(r => r.Bytes) < 0.001));
 
         var load = Child("load", xvfb: null);
         if (load.TryGetValue("first", out var firstText))
