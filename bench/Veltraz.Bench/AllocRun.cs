@@ -31,7 +31,15 @@ public static class AllocRun
         int lines = 0;
         m.World.Log.LineWritten += _ => lines++;
         using var l = new L();
-        for (int i = 0; i < 30000; i++) m.Step();
+        // Bytes in each stretch of 3,000 frames: a one-off (a list growing once) shows in one, a steady cost in all.
+        var stretches = new List<long>();
+        for (int k = 0; k < 10; k++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 3000; i++) m.Step();
+            stretches.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Console.WriteLine("bytes in each 3,000 frames: " + string.Join(" ", stretches));
         foreach (var kv in l.Types.OrderByDescending(k => k.Value)) Console.WriteLine($"{kv.Value,5} {kv.Key}");
         Console.WriteLine($"log lines: {lines}; the last ones:");
         foreach (var line in m.World.Log.Recent.TakeLast(5)) Console.WriteLine("  " + line);

@@ -85,6 +85,7 @@ public static class WindowHost
         var view = new ViewTarget();
         var scaler = new RenderScaler(profile.MinScale, profile.MaxScale);
         scaler.Start(profile.StartScale);
+        var scaleCheck = new ViewScaleCheck(scaler);
 
         // The host's one clock: frame times come from here, never from raylib.
         var clock = Stopwatch.StartNew();
@@ -110,6 +111,7 @@ public static class WindowHost
                     scene.PerVertexLight = profile.PerVertexLight;
                     scaler.SetRange(profile.MinScale, profile.MaxScale);
                     scaler.Start(profile.StartScale);
+                    scaleCheck.Reset();
                     world.Log.Info($"window: {Describe(quality, profile)}");
                 }
 
@@ -165,7 +167,9 @@ public static class WindowHost
 
                 double work = clock.Elapsed.TotalSeconds - now;
                 parts.Add(logicDone - now, Math.Max(0, sceneDone - logicDone), uiDone - Math.Max(sceneDone, logicDone), now + work - uiDone);
+                float drawnAt = scaler.Scale;
                 scaler.Add(work);
+                scaleCheck.Add(work, drawnAt, clock.Elapsed.TotalSeconds);
                 options.OnFrame?.Invoke(framesDrawn, clock.Elapsed.TotalSeconds, scaler.Scale);
                 int cap = options.Uncapped ? 0 : options.FrameCap?.Invoke() ?? 60;
                 if (cap > 0 && work < 1.0 / cap) Raylib.WaitTime(1.0 / cap - work);
@@ -174,7 +178,7 @@ public static class WindowHost
             if (options.Moved != null && Where() is { } atClose && atClose != placed) options.Moved(atClose);
             double seconds = clock.Elapsed.TotalSeconds;
             if (framesDrawn > 0 && seconds > 0)
-                world.Log.Info($"window: {framesDrawn} frames in {seconds:0.0} s ({framesDrawn / seconds:0.0} per second), {scene.MeshesDrawn} meshes in {scene.MeshCalls} calls in the last one, view at {scaler.Scale * 100:0} %; a frame's mean parts: {parts}");
+                world.Log.Info($"window: {framesDrawn} frames in {seconds:0.0} s ({framesDrawn / seconds:0.0} per second), {scene.MeshesDrawn} meshes in {scene.MeshCalls} calls in the last one, view at {scaler.Scale * 100:0} %{(scaleCheck.Reverts > 0 ? $" (a smaller view did not pay {scaleCheck.Reverts} times)" : "")}; a frame's mean parts: {parts}");
             options.OnClose?.Invoke(new WindowReport(framesDrawn, seconds, scene.MeshesDrawn, scene.MeshCalls, scaler.Scale, glRenderer, software, profile.Multisample));
         }
         finally

@@ -5,13 +5,14 @@ using Veltraz.Engine;
 namespace Veltraz.Desktop.Rendering;
 
 /// <summary>
-/// What one frame drew, camera by camera: the view, the projection and each mesh with its level of detail,
-/// raylib model matrix and colour. Filled by <see cref="SceneRenderer"/> when asked, so that a plain loop can
-/// draw exactly the same triangles for comparison.
+/// What the scene held in one frame, camera by camera: the view, the projection and every mesh in play that the
+/// camera's layers show (before the renderer's own culling, levels of detail and batching), with its raylib
+/// model matrix and colour, in scene order. Filled by <see cref="SceneRenderer"/> for the frames drawn while
+/// <see cref="Armed"/> is set, so that a plain loop can draw the same scene for comparison.
 /// </summary>
 public sealed class DrawnFrame
 {
-    public readonly record struct Mesh(MeshShape Shape, int Detail, Matrix4x4 Model, Vector4 Colour);
+    public readonly record struct Mesh(MeshShape Shape, Matrix4x4 Model, Vector4 Colour);
 
     public sealed class View
     {
@@ -21,6 +22,12 @@ public sealed class DrawnFrame
         public Vector4 Background;
         public readonly List<Mesh> Meshes = new();
     }
+
+    /// <summary>Record the frames drawn from now on (each replaces the one before); off, the renderer records nothing.</summary>
+    public bool Armed { get; set; }
+
+    /// <summary>Share of the window's width and height the recorded frame's 3D view was drawn at.</summary>
+    public float Scale { get; internal set; } = 1f;
 
     public readonly List<View> Views = new();
 

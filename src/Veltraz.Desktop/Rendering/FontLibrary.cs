@@ -8,8 +8,10 @@ namespace Veltraz.Desktop.Rendering;
 /// <summary>
 /// The UI's fonts (regular and bold) rasterised at a few sizes; text is drawn from the nearest larger size.
 /// Without the font files the default raylib font stands in, after one log line.
+/// All the sizes share one texture, which also holds a white patch that raylib's shapes (the UI's panels and
+/// rounded rectangles) are drawn with: panels and text then go out in one draw until a picture comes between.
 /// </summary>
-internal sealed class FontLibrary : IDisposable
+internal sealed unsafe class FontLibrary : IDisposable
 {
     private static readonly int[] Sizes = { 18, 30, 48, 80 };
     private readonly Font[] _regular;
@@ -33,6 +35,67 @@ internal sealed class FontLibrary : IDisposable
             _regular = new[] { Raylib.GetFontDefault() };
         }
         if (_bold.Length == 0) _bold = _regular;
+        if (!_fallback) ShareOneTexture(log);
+    }
+
+    private Texture2D _atlas;
+
+    /// <summary>Packs every size's glyph texture and a white patch into one texture, and points the fonts and the shapes at it.</summary>
+    private void ShareOneTexture(EngineLog log)
+    {
+        var fonts = ReferenceEquals(_bold, _regular) ? _regular : _regular.Concat(_bold).ToArray();
+        const int pad = 2, white = 8;
+        // Shelves, tallest first, in a texture as wide as the widest glyph sheet (at least 2048 pixels).
+        int width = Math.Max(2048, fonts.Max(f => f.Texture.Width) + 2 * pad);
+        var order = Enumerable.Range(0, fonts.Length).OrderByDescending(i => fonts[i].Texture.Height).ToArray();
+        var at = new (int X, int Y)[fonts.Length];
+        int x = pad, y = pad, shelf = 0;
+        foreach (var i in order)
+        {
+            var t = fonts[i].Texture;
+            if (x + t.Width + pad > width) { x = pad; y += shelf + pad; shelf = 0; }
+            at[i] = (x, y);
+            x += t.Width + pad;
+            shelf = Math.Max(shelf, t.Height);
+        }
+        if (x + white + pad > width) { x = pad; y += shelf + pad; shelf = 0; }
+        var whiteAt = (X: x, Y: y);
+        int height = y + Math.Max(shelf, white) + pad;
+        if (height > 8192)
+        {
+            log.Info($"render: the fonts' glyphs need a {width}×{height} texture; each size keeps its own");
+            return;
+        }
+        var sheet = Raylib.GenImageColor(width, height, new RlColor(255, 255, 255, 0));
+        try
+        {
+            for (int i = 0; i < fonts.Length; i++)
+            {
+                var t = fonts[i].Texture;
+                var img = Raylib.LoadImageFromTexture(t);
+                Raylib.ImageDraw(ref sheet, img, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(at[i].X, at[i].Y, t.Width, t.Height), RlColor.White);
+                Raylib.UnloadImage(img);
+            }
+            Raylib.ImageDrawRectangle(ref sheet, whiteAt.X, whiteAt.Y, white, white, RlColor.White);
+            _atlas = Raylib.LoadTextureFromImage(sheet);
+        }
+        finally { Raylib.UnloadImage(sheet); }
+        if (_atlas.Id == 0) return;
+        Raylib.SetTextureFilter(_atlas, TextureFilter.Bilinear);
+        for (int i = 0; i < fonts.Length; i++)
+        {
+            var f = fonts[i];
+            for (int g = 0; g < f.GlyphCount; g++)
+            {
+                f.Recs[g].X += at[i].X;
+                f.Recs[g].Y += at[i].Y;
+            }
+            Raylib.UnloadTexture(f.Texture);
+        }
+        for (int i = 0; i < _regular.Length; i++) _regular[i].Texture = _atlas;
+        if (!ReferenceEquals(_bold, _regular)) for (int i = 0; i < _bold.Length; i++) _bold[i].Texture = _atlas;
+        // The patch's middle, clear of the bilinear filter's reach into its neighbours.
+        Raylib.SetShapesTexture(_atlas, new Rectangle(whiteAt.X + 2, whiteAt.Y + 2, white - 4, white - 4));
     }
 
     private static Font[] Load(string path, int[] codepoints)
@@ -152,8 +215,24 @@ internal sealed class FontLibrary : IDisposable
     public void Dispose()
     {
         if (_fallback) return;
+        if (_atlas.Id != 0)
+        {
+            // The fonts share the one texture: their glyph tables go one by one, the texture once.
+            Raylib.SetShapesTexture(default, default);
+            foreach (var f in _regular) FreeGlyphs(f);
+            if (!ReferenceEquals(_bold, _regular)) foreach (var f in _bold) FreeGlyphs(f);
+            Raylib.UnloadTexture(_atlas);
+            _atlas = default;
+            return;
+        }
         foreach (var f in _regular) Raylib.UnloadFont(f);
         if (!ReferenceEquals(_bold, _regular)) foreach (var f in _bold) Raylib.UnloadFont(f);
+    }
+
+    private static void FreeGlyphs(Font f)
+    {
+        Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
+        Raylib.MemFree(f.Recs);
     }
 
     public sealed record Layout(List<(string Text, float Width)> Lines, float LineHeight)

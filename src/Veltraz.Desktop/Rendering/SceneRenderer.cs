@@ -98,7 +98,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(World world, int width, int height)
     {
         SelectPrograms();
-        Recording?.Clear();
+        var recording = Recording is { Armed: true } r ? r : null;
+        recording?.Clear();
         Gather(world);
         MeshesDrawn = 0;
         MeshCalls = 0;
@@ -177,13 +178,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void AddItem(MeshRenderer r)
     {
+        var mat = r.Material;
+        var colour = RenderMath.Rgba(mat.Final);
+        // A blended surface faded out entirely (a spent fireball) leaves no pixel: not worth a draw.
+        if (colour.W < 0.5f / 255f && (mat.Transparent || colour.W < 0.999f)) return;
         if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         var m = r.Transform.LocalToWorld;
         float sx = new Vector3(m.M11, m.M12, m.M13).Length();
         float sy = new Vector3(m.M21, m.M22, m.M23).Length();
         float sz = new Vector3(m.M31, m.M32, m.M33).Length();
-        var mat = r.Material;
-        var colour = RenderMath.Rgba(mat.Final);
         ref var it = ref _items[_itemCount++];
         it.Renderer = r;
         it.Model = m;
@@ -214,7 +217,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Raylib's own projection has fixed clip planes; the camera's go in here.
         var projection = Raymath.MatrixPerspective(cam.FieldOfView * MathUtil.Deg2Rad, aspect, near, far);
         Rlgl.SetMatrixProjection(projection);
-        _recordingView = Recording?.Begin(c3, projection, cam.ClearDepthOnly, RenderMath.Rgba(cam.Background));
+        _recordingView = Recording is { Armed: true } rec ? rec.Begin(c3, projection, cam.ClearDepthOnly, RenderMath.Rgba(cam.Background)) : null;
+        if (_recordingView != null)
+            for (int i = 0; i < _itemCount; i++)
+                if ((cam.CullingMask & _items[i].LayerBit) != 0)
+                    _recordingView.Meshes.Add(new DrawnFrame.Mesh(_items[i].Renderer.Shape, RenderMath.ToRaylibModel(_items[i].Model), _items[i].Colour));
 
         var viewGl = RenderMath.ToGl(pos);
         _single.SetFrame(env.SunDirGl, env.SunColour, env.Ambient, viewGl, env.FogColour, env.Fog, env.FogDensity);
@@ -317,7 +324,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _single.SetSurface(it.Colour, it.EmissionUnlit, tile, tex);
         Raylib.DrawMesh(_meshes.Get(it.Renderer.Shape, it.Detail), _single.Material, RenderMath.ToRaylibModel(it.Model));
         MeshesDrawn++;
-        _recordingView?.Meshes.Add(new DrawnFrame.Mesh(it.Renderer.Shape, it.Detail, RenderMath.ToRaylibModel(it.Model), it.Colour));
         MeshCalls++;
     }
 
@@ -330,9 +336,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int k = 0; k < list.Count; k++) _instances[k] = RenderMath.ToRaylibModel(_items[list[k]].Model);
         Raylib.DrawMeshInstanced(_meshes.Get(first.Renderer.Shape, first.Detail), _instanced.Material, _instances, list.Count);
         MeshesDrawn += list.Count;
-        if (_recordingView != null)
-            for (int k = 0; k < list.Count; k++)
-                _recordingView.Meshes.Add(new DrawnFrame.Mesh(first.Renderer.Shape, first.Detail, _instances[k], first.Colour));
         MeshCalls++;
     }
 

@@ -19,6 +19,7 @@ internal sealed class ViewTarget : IDisposable
 
     public void Draw(SceneRenderer scene, World world, int width, int height, float scale)
     {
+        if (scene.Recording is { Armed: true } recording) recording.Scale = scale >= 0.999f ? 1f : scale;
         if (scale >= 0.999f || width <= 0 || height <= 0)
         {
             LastSize = (width, height);

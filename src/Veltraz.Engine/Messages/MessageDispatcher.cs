@@ -30,21 +30,27 @@ public sealed class MessageDispatcher
     }
 
     /// <summary>As <see cref="Send(GameObject?, string, object?, bool)"/> with the name already resolved (no lookup by text).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void Send(GameObject? target, MessageName name, object? arg)
     {
         if (target is null || !target.ReceivesMessages) return;
         var comps = target.components;
-        int n = comps.Count;
-        if (n == 1)
+        if (comps.Count == 1)
         {
-            // The common case calls straight through: each compiled handler guards itself (see Compile).
+            // The common case calls straight through: each compiled handler guards itself (see Compile). Kept small
+            // so that it inlines into the sender; objects of several components take the walk below.
             var c = comps[0];
-            if (c.destroyed) return;
-            (c.messageHandlers ?? Tables(c)).Find(name.Id)?.Invoke(c, arg);
+            if (!c.destroyed) (c.messageHandlers ?? Tables(c)).Get(name.Id)(c, arg);
             return;
         }
-        if (n == 0) return;
-        int id = name.Id;
+        if (comps.Count > 1) SendToAll(target, comps, name.Id, arg);
+    }
+
+    /// <summary>Runs the handler on each of several components, in order, over a snapshot of the list.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void SendToAll(GameObject target, List<Component> comps, int id, object? arg)
+    {
+        int n = comps.Count;
         // Snapshot so a handler that adds or destroys components does not disturb the walk.
         if (_depth == _snapshots.Length) Array.Resize(ref _snapshots, _depth * 2);
         var buffer = _snapshots[_depth];
@@ -57,7 +63,7 @@ public sealed class MessageDispatcher
             {
                 var c = buffer[i];
                 if (c.destroyed) continue;
-                (c.messageHandlers ?? Tables(c)).Find(id)?.Invoke(c, arg);
+                (c.messageHandlers ?? Tables(c)).Get(id)(c, arg);
                 if (!target.Live) break;
             }
         }
@@ -112,6 +118,15 @@ public sealed class MessageDispatcher
         private static readonly Handler None = static (_, _) => { };
         private volatile Handler?[] _slots = new Handler?[16];
         private readonly object _gate = new();
+
+        /// <summary>The handler in slot <paramref name="id"/>, or a call that does nothing when the type has none (no test on the hot path).</summary>
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        public Handler Get(int id)
+        {
+            var slots = _slots;
+            if ((uint)id < (uint)slots.Length && slots[id] is { } h) return h;
+            return FindSlow(id) ?? None;
+        }
 
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         public Handler? Find(int id)

@@ -1,4 +1,3 @@
-using System.Collections;
 using Veltraz.Engine;
 using Veltraz.Game.Core;
 using Veltraz.Game.Mission;
@@ -34,8 +33,11 @@ public class player_damage_controller : Component
     /// <summary>The full-screen hit flash; may be absent.</summary>
     public Image? damage_shower_texture;
 
-    private Coroutine? _healing;
-    private WaitForSeconds? _recovery;
+    // The recovery window under way: it ends once the game clock reaches _recoverAt, on a later frame than the
+    // hit's, in the pass after Update (as a routine waiting those seconds would, without making one each hit).
+    private bool _healing;
+    private double _recoverAt;
+    private int _recoverFrame;
     // The damage sent to the HUD, boxed once per value (a message argument is an object).
     private object? _damageArg;
 
@@ -86,8 +88,7 @@ public class player_damage_controller : Component
         if (current_damage >= HeavyHit)
         {
             // A heavy hit cuts the recovery short and counts at once.
-            if (_healing != null) StopCoroutine(_healing);
-            _healing = null;
+            _healing = false;
             can_damage = true;
             HideFlash();
         }
@@ -107,7 +108,7 @@ public class player_damage_controller : Component
         }
         if (damage_shower_texture != null) damage_shower_texture.GameObject.SetActive(true);
         show_damage();
-        _healing = StartCoroutine(healed());
+        BeginRecovery();
     }
 
     public void show_damage()
@@ -143,15 +144,30 @@ public class player_damage_controller : Component
             SetOpacity(MathUtil.Lerp(flash.Color.A, 0f, FadePerFrame));
     }
 
-    private IEnumerator healed()
+    private void BeginRecovery()
     {
-        // One wait for every hit while the window stays the same length.
-        if (_recovery == null || _recovery.Seconds != healed_time) _recovery = new WaitForSeconds(healed_time);
-        yield return _recovery;
+        if (!GameObject.ActiveInHierarchy)
+        {
+            // An inactive rig never recovers (it would have to be active to count the window down).
+            Log.Info($"Coroutine couldn't be started because the game object '{GameObject.Name}' is inactive!");
+            _healing = false;
+            return;
+        }
+        _healing = true;
+        _recoverAt = Time.TimeSinceStart + healed_time;
+        _recoverFrame = Time.FrameCount + 1;
+    }
+
+    public override void LateUpdate()
+    {
+        if (!_healing || Time.FrameCount < _recoverFrame || Time.TimeSinceStart < _recoverAt - 1e-6) return;
         can_damage = true;
         HideFlash();
-        _healing = null;
+        _healing = false;
     }
+
+    /// <summary>Made inactive, the rig's recovery window stops where it is and does not end.</summary>
+    public override void OnDisable() => _healing = false;
 
     private void HideFlash()
     {

@@ -9,8 +9,9 @@ namespace Veltraz.Game.Content;
 internal static class EffectTemplates
 {
     public static readonly Prefab Blood = new("blood", BuildBlood);
-    public static readonly Prefab Explosion = new("explosion", w => BuildExplosion(w, "explosion", 1f));
-    public static readonly Prefab BigExplosion = new("big_explosion", w => BuildExplosion(w, "big_explosion", 2.2f));
+    // One blast a rocket, a shell or a wreck, gone after its few seconds and kept by nobody: copies are reused.
+    public static readonly Prefab Explosion = new("explosion", w => BuildExplosion(w, "explosion", 1f)) { Reusable = true };
+    public static readonly Prefab BigExplosion = new("big_explosion", w => BuildExplosion(w, "big_explosion", 2.2f)) { Reusable = true };
     public static readonly Prefab Splinters = new("splinters", BuildSplinters);
     // Rounds leave by the dozen a second and nothing keeps hold of one once it is gone: their copies are reused.
     public static readonly Prefab EnemyBullet = new("enemy_bullet", w => BuildBullet(w, 0.6f)) { Reusable = true };
@@ -57,15 +58,30 @@ internal static class EffectTemplates
             new Color(1f, 0.62f, 0.2f), null, null, 0, unlit: true, emission: new Color(1f, 0.55f, 0.15f));
         ball.Material.Transparent = true;
         ball.CastShadows = false;
+        root.AddComponent<FireballReset>().Ball = ball;
         var anim = root.AddComponent<Animation>();
         anim.Clip = new AnimationClip("blast", 0.6f, WrapMode.ClampForever, (_, t) =>
         {
             float s = (0.4f + 3.6f * MathF.Sqrt(t)) * size;
             ball.Transform.LocalScale = new Vector3(s, s * 0.85f, s);
-            ball.Material.Tint = new Color(1f, 1f - 0.5f * t, 1f - 0.8f * t, MathF.Max(0f, 1f - t * t));
-            ball.Visible = t < 0.999f;
+            // Spent, the ball is clear rather than switched off, so that the copy stays as built for its next use.
+            ball.Material.Tint = new Color(1f, 1f - 0.5f * t, 1f - 0.8f * t, t < 0.999f ? MathF.Max(0f, 1f - t * t) : 0f);
         });
         return root;
+    }
+
+    /// <summary>Puts an explosion's fireball back to its built colour when the copy is used again (its clip tints it).</summary>
+    private sealed class FireballReset : Component, IReusable
+    {
+        public MeshRenderer Ball = null!;
+        private Color? _built;
+
+        public override void Awake() => _built ??= Ball.Material.Tint;
+
+        public void Reuse()
+        {
+            if (_built is Color c) Ball.Material.Tint = c;
+        }
     }
 
     private static GameObject BuildSplinters(World w)
