@@ -148,8 +148,7 @@ public static class WindowRun
         if (scene == "menu") return world.Scenes.ActiveScene == "main_menu";
         var hud = world.FindObjectOfType<InGameGUI>();
         if (hud == null || hud.Mode != 0) return false;
-        var fit = world.FindObjectOfType<HudFit>();
-        if (fit != null && fit.tutorial_cards.Any(c => c != null && c.GameObject.ActiveInHierarchy)) return false;
+        if (ingame_tutorial.Waiting(world)) return false;
         return scene != "battle" || InGameGUI.remain_round >= 1;
     }
 
