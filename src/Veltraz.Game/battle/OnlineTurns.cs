@@ -26,7 +26,7 @@ public sealed class OnlineTurns : Component
     private guided_golden_shot_AI? _turns;
     private int _localTurn = -1;
     private float _turnSeconds, _sampleClock;
-    private float _fireAtStart;
+    private float _turnBegan;
     private bool _shotSent;
     private readonly List<Vector2> _samples = new();
     private OnlineResult? _held;
@@ -108,10 +108,13 @@ public sealed class OnlineTurns : Component
     {
         var online = Online;
         if (!online.InMatch || _gui == null || online.Turn is not { } t || t.N != InGameGUI.remain_round || !t.Mine) return;
+        // The turn moved on during this frame's update: it is watched from its own first frame, so the rifle's
+        // last shot (the rival's, played through the rig) is never taken for this turn's.
+        if (t.N != _localTurn) return;
         var cam = Camera.Main(World);
         var gun = FindWithTag(Tags.gun)?.GetComponent<Gun>() ?? FindWithTag(Tags.Player)?.GetComponent<GunHanddle>()?.CurrentGun;
         if (cam == null || gun == null || _shotSent) return;
-        if (gun.timefire != _fireAtStart && gun.last_shot is { } shot)
+        if (gun.timefire >= _turnBegan && gun.last_shot is { } shot)
         {
             // What the player did, never what it scored: the view's ray, the zoom and the time into the turn.
             _shotSent = true;
@@ -156,7 +159,8 @@ public sealed class OnlineTurns : Component
         _samples.Clear();
         _shotSent = false;
         _rivalShotStarted = false;
-        _fireAtStart = (FindWithTag(Tags.gun)?.GetComponent<Gun>() ?? FindWithTag(Tags.Player)?.GetComponent<GunHanddle>()?.CurrentGun)?.timefire ?? 0f;
+        // A shot of this turn is one fired from now on, by whichever rifle of the rig is in hand when it goes.
+        _turnBegan = Time.Now;
         if (_held is { } h && h.N != turn) _held = null;
     }
 

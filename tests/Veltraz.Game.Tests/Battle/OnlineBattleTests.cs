@@ -70,7 +70,7 @@ public class OnlineBattleTests(ITestOutputHelper output)
 
     private static string Opposite(string result) => result switch { "won" => "lost", "lost" => "won", _ => result };
 
-    [Fact(Skip = "open fault: the game seated second has its own shots scored as misses by the server and its bot's shot banner late, so it pulls again; the two ends do agree on the result and totals")]
+    [Fact]
     public async Task Two_games_play_a_whole_battle_against_each_other_and_agree_on_its_result()
     {
         await using var server = await BattleServerHost.Start(ShortLayout);
