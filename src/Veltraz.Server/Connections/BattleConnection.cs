@@ -298,19 +298,7 @@ public sealed class BattleConnection : IBattleObserver
         if (_match is not { } match) { await Refuse(P.Aim, "not in a match"); return; }
         if (!P.TryInt(m, "n", out int n) || !P.TryAimTrack(m, out var track)) { await Refuse(P.Aim, "malformed aim track"); return; }
         // Relayed as the server writes it, never as the game sent it.
-        string relay = P.Write(P.Aim, w =>
-        {
-            w.WriteNumber("n", n);
-            w.WriteStartArray("a");
-            foreach (var s in track)
-            {
-                w.WriteStartArray();
-                w.WriteNumberValue(s.X);
-                w.WriteNumberValue(s.Y);
-                w.WriteEndArray();
-            }
-            w.WriteEndArray();
-        });
+        string relay = P.AimMessage(n, track);
         long t0 = Span.Now;
         await _grains.GetGrain<IMatchGrain>(match).Aim(_key!, n, relay);
         ServerStats.AimHandled.Since(t0);

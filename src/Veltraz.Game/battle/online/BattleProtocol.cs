@@ -190,6 +190,21 @@ public static class BattleProtocol
         return true;
     }
 
+    /// <summary>An aim track message: the turn and its samples, as the game sends it and the server relays it.</summary>
+    public static string AimMessage(int turn, IReadOnlyList<Vector2> samples) => Write(Aim, w =>
+    {
+        w.WriteNumber("n", turn);
+        w.WriteStartArray("a");
+        foreach (var s in samples)
+        {
+            w.WriteStartArray();
+            w.WriteNumberValue(s.X);
+            w.WriteNumberValue(s.Y);
+            w.WriteEndArray();
+        }
+        w.WriteEndArray();
+    });
+
     /// <summary>
     /// An aim track: pairs of (yaw, pitch) degrees, at most <see cref="MaxAimSamples"/>, each finite and within
     /// ±720 yaw and ±90 pitch.

@@ -167,19 +167,7 @@ public sealed class OnlineBattle
     public void SendAim(int turn, IReadOnlyList<Vector2> samples)
     {
         if (!InMatch || samples.Count == 0) return;
-        Link?.Send(BattleProtocol.Write(BattleProtocol.Aim, w =>
-        {
-            w.WriteNumber("n", turn);
-            w.WriteStartArray("a");
-            foreach (var s in samples)
-            {
-                w.WriteStartArray();
-                w.WriteNumberValue(s.X);
-                w.WriteNumberValue(s.Y);
-                w.WriteEndArray();
-            }
-            w.WriteEndArray();
-        }));
+        Link?.Send(BattleProtocol.AimMessage(turn, samples));
     }
 
     public void SendShot(int turn, ShotInput shot)
