@@ -16,6 +16,12 @@ public abstract class UIElement : Component
     /// <summary>Size beyond the anchors' span, reference pixels (the whole size when the anchors meet).</summary>
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
+    /// <summary>
+    /// Whether this widget's contents read in order (a row of buttons, a list of goals, a header): when the interface
+    /// reads right to left its children are placed mirrored left for right, and its rows run from the right.
+    /// </summary>
+    public bool ReadsInOrder { get; set; }
+
     /// <summary>Whether this widget takes presses (blocks those beneath it).</summary>
     public bool RaycastTarget { get; set; } = true;
 

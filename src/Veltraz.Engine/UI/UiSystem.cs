@@ -44,6 +44,12 @@ public sealed class UiSystem : IFrameSystem
         }
     }
 
+    /// <summary>
+    /// Whether the interface reads right to left: texts are laid out as right-to-left paragraphs and their left and
+    /// right alignments swap, and rows marked as reading in order run from the right.
+    /// </summary>
+    public bool RightToLeft { get; set; }
+
     /// <summary>Canvas size in canvas units (the reference size stretched to the window's shape).</summary>
     public Vector2 CanvasSize { get; private set; } = ReferenceSize;
 

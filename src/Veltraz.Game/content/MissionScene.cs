@@ -24,6 +24,7 @@ public static class MissionScene
         // the stored selection with its stored upgrades.
         RifleLoadout.ApplyStored(world);
         AccessibilitySettings.Apply(world);
+        LanguageSettings.Apply(world);
         world.BeginBuild();
         try
         {

@@ -2,7 +2,7 @@ using Veltraz.Engine;
 
 namespace Veltraz.Game.Menus;
 
-/// <summary>The menus' run-wide values: the chosen mission, the language and the first loading panel. One per world.</summary>
+/// <summary>The menus' run-wide values: the chosen mission and the first loading panel. One per world.</summary>
 public sealed class MenuRunState
 {
     /// <summary>The state of the world this thread is making or stepping.</summary>
@@ -11,6 +11,5 @@ public sealed class MenuRunState
     public bool IgnoreCountry;
     public int MissionNo;
     public int LevelsInMission = 50;
-    public int LanguageNumber;
     public int LoadingStarted;
 }

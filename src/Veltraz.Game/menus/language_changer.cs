@@ -1,4 +1,5 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
 namespace Veltraz.Game.Menus;
 
@@ -6,10 +7,10 @@ namespace Veltraz.Game.Menus;
 public class language_changer : Component
 {
     /// <summary>Current language; 5 is Arabic.</summary>
-    public static int language_number { get => MenuRunState.Current.LanguageNumber; set => MenuRunState.Current.LanguageNumber = value; }
+    public static int language_number { get => TextRunState.Current.LanguageNumber; set => TextRunState.Current.LanguageNumber = value; }
 
     /// <summary>The language whose texts are shaped before they are shown.</summary>
-    public const int Arabic = 5;
+    public const int Arabic = GameText.Arabic;
 
     public List<string> texts = new();
     public List<string?> textures = new();

@@ -51,6 +51,7 @@ public static class MainMenuScene
     {
         ArgumentNullException.ThrowIfNull(parts);
         AccessibilitySettings.Apply(world);
+        LanguageSettings.Apply(world);
         var p = new Parts();
         p.Env = MenuBackdrop.Build(world);
         MenuBackdrop.Camera(world);

@@ -1,0 +1,33 @@
+using Veltraz.Engine;
+
+namespace Veltraz.Game.Core;
+
+/// <summary>
+/// Keeps a text widget showing a keyed text in the interface's language: written when bound, again when the owner
+/// calls <see cref="Refresh"/> (its values changed) and when the language changes.
+/// </summary>
+public sealed class LocalText : Component
+{
+    public string Key = "";
+    /// <summary>The placeholders' values, asked each time the text is written; null for a text without any.</summary>
+    public Func<(string name, object? value)[]>? Args;
+    public Text? Widget;
+
+    /// <summary>Binds a widget to a key; the widget shows the text at once.</summary>
+    public static LocalText Bind(Text widget, string key, Func<(string name, object? value)[]>? args = null)
+    {
+        var t = widget.GameObject.GetComponent<LocalText>() ?? widget.GameObject.AddComponent<LocalText>();
+        t.Widget = widget;
+        t.Key = key;
+        t.Args = args;
+        t.Refresh();
+        return t;
+    }
+
+    /// <summary>Rewrites the widget in the current language.</summary>
+    public void Refresh()
+    {
+        if (Widget == null || Key.Length == 0) return;
+        Widget.Value = Args == null ? GameText.Get(Key) : TextTable.Fill(GameText.Get(Key), Args());
+    }
+}
