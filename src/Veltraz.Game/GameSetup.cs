@@ -51,7 +51,7 @@ public static class GameSetup
 
     /// <summary>
     /// Reads and checks every content file built into the game (levels, battle layouts, prices, environment
-    /// presets), so that a fault stops the start with its one line instead of the first mission that needs the
+    /// presets, texts), so that a fault stops the start with its one line instead of the first mission that needs the
     /// file. Returns the files read. Throws <see cref="ContentException"/>.
     /// </summary>
     public static IReadOnlyList<string> LoadContent()
@@ -64,6 +64,12 @@ public static class GameSetup
         read.Add("content/shop/" + ShopCatalog.FileName);
         _ = EnvironmentPresets.Shipped;
         read.Add("content/environment/" + EnvironmentPresets.File);
+        foreach (var (number, code, _) in GameText.Languages)
+        {
+            try { _ = GameText.Table(number); }
+            catch (FormatException e) { throw new ContentException(e.Message); }
+            read.Add($"content/text/{code}.json");
+        }
         return read;
     }
 
