@@ -60,7 +60,7 @@ public static class HudKit
     /// </summary>
     public static Slider ZoomSlider(World world, Transform parent, string prefix, float captionY, float sliderY, float length)
     {
-        Label(world, parent, prefix + "zoom_caption", GameText.Get("hud.zoom"), Right, new Vector2(-34, captionY), new Vector2(90, 24), 18f, Gold, TextAnchor.MiddleCenter, true, Right);
+        Label(world, parent, prefix + "zoom_caption", "", Right, new Vector2(-34, captionY), new Vector2(90, 24), 18f, Gold, TextAnchor.MiddleCenter, true, Right).Keyed("hud.zoom");
         var zoom = world.CreateObject(prefix + "zoom_slider", parent).AddComponent<Slider>();
         zoom.Place(Right, new Vector2(-50, sliderY), new Vector2(56, length), Right);
         zoom.Vertical = true;
