@@ -141,8 +141,8 @@ public static class HudBuilder
         replay.replay_round = round.Transform;
         replay.replay_board = board.Transform;
 
-        var caption = HudKit.Label(world, root, "replay_caption", "REPLAY  ·  press any key to skip", HudKit.Bottom,
-            new System.Numerics.Vector2(0, 24), new System.Numerics.Vector2(600, 36), 22f, HudKit.Gold, TextAnchor.MiddleCenter, true, HudKit.Bottom);
+        var caption = HudKit.Label(world, root, "replay_caption", "", HudKit.Bottom,
+            new System.Numerics.Vector2(0, 24), new System.Numerics.Vector2(600, 36), 22f, HudKit.Gold, TextAnchor.MiddleCenter, true, HudKit.Bottom).Keyed("killcam.replay_caption");
         caption.GameObject.SetActive(false);
         replay.replay_caption = caption.GameObject;
     }

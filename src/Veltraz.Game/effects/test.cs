@@ -13,7 +13,7 @@ public class test : Component
 
     public override void Start()
     {
-        if (zoom_level_text != null) zoom_level_text.Value = game_data.Instance(World).zoom * 10 + "X";
+        if (zoom_level_text != null) zoom_level_text.Value = GameText.Format("hud.zoom_figure", ("zoom", game_data.Instance(World).zoom * 10));
     }
 
     public void onlick_more_games() => Open(MoreGamesLink1 ?? links.more_games_link1);

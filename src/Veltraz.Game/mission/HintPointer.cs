@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
 namespace Veltraz.Game.Mission;
 
@@ -19,16 +20,17 @@ public class HintPointer : Component
     /// <summary>How the card fits the canvas: its place and scale at the last layout.</summary>
     public FitToSpace? fit;
     public Text? body;
-    public string ShownText = "";
-    /// <summary>The words while the control is away; empty: the same words.</summary>
-    public string HiddenText = "";
+    /// <summary>The key of the hint's words in the text tables.</summary>
+    public string ShownKey = "";
+    /// <summary>The key of the words while the control is away; empty: the same words.</summary>
+    public string HiddenKey = "";
 
     public override void OnEnable()
     {
         bool on = target == null || target.ActiveInHierarchy;
         ring?.SetActive(on);
         arrow?.SetActive(on);
-        if (body != null) body.Value = on || HiddenText.Length == 0 ? ShownText : HiddenText;
+        if (body != null) LocalText.Bind(body, on || HiddenKey.Length == 0 ? ShownKey : HiddenKey);
         Follow();
     }
 

@@ -52,9 +52,9 @@ public partial class InGameGUI
     public void more_game_pressed() => World.Device.OpenUrl(more_games_link1);
 
     /// <summary>What the share confirmation says on the desktop, where the share puts the game's link on the clipboard.</summary>
-    public const string SharedCopiedTitle = "LINK COPIED  +100 COINS";
+    public const string SharedCopiedTitle = "results.link_copied";
     /// <summary>What the share prompt says when the desktop's clipboard would not take the link (nothing is paid).</summary>
-    public const string ShareFailedTitle = "Could not copy the link";
+    public const string ShareFailedTitle = "results.copy_failed";
 
     public void share_game()
     {
@@ -82,12 +82,12 @@ public partial class InGameGUI
         return sharer.Share();
     }
 
-    // A longer title than the card was built with, a size smaller so that it keeps to one line.
-    private static void SetTitle(GameObject? panel, string name, string value, float size)
+    // A longer title than the card was built with (by its key), a size smaller so that it keeps to one line.
+    private static void SetTitle(GameObject? panel, string name, string key, float size)
     {
         var t = panel != null ? FindDeep(panel.Transform, name)?.GameObject.GetComponent<Text>() : null;
         if (t == null) return;
-        t.Value = value;
+        LocalText.Bind(t, key);
         t.FontSize = MathF.Min(t.FontSize, size);
     }
 

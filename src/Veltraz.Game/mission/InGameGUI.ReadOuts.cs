@@ -134,9 +134,9 @@ public partial class InGameGUI
     /// <summary>The wind as a player reads it: "Wind 14 km/h", or "No wind"; a wind that moves the shot never reads 0.</summary>
     public static string WindWords(float intensity)
     {
-        if (!(intensity > 0f)) return "No wind";
+        if (!(intensity > 0f)) return GameText.Get("hud.no_wind");
         int kmh = Math.Max(1, (int)MathF.Round(Math.Min(intensity, 1f) * FullWindKmh, MidpointRounding.AwayFromZero));
-        return "Wind " + kmh.ToString(CultureInfo.InvariantCulture) + " km/h";
+        return GameText.Format("hud.wind", ("kmh", kmh));
     }
 
     public void set_items_gui_values(int air_strike_value, int medic_pack_value, int shield_count_value)

@@ -71,9 +71,9 @@ public partial class InGameGUI
         {
             SetActive(ingame_penel, false);
             SetActive(pause_panel, false);
-            SetText(FailReasonText, MissionRules.FailureReason(manager_script != null ? manager_script.EndCause : MissionEndCause.Other));
-            SetText(FailScoreText, "Your score " + current_score.ToString(CultureInfo.InvariantCulture)
-                + " of " + total_score_req.ToString(CultureInfo.InvariantCulture) + " needed");
+            if (FailReasonText != null) LocalText.Bind(FailReasonText, MissionRules.FailureKey(manager_script != null ? manager_script.EndCause : MissionEndCause.Other));
+            int score = current_score, needed = total_score_req;
+            if (FailScoreText != null) LocalText.Bind(FailScoreText, "results.fail_score", () => new (string, object?)[] { ("score", score), ("needed", needed) });
             SetActive(level_fail_panel, true);
             show_ads();
             return;

@@ -37,11 +37,11 @@ public partial class InGameGUI
         if (s >= 10)
         {
             if (bullet_add_text_obj != null) Invoke(nameof(ShowBulletAddText), 0.3f);
-            ShowPopUp(time_add_text_obj, "+" + bonus.ToString(CultureInfo.InvariantCulture) + " BONUS");
+            ShowPopUp(time_add_text_obj, GameText.Format("hud.bonus_popup", ("bonus", bonus)));
         }
         else if (s == 9)
         {
-            ShowPopUp(time_add_text_obj, "+1 BONUS");
+            ShowPopUp(time_add_text_obj, GameText.Format("hud.bonus_popup", ("bonus", 1)));
         }
 
         check_game_condition();

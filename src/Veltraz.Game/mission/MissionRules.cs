@@ -1,3 +1,5 @@
+using Veltraz.Game.Core;
+
 namespace Veltraz.Game.Mission;
 
 /// <summary>
@@ -73,15 +75,18 @@ public sealed class MissionRules
     public static MissionEnd? AtClock(float secondsLeft) =>
         secondsLeft <= 0f ? MissionEnd.Lost(MissionEndCause.OutOfTime) : null;
 
-    /// <summary>The failure panel's words for what ended the mission.</summary>
-    public static string FailureReason(MissionEndCause cause) => cause switch
+    /// <summary>The failure panel's words for what ended the mission, in the interface's language.</summary>
+    public static string FailureReason(MissionEndCause cause) => GameText.Get(FailureKey(cause));
+
+    /// <summary>The key of the failure panel's words for what ended the mission.</summary>
+    public static string FailureKey(MissionEndCause cause) => cause switch
     {
-        MissionEndCause.OutOfTime => "Out of time: the clock ran down before the goal was reached.",
-        MissionEndCause.OutOfBullets => "Out of bullets: the last one left the score short of the goal.",
-        MissionEndCause.OutOfReach => "The goal is out of reach: even a bull's-eye with every bullet left would fall short.",
-        MissionEndCause.NoTargets => "No targets left, and the score is short of the goal.",
-        MissionEndCause.Killed => "You were killed by enemy fire. Shoot back at the soldiers or wear armour.",
-        _ => "The goal was not reached.",
+        MissionEndCause.OutOfTime => "results.fail_out_of_time",
+        MissionEndCause.OutOfBullets => "results.fail_out_of_bullets",
+        MissionEndCause.OutOfReach => "results.fail_out_of_reach",
+        MissionEndCause.NoTargets => "results.fail_no_targets",
+        MissionEndCause.Killed => "results.fail_killed",
+        _ => "results.fail_other",
     };
 
     // ---------------------------------------------------------------- the pay

@@ -1,5 +1,6 @@
 using System.Collections;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
 namespace Veltraz.Game.Mission;
 
@@ -19,7 +20,7 @@ public class ShareController : Component
     public string[]? LastShare;
 
     /// <summary>The text a share hands on: an invitation and the game's store page.</summary>
-    public static string ShareText => "Try this game as a challenge " + InGameGUI.rate_us_link;
+    public static string ShareText => GameText.Format("results.share_text", ("link", InGameGUI.rate_us_link));
 
     public void start_share() => Share();
 

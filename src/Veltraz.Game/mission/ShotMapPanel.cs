@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
 namespace Veltraz.Game.Mission;
 
@@ -44,7 +45,7 @@ public class ShotMapPanel : Component
         if (more_text != null)
         {
             more_text.GameObject.SetActive(skip > 0);
-            more_text.Value = "+" + skip.ToString(CultureInfo.InvariantCulture) + " more boards";
+            LocalText.Bind(more_text, "results.more_boards", () => new (string, object?)[] { ("boards", skip) });
         }
         EmptyText?.GameObject.SetActive(boards.Count == 0);
         Update();

@@ -10,7 +10,7 @@ namespace Veltraz.Game.Mission;
 /// goes under it, and each leaves when its own clip ends, so the words follow the voice queue exactly. Nothing
 /// shows while subtitles are off in the settings; clips without words (clicks, hits) show nothing.
 /// </summary>
-public class SubtitleBar : Component
+public class SubtitleBar : Component, ILanguageAware
 {
     /// <summary>Lines on screen at once; an older one gives way to a newer.</summary>
     public const int MaxLines = 2;
@@ -27,23 +27,36 @@ public class SubtitleBar : Component
     public List<Text> lines = new();
     public GameObject? bar;
 
-    /// <summary>What shows now: the words and the game time (unscaled seconds) at which each leaves.</summary>
-    public readonly List<(string Words, float Until)> showing = new();
+    /// <summary>
+    /// What shows now: the words, the game time (unscaled seconds) at which each leaves, and the key the words come
+    /// from (null for words given as they are).
+    /// </summary>
+    public readonly List<(string Words, float Until, string? Key)> showing = new();
 
     public void show_subtitle(AudioClip? clip)
     {
         if (clip == null || !AccessibilitySettings.Subtitles(Prefs)) return;
-        var words = VoiceCaptions.For(clip.Name);
-        if (words == null) return;
-        ShowLine(words, clip.Length);
+        var key = VoiceCaptions.KeyFor(clip.Name);
+        if (key == null) return;
+        Show(GameText.Get(key), clip.Length, key);
     }
 
     /// <summary>Shows <paramref name="words"/> for <paramref name="seconds"/> of real time (voices play on in slow motion).</summary>
-    public void ShowLine(string words, float seconds)
+    public void ShowLine(string words, float seconds) => Show(words, seconds, null);
+
+    private void Show(string words, float seconds, string? key)
     {
         if (showing.Count >= MaxLines) showing.RemoveAt(0);
-        showing.Add((words, (float)World.Time.UnscaledTime + MathF.Max(0.5f, seconds)));
+        showing.Add((words, (float)World.Time.UnscaledTime + MathF.Max(0.5f, seconds), key));
         Refresh();
+    }
+
+    /// <summary>The lines on screen are worded again in the new language; each keeps its time.</summary>
+    public void LanguageChanged()
+    {
+        for (int i = 0; i < showing.Count; i++)
+            if (showing[i].Key is { } key) showing[i] = (GameText.Get(key), showing[i].Until, key);
+        if (showing.Count > 0) Refresh();
     }
 
     public override void Update()

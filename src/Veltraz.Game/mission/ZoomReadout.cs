@@ -10,14 +10,14 @@ namespace Veltraz.Game.Mission;
 /// moves. Where the column is too short to hold the figure under the slider, the caption above it shows the figure
 /// instead of its word, and where the caption has given way as well, the slider's handle.
 /// </summary>
-public class ZoomReadout : Component
+public class ZoomReadout : Component, ILanguageAware
 {
     public Text? level;
     public Text? caption;
     /// <summary>The figure on the slider's handle, shown only where the caption has given way too.</summary>
     public Text? handle;
     /// <summary>The caption's own word, shown while the figure has its place under the slider.</summary>
-    public string word = "ZOOM";
+    public string word = "";
 
     private GunHanddle? _holder;
     private int _shownTenths = -1;
@@ -32,9 +32,16 @@ public class ZoomReadout : Component
     }
 
     /// <summary>The figure as the HUD writes it: one decimal under 10, whole numbers from 10.</summary>
-    public static string Words(int tenths) => tenths < 100
-        ? (tenths / 10).ToString(CultureInfo.InvariantCulture) + "." + (tenths % 10).ToString(CultureInfo.InvariantCulture) + "X"
-        : ((tenths + 5) / 10).ToString(CultureInfo.InvariantCulture) + "X";
+    public static string Words(int tenths) => GameText.Format("hud.zoom_figure", ("zoom", tenths < 100
+        ? (tenths / 10).ToString(CultureInfo.InvariantCulture) + "." + (tenths % 10).ToString(CultureInfo.InvariantCulture)
+        : ((tenths + 5) / 10).ToString(CultureInfo.InvariantCulture)));
+
+    /// <summary>The caption's word and the figure are written again in the new language.</summary>
+    public void LanguageChanged()
+    {
+        word = GameText.Get("hud.zoom");
+        _shownTenths = -1;
+    }
 
     public override void LateUpdate()
     {

@@ -27,7 +27,8 @@ public class level_success : Component
     /// <summary>The shot map beside the results, filled as they are shown.</summary>
     public ShotMapPanel? ShotMap;
 
-    public const string EarnedWord = "EARNED", MissedWord = "NOT EARNED";
+    /// <summary>The keys of a star's verdict.</summary>
+    public const string EarnedKey = "results.earned", MissedKey = "results.not_earned";
     private static readonly Color EarnedColor = new(0.45f, 0.95f, 0.5f), MissedColor = new(0.62f, 0.65f, 0.7f);
     private static readonly Color EarnedRow = new(0.3f, 0.9f, 0.4f, 0.12f), MissedRow = new(1f, 1f, 1f, 0.05f);
     private static readonly Color EarnedIcon = new(1f, 0.78f, 0.2f), MissedIcon = new(0.35f, 0.38f, 0.42f);
@@ -37,11 +38,19 @@ public class level_success : Component
     {
         SetText(YourGoodShotsText, good_shots);
         SetText(YourBonusText, bonus);
-        if (YourTimeText != null) YourTimeText.Value = SecondsText(seconds_left);
+        ShowSeconds(YourTimeText, seconds_left);
     }
 
     /// <summary>Times on the results read in whole seconds, as the mission's goals do.</summary>
-    public static string SecondsText(int seconds) => Math.Max(0, seconds).ToString(CultureInfo.InvariantCulture) + " s";
+    public static string SecondsText(int seconds) => GameText.Format("results.seconds", ("seconds", Math.Max(0, seconds)));
+
+    /// <summary>Writes whole seconds into a text, again whenever the language changes.</summary>
+    private static void ShowSeconds(Text? t, int seconds)
+    {
+        if (t == null) return;
+        int shown = Math.Max(0, seconds);
+        LocalText.Bind(t, "results.seconds", () => new (string, object?)[] { ("seconds", shown) });
+    }
 
     /// <summary>False while the stars are appearing (the reward pop-ups wait for it).</summary>
     public static bool is_effect_completed { get => MissionRunState.Current.IsEffectCompleted; set => MissionRunState.Current.IsEffectCompleted = value; }
@@ -58,7 +67,7 @@ public class level_success : Component
             SetText(more_than_rings_text, env.more_than_rings);
             SetText(more_than_rings_no_text, env.more_than_value);
             // In seconds, the unit the mission's goals use (a clock reading beside them was misread).
-            if (remaining_time != null) remaining_time.Value = SecondsText((int)env.star_time);
+            ShowSeconds(remaining_time, (int)env.star_time);
         }
         SetText(coins, coins_earned);
         SetText(total_scores, total_score);
@@ -79,7 +88,7 @@ public class level_success : Component
         {
             if (i < StarVerdicts.Count && StarVerdicts[i] != null)
             {
-                StarVerdicts[i].Value = earned[i] ? EarnedWord : MissedWord;
+                LocalText.Bind(StarVerdicts[i], earned[i] ? EarnedKey : MissedKey);
                 StarVerdicts[i].Color = earned[i] ? EarnedColor : MissedColor;
             }
             if (i < StarRows.Count && StarRows[i] != null) StarRows[i].Color = earned[i] ? EarnedRow : MissedRow;

@@ -1,7 +1,7 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
 namespace Veltraz.Game.Mission;
 
@@ -40,16 +40,28 @@ public class on_enable_anim : Component
             Transform.LocalRotation = Quaternion.Identity;
             if (anim != null) anim.CrossFade(MissedClip);
             _hide = StartCoroutine(hide_after(ClipLength(MissedClip)));
-            text_mesh.Value = "MISSED";
+            text_mesh.Value = GameText.Get("hud.missed");
         }
         else if (text > 10)
         {
-            text_mesh.Value = "BULLSEYE!";
+            text_mesh.Value = GameText.Get("hud.bullseye");
         }
         else
         {
-            text_mesh.Value = "+" + text.ToString(CultureInfo.InvariantCulture) + " POINTS";
+            text_mesh.Value = PointsText(text);
         }
+    }
+
+    // The "+N POINTS" words of each ring, made once per language: a shot's result makes no new text.
+    private string?[] _points = new string?[12];
+    private int _pointsLanguage = -1;
+
+    private string PointsText(int points)
+    {
+        int language = GameText.Language;
+        if (language != _pointsLanguage) { Array.Clear(_points); _pointsLanguage = language; }
+        if ((uint)points >= (uint)_points.Length) return GameText.Format("hud.points", ("points", points));
+        return _points[points] ??= GameText.Format("hud.points", ("points", points));
     }
 
     private float ClipLength(string clip)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 using Veltraz.Game.Effects;
 using Veltraz.Game.Mission;
 
@@ -59,7 +60,7 @@ public static class HudKit
     /// </summary>
     public static Slider ZoomSlider(World world, Transform parent, string prefix, float captionY, float sliderY, float length)
     {
-        Label(world, parent, prefix + "zoom_caption", "ZOOM", Right, new Vector2(-34, captionY), new Vector2(90, 24), 18f, Gold, TextAnchor.MiddleCenter, true, Right);
+        Label(world, parent, prefix + "zoom_caption", "", Right, new Vector2(-34, captionY), new Vector2(90, 24), 18f, Gold, TextAnchor.MiddleCenter, true, Right).Keyed("hud.zoom");
         var zoom = world.CreateObject(prefix + "zoom_slider", parent).AddComponent<Slider>();
         zoom.Place(Right, new Vector2(-50, sliderY), new Vector2(56, length), Right);
         zoom.Vertical = true;
@@ -83,6 +84,20 @@ public static class HudKit
         t.Wrap = false;
         t.Outline = Outline;
         return t;
+    }
+
+    /// <summary>Shows the keyed text in the interface's language, now and whenever the language changes.</summary>
+    public static Text Keyed(this Text t, string key, Func<(string name, object? value)[]>? args = null)
+    {
+        LocalText.Bind(t, key, args);
+        return t;
+    }
+
+    /// <summary>Labels the button with the keyed text in the interface's language, now and whenever it changes.</summary>
+    public static Button Keyed(this Button b, string key, Func<(string name, object? value)[]>? args = null)
+    {
+        LocalLabel.Bind(b, key, args);
+        return b;
     }
 
     /// <summary>A picture that lets presses through to what lies beneath.</summary>
@@ -125,6 +140,8 @@ public static class HudKit
         public Vector2 TitleBox { get; init; } = new(400, 50);
         public float TitleY { get; init; } = -28f;
         public Color TitleColor { get; init; } = Gold;
+        /// <summary>The title's key in the text tables; when given it names the title in the interface's language.</summary>
+        public string? TitleKey { get; init; }
     }
 
     /// <summary>
@@ -137,7 +154,8 @@ public static class HudKit
         var card = Card(world, layer.Transform, key + "_card", Centre, Vector2.Zero, o.CardSize).Transform;
         PopIn(card.GameObject);
         FitCard(card.GameObject);
-        Label(world, card, key + "_title", o.Title, Top, new Vector2(0, o.TitleY), o.TitleBox, o.TitleSize, o.TitleColor, TextAnchor.MiddleCenter, true, Top);
+        var title = Label(world, card, key + "_title", o.Title, Top, new Vector2(0, o.TitleY), o.TitleBox, o.TitleSize, o.TitleColor, TextAnchor.MiddleCenter, true, Top);
+        if (o.TitleKey != null) title.Keyed(o.TitleKey);
         return (layer, card);
     }
 
@@ -208,20 +226,22 @@ public static class HudKit
     }
 
     /// <summary>A caption on the left and a value on the right, one row of a goals list.</summary>
-    public static Text Row(World world, Transform parent, string valueName, string caption, float y, float width, string? icon = null)
+    public static Text Row(World world, Transform parent, string valueName, string captionKey, float y, float width, string? icon = null)
     {
         var row = world.CreateObject(valueName + "_row", parent).AddComponent<Image>();
         row.Place(Top, new Vector2(0, y), new Vector2(width, 40), Top);
         row.Color = new Color(1f, 1f, 1f, 0.05f);
         row.CornerRadius = 8f;
         row.RaycastTarget = false;
+        // Caption, then value.
+        row.ReadsInOrder = true;
         float x = 14f;
         if (icon != null)
         {
             Icon(world, row.Transform, valueName + "_icon", icon, Left, new Vector2(12, 0), new Vector2(26, 26), Gold, Left);
             x = 48f;
         }
-        Label(world, row.Transform, valueName + "_caption", caption, Left, new Vector2(x, 0), new Vector2(width - 150, 36), 22f, Soft, TextAnchor.MiddleLeft, pivot: Left);
+        Label(world, row.Transform, valueName + "_caption", "", Left, new Vector2(x, 0), new Vector2(width - 150, 36), 22f, Soft, TextAnchor.MiddleLeft, pivot: Left).Keyed(captionKey);
         return Label(world, row.Transform, valueName, "", Right, new Vector2(-14, 0), new Vector2(130, 36), 24f, Gold, TextAnchor.MiddleRight, true, Right);
     }
 }

@@ -58,11 +58,11 @@ public static class HudOfferButtons
             float top = coins.AnchoredPosition.Y + (1f - coins.Pivot.Y) * coins.SizeDelta.Y;
             at = new Vector2(right + 14f + size.X / 2f, top);
         }
-        var b = Btn(world, card, "double_coins_btn", "2x COINS", nameof(double_coins.double_coins_pressed), null,
-            new(Top, at, size, new Color(0.75f, 0.52f, 0.08f)) { LabelSize = 22f });
+        var b = Btn(world, card, "double_coins_btn", "", nameof(double_coins.double_coins_pressed), null,
+            new(Top, at, size, new Color(0.75f, 0.52f, 0.08f)) { LabelSize = 22f }).Keyed("results.double_coins");
         b.Target = b.GameObject;
         Icon(world, b.Transform, "double_coins_video_icon", "coin", Left, new Vector2(8, 0), new Vector2(28, 28), Color.White, Left);
-        Label(world, b.Transform, "double_coins_caption", "watch a short video", Bottom, new Vector2(0, -4), new Vector2(170, 20), 17f, Soft, TextAnchor.MiddleCenter, false, Top);
+        Label(world, b.Transform, "double_coins_caption", "", Bottom, new Vector2(0, -4), new Vector2(170, 20), 17f, Soft, TextAnchor.MiddleCenter, false, Top).Keyed("results.double_coins_hint");
         b.GameObject.Tag = Tags.double_coins;
         return b.GameObject.AddComponent<double_coins>();
     }

@@ -76,8 +76,9 @@ public static class HudOverlays
         gui.score_text_obj = result;
 
         // The bonus pop-ups sit below the aim point, apart from the shot's result rising above it.
-        gui.time_add_text_obj = PopUp(world, root, "time_add_text_obj", "+1 BONUS", new Vector2(0, -100), new Color(0.45f, 0.95f, 0.5f), 34f);
-        gui.bullet_add_text_obj = PopUp(world, root, "bullet_add_text_obj", "TOP RING!", new Vector2(0, -150), Gold, 30f);
+        gui.time_add_text_obj = PopUp(world, root, "time_add_text_obj", GameText.Format("hud.bonus_popup", ("bonus", 1)), new Vector2(0, -100), new Color(0.45f, 0.95f, 0.5f), 34f);
+        gui.bullet_add_text_obj = PopUp(world, root, "bullet_add_text_obj", "", new Vector2(0, -150), Gold, 30f);
+        gui.bullet_add_text_obj.GetComponent<Text>()!.Keyed("hud.top_ring");
     }
 
     private static GameObject PopUp(World world, Transform root, string name, string words, Vector2 pos, Color color, float size)

@@ -19,12 +19,12 @@ public static class HudPausePanel
         var c = card.Transform;
         var hud = gui.GameObject;
 
-        Label(world, c, "pause_title", "PAUSED", Top, new Vector2(0, -24), new Vector2(400, 56), 46f, Gold, TextAnchor.MiddleCenter, true, Top);
-        Btn(world, c, "resume_btn", "RESUME", nameof(InGameGUI.resume_pressed), hud, new(Top, new(0, -100), new(320, 62), Green) { LabelSize = 28f });
-        Btn(world, c, "restart_btn", "RESTART", nameof(InGameGUI.restart_btn_pressed), hud, new(Top, new(0, -176), new(320, 62), Blue) { LabelSize = 28f });
-        Btn(world, c, "home_btn", "MAIN MENU", nameof(InGameGUI.home_btn_pressed), hud, new(Top, new(0, -252), new(320, 62), Red) { LabelSize = 28f });
+        Label(world, c, "pause_title", "", Top, new Vector2(0, -24), new Vector2(400, 56), 46f, Gold, TextAnchor.MiddleCenter, true, Top).Keyed("pause.title");
+        Btn(world, c, "resume_btn", "", nameof(InGameGUI.resume_pressed), hud, new(Top, new(0, -100), new(320, 62), Green) { LabelSize = 28f }).Keyed("pause.resume");
+        Btn(world, c, "restart_btn", "", nameof(InGameGUI.restart_btn_pressed), hud, new(Top, new(0, -176), new(320, 62), Blue) { LabelSize = 28f }).Keyed("pause.restart");
+        Btn(world, c, "home_btn", "", nameof(InGameGUI.home_btn_pressed), hud, new(Top, new(0, -252), new(320, 62), Red) { LabelSize = 28f }).Keyed("pause.main_menu");
 
-        Label(world, c, "sen_caption", "Look sensitivity", Top, new Vector2(0, -332), new Vector2(320, 28), 20f, Soft, TextAnchor.MiddleCenter, false, Top);
+        Label(world, c, "sen_caption", "", Top, new Vector2(0, -332), new Vector2(320, 28), 20f, Soft, TextAnchor.MiddleCenter, false, Top).Keyed("pause.sensitivity");
         var slider = world.CreateObject("sen_slider", c).AddComponent<Slider>();
         slider.Place(Top, new Vector2(0, -366), new Vector2(340, 40), Top);
         slider.MinValue = 0f; slider.MaxValue = 1f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 using Veltraz.Game.Effects;
 using Veltraz.Game.Mission;
 using Veltraz.Game.Rifle;
@@ -28,21 +29,21 @@ public static class HudPlayPanel
 
         // Score against the goal and the bonus counter, top left.
         var score = Card(world, p, "score_box", TopLeft, new Vector2(16, -16), new Vector2(ColumnWidth, 118), TopLeft);
-        Label(world, score.Transform, "score_caption", "SCORE", TopLeft, new Vector2(16, -8), new Vector2(120, 26), 18f, Gold, TextAnchor.MiddleLeft, true, TopLeft);
+        Label(world, score.Transform, "score_caption", "", TopLeft, new Vector2(16, -8), new Vector2(120, 26), 18f, Gold, TextAnchor.MiddleLeft, true, TopLeft).Keyed("hud.score");
         gui.score_reqscore_text = Label(world, score.Transform, "score_reqscore_text", "0/0", TopLeft, new Vector2(16, -32), new Vector2(240, 44), 38f, Color.White, TextAnchor.MiddleLeft, true, TopLeft);
         Icon(world, score.Transform, "bonus_icon", "star", BottomLeft, new Vector2(16, 10), new Vector2(24, 24), Gold, BottomLeft);
-        Label(world, score.Transform, "bonus_caption", "BONUS", BottomLeft, new Vector2(46, 8), new Vector2(90, 28), 18f, Soft, TextAnchor.MiddleLeft, pivot: BottomLeft);
+        Label(world, score.Transform, "bonus_caption", "", BottomLeft, new Vector2(46, 8), new Vector2(90, 28), 18f, Soft, TextAnchor.MiddleLeft, pivot: BottomLeft).Keyed("hud.bonus");
         gui.add_bullets_text = Label(world, score.Transform, "add_bullets_text", "0", BottomLeft, new Vector2(130, 8), new Vector2(80, 28), 24f, Gold, TextAnchor.MiddleLeft, true, BottomLeft);
 
         // Bullets left of the mission's budget.
         var ammo = Card(world, p, "bullets_box", TopLeft, new Vector2(16, -144), new Vector2(ColumnWidth, 52), TopLeft);
         Icon(world, ammo.Transform, "bullets_icon", "bullet_icon", Left, new Vector2(14, 0), new Vector2(18, 36), Gold, Left);
-        Label(world, ammo.Transform, "bullets_caption", "BULLETS", Left, new Vector2(44, 0), new Vector2(120, 30), 18f, Soft, TextAnchor.MiddleLeft, pivot: Left);
+        Label(world, ammo.Transform, "bullets_caption", "", Left, new Vector2(44, 0), new Vector2(120, 30), 18f, Soft, TextAnchor.MiddleLeft, pivot: Left).Keyed("hud.bullets");
         gui.remain_bullets_text = Label(world, ammo.Transform, "remain_bullets_text", "0", Right, new Vector2(-16, 0), new Vector2(90, 36), 30f, Color.White, TextAnchor.MiddleRight, true, Right);
 
         // The clock, under the bullets: the top centre is where the scope's ring is.
         var clock = Card(world, p, "clock_box", TopLeft, new Vector2(16, -206), new Vector2(ColumnWidth, 56), TopLeft);
-        Label(world, clock.Transform, "clock_caption", "TIME", Left, new Vector2(16, 0), new Vector2(120, 30), 18f, Gold, TextAnchor.MiddleLeft, true, Left);
+        Label(world, clock.Transform, "clock_caption", "", Left, new Vector2(16, 0), new Vector2(120, 30), 18f, Gold, TextAnchor.MiddleLeft, true, Left).Keyed("hud.time");
         gui.time_remain_text = Label(world, clock.Transform, "time_remain_text", "00:00", Right, new Vector2(-16, 0), new Vector2(150, 44), 36f, Color.White, TextAnchor.MiddleRight, true, Right);
 
         // Health and armour, top right beside the pause button.
@@ -58,7 +59,7 @@ public static class HudPlayPanel
         // Wind: the arrow turns with the wind's direction, the text gives its strength.
         var wind = Card(world, p, "wind_panel", TopLeft, new Vector2(16, -272), new Vector2(150, 176), TopLeft);
         hud.WindPanel = wind.GameObject;
-        Label(world, wind.Transform, "wind_caption", "WIND", Top, new Vector2(0, -6), new Vector2(120, 22), 18f, Gold, TextAnchor.MiddleCenter, true, Top);
+        Label(world, wind.Transform, "wind_caption", "", Top, new Vector2(0, -6), new Vector2(120, 22), 18f, Gold, TextAnchor.MiddleCenter, true, Top).Keyed("hud.wind_caption");
         Icon(world, wind.Transform, "wind_dial", "circle", Centre, new Vector2(0, 14), new Vector2(78, 78), new Color(1f, 1f, 1f, 0.12f));
         // The HUD turns "arrowIcon" from straight up (no turn) toward where the wind blows; the picture inside it
         // points right, so it sits a quarter turn round.
@@ -91,7 +92,7 @@ public static class HudPlayPanel
         zoomLevel.GameObject.AddComponent<test>().zoom_level_text = zoomLevel;
         var zoomCaption = column.Find("zoom_caption")!.GameObject.GetComponent<Text>()!;
         var readout = zoomLevel.GameObject.AddComponent<ZoomReadout>();
-        readout.level = zoomLevel; readout.caption = zoomCaption; readout.word = zoomCaption.Value;
+        readout.level = zoomLevel; readout.caption = zoomCaption; readout.word = GameText.Get("hud.zoom");
         // Where the column is too short for the caption as well, the handle itself carries the figure.
         var onHandle = Label(world, zoom.Handle.Transform, "zoom_handle_figure", "", Centre, Vector2.Zero, new Vector2(zoom.HandleSize, zoom.HandleSize), 13f,
             new Color(0.08f, 0.09f, 0.11f), TextAnchor.MiddleCenter, true);
@@ -101,11 +102,11 @@ public static class HudPlayPanel
         HudLayout.ZoomParts(zoomCaption, zoom, zoomLevel);
 
         // Fire and scope, bottom right; both reach the player rig (the scene binds them).
-        var fire = Btn(world, p, "shoot_btn", "FIRE", nameof(FPSInputController.shoot_pressed), null, new(BottomRight, new(-36, 36), new(150, 150), Red) { LabelSize = 34f });
+        var fire = Btn(world, p, "shoot_btn", "", nameof(FPSInputController.shoot_pressed), null, new(BottomRight, new(-36, 36), new(150, 150), Red) { LabelSize = 34f }).Keyed("hud.fire");
         fire.Sprite = "circle"; fire.CornerRadius = 75f;
         hud.ShootButton = fire;
         gui.shoot_btn = fire.GameObject;
-        var scope = Btn(world, p, "zoom_btn", "SCOPE", nameof(FPSInputController.zoom_pressed), null, new(BottomRight, new(-206, 46), new(110, 110), Blue) { LabelSize = 24f });
+        var scope = Btn(world, p, "zoom_btn", "", nameof(FPSInputController.zoom_pressed), null, new(BottomRight, new(-206, 46), new(110, 110), Blue) { LabelSize = 24f }).Keyed("hud.scope");
         scope.Sprite = "circle"; scope.CornerRadius = 55f;
         hud.ZoomButton = scope;
 
@@ -147,7 +148,7 @@ public static class HudPlayPanel
         // HUD's root, so a battle, which hides this panel, shows it too; the breath control shows and hides it.
         var breath = Card(world, root, "breath_meter", Bottom, new Vector2(0, 168), new Vector2(240, 34), Bottom, new Color(0.06f, 0.08f, 0.1f, 0.75f));
         breath.RaycastTarget = false;
-        Label(world, breath.Transform, "breath_caption", "BREATH", Left, new Vector2(12, 0), new Vector2(80, 26), 17f, Soft, TextAnchor.MiddleLeft, true, Left);
+        Label(world, breath.Transform, "breath_caption", "", Left, new Vector2(12, 0), new Vector2(80, 26), 17f, Soft, TextAnchor.MiddleLeft, true, Left).Keyed("hud.breath");
         var lungs = world.CreateObject("breath_bar", breath.Transform).AddComponent<Image>();
         lungs.Place(Right, new Vector2(-12, 0), new Vector2(140, 10), Right);
         lungs.Color = new Color(1f, 1f, 1f, 0.12f); lungs.CornerRadius = 5f; lungs.RaycastTarget = false;
@@ -164,7 +165,7 @@ public static class HudPlayPanel
         // Narrow enough to stay clear of the scope button on a 4:3 window.
         var hint = Card(world, p, "add_bullets", Bottom, new Vector2(0, 110), new Vector2(430, 44), Bottom, new Color(0.06f, 0.08f, 0.1f, 0.75f));
         hint.RaycastTarget = false;
-        Label(world, hint.Transform, "add_bullets_hint", "Rings 9, 10 and 11 earn bonus points", Centre, Vector2.Zero, new Vector2(420, 40), 20f, Gold);
+        Label(world, hint.Transform, "add_bullets_hint", "", Centre, Vector2.Zero, new Vector2(420, 40), 20f, Gold).Keyed("hud.bonus_rings_hint");
         hint.GameObject.AddComponent<diable_after>().disable_after = 6f;
         hint.GameObject.SetActive(false);
         hud.AddBullets = hint.GameObject;
@@ -178,22 +179,23 @@ public static class HudPlayPanel
     /// </summary>
     private static void ItemSigns(World world, Transform p, InGameGUI gui, UIElement stabiliser, UIElement autoShot)
     {
-        GameObject Sign(Transform parent, string name, string words, UIElement over, bool child)
+        GameObject Sign(Transform parent, string name, ItemNames.Item item, UIElement over, bool child)
         {
             var sign = Card(world, parent, name, child ? Centre : over.AnchorMin, child ? Vector2.Zero : over.AnchoredPosition, over.SizeDelta,
                 child ? Centre : over.Pivot, new Color(0.1f, 0.32f, 0.18f, 0.95f));
             sign.Border = Gold; sign.BorderWidth = 3f;
             sign.RaycastTarget = false;
-            var t = Label(world, sign.Transform, name + "_text", words, Centre, Vector2.Zero, over.SizeDelta - new Vector2(12, 8), 18f, Color.White, TextAnchor.MiddleCenter, true);
+            var t = Label(world, sign.Transform, name + "_text", "", Centre, Vector2.Zero, over.SizeDelta - new Vector2(12, 8), 18f, Color.White, TextAnchor.MiddleCenter, true)
+                .Keyed("hud.item_on", () => new (string, object?)[] { ("item", item.Caps) });
             t.Wrap = true;
             sign.GameObject.SetActive(false);
             return sign.GameObject;
         }
         var signs = p.GameObject.AddComponent<ItemSigns>();
         signs.gui = gui;
-        signs.stabiliser_sign = Sign(p, "stabiliser_on", ItemNames.Stabiliser.Caps + " ON", stabiliser, child: false);
+        signs.stabiliser_sign = Sign(p, "stabiliser_on", ItemNames.Stabiliser, stabiliser, child: false);
         signs.stabiliser_place = stabiliser;
-        signs.auto_shot_sign = Sign(autoShot.Transform, "auto_shot_on", ItemNames.AutoShot.Caps + " ON", autoShot, child: true);
+        signs.auto_shot_sign = Sign(autoShot.Transform, "auto_shot_on", ItemNames.AutoShot, autoShot, child: true);
     }
 
     private static Text ItemButton(World world, Transform parent, string name, string label, string handler, GameObject target, Vector2 pos, string countName)

@@ -16,47 +16,50 @@ public static class TutorialPanels
     private static readonly Vector2 CardSize = new(560, 150);
     private static readonly Vector2 CardPos = new(0, -150);
 
+    // The title, body and button labels are keys in the text tables.
     private sealed record Step(string Panel, string Target, string Title, string Body, (string Label, string Handler)[] Buttons)
     {
         /// <summary>The words when the control is not on screen; null: the same words.</summary>
         public string? Away { get; init; }
+        /// <summary>The item the step explains, titled by its name instead of <see cref="Title"/>.</summary>
+        public ItemNames.Item? Item { get; init; }
     }
 
     private static readonly Step[] Steps =
     {
-        new("bullets_point", "clip_size_panel", "YOUR CLIP",
-            "These are the rounds in the rifle's clip. Each shot uses one; the rifle reloads by itself when it runs dry.",
-            new[] { ("NEXT", nameof(ingame_tutorial.total_bullets_tut)) }),
-        new("total_bullets", "bullets_box", "BULLETS",
-            "Bullets left for the whole mission. Run out before you reach the goal and the mission fails.",
-            new[] { ("NEXT", nameof(ingame_tutorial.time_tut)) }),
-        new("remaning_time", "clock_box", "TIME",
-            "The mission clock. Reach the score goal before it runs out; time left at the end pays extra coins.",
-            new[] { ("NEXT", nameof(ingame_tutorial.score_tut)) }),
-        new("score", "score_box", "SCORE",
-            "Your score against the goal. Rings score 1 to 11 from the edge in; rings 9, 10 and 11 add bonus points.",
-            new[] { ("NEXT", nameof(ingame_tutorial.wind_tut)) }),
-        new("wind_parameters", "wind_panel", "WIND",
-            "Wind pushes every shot. The arrow shows where it blows and the number how hard: aim a little against it.",
-            new[] { ("NEXT", nameof(ingame_tutorial.auto)) })
+        new("bullets_point", "clip_size_panel", "tutorial.clip_title",
+            "tutorial.clip",
+            new[] { ("tutorial.next", nameof(ingame_tutorial.total_bullets_tut)) }),
+        new("total_bullets", "bullets_box", "hud.bullets",
+            "tutorial.bullets",
+            new[] { ("tutorial.next", nameof(ingame_tutorial.time_tut)) }),
+        new("remaning_time", "clock_box", "hud.time",
+            "tutorial.time",
+            new[] { ("tutorial.next", nameof(ingame_tutorial.score_tut)) }),
+        new("score", "score_box", "hud.score",
+            "tutorial.score",
+            new[] { ("tutorial.next", nameof(ingame_tutorial.wind_tut)) }),
+        new("wind_parameters", "wind_panel", "hud.wind_caption",
+            "tutorial.wind",
+            new[] { ("tutorial.next", nameof(ingame_tutorial.auto)) })
         {
-            Away = "No wind on this level. Where it blows, a dial here shows its way and strength: aim a little against it.",
+            Away = "tutorial.wind_calm",
         },
-        new("auto_golden_shot", "air_strike_btn", ItemNames.AutoShot.Caps,
-            "Sends a golden bullet straight into the centre of a board. The badge shows how many you have.",
-            new[] { ("NEXT", nameof(ingame_tutorial.stablizer_tut)) }),
-        new("stablizer", "medic_kit_btn", ItemNames.Stabiliser.Caps,
-            "Holds the scope steady for the rest of the mission, so the sway cannot spoil a shot. Next: learn to zoom, or to aim.",
-            new[] { ("ZOOM", nameof(ingame_tutorial.zoom)), ("AIM", nameof(ingame_tutorial.aim_tut)) }),
-        new("zoom_pan", "zoom_slider", "ZOOM",
-            "Raise the scope with SCOPE or the right mouse button, then slide here or turn the mouse wheel to zoom in.",
-            new[] { ("NEXT", nameof(ingame_tutorial.shoot_tut)) }),
-        new("aim", "cross_hair", "AIM",
-            "Drag the view with the left mouse button to lay the crosshair on a board. Mind the wind.",
-            new[] { ("NEXT", nameof(ingame_tutorial.aim_tut_com)) }),
-        new("shoot", "shoot_btn", "FIRE",
-            "Press FIRE or the Space bar to shoot. Good hunting, sniper!",
-            new[] { ("GOT IT", nameof(ingame_tutorial.shoot_tut_com)) }),
+        new("auto_golden_shot", "air_strike_btn", "",
+            "tutorial.auto_shot",
+            new[] { ("tutorial.next", nameof(ingame_tutorial.stablizer_tut)) }) { Item = ItemNames.AutoShot },
+        new("stablizer", "medic_kit_btn", "",
+            "tutorial.stabiliser",
+            new[] { ("hud.zoom", nameof(ingame_tutorial.zoom)), ("tutorial.aim_title", nameof(ingame_tutorial.aim_tut)) }) { Item = ItemNames.Stabiliser },
+        new("zoom_pan", "zoom_slider", "hud.zoom",
+            "tutorial.zoom",
+            new[] { ("tutorial.next", nameof(ingame_tutorial.shoot_tut)) }),
+        new("aim", "cross_hair", "tutorial.aim_title",
+            "tutorial.aim",
+            new[] { ("tutorial.next", nameof(ingame_tutorial.aim_tut_com)) }),
+        new("shoot", "shoot_btn", "hud.fire",
+            "tutorial.shoot",
+            new[] { ("tutorial.got_it", nameof(ingame_tutorial.shoot_tut_com)) }),
     };
 
     /// <summary>Builds the tutorial under the in-mission panel, so that its first frame is the first frame of play.</summary>
@@ -94,16 +97,19 @@ public static class TutorialPanels
 
         var card = Card(world, p, step.Panel + "_card", Top, CardPos, CardSize, Top, new Color(0.05f, 0.07f, 0.09f, 0.92f));
         card.Border = new Color(1f, 0.78f, 0.2f, 0.6f);
+        // Title, words and the buttons' row read in order.
+        card.ReadsInOrder = true;
         PopIn(card.GameObject);
-        Label(world, card.Transform, step.Panel + "_title", step.Title, TopLeft, new Vector2(20, -8), new Vector2(300, 34), 26f, Gold, TextAnchor.MiddleLeft, true, TopLeft);
-        var body = Label(world, card.Transform, step.Panel + "_text", step.Body, TopLeft, new Vector2(20, -42), new Vector2(CardSize.X - 40, 56), 20f, Soft, TextAnchor.UpperLeft, false, TopLeft);
+        var title = Label(world, card.Transform, step.Panel + "_title", step.Item?.Caps ?? "", TopLeft, new Vector2(20, -8), new Vector2(300, 34), 26f, Gold, TextAnchor.MiddleLeft, true, TopLeft);
+        if (step.Item == null) title.Keyed(step.Title);
+        var body = Label(world, card.Transform, step.Panel + "_text", "", TopLeft, new Vector2(20, -42), new Vector2(CardSize.X - 40, 56), 20f, Soft, TextAnchor.UpperLeft, false, TopLeft);
         body.Wrap = true;
         float x = -16f;
         for (int i = step.Buttons.Length - 1; i >= 0; i--)
         {
             var (label, handler) = step.Buttons[i];
-            Btn(world, card.Transform, step.Panel + "_" + handler + "_btn", label, handler, receiver,
-                new(BottomRight, new(x, 10), new(130, 40), i == step.Buttons.Length - 1 ? Green : Blue) { LabelSize = 22f });
+            Btn(world, card.Transform, step.Panel + "_" + handler + "_btn", "", handler, receiver,
+                new(BottomRight, new(x, 10), new(130, 40), i == step.Buttons.Length - 1 ? Green : Blue) { LabelSize = 22f }).Keyed(label);
             x -= 144f;
         }
 
@@ -114,8 +120,9 @@ public static class TutorialPanels
         // canvas leaves room. It pops in to its fitted size.
         pointer.fit = HudLayout.TutorialCardFit(card);
         pointer.fit.ApplyScale = PopTo;
-        pointer.ShownText = step.Body;
-        pointer.HiddenText = step.Away ?? "";
+        pointer.ShownKey = step.Body;
+        pointer.HiddenKey = step.Away ?? "";
+        body.Keyed(step.Body);
         if (target != null)
         {
             pointer.target = target.GameObject;
