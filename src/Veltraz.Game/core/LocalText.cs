@@ -3,7 +3,7 @@ using Veltraz.Engine;
 namespace Veltraz.Game.Core;
 
 /// <summary>
-/// Keeps a text widget showing a keyed text in the interface's language: written when bound, again when the owner
+/// Keeps a text widget (or a button's label) showing a keyed text in the interface's language: written when bound, again when the owner
 /// calls <see cref="Refresh"/> (its values changed) and when the language changes.
 /// </summary>
 public sealed class LocalText : Component
@@ -12,6 +12,7 @@ public sealed class LocalText : Component
     /// <summary>The placeholders' values, asked each time the text is written; null for a text without any.</summary>
     public Func<(string name, object? value)[]>? Args;
     public Text? Widget;
+    public Button? Button;
 
     /// <summary>Binds a widget to a key; the widget shows the text at once.</summary>
     public static LocalText Bind(Text widget, string key, Func<(string name, object? value)[]>? args = null)
@@ -24,10 +25,23 @@ public sealed class LocalText : Component
         return t;
     }
 
+    /// <summary>Binds a button's label to a key; the button shows the text at once.</summary>
+    public static LocalText Bind(Button button, string key, Func<(string name, object? value)[]>? args = null)
+    {
+        var t = button.GameObject.GetComponent<LocalText>() ?? button.GameObject.AddComponent<LocalText>();
+        t.Button = button;
+        t.Key = key;
+        t.Args = args;
+        t.Refresh();
+        return t;
+    }
+
     /// <summary>Rewrites the widget in the current language.</summary>
     public void Refresh()
     {
-        if (Widget == null || Key.Length == 0) return;
-        Widget.Value = Args == null ? GameText.Get(Key) : TextTable.Fill(GameText.Get(Key), Args());
+        if ((Widget == null && Button == null) || Key.Length == 0) return;
+        var shown = Args == null ? GameText.Get(Key) : TextTable.Fill(GameText.Get(Key), Args());
+        if (Widget != null) Widget.Value = shown;
+        if (Button != null) Button.Label = shown;
     }
 }

@@ -96,7 +96,7 @@ public static class HudKit
     /// <summary>Labels the button with the keyed text in the interface's language, now and whenever it changes.</summary>
     public static Button Keyed(this Button b, string key, Func<(string name, object? value)[]>? args = null)
     {
-        LocalLabel.Bind(b, key, args);
+        LocalText.Bind(b, key, args);
         return b;
     }
 
