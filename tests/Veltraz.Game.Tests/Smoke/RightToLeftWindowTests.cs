@@ -7,9 +7,12 @@ public class RightToLeftWindowTests
     public void An_arabic_line_built_left_aligned_stands_at_the_right_and_the_row_runs_from_the_right()
     {
         var dir = Directory.CreateTempSubdirectory("veltraz-rtl").FullName;
-        string rtl = Path.Combine(dir, "rtl.png"), ltr = Path.Combine(dir, "ltr.png");
+        string rtl = Path.Combine(dir, "rtl.png"), ltr = Path.Combine(dir, "ltr.png"), typed = Path.Combine(dir, "typed.png");
+        // Last, back right to left, a name typed into the field (its centre is 116 up from the window's foot).
         var run = WindowSmokeTests.RunWindowed("--scene demo_rtl",
-            $"frames 10\nscreenshot {rtl}\ntap demo_direction 0\nframes 5\nscreenshot {ltr}\nquit\n", dir);
+            $"frames 10\nscreenshot {rtl}\ntap demo_direction 0\nframes 5\nscreenshot {ltr}\n"
+            + "tap demo_direction 1\nframes 2\npress 530 116\nframes 2\ntype \u0623\u062D\u0645\u062F\nframes 3\n"
+            + $"screenshot {typed}\nquit\n", dir);
         Assert.True(run != null, "the repository or xvfb-run was not found");
         var (code, output) = run.Value;
         Assert.True(code == 0, $"exit {code}: {output}");
@@ -25,17 +28,22 @@ public class RightToLeftWindowTests
         // The first swatch (red) ends the row at the right, right to left; it starts it at the left, left to right.
         Assert.True(Reddish(PngReader.Read(rtl), 1040 - 60, 420), "right to left, the row's right end is not the first (red) swatch");
         Assert.True(Reddish(PngReader.Read(ltr), 240 + 60, 420), "left to right, the row's left end is not the first (red) swatch");
+
+        // The field (x 300..760, its text 12 inside each side, y 578..630) shows the typed name at its right.
+        var (nameLeft, nameRight) = Ink(PngReader.Read(typed), 305, 755, 588, 622, dark: true);
+        Assert.True(nameRight > 748 - 10 && nameLeft > 312 + 150, $"the typed name's ink spans {nameLeft}..{nameRight}, not at the field's right");
     }
 
-    /// <summary>Leftmost and rightmost columns holding light pixels (the white text) in a band of the picture.</summary>
-    private static (int Left, int Right) Ink(PngReader.Picture pic, int x0, int x1, int y0, int y1)
+    /// <summary>Leftmost and rightmost columns holding light pixels (white text; dark ones for dark text) in a band of the picture.</summary>
+    private static (int Left, int Right) Ink(PngReader.Picture pic, int x0, int x1, int y0, int y1, bool dark = false)
     {
         int left = int.MaxValue, right = int.MinValue;
         for (int y = y0; y < y1; y++)
             for (int x = x0; x < x1; x++)
             {
                 uint p = pic.Pixels[y * pic.Width + x];
-                if (((p >> 16) & 0xff) > 170 && ((p >> 8) & 0xff) > 170 && (p & 0xff) > 170) { left = Math.Min(left, x); right = Math.Max(right, x); }
+                uint r = (p >> 16) & 0xff, g = (p >> 8) & 0xff, b = p & 0xff;
+                if (dark ? r < 90 && g < 90 && b < 90 : r > 170 && g > 170 && b > 170) { left = Math.Min(left, x); right = Math.Max(right, x); }
             }
         Assert.True(left <= right, "no text drawn in the line's box");
         return (left, right);
