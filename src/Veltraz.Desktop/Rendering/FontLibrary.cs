@@ -17,7 +17,7 @@ internal sealed unsafe class FontLibrary : IDisposable
     private readonly Font[] _regular;
     private readonly Font[] _bold;
     private readonly bool _fallback;
-    private readonly Dictionary<(string, int, int, bool, bool), Layout> _layouts = new();
+    private readonly Dictionary<(string, int, int, bool, bool, bool), Layout> _layouts = new();
 
     public FontLibrary(EngineLog log)
     {
@@ -128,15 +128,21 @@ internal sealed unsafe class FontLibrary : IDisposable
     public Vector2 Measure(string text, float size, bool bold) =>
         Raylib.MeasureTextEx(Pick(size, bold), HasMarks(text) ? WithoutMarks(text) : text, size, Spacing(size));
 
-    /// <summary>Lines of a text broken at newlines and, when wrapping, at spaces to fit a width (pixels).</summary>
-    public Layout LayoutText(string text, float size, float width, bool wrap, bool bold)
+    /// <summary>
+    /// Lines of a text as drawn, broken at newlines and, when wrapping, at spaces to fit a width (pixels); Arabic is
+    /// joined and put in drawing order (right-to-left paragraphs in a right-to-left interface) and measured so.
+    /// </summary>
+    public Layout LayoutText(string text, float size, float width, bool wrap, bool bold, bool rightToLeft = false)
     {
-        var key = (text, (int)MathF.Round(size * 4), wrap ? (int)width : 0, wrap, bold);
+        var key = (text, (int)MathF.Round(size * 4), wrap ? (int)width : 0, wrap, bold, rightToLeft);
         if (_layouts.TryGetValue(key, out var cached)) return cached;
         if (_layouts.Count > 2048) _layouts.Clear();
         var lines = new List<(string Text, float Width)>();
-        // Shaped right-to-left text is broken into lines in reading order and each line laid out after.
-        var shaped = wrap ? ArabicShaper.Wrap(text, line => Measure(line, size, bold).X <= width) : null;
+        // Right-to-left text is broken into lines in reading order and each line laid out after; text the game
+        // shaped itself is broken the same way from what it was shaped from.
+        Func<string, bool> fits = line => Measure(line, size, bold).X <= width;
+        var shaped = UiText.NeedsShaping(text) ? UiText.Lines(text, rightToLeft, wrap ? fits : null)
+            : wrap ? ArabicShaper.Wrap(text, fits) : null;
         if (shaped != null)
             foreach (var line in shaped) lines.Add((line, Measure(line, size, bold).X));
         else foreach (var raw in text.Replace("\r", "").Split('\n'))

@@ -19,6 +19,8 @@ internal sealed class UiRenderer
     private readonly FontLibrary _fonts;
     private float _scale = 1f;
     private int _screenHeight;
+    /// <summary>Whether the interface reads right to left this frame: texts are right-to-left paragraphs, their sides swapped.</summary>
+    private bool _rightToLeft;
 
     public UiRenderer(TextureLibrary textures, FontLibrary fonts)
     {
@@ -29,6 +31,7 @@ internal sealed class UiRenderer
     {
         _scale = world.UI.Scale;
         _screenHeight = height;
+        _rightToLeft = world.UI.RightToLeft;
         var order = world.UI.DrawOrder;
         for (int i = 0; i < order.Count; i++)
         {
@@ -212,41 +215,50 @@ internal sealed class UiRenderer
             return;
         }
         if (t.Value.Length == 0) return;
+        var align = UiText.Align(t.Alignment, _rightToLeft);
         if (t.Clip)
         {
             Rlgl.DrawRenderBatchActive();
             BeginClip(rect);
-            DrawTextBlock(t.Value, rect, t.FontSize * _scale * t.DrawScale, t.Color, t.Alignment, t.Wrap, t.Bold, t.Outline, alpha);
+            DrawTextBlock(t.Value, rect, t.FontSize * _scale * t.DrawScale, t.Color, align, t.Wrap, t.Bold, t.Outline, alpha);
             Rlgl.DrawRenderBatchActive();
             Raylib.EndScissorMode();
             return;
         }
-        DrawTextBlock(t.Value, rect, t.FontSize * _scale * t.DrawScale, t.Color, t.Alignment, t.Wrap, t.Bold, t.Outline, alpha);
+        DrawTextBlock(t.Value, rect, t.FontSize * _scale * t.DrawScale, t.Color, align, t.Wrap, t.Bold, t.Outline, alpha);
     }
 
-    /// <summary>An input field's line: clipped to the field, its end kept in view, with a blinking caret while focused.</summary>
+    /// <summary>
+    /// An input field's line: clipped to the field, its end kept in view, with a blinking caret while focused; in a
+    /// right-to-left interface it stands at the field's right.
+    /// </summary>
     private void DrawFieldText(World world, InputField field, Text t, Rectangle rect, float alpha)
     {
         float size = t.FontSize * _scale;
         bool focused = field.IsFocused;
         bool empty = field.Text.Length == 0;
-        // What the player typed is in reading order: joined and laid out here. Right-to-left text grows leftwards,
-        // so its caret stands at its left and its left end is kept in view.
-        var shown = empty ? t.Value : ArabicShaper.Shape(t.Value, keepDiacritics: true, easternDigits: false);
-        bool leftward = !empty && new BidiParagraph(t.Value).RightToLeft;
-        float width = shown.Length == 0 ? 0f : _fonts.Measure(shown, size, t.Bold).X;
+        // What the player typed is in reading order: joined and laid out where it is drawn (the placeholder too).
+        // Right-to-left text grows leftwards, so its caret (at its logical end) stands at its left and its left end
+        // is kept in view.
+        bool leftward = !empty && new BidiParagraph(t.Value, UiText.DirectionOf(t.Value, _rightToLeft)).RightToLeft;
+        float width = t.Value.Length == 0 ? 0f : _fonts.LayoutText(t.Value, size, 0f, false, t.Bold, _rightToLeft).Width;
         float caretRoom = size * 0.3f;
         var box = ToRaylib(field.ScreenRect);
         var r = rect;
-        if (leftward) r.X += caretRoom;
+        if (_rightToLeft)
+            r.X = leftward ? MathF.Max(rect.X + rect.Width - width, rect.X + caretRoom)
+                : rect.X + rect.Width - width - (empty ? 0f : caretRoom);
+        else if (leftward) r.X += caretRoom;
         else if (!empty && width + caretRoom > rect.Width) r.X -= width + caretRoom - rect.Width;
         Rlgl.DrawRenderBatchActive();
         BeginClip(box);
-        if (shown.Length > 0)
-            DrawTextBlock(shown, r with { Width = MathF.Max(r.Width, width + 1f) }, size, t.Color, TextAnchor.MiddleLeft, false, t.Bold, t.Outline, alpha);
+        if (t.Value.Length > 0)
+            DrawTextBlock(t.Value, r with { Width = MathF.Max(r.Width, width + 1f) }, size, t.Color, TextAnchor.MiddleLeft, false, t.Bold, t.Outline, alpha);
         if (focused && (world.Time.UnscaledTime % 1.0) < 0.6)
         {
-            float x = leftward ? r.X - caretRoom / 2f : r.X + (empty ? 0f : width) + 1f;
+            float x = leftward ? r.X - caretRoom / 2f
+                : _rightToLeft && empty ? rect.X + rect.Width - MathF.Max(1f, size / 14f) - 1f
+                : r.X + (empty ? 0f : width) + 1f;
             float h = size * 1.1f;
             var caret = RenderMath.ToRl(field.TextColor, alpha);
             Raylib.DrawRectangleRec(new Rectangle(x, r.Y + (r.Height - h) / 2f, MathF.Max(1f, size / 14f), h), caret);
@@ -259,7 +271,7 @@ internal sealed class UiRenderer
     private void DrawTextBlock(string text, Rectangle rect, float size, EColor colour, TextAnchor anchor, bool wrap, bool bold, EColor outline, float alpha)
     {
         if (size < 1f) return;
-        var layout = _fonts.LayoutText(text, size, rect.Width, wrap, bold);
+        var layout = _fonts.LayoutText(text, size, rect.Width, wrap, bold, _rightToLeft);
         int column = (int)anchor % 3;   // 0 left, 1 centre, 2 right
         int row = (int)anchor / 3;      // 0 upper, 1 middle, 2 lower
         float y = row switch

@@ -107,7 +107,7 @@ public static class ArabicShaper
     private static string[] Paragraphs(string text) => text.Replace("\r\n", "\n").Split('\n');
 
     /// <summary>Whether anything in the text can read right to left: letters, Arabic digits, right-to-left controls.</summary>
-    private static bool HasRightToLeft(string s)
+    internal static bool HasRightToLeft(string s)
     {
         foreach (var c in s)
             if (Bidi.ClassOf(c) is BidiClass.R or BidiClass.AL or BidiClass.AN or BidiClass.RLE or BidiClass.RLO or BidiClass.RLI or BidiClass.FSI)

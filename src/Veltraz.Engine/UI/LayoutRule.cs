@@ -24,13 +24,16 @@ public abstract class LayoutRule : Component
 
 /// <summary>
 /// The parent rectangle a widget is laid out in (before the scales above it), and the map from it to the canvas:
-/// canvas = <see cref="Offset"/> + local × <see cref="Factor"/>.
+/// canvas = <see cref="Offset"/> + local × <see cref="Factor"/>. Where the parent places its children mirrored
+/// (<see cref="Mirror"/>), rules arrange them as designed and the UI mirrors the result, so what they read off the
+/// canvas (reserved areas, the canvas itself) comes to them mirrored across the parent's middle as well.
 /// </summary>
-internal readonly record struct LayoutFrame(Rect Parent, Vector2 Offset, Vector2 Factor, UiSystem Ui)
+internal readonly record struct LayoutFrame(Rect Parent, Vector2 Offset, Vector2 Factor, UiSystem Ui, bool Mirror = false)
 {
     public Rect ToLocal(Rect canvas)
     {
         float fx = Factor.X == 0f ? 1f : Factor.X, fy = Factor.Y == 0f ? 1f : Factor.Y;
-        return new Rect((canvas.X - Offset.X) / fx, (canvas.Y - Offset.Y) / fy, canvas.Width / fx, canvas.Height / fy);
+        var r = new Rect((canvas.X - Offset.X) / fx, (canvas.Y - Offset.Y) / fy, canvas.Width / fx, canvas.Height / fy);
+        return Mirror ? r with { X = Parent.X + Parent.XMax - r.XMax } : r;
     }
 }

@@ -18,7 +18,11 @@ public abstract class UIElement : Component
 
     /// <summary>
     /// Whether this widget's contents read in order (a row of buttons, a list of goals, a header): when the interface
-    /// reads right to left its children are placed mirrored left for right, and its rows run from the right.
+    /// reads right to left its children are placed mirrored left for right (anchors, pivot and position across the
+    /// widget's middle), so a stack on it runs from the right. It mirrors the places of its own children; what lies
+    /// on a child keeps its place within that child unless the child reads in order too (a row of buttons swaps,
+    /// each button's icon and label stay), and children of an object without a widget mirror with the widget
+    /// above it. Pictures are not flipped, texts are not reversed.
     /// </summary>
     public bool ReadsInOrder { get; set; }
 
@@ -72,24 +76,33 @@ public abstract class UIElement : Component
     /// <summary>The rectangle before the object's own scale shrinks or grows it (the frame its children lie in).</summary>
     internal Rect LayoutUnscaled(Rect parent) => Layout(parent, Vector3.One);
 
+    /// <summary>The rectangle within a parent, placed mirrored left for right when <paramref name="mirror"/> is set.</summary>
+    internal Rect Layout(Rect parent, bool mirror, bool scaled) => Layout(parent, scaled ? Transform.LocalScale : Vector3.One, mirror);
+
+    /// <summary>The pivot as placed: mirrored across the widget when its parent mirrors it.</summary>
+    internal Vector2 PivotAs(bool mirror) => mirror ? new Vector2(1f - Pivot.X, Pivot.Y) : Pivot;
+
     /// <summary>
     /// How much the widget is drawn larger or smaller than laid out: its own scale times its parents' (a panel
     /// popping in shrinks its texts and corners with it).
     /// </summary>
     public float DrawScale { get; internal set; } = 1f;
 
-    private Rect Layout(Rect parent, Vector3 scale)
+    private Rect Layout(Rect parent, Vector3 scale, bool mirror = false)
     {
-        float x0 = parent.X + parent.Width * AnchorMin.X;
+        // Mirrored: the anchors swap and turn about the parent's middle, the pivot about the widget's, the offset flips.
+        float ax0 = mirror ? 1f - AnchorMax.X : AnchorMin.X, ax1 = mirror ? 1f - AnchorMin.X : AnchorMax.X;
+        float pivotX = mirror ? 1f - Pivot.X : Pivot.X, posX = mirror ? -AnchoredPosition.X : AnchoredPosition.X;
+        float x0 = parent.X + parent.Width * ax0;
         float y0 = parent.Y + parent.Height * AnchorMin.Y;
-        float x1 = parent.X + parent.Width * AnchorMax.X;
+        float x1 = parent.X + parent.Width * ax1;
         float y1 = parent.Y + parent.Height * AnchorMax.Y;
         float w = (x1 - x0) + SizeDelta.X;
         float h = (y1 - y0) + SizeDelta.Y;
-        float px = x0 + (x1 - x0) * Pivot.X + AnchoredPosition.X;
+        float px = x0 + (x1 - x0) * pivotX + posX;
         float py = y0 + (y1 - y0) * Pivot.Y + AnchoredPosition.Y;
         w *= scale.X; h *= scale.Y;
-        return new Rect(px - w * Pivot.X, py - h * Pivot.Y, w, h);
+        return new Rect(px - w * pivotX, py - h * Pivot.Y, w, h);
     }
 
     /// <summary>Visible: on an active object, enabled, and not fully transparent.</summary>

@@ -142,7 +142,7 @@ public sealed class UiSystem : IFrameSystem
                 e.BeforeLayout();
                 Place(e, root, 0f, root.Center);
             }
-            LayoutChildren(c.GameObject, root, 0f, root.Center, Vector2.Zero, Vector2.One);
+            LayoutChildren(c.GameObject, root, 0f, root.Center, Vector2.Zero, Vector2.One, RightToLeft && c.ReadsInOrder);
         }
     }
 
@@ -152,9 +152,11 @@ public sealed class UiSystem : IFrameSystem
     /// Lays out the children of <paramref name="go"/> inside <paramref name="parent"/> (the parent's rectangle before
     /// the scales above it), then maps them by <paramref name="offset"/> + p × <paramref name="factor"/>, the scales
     /// of every ancestor about its pivot, so a scaled panel shrinks or grows with everything on it. The result is
-    /// turned by <paramref name="parentTurn"/> degrees about <paramref name="parentPivot"/> (canvas units).
+    /// turned by <paramref name="parentTurn"/> degrees about <paramref name="parentPivot"/> (canvas units). With
+    /// <paramref name="mirror"/> the children are placed mirrored left for right in the parent (it reads in order in a
+    /// right-to-left interface); each child's own children are mirrored again only where it reads in order itself.
     /// </summary>
-    private void LayoutChildren(GameObject go, Rect parent, float parentTurn, Vector2 parentPivot, Vector2 offset, Vector2 factor)
+    private void LayoutChildren(GameObject go, Rect parent, float parentTurn, Vector2 parentPivot, Vector2 offset, Vector2 factor, bool mirror)
     {
         var t = go.Transform;
         for (int i = 0; i < t.ChildCount; i++)
@@ -168,56 +170,61 @@ public sealed class UiSystem : IFrameSystem
             var pivot = parentPivot;
             var childOffset = offset;
             var childFactor = factor;
+            // An object without a widget passes its parent's mirroring on to its children (they lie in the parent).
+            bool childMirror = mirror;
             UIElement? ruled = null;
             foreach (var comp in obj.components)
             {
                 if (comp is LayoutRule rule && rule.Enabled && !rule.destroyed && (ruled ??= obj.GetComponent<UIElement>()) != null)
                 {
-                    rule.Arrange(ruled!, new LayoutFrame(parent, offset, factor, this));
+                    rule.Arrange(ruled!, new LayoutFrame(parent, offset, factor, this, mirror));
                     if (rule.ReadsAreas) _areaReaders = true;
                 }
             }
+            bool first = true;
             foreach (var comp in obj.components)
             {
                 if (comp is UIElement e && !comp.destroyed)
                 {
+                    if (first) childMirror = RightToLeft && e.ReadsInOrder;
+                    first = false;
                     e.BeforeLayout();
-                    var raw = e.LayoutUnscaled(parent);
-                    var laid = Map(e.Layout(parent), offset, factor);
+                    var raw = e.Layout(parent, mirror, scaled: false);
+                    var laid = Map(e.Layout(parent, mirror, scaled: true), offset, factor);
                     // Turned with the parent: the widget's pivot swings round the parent's, then it turns on its own.
                     var swing = Vector2.Zero;
                     if (parentTurn != 0f)
                     {
-                        var at = PivotOf(e, laid);
+                        var at = PivotOf(e, laid, mirror);
                         swing = Turn(at, parentPivot, parentTurn) - at;
                         laid = laid with { X = laid.X + swing.X, Y = laid.Y + swing.Y };
                     }
                     // The children lie in the unscaled rectangle; this widget's scale about its pivot joins the map.
                     var own = new Vector2(obj.Transform.LocalScale.X, obj.Transform.LocalScale.Y);
-                    var q = PivotOf(e, raw);
+                    var q = PivotOf(e, raw, mirror);
                     childFactor = factor * own;
                     childOffset = offset + q * factor - q * childFactor + swing;
                     rect = raw;
                     turn = parentTurn + OwnTurn(obj.Transform);
-                    pivot = PivotOf(e, laid);
+                    pivot = PivotOf(e, laid, mirror);
                     e.DrawScale = MathF.Abs(childFactor.X);
                     Place(e, laid, turn, pivot);
-                    if (e.Enabled) Reserve(obj, e, laid, Map(raw, offset, factor), pivot);
+                    if (e.Enabled) Reserve(obj, e.PivotAs(mirror), laid, Map(raw, offset, factor));
                 }
             }
             // The children's layouts (a stack); on an object without a widget they lie in the parent's rectangle.
             foreach (var comp in obj.components)
                 if (comp is LayoutRule rule && rule.Enabled && !rule.destroyed)
                 {
-                    rule.ArrangeChildren(ruled, new LayoutFrame(rect, childOffset, childFactor, this));
+                    rule.ArrangeChildren(ruled, new LayoutFrame(rect, childOffset, childFactor, this, childMirror));
                     if (rule.ReadsAreas) _areaReaders = true;
                 }
-            LayoutChildren(obj, rect, turn, pivot, childOffset, childFactor);
+            LayoutChildren(obj, rect, turn, pivot, childOffset, childFactor, childMirror);
         }
     }
 
-    /// <summary>Takes the reserved area of a widget that keeps its place clear, as drawn and at rest.</summary>
-    private void Reserve(GameObject obj, UIElement e, Rect drawn, Rect unscaled, Vector2 pivot)
+    /// <summary>Takes the reserved area of a widget that keeps its place clear, as drawn and at rest (scaled about its pivot as placed).</summary>
+    private void Reserve(GameObject obj, Vector2 pivotAt, Rect drawn, Rect unscaled)
     {
         KeepClear? kc = null;
         FitToSpace? fit = null;
@@ -232,7 +239,7 @@ public sealed class UiSystem : IFrameSystem
         var rest = unscaled;
         if (fit != null)
         {
-            var at = new Vector2(unscaled.X + unscaled.Width * e.Pivot.X, unscaled.Y + unscaled.Height * e.Pivot.Y);
+            var at = new Vector2(unscaled.X + unscaled.Width * pivotAt.X, unscaled.Y + unscaled.Height * pivotAt.Y);
             rest = KeepClear.ScaleAbout(unscaled, at, fit.Scale);
         }
         if (kc.Record(drawn, rest)) _areasMoved = true;
@@ -250,7 +257,11 @@ public sealed class UiSystem : IFrameSystem
         if (e.Enabled) _drawOrder.Add(e);
     }
 
-    private static Vector2 PivotOf(UIElement e, Rect r) => new(r.X + r.Width * e.Pivot.X, r.Y + r.Height * e.Pivot.Y);
+    private static Vector2 PivotOf(UIElement e, Rect r, bool mirror = false)
+    {
+        var p = e.PivotAs(mirror);
+        return new(r.X + r.Width * p.X, r.Y + r.Height * p.Y);
+    }
 
     /// <summary>A widget's own turn on the screen plane, degrees counter-clockwise (its rotation about the view axis).</summary>
     private static float OwnTurn(Transform t)

@@ -12,7 +12,7 @@ public static class DemoIndexScene
         var canvas = DemoUi.Canvas(world, "Veltraz — engine demo", "One idea per scene: pick one to look at", DemoNavigator.TitleScene);
         var nav = canvas.GameObject;
 
-        const float rowHeight = 104f;
+        const float rowHeight = 88f;
         var entries = DemoScenes.Entries;
         var panel = DemoUi.Panel(world, canvas.Transform, "demo_list", new Vector2(0.5f, 0.5f), new Vector2(0, -30),
             new Vector2(560, 40 + rowHeight * entries.Count));

@@ -19,6 +19,7 @@ public static class DemoScenes
         new Entry("demo_ui", "UI widgets", "Buttons, slider, drop-down and text field driving a small HUD"),
         new Entry("demo_heavy", "Heavy scene", $"{DemoHeavyScene.MeshCount:N0} meshes in view, for the frame rate"),
         new Entry("demo_text", "Arabic text", "The language switch and shaped labels, read right to left"),
+        new Entry("demo_rtl", "Right to left", "A right-to-left interface: mirrored rows, texts at the right"),
     };
 
     public static void Register(World world)
@@ -29,5 +30,6 @@ public static class DemoScenes
         world.Scenes.Register("demo_ui", DemoUiScene.Build);
         world.Scenes.Register("demo_heavy", DemoHeavyScene.Build);
         world.Scenes.Register("demo_text", DemoTextScene.Build);
+        world.Scenes.Register("demo_rtl", DemoRightToLeftScene.Build);
     }
 }
