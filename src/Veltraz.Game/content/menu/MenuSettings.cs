@@ -9,7 +9,7 @@ using static Veltraz.Game.Content.MenuKit;
 namespace Veltraz.Game.Content;
 
 /// <summary>
-/// The settings panel "setting_menu_panel": music, sound, the language, look sensitivity, invert look and the
+/// The settings panel "setting_menu_panel": music, sound, look sensitivity, the language, invert look and the
 /// accessibility rows on the left;
 /// fullscreen, window size, frame cap, anti-aliasing and the key bindings on the right.
 /// </summary>
@@ -41,13 +41,13 @@ public static class MenuSettings
         sound.Clicked += soundSwitch.sprite_swap2;
         desk.SoundButton = sound;
 
-        // The language applies at once to every screen (this panel too).
-        var language = panelObj.AddComponent<LanguageRow>();
-        language.ValueText = StepperRow(world, t, "language", "settings.language", LeftX, -216, nameof(LanguageRow.LanguageStep), panelObj);
-
-        var look = SliderRow(world, t, "sensitivity", "settings.look", LeftX, -268, out var lookValue);
+        var look = SliderRow(world, t, "sensitivity", "settings.look", LeftX, -216, out var lookValue);
         look.ValueChanged += v => lookValue.Value = Math.Clamp(2f * v, 0.1f, 2f).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "×";
         look.GameObject.AddComponent<sensitivity_value>().sen_slider = look;
+        // The language applies at once to every screen (this panel too). Below the slider, so that the pad's way
+        // down the column passes through the slider and the stepper alike.
+        var language = panelObj.AddComponent<LanguageRow>();
+        language.ValueText = StepperRow(world, t, "language", "settings.language", LeftX, -268, nameof(LanguageRow.LanguageStep), panelObj);
         desk.InvertSwitch = SwitchRow(world, t, "invert_look", "settings.invert_look", LeftX, -320, "ToggleInvertLook", panelObj);
 
         // Accessibility, under the look rows and clear of BACK.
