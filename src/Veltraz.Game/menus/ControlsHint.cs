@@ -1,4 +1,5 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
 namespace Veltraz.Game.Menus;
 
@@ -6,7 +7,7 @@ namespace Veltraz.Game.Menus;
 /// The main panel's one-line reminder of the controls, naming the keys as they are bound now, or the gamepad's
 /// buttons while the pad was the device used last.
 /// </summary>
-public class ControlsHint : Component
+public class ControlsHint : Component, ILanguageAware
 {
     public Text? text;
 
@@ -14,9 +15,15 @@ public class ControlsHint : Component
     private bool _shownPad;
 
     /// <summary>The reminder for the gamepad (its buttons keep their meaning whatever the keys are bound to).</summary>
-    public const string PadText = "Right stick: look · LT: scope · LB / RB: zoom · RT or A: fire · L3: hold breath · B: back · Start: pause";
+    public static string PadText => GameText.Get("menu.controls_pad");
 
     public override void OnEnable() => Update();
+
+    public void LanguageChanged()
+    {
+        _shown = (Key.None, Key.None, Key.None, Key.None, Key.None);
+        if (IsActiveAndEnabled) Update();
+    }
 
     public override void Update()
     {
@@ -30,6 +37,7 @@ public class ControlsHint : Component
         if (pad) { text.Value = PadText; return; }
         string Key(string action) => KeyBindings.Name(KeyBindings.Get(p, action));
         // One line that fits the main panel's width with the longest key names.
-        text.Value = $"Drag to look · Right button or {Key("scope")}: scope · Wheel or {Key("zoom_in")}/{Key("zoom_out")}: zoom · {Key("fire")}: fire · {Key("hold_breath")}: hold breath · Esc: back / pause";
+        text.Value = GameText.Format("menu.controls_keys", ("scope", Key("scope")), ("zoom_in", Key("zoom_in")), ("zoom_out", Key("zoom_out")),
+            ("fire", Key("fire")), ("hold_breath", Key("hold_breath")));
     }
 }

@@ -30,8 +30,8 @@ public static class DesktopSettings
     public static readonly (int W, int H)[] WindowSizes = { (800, 600), (1024, 576), (1280, 720), (1366, 768), (1600, 900), (1920, 1080) };
     /// <summary>Frame caps offered, frames per second; 0 for none.</summary>
     public static readonly int[] FrameCaps = { 30, 60, 120, 144, 0 };
-    /// <summary>Anti-aliasing qualities: 0 off, 1 four samples a pixel.</summary>
-    public static readonly string[] AntiAliasingNames = { "Off", "4x MSAA" };
+    /// <summary>Anti-aliasing qualities, by the keys of their names: 0 off, 1 four samples a pixel.</summary>
+    public static readonly string[] AntiAliasingNames = { "settings.anti_aliasing_off", "settings.anti_aliasing_msaa" };
 
     public const int DefaultFrameCap = 60;
     public const int DefaultAntiAliasing = 1;
@@ -55,7 +55,7 @@ public static class DesktopSettings
     /// <summary>The stored window size, or null when none (or a nonsense one) is stored.</summary>
     public static (int W, int H)? WindowSize(PreferenceStore p) => Of(p).WindowSize;
 
-    public static string FrameCapName(int cap) => cap == 0 ? "Unlimited" : cap + " fps";
+    public static string FrameCapName(int cap) => cap == 0 ? GameText.Get("settings.frame_cap_none") : GameText.Format("settings.frame_cap_fps", ("fps", cap));
 
     internal static int UsableFrameCap(int v) => Array.IndexOf(FrameCaps, v) >= 0 ? v : DefaultFrameCap;
     internal static float UsableMouseSensitivity(float v) => float.IsFinite(v) ? Math.Clamp(v, MinMouseSensitivity, MaxMouseSensitivity) : 1f;

@@ -8,7 +8,7 @@ namespace Veltraz.Game.Menus;
 /// bindings (the one look sensitivity is the slider's own, through its <c>sensitivity_value</c>). Each change is stored at once; the labels follow the store, so F11 pressed
 /// in the window shows here too.
 /// </summary>
-public class DesktopSettingsPanel : Component
+public class DesktopSettingsPanel : Component, ILanguageAware
 {
     public Image? FullscreenSwitch, InvertSwitch;
     public Button? MusicButton, SoundButton;
@@ -24,6 +24,8 @@ public class DesktopSettingsPanel : Component
     public int KeyTakenFrame = -1;
 
     private DesktopSettingSet? _settings;
+    // What the notice says, asked again when the language changes.
+    private Func<string>? _notice;
 
     /// <summary>The typed settings the rows show and change.</summary>
     private DesktopSettingSet Settings => _settings ??= DesktopSettings.Of(Prefs);
@@ -31,7 +33,7 @@ public class DesktopSettingsPanel : Component
     public override void OnEnable()
     {
         Rebinding = null;
-        if (Notice != null) Notice.Value = "";
+        Say(null);
         Refresh();
     }
 
@@ -71,14 +73,14 @@ public class DesktopSettingsPanel : Component
     {
         int n = DesktopSettings.AntiAliasingNames.Length;
         Settings.AntiAliasing.Value = (Settings.AntiAliasing.Value + Math.Sign(direction) + n) % n;
-        if (Notice != null) Notice.Value = "Anti-aliasing changes when the game next starts.";
+        Say(() => GameText.Get("settings.anti_aliasing_restart"));
     }
 
     /// <summary>Waits for the next key press and binds it to the action.</summary>
     public void Rebind(string action)
     {
         Rebinding = action;
-        if (Notice != null) Notice.Value = "Press a key for " + Caption(action) + " (Esc cancels)";
+        Say(() => GameText.Format("settings.press_key", ("action", Caption(action))));
     }
 
     private void ListenForKey()
@@ -88,7 +90,7 @@ public class DesktopSettingsPanel : Component
         {
             KeyTakenFrame = World.Time.FrameCount;
             Rebinding = null;
-            if (Notice != null) Notice.Value = "";
+            Say(null);
             return;
         }
         foreach (Key k in Enum.GetValues<Key>())
@@ -99,7 +101,7 @@ public class DesktopSettingsPanel : Component
             KeyBindings.Set(Prefs, action, k, out var moved);
             Rebinding = null;
             // A key taken from another action moves that one to this one's old key: say so, not only the new key.
-            if (Notice != null) Notice.Value = KeyBindings.Describe(Prefs, action, moved);
+            Say(() => KeyBindings.Describe(Prefs, action, moved));
             return;
         }
     }
@@ -122,9 +124,22 @@ public class DesktopSettingsPanel : Component
         var size = settings.WindowSize ?? (World.Device.ScreenWidth, World.Device.ScreenHeight);
         SetText(WindowSizeText, $"{size.W} × {size.H}");
         SetText(FrameCapText, DesktopSettings.FrameCapName(settings.FrameCap.Value));
-        SetText(AntiAliasingText, DesktopSettings.AntiAliasingNames[settings.AntiAliasing.Value]);
+        SetText(AntiAliasingText, GameText.Get(DesktopSettings.AntiAliasingNames[settings.AntiAliasing.Value]));
         foreach (var (action, button) in BindingButtons)
             button.Label = Rebinding == action ? "…" : KeyBindings.Name(KeyBindings.Get(Prefs, action));
+    }
+
+    public void LanguageChanged()
+    {
+        Say(_notice);
+        Refresh();
+    }
+
+    /// <summary>Sets what the notice says (nothing for null), in the interface's language now and after a change of it.</summary>
+    private void Say(Func<string>? notice)
+    {
+        _notice = notice;
+        if (Notice != null) Notice.Value = notice?.Invoke() ?? "";
     }
 
     private static string Caption(string action) => Array.Find(KeyBindings.All, b => b.Action == action)?.Caption ?? action;

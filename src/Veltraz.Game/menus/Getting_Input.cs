@@ -4,7 +4,7 @@ using Veltraz.Game.Core;
 namespace Veltraz.Game.Menus;
 
 /// <summary>The profile panel's name field and country drop-down of flag pictures.</summary>
-public class Getting_Input : Component
+public class Getting_Input : Component, ILanguageAware
 {
     public Dropdown? dropdown;
     /// <summary>Flag picture names; the label of "07.Brazil" is "Brazil".</summary>
@@ -13,8 +13,7 @@ public class Getting_Input : Component
     public override void Start()
     {
         if (dropdown == null) return;
-        dropdown.ClearOptions();
-        foreach (var f in flags) dropdown.AddOption(Label(f), f);
+        FillOptions();
         if (flags.Count == 0) return;
         // The list opens on the stored country; a player who never opens it keeps the one it shows, so the header
         // names the country the profile showed rather than none.
@@ -24,6 +23,21 @@ public class Getting_Input : Component
         string shown = Label(flags[dropdown.Value]);
         Prefs.SetString(PrefKeys.continent, shown);
         game_data.Instance(World).SetPlayerContinent(shown);
+    }
+
+    /// <summary>The countries by their names in the interface's language; the choice stays as it was.</summary>
+    private void FillOptions()
+    {
+        if (dropdown == null) return;
+        int at = dropdown.Value;
+        dropdown.ClearOptions();
+        foreach (var f in flags) dropdown.AddOption(CountryNames.Shown(Label(f)), f);
+        if (at >= 0 && at < flags.Count) dropdown.SetValueWithoutNotify(at);
+    }
+
+    public void LanguageChanged()
+    {
+        if (dropdown != null && dropdown.Options.Count > 0) FillOptions();
     }
 
     /// <summary>The name field committed its text.</summary>

@@ -1,23 +1,28 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
 namespace Veltraz.Game.Menus;
 
 /// <summary>Keys the player may rebind, stored by key name under "key_" + action.</summary>
 public static class KeyBindings
 {
-    public sealed record Binding(string Action, string Caption, Key Default)
+    /// <summary>An action that can be bound, the key of its caption in the text tables, and its default key.</summary>
+    public sealed record Binding(string Action, string CaptionKey, Key Default)
     {
+        /// <summary>The action's caption in the interface's language.</summary>
+        public string Caption => GameText.Get(CaptionKey);
+
         /// <summary>The preference key the binding is stored under.</summary>
         public string StoreKey { get; } = "key_" + Action;
     }
 
     public static readonly Binding[] All =
     {
-        new("fire", "Fire", Key.Space),
-        new("scope", "Scope", Key.F),
-        new("zoom_in", "Zoom in", Key.E),
-        new("zoom_out", "Zoom out", Key.Q),
-        new("hold_breath", "Hold breath", Key.LeftShift),
+        new("fire", "settings.key_fire", Key.Space),
+        new("scope", "settings.key_scope", Key.F),
+        new("zoom_in", "settings.key_zoom_in", Key.E),
+        new("zoom_out", "settings.key_zoom_out", Key.Q),
+        new("hold_breath", "settings.key_hold_breath", Key.LeftShift),
     };
 
     /// <summary>
@@ -60,8 +65,10 @@ public static class KeyBindings
     /// <summary>What a rebinding did, in words: "Scope: G", and where a key was taken from another action, where that one went.</summary>
     public static string Describe(PreferenceStore p, string action, Binding? moved)
     {
-        var line = (Find(action)?.Caption ?? action) + ": " + Name(Get(p, action));
-        return moved == null ? line : line + " · " + moved.Caption + " moved to " + Name(Get(p, moved.Action));
+        string caption = Find(action)?.Caption ?? action, key = Name(Get(p, action));
+        return moved == null
+            ? GameText.Format("settings.key_bound", ("action", caption), ("key", key))
+            : GameText.Format("settings.key_bound_moved", ("action", caption), ("key", key), ("other", moved.Caption), ("other_key", Name(Get(p, moved.Action))));
     }
 
     internal static Binding? Find(string action)

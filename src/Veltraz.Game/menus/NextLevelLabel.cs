@@ -1,15 +1,18 @@
-using System.Globalization;
 using Veltraz.Engine;
 using Veltraz.Game.Core;
 
 namespace Veltraz.Game.Menus;
 
 /// <summary>Shows the highest level the player may start, and the mission it belongs to.</summary>
-public class NextLevelLabel : Component
+public class NextLevelLabel : Component, ILanguageAware
 {
     public Text? text;
 
-    public override void OnEnable()
+    public override void OnEnable() => Show();
+
+    public void LanguageChanged() => Show();
+
+    private void Show()
     {
         int per = main_menu_1.levels_in_mission;
         // Past the last level: every level is done.
@@ -17,6 +20,6 @@ public class NextLevelLabel : Component
         int n = PlayableLevel.Highest(Prefs);
         int mission = Math.Min(2, (n - 1) / per);
         if (text != null)
-            text.Value = done ? "All done" : $"M{mission + 1} · {(n - mission * per).ToString(CultureInfo.InvariantCulture)}";
+            text.Value = done ? GameText.Get("menu.next_level_done") : GameText.Format("menu.next_level", ("mission", mission + 1), ("level", n - mission * per));
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
 namespace Veltraz.Game.Menus;
 
@@ -9,7 +10,7 @@ namespace Veltraz.Game.Menus;
 /// holds "99%" for 30 frames once the scene is built, shows "Done", and switches at the next caption tick or
 /// when the next button is pressed.
 /// </summary>
-public class loading_text : Component
+public class loading_text : Component, ILanguageAware
 {
     /// <summary>Set by the first loading panel of the run (which shows the first tip).</summary>
     public static int started { get => MenuRunState.Current.LoadingStarted; set => MenuRunState.Current.LoadingStarted = value; }
@@ -24,6 +25,9 @@ public class loading_text : Component
     public bool loaded;
     public bool next_pressed;
     public int counter;
+
+    /// <summary>The caption's three steps by key: three dots, one, two.</summary>
+    public static readonly string[] CaptionKeys = { "loading.caption_3", "loading.caption_1", "loading.caption_2" };
 
     /// <summary>Frames the caption holds each step.</summary>
     public const int CaptionFrames = 8;
@@ -67,10 +71,20 @@ public class loading_text : Component
         looper = 0;
         if (!loaded)
         {
-            if (loading_string != null)
-                loading_string.Value = (changer % 3) switch { 0 => "LOADING ...", 1 => "LOADING .", _ => "LOADING .." };
+            ShowCaption();
         }
         else next_pressed = true;
+    }
+
+    private void ShowCaption()
+    {
+        if (loading_string != null) loading_string.Value = GameText.Get(CaptionKeys[changer % 3]);
+    }
+
+    public void LanguageChanged()
+    {
+        if (!loaded) ShowCaption();
+        if (loaded && percentage_loaded != null) percentage_loaded.Value = GameText.Get("loading.done");
     }
 
     /// <summary>Loads the named scene ("1" or "main_menu"). A second request while one runs is ignored.</summary>
@@ -117,7 +131,7 @@ public class loading_text : Component
             else if (p == ReadyPoint)
             {
                 loaded = true;
-                if (percentage_loaded != null) percentage_loaded.Value = "Done";
+                if (percentage_loaded != null) percentage_loaded.Value = GameText.Get("loading.done");
                 if (loading_bar != null) loading_bar.FillAmount = 1f;
                 if (next_pressed) op.AllowSceneActivation = true;
             }

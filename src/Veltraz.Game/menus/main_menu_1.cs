@@ -11,7 +11,7 @@ namespace Veltraz.Game.Menus;
 /// main panel), moves between the panels, turns the chosen mission and level into the global level number, and
 /// keeps the music and sound switches.
 /// </summary>
-public class main_menu_1 : Component
+public class main_menu_1 : Component, ILanguageAware
 {
     /// <summary>When true the country gate never applies.</summary>
     public static bool ignore_country { get => MenuRunState.Current.IgnoreCountry; set => MenuRunState.Current.IgnoreCountry = value; }
@@ -53,6 +53,8 @@ public class main_menu_1 : Component
     /// <summary>Shown in the header for a player who left the name empty (the empty name stays stored).</summary>
     public const string UnnamedPlayer = ShownText.UnnamedPlayer;
     private float? _nameSize;
+    // The stored country the header shows, named again when the language changes.
+    private string? _country;
 
     public override void Awake() => ignore_country = can_ignore_country;
 
@@ -342,8 +344,14 @@ public class main_menu_1 : Component
             player_name.Value = ShownText.PlayerName(name, HeaderNameChars);
             player_name.FontSize = ProfileText.FitSize(player_name.Value, _nameSize.Value);
         }
-        if (player_continent != null) player_continent.Value = ProfileText.ForDisplay(country, HeaderNameChars);
+        _country = country;
+        if (player_continent != null) player_continent.Value = ProfileText.ForDisplay(CountryNames.Shown(country), HeaderNameChars);
         if (player_image != null) player_image.Sprite = picture;
+    }
+
+    public void LanguageChanged()
+    {
+        if (_country != null && player_continent != null) player_continent.Value = ProfileText.ForDisplay(CountryNames.Shown(_country), HeaderNameChars);
     }
 
     private string? AvatarAt(int index) => index >= 0 && index < avatar.Count ? avatar[index] : avatar.Count > 0 ? avatar[0] : null;

@@ -23,7 +23,7 @@ public class player_info : Component
             int index = Prefs.GetInt(PrefKeys.Avatar_num, 0);
             string? picture = index >= 0 && index < avatar.Count ? avatar[index] : null;
             if (player_name != null) player_name.Value = ProfileText.ForDisplay(name, MaxChars);
-            if (player_continent != null) player_continent.Value = ProfileText.ForDisplay(country, MaxChars);
+            if (player_continent != null) player_continent.Value = ProfileText.ForDisplay(CountryNames.Shown(country), MaxChars);
             if (player_image != null) player_image.Sprite = picture;
             var data = game_data.Instance(World);
             data.SetPlayerImage(picture);

@@ -8,7 +8,7 @@ namespace Veltraz.Game.Menus;
 /// The item store: packs of medic kits and air strikes, and armour, bought with coins. In the menu it is the last
 /// stop before a mission; in a mission it pauses the world while it is open and returns to the panel it came from.
 /// </summary>
-public class store_selection : Component
+public class store_selection : Component, ILanguageAware
 {
     /// <summary>True in the mission scene (a player rig stood in the scene when the store first opened).</summary>
     public bool is_game_play;
@@ -229,16 +229,21 @@ public class store_selection : Component
         total_medi_pack = Prefs.GetInt(PrefKeys.medic_pack_count, 0);
         total_air_strike_pack = Prefs.GetInt(PrefKeys.air_strike_count, 0);
         foreach (var label in World.FindObjectsOfType<show_values>(includeInactive: true)) label.show();
-        if (ArmourStatusText != null)
-            ArmourStatusText.Value = ArmourPending
-                ? "Armour ready: worn in your next mission"
-                : "No armour: enemy fire hits you in full";
+        ShowArmourStatus();
         if (ArmourBuyBtn != null) ArmourBuyBtn.Interactable = !ArmourPending;
         if (is_game_play)
         {
             var items = FindWithTag(Tags.store_item_controller);
             if (items != null) World.SendMessage(items, "calculate_variable_values");
         }
+    }
+
+    public void LanguageChanged() => ShowArmourStatus();
+
+    private void ShowArmourStatus()
+    {
+        if (ArmourStatusText != null)
+            ArmourStatusText.Value = GameText.Get(ArmourPending ? "store.armour_ready" : "store.armour_none");
     }
 
     private void Click()

@@ -42,7 +42,7 @@ public sealed class MenuScaleLayoutTests
     }
 
     /// <summary>A returning player (or a first run for the profile) on the menu with the shipped ads, the panel open.</summary>
-    private static Scenario Open(string panel, int width, int height, int scale, int unlocked = 4)
+    private static Scenario Open(string panel, int width, int height, int scale, int unlocked = 4, string language = "en")
     {
         var s = new Scenario(seedPrefs: p =>
         {
@@ -50,6 +50,7 @@ public sealed class MenuScaleLayoutTests
             if (panel == "consent") p.SetInt("consent_taken_or_not", 1);
             p.SetInt("levels_unlocked", unlocked);
             p.SetInt("ui_scale", scale);
+            p.SetString("language", language);
         });
         s.World.Scenes.Register("main_menu", w => MainMenuScene.Build(w, MenuParts.Default with { Ads = AdsContent.Build }));
         var device = (HeadlessDevice)s.World.Device;
@@ -152,6 +153,26 @@ public sealed class MenuScaleLayoutTests
         float fit = MathF.Sqrt(width / 1280f * (height / 720f)) * scale / 100f;
         Assert.Equal(width / fit, s.World.UI.CanvasSize.X, 0.5f);
         FitsAndKeepsApart(s, $"the {panel} panel", width, height, scale, _ => true);
+    }
+
+    /// <summary>Every panel at the two smallest windows, at 100 and 150 %.</summary>
+    public static TheoryData<string, int, int, int> ArabicCases()
+    {
+        var data = new TheoryData<string, int, int, int>();
+        foreach (var panel in Panels)
+            foreach (var (w, h) in new[] { (1280, 720), (800, 600) })
+                foreach (var scale in new[] { 100, 150 })
+                    data.Add(panel, w, h, scale);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ArabicCases))]
+    public void In_Arabic_every_panel_fits_the_canvas_and_its_parts_keep_apart(string panel, int width, int height, int scale)
+    {
+        using var s = Open(panel, width, height, scale, language: "ar");
+        Assert.True(s.World.UI.RightToLeft);
+        FitsAndKeepsApart(s, $"the Arabic {panel} panel", width, height, scale, _ => true);
     }
 
     [Theory]

@@ -29,8 +29,11 @@ public static class LeaderboardPanel
         layer.Color = new Color(0.02f, 0.03f, 0.05f, 0.6f);
         board.panel = layer.GameObject;
         var frame = Frame(world, layer.Transform, "leaderboard_frame", Room);
-        var card = Card(world, frame.Transform, "leaderboard_card", Centre, Vector2.Zero, Room - new Vector2(10, 10)).Transform;
-        Label(world, card, "leaderboard_title", "LEADERBOARD", Top, new Vector2(0, -12), new Vector2(500, 50), 40f, Gold, TextAnchor.MiddleCenter, true, Top);
+        var cardPanel = Card(world, frame.Transform, "leaderboard_card", Centre, Vector2.Zero, Room - new Vector2(10, 10));
+        // The row of buttons at its foot reads in order.
+        cardPanel.ReadsInOrder = true;
+        var card = cardPanel.Transform;
+        Say(Label(world, card, "leaderboard_title", "", Top, new Vector2(0, -12), new Vector2(500, 50), 40f, Gold, TextAnchor.MiddleCenter, true, Top), "menu.leaderboard");
 
         // The rows, one under another, between the title and the foot.
         var column = world.CreateObject("leaderboard_rows", card).AddComponent<Image>();
@@ -49,8 +52,8 @@ public static class LeaderboardPanel
         var status = Label(world, card, "leaderboard_status", "", Centre, new Vector2(0, 20), new Vector2(600, 70), 22f, Soft, TextAnchor.MiddleCenter, false);
         status.Wrap = true;
         board.status_text = status;
-        Btn(world, card, "leaderboard_retry_btn", "REFRESH", nameof(BattleLeaderboard.retry_leaderboard), board.GameObject, Bottom, new Vector2(-110, 22), new Vector2(200, 58), Green, 24f, Bottom);
-        Btn(world, card, "leaderboard_back_btn", "BACK", nameof(BattleLeaderboard.close_leaderboard), board.GameObject, Bottom, new Vector2(110, 22), new Vector2(200, 58), Grey, 24f, Bottom)
+        Say(Btn(world, card, "leaderboard_retry_btn", "", nameof(BattleLeaderboard.retry_leaderboard), board.GameObject, Bottom, new Vector2(-110, 22), new Vector2(200, 58), Green, 24f, Bottom), "menu.refresh");
+        Say(Btn(world, card, "leaderboard_back_btn", "", nameof(BattleLeaderboard.close_leaderboard), board.GameObject, Bottom, new Vector2(110, 22), new Vector2(200, 58), Grey, 24f, Bottom), "menu.back")
             .GameObject.AddComponent<Menus.MenuKeyRole>().IsBack = true;
         layer.GameObject.SetActive(false);
         return board;

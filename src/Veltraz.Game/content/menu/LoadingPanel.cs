@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 using Veltraz.Game.Menus;
 using static Veltraz.Game.Content.HudKit;
 using static Veltraz.Game.Content.MenuKit;
@@ -14,16 +15,19 @@ public static class LoadingPanel
 {
     public const string Name = "loading_obj";
 
-    /// <summary>Tip cards; the first run shows the first.</summary>
-    public static readonly string[] Tips =
+    /// <summary>The tip cards' texts by key; the first run shows the first.</summary>
+    public static readonly string[] TipKeys =
     {
-        "Hold the scope steady: a shot into the two inner rings flies as a golden bullet.",
-        "Watch the wind arrow. Your aim point drifts with it before every shot.",
-        "Soldiers fire back. Take them down before they wear through your armour.",
-        "Won levels pay coins. Spend them on a bigger clip, more damage or a deeper zoom.",
-        "Four stars need a perfect score with bullets to spare.",
-        "A stabiliser holds your scope steady; an auto shot puts a golden bullet into a board for you.",
+        "loading.tip_golden_bullet",
+        "loading.tip_wind",
+        "loading.tip_soldiers",
+        "loading.tip_coins",
+        "loading.tip_four_stars",
+        "loading.tip_items",
     };
+
+    /// <summary>The tip cards' texts in the interface's language.</summary>
+    public static IReadOnlyList<string> Tips => TipKeys.Select(GameText.Get).ToArray();
 
     /// <summary>What the caption, the bar, a tip card and NEXT need.</summary>
     public static readonly Vector2 Room = new(800f, 620f);
@@ -44,7 +48,7 @@ public static class LoadingPanel
         // Caption, bar, tip and NEXT lie in a frame that shrinks them on a small canvas.
         var t = MenuKit.Frame(world, root.Transform, "loading_frame", Room, belowHeader: false, top: 0f).Transform;
 
-        loader.loading_string = Label(world, t, "loading_string", "LOADING ...", Centre, new Vector2(0, 120), new Vector2(560, 64), 46f, Gold, bold: true);
+        loader.loading_string = Label(world, t, "loading_string", GameText.Get(loading_text.CaptionKeys[0]), Centre, new Vector2(0, 120), new Vector2(560, 64), 46f, Gold, bold: true);
         var track = Card(world, t, "loading_track", Centre, new Vector2(0, 40), new Vector2(640, 30), color: new Color(1f, 1f, 1f, 0.08f));
         track.CornerRadius = 15f;
         var bar = world.CreateObject("loading_bar", track.Transform).AddComponent<Image>();
@@ -57,16 +61,18 @@ public static class LoadingPanel
         loader.loading_bar = bar;
         loader.percentage_loaded = Label(world, t, "percentage_loaded", "0%", Centre, new Vector2(0, -10), new Vector2(300, 40), 28f, Color.White, bold: true);
 
-        for (int i = 0; i < Tips.Length; i++)
+        for (int i = 0; i < TipKeys.Length; i++)
         {
             var card = Card(world, t, "loading_tip_" + (i + 1), Centre, new Vector2(0, -120), new Vector2(760, 110));
-            Label(world, card.Transform, "loading_tip_title_" + (i + 1), "TIP", TopLeft, new Vector2(20, -12), new Vector2(200, 30), 22f, Gold, TextAnchor.MiddleLeft, true);
-            var text = Label(world, card.Transform, "loading_tip_text_" + (i + 1), Tips[i], BottomLeft, new Vector2(20, 12), new Vector2(720, 60), 22f, Soft, TextAnchor.UpperLeft);
+            // The card's title and its text read in order.
+            card.ReadsInOrder = true;
+            Say(Label(world, card.Transform, "loading_tip_title_" + (i + 1), "", TopLeft, new Vector2(20, -12), new Vector2(200, 30), 22f, Gold, TextAnchor.MiddleLeft, true), "loading.tip");
+            var text = Say(Label(world, card.Transform, "loading_tip_text_" + (i + 1), "", BottomLeft, new Vector2(20, 12), new Vector2(720, 60), 22f, Soft, TextAnchor.UpperLeft), TipKeys[i]);
             text.Wrap = true;
             card.GameObject.SetActive(false);
             loader.tips.Add(card.GameObject);
         }
-        Btn(world, t, "loading_next_btn", "NEXT", "onlick_next_pressed", root, Bottom, new Vector2(0, 36), new Vector2(220, 64), Green, 28f);
+        Say(Btn(world, t, "loading_next_btn", "", "onlick_next_pressed", root, Bottom, new Vector2(0, 36), new Vector2(220, 64), Green, 28f), "menu.next");
         if (objs != null) loader.objs.AddRange(objs);
         root.SetActive(false);
         return root;

@@ -20,7 +20,8 @@ public static class MainMenuScene
     /// <summary>Canvas units the header strip takes at the top; panels keep clear of it.</summary>
     public const float HeaderHeight = 96f;
 
-    public static readonly string[] MissionNames = { "HILL COUNTRY", "DRY RIDGE", "WHITE PASS" };
+    /// <summary>The three missions' names, by their keys in the text tables.</summary>
+    public static readonly string[] MissionNames = { "levels.mission_hill_country", "levels.mission_dry_ridge", "levels.mission_white_pass" };
     /// <summary>Total stars each mission needs (50 levels × 4 stars = 200 a mission).</summary>
     public static readonly int[] StarThresholds = { 0, 120, 260 };
 
@@ -177,7 +178,7 @@ public static class MainMenuScene
         var levels = p.Levels.Panel.GetComponent<level_selection_locking>()!;
         levels.unlocked_levels.AddRange(p.Levels.Open);
         levels.locked_levels.AddRange(p.Levels.Locked);
-        p.Levels.Caption.MissionNames.AddRange(MissionNames);
+        p.Levels.Caption.MissionNameKeys.AddRange(MissionNames);
         p.Levels.Gate.BuiltLevels = LevelCatalog.Shipped.Highest;
 
         if (p.WeaponSelection.GetComponent<weapon_selection>() is { } rifles)

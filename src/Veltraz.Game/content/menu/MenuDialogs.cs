@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 using Veltraz.Game.Menus;
 using static Veltraz.Game.Content.HudKit;
 using static Veltraz.Game.Content.MenuKit;
@@ -18,18 +19,20 @@ public static class MenuDialogs
         layer.GameObject.AddComponent<Getting_Input>();
         var card = Card(world, Fitted(world, layer, "profile_frame", new Vector2(640, 440)), "profile_card", Centre, Vector2.Zero, new Vector2(640, 440), color: MainMenuScene.Panel with { A = 1f });
         var t = card.Transform;
-        Label(world, t, "profile_title", "WHO'S SHOOTING?", Top, new Vector2(0, -22), new Vector2(580, 50), 38f, Gold, bold: true, pivot: Top);
-        Label(world, t, "profile_subtitle", "Your name and flag show in the header and in battles.", Top, new Vector2(0, -74), new Vector2(580, 30), 20f, Soft, pivot: Top);
+        // Captions beside their fields and the row of buttons read in order.
+        card.ReadsInOrder = true;
+        Say(Label(world, t, "profile_title", "", Top, new Vector2(0, -22), new Vector2(580, 50), 38f, Gold, bold: true, pivot: Top), "profile.title");
+        Say(Label(world, t, "profile_subtitle", "", Top, new Vector2(0, -74), new Vector2(580, 30), 20f, Soft, pivot: Top), "profile.subtitle");
 
-        Label(world, t, "profile_name_caption", "Name", TopLeft, new Vector2(50, -128), new Vector2(200, 30), 22f, Soft, TextAnchor.MiddleLeft, pivot: TopLeft);
+        Say(Label(world, t, "profile_name_caption", "", TopLeft, new Vector2(50, -128), new Vector2(200, 30), 22f, Soft, TextAnchor.MiddleLeft, pivot: TopLeft), "profile.name");
         var field = world.CreateObject("profile_name_field", t).AddComponent<InputField>();
         field.Place(Top, new Vector2(0, -160), new Vector2(540, 54), Top);
-        field.Placeholder = "Type your name";
+        field.GameObject.AddComponent<LocalPlaceholder>().Bind(field, "profile.name_placeholder");
         field.FontSize = 26f;
         field.Handler = "GetInput";
         field.GameObject.AddComponent<FocusOnShow>();
 
-        Label(world, t, "profile_country_caption", "Country", TopLeft, new Vector2(50, -230), new Vector2(200, 30), 22f, Soft, TextAnchor.MiddleLeft, pivot: TopLeft);
+        Say(Label(world, t, "profile_country_caption", "", TopLeft, new Vector2(50, -230), new Vector2(200, 30), 22f, Soft, TextAnchor.MiddleLeft, pivot: TopLeft), "profile.country");
         var drop = world.CreateObject("profile_country_dropdown", t).AddComponent<Dropdown>();
         drop.Place(Top, new Vector2(0, -262), new Vector2(540, 54), Top);
         drop.FontSize = 24f;
@@ -38,7 +41,7 @@ public static class MenuDialogs
         drop.PictureWidth = 48f;
         drop.Handler = "Dropdown_indexChanged";
 
-        var done = Btn(world, t, "profile_done_btn", "DONE", "back_from_info", menu, Bottom, new Vector2(0, 28), new Vector2(240, 64), Green, 30f, Bottom);
+        var done = Say(Btn(world, t, "profile_done_btn", "", "back_from_info", menu, Bottom, new Vector2(0, 28), new Vector2(240, 64), Green, 30f, Bottom), "profile.done");
         done.GameObject.AddComponent<MenuKeyRole>().IsDefault = true;
         return new ProfileResult(layer.GameObject, field, drop);
     }
@@ -54,15 +57,16 @@ public static class MenuDialogs
         layer.GameObject.AddComponent<ClosePanel>();
         var card = Card(world, Fitted(world, layer, "exit_frame", new Vector2(600, 280)), "exit_card", Centre, Vector2.Zero, new Vector2(600, 280), color: MainMenuScene.Panel with { A = 1f });
         var t = card.Transform;
-        Label(world, t, "exit_title", "LEAVE THE RANGE?", Top, new Vector2(0, -26), new Vector2(540, 50), 38f, Gold, bold: true, pivot: Top);
-        var text = Label(world, t, "exit_text", "Your coins, stars and rifles are saved. Enjoying the game? A rating helps a lot.",
-            Top, new Vector2(0, -86), new Vector2(520, 70), 22f, Soft, pivot: Top);
+        // The row of buttons reads in order.
+        card.ReadsInOrder = true;
+        Say(Label(world, t, "exit_title", "", Top, new Vector2(0, -26), new Vector2(540, 50), 38f, Gold, bold: true, pivot: Top), "dialog.exit_title");
+        var text = Say(Label(world, t, "exit_text", "", Top, new Vector2(0, -86), new Vector2(520, 70), 22f, Soft, pivot: Top), "dialog.exit_text");
         text.Wrap = true;
-        Btn(world, t, "exit_rate_btn", "RATE US", "rate_us_btn_pressed", menu, Bottom, new Vector2(-186, 30), new Vector2(170, 60), Blue, 24f, Bottom);
-        var stay = Btn(world, t, "exit_stay_btn", "STAY", "close_panel", layer.GameObject, Bottom, new Vector2(0, 30), new Vector2(170, 60), Green, 24f, Bottom);
+        Say(Btn(world, t, "exit_rate_btn", "", "rate_us_btn_pressed", menu, Bottom, new Vector2(-186, 30), new Vector2(170, 60), Blue, 24f, Bottom), "menu.rate_us");
+        var stay = Say(Btn(world, t, "exit_stay_btn", "", "close_panel", layer.GameObject, Bottom, new Vector2(0, 30), new Vector2(170, 60), Green, 24f, Bottom), "dialog.exit_stay");
         var role = stay.GameObject.AddComponent<MenuKeyRole>();
         role.IsBack = true; role.IsDefault = true;
-        Btn(world, t, "exit_quit_btn", "QUIT", "close_main_menu_pressed", menu, Bottom, new Vector2(186, 30), new Vector2(170, 60), Red, 24f, Bottom);
+        Say(Btn(world, t, "exit_quit_btn", "", "close_main_menu_pressed", menu, Bottom, new Vector2(186, 30), new Vector2(170, 60), Red, 24f, Bottom), "dialog.exit_quit");
         return layer.GameObject;
     }
 
@@ -72,13 +76,13 @@ public static class MenuDialogs
         layer.GameObject.AddComponent<MenuModal>();
         var card = Card(world, Fitted(world, layer, "consent_frame", new Vector2(680, 360)), "consent_card", Centre, Vector2.Zero, new Vector2(680, 360), color: MainMenuScene.Panel with { A = 1f });
         var t = card.Transform;
-        Label(world, t, "consent_title", "BEFORE YOU PLAY", Top, new Vector2(0, -26), new Vector2(600, 50), 36f, Gold, bold: true, pivot: Top);
-        var text = Label(world, t, "consent_text",
-            "Veltraz keeps your progress on this computer and shows ads between missions. Read how your data is handled in the privacy policy, then accept to play.",
-            Top, new Vector2(0, -88), new Vector2(600, 130), 22f, Soft, pivot: Top);
+        // The row of buttons reads in order.
+        card.ReadsInOrder = true;
+        Say(Label(world, t, "consent_title", "", Top, new Vector2(0, -26), new Vector2(600, 50), 36f, Gold, bold: true, pivot: Top), "dialog.consent_title");
+        var text = Say(Label(world, t, "consent_text", "", Top, new Vector2(0, -88), new Vector2(600, 130), 22f, Soft, pivot: Top), "dialog.consent_text");
         text.Wrap = true;
-        Btn(world, t, "consent_privacy_btn", "PRIVACY POLICY", "privacy_btn", menu, Bottom, new Vector2(-140, 30), new Vector2(250, 62), Grey, 24f, Bottom);
-        var accept = Btn(world, t, "consent_accept_btn", "ACCEPT", "yes_consent", menu, Bottom, new Vector2(140, 30), new Vector2(250, 62), Green, 28f, Bottom);
+        Say(Btn(world, t, "consent_privacy_btn", "", "privacy_btn", menu, Bottom, new Vector2(-140, 30), new Vector2(250, 62), Grey, 24f, Bottom), "dialog.privacy_policy");
+        var accept = Say(Btn(world, t, "consent_accept_btn", "", "yes_consent", menu, Bottom, new Vector2(140, 30), new Vector2(250, 62), Green, 28f, Bottom), "dialog.accept");
         accept.Argument = 1;
         accept.GameObject.AddComponent<MenuKeyRole>().IsDefault = true;
         return layer.GameObject;

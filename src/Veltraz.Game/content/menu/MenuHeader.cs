@@ -32,6 +32,8 @@ public static class MenuHeader
         bar.Color = new Color(0.04f, 0.05f, 0.07f, 0.82f);
         bar.CornerRadius = 0f;
         bar.RaycastTarget = false;
+        // The player's cluster leads and the counters follow: a right-to-left interface swaps their sides.
+        bar.ReadsInOrder = true;
         // On a small canvas the whole strip shrinks, so its two clusters shrink about its outer edges and the strip
         // grows no taller than they are; the panels and the save notice's place keep below it.
         var fit = bar.GameObject.AddComponent<FitToSpace>();
@@ -55,7 +57,7 @@ public static class MenuHeader
 
         // Counters, right to left: EXIT, stars, coins with the store's "+".
         t = Cluster(world, bar.Transform, "header_counters", Right, 540f);
-        var close = Btn(world, t, "header_close_btn", "EXIT", "exit", menu, Right, new Vector2(-16, 0), new Vector2(104, 54), Red, 22f, Right);
+        var close = Say(Btn(world, t, "header_close_btn", "", "exit", menu, Right, new Vector2(-16, 0), new Vector2(104, 54), Red, 22f, Right), "menu.exit");
         close.GameObject.AddComponent<MenuKeyRole>().IsBack = true;
         Counter(world, t, "stars_counter", "star", value_type.stars, new Vector2(-136, 0));
         Counter(world, t, "coins_counter", "coin", value_type.coins, new Vector2(-360, 0));
@@ -71,6 +73,7 @@ public static class MenuHeader
         box.Place(side, Vector2.Zero, new Vector2(width, MainMenuScene.HeaderHeight), side);
         box.Color = Color.Clear;
         box.RaycastTarget = false;
+        box.ReadsInOrder = true;
         return box.Transform;
     }
 

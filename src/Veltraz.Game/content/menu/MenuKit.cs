@@ -1,5 +1,7 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
+using Veltraz.Game.Menus;
 
 namespace Veltraz.Game.Content;
 
@@ -9,6 +11,33 @@ public static class MenuKit
     public static Button Btn(World world, Transform parent, string name, string label, string handler, GameObject? target,
         Vector2 anchor, Vector2 pos, Vector2 size, Color color, float labelSize = 26f, Vector2? pivot = null) =>
         HudKit.Btn(world, parent, name, label, handler, target, new HudKit.BtnOptions(anchor, pos, size, color) { LabelSize = labelSize, Pivot = pivot });
+
+    /// <summary>Shows a keyed text on a label, in the interface's language from now on.</summary>
+    public static Text Say(Text text, string key, Func<(string name, object? value)[]>? args = null)
+    {
+        LocalText.Bind(text, key, args);
+        return text;
+    }
+
+    /// <summary>Shows a keyed text on a button, in the interface's language from now on.</summary>
+    public static Button Say(Button button, string key, Func<(string name, object? value)[]>? args = null)
+    {
+        LocalLabel.Bind(button, key, args);
+        return button;
+    }
+
+    /// <summary>
+    /// A row of a list: a keyed caption on the left and the value (returned) on the right, read in order (mirrored
+    /// in a right-to-left interface).
+    /// </summary>
+    public static Text RowOf(World world, Transform parent, string valueName, string key, float y, float width, string? icon = null)
+    {
+        var value = HudKit.Row(world, parent, valueName, "", y, width, icon);
+        var row = value.Transform.Parent!;
+        if (row.GameObject.GetComponent<UIElement>() is { } e) e.ReadsInOrder = true;
+        if (row.Find(valueName + "_caption")?.GameObject.GetComponent<Text>() is { } caption) Say(caption, key);
+        return value;
+    }
 
     /// <summary>Space kept at the top of a frame below the header, canvas units.</summary>
     public const float FrameTop = 6f;

@@ -34,12 +34,15 @@ public static class MenuMainPanel
         // Everything the main panel shows lies in one frame below the header, positions from its middle.
         var frame = Frame(world, parent, "main_menu_frame", Room);
         parent = frame.Transform;
+        // The column of buttons leads and the side card follows; the row of small buttons reads in order.
+        frame.GetComponent<UIElement>()!.ReadsInOrder = true;
         var decorations = new List<GameObject?>();
-        var title = Label(world, parent, "menu_title", "VELTRAZ", Centre, new Vector2(ColumnX, 256), new Vector2(480, 100), 86f, Gold, bold: true);
+        var title = Say(Label(world, parent, "menu_title", "", Centre, new Vector2(ColumnX, 256), new Vector2(480, 100), 86f, Gold, bold: true), "menu.title");
         decorations.Add(title.GameObject);
-        var subtitle = Label(world, parent, "menu_subtitle", "Long-range target shooting", Centre, new Vector2(ColumnX, 196), new Vector2(480, 36), 26f, Soft);
+        var subtitle = Say(Label(world, parent, "menu_subtitle", "", Centre, new Vector2(ColumnX, 196), new Vector2(480, 36), 26f, Soft), "menu.subtitle");
         decorations.Add(subtitle.GameObject);
-        var hint = Label(world, parent, "controls_hint", "Drag to look  ·  Right button: scope  ·  Wheel: zoom  ·  Space: fire  ·  Esc: back / pause",
+        // The hint's words are the ControlsHint's, written when it is enabled.
+        var hint = Label(world, parent, "controls_hint", "",
             Bottom, new Vector2(0, 14), new Vector2(1080, 32), 20f, new Color(0.9f, 0.9f, 0.9f), pivot: Bottom);
         hint.GameObject.AddComponent<ControlsHint>().text = hint;
         decorations.Add(hint.GameObject);
@@ -48,17 +51,18 @@ public static class MenuMainPanel
 
         var panel = Group(world, parent, "main_menu_panel", active: false);
         var t = panel.Transform;
-        var play = Btn(world, t, "play_btn", "PLAY", "play_btn_presssed", menu, Centre, new Vector2(ColumnX, 121), new Vector2(360, 74), Green, 32f);
+        var play = Btn(world, t, "play_btn", "", "play_btn_presssed", menu, Centre, new Vector2(ColumnX, 121), new Vector2(360, 74), Green, 32f);
+        Say(play, "menu.play");
         play.GameObject.AddComponent<MenuKeyRole>().IsDefault = true;
-        Btn(world, t, "battle_btn", "BATTLE", "pvp_btn_presssed", menu, Centre, new Vector2(ColumnX, 35), new Vector2(360, 66), new Color(0.62f, 0.3f, 0.18f), 28f);
-        Btn(world, t, "store_btn", "ITEM STORE", "open_store_panel_play", menu, Centre, new Vector2(ColumnX, -43), new Vector2(360, 62), Blue, 26f);
-        Btn(world, t, "settings_btn", "SETTINGS", "setting_btn_pressed", menu, Centre, new Vector2(ColumnX, -117), new Vector2(360, 62), Grey, 26f);
+        Say(Btn(world, t, "battle_btn", "", "pvp_btn_presssed", menu, Centre, new Vector2(ColumnX, 35), new Vector2(360, 66), new Color(0.62f, 0.3f, 0.18f), 28f), "menu.battle");
+        Say(Btn(world, t, "store_btn", "", "open_store_panel_play", menu, Centre, new Vector2(ColumnX, -43), new Vector2(360, 62), Blue, 26f), "menu.item_store");
+        Say(Btn(world, t, "settings_btn", "", "setting_btn_pressed", menu, Centre, new Vector2(ColumnX, -117), new Vector2(360, 62), Grey, 26f), "menu.settings");
         float small = 116f;
-        Btn(world, t, "rate_btn", "RATE US", "rate_us_btn_pressed", menu, Centre, new Vector2(ColumnX - small - 6, -193), new Vector2(small, 48), Grey, 17f);
-        Btn(world, t, "more_games_btn", "MORE GAMES", "more_game_pressed", menu, Centre, new Vector2(ColumnX, -193), new Vector2(small, 48), Grey, 17f);
-        Btn(world, t, "privacy_btn", "PRIVACY", "privacy_btn", menu, Centre, new Vector2(ColumnX + small + 6, -193), new Vector2(small, 48), Grey, 17f);
+        Say(Btn(world, t, "rate_btn", "", "rate_us_btn_pressed", menu, Centre, new Vector2(ColumnX - small - 6, -193), new Vector2(small, 48), Grey, 17f), "menu.rate_us");
+        Say(Btn(world, t, "more_games_btn", "", "more_game_pressed", menu, Centre, new Vector2(ColumnX, -193), new Vector2(small, 48), Grey, 17f), "menu.more_games");
+        Say(Btn(world, t, "privacy_btn", "", "privacy_btn", menu, Centre, new Vector2(ColumnX + small + 6, -193), new Vector2(small, 48), Grey, 17f), "menu.privacy");
         // Opens the battle leaderboard (its panel is handed the button when the menu is wired).
-        Btn(world, t, "leaderboard_btn", "LEADERBOARD", "open_leaderboard", null, Centre, new Vector2(ColumnX, -241), new Vector2(360, 34), new Color(0.5f, 0.4f, 0.12f), 18f);
+        Say(Btn(world, t, "leaderboard_btn", "", "open_leaderboard", null, Centre, new Vector2(ColumnX, -241), new Vector2(360, 34), new Color(0.5f, 0.4f, 0.12f), 18f), "menu.leaderboard");
 
         // The card lies in a holder over the frame that shrinks it a little in the compact arrangement (the card's
         // own scale is its pop-in's).
@@ -125,21 +129,21 @@ public static class MenuMainPanel
     {
         var card = Card(world, parent, "adv_panel", Centre, new Vector2(290, 21), new Vector2(440, 420), color: MainMenuScene.Panel);
         var t = card.Transform;
-        Label(world, t, "adv_title", "FIELD REPORT", Top, new Vector2(0, -20), new Vector2(400, 44), 30f, Gold, bold: true, pivot: Top);
-        Label(world, t, "adv_subtitle", "Win levels to earn coins and stars.", Top, new Vector2(0, -64), new Vector2(400, 30), 20f, Soft, pivot: Top);
-        Counter(world, t, "adv_stars", "Stars earned", "star", value_type.stars, -112);
-        Counter(world, t, "adv_coins", "Coins", "coin", value_type.coins, -164);
-        Counter(world, t, "adv_medic", ItemNames.Stabiliser.Plural, ItemNames.Stabiliser.Icon, value_type.medic, -216);
-        Counter(world, t, "adv_airstrike", ItemNames.AutoShot.Plural, ItemNames.AutoShot.Icon, value_type.airstrike, -268);
-        var next = Row(world, t, "adv_next_level", "Next level", -320, 400, "target_rings");
+        Say(Label(world, t, "adv_title", "", Top, new Vector2(0, -20), new Vector2(400, 44), 30f, Gold, bold: true, pivot: Top), "menu.report_title");
+        Say(Label(world, t, "adv_subtitle", "", Top, new Vector2(0, -64), new Vector2(400, 30), 20f, Soft, pivot: Top), "menu.report_subtitle");
+        Counter(world, t, "adv_stars", "menu.report_stars", "star", value_type.stars, -112);
+        Counter(world, t, "adv_coins", "menu.report_coins", "coin", value_type.coins, -164);
+        Counter(world, t, "adv_medic", ItemNames.Stabiliser.PluralKey, ItemNames.Stabiliser.Icon, value_type.medic, -216);
+        Counter(world, t, "adv_airstrike", ItemNames.AutoShot.PluralKey, ItemNames.AutoShot.Icon, value_type.airstrike, -268);
+        var next = RowOf(world, t, "adv_next_level", "menu.report_next_level", -320, 400, "target_rings");
         next.GameObject.AddComponent<NextLevelLabel>().text = next;
         card.GameObject.SetActive(false);
         return card.GameObject;
     }
 
-    private static void Counter(World world, Transform parent, string name, string caption, string icon, value_type type, float y)
+    private static void Counter(World world, Transform parent, string name, string key, string icon, value_type type, float y)
     {
-        var value = Row(world, parent, name, caption, y, 400, icon);
+        var value = RowOf(world, parent, name, key, y, 400, icon);
         var sv = value.GameObject.AddComponent<show_values>();
         sv.type = type;
         sv.text = value;

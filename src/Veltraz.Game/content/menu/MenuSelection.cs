@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 using Veltraz.Game.Menus;
 using static Veltraz.Game.Content.HudKit;
 using static Veltraz.Game.Content.MenuKit;
@@ -44,10 +45,12 @@ public static class MenuSelection
         // The title, cards and BACK lie in a frame below the header that shrinks on a small canvas.
         var frame = Frame(world, panel.Transform, "mission_frame", MissionRoom);
         var t = frame.Transform;
+        // The missions run in order, and BACK keeps to the reading start.
+        frame.GetComponent<UIElement>()!.ReadsInOrder = true;
         var reflow = new LayoutAlternative { Room = CompactMissionRoom };
         frame.Alternative = reflow;
         const float backW = 130f, topRow = 54f;
-        var title = Label(world, t, "mission_title", "SELECT MISSION", Top, new Vector2(0, -10), new Vector2(700, 46), 40f, Gold, bold: true, pivot: Top);
+        var title = Say(Label(world, t, "mission_title", "", Top, new Vector2(0, -10), new Vector2(700, 46), 40f, Gold, bold: true, pivot: Top), "levels.select_mission");
         reflow.Move(title, Placement.At(Top, new Vector2(0, TopRowY - 4), new Vector2(CompactMissionRoom.X - 2 * (12 + backW + 10), 46), Top));
         reflow.TypeSize(title, 34f);
         var open = new List<GameObject?>();
@@ -61,18 +64,21 @@ public static class MenuSelection
             var row = Placement.At(Centre, new Vector2(0, rowsTop - MissionRow.Y / 2 - i * (MissionRow.Y + 10)), MissionRow);
             var b = Btn(world, t, "mission_btn_" + (i + 1), "", "mission_btn_pressed", menu, Centre, pos, size, new Color(0.1f, 0.13f, 0.16f, 0.95f));
             b.Argument = i;
+            // A compact row reads picture, name, PLAY.
+            b.ReadsInOrder = true;
             if (i == 0) b.GameObject.AddComponent<MenuKeyRole>().IsDefault = true;
             MissionFace(world, b.Transform, "mission_" + (i + 1), i, per, locked: false, reflow);
             reflow.Move(b, row);
             open.Add(b.GameObject);
 
             var cover = Card(world, t, "mission_locked_" + (i + 1), Centre, pos, size, color: new Color(0.05f, 0.06f, 0.07f, 0.97f));
+            cover.ReadsInOrder = true;
             MissionFace(world, cover.Transform, "mission_locked_" + (i + 1), i, per, locked: true, reflow);
             reflow.Move(cover, row);
             cover.GameObject.SetActive(false);
             locked.Add(cover.GameObject);
         }
-        var back = Btn(world, t, "mission_back_btn", "BACK", "back_of_mission_pressed", menu, BottomLeft, new Vector2(24, 20), new Vector2(180, 60), Grey, 26f, BottomLeft);
+        var back = Say(Btn(world, t, "mission_back_btn", "", "back_of_mission_pressed", menu, BottomLeft, new Vector2(24, 20), new Vector2(180, 60), Grey, 26f, BottomLeft), "menu.back");
         back.GameObject.AddComponent<MenuKeyRole>().IsBack = true;
         // Beside the title, however wide the canvas: the top row keeps to the room's width.
         reflow.Move(back, Placement.At(Top, new Vector2(-CompactMissionRoom.X / 2 + 12, TopRowY), new Vector2(backW, topRow), TopLeft));
@@ -88,11 +94,12 @@ public static class MenuSelection
         reflow.Move(pic, Placement.At(Left, new Vector2(10, 0), new Vector2(160, 100)));
         // The row's middle column holds the texts, the right end PLAY or the need.
         const float midX = 190f, midW = 240f;
-        var number = Label(world, t, name + "_number", "MISSION " + (i + 1), Top, new Vector2(0, -214), new Vector2(300, 30), 22f, Soft, pivot: Top);
+        var number = Say(Label(world, t, name + "_number", "", Top, new Vector2(0, -214), new Vector2(300, 30), 22f, Soft, pivot: Top), "levels.mission_number", () => new (string, object?)[] { ("mission", i + 1) });
         reflow.Move(number, Placement.At(Left, new Vector2(midX, 34), new Vector2(midW, 26)));
-        var title = Label(world, t, name + "_name", MainMenuScene.MissionNames[i], Top, new Vector2(0, -246), new Vector2(300, 42), 32f, locked ? Soft : Gold, bold: true, pivot: Top);
+        var title = Say(Label(world, t, name + "_name", "", Top, new Vector2(0, -246), new Vector2(300, 42), 32f, locked ? Soft : Gold, bold: true, pivot: Top), MainMenuScene.MissionNames[i]);
         reflow.Move(title, Placement.At(Left, new Vector2(midX, 0), new Vector2(midW, 40)));
-        var levels = Label(world, t, name + "_levels", $"Levels {i * per + 1}–{i * per + per}", Top, new Vector2(0, -292), new Vector2(300, 30), 22f, Soft, pivot: Top);
+        var levels = Say(Label(world, t, name + "_levels", "", Top, new Vector2(0, -292), new Vector2(300, 30), 22f, Soft, pivot: Top), "levels.mission_levels",
+            () => new (string, object?)[] { ("first", i * per + 1), ("last", i * per + per) });
         reflow.Move(levels, Placement.At(Left, new Vector2(midX, -34), new Vector2(midW, 26)));
         int need = MainMenuScene.StarThresholds[i];
         var end = Placement.At(Right, new Vector2(-14, 0), new Vector2(170, 40));
@@ -100,12 +107,13 @@ public static class MenuSelection
         {
             var padlock = Icon(world, t, name + "_lock", MenuPictures.Lock, Top, new Vector2(0, -50), new Vector2(96, 96), null, Top);
             reflow.Move(padlock, Placement.At(Left, new Vector2(58, 0), new Vector2(64, 64)));
-            var needs = Label(world, t, name + "_need", "Needs " + need.ToString(CultureInfo.InvariantCulture) + " ★", Bottom, new Vector2(0, 26), new Vector2(280, 40), 26f, Gold, bold: true, pivot: Bottom);
+            var needs = Say(Label(world, t, name + "_need", "", Bottom, new Vector2(0, 26), new Vector2(280, 40), 26f, Gold, bold: true, pivot: Bottom), "levels.mission_needs",
+                () => new (string, object?)[] { ("stars", need) });
             reflow.Move(needs, end);
         }
         else
         {
-            var play = Label(world, t, name + "_play", "PLAY", Bottom, new Vector2(0, 26), new Vector2(200, 40), 26f, Green with { G = 0.8f }, bold: true, pivot: Bottom);
+            var play = Say(Label(world, t, name + "_play", "", Bottom, new Vector2(0, 26), new Vector2(200, 40), 26f, Green with { G = 0.8f }, bold: true, pivot: Bottom), "menu.play");
             reflow.Move(play, end);
         }
     }
@@ -115,6 +123,7 @@ public static class MenuSelection
         var panel = Group(world, parent, "level_selection_panel", active: false);
         var frame = Frame(world, panel.Transform, "level_frame", LevelRoom);
         var t = frame.Transform;
+        frame.GetComponent<UIElement>()!.ReadsInOrder = true;
         var reflow = new LayoutAlternative { Room = CompactLevelRoom };
         frame.Alternative = reflow;
         var title = Label(world, t, "level_title", "", Top, new Vector2(0, -10), new Vector2(900, 46), 34f, Gold, bold: true, pivot: Top);
@@ -169,7 +178,7 @@ public static class MenuSelection
             // Covers the star row of a level the game does not ship yet.
             var mark = Icon(world, b.Transform, "level_btn_" + n + "_soon", "white", Bottom, new Vector2(0, 5), new Vector2(78, 24), new Color(0.1f, 0.12f, 0.14f, 0.95f), Bottom);
             mark.CornerRadius = 8f;
-            Label(world, mark.Transform, "level_btn_" + n + "_soon_text", "SOON", Centre, Vector2.Zero, new Vector2(78, 24), 17f, Soft, bold: true);
+            Say(Label(world, mark.Transform, "level_btn_" + n + "_soon_text", "", Centre, Vector2.Zero, new Vector2(78, 24), 17f, Soft, bold: true), "levels.soon");
             mark.GameObject.SetActive(false);
             soon.Add(mark.GameObject);
             buttons.Add(b);
@@ -185,7 +194,7 @@ public static class MenuSelection
             reflow.Move(b, Placement.At(Centre, CompactSpot(n), LevelButton));
             reflow.Move(lockCard, Placement.At(Centre, CompactSpot(n), LevelButton));
         }
-        var back = Btn(world, t, "level_back_btn", "BACK", "back_of_level_selection_pressed", menu, BottomLeft, new Vector2(24, 20), new Vector2(180, 60), Grey, 26f, BottomLeft);
+        var back = Say(Btn(world, t, "level_back_btn", "", "back_of_level_selection_pressed", menu, BottomLeft, new Vector2(24, 20), new Vector2(180, 60), Grey, 26f, BottomLeft), "menu.back");
         back.GameObject.AddComponent<MenuKeyRole>().IsBack = true;
         // BACK and the arrows keep to the grid's width, however wide the canvas.
         reflow.Move(back, Placement.At(Top, new Vector2(-CompactLevelRoom.X / 2 + 16, TopRowY), new Vector2(backW, topRow), TopLeft));

@@ -4,6 +4,7 @@ using Veltraz.Engine;
 using Veltraz.Game.Core;
 using Veltraz.Game.Menus;
 using static Veltraz.Game.Content.HudKit;
+using static Veltraz.Game.Content.MenuKit;
 
 namespace Veltraz.Game.Content;
 
@@ -67,7 +68,9 @@ public static class StorePanel
             PopIn(card.GameObject);
             var c = card.Transform;
 
-            Label(world, c, "store_title", "ITEM STORE", TopLeft, new Vector2(26, -18), new Vector2(360, 50), 40f, Gold, TextAnchor.MiddleLeft, true, TopLeft);
+            // The title leads and the balance follows; the tabs and BACK / PLAY read in order.
+            card.ReadsInOrder = true;
+            Say(Label(world, c, "store_title", "", TopLeft, new Vector2(26, -18), new Vector2(360, 50), 40f, Gold, TextAnchor.MiddleLeft, true, TopLeft), "menu.item_store");
             var wallet = world.CreateObject("store_wallet", c).AddComponent<Image>();
             wallet.Place(TopRight, new Vector2(-22, -22), new Vector2(170, 44), TopRight);
             wallet.Color = new Color(1f, 0.78f, 0.2f, 0.15f); wallet.CornerRadius = 10f; wallet.RaycastTarget = false;
@@ -77,12 +80,13 @@ public static class StorePanel
             // Tabs: a button each, and the mark of the open one (entry 0 of both lists is not used).
             store.store_item.Add(null);
             store.store_item_panel.Add(null);
-            var tabs = new[] { (ItemNames.Stabiliser.Caps, ItemNames.Stabiliser.Icon), (ItemNames.AutoShot.Caps, ItemNames.AutoShot.Icon), ("ARMOUR", "shield") };
+            var tabs = new[] { (ItemNames.Stabiliser.CapsKey, ItemNames.Stabiliser.Icon), (ItemNames.AutoShot.CapsKey, ItemNames.AutoShot.Icon), ("store.armour_caps", "shield") };
             for (int i = 0; i < tabs.Length; i++)
             {
                 int tab = i + 1;
                 var b = Btn(world, c, "store_tab_" + tab, "", nameof(store_selection.open_item), root, new BtnOptions(TopLeft, new Vector2(26 + i * 236, -84), new Vector2(224, 54), Grey) { LabelSize = 22f, Pivot = TopLeft });
                 b.Argument = tab;
+                b.ReadsInOrder = true;
                 var mark = world.CreateObject("store_tab_on_" + tab, b.Transform).AddComponent<Image>();
                 mark.Stretch();
                 mark.Color = new Color(0.2f, 0.38f, 0.6f, 1f);
@@ -91,24 +95,20 @@ public static class StorePanel
                 mark.BorderWidth = 3f;
                 mark.RaycastTarget = false;
                 Icon(world, b.Transform, "store_tab_icon_" + tab, tabs[i].Item2, Left, new Vector2(14, 0), new Vector2(28, 28), Gold, Left);
-                Label(world, b.Transform, "store_tab_name_" + tab, tabs[i].Item1, Left, new Vector2(50, 0), new Vector2(168, 40), 21f, Color.White, TextAnchor.MiddleLeft, true, Left);
+                Say(Label(world, b.Transform, "store_tab_name_" + tab, "", Left, new Vector2(50, 0), new Vector2(168, 40), 21f, Color.White, TextAnchor.MiddleLeft, true, Left), tabs[i].Item1);
                 store.store_item.Add(mark.GameObject);
             }
 
             var steady = ItemNames.Stabiliser;
-            store.store_item_panel.Add(PackPage(world, c, root, 1, steady.PluralCaps,
-                $"Steadies your scope: one takes the sway away for the rest of the mission. Use it with the {steady.Caps} button.",
-                steady.Icon, value_type.medic, steady.PluralCaps, shop.MedicPacks, nameof(store_selection.buy_medic_pack),
+            store.store_item_panel.Add(PackPage(world, c, root, 1, steady, "store.stabiliser_about", value_type.medic, shop.MedicPacks, nameof(store_selection.buy_medic_pack),
                 nameof(store_selection.stabilzer_btns_clicked), store.stablizer_item_active_btns, store.stablizer_item_active_images));
             var auto = ItemNames.AutoShot;
-            store.store_item_panel.Add(PackPage(world, c, root, 2, auto.PluralCaps,
-                $"The rifle swings onto the nearest board and fires a golden bull's-eye. Use it with the {auto.Caps} button.",
-                auto.Icon, value_type.airstrike, auto.PluralCaps, shop.AirStrikePacks, nameof(store_selection.buy_air_strike_pack),
+            store.store_item_panel.Add(PackPage(world, c, root, 2, auto, "store.auto_shot_about", value_type.airstrike, shop.AirStrikePacks, nameof(store_selection.buy_air_strike_pack),
                 nameof(store_selection.autoaim_btns_clicked), store.autoaim_item_active_btns, store.autoaim_item_active_images));
             store.store_item_panel.Add(ArmourPage(world, c, root, store, shop.ArmourPrice, inMission));
 
-            Btn(world, c, "store_back_btn", "BACK", nameof(store_selection.back_pressed), root, new BtnOptions(BottomLeft, new Vector2(26, 22), new Vector2(200, 62), Red) { LabelSize = 28f, Pivot = BottomLeft });
-            Btn(world, c, "store_play_btn", "PLAY", nameof(store_selection.play_btn_pressed), root, new BtnOptions(BottomRight, new Vector2(-26, 22), new Vector2(260, 62), Green) { LabelSize = 30f, Pivot = BottomRight });
+            Say(Btn(world, c, "store_back_btn", "", nameof(store_selection.back_pressed), root, new BtnOptions(BottomLeft, new Vector2(26, 22), new Vector2(200, 62), Red) { LabelSize = 28f, Pivot = BottomLeft }), "menu.back");
+            Say(Btn(world, c, "store_play_btn", "", nameof(store_selection.play_btn_pressed), root, new BtnOptions(BottomRight, new Vector2(-26, 22), new Vector2(260, 62), Green) { LabelSize = 30f, Pivot = BottomRight }), "menu.play");
             return root;
         }
         finally { world.EndBuild(); }
@@ -124,21 +124,25 @@ public static class StorePanel
         return t;
     }
 
-    /// <summary>A page of two packs; each pack is a choice tile (marked when picked) with its own BUY button.</summary>
-    private static GameObject PackPage(World world, Transform card, GameObject store, int tab, string title, string blurb, string icon,
-        value_type counter, string unit, IReadOnlyList<PackOffer> packs, string buyHandler, string choiceHandler,
+    /// <summary>
+    /// A page of two packs of an item; each pack is a choice tile (marked when picked) with its own BUY button. The
+    /// blurb names the item's button as <c>{button}</c>.
+    /// </summary>
+    private static GameObject PackPage(World world, Transform card, GameObject store, int tab, ItemNames.Item item, string blurbKey,
+        value_type counter, IReadOnlyList<PackOffer> packs, string buyHandler, string choiceHandler,
         List<GameObject?> choiceMarks, List<GameObject?> choiceImages)
     {
         var page = Group(world, card, "store_page_" + tab, active: false);
         var p = page.Transform;
-        Header(world, p, tab, title, blurb, icon);
+        string icon = item.Icon, unitKey = item.PluralCapsKey;
+        Header(world, p, tab, unitKey, blurbKey, icon, () => new (string, object?)[] { ("button", GameText.Get(item.CapsKey)) });
         var owned = world.CreateObject("store_owned_" + tab, p).AddComponent<Image>();
         owned.Place(TopRight, new Vector2(-26, -250), new Vector2(262, 190), TopRight);
         owned.Color = Tile; owned.CornerRadius = 12f; owned.RaycastTarget = false;
-        Label(world, owned.Transform, "store_owned_caption_" + tab, "YOU HAVE", Top, new Vector2(0, -16), new Vector2(240, 26), 20f, Soft, bold: true, pivot: Top);
+        Say(Label(world, owned.Transform, "store_owned_caption_" + tab, "", Top, new Vector2(0, -16), new Vector2(240, 26), 20f, Soft, bold: true, pivot: Top), "store.you_have");
         Icon(world, owned.Transform, "store_owned_icon_" + tab, icon, Centre, new Vector2(-44, -8), new Vector2(48, 48), Gold);
         Counter(world, owned.Transform, "store_owned_count_" + tab, counter, Centre, new Vector2(40, -8), new Vector2(110, 60), 48f, Gold, TextAnchor.MiddleLeft);
-        Label(world, owned.Transform, "store_owned_unit_" + tab, unit, Bottom, new Vector2(0, 14), new Vector2(240, 24), 17f, Soft, pivot: Bottom);
+        Say(Label(world, owned.Transform, "store_owned_unit_" + tab, "", Bottom, new Vector2(0, 14), new Vector2(240, 24), 17f, Soft, pivot: Bottom), unitKey);
 
         for (int i = 0; i < packs.Count; i++)
         {
@@ -146,6 +150,7 @@ public static class StorePanel
             float x = 26 + i * 338;
             var tile = Btn(world, p, $"store_pack_{tab}_{i}", "", choiceHandler, store, new BtnOptions(TopLeft, new Vector2(x, -250), new Vector2(320, 190), new Color(0.12f, 0.15f, 0.19f, 1f)) { LabelSize = 22f, Pivot = TopLeft });
             tile.Argument = i;
+            tile.ReadsInOrder = true;
             var mark = world.CreateObject($"store_pack_on_{tab}_{i}", tile.Transform).AddComponent<Image>();
             mark.Stretch();
             mark.Color = new Color(0.2f, 0.3f, 0.42f, 1f);
@@ -158,47 +163,44 @@ public static class StorePanel
             choiceImages.Add(tick.GameObject);
 
             Icon(world, tile.Transform, $"store_pack_icon_{tab}_{i}", icon, TopLeft, new Vector2(18, -22), new Vector2(56, 56), Gold, TopLeft);
-            Label(world, tile.Transform, $"store_pack_size_{tab}_{i}", pack.Items.ToString(CultureInfo.InvariantCulture) + " " + unit, TopLeft,
-                new Vector2(90, -22), new Vector2(186, 56), 25f, Color.White, TextAnchor.MiddleLeft, true, TopLeft);
-            Label(world, tile.Transform, $"store_pack_each_{tab}_{i}", Each(pack), TopLeft, new Vector2(92, -76), new Vector2(210, 24), 17f, Soft, TextAnchor.MiddleLeft, pivot: TopLeft);
+            Say(Label(world, tile.Transform, $"store_pack_size_{tab}_{i}", "", TopLeft, new Vector2(90, -22), new Vector2(186, 56), 25f, Color.White, TextAnchor.MiddleLeft, true, TopLeft),
+                "store.pack_size", () => new (string, object?)[] { ("count", pack.Items), ("unit", GameText.Get(unitKey)) });
+            Say(Label(world, tile.Transform, $"store_pack_each_{tab}_{i}", "", TopLeft, new Vector2(92, -76), new Vector2(210, 24), 17f, Soft, TextAnchor.MiddleLeft, pivot: TopLeft),
+                "store.pack_each", () => new (string, object?)[] { ("coins", Each(pack)) });
             PriceButton(world, tile.Transform, $"store_buy_{tab}_{i}", buyHandler, store, pack.Price, pack.Items, Bottom, new Vector2(0, 14), new Vector2(280, 56));
         }
         return page;
     }
 
-    private static string Each(PackOffer pack)
-    {
-        int each = (pack.Price + pack.Items - 1) / pack.Items;
-        return "about " + each.ToString(CultureInfo.InvariantCulture) + " coins each";
-    }
+    /// <summary>Coins an item of a pack costs, rounded up.</summary>
+    private static int Each(PackOffer pack) => (pack.Price + pack.Items - 1) / pack.Items;
 
     private static GameObject ArmourPage(World world, Transform card, GameObject store, store_selection shop, int price, bool inMission)
     {
         var page = Group(world, card, "store_page_3", active: false);
         var p = page.Transform;
-        Header(world, p, 3, "ARMOUR",
-            "A vest that soaks up the first 100 points of enemy fire. It is worn from the start of your next mission and used up there.",
-            "shield");
+        Header(world, p, 3, "store.armour_caps", "store.armour_about", "shield", () => new (string, object?)[] { ("points", 100) });
         var tile = world.CreateObject("store_armour_tile", p).AddComponent<Image>();
         tile.Place(TopLeft, new Vector2(26, -250), new Vector2(948, 190), TopLeft);
         tile.Color = new Color(0.12f, 0.15f, 0.19f, 1f);
         tile.CornerRadius = 12f;
         tile.RaycastTarget = false;
+        tile.ReadsInOrder = true;
         Icon(world, tile.Transform, "store_armour_icon", "shield", Left, new Vector2(24, 20), new Vector2(80, 88), Teal, Left);
-        Label(world, tile.Transform, "store_armour_name", "COMBAT VEST", TopLeft, new Vector2(130, -22), new Vector2(360, 44), 32f, Color.White, TextAnchor.MiddleLeft, true, TopLeft);
+        Say(Label(world, tile.Transform, "store_armour_name", "", TopLeft, new Vector2(130, -22), new Vector2(360, 44), 32f, Color.White, TextAnchor.MiddleLeft, true, TopLeft), "store.armour_name");
         shop.ArmourStatusText = Label(world, tile.Transform, "store_armour_status", "", TopLeft, new Vector2(132, -70), new Vector2(500, 26), 18f, Teal, TextAnchor.MiddleLeft, pivot: TopLeft);
         if (inMission)
-            Label(world, tile.Transform, "store_armour_next", "Bought here, it protects you from the next mission on.", TopLeft,
-                new Vector2(132, -98), new Vector2(500, 24), 17f, Soft, TextAnchor.MiddleLeft, pivot: TopLeft);
+            Say(Label(world, tile.Transform, "store_armour_next", "", TopLeft, new Vector2(132, -98), new Vector2(500, 24), 17f, Soft, TextAnchor.MiddleLeft, pivot: TopLeft),
+                "store.armour_next");
         shop.ArmourBuyBtn = PriceButton(world, tile.Transform, "store_buy_armour", nameof(store_selection.buy_armour_pack), store, price, 1, BottomRight, new Vector2(-18, 14), new Vector2(280, 56), BottomRight);
         return page;
     }
 
-    private static void Header(World world, Transform page, int tab, string title, string blurb, string icon)
+    private static void Header(World world, Transform page, int tab, string titleKey, string blurbKey, string icon, Func<(string, object?)[]> blurbArgs)
     {
         Icon(world, page, "store_page_icon_" + tab, icon, TopLeft, new Vector2(28, -160), new Vector2(40, 40), Gold, TopLeft);
-        Label(world, page, "store_page_title_" + tab, title, TopLeft, new Vector2(80, -156), new Vector2(400, 40), 30f, Color.White, TextAnchor.MiddleLeft, true, TopLeft);
-        var about = Label(world, page, "store_page_about_" + tab, blurb, TopLeft, new Vector2(28, -200), new Vector2(940, 44), 17f, Soft, TextAnchor.UpperLeft, pivot: TopLeft);
+        Say(Label(world, page, "store_page_title_" + tab, "", TopLeft, new Vector2(80, -156), new Vector2(400, 40), 30f, Color.White, TextAnchor.MiddleLeft, true, TopLeft), titleKey);
+        var about = Say(Label(world, page, "store_page_about_" + tab, "", TopLeft, new Vector2(28, -200), new Vector2(940, 44), 17f, Soft, TextAnchor.UpperLeft, pivot: TopLeft), blurbKey, blurbArgs);
         about.Wrap = true;
     }
 
@@ -208,7 +210,8 @@ public static class StorePanel
     {
         var b = Btn(world, parent, name, "", handler, store, new BtnOptions(anchor, pos, size, Green) { LabelSize = 24f, Pivot = pivot ?? anchor });
         b.Argument = b.GameObject;
-        Label(world, b.Transform, name + "_caption", "BUY", Left, new Vector2(20, 0), new Vector2(80, 40), 26f, Color.White, TextAnchor.MiddleLeft, true, Left);
+        b.ReadsInOrder = true;
+        Say(Label(world, b.Transform, name + "_caption", "", Left, new Vector2(20, 0), new Vector2(80, 40), 26f, Color.White, TextAnchor.MiddleLeft, true, Left), "store.buy");
         Icon(world, b.Transform, name + "_coin", "coin", Right, new Vector2(-110, 0), new Vector2(30, 30), Color.White, Right);
         var label = Label(world, b.Transform, name + "_price", "", Right, new Vector2(-18, 0), new Vector2(90, 40), 28f, Gold, TextAnchor.MiddleRight, true, Right);
         var meta = b.GameObject.AddComponent<purchase_meta>();

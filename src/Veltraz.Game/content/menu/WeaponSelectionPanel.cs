@@ -3,6 +3,7 @@ using System.Numerics;
 using Veltraz.Engine;
 using Veltraz.Game.Menus;
 using static Veltraz.Game.Content.HudKit;
+using static Veltraz.Game.Content.MenuKit;
 
 namespace Veltraz.Game.Content;
 
@@ -40,11 +41,25 @@ public static class WeaponSelectionPanel
 
     private static readonly Color StatSlot = new(1f, 1f, 1f, 0.12f);
 
+    /// <summary>The stats by their preference-key names, with the keys of their names and blurbs.</summary>
     private static readonly (string Stat, string Title, string About)[] StatRows =
     {
-        ("clipsize", "CLIP SIZE", "Rounds before each reload"),
-        ("damage", "DAMAGE", "Harder hits, steadier scope"),
-        ("zoom", "ZOOM", "How far the scope closes in"),
+        ("clipsize", "store.stat_clip_size", "store.stat_clip_size_about"),
+        ("damage", "store.stat_damage", "store.stat_damage_about"),
+        ("zoom", "store.stat_zoom", "store.stat_zoom_about"),
+    };
+
+    /// <summary>
+    /// The rifles' names and blurbs on screen, by rifle number (entry 0 is not used). The price file names each rifle
+    /// in English for its own sake; the player reads these.
+    /// </summary>
+    private static readonly (string Name, string About)[] RifleTexts =
+    {
+        ("", ""),
+        ("store.rifle_scout", "store.rifle_scout_about"),
+        ("store.rifle_ranger", "store.rifle_ranger_about"),
+        ("store.rifle_desert", "store.rifle_desert_about"),
+        ("store.rifle_marksman", "store.rifle_marksman_about"),
     };
 
     public static GameObject Build(World world, Transform parent) => Build(world, parent, ShopCatalog.Shipped);
@@ -83,14 +98,17 @@ public static class WeaponSelectionPanel
             frame.Stretch(70, 110, 70, 90);
             frame.Color = Color.Clear;
             frame.RaycastTarget = false;
-            Label(world, s, "rifle_select_title", "SELECT YOUR RIFLE", TopLeft, new Vector2(22, -16), new Vector2(400, 36), 26f, Soft, TextAnchor.MiddleLeft, true, TopLeft);
+            // The stage's title and buttons, and the carousel's arrows, read in order.
+            stage.ReadsInOrder = true;
+            Say(Label(world, s, "rifle_select_title", "", TopLeft, new Vector2(22, -16), new Vector2(400, 36), 26f, Soft, TextAnchor.MiddleLeft, true, TopLeft), "store.select_rifle");
             Btn(world, s, "prev_weapon_btn", "<", nameof(weapon_selection.prev_weapon_btn_click), root, new BtnOptions(Left, new Vector2(14, 0), new Vector2(56, 84), Grey) { LabelSize = 40f, Pivot = Left });
             Btn(world, s, "next_weapon_btn", ">", nameof(weapon_selection.next_weapon_btn_click), root, new BtnOptions(Right, new Vector2(-14, 0), new Vector2(56, 84), Grey) { LabelSize = 40f, Pivot = Right });
-            Btn(world, s, "weapon_back_btn", "BACK", nameof(weapon_selection.back_pressed), root, new BtnOptions(BottomLeft, new Vector2(18, 18), new Vector2(170, 58), Red) { LabelSize = 26f, Pivot = BottomLeft });
+            Say(Btn(world, s, "weapon_back_btn", "", nameof(weapon_selection.back_pressed), root, new BtnOptions(BottomLeft, new Vector2(18, 18), new Vector2(170, 58), Red) { LabelSize = 26f, Pivot = BottomLeft }), "menu.back");
             var rate = Btn(world, s, "weapon_rate_btn", "", nameof(weapon_selection.rate_us_pressed), root,
                 new BtnOptions(Bottom, new Vector2(0, 24), new Vector2(150, 46), new Color(0.3f, 0.26f, 0.12f)) { LabelSize = 20f });
+            rate.ReadsInOrder = true;
             Icon(world, rate.Transform, "weapon_rate_star", "star", Left, new Vector2(14, 0), new Vector2(24, 24), Gold, Left);
-            Label(world, rate.Transform, "weapon_rate_caption", "RATE US", Left, new Vector2(44, 0), new Vector2(100, 36), 20f, Color.White, TextAnchor.MiddleLeft, true, Left);
+            Say(Label(world, rate.Transform, "weapon_rate_caption", "", Left, new Vector2(44, 0), new Vector2(100, 36), 20f, Color.White, TextAnchor.MiddleLeft, true, Left), "menu.rate_us");
 
             // The side column: balance on top, then the shown rifle's lock or upgrades.
             var col = Card(world, r, "rifle_info", Centre, new Vector2(ColX, CardY), new Vector2(ColW, CardH));
@@ -102,7 +120,7 @@ public static class WeaponSelectionPanel
             ws.total_coins_text = Label(world, wallet.Transform, "total_coins_text", "0", Left, new Vector2(48, 0), new Vector2(116, 36), 28f, Gold, TextAnchor.MiddleLeft, true, Left);
 
             var notice = Card(world, r, "not_enough_coinobj", Centre, new Vector2(StageX, CardY - CardH / 2f + 130f), new Vector2(420, 56), null, new Color(0.45f, 0.1f, 0.1f, 0.95f));
-            Label(world, notice.Transform, "not_enough_coins_text", "Not enough coins", Centre, Vector2.Zero, new Vector2(400, 40), 26f, Color.White, bold: true);
+            Say(Label(world, notice.Transform, "not_enough_coins_text", "", Centre, Vector2.Zero, new Vector2(400, 40), 26f, Color.White, bold: true), "store.not_enough_coins");
             notice.GameObject.AddComponent<ShopNotice>();
             notice.GameObject.SetActive(false);
             ws.not_enough_coinobj = notice.GameObject;
@@ -126,10 +144,11 @@ public static class WeaponSelectionPanel
         var d = display.Transform;
 
         // Name and number over the stage.
-        Label(world, d, "weapon_name_" + n, rifle.Name.ToUpperInvariant(), Centre, new Vector2(StageX, CardY + CardH / 2f - 84f),
-            new Vector2(StageW - 160f, 50), 40f, Gold, TextAnchor.MiddleCenter, true);
-        Label(world, d, "weapon_number_" + n, "RIFLE " + n + " OF " + ShopCatalog.Rifles, Centre, new Vector2(StageX + StageW / 2f - 20f, CardY + CardH / 2f - 34f),
-            new Vector2(200, 30), 18f, Soft, TextAnchor.MiddleRight, pivot: Right);
+        var texts = RifleTexts[rifle.Number];
+        Say(Label(world, d, "weapon_name_" + n, "", Centre, new Vector2(StageX, CardY + CardH / 2f - 84f),
+            new Vector2(StageW - 160f, 50), 40f, Gold, TextAnchor.MiddleCenter, true), texts.Name);
+        Say(Label(world, d, "weapon_number_" + n, "", Centre, new Vector2(StageX + StageW / 2f - 20f, CardY + CardH / 2f - 34f),
+            new Vector2(200, 30), 18f, Soft, TextAnchor.MiddleRight, pivot: Right), "store.rifle_number", () => new (string, object?)[] { ("rifle", rifle.Number), ("rifles", ShopCatalog.Rifles) });
 
         var table = world.CreateObject("weapon_model_" + n, d, DisplayPosition + new Vector3(0f, 0f, 3f));
         table.Layer = RifleModels.WeaponLayer;
@@ -140,8 +159,8 @@ public static class WeaponSelectionPanel
         // Turn about the rifle's middle, not its grip.
         model.Transform.LocalPosition = new Vector3(0f, 0f, (0.45f - RifleModels.MuzzleZ(look)) / 2f);
 
-        var about = Label(world, d, "weapon_about_" + n, rifle.About, Centre, new Vector2(ColX, CardY + CardH / 2f - 104f),
-            new Vector2(ColW - 40f, 56), 18f, Soft, TextAnchor.UpperLeft);
+        var about = Say(Label(world, d, "weapon_about_" + n, "", Centre, new Vector2(ColX, CardY + CardH / 2f - 104f),
+            new Vector2(ColW - 40f, 56), 18f, Soft, TextAnchor.UpperLeft), texts.About);
         about.Wrap = true;
 
         g.unlocked_obj = Owned(world, d, panel, rifle, notice);
@@ -157,16 +176,16 @@ public static class WeaponSelectionPanel
         var tag = Card(world, o, "owned_badge_" + n, Centre, new Vector2(StageX + StageW / 2f - 84f, CardY - CardH / 2f + 47f), new Vector2(120, 40),
             color: new Color(0.18f, 0.55f, 0.3f, 0.9f));
         tag.RaycastTarget = false;
-        Label(world, tag.Transform, "owned_text_" + n, "OWNED", Centre, Vector2.Zero, new Vector2(110, 34), 20f, Color.White, bold: true);
+        Say(Label(world, tag.Transform, "owned_text_" + n, "", Centre, Vector2.Zero, new Vector2(110, 34), 20f, Color.White, bold: true), "store.owned");
 
-        Label(world, o, "upgrades_title_" + n, "UPGRADES", Centre, new Vector2(ColX - ColW / 2f + 20f, CardY + CardH / 2f - 160f),
-            new Vector2(200, 30), 22f, Gold, TextAnchor.MiddleLeft, true, Left);
+        Say(Label(world, o, "upgrades_title_" + n, "", Centre, new Vector2(ColX - ColW / 2f + 20f, CardY + CardH / 2f - 160f),
+            new Vector2(200, 30), 22f, Gold, TextAnchor.MiddleLeft, true, Left), "store.upgrades");
         for (int i = 0; i < StatRows.Length; i++)
         {
             var (stat, title, blurb) = StatRows[i];
             UpgradeRow(world, o, rifle, stat, title, blurb, CardY + CardH / 2f - 222f - i * 92f, notice);
         }
-        Btn(world, o, "weapon_next_btn_" + n, "NEXT", nameof(weapon_selection.next_pressed), panel, new BtnOptions(Centre, new Vector2(ColX, CardY - CardH / 2f + 47f), new Vector2(ColW - 40f, 62), Green) { LabelSize = 30f });
+        Say(Btn(world, o, "weapon_next_btn_" + n, "", nameof(weapon_selection.next_pressed), panel, new BtnOptions(Centre, new Vector2(ColX, CardY - CardH / 2f + 47f), new Vector2(ColW - 40f, 62), Green) { LabelSize = 30f }), "menu.next");
         return owned;
     }
 
@@ -179,6 +198,7 @@ public static class WeaponSelectionPanel
         row.Color = new Color(1f, 1f, 1f, 0.05f);
         row.CornerRadius = 10f;
         row.RaycastTarget = false;
+        row.ReadsInOrder = true;
         var w = row.GameObject.AddComponent<inventory>();
         w.inventory_name = stat;
         w.weapon_number = rifle.Number;
@@ -187,16 +207,16 @@ public static class WeaponSelectionPanel
         w.upgrade_prices = prices.UpgradePrices();
         w.not_enough_coinobj = notice;
         var t = row.Transform;
-        Label(world, t, "upgrade_name_" + key, title, TopLeft, new Vector2(14, -8), new Vector2(200, 28), 21f, Color.White, TextAnchor.MiddleLeft, true, TopLeft);
-        Label(world, t, "upgrade_about_" + key, blurb, TopLeft, new Vector2(14, -36), new Vector2(236, 20), 17f, Soft, TextAnchor.MiddleLeft, pivot: TopLeft);
+        Say(Label(world, t, "upgrade_name_" + key, "", TopLeft, new Vector2(14, -8), new Vector2(200, 28), 21f, Color.White, TextAnchor.MiddleLeft, true, TopLeft), title);
+        Say(Label(world, t, "upgrade_about_" + key, "", TopLeft, new Vector2(14, -36), new Vector2(236, 20), 17f, Soft, TextAnchor.MiddleLeft, pivot: TopLeft), blurb);
         w.blips = Blips(world, t, "blip_" + key, prices.Final, BottomLeft, 12f);
 
         // "MAX" lies under the button: it shows once the last level hides the button.
-        Label(world, t, "upgrade_max_" + key, "MAX", Right, new Vector2(-14, 0), new Vector2(140, 56), 24f, Gold, TextAnchor.MiddleCenter, true, Right);
+        Say(Label(world, t, "upgrade_max_" + key, "", Right, new Vector2(-14, 0), new Vector2(140, 56), 24f, Gold, TextAnchor.MiddleCenter, true, Right), "store.max");
         var btn = Btn(world, t, "upgrade_btn_" + key, "", nameof(inventory.upgrade_pressed), row.GameObject, new BtnOptions(Right, new Vector2(-14, 0), new Vector2(140, 58), Blue) { LabelSize = 22f, Pivot = Right });
         // The handler takes no argument; the stat lets a script pick the button ("tap upgrade_pressed zoom").
         btn.Argument = stat;
-        Label(world, btn.Transform, "upgrade_caption_" + key, "UPGRADE", Top, new Vector2(0, -3), new Vector2(130, 20), 17f, Soft, pivot: Top);
+        Say(Label(world, btn.Transform, "upgrade_caption_" + key, "", Top, new Vector2(0, -3), new Vector2(130, 20), 17f, Soft, pivot: Top), "store.upgrade");
         Icon(world, btn.Transform, "upgrade_coin_" + key, "coin", Bottom, new Vector2(-30, 6), new Vector2(22, 22), Color.White, Bottom);
         w.upgrade_price_text = Label(world, btn.Transform, "upgrade_price_" + key, "", Bottom, new Vector2(-14, 3), new Vector2(70, 28), 22f, Gold, TextAnchor.MiddleLeft, true, BottomLeft);
         w.upgrade_btn = btn.GameObject;
@@ -231,17 +251,17 @@ public static class WeaponSelectionPanel
         var badge = Card(world, l, "locked_badge_" + n, Centre, new Vector2(StageX + StageW / 2f - 84f, CardY - CardH / 2f + 47f), new Vector2(120, 40),
             color: new Color(0.55f, 0.16f, 0.16f, 0.9f));
         badge.RaycastTarget = false;
-        Label(world, badge.Transform, "locked_text_" + n, "LOCKED", Centre, Vector2.Zero, new Vector2(110, 34), 20f, Color.White, bold: true);
+        Say(Label(world, badge.Transform, "locked_text_" + n, "", Centre, Vector2.Zero, new Vector2(110, 34), 20f, Color.White, bold: true), "store.locked");
 
-        Label(world, l, "starts_with_" + n, "STARTS WITH", Centre, new Vector2(ColX - ColW / 2f + 20f, CardY + CardH / 2f - 160f),
-            new Vector2(240, 30), 22f, Gold, TextAnchor.MiddleLeft, true, Left);
+        Say(Label(world, l, "starts_with_" + n, "", Centre, new Vector2(ColX - ColW / 2f + 20f, CardY + CardH / 2f - 160f),
+            new Vector2(240, 30), 22f, Gold, TextAnchor.MiddleLeft, true, Left), "store.starts_with");
         float y = CardY + CardH / 2f - 200f;
         foreach (var (stat, title, _) in StatRows)
         {
             var p = rifle.Stat(stat);
-            Label(world, l, "start_" + stat + "_" + n, title, Centre, new Vector2(ColX - ColW / 2f + 24f, y), new Vector2(180, 28), 19f, Color.White, TextAnchor.MiddleLeft, pivot: Left);
-            Label(world, l, "start_" + stat + "_level_" + n, $"level {p.Initial}, up to {p.Final}", Centre, new Vector2(ColX + ColW / 2f - 24f, y),
-                new Vector2(200, 28), 19f, Soft, TextAnchor.MiddleRight, pivot: Right);
+            Say(Label(world, l, "start_" + stat + "_" + n, "", Centre, new Vector2(ColX - ColW / 2f + 24f, y), new Vector2(180, 28), 19f, Color.White, TextAnchor.MiddleLeft, pivot: Left), title);
+            Say(Label(world, l, "start_" + stat + "_level_" + n, "", Centre, new Vector2(ColX + ColW / 2f - 24f, y),
+                new Vector2(200, 28), 19f, Soft, TextAnchor.MiddleRight, pivot: Right), "store.stat_start", () => new (string, object?)[] { ("level", p.Initial), ("most", p.Final) });
             y -= 34f;
         }
 
@@ -251,7 +271,8 @@ public static class WeaponSelectionPanel
         clip.Color = new Color(1f, 1f, 1f, 0.05f);
         clip.CornerRadius = 8f;
         clip.RaycastTarget = false;
-        Label(world, clip.Transform, "locked_clip_caption_" + n, "CLIP", Right, new Vector2(-14, 0), new Vector2(120, 30), 17f, Soft, TextAnchor.MiddleRight, pivot: Right);
+        clip.ReadsInOrder = true;
+        Say(Label(world, clip.Transform, "locked_clip_caption_" + n, "", Right, new Vector2(-14, 0), new Vector2(120, 30), 17f, Soft, TextAnchor.MiddleRight, pivot: Right), "store.clip");
         var preview = clip.GameObject.AddComponent<clip_size_controller>();
         preview.weapon_number = rifle.Number;
         preview.initial_value = rifle.ClipSize.Initial;
@@ -263,12 +284,13 @@ public static class WeaponSelectionPanel
         priceRow.Place(Centre, new Vector2(ColX, CardY - CardH / 2f + 118f), new Vector2(ColW - 40f, 50));
         priceRow.Color = Color.Clear;
         priceRow.RaycastTarget = false;
-        Label(world, priceRow.Transform, "weapon_price_caption_" + n, "PRICE", Left, new Vector2(6, 0), new Vector2(120, 40), 22f, Soft, TextAnchor.MiddleLeft, pivot: Left);
+        priceRow.ReadsInOrder = true;
+        Say(Label(world, priceRow.Transform, "weapon_price_caption_" + n, "", Left, new Vector2(6, 0), new Vector2(120, 40), 22f, Soft, TextAnchor.MiddleLeft, pivot: Left), "store.price");
         Icon(world, priceRow.Transform, "weapon_price_coin_" + n, "coin", Right, new Vector2(-104, 0), new Vector2(34, 34), Color.White, Right);
         var price = Label(world, priceRow.Transform, "weapon_price_text_" + n, rifle.Price.ToString(CultureInfo.InvariantCulture), Right, new Vector2(-6, 0),
             new Vector2(118, 44), 32f, Gold, TextAnchor.MiddleRight, true, Right);
 
-        var buy = Btn(world, l, "weapon_buy_btn_" + n, "BUY RIFLE", nameof(weapon_selection.buy_weapon), panel, new BtnOptions(Centre, new Vector2(ColX, CardY - CardH / 2f + 47f), new Vector2(ColW - 40f, 62), Gold * 0.8f) { LabelSize = 30f });
+        var buy = Say(Btn(world, l, "weapon_buy_btn_" + n, "", nameof(weapon_selection.buy_weapon), panel, new BtnOptions(Centre, new Vector2(ColX, CardY - CardH / 2f + 47f), new Vector2(ColW - 40f, 62), Gold * 0.8f) { LabelSize = 30f }), "store.buy_rifle");
         buy.Argument = price;
         return locked;
     }
