@@ -22,7 +22,7 @@ public static class MenuKit
     /// <summary>Shows a keyed text on a button, in the interface's language from now on.</summary>
     public static Button Say(Button button, string key, Func<(string name, object? value)[]>? args = null)
     {
-        LocalLabel.Bind(button, key, args);
+        LocalText.Bind(button, key, args);
         return button;
     }
 
