@@ -138,7 +138,8 @@ public sealed class MenuScaleLayoutTests
         float px = t.FontSize * t.DrawScale * (t.CanvasRect.Height > 0f ? r.Height / t.CanvasRect.Height : 0f);
         // The UI font's letters advance about 0.45 of its size (0.56 bold capitals), as measured on the window's pictures.
         float w = t.Value.Length * px * (t.Bold ? 0.56f : 0.45f), h = px * 0.9f;
-        string a = t.Alignment.ToString();
+        // A right-to-left interface swaps left and right alignment where the text is drawn.
+        string a = UiText.Align(t.Alignment, t.World.UI.RightToLeft).ToString();
         float x = a.EndsWith("Left") ? r.X : a.EndsWith("Right") ? r.XMax - w : r.Center.X - w / 2f;
         float y = a.StartsWith("Upper") ? r.YMax - h : a.StartsWith("Lower") ? r.Y : r.Center.Y - h / 2f;
         return new Rect(x, y, w, h);

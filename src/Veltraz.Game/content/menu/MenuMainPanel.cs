@@ -68,6 +68,7 @@ public static class MenuMainPanel
         // own scale is its pop-in's).
         var holder = world.CreateObject("adv_panel_holder", parent).AddComponent<Image>();
         holder.Stretch(); holder.Color = Color.Clear; holder.RaycastTarget = false;
+        holder.ReadsInOrder = true;
         var side = SideCard(world, holder.Transform);
 
         // A short or narrow canvas takes the compact arrangement where it lets the menu shrink less (so a larger UI

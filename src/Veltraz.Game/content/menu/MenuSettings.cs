@@ -98,6 +98,8 @@ public static class MenuSettings
         row.Color = MainMenuScene.Row;
         row.CornerRadius = 8f;
         row.RaycastTarget = false;
+        // A caption and its control read in order.
+        row.ReadsInOrder = true;
         return row;
     }
 
