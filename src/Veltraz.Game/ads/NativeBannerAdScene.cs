@@ -1,4 +1,5 @@
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
 namespace Veltraz.Game.Ads;
 
@@ -6,7 +7,7 @@ namespace Veltraz.Game.Ads;
 /// A native banner laid out from the game's own widgets on a menu or mission panel. Its content shows only once the
 /// network logs an impression; until then a house picture stands in.
 /// </summary>
-public sealed class NativeBannerAdScene : Component
+public sealed class NativeBannerAdScene : Component, ILanguageAware
 {
     public GameObject? AlternativeBanner;
     public string native_banner_id = "";
@@ -54,10 +55,8 @@ public sealed class NativeBannerAdScene : Component
             if (native_banner_ad != ad) return;
             ad.RegisterGameObjectsForInteraction(iconImage, callToActionButton?.GameObject);
             adChoices?.SetAd(ad);
-            if (advertiserName != null) advertiserName.Value = ad.AdvertiserName;
-            if (sponsored != null) sponsored.Value = ad.SponsoredTranslation;
-            var cta = CtaText();
-            if (cta != null) cta.Value = ad.CallToAction;
+            _loaded = ad;
+            WriteTexts(ad);
             if (iconImage?.GetComponent<Image>() is { } icon && ad.IconPicture != null) icon.Sprite = ad.IconPicture;
         };
         ad.NativeBannerAdDidDownloadMedia = () => { };
@@ -65,6 +64,23 @@ public sealed class NativeBannerAdScene : Component
         ad.NativeBannerAdWillLogImpression = () => { if (native_banner_ad == ad) ShowContent(); };
         ad.NativeBannerAdDidClick = () => { };
         ad.LoadAd();
+    }
+
+    // The ad whose texts the widgets show.
+    private INativeBannerAd? _loaded;
+
+    private void WriteTexts(INativeBannerAd ad)
+    {
+        if (advertiserName != null) advertiserName.Value = ad.AdvertiserName;
+        if (sponsored != null) sponsored.Value = ad.SponsoredTranslation;
+        var cta = CtaText();
+        if (cta != null) cta.Value = ad.CallToAction;
+    }
+
+    /// <summary>The ad's texts come from the network in the interface's language: asked again when it changes.</summary>
+    public void LanguageChanged()
+    {
+        if (_loaded is { } ad && ad == native_banner_ad && ad.IsValid()) WriteTexts(ad);
     }
 
     public void HideContent() => SetContent(0f, 0f, shown: false);

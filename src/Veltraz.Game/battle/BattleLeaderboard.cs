@@ -1,5 +1,6 @@
 using System.Globalization;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
 namespace Veltraz.Game.Battle;
 
@@ -7,12 +8,13 @@ namespace Veltraz.Game.Battle;
 /// The LEADERBOARD panel's content: asks the battle server for its top rows and the player's own rank when the
 /// panel opens, and fills the rows when they come. With no server, or none that answers, it says so.
 /// </summary>
-public class BattleLeaderboard : Component
+public class BattleLeaderboard : Component, ILanguageAware
 {
-    public const string NoServerLine = "No battle server: the leaderboard needs an internet connection.";
-    public const string AskingLine = "Asking the battle server…";
-    public const string NoAnswerLine = "The battle server does not answer. Check your network and try again.";
-    public const string EmptyLine = "No battles on record yet.";
+    // The status line's texts, by key.
+    public const string NoServerKey = "battle.board.no_server";
+    public const string AskingKey = "battle.board.asking";
+    public const string NoAnswerKey = "battle.board.no_answer";
+    public const string EmptyKey = "battle.board.empty";
     /// <summary>Seconds the server has to answer.</summary>
     public const float AnswerSeconds = 5f;
 
@@ -27,6 +29,8 @@ public class BattleLeaderboard : Component
 
     private double _askedAt = double.NaN;
     private BoardView? _shown;
+    // The status line's key, or null while it is empty.
+    private string? _status;
 
     public void open_leaderboard()
     {
@@ -52,12 +56,12 @@ public class BattleLeaderboard : Component
         if (online.Server == null || !World.Web.IsReachable)
         {
             _askedAt = double.NaN;
-            SetStatus(NoServerLine);
+            SetStatus(NoServerKey);
             return;
         }
         online.AskBoard(World);
         _askedAt = Time.TimeSinceStart;
-        SetStatus(AskingLine);
+        SetStatus(AskingKey);
     }
 
     public override void Update()
@@ -70,13 +74,13 @@ public class BattleLeaderboard : Component
             _shown = board;
             _askedAt = double.NaN;
             Fill(board);
-            SetStatus(board.Top.Count == 0 ? EmptyLine : "");
+            SetStatus(board.Top.Count == 0 ? EmptyKey : null);
             return;
         }
         if (!online.LinkUp || Time.TimeSinceStart - _askedAt > AnswerSeconds)
         {
             _askedAt = double.NaN;
-            SetStatus(NoAnswerLine);
+            SetStatus(NoAnswerKey);
         }
     }
 
@@ -90,15 +94,25 @@ public class BattleLeaderboard : Component
         for (int i = 0; i < rows.Count; i++)
             rows[i].Value = board != null && i < board.Top.Count ? RowText(i + 1, board.Top[i]) : "";
         if (own_rank_text != null)
-            own_rank_text.Value = board == null ? "" : board.Rank > 0 && board.Own is { } own ? "YOU   " + RowText(board.Rank, own) : "YOU   not ranked yet: win a battle against a player";
+            own_rank_text.Value = board == null ? "" : board.Rank > 0 && board.Own is { } own
+                ? GameText.Format("battle.board.own", ("row", RowText(board.Rank, own)))
+                : GameText.Get("battle.board.unranked");
     }
 
     /// <summary>One row as shown: rank, name, wins-losses-ties and points.</summary>
-    public static string RowText(int rank, BoardRow row) => string.Create(CultureInfo.InvariantCulture,
-        $"{rank,2}.  {Core.ShownText.PlayerName(row.Name),-20}  {row.Wins}-{row.Losses}-{row.Ties}   {row.Points} pts");
+    public static string RowText(int rank, BoardRow row) => GameText.Format("battle.board.row",
+        ("rank", rank.ToString(CultureInfo.InvariantCulture).PadLeft(2)), ("name", ShownText.PlayerName(row.Name).PadRight(20)),
+        ("wins", row.Wins), ("losses", row.Losses), ("ties", row.Ties), ("points", row.Points));
 
-    private void SetStatus(string line)
+    private void SetStatus(string? key)
     {
-        if (status_text != null) status_text.Value = line;
+        _status = key;
+        if (status_text != null) status_text.Value = key == null ? "" : GameText.Get(key);
+    }
+
+    public void LanguageChanged()
+    {
+        SetStatus(_status);
+        if (_shown != null) Fill(_shown);
     }
 }

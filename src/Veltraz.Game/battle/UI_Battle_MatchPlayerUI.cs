@@ -5,7 +5,7 @@ using Veltraz.Game.Core;
 namespace Veltraz.Game.Battle;
 
 /// <summary>The matchmaking panel: both players' names and avatars, the searching indicator and its clock.</summary>
-public class UI_Battle_MatchPlayerUI : Component
+public class UI_Battle_MatchPlayerUI : Component, ILanguageAware
 {
     public Image? mPlayerIcon;
     public Text? mPlayerName;
@@ -58,8 +58,17 @@ public class UI_Battle_MatchPlayerUI : Component
     public void SetMPlayerData(ShootingPlayer? player)
     {
         var data = game_data.Instance(World);
+        _mShown = true;
         if (mPlayerName != null) mPlayerName.Value = ShownText.PlayerName(data.mPlayer_name);
         if (mPlayerIcon != null) mPlayerIcon.Sprite = data.mplayer_image;
+    }
+
+    // Whether the player's own side has been filled (a player without a name is called one in the language).
+    private bool _mShown;
+
+    public void LanguageChanged()
+    {
+        if (_mShown) SetMPlayerData(null);
     }
 
     // The opponent's side as the panel was made, before any opponent was shown on it.

@@ -33,8 +33,8 @@ public sealed class BattleAutoPlayer : Component
     /// <summary>Seconds of battle after which the bot gives up: the longest battle the file may hold, with room.</summary>
     private const float BattlePatience = 2f * BattleCatalog.MaxRounds * (BattleCatalog.MaxTurnTime + 10f) + 60f;
 
-    /// <summary>What the player's turn banner says.</summary>
-    public const string YourTurn = "YOUR TURN";
+    /// <summary>What the player's turn banner says, in the interface's language.</summary>
+    public static string YourTurn => GameText.Get("battle.turn.yours");
 
     public BotSkill Skill = BotSkill.Expert;
     /// <summary>Seed of the bot's own aiming error (the game's random draws stay the game's).</summary>

@@ -14,15 +14,26 @@ public static class ShownText
 {
     public const string Ellipsis = "…";
 
-    /// <summary>What a player who left the name empty is called, wherever the name shows.</summary>
+    /// <summary>
+    /// What a player who left the name empty is called to the battle server: one name in every language, since it
+    /// is shown to a rival who may read another. On this game's own screens the name is in the player's language
+    /// (<see cref="UnnamedPlayerShown"/>).
+    /// </summary>
     public const string UnnamedPlayer = "Sniper";
+
+    /// <summary>What a player who left the name empty is called on screen, in the interface's language.</summary>
+    public static string UnnamedPlayerShown => GameText.Get("common.unnamed_player");
 
     /// <summary>Longest name shown before it is cut with an ellipsis.</summary>
     public const int NameChars = 16;
 
-    /// <summary>The player's name as every screen shows it: cleaned and cut, or <see cref="UnnamedPlayer"/> when nothing is left.</summary>
+    /// <summary>The player's name as every screen shows it: cleaned and cut, or <see cref="UnnamedPlayerShown"/> when nothing is left.</summary>
     public static string PlayerName(string? raw, int maxChars = NameChars) =>
-        ForDisplay(raw, maxChars) is { Length: > 0 } shown ? shown : UnnamedPlayer;
+        ForDisplay(raw, maxChars) is { Length: > 0 } shown ? shown : UnnamedPlayerShown;
+
+    /// <summary>The player's name as the battle server is told it: cleaned and cut, or <see cref="UnnamedPlayer"/> when nothing is left.</summary>
+    public static string SentName(string? raw) =>
+        ForDisplay(raw, NameChars) is { Length: > 0 } shown ? shown : UnnamedPlayer;
 
     public static string ForDisplay(string? raw, int maxChars)
     {

@@ -277,7 +277,7 @@ public partial class InGameGUI
     private int BattleOutcome() => _onlineEnd is { } end ? end.Outcome switch { "won" => 1, "lost" => -1, _ => 0 }
         : !game_status ? -1 : Math.Sign(playerRoundScore - aiRoundScore);
 
-    private string BattleResultText() => BattleOutcome() switch { > 0 => "YOU WON", < 0 => "YOU LOST", _ => "MATCH TIE" };
+    private string BattleResultText() => GameText.Get(BattleOutcome() switch { > 0 => "battle.result.won", < 0 => "battle.result.lost", _ => "battle.result.tie" });
 
     private IEnumerator battle_end_routine()
     {

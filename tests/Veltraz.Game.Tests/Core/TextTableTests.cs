@@ -65,7 +65,8 @@ public class TextTableTests
     {
         var groups = En.Texts.Keys.Select(k => k.Split('.')[0]).ToHashSet();
         var keyShape = new Regex(@"^[a-z0-9_]+(\.[a-z0-9_]+)+$");
-        var named = GameStrings().Where(s => keyShape.IsMatch(s) && groups.Contains(s.Split('.')[0])).ToHashSet();
+        // A data file's name ("battle.json") has the shape of a key of a group of the same name, but is none.
+        var named = GameStrings().Where(s => keyShape.IsMatch(s) && groups.Contains(s.Split('.')[0]) && !s.EndsWith(".json", StringComparison.Ordinal)).ToHashSet();
         var missing = named.Where(k => !En.Has(k)).Order().Select(k => "not in the tables: " + k);
         var unused = En.Texts.Keys.Where(k => !named.Contains(k)).Order().Select(k => "nothing uses: " + k);
         Assert.Empty(missing.Concat(unused));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
 namespace Veltraz.Game.Ads;
 
@@ -33,21 +34,24 @@ public static class DemoAdLayouts
         pic.Place(new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(760, 380), new Vector2(0.5f, 1f));
         pic.Sprite = c.Picture; pic.CornerRadius = 10; pic.RaycastTarget = false;
 
-        Label(world, card.Transform, "demo_ad_advertiser", c.Advertiser, new Vector2(0, -424), 40, bold: true);
-        Label(world, card.Transform, "demo_ad_headline", c.Headline, new Vector2(0, -470), 26);
+        LocalText.Bind(Label(world, card.Transform, "demo_ad_advertiser", "", new Vector2(0, -424), 40, bold: true), c.AdvertiserKey);
+        LocalText.Bind(Label(world, card.Transform, "demo_ad_headline", "", new Vector2(0, -470), 26), c.HeadlineKey);
 
         var install = world.CreateObject("demo_ad_install", card.Transform).AddComponent<Button>();
         install.Place(new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(300, 64), new Vector2(0.5f, 0f));
-        install.Label = c.CallToAction.ToUpperInvariant(); install.Handler = "ad_clicked"; install.Target = root;
+        install.Handler = "ad_clicked"; install.Target = root;
+        LocalLabel.Bind(install, c.CallToActionKey, upper: true);
         install.Color = new Color(0.16f, 0.5f, 0.9f); install.LabelSize = 28;
 
         var tag = world.CreateObject("demo_ad_network", root.Transform).AddComponent<Text>();
         tag.Place(new Vector2(0f, 1f), new Vector2(24, -18), new Vector2(600, 36), new Vector2(0f, 1f));
-        tag.Value = $"Ad \u2022 {network} (demo)"; tag.FontSize = 22; tag.Alignment = TextAnchor.MiddleLeft; tag.Color = new Color(0.8f, 0.82f, 0.86f);
+        tag.FontSize = 22; tag.Alignment = TextAnchor.MiddleLeft; tag.Color = new Color(0.8f, 0.82f, 0.86f);
+        NetworkTag(tag, network);
 
         var close = world.CreateObject("demo_ad_close", root.Transform).AddComponent<Button>();
         close.Place(new Vector2(1f, 1f), new Vector2(-20, -14), new Vector2(videoSeconds > 0 ? 170 : 64, 56), new Vector2(1f, 1f));
-        close.Label = videoSeconds > 0 ? (rewarded ? "SKIP" : "SKIP \u2715") : "\u2715";
+        if (videoSeconds > 0) LocalLabel.Bind(close, rewarded ? "ads.skip" : "ads.skip_close");
+        else close.Label = "\u2715";
         close.Handler = "close_ad"; close.Target = root; close.Color = new Color(0.25f, 0.27f, 0.3f, 0.95f); close.LabelSize = 28;
         o.close_btn = close;
 
@@ -80,10 +84,12 @@ public static class DemoAdLayouts
         face.Place(new Vector2(0.5f, 0f), Vector2.Zero, sz, new Vector2(0.5f, 0f));
         face.Sprite = size == AdSize.RectangleHeight250 ? c.Picture : c.Banner;
         face.Color = Color.White; face.CornerRadius = 4; face.Handler = "ad_clicked"; face.Target = root;
-        face.Label = size == AdSize.RectangleHeight250 ? "" : c.Advertiser + " \u2022 " + c.CallToAction; face.LabelSize = 22;
+        face.LabelSize = 22;
+        if (size != AdSize.RectangleHeight250) LocalLabel.Bind(face, "ads.banner", () => new (string, object?)[] { ("advertiser", c.Advertiser), ("action", c.CallToAction) });
         var tag = world.CreateObject("demo_banner_tag", face.Transform).AddComponent<Text>();
         tag.Place(new Vector2(0f, 1f), new Vector2(4, -2), new Vector2(260, 18), new Vector2(0f, 1f));
-        tag.Value = $"Ad \u2022 {network} (demo)"; tag.FontSize = 13; tag.Alignment = TextAnchor.MiddleLeft;
+        tag.FontSize = 13; tag.Alignment = TextAnchor.MiddleLeft;
+        NetworkTag(tag, network);
         // Its close control, inside the corner so that the banner takes no room beyond its size.
         var close = world.CreateObject("demo_banner_close", face.Transform).AddComponent<Button>();
         close.Place(new Vector2(1f, 1f), new Vector2(-3, -3), new Vector2(30, 30), new Vector2(1f, 1f));
@@ -105,10 +111,24 @@ public static class DemoAdLayouts
         else face.Place(new Vector2(0.5f, 0f), Vector2.Zero, SizeOf(size), new Vector2(0.5f, 0f));
     }
 
-    private static void Label(World world, Transform parent, string name, string value, Vector2 pos, float size, bool bold = false)
+    private static Text Label(World world, Transform parent, string name, string value, Vector2 pos, float size, bool bold = false)
     {
         var t = world.CreateObject(name, parent).AddComponent<Text>();
         t.Place(new Vector2(0.5f, 1f), pos, new Vector2(760, size + 12), new Vector2(0.5f, 1f));
         t.Value = value; t.FontSize = size; t.Bold = bold;
+        return t;
     }
+
+    /// <summary>The mark that says an ad is one, from which network, in the interface's language.</summary>
+    private static void NetworkTag(Text tag, string network) =>
+        LocalText.Bind(tag, "ads.tag", () => new (string, object?)[] { ("network", NetworkName(network)) });
+
+    /// <summary>A demo network's name as the player reads it (the networks go by these names in the log).</summary>
+    public static string NetworkName(string network) => network switch
+    {
+        DemoAdNetworks.AudienceName => GameText.Get("ads.network.audience"),
+        DemoAdNetworks.InterstitialName => GameText.Get("ads.network.interstitial"),
+        DemoAdNetworks.VideoName => GameText.Get("ads.network.video"),
+        _ => network,
+    };
 }

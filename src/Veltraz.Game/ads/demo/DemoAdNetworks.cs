@@ -10,6 +10,9 @@ namespace Veltraz.Game.Ads;
 /// </summary>
 public sealed class DemoAdNetworks : IFrameSystem
 {
+    /// <summary>The demo networks' names, as the log and the ads' tags name them.</summary>
+    public const string AudienceName = "Audience network", InterstitialName = "Interstitial network", VideoName = "Video network";
+
     private readonly List<(double due, Action act)> _timers = new();
     private readonly List<(double due, Action act)> _ready = new();
 
@@ -18,9 +21,9 @@ public sealed class DemoAdNetworks : IFrameSystem
         World = world;
         Settings = settings;
         // Fixed seeds: the demo's fill draws never disturb the game's own random sequence.
-        Audience = new DemoAudienceNetwork(this, new DemoNetwork("Audience network", settings.Audience, 17));
-        Chartboost = new DemoChartboost(this, new DemoNetwork("Interstitial network", settings.Chartboost, 23));
-        Video = new DemoVideoNetwork(this, new DemoNetwork("Video network", settings.Video, 31));
+        Audience = new DemoAudienceNetwork(this, new DemoNetwork(AudienceName, settings.Audience, 17));
+        Chartboost = new DemoChartboost(this, new DemoNetwork(InterstitialName, settings.Chartboost, 23));
+        Video = new DemoVideoNetwork(this, new DemoNetwork(VideoName, settings.Video, 31));
     }
 
     public World World { get; }

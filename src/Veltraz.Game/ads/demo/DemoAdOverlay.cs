@@ -1,5 +1,5 @@
-using System.Globalization;
 using Veltraz.Engine;
+using Veltraz.Game.Core;
 
 namespace Veltraz.Game.Ads;
 
@@ -7,7 +7,7 @@ namespace Veltraz.Game.Ads;
 /// A demo ad on screen: a full-screen interstitial or video with its close control, or a banner. A rewarded video
 /// counts as watched only once it has played to its end; closing it earlier skips it.
 /// </summary>
-public sealed class DemoAdOverlay : Component
+public sealed class DemoAdOverlay : Component, ILanguageAware
 {
     public bool IsFullScreen;
     public bool Rewarded;
@@ -42,8 +42,8 @@ public sealed class DemoAdOverlay : Component
         if (_watched >= VideoSeconds)
         {
             WatchedToEnd = true;
-            if (countdown != null) countdown.Value = Rewarded ? "Reward earned" : "";
-            if (close_btn != null) close_btn.Label = "CLOSE \u2715";
+            WriteCountdown();
+            if (close_btn != null) LocalLabel.Bind(close_btn, "ads.close");
             Completed?.Invoke();
             return;
         }
@@ -51,9 +51,19 @@ public sealed class DemoAdOverlay : Component
         if (left != _shownSecond && countdown != null)
         {
             _shownSecond = left;
-            countdown.Value = (Rewarded ? "Reward in " : "Video ends in ") + left.ToString(CultureInfo.InvariantCulture) + " s";
+            WriteCountdown();
         }
     }
+
+    /// <summary>The seconds left of a video, or the reward once it has played.</summary>
+    private void WriteCountdown()
+    {
+        if (countdown == null || _shownSecond < 0 && !WatchedToEnd) return;
+        countdown.Value = WatchedToEnd ? (Rewarded ? GameText.Get("ads.reward_earned") : "")
+            : GameText.Format(Rewarded ? "ads.reward_in" : "ads.video_ends_in", ("seconds", _shownSecond));
+    }
+
+    public void LanguageChanged() => WriteCountdown();
 
     /// <summary>The close control (and Esc on the desktop).</summary>
     public void close_ad()

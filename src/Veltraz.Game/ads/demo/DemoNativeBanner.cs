@@ -28,7 +28,7 @@ public sealed class DemoNativeBanner : INativeBannerAd
     public bool IsDisposed { get; private set; }
     public bool IsValid() => !IsDisposed && _creative != null;
     public string AdvertiserName => _creative?.Advertiser ?? "";
-    public string SponsoredTranslation => _creative != null ? "Sponsored" : "";
+    public string SponsoredTranslation => _creative != null ? Core.GameText.Get("ads.sponsored") : "";
     public string CallToAction => _creative?.CallToAction ?? "";
     /// <summary>The icon picture of the loaded ad.</summary>
     public string? IconPicture => _creative?.Icon;

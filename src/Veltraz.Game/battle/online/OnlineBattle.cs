@@ -91,7 +91,7 @@ public sealed class OnlineBattle
         Link = new BattleLink(Server).Start();
         var data = game_data.Instance(world);
         string id = BattleIdentity.PlayerId(world.Prefs);
-        string name = SafeName(ShownText.PlayerName(data.mPlayer_name ?? world.Prefs.GetString(PrefKeys.name, "")));
+        string name = SafeName(ShownText.SentName(data.mPlayer_name ?? world.Prefs.GetString(PrefKeys.name, "")));
         string avatar = BattleProtocol.IsValidTag(data.mplayer_image) ? data.mplayer_image! : "";
         string country = world.Prefs.GetString(PrefKeys.which_country, "");
         if (!BattleProtocol.IsValidTag(country)) country = "";
@@ -276,7 +276,8 @@ public sealed class OnlineBattle
         BattleProtocol.TryString(rival, "name", out var name);
         BattleProtocol.TryString(rival, "avatar", out var avatar);
         BattleProtocol.TryString(rival, "country", out var country);
-        var r = new OnlineRival(BattleProtocol.IsValidName(name) ? name : "Rival",
+        // A rival without a name the game can show is called one in the player's language.
+        var r = new OnlineRival(BattleProtocol.IsValidName(name) ? name : GameText.Get("battle.rival_unnamed"),
             BattleProtocol.IsValidTag(avatar) ? avatar : "", BattleProtocol.IsValidTag(country) ? country : "");
         if (resume)
         {

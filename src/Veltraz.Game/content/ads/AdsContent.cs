@@ -13,12 +13,12 @@ namespace Veltraz.Game.Content;
 public static class AdsContent
 {
 
-    /// <summary>The house games the banners advertise: package identifier and picture.</summary>
+    /// <summary>The house games the banners advertise: package identifier, picture and the key of the game's title.</summary>
     public static readonly IReadOnlyList<(string package, string picture, string title)> HouseGames = new[]
     {
-        ("com.veltraz.convoy", "house_banner_1", "CONVOY RUN"),
-        ("com.veltraz.airstrike", "house_banner_2", "AIR STRIKE"),
-        ("com.veltraz.harbour", "house_banner_3", "HARBOUR DEFENCE"),
+        ("com.veltraz.convoy", "house_banner_1", "ads.house.convoy"),
+        ("com.veltraz.airstrike", "house_banner_2", "ads.house.airstrike"),
+        ("com.veltraz.harbour", "house_banner_3", "ads.house.harbour"),
     };
 
     /// <summary>The ads object: the one kept from an earlier scene, else a new one built from the world's settings.</summary>
@@ -229,10 +229,12 @@ public static class AdsContent
             p.Handler = "open_link"; p.Argument = package; p.Target = holder.GameObject;
             var t = world.CreateObject("house_panel_title", p.Transform).AddComponent<Text>();
             t.Place(new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(210, 34), new Vector2(0.5f, 0f));
-            t.Value = HouseGames[i].title; t.FontSize = 24; t.Bold = true;
+            t.FontSize = 24; t.Bold = true;
+            LocalText.Bind(t, HouseGames[i].title);
             var free = world.CreateObject("house_panel_cta", p.Transform).AddComponent<Text>();
             free.Place(new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(210, 28), new Vector2(0.5f, 0f));
-            free.Value = "Free on the store"; free.FontSize = 18; free.Color = new Color(1f, 0.85f, 0.4f);
+            free.FontSize = 18; free.Color = new Color(1f, 0.85f, 0.4f);
+            LocalText.Bind(free, "ads.house.free_on_store");
             p.GameObject.SetActive(false);
             c.panels.Add(p.GameObject);
         }
@@ -244,7 +246,8 @@ public static class AdsContent
         var b = world.CreateObject(name, parent).AddComponent<Button>();
         b.Stretch(); b.Sprite = game.picture; b.Color = Color.White; b.CornerRadius = 6;
         b.Handler = "open_link"; b.Argument = game.package; b.Target = target;
-        b.Label = game.title + "  \u2022  FREE"; b.LabelSize = 26;
+        b.LabelSize = 26;
+        LocalLabel.Bind(b, "ads.house.banner", () => new (string, object?)[] { ("title", GameText.Get(game.title)) });
         if (!active) b.GameObject.SetActive(false);
         return b;
     }

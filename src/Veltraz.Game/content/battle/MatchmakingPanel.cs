@@ -2,6 +2,7 @@ using System.Numerics;
 using Veltraz.Engine;
 using Veltraz.Game.Battle;
 using static Veltraz.Game.Content.HudKit;
+using static Veltraz.Game.Content.KeyedWidgets;
 
 namespace Veltraz.Game.Content;
 
@@ -24,8 +25,11 @@ public static class MatchmakingPanel
         layer.Color = new Color(0.02f, 0.03f, 0.05f, 0.88f);
         var match = layer.GameObject.AddComponent<UI_Battle_MatchPlayerUI>();
         match.avatar.AddRange(Avatars);
-        var card = Card(world, layer.Transform, "match_card", Centre, Vector2.Zero, new Vector2(820, 440)).Transform;
-        Label(world, card, "match_title", "BATTLE", Top, new Vector2(0, -22), new Vector2(500, 56), 46f, Gold, TextAnchor.MiddleCenter, true, Top);
+        var matchCard = Card(world, layer.Transform, "match_card", Centre, Vector2.Zero, new Vector2(820, 440));
+        // The player's side, the VS, then the opponent's.
+        matchCard.ReadsInOrder = true;
+        var card = matchCard.Transform;
+        Keyed(Label(world, card, "match_title", "", Top, new Vector2(0, -22), new Vector2(500, 56), 46f, Gold, TextAnchor.MiddleCenter, true, Top), "battle.match.title");
         (match.mPlayerIcon, match.mPlayerName) = Side(world, card, "mPlayer", -250, HudBattlePanels.PlayerBlue);
         (match.oPlayerIcon, match.oPlayerName) = Side(world, card, "oPlayer", 250, HudBattlePanels.OpponentOrange);
         // No one yet: a dim disc with a question mark until the opponent is found.
@@ -33,26 +37,27 @@ public static class MatchmakingPanel
         match.oPlayerIcon.Color = new Color(0.16f, 0.18f, 0.22f);
         Label(world, match.oPlayerIcon.Transform, "oPlayer_unknown", "?", Centre, Vector2.Zero, new Vector2(120, 120), 90f, Soft, TextAnchor.MiddleCenter, true);
         match.oPlayerName.Value = "…";
-        var computer = Label(world, card, "oPlayer_computer_tag", "COMPUTER", Centre, new Vector2(250, -118), new Vector2(200, 30), 22f, Gold, TextAnchor.MiddleCenter, true);
+        var computer = Keyed(Label(world, card, "oPlayer_computer_tag", "", Centre, new Vector2(250, -118), new Vector2(200, 30), 22f, Gold, TextAnchor.MiddleCenter, true), "battle.computer");
         computer.GameObject.SetActive(false);
         match.computer_tag = computer.GameObject;
-        Label(world, card, "match_versus", "VS", Centre, new Vector2(0, 30), new Vector2(120, 70), 56f, Soft, TextAnchor.MiddleCenter, true);
+        Keyed(Label(world, card, "match_versus", "", Centre, new Vector2(0, 30), new Vector2(120, 70), 56f, Soft, TextAnchor.MiddleCenter, true), "battle.versus");
 
         var searching = Group(world, card, "matchingUI");
-        Label(world, searching.Transform, "matching_caption", "Searching for an opponent…", Bottom, new Vector2(0, 86), new Vector2(600, 36), 26f, Color.White, TextAnchor.MiddleCenter, false, Bottom);
+        Keyed(Label(world, searching.Transform, "matching_caption", "", Bottom, new Vector2(0, 86), new Vector2(600, 36), 26f, Color.White, TextAnchor.MiddleCenter, false, Bottom), "battle.match.searching");
         var spinner = Icon(world, searching.Transform, "matching_spinner", "arrow", Bottom, new Vector2(-196, 104), new Vector2(34, 34), Gold);
         spinner.GameObject.AddComponent<MatchingSpinner>();
-        Btn(world, searching.Transform, "match_cancel_btn", "CANCEL", nameof(Battle_UI.cancelConnectButton_OnClick), go, new(BottomRight, new(-24, 24), new(170, 56), Red) { LabelSize = 24f })
+        Keyed(Btn(world, searching.Transform, "match_cancel_btn", "", nameof(Battle_UI.cancelConnectButton_OnClick), go, new(BottomRight, new(-24, 24), new(170, 56), Red) { LabelSize = 24f }), "common.cancel")
             .GameObject.AddComponent<Menus.MenuKeyRole>().IsBack = true;
         match.matchingUI = searching;
         match.matchTimeText = Label(world, card, "matchTimeText", "00:00", Bottom, new Vector2(0, 26), new Vector2(200, 54), 44f, Gold, TextAnchor.MiddleCenter, true, Bottom);
         ui.battle_MatchUI_panel = match;
 
         var (lost, lc) = Dialog(world, go.Transform, "disconnection_panel", "no_internet",
-            new(new Vector2(580, 300), "NO INTERNET", 42f) { TitleColor = new Color(1f, 0.45f, 0.4f) });
-        Label(world, lc, "no_internet_hint", "A battle needs a network connection.\nCheck your network settings and try again.", Top, new Vector2(0, -86), new Vector2(520, 70), 21f, Soft, TextAnchor.MiddleCenter, false, Top).Wrap = true;
-        Btn(world, lc, "no_internet_retry_btn", "RETRY", nameof(Battle_UI.retry), go, new(Bottom, new(-130, 28), new(220, 62), Green));
-        Btn(world, lc, "no_internet_home_btn", "HOME", nameof(Battle_UI.back_to_home), go, new(Bottom, new(130, 28), new(220, 62), Blue))
+            new(new Vector2(580, 300), "", 42f) { TitleColor = new Color(1f, 0.45f, 0.4f) });
+        KeyedTitle(lc, "no_internet", "battle.no_internet.title");
+        Keyed(Label(world, lc, "no_internet_hint", "", Top, new Vector2(0, -86), new Vector2(520, 70), 21f, Soft, TextAnchor.MiddleCenter, false, Top), "battle.no_internet.hint").Wrap = true;
+        Keyed(Btn(world, lc, "no_internet_retry_btn", "", nameof(Battle_UI.retry), go, new(Bottom, new(-130, 28), new(220, 62), Green)), "common.retry");
+        Keyed(Btn(world, lc, "no_internet_home_btn", "", nameof(Battle_UI.back_to_home), go, new(Bottom, new(130, 28), new(220, 62), Blue)), "common.home")
             .GameObject.AddComponent<Menus.MenuKeyRole>().IsBack = true;
         ui.disconnection_panel = lost.GameObject;
         return ui;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Veltraz.Game.Core;
 using Veltraz.Game.Enemies;
 
 namespace Veltraz.Game.Content;
@@ -25,22 +26,26 @@ public sealed record LevelContents(
             level.Boards.Count == 0 ? 0f : level.Boards.Min(Dist), level.Boards.Count == 0 ? 0f : level.Boards.Max(Dist));
     }
 
-    /// <summary>One line for the goals panel, e.g. "5 boards (1 moving), 40–120 m · 2 soldiers · 1 wave · wind".</summary>
+    /// <summary>
+    /// One line for the goals panel in the interface's language, e.g. "5 boards (1 moving), 40–120 m · 2 soldiers ·
+    /// 1 wave · wind"; each count takes the form its language gives that number.
+    /// </summary>
     public string Summary()
     {
-        var c = CultureInfo.InvariantCulture;
         var parts = new List<string>
         {
-            string.Format(c, "{0} {1}{2}, {3:0}–{4:0} m", Boards, Boards == 1 ? "board" : "boards",
-                MovingBoards > 0 ? string.Format(c, " ({0} moving)", MovingBoards) : "", NearestBoard, FarthestBoard),
+            GameText.Format("level.summary.boards",
+                ("boards", Plural.Count(Boards, "level.board.one", "level.board.two", "level.board.few", "level.board.many", "level.board.other")),
+                ("moving", MovingBoards > 0 ? GameText.Format("level.summary.moving", ("n", MovingBoards)) : ""),
+                ("near", NearestBoard.ToString("0", CultureInfo.InvariantCulture)), ("far", FarthestBoard.ToString("0", CultureInfo.InvariantCulture))),
         };
-        void Add(int n, string one, string many) { if (n > 0) parts.Add(string.Format(c, "{0} {1}", n, n == 1 ? one : many)); }
-        Add(Soldiers, "soldier", "soldiers");
-        Add(Paratroopers, "paratrooper", "paratroopers");
-        Add(MountedGuns, "mounted gun", "mounted guns");
-        Add(RocketGuns, "rocket jeep", "rocket jeeps");
-        Add(Waves, "wave", "waves");
-        if (Wind) parts.Add("wind");
-        return string.Join(" · ", parts);
+        void Add(int n, string text) { if (n > 0) parts.Add(text); }
+        Add(Soldiers, Plural.Count(Soldiers, "level.soldier.one", "level.soldier.two", "level.soldier.few", "level.soldier.many", "level.soldier.other"));
+        Add(Paratroopers, Plural.Count(Paratroopers, "level.paratrooper.one", "level.paratrooper.two", "level.paratrooper.few", "level.paratrooper.many", "level.paratrooper.other"));
+        Add(MountedGuns, Plural.Count(MountedGuns, "level.mounted_gun.one", "level.mounted_gun.two", "level.mounted_gun.few", "level.mounted_gun.many", "level.mounted_gun.other"));
+        Add(RocketGuns, Plural.Count(RocketGuns, "level.rocket_jeep.one", "level.rocket_jeep.two", "level.rocket_jeep.few", "level.rocket_jeep.many", "level.rocket_jeep.other"));
+        Add(Waves, Plural.Count(Waves, "level.wave.one", "level.wave.two", "level.wave.few", "level.wave.many", "level.wave.other"));
+        if (Wind) parts.Add(GameText.Get("level.summary.wind"));
+        return string.Join(GameText.Get("level.summary.separator"), parts);
     }
 }
