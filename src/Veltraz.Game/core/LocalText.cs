@@ -13,6 +13,8 @@ public sealed class LocalText : Component
     public Func<(string name, object? value)[]>? Args;
     public Text? Widget;
     public Button? Button;
+    /// <summary>Shows the text in capitals (an advertiser's call to action).</summary>
+    public bool Upper;
 
     /// <summary>Binds a widget to a key; the widget shows the text at once.</summary>
     public static LocalText Bind(Text widget, string key, Func<(string name, object? value)[]>? args = null)
@@ -26,12 +28,13 @@ public sealed class LocalText : Component
     }
 
     /// <summary>Binds a button's label to a key; the button shows the text at once.</summary>
-    public static LocalText Bind(Button button, string key, Func<(string name, object? value)[]>? args = null)
+    public static LocalText Bind(Button button, string key, Func<(string name, object? value)[]>? args = null, bool upper = false)
     {
         var t = button.GameObject.GetComponent<LocalText>() ?? button.GameObject.AddComponent<LocalText>();
         t.Button = button;
         t.Key = key;
         t.Args = args;
+        t.Upper = upper;
         t.Refresh();
         return t;
     }
@@ -41,6 +44,7 @@ public sealed class LocalText : Component
     {
         if ((Widget == null && Button == null) || Key.Length == 0) return;
         var shown = Args == null ? GameText.Get(Key) : TextTable.Fill(GameText.Get(Key), Args());
+        if (Upper) shown = shown.ToUpperInvariant();
         if (Widget != null) Widget.Value = shown;
         if (Button != null) Button.Label = shown;
     }

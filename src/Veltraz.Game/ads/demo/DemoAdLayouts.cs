@@ -40,7 +40,7 @@ public static class DemoAdLayouts
         var install = world.CreateObject("demo_ad_install", card.Transform).AddComponent<Button>();
         install.Place(new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(300, 64), new Vector2(0.5f, 0f));
         install.Handler = "ad_clicked"; install.Target = root;
-        LocalLabel.Bind(install, c.CallToActionKey, upper: true);
+        LocalText.Bind(install, c.CallToActionKey, upper: true);
         install.Color = new Color(0.16f, 0.5f, 0.9f); install.LabelSize = 28;
 
         var tag = world.CreateObject("demo_ad_network", root.Transform).AddComponent<Text>();
@@ -50,7 +50,7 @@ public static class DemoAdLayouts
 
         var close = world.CreateObject("demo_ad_close", root.Transform).AddComponent<Button>();
         close.Place(new Vector2(1f, 1f), new Vector2(-20, -14), new Vector2(videoSeconds > 0 ? 170 : 64, 56), new Vector2(1f, 1f));
-        if (videoSeconds > 0) LocalLabel.Bind(close, rewarded ? "ads.skip" : "ads.skip_close");
+        if (videoSeconds > 0) LocalText.Bind(close, rewarded ? "ads.skip" : "ads.skip_close");
         else close.Label = "\u2715";
         close.Handler = "close_ad"; close.Target = root; close.Color = new Color(0.25f, 0.27f, 0.3f, 0.95f); close.LabelSize = 28;
         o.close_btn = close;
@@ -85,7 +85,7 @@ public static class DemoAdLayouts
         face.Sprite = size == AdSize.RectangleHeight250 ? c.Picture : c.Banner;
         face.Color = Color.White; face.CornerRadius = 4; face.Handler = "ad_clicked"; face.Target = root;
         face.LabelSize = 22;
-        if (size != AdSize.RectangleHeight250) LocalLabel.Bind(face, "ads.banner", () => new (string, object?)[] { ("advertiser", c.Advertiser), ("action", c.CallToAction) });
+        if (size != AdSize.RectangleHeight250) LocalText.Bind(face, "ads.banner", () => new (string, object?)[] { ("advertiser", c.Advertiser), ("action", c.CallToAction) });
         var tag = world.CreateObject("demo_banner_tag", face.Transform).AddComponent<Text>();
         tag.Place(new Vector2(0f, 1f), new Vector2(4, -2), new Vector2(260, 18), new Vector2(0f, 1f));
         tag.FontSize = 13; tag.Alignment = TextAnchor.MiddleLeft;

@@ -43,7 +43,7 @@ public sealed class DemoAdOverlay : Component, ILanguageAware
         {
             WatchedToEnd = true;
             WriteCountdown();
-            if (close_btn != null) LocalLabel.Bind(close_btn, "ads.close");
+            if (close_btn != null) LocalText.Bind(close_btn, "ads.close");
             Completed?.Invoke();
             return;
         }

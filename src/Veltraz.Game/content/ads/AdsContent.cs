@@ -247,7 +247,7 @@ public static class AdsContent
         b.Stretch(); b.Sprite = game.picture; b.Color = Color.White; b.CornerRadius = 6;
         b.Handler = "open_link"; b.Argument = game.package; b.Target = target;
         b.LabelSize = 26;
-        LocalLabel.Bind(b, "ads.house.banner", () => new (string, object?)[] { ("title", GameText.Get(game.title)) });
+        LocalText.Bind(b, "ads.house.banner", () => new (string, object?)[] { ("title", GameText.Get(game.title)) });
         if (!active) b.GameObject.SetActive(false);
         return b;
     }

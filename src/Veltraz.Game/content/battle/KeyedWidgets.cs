@@ -16,7 +16,7 @@ public static class KeyedWidgets
     /// <summary>A button whose label shows a keyed text in the interface's language.</summary>
     public static Button Keyed(Button button, string key)
     {
-        LocalLabel.Bind(button, key);
+        LocalText.Bind(button, key);
         return button;
     }
 
