@@ -187,6 +187,8 @@ public sealed class Dropdown : Image
             var item = World.CreateObject($"Item {i}", _list.Transform).AddComponent<Button>();
             item.Place(Vector2.Zero, new Vector2(r.X, y0 + listH - (i + 1) * h), new Vector2(r.Width, h), Vector2.Zero);
             item.CornerRadius = 0f;
+            // A row of the list reads like the drop-down itself (flag and name swap sides with it).
+            item.ReadsInOrder = ReadsInOrder;
             int row = i;
             item.Clicked += () => Select(_scroll + row);
             var picture = item.AddPart<Image>("Picture");

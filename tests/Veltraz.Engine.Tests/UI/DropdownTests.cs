@@ -41,6 +41,29 @@ public class DropdownTests
         Assert.Null(d.GameObject.Transform.Find("Dropdown List"));
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void In_a_right_to_left_interface_a_drop_down_that_reads_in_order_puts_its_flags_at_the_right_in_the_list_too(bool rightToLeft, bool readsInOrder)
+    {
+        var (f, d, _) = Make("France", "Chile");
+        f.World.UI.RightToLeft = rightToLeft;
+        d.ReadsInOrder = readsInOrder;
+        f.Step();
+        f.Click(d);
+        f.Step();
+        bool mirrored = rightToLeft && readsInOrder;
+        var flag = d.CaptionPicture!.ScreenRect;
+        Assert.Equal(mirrored, flag.Center.X > d.ScreenRect.Center.X);
+        foreach (var item in d.ListItems)
+        {
+            var picture = item.GetComponentsInChildren<Image>().First(i => i != item && i.Sprite != null).ScreenRect;
+            var label = item.GetComponentInChildren<Text>()!.ScreenRect;
+            Assert.Equal(mirrored, picture.Center.X > label.Center.X);
+        }
+    }
+
     [Fact]
     public void The_open_list_lies_over_every_canvas_and_a_press_beside_it_only_closes_it()
     {

@@ -26,6 +26,8 @@ public sealed class MenuScaleLayoutTests
         (1280, 720, 125), (1366, 768, 150), (1600, 900, 125), (1024, 768, 125),
     };
 
+    internal static IReadOnlyList<string> PanelNames => Panels;
+
     private static readonly string[] Panels =
     {
         "main", "settings", "missions", "levels", "rifle owned", "rifle locked", "store 1", "store 2", "store 3",
@@ -42,6 +44,9 @@ public sealed class MenuScaleLayoutTests
     }
 
     /// <summary>A returning player (or a first run for the profile) on the menu with the shipped ads, the panel open.</summary>
+    internal static Scenario OpenPanel(string panel, int width, int height, int scale, string language = "en") =>
+        Open(panel, width, height, scale, language: language);
+
     private static Scenario Open(string panel, int width, int height, int scale, int unlocked = 4, string language = "en")
     {
         var s = new Scenario(seedPrefs: p =>

@@ -90,6 +90,8 @@ public static class AdsContent
         {
             var g = world.CreateObject("menu_main_ads", root).AddComponent<Image>();
             g.Stretch(); g.Color = Color.Clear; g.RaycastTarget = false;
+            // Laid out around the main panel, which a right-to-left interface mirrors.
+            g.ReadsInOrder = true;
             group = g.GameObject;
             around = g.Transform;
         }

@@ -36,6 +36,8 @@ public static class MenuDialogs
         var drop = world.CreateObject("profile_country_dropdown", t).AddComponent<Dropdown>();
         drop.Place(Top, new Vector2(0, -262), new Vector2(540, 54), Top);
         drop.FontSize = 24f;
+        // The flag leads, then the name, then the arrow.
+        drop.ReadsInOrder = true;
         drop.ItemHeight = 44f;
         drop.MaxVisibleItems = 7;
         drop.PictureWidth = 48f;

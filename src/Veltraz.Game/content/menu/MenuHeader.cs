@@ -84,6 +84,8 @@ public static class MenuHeader
         pill.Color = new Color(1f, 1f, 1f, 0.08f);
         pill.CornerRadius = 25f;
         pill.RaycastTarget = false;
+        // The icon leads and the count follows.
+        pill.ReadsInOrder = true;
         Icon(world, pill.Transform, name + "_icon", icon, Left, new Vector2(8, 0), new Vector2(36, 36), null, Left);
         var text = Label(world, pill.Transform, name + "_value", "0", Right, new Vector2(-14, 0), new Vector2(100, 40), 26f, Gold, TextAnchor.MiddleRight, true, Right);
         var sv = text.GameObject.AddComponent<show_values>();

@@ -164,6 +164,8 @@ public static class MenuSelection
             var pos = new Vector2(-gridW / 2 + LevelButton.X / 2 + col * (LevelButton.X + Gap), gridH / 2 - LevelButton.Y / 2 - row * (LevelButton.Y + Gap) + 12f);
             var b = Btn(world, grid.Transform, "level_btn_" + n, "", "level_btn_pressed", menu, Centre, pos, LevelButton, new Color(0.16f, 0.42f, 0.28f), 28f);
             b.Argument = n;
+            // The stars fill the way the interface reads.
+            b.ReadsInOrder = true;
             Label(world, b.Transform, "level_btn_" + n + "_number", n.ToString(CultureInfo.InvariantCulture), Top, new Vector2(0, -6), new Vector2(80, 42), 30f, Color.White, bold: true, pivot: Top);
             var stars = b.GameObject.AddComponent<star_activator>();
             for (int s = 0; s < 4; s++)

@@ -27,6 +27,8 @@ public static class MenuSettings
         var t = card.Transform;
         var panelObj = card.GameObject;
         var desk = panelObj.AddComponent<DesktopSettingsPanel>();
+        // The two columns, the grid of keys and BACK under the first column read in order.
+        card.ReadsInOrder = true;
         Say(Label(world, t, "settings_title", "", Top, new Vector2(0, -12), new Vector2(500, 46), 36f, Gold, bold: true, pivot: Top), "settings.title");
 
         Section(world, t, "settings_sound_title", "settings.sound_title", LeftX, -66);
@@ -129,10 +131,11 @@ public static class MenuSettings
     {
         var row = RowBack(world, t, name + "_row", x, y);
         Say(Label(world, row.Transform, name + "_caption", "", Left, new Vector2(14, 0), new Vector2(180, 36), 21f, Soft, TextAnchor.MiddleLeft, pivot: Left), key);
-        var down = Btn(world, row.Transform, name + "_down", "<", handler, target, Right, new Vector2(-236, 0), new Vector2(40, 36), Blue, 26f, Right);
+        // The arrows point outwards, the way their steps go: a right-to-left interface swaps them with their buttons.
+        var down = Say(Btn(world, row.Transform, name + "_down", "", handler, target, Right, new Vector2(-236, 0), new Vector2(40, 36), Blue, 26f, Right), "menu.arrow_previous");
         down.Argument = -1;
         var value = Label(world, row.Transform, name + "_value", "", Right, new Vector2(-58, 0), new Vector2(172, 36), 21f, Color.White, bold: true, pivot: Right);
-        var up = Btn(world, row.Transform, name + "_up", ">", handler, target, Right, new Vector2(-10, 0), new Vector2(40, 36), Blue, 26f, Right);
+        var up = Say(Btn(world, row.Transform, name + "_up", "", handler, target, Right, new Vector2(-10, 0), new Vector2(40, 36), Blue, 26f, Right), "menu.arrow_next");
         up.Argument = 1;
         return value;
     }

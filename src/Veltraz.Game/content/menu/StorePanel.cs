@@ -74,6 +74,7 @@ public static class StorePanel
             var wallet = world.CreateObject("store_wallet", c).AddComponent<Image>();
             wallet.Place(TopRight, new Vector2(-22, -22), new Vector2(170, 44), TopRight);
             wallet.Color = new Color(1f, 0.78f, 0.2f, 0.15f); wallet.CornerRadius = 10f; wallet.RaycastTarget = false;
+            wallet.ReadsInOrder = true;
             Icon(world, wallet.Transform, "store_coin_icon", "coin", Left, new Vector2(10, 0), new Vector2(30, 30), Color.White, Left);
             store.total_coins_label = Counter(world, wallet.Transform, "store_coins_count", value_type.coins, Left, new Vector2(48, 0), new Vector2(116, 36), 28f, Gold, TextAnchor.MiddleLeft, Left);
 
@@ -140,6 +141,8 @@ public static class StorePanel
         owned.Place(TopRight, new Vector2(-26, -250), new Vector2(262, 190), TopRight);
         owned.Color = Tile; owned.CornerRadius = 12f; owned.RaycastTarget = false;
         Say(Label(world, owned.Transform, "store_owned_caption_" + tab, "", Top, new Vector2(0, -16), new Vector2(240, 26), 20f, Soft, bold: true, pivot: Top), "store.you_have");
+        // The item's picture leads and the count follows.
+        owned.ReadsInOrder = true;
         Icon(world, owned.Transform, "store_owned_icon_" + tab, icon, Centre, new Vector2(-44, -8), new Vector2(48, 48), Gold);
         Counter(world, owned.Transform, "store_owned_count_" + tab, counter, Centre, new Vector2(40, -8), new Vector2(110, 60), 48f, Gold, TextAnchor.MiddleLeft);
         Say(Label(world, owned.Transform, "store_owned_unit_" + tab, "", Bottom, new Vector2(0, 14), new Vector2(240, 24), 17f, Soft, pivot: Bottom), unitKey);

@@ -86,7 +86,10 @@ public static class WeaponSelectionPanel
             cam.CullingMask = 1 << RifleModels.WeaponLayer;
 
             // Everything drawn on the canvas lies in one frame; the camera stays outside it.
-            r = MenuKit.Frame(world, r, "weapon_frame", Room).Transform;
+            var frameBox = MenuKit.Frame(world, r, "weapon_frame", Room);
+            // The stage leads and the side column follows; each rifle's texts lie in this frame.
+            frameBox.GetComponent<UIElement>()!.ReadsInOrder = true;
+            r = frameBox.Transform;
 
             // The stage: an open frame the model turns in, with the carousel arrows.
             var stage = Card(world, r, "rifle_stage", Centre, new Vector2(StageX, CardY), new Vector2(StageW, CardH),
@@ -101,8 +104,8 @@ public static class WeaponSelectionPanel
             // The stage's title and buttons, and the carousel's arrows, read in order.
             stage.ReadsInOrder = true;
             Say(Label(world, s, "rifle_select_title", "", TopLeft, new Vector2(22, -16), new Vector2(400, 36), 26f, Soft, TextAnchor.MiddleLeft, true, TopLeft), "store.select_rifle");
-            Btn(world, s, "prev_weapon_btn", "<", nameof(weapon_selection.prev_weapon_btn_click), root, new BtnOptions(Left, new Vector2(14, 0), new Vector2(56, 84), Grey) { LabelSize = 40f, Pivot = Left });
-            Btn(world, s, "next_weapon_btn", ">", nameof(weapon_selection.next_weapon_btn_click), root, new BtnOptions(Right, new Vector2(-14, 0), new Vector2(56, 84), Grey) { LabelSize = 40f, Pivot = Right });
+            Say(Btn(world, s, "prev_weapon_btn", "", nameof(weapon_selection.prev_weapon_btn_click), root, new BtnOptions(Left, new Vector2(14, 0), new Vector2(56, 84), Grey) { LabelSize = 40f, Pivot = Left }), "menu.arrow_previous");
+            Say(Btn(world, s, "next_weapon_btn", "", nameof(weapon_selection.next_weapon_btn_click), root, new BtnOptions(Right, new Vector2(-14, 0), new Vector2(56, 84), Grey) { LabelSize = 40f, Pivot = Right }), "menu.arrow_next");
             Say(Btn(world, s, "weapon_back_btn", "", nameof(weapon_selection.back_pressed), root, new BtnOptions(BottomLeft, new Vector2(18, 18), new Vector2(170, 58), Red) { LabelSize = 26f, Pivot = BottomLeft }), "menu.back");
             var rate = Btn(world, s, "weapon_rate_btn", "", nameof(weapon_selection.rate_us_pressed), root,
                 new BtnOptions(Bottom, new Vector2(0, 24), new Vector2(150, 46), new Color(0.3f, 0.26f, 0.12f)) { LabelSize = 20f });
@@ -113,9 +116,11 @@ public static class WeaponSelectionPanel
             // The side column: balance on top, then the shown rifle's lock or upgrades.
             var col = Card(world, r, "rifle_info", Centre, new Vector2(ColX, CardY), new Vector2(ColW, CardH));
             var c = col.Transform;
+            col.ReadsInOrder = true;
             var wallet = world.CreateObject("weapon_wallet", c).AddComponent<Image>();
             wallet.Place(TopRight, new Vector2(-16, -16), new Vector2(170, 44), TopRight);
             wallet.Color = new Color(1f, 0.78f, 0.2f, 0.15f); wallet.CornerRadius = 10f; wallet.RaycastTarget = false;
+            wallet.ReadsInOrder = true;
             Icon(world, wallet.Transform, "weapon_wallet_coin", "coin", Left, new Vector2(10, 0), new Vector2(30, 30), Color.White, Left);
             ws.total_coins_text = Label(world, wallet.Transform, "total_coins_text", "0", Left, new Vector2(48, 0), new Vector2(116, 36), 28f, Gold, TextAnchor.MiddleLeft, true, Left);
 
@@ -216,6 +221,7 @@ public static class WeaponSelectionPanel
         var btn = Btn(world, t, "upgrade_btn_" + key, "", nameof(inventory.upgrade_pressed), row.GameObject, new BtnOptions(Right, new Vector2(-14, 0), new Vector2(140, 58), Blue) { LabelSize = 22f, Pivot = Right });
         // The handler takes no argument; the stat lets a script pick the button ("tap upgrade_pressed zoom").
         btn.Argument = stat;
+        btn.ReadsInOrder = true;
         Say(Label(world, btn.Transform, "upgrade_caption_" + key, "", Top, new Vector2(0, -3), new Vector2(130, 20), 17f, Soft, pivot: Top), "store.upgrade");
         Icon(world, btn.Transform, "upgrade_coin_" + key, "coin", Bottom, new Vector2(-30, 6), new Vector2(22, 22), Color.White, Bottom);
         w.upgrade_price_text = Label(world, btn.Transform, "upgrade_price_" + key, "", Bottom, new Vector2(-14, 3), new Vector2(70, 28), 22f, Gold, TextAnchor.MiddleLeft, true, BottomLeft);
