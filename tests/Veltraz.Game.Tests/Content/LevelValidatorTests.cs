@@ -1,3 +1,4 @@
+using Veltraz.Engine;
 using Veltraz.Game.Content;
 
 namespace Veltraz.Game.Tests.Content;
@@ -101,6 +102,8 @@ public class LevelContentsTests
               "spawn_points": [[0, 0, 100]], "spawner": {"min_enemies": 2, "max_waves": 1, "max_of_wave": 4} } ] }
             """;
         var level = LevelCatalog.ParseFile("test.json", json).Single();
+        // The summary is worded in the language of the thread's world: a new one reads English.
+        new World().MakeCurrent();
         Assert.Equal("2 boards (1 moving), 40–120 m · 2 soldiers · 1 rocket jeep · 1 wave · wind", level.Contents.Summary());
         Assert.Equal(3, level.Contents.WaveSoldiersMost);
     }
