@@ -60,6 +60,17 @@ public static class ServerSetup
                         o.GatewayListeningEndpoint = new IPEndPoint(IPAddress.Any, gatewayPort);
                     }
                 });
+                // The directory of where each grain lives, kept consistent across a lost silo: the part of it the
+                // lost silo held is rebuilt from the living silos' activations, so a match running on a living silo
+                // stays where it is (the default directory ends every activation whose entry the lost silo held,
+                // and for a moment may let a second one start elsewhere). Orleans still marks it as under evaluation.
+                // Its lease on the lost silo's grains (Orleans:Directory:RangeLeaseDuration) keeps them from
+                // starting again elsewhere for that long after the loss: appsettings.Cluster.json sets none, since a
+                // match must be back within the players' return time.
+#pragma warning disable ORLEANSEXP003
+                silo.AddDistributedGrainDirectory();
+#pragma warning restore ORLEANSEXP003
+                silo.Services.Configure<GrainDirectoryOptions>(config.GetSection("Orleans:Directory"));
             }
             silo.Configure<ClusterOptions>(o =>
             {

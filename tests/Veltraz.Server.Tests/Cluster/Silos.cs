@@ -65,6 +65,7 @@ public sealed class Silos : IAsyncDisposable
             ["Orleans__Membership__TableRefreshTimeout"] = "00:00:01",
             ["Battle__TurnPauseSeconds"] = "0",
             ["Battle__MinSearchSeconds"] = "0.2",
+            ["Logging__Console__TimestampFormat"] = "HH:mm:ss.fff ",
             ["Logging__LogLevel__Default"] = "Information",
             ["Logging__LogLevel__Orleans"] = "Warning",
             ["Logging__LogLevel__Microsoft"] = "Warning",
@@ -86,8 +87,16 @@ public sealed class Silos : IAsyncDisposable
         return dll;
     }
 
+    /// <summary>A line of the test's own in every silo's log, so that a failure's logs read in order.</summary>
+    public void Note(string what)
+    {
+        string line = DateTime.Now.ToString("HH:mm:ss.fff ") + "test: " + what;
+        foreach (var s in _silos) s.Log.Enqueue(line);
+    }
+
     /// <summary>Every silo's log, for a failing test's message.</summary>
-    public string Logs() => string.Join("\n", _silos.Select((s, i) => $"--- silo {i} ---\n" + string.Join("\n", s.Log.TakeLast(60))));
+    public string Logs() => string.Join("\n", _silos.Select((s, i) => $"--- silo {i} ---\n" +
+        string.Join("\n", s.Log.Where(l => !l.TrimStart().StartsWith("at ", StringComparison.Ordinal)).TakeLast(120))));
 
     public async ValueTask DisposeAsync()
     {
