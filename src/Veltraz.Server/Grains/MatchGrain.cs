@@ -121,7 +121,12 @@ public sealed class MatchGrain : Grain, IMatchGrain
         s.Layout = _layout;
         s.Seed = _seed;
         s.Totals = (int[])_totals.Clone();
-        try { await _state.WriteStateAsync(); }
+        long t0 = Diagnostics.Span.Now;
+        try
+        {
+            await _state.WriteStateAsync();
+            Diagnostics.ServerStats.Stored.Since(t0);
+        }
         catch (Exception e)
         {
             _log.LogError("match {Match}: could not be stored: {Error}", Id.ToString("N"), Veltraz.Engine.LogText.Clean(e.Message, 200));
