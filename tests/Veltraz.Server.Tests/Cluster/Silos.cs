@@ -125,7 +125,22 @@ public sealed class Silo
         Address = address;
     }
 
+    /// <summary>
+    /// Starts a silo on free ports. A port found free can be taken by another process before the silo binds it
+    /// (other tests on the machine pick free ports too): the silo then exits at once, and starts again on others.
+    /// </summary>
     public static async Task<Silo> Start(string dll, Dictionary<string, string> env)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try { return await StartOnce(dll, env); }
+            catch (PortTakenException) when (attempt < 5) { }
+        }
+    }
+
+    private sealed class PortTakenException(string message) : InvalidOperationException(message);
+
+    private static async Task<Silo> StartOnce(string dll, Dictionary<string, string> env)
     {
         int port = TestServer.FreePort();
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -145,7 +160,13 @@ public sealed class Silo
         var until = DateTime.UtcNow.AddSeconds(60);
         while (true)
         {
-            if (process.HasExited) throw new InvalidOperationException("a silo exited on start:\n" + string.Join("\n", silo.Log));
+            if (process.HasExited)
+            {
+                await process.WaitForExitAsync();
+                string log = string.Join("\n", silo.Log);
+                if (log.Contains("address already in use", StringComparison.OrdinalIgnoreCase)) throw new PortTakenException(log);
+                throw new InvalidOperationException("a silo exited on start:\n" + log);
+            }
             try
             {
                 await http.GetStringAsync(silo.Address);
