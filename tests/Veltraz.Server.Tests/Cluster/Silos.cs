@@ -40,14 +40,24 @@ public sealed class Silos : IAsyncDisposable
     public static async Task<Silos> Start(Backends backends, int count, string? serviceId = null, Dictionary<string, string>? settings = null)
     {
         var silos = new Silos(backends, serviceId ?? "s-" + Guid.NewGuid().ToString("N")[..12]);
-        await silos.Add(count, settings);
+        try { await silos.Add(count, settings); }
+        catch
+        {
+            await silos.DisposeAsync();
+            throw;
+        }
         return silos;
     }
 
     public async Task Add(int count, Dictionary<string, string>? settings = null)
     {
         var started = Enumerable.Range(0, count).Select(_ => Silo.Start(ServerDll(), Environment(settings))).ToList();
-        _silos.AddRange(await Task.WhenAll(started));
+        try { await Task.WhenAll(started); }
+        finally
+        {
+            // The ones that did start are stopped with the rest, even when another did not.
+            _silos.AddRange(started.Where(t => t.IsCompletedSuccessfully).Select(t => t.Result));
+        }
     }
 
     private Dictionary<string, string> Environment(Dictionary<string, string>? settings)
