@@ -52,7 +52,13 @@ public static class ServerRun
         }
         if (sizes.Count == 0) sizes.AddRange(new[] { 100, 1000 });
         ThreadPool.SetMinThreads(64, 64);
-        Console.WriteLine($"battle server bench: {seconds:0} s per size, {think:0.##} s aiming per turn, no pause between turns, {_silos} silo(s)");
+        // Silos sharing one machine each get their share of its cores as collector heaps, as a deployment of
+        // several silos on one machine would set them (each would otherwise take one heap per core). The runtime
+        // reads the number in hexadecimal.
+        if (_silos > 1 && !_env.ContainsKey("DOTNET_GCHeapCount"))
+            _env["DOTNET_GCHeapCount"] = Math.Max(1, Environment.ProcessorCount / _silos).ToString("x", CultureInfo.InvariantCulture);
+        string heaps = _env.TryGetValue("DOTNET_GCHeapCount", out var h) ? $", 0x{h} collector heaps each" : "";
+        Console.WriteLine($"battle server bench: {seconds:0} s per size, {think:0.##} s aiming per turn, no pause between turns, {_silos} silo(s){heaps}");
         Console.WriteLine("matches  clients  matches/s  rtt median ms  rtt p99 ms  server MiB (peak)");
         foreach (int n in sizes)
         {

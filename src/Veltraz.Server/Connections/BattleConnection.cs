@@ -105,9 +105,11 @@ public sealed class BattleConnection : IBattleObserver
         if (_key == null) return;
         try
         {
-            await _grains.GetGrain<IMatchmakingGrain>(0).Cancel(_key);
-            var match = await _grains.GetGrain<IPlayerGrain>(_key).Release(Who);
-            if (match is { } m) await _grains.GetGrain<IMatchGrain>(m).Dropped(_key);
+            // The connection is closed already; these go on through a silo being lost.
+            string key = _key;
+            await SiloLoss.Retry(() => _grains.GetGrain<IMatchmakingGrain>(0).Cancel(key));
+            var match = await SiloLoss.Retry(() => _grains.GetGrain<IPlayerGrain>(key).Release(Who));
+            if (match is { } m) await SiloLoss.Retry(() => _grains.GetGrain<IMatchGrain>(m).Dropped(key));
         }
         catch (Exception e)
         {
@@ -197,24 +199,38 @@ public sealed class BattleConnection : IBattleObserver
             string? kind = P.Kind(m);
             if (kind == null) { await Refuse("a message", "no kind"); return; }
             if (_key == null && kind != P.Hello && kind != P.Ping) { await Refuse(kind, "hello comes first"); return; }
-            switch (kind)
+            try { await Dispatch(kind, m); }
+            catch (Exception e) when (SiloLoss.IsLoss(e) || e is OrleansException or TimeoutException)
             {
-                case P.Hello: await Hello(m); break;
-                case P.Ping: Post(P.Write(P.Pong)); break;
-                case P.Queue: await Queue(m); break;
-                case P.Cancel:
-                    _queued = false;
-                    await _grains.GetGrain<IMatchmakingGrain>(0).Cancel(_key!);
-                    break;
-                case P.Aim: await Aim(m); break;
-                case P.Shot: await Shot(m); break;
-                case P.Leave:
-                    if (_match is { } match) await _grains.GetGrain<IMatchGrain>(match).Leave(_key!);
-                    else await Refuse(kind, "not in a match");
-                    break;
-                case P.Board: await Board(); break;
-                default: await Refuse(LogText.Quote(kind, 24), "unknown message"); break;
+                // A grain out of reach (its silo lost and not yet declared dead, or the call timed out) is no fault
+                // of the game's: the message is dropped and the connection stays. A match lost with its silo is
+                // sent to the game again when it starts again.
+                _log.LogWarning("battle: connection {Id}: {Kind} not handled, its grain is out of reach: {Error}", Id, kind, LogText.Clean(e.Message, 200));
+                // Without a claimed id there is nothing to go on with: the game connects again.
+                if (_key == null) await Close(WebSocketCloseStatus.InternalServerError, "try again");
             }
+        }
+    }
+
+    private async Task Dispatch(string kind, JsonElement m)
+    {
+        switch (kind)
+        {
+            case P.Hello: await Hello(m); break;
+            case P.Ping: Post(P.Write(P.Pong)); break;
+            case P.Queue: await Queue(m); break;
+            case P.Cancel:
+                _queued = false;
+                await SiloLoss.Retry(() => _grains.GetGrain<IMatchmakingGrain>(0).Cancel(_key!), _closing.Token);
+                break;
+            case P.Aim: await Aim(m); break;
+            case P.Shot: await Shot(m); break;
+            case P.Leave:
+                if (_match is { } match) await SiloLoss.Retry(() => _grains.GetGrain<IMatchGrain>(match).Leave(_key!), _closing.Token);
+                else await Refuse(kind, "not in a match");
+                break;
+            case P.Board: await Board(); break;
+            default: await Refuse(LogText.Quote(kind, 24), "unknown message"); break;
         }
     }
 
@@ -230,7 +246,7 @@ public sealed class BattleConnection : IBattleObserver
         // The id is a secret: the records know only its digest.
         string key = Convert.ToHexStringLower(SHA256.HashData(Encoding.ASCII.GetBytes(id)));
         var profile = new PlayerProfile(name, avatar, country);
-        var claim = await _grains.GetGrain<IPlayerGrain>(key).ClaimId(Who, profile);
+        var claim = await SiloLoss.Retry(() => _grains.GetGrain<IPlayerGrain>(key).ClaimId(Who, profile), _closing.Token);
         if (!claim.Granted)
         {
             _log.LogWarning("battle: connection {Id}: refused hello: the player id is held by another connection; closing", Id);
@@ -244,7 +260,7 @@ public sealed class BattleConnection : IBattleObserver
         if (claim.Match is { } match)
         {
             _match = match;
-            await _grains.GetGrain<IMatchGrain>(match).Rejoin(key, _self!, _silo);
+            await SiloLoss.Retry(() => _grains.GetGrain<IMatchGrain>(match).Rejoin(key, _self!, _silo), _closing.Token);
         }
     }
 
@@ -261,7 +277,7 @@ public sealed class BattleConnection : IBattleObserver
     {
         var seat = new Seat(_key!, _profile!, _self!, _silo);
         _queued = true;
-        var rival = await _grains.GetGrain<IMatchmakingGrain>(0).Join(seat, _wait);
+        var rival = await SiloLoss.Retry(() => _grains.GetGrain<IMatchmakingGrain>(0).Join(seat, _wait), _closing.Token);
         if (rival == null) return;
         _queued = false;
         try
@@ -284,9 +300,10 @@ public sealed class BattleConnection : IBattleObserver
         if (_key == null || _closing.IsCancellationRequested) return;
         try
         {
-            if (_match is { } match) await _grains.GetGrain<IMatchGrain>(match).Rejoin(_key, _self!, _silo);
+            if (_match is { } match) await SiloLoss.Retry(() => _grains.GetGrain<IMatchGrain>(match).Rejoin(_key, _self!, _silo), _closing.Token);
             else if (_queued) await Join();
         }
+        catch (OperationCanceledException) when (_closing.IsCancellationRequested) { }
         catch (Exception e)
         {
             _log.LogWarning("battle: connection {Id}: could not reach its match after a silo was lost: {Error}", Id, LogText.Clean(e.Message, 200));
@@ -323,8 +340,8 @@ public sealed class BattleConnection : IBattleObserver
 
     private async Task Board()
     {
-        var own = await _grains.GetGrain<IPlayerGrain>(_key!).Row();
-        var view = await _grains.GetGrain<ILeaderboardGrain>(0).View(_key!, 20, own);
+        var own = await SiloLoss.Retry(() => _grains.GetGrain<IPlayerGrain>(_key!).Row(), _closing.Token);
+        var view = await SiloLoss.Retry(() => _grains.GetGrain<ILeaderboardGrain>(0).View(_key!, 20, own), _closing.Token);
         Post(P.Write(P.Leaderboard, w =>
         {
             w.WriteStartArray("top");

@@ -57,7 +57,7 @@ public sealed class Span
 /// </summary>
 public sealed class ServerStats : BackgroundService
 {
-    public static readonly Span ShotHandled = new(), Scored = new(), AimHandled = new(), Sent = new(), ShotToWire = new();
+    public static readonly Span ShotHandled = new(), Scored = new(), AimHandled = new(), Sent = new(), ShotToWire = new(), Stored = new();
     /// <summary>Whether the timings are kept at all.</summary>
     public static bool On { get; private set; }
 
@@ -98,9 +98,9 @@ public sealed class ServerStats : BackgroundService
                 var c = cpu.TotalProcessorTime;
                 var pause = GC.GetTotalPauseDuration();
                 int n0 = GC.CollectionCount(0), n1 = GC.CollectionCount(1), n2 = GC.CollectionCount(2);
-                _log.LogWarning("stats: cpu {Cpu:0.00} cores, pool {Threads} threads, pending max {Pending}, gc {G0}/{G1}/{G2} pause {Pause:0.0}%, shot {Shot}, shot to wire {Wire}, score {Score}, aim {Aim}, send {Send}",
+                _log.LogWarning("stats: cpu {Cpu:0.00} cores, pool {Threads} threads, pending max {Pending}, gc {G0}/{G1}/{G2} pause {Pause:0.0}%, shot {Shot}, shot to wire {Wire}, score {Score}, store {Store}, aim {Aim}, send {Send}",
                     (c - lastCpu).TotalSeconds / secs, ThreadPool.ThreadCount, maxPending, n0 - g0, n1 - g1, n2 - g2,
-                    100 * (pause - lastPause).TotalSeconds / secs, ShotHandled.Take(), ShotToWire.Take(), Scored.Take(), AimHandled.Take(), Sent.Take());
+                    100 * (pause - lastPause).TotalSeconds / secs, ShotHandled.Take(), ShotToWire.Take(), Scored.Take(), Stored.Take(), AimHandled.Take(), Sent.Take());
                 lastCpu = c; lastPause = pause; g0 = n0; g1 = n1; g2 = n2; maxPending = 0;
             }
         }

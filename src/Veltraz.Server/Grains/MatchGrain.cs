@@ -121,7 +121,12 @@ public sealed class MatchGrain : Grain, IMatchGrain
         s.Layout = _layout;
         s.Seed = _seed;
         s.Totals = (int[])_totals.Clone();
-        try { await _state.WriteStateAsync(); }
+        long t0 = Diagnostics.Span.Now;
+        try
+        {
+            await _state.WriteStateAsync();
+            Diagnostics.ServerStats.Stored.Since(t0);
+        }
         catch (Exception e)
         {
             _log.LogError("match {Match}: could not be stored: {Error}", Id.ToString("N"), Veltraz.Engine.LogText.Clean(e.Message, 200));
@@ -147,7 +152,7 @@ public sealed class MatchGrain : Grain, IMatchGrain
         _range = _ranges.Range(_layout);
         _log.LogDebug("match {Match}: started on {Silo}", Id.ToString("N"), RuntimeIdentity);
         await Save();
-        await Task.WhenAll(Player(0).SetMatch(Id), Player(1).SetMatch(Id));
+        await Task.WhenAll(SiloLoss.Retry(() => Player(0).SetMatch(Id)), SiloLoss.Retry(() => Player(1).SetMatch(Id)));
         for (int i = 0; i < 2; i++) Send(i, MatchMessage(i, resume: false));
         NextTurn();
     }
@@ -369,12 +374,13 @@ public sealed class MatchGrain : Grain, IMatchGrain
         _state.State.Outcome = outcome;
         _state.State.Why = why;
         await Save();
+        // Booked before the games are told, so that a game asking for the board after its end finds the match in it.
+        await BookRecords(outcome);
         for (int seat = 0; seat < 2; seat++)
         {
             _endMessages[seat] = EndMessage(seat, outcome, why);
             Send(seat, _endMessages[seat]!);
         }
-        await BookRecords(outcome);
         DeactivateOnIdle();
     }
 
@@ -396,14 +402,18 @@ public sealed class MatchGrain : Grain, IMatchGrain
         });
     }
 
-    /// <summary>Both records (each books a match id once), then the stored match is no longer needed.</summary>
+    /// <summary>
+    /// Both records (each books a match id once, so a record whose silo is being lost is simply tried again), then
+    /// the stored match is no longer needed. Left stored when a record could not be written: the match books again
+    /// when a player next comes back to it.
+    /// </summary>
     private async Task BookRecords(int outcome)
     {
         try
         {
             await Task.WhenAll(
-                Player(0).Record(new MatchOutcome(Id, outcome, _totals[0])),
-                Player(1).Record(new MatchOutcome(Id, -outcome, _totals[1])));
+                SiloLoss.Retry(() => Player(0).Record(new MatchOutcome(Id, outcome, _totals[0]))),
+                SiloLoss.Retry(() => Player(1).Record(new MatchOutcome(Id, -outcome, _totals[1]))));
             await _state.ClearStateAsync();
         }
         catch (Exception e)

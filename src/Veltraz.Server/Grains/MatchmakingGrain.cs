@@ -6,14 +6,22 @@ namespace Veltraz.Server.Grains;
 
 /// <summary>
 /// The queue: two waiting players are paired at once (the second one's connection starts their match); a player
-/// nobody joins within the search time is told to play the computer instead. It is kept in memory: after the silo
-/// it lived on is lost, each silo queues its waiting games again.
+/// nobody joins within the search time is told to play the computer instead. A player joining is paired with one
+/// connected to the same silo when one waits, so that the match and both games share a process and a turn never
+/// crosses between silos; else, or once the longest waiting has waited <see cref="SameSiloFor"/>, with the
+/// longest waiting. It is kept in memory: after the silo it lived on is lost, each silo queues its waiting games
+/// again.
 /// </summary>
 public sealed class MatchmakingGrain : Grain, IMatchmakingGrain
 {
     private static readonly TimeSpan Tick = TimeSpan.FromMilliseconds(100);
+    /// <summary>How long the longest waiting player may be passed over for a pair on one silo.</summary>
+    public static readonly TimeSpan SameSiloFor = TimeSpan.FromSeconds(1);
 
-    private readonly List<(Seat Seat, DateTime Until)> _waiting = new();
+    /// <summary>A player in the queue: until when, and since when.</summary>
+    public readonly record struct Waiting(Seat Seat, DateTime Until, DateTime Since);
+
+    private readonly List<Waiting> _waiting = new();
     private readonly LocalConnections _games;
     private readonly BattleServerOptions _options;
 
@@ -32,15 +40,31 @@ public sealed class MatchmakingGrain : Grain, IMatchmakingGrain
     public Task<Seat?> Join(Seat seat, float seconds)
     {
         _waiting.RemoveAll(w => w.Seat.Key == seat.Key);
-        if (_waiting.Count > 0)
+        var now = DateTime.UtcNow;
+        int pick = Rival(_waiting, seat.Silo, now);
+        if (pick >= 0)
         {
-            var rival = _waiting[0].Seat;
-            _waiting.RemoveAt(0);
+            var rival = _waiting[pick].Seat;
+            _waiting.RemoveAt(pick);
             return Task.FromResult<Seat?>(rival);
         }
         float wait = Math.Clamp(float.IsFinite(seconds) ? seconds : _options.MaxSearchSeconds, _options.MinSearchSeconds, _options.MaxSearchSeconds);
-        _waiting.Add((seat, DateTime.UtcNow.AddSeconds(wait)));
+        _waiting.Add(new Waiting(seat, now.AddSeconds(wait), now));
         return Task.FromResult<Seat?>(null);
+    }
+
+    /// <summary>
+    /// Which waiting player (in the order they came) a player on <paramref name="silo"/> is paired with: the first
+    /// on the same silo, unless the longest waiting has waited <see cref="SameSiloFor"/> or none is on that silo,
+    /// then the longest waiting; -1 when nobody waits.
+    /// </summary>
+    public static int Rival(IReadOnlyList<Waiting> waiting, SiloAddress? silo, DateTime now)
+    {
+        if (waiting.Count == 0) return -1;
+        if (now - waiting[0].Since >= SameSiloFor) return 0;
+        for (int i = 0; i < waiting.Count; i++)
+            if (Equals(waiting[i].Seat.Silo, silo)) return i;
+        return 0;
     }
 
     public Task Cancel(string key)

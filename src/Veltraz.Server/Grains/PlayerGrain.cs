@@ -104,7 +104,12 @@ public sealed class PlayerGrain : Grain, IPlayerGrain
         r.Recent.Add(outcome.Match);
         if (r.Recent.Count > RecentKept) r.Recent.RemoveRange(0, r.Recent.Count - RecentKept);
         await _record.WriteStateAsync();
-        await GrainFactory.GetGrain<ILeaderboardGrain>(0).Update(this.GetPrimaryKeyString(), RowOf(r));
+        // The board is the records' summary: a row it misses now it takes when the player next asks for it.
+        try { await SiloLoss.Retry(() => GrainFactory.GetGrain<ILeaderboardGrain>(0).Update(this.GetPrimaryKeyString(), RowOf(r)), limit: TimeSpan.FromSeconds(10)); }
+        catch (Exception e) when (SiloLoss.IsLoss(e))
+        {
+            _log.LogWarning("player: the leaderboard could not be told of a result: {Error}", Veltraz.Engine.LogText.Clean(e.Message, 200));
+        }
     }
 
     /// <summary>The seat is only a pointer to the match: losing a write of it costs a rejoin, never a record.</summary>

@@ -22,14 +22,8 @@ public sealed class Backends : IAsyncLifetime
     public string Postgres => $"Host=127.0.0.1;Port={PgPort};Database=veltraz;Username=veltraz;Maximum Pool Size=20";
 
     /// <summary>Why the cluster tests cannot run here, or null.</summary>
-    /// <summary>Set to 1 to run the cluster tests.</summary>
-    public const string OptIn = "VELTRAZ_CLUSTER_TESTS";
-
     public static string? Missing()
     {
-        // Opt-in for now: under load a killed silo is noticed late and a few of these runs fail (messages still go
-        // to the dead silo, a reply arrives in a shape the test does not expect); they run when asked for.
-        if (Environment.GetEnvironmentVariable(OptIn) != "1") return $"the cluster tests run when {OptIn}=1 is set (they are not yet steady under load)";
         if (!OperatingSystem.IsLinux()) return "the cluster tests start Debian's redis-server and PostgreSQL: Linux only";
         if (RedisServer == null) return "redis-server is not installed (apt-get install redis-server)";
         if (PgBin == null) return "PostgreSQL's server programs are not installed (apt-get install postgresql)";
@@ -63,17 +57,25 @@ public sealed class Backends : IAsyncLifetime
         _dir = Directory.CreateTempSubdirectory("veltraz-cluster-").FullName;
         // Made private to this user; the postgres user must pass through it to its own folder.
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(_dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute);
-        RedisPort = TestServer.FreePort();
-        PgPort = TestServer.FreePort();
-
         var redisDir = Directory.CreateDirectory(Path.Combine(_dir, "redis")).FullName;
-        var psi = new ProcessStartInfo(RedisServer!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "--port", RedisPort.ToString(), "--bind", "127.0.0.1", "--dir", redisDir, "--save", "", "--appendonly", "no", "--protected-mode", "yes" })
-            psi.ArgumentList.Add(a);
-        _redis = Process.Start(psi)!;
-        _redis.OutputDataReceived += (_, _) => { };
-        _redis.BeginOutputReadLine();
-        _redis.BeginErrorReadLine();
+        // A port found free may be taken by another process before the server binds it: then again on another.
+        for (int attempt = 1; ; attempt++)
+        {
+            RedisPort = TestServer.FreePort();
+            var psi = new ProcessStartInfo(RedisServer!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "--port", RedisPort.ToString(), "--bind", "127.0.0.1", "--dir", redisDir, "--save", "", "--appendonly", "no", "--protected-mode", "yes" })
+                psi.ArgumentList.Add(a);
+            _redis = Process.Start(psi)!;
+            _redis.OutputDataReceived += (_, _) => { };
+            _redis.ErrorDataReceived += (_, _) => { };
+            _redis.BeginOutputReadLine();
+            _redis.BeginErrorReadLine();
+            await WaitForPort(RedisPort, _redis);
+            if (!_redis.HasExited) break;
+            _redis.Dispose();
+            _redis = null;
+            if (attempt == 5) throw new InvalidOperationException("redis-server did not start on a free port");
+        }
 
         var pgDir = Path.Combine(_dir, "pg");
         Directory.CreateDirectory(pgDir);
@@ -81,12 +83,20 @@ public sealed class Backends : IAsyncLifetime
         var data = Path.Combine(pgDir, "data");
         await RunPg("initdb", "-D", data, "-U", "veltraz", "--auth=trust", "-E", "UTF8", "--no-sync");
         // Loopback only, its own socket folder; durability off: these are throwaway test data.
-        await RunPg("pg_ctl", "-D", data, "-l", Path.Combine(pgDir, "log"), "-w", "-t", "60", "-o",
-            $"-p {PgPort} -k {pgDir} -c listen_addresses=127.0.0.1 -c fsync=off -c synchronous_commit=off -c full_page_writes=off -c max_connections=200", "start");
+        for (int attempt = 1; ; attempt++)
+        {
+            PgPort = TestServer.FreePort();
+            try
+            {
+                await RunPg("pg_ctl", "-D", data, "-l", Path.Combine(pgDir, "log"), "-w", "-t", "60", "-o",
+                    $"-p {PgPort} -k {pgDir} -c listen_addresses=127.0.0.1 -c fsync=off -c synchronous_commit=off -c full_page_writes=off -c max_connections=200", "start");
+                break;
+            }
+            catch (InvalidOperationException) when (attempt < 5 && File.ReadAllText(Path.Combine(pgDir, "log")).Contains("could not bind", StringComparison.Ordinal)) { }
+        }
         _pgStarted = true;
         await Run(Path.Combine(PgBin!, "psql"), "-h", "127.0.0.1", "-p", PgPort.ToString(), "-U", "veltraz", "-d", "postgres", "-v", "ON_ERROR_STOP=1", "-q", "-c", "CREATE DATABASE veltraz");
         await Run(Path.Combine(PgBin!, "psql"), "-h", "127.0.0.1", "-p", PgPort.ToString(), "-U", "veltraz", "-d", "veltraz", "-v", "ON_ERROR_STOP=1", "-q", "-f", SchemaScript());
-        await WaitForPort(RedisPort);
     }
 
     /// <summary>The repository's schema script.</summary>
@@ -97,10 +107,11 @@ public sealed class Backends : IAsyncLifetime
         return Path.Combine(dir!.FullName, "src", "Veltraz.Server", "sql", "postgresql.sql");
     }
 
-    private static async Task WaitForPort(int port)
+    /// <summary>Waits until the port takes a connection, or the process that should listen on it has ended.</summary>
+    private static async Task WaitForPort(int port, Process process)
     {
         var until = DateTime.UtcNow.AddSeconds(20);
-        while (true)
+        while (!process.HasExited)
         {
             try
             {

@@ -64,7 +64,10 @@ public class ClusterTests
     private static async Task<JsonElement> Own(TestPlayer p)
     {
         p.Send(P.Write(P.Board));
-        return (await p.Next(P.Leaderboard)).GetProperty("own");
+        var board = await p.Next(P.Leaderboard);
+        // A player with a booked match is on the board: no row of its own means the record is missing.
+        Assert.True(board.TryGetProperty("own", out var own), $"{p.Name}: the board has no row of the player's own (no match booked): {board}");
+        return own;
     }
 
     /// <summary>Every end a game was sent for the match: the same result and the same coins each time (a game pays a match id once).</summary>
@@ -139,6 +142,7 @@ public class ClusterTests
             await a.Next(P.Turn);
             await b.Next(P.Turn);
 
+            silos.Note($"killing silo {killed} (match on {host})");
             silos[killed].Kill();
             await silos[killed].Exited();
             bool aBack = killed == 0, bBack = killed == 1;

@@ -40,14 +40,24 @@ public sealed class Silos : IAsyncDisposable
     public static async Task<Silos> Start(Backends backends, int count, string? serviceId = null, Dictionary<string, string>? settings = null)
     {
         var silos = new Silos(backends, serviceId ?? "s-" + Guid.NewGuid().ToString("N")[..12]);
-        await silos.Add(count, settings);
+        try { await silos.Add(count, settings); }
+        catch
+        {
+            await silos.DisposeAsync();
+            throw;
+        }
         return silos;
     }
 
     public async Task Add(int count, Dictionary<string, string>? settings = null)
     {
         var started = Enumerable.Range(0, count).Select(_ => Silo.Start(ServerDll(), Environment(settings))).ToList();
-        _silos.AddRange(await Task.WhenAll(started));
+        try { await Task.WhenAll(started); }
+        finally
+        {
+            // The ones that did start are stopped with the rest, even when another did not.
+            _silos.AddRange(started.Where(t => t.IsCompletedSuccessfully).Select(t => t.Result));
+        }
     }
 
     private Dictionary<string, string> Environment(Dictionary<string, string>? settings)
@@ -65,6 +75,7 @@ public sealed class Silos : IAsyncDisposable
             ["Orleans__Membership__TableRefreshTimeout"] = "00:00:01",
             ["Battle__TurnPauseSeconds"] = "0",
             ["Battle__MinSearchSeconds"] = "0.2",
+            ["Logging__Console__TimestampFormat"] = "HH:mm:ss.fff ",
             ["Logging__LogLevel__Default"] = "Information",
             ["Logging__LogLevel__Orleans"] = "Warning",
             ["Logging__LogLevel__Microsoft"] = "Warning",
@@ -86,8 +97,16 @@ public sealed class Silos : IAsyncDisposable
         return dll;
     }
 
+    /// <summary>A line of the test's own in every silo's log, so that a failure's logs read in order.</summary>
+    public void Note(string what)
+    {
+        string line = DateTime.Now.ToString("HH:mm:ss.fff ") + "test: " + what;
+        foreach (var s in _silos) s.Log.Enqueue(line);
+    }
+
     /// <summary>Every silo's log, for a failing test's message.</summary>
-    public string Logs() => string.Join("\n", _silos.Select((s, i) => $"--- silo {i} ---\n" + string.Join("\n", s.Log.TakeLast(60))));
+    public string Logs() => string.Join("\n", _silos.Select((s, i) => $"--- silo {i} ---\n" +
+        string.Join("\n", s.Log.Where(l => !l.TrimStart().StartsWith("at ", StringComparison.Ordinal)).TakeLast(120))));
 
     public async ValueTask DisposeAsync()
     {
@@ -116,7 +135,22 @@ public sealed class Silo
         Address = address;
     }
 
+    /// <summary>
+    /// Starts a silo on free ports. A port found free can be taken by another process before the silo binds it
+    /// (other tests on the machine pick free ports too): the silo then exits at once, and starts again on others.
+    /// </summary>
     public static async Task<Silo> Start(string dll, Dictionary<string, string> env)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try { return await StartOnce(dll, env); }
+            catch (PortTakenException) when (attempt < 5) { }
+        }
+    }
+
+    private sealed class PortTakenException(string message) : InvalidOperationException(message);
+
+    private static async Task<Silo> StartOnce(string dll, Dictionary<string, string> env)
     {
         int port = TestServer.FreePort();
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -136,7 +170,13 @@ public sealed class Silo
         var until = DateTime.UtcNow.AddSeconds(60);
         while (true)
         {
-            if (process.HasExited) throw new InvalidOperationException("a silo exited on start:\n" + string.Join("\n", silo.Log));
+            if (process.HasExited)
+            {
+                await process.WaitForExitAsync();
+                string log = string.Join("\n", silo.Log);
+                if (log.Contains("address already in use", StringComparison.OrdinalIgnoreCase)) throw new PortTakenException(log);
+                throw new InvalidOperationException("a silo exited on start:\n" + log);
+            }
             try
             {
                 await http.GetStringAsync(silo.Address);
