@@ -63,6 +63,15 @@ public class HudWordsLayoutTests
         return new Rect(x, y, w, h);
     }
 
+    /// <summary>About the span of a button's own label, centred on it as the button draws it (bold).</summary>
+    private static Rect LabelArea(Button b)
+    {
+        var r = b.ScreenRect;
+        float px = b.LabelSize * b.DrawScale * (b.CanvasRect.Height > 0f ? r.Height / b.CanvasRect.Height : 0f);
+        float w = b.Label.Length * px * 0.56f, h = px * 0.9f;
+        return new Rect(r.Center.X - w / 2f, r.Center.Y - h / 2f, w, h);
+    }
+
     private static bool Inside(Rect inner, Rect outer) =>
         inner.X >= outer.X - Slack && inner.Y >= outer.Y - Slack && inner.XMax <= outer.XMax + Slack && inner.YMax <= outer.YMax + Slack;
 
@@ -97,10 +106,18 @@ public class HudWordsLayoutTests
         foreach (var group in shown.GroupBy(Holder))
         {
             var list = group.ToList();
-            // A caption or a value that leaves its card.
+            // A caption or a value that runs off its card (one placed beside the card, a button's caption under it, is meant so).
             if (group.Key is { } card)
                 foreach (var e in list.OfType<Text>())
-                    if (!Inside(Area(e), card.ScreenRect)) bad.Add($"{Describe(e)} leaves {card.Name} {card.ScreenRect} {where}");
+                    if (Inside(new Rect(e.ScreenRect.Center.X, e.ScreenRect.Center.Y, 0f, 0f), card.ScreenRect) && !Inside(Area(e), card.ScreenRect)) bad.Add($"{Describe(e)} leaves {card.Name} {card.ScreenRect} {where}");
+            // A button's label and the pictures or words on the button.
+            if (group.Key is Button { Label.Length: > 0 } button)
+                foreach (var e in list)
+                {
+                    Rect label = LabelArea(button), a = Area(e);
+                    if (label.X < a.XMax - Slack && a.X < label.XMax - Slack && label.Y < a.YMax - Slack && a.Y < label.YMax - Slack)
+                        bad.Add($"{button.Name}'s label \"{button.Label}\" {label} runs into {Describe(e)} {where}");
+                }
             for (int i = 0; i < list.Count; i++)
                 for (int j = i + 1; j < list.Count; j++)
                     if ((list[i] is Text || list[j] is Text) && RunInto(list[i], list[j]))
@@ -168,6 +185,8 @@ public class HudWordsLayoutTests
             EverySize(s, language, "level_success_panel", "reward_panel");
             s.Tap("reward_okay_pressed");
             s.Until("the buttons show", () => s.Shown("next_btn"), 600);
+            // 2x COINS, as where a video is ready to play.
+            s.World.FindIncludingInactive("double_coins_btn")!.SetActive(true);
             s.Frames(60);
             EverySize(s, language, "level_success_panel");
         }

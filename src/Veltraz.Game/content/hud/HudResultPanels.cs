@@ -101,6 +101,9 @@ public static class HudResultPanels
     {
         var card = Card(world, layer, "shot_map", Centre, new Vector2(-(360f + 10f + ShotMapWidth / 2f), 0), new Vector2(ShotMapWidth, SuccessCardHeight));
         var c = card.Transform;
+        // The boards read in the order they were shot, each with its scores after it; the marks on a board stay
+        // where the rounds hit.
+        card.ReadsInOrder = true;
         var map = card.GameObject.AddComponent<ShotMapPanel>();
         map.book = gui.GetComponent<ShotBook>();
         map.replay = gui.GetComponent<ShotReplay>();
