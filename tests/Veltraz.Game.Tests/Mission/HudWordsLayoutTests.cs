@@ -189,6 +189,21 @@ public class HudWordsLayoutTests
             s.World.FindIncludingInactive("double_coins_btn")!.SetActive(true);
             s.Frames(60);
             EverySize(s, language, "level_success_panel");
+            // The prompts over the results, one at a time.
+            foreach (var dialog in new[] { "rate_us_panel", "share_us_panel", "share_added_coins", "doubled_panel" })
+            {
+                var panel = s.World.FindIncludingInactive(dialog)!;
+                panel.SetActive(true);
+                s.Frames(60);
+                EverySize(s, language, dialog);
+                panel.SetActive(false);
+            }
+            // Sharing: the prompt gives way to the notice that the link was copied.
+            s.World.FindIncludingInactive("share_us_panel")!.SetActive(true);
+            s.Tap("share_game");
+            s.Frames(60);
+            Assert.True(s.Shown("share_added_coins"), "the share notice shows");
+            EverySize(s, language, "share_added_coins");
         }
         using (var s = FlowHelpers.OpenMission(new FlowLevel(RequireScore: 10, Bullets: 2), prefs: Speaking(language)))
         {
