@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Veltraz.Game.Core;
 using Veltraz.Game.Mission;
 using Veltraz.Game.Rifle;
 
@@ -16,22 +17,36 @@ public static class WindReading
     public const float FullStrength = 50f;
 
     /// <summary>
-    /// Reads the strength out of the HUD text: "Wind 18 km/h" (a full wind reads <see cref="InGameGUI.FullWindKmh"/>),
-    /// "No wind", or a bare share ("Wind:0.60"); null when the text says nothing usable.
+    /// Reads the strength out of the HUD text in whichever language it is worded: the figure in "Wind 18 km/h" (a
+    /// full wind reads <see cref="InGameGUI.FullWindKmh"/>), "No wind", or a bare share ("Wind:0.60"); null when the
+    /// text says nothing usable.
     /// </summary>
     public static float? Strength(string? text)
     {
         if (string.IsNullOrEmpty(text)) return null;
-        if (text.Trim() == "No wind") return 0f;
-        if (text.EndsWith("km/h", StringComparison.Ordinal))
+        var said = text.Trim();
+        foreach (var (language, _, _) in GameText.Languages)
         {
-            var words = text[..^4].Trim().Split(' ');
-            return float.TryParse(words[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var kmh) && float.IsFinite(kmh)
-                ? kmh / InGameGUI.FullWindKmh : null;
+            if (said == GameText.Get(language, "hud.no_wind")) return 0f;
+            if (Figure(said, GameText.Get(language, "hud.wind")) is { } figure)
+                return float.TryParse(figure, NumberStyles.Float, CultureInfo.InvariantCulture, out var kmh) && float.IsFinite(kmh)
+                    ? kmh / InGameGUI.FullWindKmh : null;
         }
         int colon = text.IndexOf(':');
         var number = colon >= 0 ? text[(colon + 1)..] : text;
         return float.TryParse(number.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : null;
+    }
+
+    /// <summary>What stands in the place of the speed in a text worded by <paramref name="pattern"/>, or null when it is not so worded.</summary>
+    private static string? Figure(string said, string pattern)
+    {
+        const string Slot = "{kmh}";
+        int at = pattern.IndexOf(Slot, StringComparison.Ordinal);
+        if (at < 0) return null;
+        string before = pattern[..at].Trim(), after = pattern[(at + Slot.Length)..].Trim();
+        if (said.Length <= before.Length + after.Length || !said.StartsWith(before, StringComparison.Ordinal) || !said.EndsWith(after, StringComparison.Ordinal))
+            return null;
+        return said[before.Length..^after.Length].Trim();
     }
 
     /// <summary>

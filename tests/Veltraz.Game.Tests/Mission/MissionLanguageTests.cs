@@ -47,13 +47,23 @@ public class MissionLanguageTests
         { "bullets_point_text", "tutorial.clip", "These are the rounds in the rifle's clip. Each shot uses one; the rifle reloads by itself when it runs dry." },
         { "bullets_point_total_bullets_tut_btn", "tutorial.next", "NEXT" },
         { "replay_caption", "killcam.replay_caption", "REPLAY  ·  press any key to skip" },
+        // The items' names, wherever the mission shows them.
+        { "air_strike_btn", "store.auto_shot_caps", "AUTO SHOT" },
+        { "medic_kit_btn", "store.stabiliser_caps", "STABILISER" },
+        { "auto_golden_shot_title", "store.auto_shot_caps", "AUTO SHOT" },
+        { "stablizer_title", "store.stabiliser_caps", "STABILISER" },
+        { "auto_shot_on_text", "hud.item_on", "AUTO SHOT ON" },
+        { "item_1_reward_caption", "store.stabiliser", "stabiliser" },
+        { "item_2_reward_caption", "store.auto_shot", "auto shot" },
     };
 
     [Theory, MemberData(nameof(Fixed))]
     public void A_mission_built_in_Arabic_reads_in_Arabic_and_in_English_again_once_switched_back(string widget, string key, string english)
     {
         using var s = OpenMission(new FlowLevel(), prefs: InArabic, start: false);
-        string arabic = Ar(key, ("item", ItemNames.Stabiliser.Caps));
+        // The sign over the auto shot's button names it; the one in the stabiliser's place, the stabiliser.
+        string item = widget.StartsWith("auto_shot") ? ItemNames.AutoShot.CapsKey : ItemNames.Stabiliser.CapsKey;
+        string arabic = Ar(key, ("item", Ar(item)));
         Assert.NotEqual(english, arabic);
         Assert.Equal(arabic, Words(s, widget));
         Choose(s, GameText.English);

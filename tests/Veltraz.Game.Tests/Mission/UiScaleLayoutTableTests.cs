@@ -129,9 +129,13 @@ public class UiScaleLayoutTableTests
         return groups;
     }
 
-    private static Scenario Play(bool scope)
+    private static Scenario Play(bool scope, string language = "en")
     {
-        var s = Range(new RangeSetup(Wind: true), before: sc => sc.Prefs.SetInt("subtitles", 1));
+        var s = Range(new RangeSetup(Wind: true), before: sc =>
+        {
+            sc.Prefs.SetInt("subtitles", 1);
+            sc.Prefs.SetString(LanguageSettings.Key, language);
+        });
         if (scope) s.World.SendMessage(s.Rig(), "zoom_pressed");
         s.World.FindIncludingInactive("add_bullets")!.SetActive(true);
         s.World.FindIncludingInactive("add_bullets")!.GetComponent<diable_after>()!.disable_after = 1000f;
@@ -161,6 +165,41 @@ public class UiScaleLayoutTableTests
             }
             return bad;
         });
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_Arabic_the_play_controls_keep_apart_with_the_scope_down_and_up(bool scope)
+    {
+        using var s = Play(scope, "ar");
+        Assert.True(s.World.UI.RightToLeft);
+        EverySize(s, (where, scale) =>
+        {
+            var groups = PlayGroups(s);
+            Assert.Contains(groups, g => g.GameObject.Name == "subtitle_card");
+            return Problems(s, groups, "in Arabic " + where, scale, ("zoom_slider", "zoom_slider_handle"), ("zoom_slider", s.ZoomSlider().Handle.GameObject.Name));
+        });
+    }
+
+    [Theory]
+    [InlineData("start_panel")]
+    [InlineData("pause_panel")]
+    [InlineData("level_fail_panel")]
+    public void In_Arabic_the_goals_pause_and_failure_cards_fit(string layer)
+    {
+        using var s = FlowHelpers.OpenMission(new FlowLevel(RequireScore: 10, Bullets: 2), prefs: p => p.SetString(LanguageSettings.Key, "ar"),
+            start: layer != "start_panel");
+        if (layer == "pause_panel") s.Tap("paused_btn_pressed");
+        if (layer == "level_fail_panel")
+        {
+            s.Shot(0).Shot(0);
+            s.Until("the failure shows", () => FlowHelpers.Shown(s, "level_fail_panel"), 600);
+        }
+        Subtitled(s);
+        s.Frames(60);
+        Assert.True(s.World.UI.RightToLeft);
+        EverySize(s, (where, scale) => Problems(s, Cards(s, layer), "in Arabic " + where, scale));
     }
 
     [Fact]

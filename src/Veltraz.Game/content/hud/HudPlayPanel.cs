@@ -28,26 +28,31 @@ public static class HudPlayPanel
         var notice = NoticeStrip.Build(world, p, left: 16f + ColumnWidth + 16f, right: 342f, top: 100f, height: 46f, fontSize: 16f);
 
         // Score against the goal and the bonus counter, top left.
+        // Each card reads as a line: in a right-to-left interface its caption (and icon) stand at its right, its value after them.
         var score = Card(world, p, "score_box", TopLeft, new Vector2(16, -16), new Vector2(ColumnWidth, 118), TopLeft);
+        score.ReadsInOrder = true;
         Label(world, score.Transform, "score_caption", "", TopLeft, new Vector2(16, -8), new Vector2(120, 26), 18f, Gold, TextAnchor.MiddleLeft, true, TopLeft).Keyed("hud.score");
-        gui.score_reqscore_text = Label(world, score.Transform, "score_reqscore_text", "0/0", TopLeft, new Vector2(16, -32), new Vector2(240, 44), 38f, Color.White, TextAnchor.MiddleLeft, true, TopLeft);
+        gui.score_reqscore_text = Label(world, score.Transform, "score_reqscore_text", "0/0", TopLeft, new Vector2(16, -32), new Vector2(ColumnWidth - 32, 44), 38f, Color.White, TextAnchor.MiddleLeft, true, TopLeft);
         Icon(world, score.Transform, "bonus_icon", "star", BottomLeft, new Vector2(16, 10), new Vector2(24, 24), Gold, BottomLeft);
         Label(world, score.Transform, "bonus_caption", "", BottomLeft, new Vector2(46, 8), new Vector2(90, 28), 18f, Soft, TextAnchor.MiddleLeft, pivot: BottomLeft).Keyed("hud.bonus");
         gui.add_bullets_text = Label(world, score.Transform, "add_bullets_text", "0", BottomLeft, new Vector2(130, 8), new Vector2(80, 28), 24f, Gold, TextAnchor.MiddleLeft, true, BottomLeft);
 
         // Bullets left of the mission's budget.
         var ammo = Card(world, p, "bullets_box", TopLeft, new Vector2(16, -144), new Vector2(ColumnWidth, 52), TopLeft);
+        ammo.ReadsInOrder = true;
         Icon(world, ammo.Transform, "bullets_icon", "bullet_icon", Left, new Vector2(14, 0), new Vector2(18, 36), Gold, Left);
         Label(world, ammo.Transform, "bullets_caption", "", Left, new Vector2(44, 0), new Vector2(120, 30), 18f, Soft, TextAnchor.MiddleLeft, pivot: Left).Keyed("hud.bullets");
         gui.remain_bullets_text = Label(world, ammo.Transform, "remain_bullets_text", "0", Right, new Vector2(-16, 0), new Vector2(90, 36), 30f, Color.White, TextAnchor.MiddleRight, true, Right);
 
         // The clock, under the bullets: the top centre is where the scope's ring is.
         var clock = Card(world, p, "clock_box", TopLeft, new Vector2(16, -206), new Vector2(ColumnWidth, 56), TopLeft);
+        clock.ReadsInOrder = true;
         Label(world, clock.Transform, "clock_caption", "", Left, new Vector2(16, 0), new Vector2(120, 30), 18f, Gold, TextAnchor.MiddleLeft, true, Left).Keyed("hud.time");
         gui.time_remain_text = Label(world, clock.Transform, "time_remain_text", "00:00", Right, new Vector2(-16, 0), new Vector2(150, 44), 36f, Color.White, TextAnchor.MiddleRight, true, Right);
 
         // Health and armour, top right beside the pause button.
         var health = Card(world, p, "health_box", TopRight, new Vector2(-96, -16), new Vector2(230, 64), TopRight);
+        health.ReadsInOrder = true;
         Icon(world, health.Transform, "health_icon", "heart", Left, new Vector2(14, 0), new Vector2(36, 36), new Color(0.95f, 0.3f, 0.3f), Left);
         gui.health_value_count = Label(world, health.Transform, "health_value_count", "100", Left, new Vector2(58, 0), new Vector2(70, 40), 32f, Color.White, TextAnchor.MiddleLeft, true, Left);
         var shield = Group(world, health.Transform, "shield_display", active: false);
@@ -111,8 +116,8 @@ public static class HudPlayPanel
         hud.ZoomButton = scope;
 
         // Items, bottom left: the automatic golden shot and the scope stabiliser.
-        gui.air_strike_count = ItemButton(world, p, "air_strike_btn", ItemNames.AutoShot.Caps, nameof(InGameGUI.air_strike_pressed), gui.GameObject, new Vector2(16, 36), "air_strike_count");
-        var medic = ItemButton(world, p, "medic_kit_btn", ItemNames.Stabiliser.Caps, nameof(InGameGUI.medi_kit_pressed), gui.GameObject, new Vector2(196, 36), "medi_kit_count");
+        gui.air_strike_count = ItemButton(world, p, "air_strike_btn", ItemNames.AutoShot, nameof(InGameGUI.air_strike_pressed), gui.GameObject, new Vector2(16, 36), "air_strike_count");
+        var medic = ItemButton(world, p, "medic_kit_btn", ItemNames.Stabiliser, nameof(InGameGUI.medi_kit_pressed), gui.GameObject, new Vector2(196, 36), "medi_kit_count");
         gui.medi_kit_count = medic;
         gui.medic_kit_btn = medic.Transform.Parent!.Parent!.GameObject;
         ItemSigns(world, p, gui, gui.medic_kit_btn.GetComponent<UIElement>()!, p.Find("air_strike_btn")!.GameObject.GetComponent<UIElement>()!);
@@ -186,7 +191,7 @@ public static class HudPlayPanel
             sign.Border = Gold; sign.BorderWidth = 3f;
             sign.RaycastTarget = false;
             var t = Label(world, sign.Transform, name + "_text", "", Centre, Vector2.Zero, over.SizeDelta - new Vector2(12, 8), 18f, Color.White, TextAnchor.MiddleCenter, true)
-                .Keyed("hud.item_on", () => new (string, object?)[] { ("item", item.Caps) });
+                .Keyed("hud.item_on", () => new (string, object?)[] { ("item", GameText.Get(item.CapsKey)) });
             t.Wrap = true;
             sign.GameObject.SetActive(false);
             return sign.GameObject;
@@ -198,9 +203,9 @@ public static class HudPlayPanel
         signs.auto_shot_sign = Sign(autoShot.Transform, "auto_shot_on", ItemNames.AutoShot, autoShot, child: true);
     }
 
-    private static Text ItemButton(World world, Transform parent, string name, string label, string handler, GameObject target, Vector2 pos, string countName)
+    private static Text ItemButton(World world, Transform parent, string name, ItemNames.Item item, string handler, GameObject target, Vector2 pos, string countName)
     {
-        var b = Btn(world, parent, name, label, handler, target, new(BottomLeft, pos, new(164, 64), new Color(0.16f, 0.2f, 0.26f, 0.92f)) { LabelSize = 20f });
+        var b = Btn(world, parent, name, "", handler, target, new(BottomLeft, pos, new(164, 64), new Color(0.16f, 0.2f, 0.26f, 0.92f)) { LabelSize = 20f }).Keyed(item.CapsKey);
         var badge = world.CreateObject(countName + "_badge", b.Transform).AddComponent<Image>();
         badge.Place(TopRight, new Vector2(8, 8), new Vector2(34, 34), TopRight);
         badge.Sprite = "circle"; badge.Color = Gold; badge.RaycastTarget = false;

@@ -101,6 +101,9 @@ public static class HudResultPanels
     {
         var card = Card(world, layer, "shot_map", Centre, new Vector2(-(360f + 10f + ShotMapWidth / 2f), 0), new Vector2(ShotMapWidth, SuccessCardHeight));
         var c = card.Transform;
+        // The boards read in the order they were shot, each with its scores after it; the marks on a board stay
+        // where the rounds hit.
+        card.ReadsInOrder = true;
         var map = card.GameObject.AddComponent<ShotMapPanel>();
         map.book = gui.GetComponent<ShotBook>();
         map.replay = gui.GetComponent<ShotReplay>();
@@ -182,12 +185,14 @@ public static class HudResultPanels
     }
 
     /// <summary>"+N" and the item's icon and name, one of the reward strip's items.</summary>
-    private static Text RewardItem(World world, Transform strip, string name, string caption, string icon, float x)
+    private static Text RewardItem(World world, Transform strip, string name, InGameGUI gui, ItemNames.Item item, float x)
     {
+        string icon = item.Icon;
         Label(world, strip, name + "_plus", "+", Left, new Vector2(x, 0), new Vector2(20, 40), 26f, Gold, TextAnchor.MiddleCenter, true, Left);
         var count = Label(world, strip, name, "0", Left, new Vector2(x + 18, 0), new Vector2(36, 40), 28f, Gold, TextAnchor.MiddleLeft, true, Left);
         Icon(world, strip, name + "_icon", icon, Left, new Vector2(x + 56, 0), new Vector2(28, 28), Gold, Left);
-        Label(world, strip, name + "_caption", caption, Left, new Vector2(x + 88, 0), new Vector2(106, 40), 19f, Soft, TextAnchor.MiddleLeft, false, Left);
+        var caption = Label(world, strip, name + "_caption", InGameGUI.RewardWord(item.NameKey), Left, new Vector2(x + 88, 0), new Vector2(106, 40), 19f, Soft, TextAnchor.MiddleLeft, false, Left);
+        gui.reward_words.Add((caption, item.NameKey));
         return count;
     }
 
@@ -206,8 +211,8 @@ public static class HudResultPanels
         var rc = strip.Transform;
         strip.ReadsInOrder = true;
         Label(world, rc, "reward_title", "", Left, new Vector2(20, 0), new Vector2(150, 50), 30f, Gold, TextAnchor.MiddleLeft, true, Left).Keyed("results.reward");
-        gui.item_1_reward = RewardItem(world, rc, "item_1_reward", ItemNames.Stabiliser.Name.ToLowerInvariant(), ItemNames.Stabiliser.Icon, 176);
-        gui.item_2_reward = RewardItem(world, rc, "item_2_reward", ItemNames.AutoShot.Name.ToLowerInvariant(), ItemNames.AutoShot.Icon, 372);
+        gui.item_1_reward = RewardItem(world, rc, "item_1_reward", gui, ItemNames.Stabiliser, 176);
+        gui.item_2_reward = RewardItem(world, rc, "item_2_reward", gui, ItemNames.AutoShot, 372);
         Btn(world, rc, "reward_ok_btn", "", nameof(InGameGUI.reward_okay_pressed), hud, new(Right, new(-16, 0), new(130, 60), Green) { LabelSize = 28f }).Keyed("results.ok");
 
         var (rate, ratec) = Dialog(world, root, "rate_us_panel", "rate", new(new Vector2(480, 260), "", 34f) { TitleBox = new Vector2(420, 50), TitleKey = "results.rate_title" });

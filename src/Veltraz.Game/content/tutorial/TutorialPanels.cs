@@ -100,8 +100,8 @@ public static class TutorialPanels
         // Title, words and the buttons' row read in order.
         card.ReadsInOrder = true;
         PopIn(card.GameObject);
-        var title = Label(world, card.Transform, step.Panel + "_title", step.Item?.Caps ?? "", TopLeft, new Vector2(20, -8), new Vector2(300, 34), 26f, Gold, TextAnchor.MiddleLeft, true, TopLeft);
-        if (step.Item == null) title.Keyed(step.Title);
+        var title = Label(world, card.Transform, step.Panel + "_title", "", TopLeft, new Vector2(20, -8), new Vector2(300, 34), 26f, Gold, TextAnchor.MiddleLeft, true, TopLeft);
+        title.Keyed(step.Item?.CapsKey ?? step.Title);
         var body = Label(world, card.Transform, step.Panel + "_text", "", TopLeft, new Vector2(20, -42), new Vector2(CardSize.X - 40, 56), 20f, Soft, TextAnchor.UpperLeft, false, TopLeft);
         body.Wrap = true;
         float x = -16f;
