@@ -37,6 +37,7 @@ public class BattleLanguageTests
         ("keep_playing_btn", "battle.keep_playing"),
         ("battle_play_again_btn", "battle.play_again"),
         ("battle_end_leave_btn", "common.main_menu"),
+        ("medic_kit_btn_ai", "store.stabiliser_caps"),
     };
 
     private static void AssertHudIn(World world, TextTable table)

@@ -76,7 +76,7 @@ public static class HudBattlePanels
         keys.text = hint; keys.battle = true;
 
         // The scope stabiliser, offered after the player's own shots.
-        var medic = Btn(world, p, "medic_kit_btn_ai", ItemNames.Stabiliser.Caps, nameof(InGameGUI.medi_kit_pressed), hud, new(BottomLeft, new(16, 36), new(180, 64), new Color(0.16f, 0.2f, 0.26f, 0.92f)) { LabelSize = 20f });
+        var medic = Btn(world, p, "medic_kit_btn_ai", "", nameof(InGameGUI.medi_kit_pressed), hud, new(BottomLeft, new(16, 36), new(180, 64), new Color(0.16f, 0.2f, 0.26f, 0.92f)) { LabelSize = 20f }).Keyed(ItemNames.Stabiliser.CapsKey);
         gui.medic_kit_btn_ai = medic.GameObject;
 
         // Turn results, round banner and the missed turn, in the middle above the aim point.
