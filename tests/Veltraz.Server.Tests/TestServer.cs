@@ -18,6 +18,8 @@ public sealed class TestServer : IAsyncDisposable
     public Uri Address { get; }
     public string RecordsFile { get; }
     public ConcurrentQueue<string> Log { get; }
+    /// <summary>The silo's grains, to call them as the server's own code does.</summary>
+    public IGrainFactory Grains => _app.Services.GetRequiredService<IGrainFactory>();
 
     private TestServer(WebApplication app, Uri address, string records, ConcurrentQueue<string> log)
     {
@@ -27,7 +29,8 @@ public sealed class TestServer : IAsyncDisposable
         Log = log;
     }
 
-    public static async Task<TestServer> Start(Dictionary<string, string?>? settings = null, string? records = null)
+    /// <param name="faults">Write failures to obey in the records' and the matches' storages.</param>
+    public static async Task<TestServer> Start(Dictionary<string, string?>? settings = null, string? records = null, StorageFaults? faults = null)
     {
         records ??= Path.Combine(Path.GetTempPath(), "veltraz-server-tests", Guid.NewGuid().ToString("N"), "records.journal");
         var lines = new ConcurrentQueue<string>();
@@ -50,6 +53,7 @@ public sealed class TestServer : IAsyncDisposable
             b.Logging.SetMinimumLevel(LogLevel.Information);
             b.Logging.AddFilter("Orleans", LogLevel.Error);
             b.Logging.AddFilter("Microsoft", LogLevel.Error);
+            if (faults != null) b.Host.UseServiceProviderFactory(new Decorated(faults.Install));
         });
         await app.StartAsync();
         var url = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
@@ -72,6 +76,19 @@ public sealed class TestServer : IAsyncDisposable
     {
         await _app.StopAsync();
         await _app.DisposeAsync();
+    }
+
+    /// <summary>The default container, given a last look at the services once the server has registered them all.</summary>
+    private sealed class Decorated : IServiceProviderFactory<IServiceCollection>
+    {
+        private readonly Action<IServiceCollection> _change;
+        public Decorated(Action<IServiceCollection> change) => _change = change;
+        public IServiceCollection CreateBuilder(IServiceCollection services)
+        {
+            _change(services);
+            return services;
+        }
+        public IServiceProvider CreateServiceProvider(IServiceCollection services) => services.BuildServiceProvider();
     }
 
     private sealed class ListLogger : ILoggerProvider

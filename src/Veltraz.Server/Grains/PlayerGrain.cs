@@ -90,20 +90,45 @@ public sealed class PlayerGrain : Grain, IPlayerGrain
 
     public async Task Record(MatchOutcome outcome)
     {
+        var r = _record.State;
+        bool booking = !r.Recent.Contains(outcome.Match);
+        if (booking)
+        {
+            var next = new PlayerRecord
+            {
+                Name = r.Name, Avatar = r.Avatar, Country = r.Country,
+                Wins = r.Wins, Losses = r.Losses, Ties = r.Ties, Points = r.Points, Recent = new List<Guid>(r.Recent),
+            };
+            if (outcome.Outcome > 0) next.Wins++;
+            else if (outcome.Outcome < 0) next.Losses++;
+            else next.Ties++;
+            next.Points += Math.Max(0, outcome.Points);
+            next.Recent.Add(outcome.Match);
+            if (next.Recent.Count > RecentKept) next.Recent.RemoveRange(0, next.Recent.Count - RecentKept);
+            _record.State = next;
+            try { await _record.WriteStateAsync(); }
+            catch
+            {
+                // Not booked: the record stays as it was, so that the match booking it again counts it. A write
+                // that landed all the same is read back (with its version), and the match then books nothing.
+                _record.State = r;
+                try { await _record.ReadStateAsync(); }
+                catch (Exception e)
+                {
+                    _log.LogWarning("player: the record could not be read back: {Error}", Veltraz.Engine.LogText.Clean(e.Message, 200));
+                }
+                throw;
+            }
+            r = next;
+        }
+        // Only once the result is in the record: until then the seat brings the player back to the match, which
+        // books it again.
         if (_seat.State.Match == outcome.Match)
         {
             _seat.State.Match = null;
             await WriteSeat();
         }
-        var r = _record.State;
-        if (r.Recent.Contains(outcome.Match)) return;
-        if (outcome.Outcome > 0) r.Wins++;
-        else if (outcome.Outcome < 0) r.Losses++;
-        else r.Ties++;
-        r.Points += Math.Max(0, outcome.Points);
-        r.Recent.Add(outcome.Match);
-        if (r.Recent.Count > RecentKept) r.Recent.RemoveRange(0, r.Recent.Count - RecentKept);
-        await _record.WriteStateAsync();
+        if (!booking) return;
         // The board is the records' summary: a row it misses now it takes when the player next asks for it.
         try { await SiloLoss.Retry(() => GrainFactory.GetGrain<ILeaderboardGrain>(0).Update(this.GetPrimaryKeyString(), RowOf(r)), limit: TimeSpan.FromSeconds(10)); }
         catch (Exception e) when (SiloLoss.IsLoss(e))
