@@ -86,24 +86,12 @@ public sealed class MenuScaleLayoutTests
         return s;
     }
 
-    /// <summary>An image that only groups others: nothing of it is drawn.</summary>
-    private static bool Container(UIElement e) =>
-        e is Image { Color.A: <= 0.001f, Sprite: null, Border.A: <= 0.001f } and not Button;
+    private static bool Container(UIElement e) => DrawnArea.Container(e);
 
     private static bool Drawn(UIElement e) =>
         UiSystem.EffectiveAlpha(e) > 0.001f && !Container(e) && e is not Text { Value: "" } && e is not Canvas;
 
-    /// <summary>The nearest drawn widget above <paramref name="e"/> (containers are looked through), or null for the canvas.</summary>
-    private static UIElement? Holder(UIElement e)
-    {
-        for (var t = e.Transform.Parent; t != null; t = t.Parent)
-        {
-            if (t.GameObject.GetComponent<UIElement>() is not { } u) continue;
-            if (u is Canvas) return null;
-            if (!Container(u)) return u;
-        }
-        return null;
-    }
+    private static UIElement? Holder(UIElement e) => DrawnArea.Holder(e);
 
     /// <summary>The parts of a slider, drop-down or input field and the inside of an ad, which their own makers lay out.</summary>
     private static bool PartOfWidget(UIElement e)
@@ -117,38 +105,14 @@ public sealed class MenuScaleLayoutTests
         return false;
     }
 
-    private const float Slack = 0.5f;
-
-    private static bool Inside(Rect inner, Rect outer) =>
-        inner.X >= outer.X - Slack && inner.Y >= outer.Y - Slack && inner.XMax <= outer.XMax + Slack && inner.YMax <= outer.YMax + Slack;
+    private static bool Inside(Rect inner, Rect outer) => DrawnArea.Inside(inner, outer);
 
     /// <summary>Two rectangles that cross (by more than rounding) without one lying wholly on the other.</summary>
-    private static bool RunInto(Rect a, Rect b)
-    {
-        bool cross = a.X < b.XMax - Slack && b.X < a.XMax - Slack && a.Y < b.YMax - Slack && b.Y < a.YMax - Slack;
-        return cross && !Inside(a, b) && !Inside(b, a);
-    }
+    private static bool RunInto(Rect a, Rect b) => DrawnArea.Cross(a, b) && !Inside(a, b) && !Inside(b, a);
 
     private static string Describe(UIElement e) => $"{e.Name} {Area(e)}";
 
-    /// <summary>
-    /// Where a widget draws: its rectangle, or for a line of text about the span of its letters (a text's box is often
-    /// wider than what it says, and a line that does not wrap may run past its box).
-    /// </summary>
-    private static Rect Area(UIElement e)
-    {
-        var r = e.ScreenRect;
-        if (e is not Text t || t.Wrap) return r;
-        // Screen pixels per canvas unit are the screen box over the canvas box.
-        float px = t.FontSize * t.DrawScale * (t.CanvasRect.Height > 0f ? r.Height / t.CanvasRect.Height : 0f);
-        // The UI font's letters advance about 0.45 of its size (0.56 bold capitals), as measured on the window's pictures.
-        float w = t.Value.Length * px * (t.Bold ? 0.56f : 0.45f), h = px * 0.9f;
-        // A right-to-left interface swaps left and right alignment where the text is drawn.
-        string a = UiText.Align(t.Alignment, t.World.UI.RightToLeft).ToString();
-        float x = a.EndsWith("Left") ? r.X : a.EndsWith("Right") ? r.XMax - w : r.Center.X - w / 2f;
-        float y = a.StartsWith("Upper") ? r.YMax - h : a.StartsWith("Lower") ? r.Y : r.Center.Y - h / 2f;
-        return new Rect(x, y, w, h);
-    }
+    private static Rect Area(UIElement e) => DrawnArea.Of(e);
 
     [Theory]
     [MemberData(nameof(Cases))]

@@ -16,27 +16,13 @@ public class HudWordsLayoutTests
 {
     private static readonly (int W, int H, int Scale)[] Sizes = { (1280, 720, 100), (1280, 720, 150), (800, 600, 100), (800, 600, 150) };
 
-    private const float Slack = 0.5f;
-
-    /// <summary>An image that only groups others: nothing of it is drawn.</summary>
-    private static bool Container(UIElement e) =>
-        e is Image { Color.A: <= 0.001f, Sprite: null, Border.A: <= 0.001f } and not Button;
+    private static bool Container(UIElement e) => DrawnArea.Container(e);
 
     private static bool Drawn(UIElement e) =>
         e.IsActiveAndEnabled && e.GameObject.ActiveInHierarchy && UiSystem.EffectiveAlpha(e) > 0.01f && !Container(e)
         && e is not Text { Value: "" } && e is not Canvas;
 
-    /// <summary>The nearest drawn widget above <paramref name="e"/> (containers are looked through), or null for the canvas.</summary>
-    private static UIElement? Holder(UIElement e)
-    {
-        for (var t = e.Transform.Parent; t != null; t = t.Parent)
-        {
-            if (t.GameObject.GetComponent<UIElement>() is not { } u) continue;
-            if (u is Canvas) return null;
-            if (!Container(u)) return u;
-        }
-        return null;
-    }
+    private static UIElement? Holder(UIElement e) => DrawnArea.Holder(e);
 
     /// <summary>The parts of a slider, which it lays out itself.</summary>
     private static bool PartOfSlider(UIElement e)
@@ -50,18 +36,7 @@ public class HudWordsLayoutTests
     /// Where a widget draws: its rectangle, or for a line of text about the span of its letters (a line that does not
     /// wrap may run past its box, and one right-aligned in a right-to-left interface stands at its box's other end).
     /// </summary>
-    private static Rect Area(UIElement e)
-    {
-        var r = e.ScreenRect;
-        if (e is not Text t || t.Wrap) return r;
-        float px = t.FontSize * t.DrawScale * (t.CanvasRect.Height > 0f ? r.Height / t.CanvasRect.Height : 0f);
-        // The UI font's letters advance about 0.45 of its size (0.56 bold capitals), as measured on the window's pictures.
-        float w = t.Value.Length * px * (t.Bold ? 0.56f : 0.45f), h = px * 0.9f;
-        string a = UiText.Align(t.Alignment, t.World.UI.RightToLeft).ToString();
-        float x = a.EndsWith("Left") ? r.X : a.EndsWith("Right") ? r.XMax - w : r.Center.X - w / 2f;
-        float y = a.StartsWith("Upper") ? r.YMax - h : a.StartsWith("Lower") ? r.Y : r.Center.Y - h / 2f;
-        return new Rect(x, y, w, h);
-    }
+    private static Rect Area(UIElement e) => DrawnArea.Of(e);
 
     /// <summary>About the span of a button's own label, centred on it as the button draws it (bold).</summary>
     private static Rect LabelArea(Button b)
@@ -72,8 +47,7 @@ public class HudWordsLayoutTests
         return new Rect(r.Center.X - w / 2f, r.Center.Y - h / 2f, w, h);
     }
 
-    private static bool Inside(Rect inner, Rect outer) =>
-        inner.X >= outer.X - Slack && inner.Y >= outer.Y - Slack && inner.XMax <= outer.XMax + Slack && inner.YMax <= outer.YMax + Slack;
+    private static bool Inside(Rect inner, Rect outer) => DrawnArea.Inside(inner, outer);
 
     /// <summary>
     /// Two parts that cross (by more than rounding): two texts at all, a text and a picture unless one lies wholly on
@@ -82,8 +56,7 @@ public class HudWordsLayoutTests
     private static bool RunInto(UIElement p, UIElement q)
     {
         Rect a = Area(p), b = Area(q);
-        bool cross = a.X < b.XMax - Slack && b.X < a.XMax - Slack && a.Y < b.YMax - Slack && b.Y < a.YMax - Slack;
-        return cross && (p is Text && q is Text || !Inside(a, b) && !Inside(b, a));
+        return DrawnArea.Cross(a, b) && (p is Text && q is Text || !Inside(a, b) && !Inside(b, a));
     }
 
     private static string Describe(UIElement e) => e is Text t ? $"{e.Name} \"{t.Value}\" {Area(e)}" : $"{e.Name} {Area(e)}";
@@ -115,7 +88,7 @@ public class HudWordsLayoutTests
                 foreach (var e in list)
                 {
                     Rect label = LabelArea(button), a = Area(e);
-                    if (label.X < a.XMax - Slack && a.X < label.XMax - Slack && label.Y < a.YMax - Slack && a.Y < label.YMax - Slack)
+                    if (DrawnArea.Cross(label, a))
                         bad.Add($"{button.Name}'s label \"{button.Label}\" {label} runs into {Describe(e)} {where}");
                 }
             for (int i = 0; i < list.Count; i++)
