@@ -31,21 +31,11 @@ public class BookingTests
         await using (var server = await TestServer.Start(new() { ["Battle:Layout"] = "fog_close" }, faults: faults))
         {
             records = server.RecordsFile;
-            var a = new TestPlayer(server.Address, "Ann");
-            var b = new TestPlayer(server.Address, "Bob");
+            var (a, b, _, _) = await MatchTests.Pair(server);
             idA = a.Id;
             idB = b.Id;
             using (a) using (b)
             {
-                a.Hello();
-                b.Hello();
-                await a.Next(P.Welcome);
-                await b.Next(P.Welcome);
-                a.Queue();
-                await Task.Delay(100);
-                b.Queue();
-                await a.Next(P.Match);
-                await b.Next(P.Match);
                 await a.Next(P.Turn);
                 // Ann's win is the write that fails.
                 faults.FailOnce(ServerSetup.RecordsStorage, s => Booking(s) && s is PlayerRecord { Name: "Ann" });

@@ -7,7 +7,8 @@ namespace Veltraz.Server.Tests;
 
 public class MatchTests
 {
-    private static async Task<(TestPlayer a, TestPlayer b, JsonElement ma, JsonElement mb)> Pair(TestServer server, string nameA = "Ann", string nameB = "Bob")
+    /// <summary>Two players who say hello and queue one after the other, and the match they are put in.</summary>
+    internal static async Task<(TestPlayer a, TestPlayer b, JsonElement ma, JsonElement mb)> Pair(TestServer server, string nameA = "Ann", string nameB = "Bob")
     {
         var a = new TestPlayer(server.Address, nameA);
         var b = new TestPlayer(server.Address, nameB);
