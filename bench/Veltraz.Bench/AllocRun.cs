@@ -34,7 +34,7 @@ public static class AllocRun
         using var l = new L();
         // Bytes in each stretch of 3,000 frames: a one-off (a list growing once) shows in one, a steady cost in all.
         var stretches = new List<long>();
-        var frames = new List<(int Frame, long Bytes)>();
+        var frames = new List<(int Frame, long Bytes)>(40);   // room made first: its growth would count
         for (int k = 0; k < 10; k++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
