@@ -243,6 +243,10 @@ internal sealed unsafe class FontLibrary : IDisposable
             return;
         }
         float scale = size / font.BaseSize, x = 0f, y = 0f;
+        // One textured quad run for the line, in pieces that fit the batch.
+        int room = 0;
+        bool open = false;
+        Rlgl.SetTexture(font.Texture.Id);
         for (int i = 0; i < text.Length;)
         {
             // Unpaired surrogates come out as the replacement character, as in the UTF-8 raylib is handed.
@@ -256,13 +260,43 @@ internal sealed unsafe class FontLibrary : IDisposable
                 continue;
             }
             int g = GlyphIndex(font, codepoint);
-            if (codepoint != ' ' && codepoint != '\t') DrawGlyph(font, g, new Vector2(at.X + x, at.Y + y), scale, colour);
+            if (codepoint != ' ' && codepoint != '\t')
+            {
+                if (room == 0)
+                {
+                    if (open) Rlgl.End();
+                    open = true;
+                    room = Math.Min(256, text.Length - i + used);
+                    // A full batch is drawn and the texture set again for the next one.
+                    if (Rlgl.CheckRenderBatchLimit(4 * room)) Rlgl.SetTexture(font.Texture.Id);
+                    Rlgl.Begin((int)DrawMode.Quads);
+                    Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+                    Rlgl.Normal3f(0f, 0f, 1f);
+                }
+                Quad(font, g, new Vector2(at.X + x, at.Y + y), scale);
+                room--;
+            }
             int advance = font.Glyphs[g].AdvanceX;
             x += (advance == 0 ? font.Recs[g].Width : advance) * scale + spacing;
         }
+        if (open) Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private static void DrawGlyph(Font font, int g, Vector2 at, float scale, RlColor colour)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Quad(font, g, at, scale);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The four corners of a glyph's quad, inside Begin(Quads) with the font's texture set.</summary>
+    private static void Quad(Font font, int g, Vector2 at, float scale)
     {
         var rec = font.Recs[g];
         var glyph = font.Glyphs[g];
@@ -271,18 +305,10 @@ internal sealed unsafe class FontLibrary : IDisposable
         float x1 = x0 + (rec.Width + 2f * m) * scale, y1 = y0 + (rec.Height + 2f * m) * scale;
         float tw = font.Texture.Width, th = font.Texture.Height;
         float u0 = (rec.X - m) / tw, v0 = (rec.Y - m) / th, u1 = (rec.X + rec.Width + m) / tw, v1 = (rec.Y + rec.Height + m) / th;
-        // As raylib's textured quads: joins the current batch while the texture stays the same.
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(font.Texture.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
-        Rlgl.Normal3f(0f, 0f, 1f);
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
         Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
         Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     private static bool HasMarks(string text)
