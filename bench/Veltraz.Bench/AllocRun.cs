@@ -4,7 +4,8 @@ namespace Veltraz.Bench;
 
 /// <summary>
 /// What the heavy mission allocates in steady play ("allocs") or with soldiers firing ("allocs firing"): the
-/// runtime's allocation samples (one about every 100 KB) over 30,000 frames, counted by type.
+/// runtime's allocation samples (one about every 100 KB) over 30,000 frames, counted by type, and the frames that
+/// allocated with their bytes.
 /// </summary>
 public static class AllocRun
 {
@@ -33,13 +34,22 @@ public static class AllocRun
         using var l = new L();
         // Bytes in each stretch of 3,000 frames: a one-off (a list growing once) shows in one, a steady cost in all.
         var stretches = new List<long>();
+        var frames = new List<(int Frame, long Bytes)>(40);   // room made first: its growth would count
         for (int k = 0; k < 10; k++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 3000; i++) m.Step();
+            for (int i = 0; i < 3000; i++)
+            {
+                long at = GC.GetAllocatedBytesForCurrentThread();
+                m.Step();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - at;
+                if (bytes > 0 && frames.Count < 40) frames.Add((k * 3000 + i, bytes));
+            }
             stretches.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         }
         Console.WriteLine("bytes in each 3,000 frames: " + string.Join(" ", stretches));
+        // Which frames: a first copy of a template shows once, a growing list at ever longer intervals.
+        Console.WriteLine("frames that allocated (from the first measured one): " + (frames.Count == 0 ? "none" : string.Join(" ", frames.Select(f => $"{f.Frame}:{f.Bytes}"))));
         foreach (var kv in l.Types.OrderByDescending(k => k.Value)) Console.WriteLine($"{kv.Value,5} {kv.Key}");
         Console.WriteLine($"log lines: {lines}; the last ones:");
         foreach (var line in m.World.Log.Recent.TakeLast(5)) Console.WriteLine("  " + line);

@@ -126,8 +126,10 @@ public static class Budgets
         if (firing) m.OpenFire();
         int warm = quick ? 300 : 1200, frames = quick ? 600 : 1800;
         for (int i = 0; i < warm; i++) m.Step();
+        // The clock is made before the count starts: its 40 bytes are the bench's, not the frames'.
+        var clock = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
+        clock.Start();
         for (int i = 0; i < frames; i++) m.Step();
         double ms = clock.Elapsed.TotalMilliseconds / frames;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;

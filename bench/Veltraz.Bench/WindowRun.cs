@@ -85,6 +85,8 @@ public static class WindowRun
         var phase = Phase.Waiting;
         int left = warm, measured = 0, leftPlay = 0;
         double t0 = 0, t1 = 0, prev = 0;
+        // Processor time of all the process's threads (the rasteriser's included) over the measured frames.
+        TimeSpan cpu0 = default, cpu1 = default;
         var gameTimes = new List<double>();
         var scales = new Dictionary<float, int>();
         WindowReport? report = null;
@@ -102,7 +104,7 @@ public static class WindowRun
                         else if (n > 3000) { phase = Phase.Done; device.Quit(); }
                         break;
                     case Phase.Warming:
-                        if (--left <= 0) { phase = Phase.Measuring; t0 = t; }
+                        if (--left <= 0) { phase = Phase.Measuring; t0 = t; cpu0 = ProcessorTime(); }
                         break;
                     case Phase.Measuring:
                         if (!inPlay) leftPlay++;
@@ -111,6 +113,7 @@ public static class WindowRun
                         if (++measured == frames)
                         {
                             t1 = t;
+                            cpu1 = ProcessorTime();
                             phase = Phase.Done;
                             recording.Armed = true;
                             device.Quit();
@@ -134,11 +137,12 @@ public static class WindowRun
         double fps = measured > 0 && t1 > t0 ? measured / (t1 - t0) : 0;
 
         var bareTimes = new List<double>();
-        double bare = BareLoop(recording, width, height, report.Multisample, frames, bareTimes, bareShot);
+        double bare = BareLoop(recording, width, height, report.Multisample, frames, bareTimes, bareShot, out double bareCpu);
+        double gameCpu = (cpu1 - cpu0).TotalMilliseconds / Math.Max(1, measured);
         float mostScale = scales.Count > 0 ? scales.MaxBy(p => p.Value).Key : 1f;
         Console.Error.WriteLine($"window: screenshots {gameShot} and {bareShot}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"result: fps={fps:0.0} bare={bare:0.0} fpsmedian={1 / Median(gameTimes):0.0} baremedian={1 / Median(bareTimes):0.0} scale={recording.Scale:0.00} mostscale={mostScale:0.00} meshes={report.Meshes} calls={report.Calls} baremeshes={recording.MeshCount} msaa={report.Multisample} playing={playing} renderer={report.GlRenderer}"));
+            $"result: fps={fps:0.0} bare={bare:0.0} fpsmedian={1 / Median(gameTimes):0.0} baremedian={1 / Median(bareTimes):0.0} cpums={gameCpu:0.00} barecpums={bareCpu:0.00} scale={recording.Scale:0.00} mostscale={mostScale:0.00} meshes={report.Meshes} calls={report.Calls} baremeshes={recording.MeshCount} msaa={report.Multisample} playing={playing} renderer={report.GlRenderer}"));
         return 0;
     }
 
@@ -165,8 +169,15 @@ public static class WindowRun
     /// as the game does (its Z mirror turns the winding), into a picture at the game's view scale that is then
     /// stretched to the window as the game's is.
     /// </summary>
-    private static double BareLoop(DrawnFrame frame, int width, int height, bool msaa, int frames, List<double> times, string shot)
+    private static TimeSpan ProcessorTime()
     {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
+    }
+
+    private static double BareLoop(DrawnFrame frame, int width, int height, bool msaa, int frames, List<double> times, string shot, out double cpuMs)
+    {
+        cpuMs = 0;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
         Raylib.InitWindow(width, height, "bare loop");
@@ -182,11 +193,12 @@ public static class WindowRun
         var material = Raylib.LoadMaterialDefault();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         double start = 0;
+        TimeSpan cpuStart = default;
         int drawn = 0, total = frames + 30;
         for (int f = 0; f < total && !Raylib.WindowShouldClose(); f++)
         {
             double frameStart = clock.Elapsed.TotalSeconds;
-            if (f == 30) start = frameStart;
+            if (f == 30) { start = frameStart; cpuStart = ProcessorTime(); }
             if (f >= 30) drawn++;
             Raylib.BeginDrawing();
             if (scaled) Raylib.BeginTextureMode(target);
@@ -232,6 +244,7 @@ public static class WindowRun
             if (f >= 30 && f < total - 1) times.Add(clock.Elapsed.TotalSeconds - frameStart);
         }
         double seconds = clock.Elapsed.TotalSeconds - start;
+        if (drawn > 0) cpuMs = (ProcessorTime() - cpuStart).TotalMilliseconds / drawn;
         meshes.Dispose();
         if (scaled) Raylib.UnloadRenderTexture(target);
         Raylib.CloseWindow();

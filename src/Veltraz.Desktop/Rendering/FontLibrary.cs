@@ -1,3 +1,4 @@
+using System.Text;
 using System.Numerics;
 using Raylib_cs;
 using Veltraz.Engine;
@@ -178,7 +179,7 @@ internal sealed unsafe class FontLibrary : IDisposable
         float spacing = Spacing(size);
         if (!HasMarks(text))
         {
-            Raylib.DrawTextEx(font, text, topLeft, size, spacing, colour);
+            DrawRun(font, text, topLeft, size, spacing, colour);
             return;
         }
         // Raylib advances a zero-width vowel mark by its picture's width and sets it beside its letter; marks are
@@ -192,7 +193,7 @@ internal sealed unsafe class FontLibrary : IDisposable
             if (i > start)
             {
                 var run = text[start..i];
-                Raylib.DrawTextEx(font, run, new Vector2(x, topLeft.Y), size, spacing, colour);
+                DrawRun(font, run, new Vector2(x, topLeft.Y), size, spacing, colour);
                 float end = x + Raylib.MeasureTextEx(font, run, size, spacing).X;
                 baseWidth = Raylib.MeasureTextEx(font, text[(i - 1)..i], size, spacing).X;
                 baseLeft = end - baseWidth;
@@ -204,10 +205,116 @@ internal sealed unsafe class FontLibrary : IDisposable
                 var glyph = Raylib.GetGlyphInfo(font, text[i]);
                 float width = Raylib.GetGlyphAtlasRec(font, text[i]).Width * scale;
                 float at = baseLeft + (baseWidth - width) / 2f - glyph.OffsetX * scale;
-                Raylib.DrawTextCodepoint(font, text[i], new Vector2(at, topLeft.Y), size, colour);
+                if (_fallback) Raylib.DrawTextCodepoint(font, text[i], new Vector2(at, topLeft.Y), size, colour);
+                else DrawGlyph(font, GlyphIndex(font, text[i]), new Vector2(at, topLeft.Y), size / font.BaseSize, colour);
             }
             start = i + 1;
         }
+    }
+
+    /// <summary>
+    /// Texels of the transparent margin drawn around each glyph's picture. The bilinear filter reaches one texel past
+    /// the ink, so a margin a little over one draws the same pixels as raylib's whole padding of four, with quads a
+    /// third to a half smaller at the small sizes (a software rasteriser shades and blends every pixel of a quad).
+    /// </summary>
+    private const float DrawnMargin = 1.5f;
+
+    // Glyph indices by codepoint for each font (by its glyph table); raylib searches the table glyph by glyph.
+    private readonly Dictionary<nint, (Dictionary<int, int> Index, int Fallback)> _glyphIndex = new();
+
+    /// <summary>The glyph raylib draws for a codepoint: its own, or the font's '?' when it has none (the first glyph without one).</summary>
+    private int GlyphIndex(Font font, int codepoint)
+    {
+        if (!_glyphIndex.TryGetValue((nint)font.Glyphs, out var table))
+        {
+            var index = new Dictionary<int, int>(font.GlyphCount);
+            int fallback = 0;
+            for (int g = 0; g < font.GlyphCount; g++)
+            {
+                int value = font.Glyphs[g].Value;
+                index.TryAdd(value, g);
+                if (value == '?') fallback = g;
+            }
+            _glyphIndex[(nint)font.Glyphs] = table = (index, fallback);
+        }
+        return table.Index.TryGetValue(codepoint, out int i) ? i : table.Fallback;
+    }
+
+    /// <summary>A run of text from a raylib (y-down) point, placed as raylib's DrawTextEx places it.</summary>
+    private void DrawRun(Font font, string text, Vector2 at, float size, float spacing, RlColor colour)
+    {
+        if (_fallback)
+        {
+            Raylib.DrawTextEx(font, text, at, size, spacing, colour);
+            return;
+        }
+        float scale = size / font.BaseSize, x = 0f, y = 0f;
+        // One textured quad run for the line, in pieces that fit the batch.
+        int room = 0;
+        bool open = false;
+        Rlgl.SetTexture(font.Texture.Id);
+        for (int i = 0; i < text.Length;)
+        {
+            // Unpaired surrogates come out as the replacement character, as in the UTF-8 raylib is handed.
+            Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out int used);
+            i += used;
+            int codepoint = rune.Value;
+            if (codepoint == '\n')
+            {
+                y += size + 2f;   // raylib's line spacing
+                x = 0f;
+                continue;
+            }
+            int g = GlyphIndex(font, codepoint);
+            if (codepoint != ' ' && codepoint != '\t')
+            {
+                if (room == 0)
+                {
+                    if (open) Rlgl.End();
+                    open = true;
+                    room = Math.Min(256, text.Length - i + used);
+                    // A full batch is drawn and the texture set again for the next one.
+                    if (Rlgl.CheckRenderBatchLimit(4 * room)) Rlgl.SetTexture(font.Texture.Id);
+                    Rlgl.Begin((int)DrawMode.Quads);
+                    Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+                    Rlgl.Normal3f(0f, 0f, 1f);
+                }
+                Quad(font, g, new Vector2(at.X + x, at.Y + y), scale);
+                room--;
+            }
+            int advance = font.Glyphs[g].AdvanceX;
+            x += (advance == 0 ? font.Recs[g].Width : advance) * scale + spacing;
+        }
+        if (open) Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void DrawGlyph(Font font, int g, Vector2 at, float scale, RlColor colour)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Quad(font, g, at, scale);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The four corners of a glyph's quad, inside Begin(Quads) with the font's texture set.</summary>
+    private static void Quad(Font font, int g, Vector2 at, float scale)
+    {
+        var rec = font.Recs[g];
+        var glyph = font.Glyphs[g];
+        float m = MathF.Min(DrawnMargin, font.GlyphPadding);
+        float x0 = at.X + (glyph.OffsetX - m) * scale, y0 = at.Y + (glyph.OffsetY - m) * scale;
+        float x1 = x0 + (rec.Width + 2f * m) * scale, y1 = y0 + (rec.Height + 2f * m) * scale;
+        float tw = font.Texture.Width, th = font.Texture.Height;
+        float u0 = (rec.X - m) / tw, v0 = (rec.Y - m) / th, u1 = (rec.X + rec.Width + m) / tw, v1 = (rec.Y + rec.Height + m) / th;
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
     }
 
     private static bool HasMarks(string text)

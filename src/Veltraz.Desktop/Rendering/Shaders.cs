@@ -155,7 +155,7 @@ internal static class Shaders
         {
             vec3 d = normalize(fragPos - viewPos);
             float h = d.y;
-            vec3 col = h >= 0.0 ? mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.5))
+            vec3 col = h >= 0.0 ? mix(skyHorizon, skyTop, sqrt(clamp(h, 0.0, 1.0)))
                                 : mix(skyHorizon, skyBottom, clamp(-h * 6.0, 0.0, 1.0));
             if (h > 0.0 && cloudParams.z > 0.0)
             {
@@ -166,8 +166,12 @@ internal static class Shaders
                 vec3 cloud = mix(vec3(0.78, 0.8, 0.84), vec3(1.0), clamp(h * 2.0 + 0.4, 0.0, 1.0)) * (0.65 + 0.35 * sunColor);
                 col = mix(col, cloud, c * 0.9);
             }
-            float s = max(dot(d, toSun), 0.0);
-            col += sunColor * (pow(s, 900.0) * 3.0 + pow(s, 10.0) * 0.22);
+            // s^10 and s^900 by squaring: the rasteriser's pow is a logarithm and an exponential per pixel.
+            float s = clamp(dot(d, toSun), 0.0, 1.0);
+            float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8, s32 = s16 * s16, s64 = s32 * s32;
+            float s128 = s64 * s64, s256 = s128 * s128, s512 = s256 * s256;
+            float s900 = s512 * s256 * s128 * s4;
+            col += sunColor * (s900 * 3.0 + s8 * s2 * 0.22);
             float band = 1.0 - smoothstep(0.0, 0.22, abs(h));
             col = mix(col, fogColor.rgb, band * fogColor.a);
             finalColor = vec4(col, 1.0);

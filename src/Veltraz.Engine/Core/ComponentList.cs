@@ -3,7 +3,8 @@ namespace Veltraz.Engine;
 /// <summary>
 /// Components of one kind in the order they were added, with adding and removing in constant time. A removed
 /// component leaves an empty slot (null) where it stood, so a walk that is under way never shifts; the slots
-/// are squeezed out, order kept, once they make up half the list and no walk is under way.
+/// are squeezed out, order kept, once they make up half the list, or an eighth of it when the list would otherwise
+/// grow, and no walk is under way.
 /// Walk it as <c>for (int i = 0; i &lt; list.Count; i++) if (list[i] is { } c) …</c>.
 /// </summary>
 public sealed class ComponentList<T> : IEnumerable<T> where T : Component
@@ -21,6 +22,9 @@ public sealed class ComponentList<T> : IEnumerable<T> where T : Component
     /// <summary>Live components in the list.</summary>
     public int Live => _count - _holes;
 
+    /// <summary>Slots the list has room for before it grows (for tests).</summary>
+    internal int Capacity => _items.Length;
+
     /// <summary>The component in slot <paramref name="i"/>, or null where one was removed.</summary>
     public T? this[int i] => _items[i];
 
@@ -28,7 +32,7 @@ public sealed class ComponentList<T> : IEnumerable<T> where T : Component
     {
         ref int slot = ref c.SlotIn(_which);
         if (slot >= 0) return;
-        if (_walks == 0 && _holes > 32 && _holes * 2 > _count) Squeeze();
+        if (_walks == 0 && ((_holes > 32 && _holes * 2 > _count) || (_count == _items.Length && RoomInHoles))) Squeeze();
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         slot = _count;
         _items[_count++] = c;
@@ -48,8 +52,15 @@ public sealed class ComponentList<T> : IEnumerable<T> where T : Component
 
     internal void EndWalk()
     {
-        if (--_walks == 0 && _holes > 32 && _holes * 2 > _count) Squeeze();
+        // Adds during a walk cannot squeeze: leave room for the next walk's while there are holes to take it from.
+        if (--_walks == 0 && _holes > 32 && (_holes * 2 > _count || (_count + _items.Length / 8 > _items.Length && RoomInHoles))) Squeeze();
     }
+
+    /// <summary>
+    /// Whether a full array has enough holes to squeeze instead of doubling it: objects that come and go at a steady
+    /// number would otherwise grow the list until half of it is holes. An eighth keeps squeezing rare.
+    /// </summary>
+    private bool RoomInHoles => _holes > 32 && _holes >= _count / 8;
 
     private void Squeeze()
     {

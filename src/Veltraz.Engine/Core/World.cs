@@ -84,7 +84,13 @@ public sealed partial class World
     /// <summary>Adds a system stepped at the frame's phases.</summary>
     public void AddSystem(IFrameSystem system) => _systems.Add(system);
 
-    public T? GetSystem<T>() where T : class, IFrameSystem => _systems.OfType<T>().FirstOrDefault();
+    public T? GetSystem<T>() where T : class, IFrameSystem
+    {
+        // A plain walk: components ask for their system when they wake, which reused copies do often.
+        for (int i = 0; i < _systems.Count; i++)
+            if (_systems[i] is T s) return s;
+        return null;
+    }
 
     // ---- creation -------------------------------------------------------------------------
 

@@ -61,6 +61,49 @@ public class ComponentListTests
         }
     }
 
+    /// <summary>Each frame ends the ten oldest ticks and makes ten new ones, from inside the update pass.</summary>
+    private sealed class Churn : Component
+    {
+        public readonly Queue<Tick> Alive = new();
+        public List<int> Journal = null!;
+        public int Next;
+        public override void Update()
+        {
+            for (int k = 0; k < 10; k++)
+            {
+                World.Destroy(Alive.Dequeue().GameObject);
+                Alive.Enqueue(Make(World, Next++, Journal));
+            }
+        }
+    }
+
+    [Fact]
+    public void A_steady_number_of_objects_coming_and_going_keeps_order_and_stops_growing_the_lists()
+    {
+        var w = TestWorld.New();
+        var j = new List<int>();
+        var churn = w.CreateObject("churn").AddComponent<Churn>();
+        churn.Journal = j;
+        for (; churn.Next < 150; churn.Next++) churn.Alive.Enqueue(Make(w, churn.Next, j));
+        w.Step(TestWorld.Frame);
+        // Room for the live ones and as many again is never outgrown: the empty slots make room instead.
+        int capacity = w.AllComponents.Capacity;
+        Assert.True(capacity < 2 * w.AllComponents.Live, $"{capacity} slots for {w.AllComponents.Live}");
+        for (int frame = 0; frame < 400; frame++)
+        {
+            int firstNew = churn.Next;
+            j.Clear();
+            w.Step(TestWorld.Frame);
+            // The ten ended ones get no update; the ten new ones start next frame; the rest run in creation order.
+            Assert.Equal(churn.Alive.Select(t => t.Id).Where(id => id >= firstNew - 140 && id < firstNew), j);
+            Assert.Equal(churn.Alive.Select(t => t.Id), w.AllComponents.OfType<Tick>().Select(t => t.Id));
+            Assert.Equal(capacity, w.AllComponents.Capacity);
+        }
+        // Ticks taken out after many squeezes leave the list, and only they.
+        foreach (var t in churn.Alive.Take(5)) w.DestroyImmediate(t.GameObject);
+        Assert.Equal(churn.Alive.Skip(5).Select(t => t.Id), w.AllComponents.OfType<Tick>().Select(t => t.Id));
+    }
+
     [Fact]
     public void Kind_lists_hold_the_live_components_of_their_kind_only()
     {
