@@ -176,6 +176,22 @@ public class BattleLanguageTests
         Assert.Equal(" 3.  Lina                  7-2-1   40 pts", BattleLeaderboard.RowText(3, row));
     }
 
+    [Fact]
+    public void In_Arabic_the_player_leads_the_top_row_from_the_right_and_the_rival_follows_on_the_left()
+    {
+        using var s = OpenBattle();
+        s.Frame();
+        float Middle(string name) => s.World.FindIncludingInactive(name)!.GetComponent<UIElement>()!.ScreenRect.Center.X;
+        float width = s.World.UI.CanvasSize.X * s.World.UI.Scale;
+        Assert.True(Middle("player_card") < width / 2 && Middle("oppnent_card") > width / 2);
+
+        LanguageSettings.Choose(s.World, GameText.Arabic);
+        s.Frame();
+        Assert.True(Middle("player_card") > width / 2, "the player's card stays on the left in Arabic");
+        Assert.True(Middle("oppnent_card") < width / 2);
+        Assert.Equal(width / 2, Middle("battle_clock_box"), 1f);
+    }
+
     private static Text? Find(World world, string name) =>
         world.FindObjectsOfType<Text>(includeInactive: true).FirstOrDefault(t => t.GameObject.Name == name);
 

@@ -42,6 +42,9 @@ public static class HudBattlePanels
         gui.player_image = mine.Avatar; gui.player_name_text = mine.Name; gui.player_score_text = mine.Score;
         var theirs = PlayerCard(world, p, "oppnent", TopRight, new Vector2(-16, -16), OpponentOrange);
         gui.oppnent_image = theirs.Avatar; gui.oppnent_name_text = theirs.Name; gui.oppnent_score_text = theirs.Score;
+        // The player first: on the right in a right-to-left interface.
+        var sides = panel.AddComponent<SidesReadInOrder>();
+        sides.Add(mine.Card); sides.Add(theirs.Card);
 
         // Whose turn and its clock, top centre.
         var clock = Card(world, p, "battle_clock_box", Top, new Vector2(0, -16), new Vector2(300, 112), Top);
