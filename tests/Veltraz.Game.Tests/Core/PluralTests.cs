@@ -36,7 +36,7 @@ public class PluralTests
         Assert.Equal("5 boards (1 moving), 40–120 m · 2 soldiers · 11 paratroopers · 1 mounted gun · 3 waves · wind", c.Summary());
 
         GameText.SetLanguage(world, GameText.Arabic);
-        Assert.Equal("5 لوحات (1 متحركة)، 40–120 م · 2 جنديان · 11 مظليًا · 1 رشاش ثابت · 3 موجات · رياح", c.Summary());
+        Assert.Equal("5 لوحات (1 متحركة)، 40–120 م · جنديان · 11 مظليًا · 1 رشاش ثابت · 3 موجات · رياح", c.Summary());
         Assert.Equal("1 لوحة، 0–0 م", new LevelContents(1, 0, 0, 0, 0, 0, 0, 0, 0, false, 0f, 0f).Summary());
     }
 }

@@ -47,6 +47,8 @@ public class TextTableTests
             if (Ar.Find(key) is not { } ar) continue;
             var a = TextTable.Placeholders(text)!.Order().ToList();
             var b = TextTable.Placeholders(ar)!.Order().ToList();
+            // Arabic's dual names its count by itself ("لوحتان", two boards): a count's two-form may leave {n} out.
+            if (key.EndsWith(".two", StringComparison.Ordinal) && !b.Contains("n")) a.Remove("n");
             if (!a.SequenceEqual(b)) missing.Add($"{key}: en has {{{string.Join("}{", a)}}}, ar has {{{string.Join("}{", b)}}}");
         }
         foreach (var t in new[] { En, Ar })
