@@ -2,7 +2,7 @@ using Veltraz.Engine;
 
 namespace Veltraz.Game.Battle;
 
-/// <summary>The computer rival's run-wide values. One per world.</summary>
+/// <summary>The computer rival's and the battle search's run-wide values. One per world.</summary>
 public sealed class BattleRunState
 {
     /// <summary>The state of the world this thread is making or stepping.</summary>
@@ -10,4 +10,6 @@ public sealed class BattleRunState
 
     public bool IsOver;
     public float Sensitivity = 1f;
+    /// <summary>PLAY AGAIN after a battle against a player: the menu opens on a new search for one.</summary>
+    public bool SearchOnMenu;
 }

@@ -154,6 +154,13 @@ public class Battle_UI : Component
 
     public override void Update()
     {
+        if (World.State<BattleRunState>().SearchOnMenu && status == BattleStatus.Wait)
+        {
+            // PLAY AGAIN after a battle against a player: straight into a new search (CANCEL leads to the rifles).
+            World.State<BattleRunState>().SearchOnMenu = false;
+            main_menu_panel?.SetActive(false);
+            battle_btn_presssed();
+        }
         switch (status)
         {
             case BattleStatus.Login:

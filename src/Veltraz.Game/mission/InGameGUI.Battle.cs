@@ -325,7 +325,20 @@ public partial class InGameGUI
     public void battle_play_again()
     {
         ClickSound();
-        // Another battle straight from here is against the computer rival: a player is found from the menu.
+        var battle = OnlineBattle.Of(World);
+        if (gameMode == 1 && !battle.RivalIsComputer)
+        {
+            // After a player, another player: the menu searches again, as the first battle was found (the match
+            // itself may already be let go of once its end came).
+            Online?.Leave();
+            battle.ForgetMatch();
+            World.State<BattleRunState>().SearchOnMenu = true;
+            remain_round = 0;
+            World.Time.TimeScale = 1f;
+            LoadByName("main_menu");
+            return;
+        }
+        // After the computer rival, the computer rival again, straight from here.
         OnlineBattle.Of(World).ForgetMatch();
         OnlineBattle.Of(World).RivalIsComputer = true;
         game_data.Instance(World).gameMode = 1;

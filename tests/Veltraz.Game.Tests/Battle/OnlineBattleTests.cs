@@ -103,6 +103,21 @@ public class OnlineBattleTests(ITestOutputHelper output)
             // The server's end message pays once: the same end again pays nothing.
             var end = a.Online.End!;
             Assert.False(BattleIdentity.FirstPayment(a.World.Prefs, end.MatchId));
+
+            // PLAY AGAIN after a player looks for a player again, through the menu's search, not the computer.
+            a.Bot.Enabled = false;
+            var again = a.World.UI.FindButtons(nameof(InGameGUI.battle_play_again)).Single(btn => btn.IsActiveAndEnabled);
+            again.Click();
+            Battle_UI? search = null;
+            for (int i = 0; i < 600 && search?.status is not (Battle_UI.BattleStatus.MatchPlayer or Battle_UI.BattleStatus.Matched); i++)
+            {
+                a.World.Step(AutoPlay.FrameSeconds);
+                search = a.World.FindObjectOfType<Battle_UI>();
+            }
+            Assert.Equal("main_menu", a.World.Scenes.ActiveScene);
+            Assert.NotNull(search);
+            Assert.Equal(Battle_UI.BattleStatus.MatchPlayer, search!.status);
+            Assert.Null(a.Online.Match);
         }
         finally { Close(a, b); }
     }
