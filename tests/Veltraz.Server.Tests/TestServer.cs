@@ -1,13 +1,9 @@
 using System.Collections.Concurrent;
-using System.Net;
-using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Veltraz.Server;
+using Veltraz.Tests.Shared;
 
 namespace Veltraz.Server.Tests;
 
@@ -34,40 +30,20 @@ public sealed class TestServer : IAsyncDisposable
     {
         records ??= Path.Combine(Path.GetTempPath(), "veltraz-server-tests", Guid.NewGuid().ToString("N"), "records.journal");
         var lines = new ConcurrentQueue<string>();
-        var values = new Dictionary<string, string?>
+        var all = new Dictionary<string, string?> { ["Battle:TurnPauseSeconds"] = "0" };
+        if (settings != null) foreach (var (k, v) in settings) all[k] = v;
+        var (app, address) = await LocalBattleServer.Start("test-", records, all, b =>
         {
-            ["urls"] = "http://127.0.0.1:0",
-            ["Orleans:SiloPort"] = FreePort().ToString(),
-            ["Orleans:GatewayPort"] = FreePort().ToString(),
-            ["Orleans:ClusterId"] = "test-" + Guid.NewGuid().ToString("N"),
-            ["Battle:RecordsFile"] = records,
-            ["Battle:TurnPauseSeconds"] = "0",
-            ["Battle:MinSearchSeconds"] = "0.2",
-        };
-        if (settings != null) foreach (var (k, v) in settings) values[k] = v;
-        var app = ServerSetup.Build(Array.Empty<string>(), b =>
-        {
-            b.Configuration.AddInMemoryCollection(values);
-            b.Logging.ClearProviders();
             b.Logging.AddProvider(new ListLogger(lines));
             b.Logging.SetMinimumLevel(LogLevel.Information);
             b.Logging.AddFilter("Orleans", LogLevel.Error);
             b.Logging.AddFilter("Microsoft", LogLevel.Error);
             if (faults != null) b.Host.UseServiceProviderFactory(new Decorated(faults.Install));
         });
-        await app.StartAsync();
-        var url = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new TestServer(app, new Uri(url), records, lines);
+        return new TestServer(app, address, records, lines);
     }
 
-    public static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
+    public static int FreePort() => LocalBattleServer.FreePort();
 
     /// <summary>The log lines that mention <paramref name="text"/>.</summary>
     public List<string> Lines(string text) => Log.Where(l => l.Contains(text, StringComparison.Ordinal)).ToList();

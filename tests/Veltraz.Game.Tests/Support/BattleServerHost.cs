@@ -1,12 +1,5 @@
-using System.Net;
-using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.Extensions.Configuration;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
-using Veltraz.Server;
+using Veltraz.Tests.Shared;
 
 namespace Veltraz.Game.Tests.Support;
 
@@ -27,24 +20,8 @@ public sealed class BattleServerHost : IAsyncDisposable
     public static async Task<BattleServerHost> Start(Dictionary<string, string?>? settings = null)
     {
         string dir = Directory.CreateTempSubdirectory("veltraz-online-").FullName;
-        var values = new Dictionary<string, string?>
-        {
-            ["urls"] = "http://127.0.0.1:0",
-            ["Orleans:SiloPort"] = FreePort().ToString(),
-            ["Orleans:GatewayPort"] = FreePort().ToString(),
-            ["Orleans:ClusterId"] = "game-test-" + Guid.NewGuid().ToString("N"),
-            ["Battle:RecordsFile"] = Path.Combine(dir, "records.journal"),
-            ["Battle:MinSearchSeconds"] = "0.2",
-        };
-        if (settings != null) foreach (var (k, v) in settings) values[k] = v;
-        var app = ServerSetup.Build(Array.Empty<string>(), b =>
-        {
-            b.Configuration.AddInMemoryCollection(values);
-            b.Logging.ClearProviders();
-        });
-        await app.StartAsync();
-        var url = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        var host = new BattleServerHost(app, new Uri(url), dir);
+        var (app, address) = await LocalBattleServer.Start("game-test-", Path.Combine(dir, "records.journal"), settings);
+        var host = new BattleServerHost(app, address, dir);
         await host.WarmUp();
         return host;
     }
@@ -72,15 +49,6 @@ public sealed class BattleServerHost : IAsyncDisposable
                 await Task.Delay(50);
             }
         }
-    }
-
-    private static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
     }
 
     public async ValueTask DisposeAsync()
